@@ -1,0 +1,131 @@
+using Vexodrive.Engine.Content;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Localization;
+using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Randomness;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Storage;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.Tweens;
+using Vexodrive.Engine.UI;
+using Vexodrive.Engine.Web;
+
+namespace Vexodrive.Engine.Core;
+
+/// <summary>
+/// One running game: the frame loop and the services every component reaches through <see cref="Current"/>.
+/// Creating an app resets all class-level state, so each run (or test) starts clean.
+/// </summary>
+public sealed class App : IDisposable
+{
+    static App? current;
+    PreferenceStore? preferences;
+
+    public App(AppOptions? options = null)
+    {
+        Options = options ?? new AppOptions();
+        current = this;
+        StaticState.ResetAll();
+        DataDirectory = DataFolder.Resolve(Options.DataDir);
+        UpdateOrder = new UpdateOrder();
+        World = new World(UpdateOrder);
+        Scenes = new SceneManager();
+        Random = new RandomGenerator(Options.Seed);
+        CosmeticRandom = new RandomGenerator(Options.Seed ^ 0x5EED);
+    }
+
+    /// <summary>The running app. Only one exists at a time; the newest one wins.</summary>
+    public static App Current => current ?? throw new InvalidOperationException("no app is running");
+
+    public static bool IsRunning => current != null;
+
+    public AppOptions Options { get; }
+
+    public string DataDirectory { get; }
+
+    public UpdateOrder UpdateOrder { get; }
+
+    public World World { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Scheduler Sequences { get; } = new();
+
+    public TweenRunner Tweens { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public UiSystem Ui { get; } = new();
+
+    public ResourceRegistry Resources { get; } = new();
+
+    public LocalizationTable Localization { get; } = new();
+
+    public WebClient Web { get; } = new();
+
+    /// <summary>Gameplay randomness: traffic, anything a replay must draw again identically.</summary>
+    public RandomGenerator Random { get; }
+
+    /// <summary>Effects randomness, kept apart so that sparks and smoke never change a race.</summary>
+    public RandomGenerator CosmeticRandom { get; }
+
+    /// <summary>The player's preference store, opened in the data folder on first use.</summary>
+    public PreferenceStore Preferences => preferences ??= PreferenceStore.Open(Path.Combine(DataDirectory, "prefs.db"));
+
+    public bool IsApplicationPaused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The host reports the program going to (or coming back from) the background.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+        IsApplicationPaused = paused;
+        World.BroadcastApplicationPause(paused);
+    }
+
+    /// <summary>
+    /// One frame up to the late updates: clocks, scene load, input, UI events, starts and updates,
+    /// sequences and delayed calls, tweens, late updates. The host draws after this, then calls <see cref="EndFrame"/>.
+    /// </summary>
+    public void Tick(float realSeconds)
+    {
+        Time.Advance(realSeconds);
+        Scenes.ApplyPendingLoad();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Ui.ProcessPointer(Input);
+        World.RunUpdate();
+        Sequences.RunFrame();
+        Tweens.RunFrame();
+        World.RunLateUpdate();
+    }
+
+    /// <summary>After drawing: end-of-frame waits, removal of destroyed components, input edges.</summary>
+    public void EndFrame()
+    {
+        Sequences.RunEndOfFrame();
+        World.Sweep();
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        Scenes.DestroyEverything();
+        preferences?.Dispose();
+        preferences = null;
+        Web.Dispose();
+        Log.CloseFile();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

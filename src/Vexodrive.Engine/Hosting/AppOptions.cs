@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Vexodrive.Engine.Hosting;
+
+/// <summary>
+/// Settings of one run, mostly from the command line: <c>--name value</c> pairs, bare <c>--flag</c>
+/// switches, and repeatable options (every value kept in order).
+/// </summary>
+public sealed class AppOptions
+{
+    readonly Dictionary<string, List<string>> values = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Options that take no value; everything else takes the next argument.</summary>
+    public static readonly HashSet<string> Switches = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "headless", "hold-gas", "autopilot", "fullscreen", "help",
+    };
+
+    public string? DataDir { get => Get("data-dir"); set => Set("data-dir", value); }
+
+    public int Seed
+    {
+        get => GetInt("seed", 0);
+        set => Set("seed", value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public static AppOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                error = $"unexpected argument '{arg}' (options look like --name value)";
+                return options;
+            }
+            var name = arg[2..];
+            var eq = name.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                options.Add(name[..eq], name[(eq + 1)..]);
+                continue;
+            }
+            if (Switches.Contains(name))
+            {
+                options.Add(name, "true");
+                continue;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"option --{name} needs a value";
+                return options;
+            }
+            options.Add(name, args[++i]);
+        }
+        return options;
+    }
+
+    public bool Has(string name) => values.ContainsKey(name);
+
+    public bool Flag(string name) => values.TryGetValue(name, out var v) && v.Count > 0 && v[^1] != "false";
+
+    public string? Get(string name) => values.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
+
+    public IReadOnlyList<string> GetAll(string name) => values.TryGetValue(name, out var v) ? v : [];
+
+    public int GetInt(string name, int fallback) =>
+        int.TryParse(Get(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    public float GetFloat(string name, float fallback) =>
+        float.TryParse(Get(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    public void Set(string name, string? value)
+    {
+        if (value == null)
+        {
+            values.Remove(name);
+            return;
+        }
+        values[name] = [value];
+    }
+
+    public void Add(string name, string value)
+    {
+        if (!values.TryGetValue(name, out var list))
+        {
+            list = new List<string>();
+            values[name] = list;
+        }
+        list.Add(value);
+    }
+}

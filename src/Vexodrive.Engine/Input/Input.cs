@@ -1,0 +1,32 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+
+namespace Vexodrive.Engine.Input;
+
+/// <summary>What game code reads: the current app's <see cref="InputState"/>.</summary>
+public static class Input
+{
+    static InputState State => App.Current.Input;
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    public static float GetAxis(string axis) => State.GetAxis(axis);
+
+    public static float GetAxisRaw(string axis) => State.GetAxisRaw(axis);
+
+    public static Vector3 Acceleration => State.Acceleration;
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+
+    public static bool PointerHeld => State.PointerHeld;
+
+    public static bool PointerPressedThisFrame => State.PointerPressedThisFrame;
+
+    public static bool PointerReleasedThisFrame => State.PointerReleasedThisFrame;
+
+    public static Vector2 PointerDelta => State.PointerDelta;
+}

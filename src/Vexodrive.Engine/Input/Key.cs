@@ -1,0 +1,17 @@
+namespace Vexodrive.Engine.Input;
+
+/// <summary>Keyboard keys and game-pad buttons the game reads; hosts map their devices onto these.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, Backspace, Tab, Delete,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The device's back key (Escape on the desktop, the game pad's back button).</summary>
+    Back,
+    PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadLeftTrigger, PadRightTrigger, PadStart, PadSelect,
+    PadUp, PadDown, PadLeft, PadRight,
+}

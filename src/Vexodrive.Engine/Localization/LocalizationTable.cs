@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json;
+using Vexodrive.Engine.Logging;
+
+namespace Vexodrive.Engine.Localization;
+
+/// <summary>
+/// Terms to texts per language. A missing term shows its own name (and is logged once), so a screen
+/// never shows an empty label.
+/// </summary>
+public sealed class LocalizationTable
+{
+    readonly Dictionary<string, Dictionary<string, string>> languages = new(StringComparer.OrdinalIgnoreCase);
+    readonly List<string> order = new();
+    string current = "English";
+
+    /// <summary>Raised after the current language changed, so visible labels can refresh.</summary>
+    public event Action? LanguageChanged;
+
+    public IReadOnlyList<string> Languages => order;
+
+    public string CurrentLanguage
+    {
+        get => current;
+        set
+        {
+            if (!languages.ContainsKey(value))
+            {
+                Log.WarnOnce("lang:" + value, $"language '{value}' is not in the localization table");
+                return;
+            }
+            if (string.Equals(current, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return;
+            }
+            current = order.First(l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase));
+            LanguageChanged?.Invoke();
+        }
+    }
+
+    public void AddLanguage(string language, IReadOnlyDictionary<string, string> terms)
+    {
+        if (!languages.TryGetValue(language, out var table))
+        {
+            table = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            languages[language] = table;
+            order.Add(language);
+            if (order.Count == 1)
+            {
+                current = language;
+            }
+        }
+        foreach (var (term, text) in terms)
+        {
+            table[term] = text;
+        }
+    }
+
+    /// <summary>Loads <c>{ "English": { "ok": "OK", … }, "Deutsch": { … } }</c>.</summary>
+    public bool LoadJson(string json, out string? error)
+    {
+        try
+        {
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(json);
+            if (parsed == null)
+            {
+                error = "empty table";
+                return false;
+            }
+            foreach (var (language, terms) in parsed)
+            {
+                AddLanguage(language, terms);
+            }
+            error = null;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public bool HasTerm(string term, string? language = null) =>
+        languages.TryGetValue(language ?? current, out var table) && table.ContainsKey(term);
+
+    public IEnumerable<string> TermsOf(string language) =>
+        languages.TryGetValue(language, out var table) ? table.Keys : Enumerable.Empty<string>();
+
+    public string Get(string term)
+    {
+        if (languages.TryGetValue(current, out var table) && table.TryGetValue(term, out var text))
+        {
+            return text;
+        }
+        Log.WarnOnce("term:" + current + ":" + term, $"localization term '{term}' is missing in {current}");
+        return term;
+    }
+
+    /// <summary>The term's text with {0}, {1}… filled in.</summary>
+    public string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, Get(term), args);
+
+    /// <summary>Whole numbers with thousands separators, as the game shows coins and scores.</summary>
+    public static string Number(long value) => value.ToString("#,0", CultureInfo.InvariantCulture);
+
+    public static string Number(float value, int decimals) => value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+}

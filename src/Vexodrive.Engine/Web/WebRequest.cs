@@ -1,0 +1,88 @@
+using System.Text;
+using Vexodrive.Engine.Sequences;
+
+namespace Vexodrive.Engine.Web;
+
+/// <summary>
+/// An HTTP form post or download. A sequence yields it (or a screen polls <see cref="IsDone"/> each frame);
+/// failures end with <see cref="IsError"/> and a text in <see cref="Error"/>, never an exception.
+/// </summary>
+public sealed class WebRequest : IPendingOperation
+{
+    readonly Task<HttpResponseMessage> sending;
+    Task<byte[]>? reading;
+    bool finished;
+
+    internal WebRequest(string url, Task<HttpResponseMessage> sending)
+    {
+        Url = url;
+        this.sending = sending;
+    }
+
+    public string Url { get; }
+
+    public int StatusCode { get; private set; }
+
+    public bool IsError { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    public bool IsDone
+    {
+        get
+        {
+            Poll();
+            return finished;
+        }
+    }
+
+    void Poll()
+    {
+        if (finished)
+        {
+            return;
+        }
+        if (reading == null)
+        {
+            if (!sending.IsCompleted)
+            {
+                return;
+            }
+            if (sending.IsFaulted || sending.IsCanceled)
+            {
+                Fail(sending.Exception?.GetBaseException().Message ?? "the request was cancelled or timed out");
+                return;
+            }
+            var response = sending.Result;
+            StatusCode = (int)response.StatusCode;
+            reading = response.Content.ReadAsByteArrayAsync();
+        }
+        if (!reading.IsCompleted)
+        {
+            return;
+        }
+        if (reading.IsFaulted || reading.IsCanceled)
+        {
+            Fail(reading.Exception?.GetBaseException().Message ?? "reading the response failed");
+            return;
+        }
+        Bytes = reading.Result;
+        finished = true;
+        if (StatusCode is < 200 or >= 300)
+        {
+            IsError = true;
+            Error = $"HTTP {StatusCode}";
+        }
+    }
+
+    void Fail(string message)
+    {
+        IsError = true;
+        Error = message;
+        finished = true;
+    }
+}
