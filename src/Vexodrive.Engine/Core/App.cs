@@ -4,6 +4,7 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Localization;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Randomness;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Storage;
 using Vexodrive.Engine.Timing;
@@ -57,6 +58,9 @@ public sealed class App : IDisposable
     public InputState Input { get; } = new();
 
     public UiSystem Ui { get; } = new();
+
+    /// <summary>What the host draws: enabled renderers, cameras, lighting and fog.</summary>
+    public RenderWorld Rendering { get; } = new();
 
     public ResourceRegistry Resources { get; } = new();
 
@@ -116,8 +120,20 @@ public sealed class App : IDisposable
         Time.EndFrame();
     }
 
+    /// <summary>Raised once when the run ends, before anything is torn down (exit reports hook in here).</summary>
+    public event Action? Exiting;
+
     public void Dispose()
     {
+        try
+        {
+            Exiting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"an exit handler failed: {e}");
+        }
+        Exiting = null;
         Scenes.DestroyEverything();
         preferences?.Dispose();
         preferences = null;

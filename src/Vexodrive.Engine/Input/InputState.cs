@@ -5,7 +5,7 @@ namespace Vexodrive.Engine.Input;
 /// <summary>
 /// This frame's input as the host reports it: keys, game pad, the pointer (the mouse standing in for one
 /// touch) and the accelerometer. The host writes it before each frame; the game reads it through
-/// <see cref="Input"/>.
+/// <see cref="Devices"/>.
 /// </summary>
 public sealed class InputState
 {

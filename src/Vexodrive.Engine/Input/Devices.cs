@@ -3,8 +3,8 @@ using Vexodrive.Engine.Core;
 
 namespace Vexodrive.Engine.Input;
 
-/// <summary>What game code reads: the current app's <see cref="InputState"/>.</summary>
-public static class Input
+/// <summary>What game code reads of the devices: the current app's <see cref="InputState"/>.</summary>
+public static class Devices
 {
     static InputState State => App.Current.Input;
 

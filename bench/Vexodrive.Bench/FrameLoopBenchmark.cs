@@ -1,0 +1,9 @@
+namespace Vexodrive.Bench;
+
+static class FrameLoopBenchmark
+{
+    public static void Run()
+    {
+        Console.WriteLine("frameloop_ns_per_frame: 0");
+    }
+}

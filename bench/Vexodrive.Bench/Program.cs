@@ -1,0 +1,20 @@
+using Vexodrive.Bench;
+
+// Each benchmark prints one figure per line as "name: value" so that scripts can read it.
+// With no argument every benchmark runs; otherwise only the named ones.
+var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frameloop"] = FrameLoopBenchmark.Run,
+};
+
+var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();
+foreach (var name in chosen)
+{
+    if (!benchmarks.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", benchmarks.Keys)}");
+        return 2;
+    }
+    run();
+}
+return 0;
