@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace Vexodrive.Game.Data;
+
+/// <summary>
+/// A car of the catalogue: its authored stats and looks, joined with the player's progress, which every
+/// property reads from the data store anew (nothing of the player's is kept here).
+/// </summary>
+public sealed class CarData
+{
+    /// <summary>The catalogue's always-owned starter car.</summary>
+    public const string starterModel = "golf_r4";
+
+    /// <summary>Model identifier: key suffix in the player data and the resource folder name.</summary>
+    public string model = "";
+
+    /// <summary>Shown in the garage.</summary>
+    public string name = "";
+
+    /// <summary>Position in the catalogue, set when it loads.</summary>
+    [JsonIgnore]
+    public int index;
+
+    /// <summary>Coins; 0 makes the car always owned.</summary>
+    public int price;
+
+    /// <summary>The car survives its first crash of a race.</summary>
+    public bool hasExtraLife;
+
+    public float maxSpeed;
+    public float braking;
+    public float handling;
+    public float acceleration;
+    public float nitro;
+
+    public int maxSpeedMaxUpgrades;
+    public int brakingMaxUpgrades;
+    public int handlingMaxUpgrades;
+    public int accelerationMaxUpgrades;
+    public int nitroMaxUpgrades;
+
+    public int engineSoundID;
+    public float enginePitchModifier;
+    public float xRotationFactor = 3.15f;
+
+    /// <summary>Footprint: width (x) and length (y), in metres.</summary>
+    public Vector2 size;
+
+    public Vector3 hoodCameraOffset;
+    public Vector3 backCameraOffset;
+    public Vector3[] exhaustPositions = [];
+    public CarColor[] availableColors = [];
+    public CarDecal[] availableDecals = [];
+    public CarTire[] availableTires = [];
+
+    public int maxSpeedUpgradeLevel => Store.getMaxSpeedUpgradeLevelForCar(model);
+
+    public int brakingUpgradeLevel => Store.getBrakingUpgradeLevelForCar(model);
+
+    public int handlingUpgradeLevel => Store.getHandlingUpgradeLevelForCar(model);
+
+    public int accelerationUpgradeLevel => Store.getAccelerationUpgradeLevelForCar(model);
+
+    public int nitroUpgradeLevel => Store.getNitroUpgradeLevelForCar(model);
+
+    public float upgradedMaxSpeed => maxSpeed + Step(maxSpeedUpgradeLevel, Constants.topMaxSpeed);
+
+    public float upgradedBraking => braking + Step(brakingUpgradeLevel, Constants.topBraking);
+
+    public float upgradedHandling => handling + Step(handlingUpgradeLevel, Constants.topHandling);
+
+    public float upgradedAcceleration => acceleration + Step(accelerationUpgradeLevel, Constants.topAcceleration);
+
+    public float upgradedNitro => nitro + nitroUpgradeLevel;
+
+    public int upgradeMaxSpeedPrice => Price(10f, 20f, maxSpeedUpgradeLevel);
+
+    public int upgradeAccelerationPrice => Price(10f, 20f, accelerationUpgradeLevel);
+
+    public int upgradeHandlingPrice => Price(10f, 20f, handlingUpgradeLevel);
+
+    public int upgradeBrakingPrice => Price(15f, 30f, brakingUpgradeLevel);
+
+    public int upgradeNitroPrice => Price(5f, 10f, nitroUpgradeLevel);
+
+    public CarColor lastSelectedColor
+    {
+        get => availableColors[Store.getLastSelectedColorForCar(model)];
+        set => Store.setLastSelectedColorForCar(model, value.index);
+    }
+
+    public CarDecal lastSelectedDecal
+    {
+        get => availableDecals[Store.getLastSelectedDecalForCar(model)];
+        set => Store.setLastSelectedDecalForCar(model, value.index);
+    }
+
+    public CarTire lastSelectedTire
+    {
+        get => availableTires[Store.getLastSelectedTiresForCar(model)];
+        set => Store.setLastSelectedTiresForCar(model, value.index);
+    }
+
+    public CarTire lowPolyTires => new() { folder = CarTire.lowPolyFolder };
+
+    public bool isPurchased
+    {
+        get => price == 0 || Store.isCarPurchased(model);
+        set => Store.setCarPurchased(model, value);
+    }
+
+    static DataController Store => DataController.instance;
+
+    public void increaseMaxSpeedUpgradeLevel() => Store.increaseMaxSpeedUpgradeLevel(model);
+
+    public void increaseBrakingUpgradeLevel() => Store.increaseBrakingSpeedUpgradeLevel(model);
+
+    public void increaseHandlingUpgradeLevel() => Store.increaseStrafeSpeedUpgradeLevel(model);
+
+    public void increaseAccelerationUpgradeLevel() => Store.increaseAccelerationUpgradeLevel(model);
+
+    public void increaseNitroUpgradeLevel() => Store.increaseNitroUpgradeLevel(model);
+
+    /// <summary>Indexes every item by its position in its list.</summary>
+    internal void IndexItems()
+    {
+        for (var i = 0; i < availableColors.Length; i++)
+        {
+            availableColors[i].index = i;
+        }
+        for (var i = 0; i < availableDecals.Length; i++)
+        {
+            availableDecals[i].index = i;
+        }
+        for (var i = 0; i < availableTires.Length; i++)
+        {
+            availableTires[i].index = i;
+        }
+    }
+
+    // Each level adds 3 % of the scale's top, in 32-bit floats in this order so stats match what other players' games compute.
+    static float Step(int level, float top) => (float)level * top * 0.03f;
+
+    // First level costs price / firstShare; each further level adds price / stepShare; whole hundreds, rounded down.
+    int Price(float firstShare, float stepShare, int level)
+    {
+        var sum = (price / firstShare) + ((float)(level * price) / stepShare);
+        return (int)MathF.Floor(sum / 100f) * 100;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Vexodrive.Game.Data;
+
+/// <summary>The tops of the car stat scales: stat bars show fractions of them, and each upgrade level adds 3 % of them.</summary>
+public static class Constants
+{
+    public const float topMaxSpeed = 260f;
+    public const float topAcceleration = 100f;
+    public const float topHandling = 250f;
+    public const float topBraking = 250f;
+    public const float topNitro = 8f;
+}

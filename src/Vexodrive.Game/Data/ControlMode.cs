@@ -1,0 +1,10 @@
+namespace Vexodrive.Game.Data;
+
+/// <summary>How the player steers; stored by its number.</summary>
+public enum ControlMode
+{
+    GYRO = 0,
+    STEERING_WHEEL = 1,
+    BUTTONS = 2,
+    JOYSTICK = 3,
+}

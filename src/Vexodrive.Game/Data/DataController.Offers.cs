@@ -1,0 +1,181 @@
+using Vexodrive.Engine.Serialization;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Data;
+
+// Ads and their pacing, free offers, invitations, the invite campaign and promotions.
+public sealed partial class DataController
+{
+    public const int invitationLogLimit = 10;
+    public const int invitationBatchesPerDay = 5;
+
+    const string BatchEmailsKey = "batchemails";
+    const string OfferAppKey = "offerApp";
+    const int SecondsPerDay = 86400;
+
+    int lastInterstitialDisplayTimeCache = -1;
+
+    public int adImpressions
+    {
+        get => Prefs.GetInt("interstitialImpressions", 0);
+        set => Prefs.SetInt("interstitialImpressions", value);
+    }
+
+    /// <summary>Banner clicks.</summary>
+    public int adClicks
+    {
+        get => Prefs.GetInt("interstitialClicks", 0);
+        set => Prefs.SetInt("interstitialClicks", value);
+    }
+
+    /// <summary>Local timestamp of the last interstitial.</summary>
+    public int lastInterstitialDisplayTime
+    {
+        get
+        {
+            if (lastInterstitialDisplayTimeCache < 0)
+            {
+                lastInterstitialDisplayTimeCache = Prefs.GetInt("lastInterstitialDisplayTime", 0);
+            }
+            return lastInterstitialDisplayTimeCache;
+        }
+        set
+        {
+            lastInterstitialDisplayTimeCache = value;
+            Prefs.SetInt("lastInterstitialDisplayTime", value);
+        }
+    }
+
+    /// <summary>No banner is shown.</summary>
+    public bool adFree
+    {
+        get => Prefs.GetBool("adFree");
+        set => Prefs.SetBool("adFree", value);
+    }
+
+    /// <summary>Local timestamp of the last visit to the store's free tab.</summary>
+    public int lastFreeStoreVisitTime
+    {
+        get => Prefs.GetInt("lastFreeStoreVisitTime", 0);
+        set => Prefs.SetInt("lastFreeStoreVisitTime", value);
+    }
+
+    /// <summary>An interstitial may follow a single-player race.</summary>
+    public bool shouldDisplayInterstitials => IntervalPassed(ApplicationController.instance.syncedData.interstitialsMinInterval);
+
+    /// <summary>An interstitial may follow a multiplayer race.</summary>
+    public bool shouldDisplayInterstitialsForMulti => IntervalPassed(ApplicationController.instance.syncedData.interstitialsMinIntervalMulti);
+
+    public bool offerFacebookCompleted
+    {
+        get => Prefs.GetBool("offerFBComplete");
+        set => Prefs.SetBool("offerFBComplete", value);
+    }
+
+    public bool offerTwitterCompleted
+    {
+        get => Prefs.GetBool("offerTwitterComplete");
+        set => Prefs.SetBool("offerTwitterComplete", value);
+    }
+
+    public bool offerSigninCompleted
+    {
+        get => Prefs.GetBool("offerGoogleComplete");
+        set => Prefs.SetBool("offerGoogleComplete", value);
+    }
+
+    public bool offerRateCompleted
+    {
+        get => Prefs.GetBool("offerRateComplete");
+        set => Prefs.SetBool("offerRateComplete", value);
+    }
+
+    public bool offerPlusOneCompleted
+    {
+        get => Prefs.GetBool("offerPlusOneComplete");
+        set => Prefs.SetBool("offerPlusOneComplete", value);
+    }
+
+    public bool offerMultiplayerCompleted
+    {
+        get => Prefs.GetBool("offerMultiplayerCompleted");
+        set => Prefs.SetBool("offerMultiplayerCompleted", value);
+    }
+
+    /// <summary>Package names of completed app offers, each after a ":".</summary>
+    public string offerAppCompleted
+    {
+        get => Prefs.GetString(OfferAppKey, "");
+        set => Prefs.SetString(OfferAppKey, value);
+    }
+
+    /// <summary>Local timestamp of the last invitation popup.</summary>
+    public int batchEmailLastDisplay
+    {
+        get => Prefs.GetInt("batchEmailLastDisplay", 0);
+        set => Prefs.SetInt("batchEmailLastDisplay", value);
+    }
+
+    /// <summary>Invitation batches sent in the last 24 hours.</summary>
+    public int batchEmailCountForToday
+    {
+        get
+        {
+            var dayAgo = UnbiasedTime.Instance.UtcNow().AddSeconds(-SecondsPerDay);
+            var count = 0;
+            foreach (var sent in ReadList<StoredBatchEmail>(BatchEmailsKey))
+            {
+                count += sent.date > dayAgo ? 1 : 0;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Another invitation batch may be sent today.</summary>
+    public bool offerMailAvailable => batchEmailCountForToday < invitationBatchesPerDay;
+
+    /// <summary>The invite campaign's car was granted.</summary>
+    public bool campaignAudiR8Completed
+    {
+        get => Prefs.GetBool("campaignAudiR8Completed");
+        set => Prefs.SetBool("campaignAudiR8Completed", value);
+    }
+
+    public void recordInterstitialDisplay()
+    {
+        adImpressions += 1;
+        lastInterstitialDisplayTime = UnbiasedTime.currentTimestamp;
+    }
+
+    public bool isOfferAppCompleted(string package) => offerAppCompleted.Contains(package, StringComparison.Ordinal);
+
+    public void setOfferAppCompleted(string package) => offerAppCompleted += ":" + package;
+
+    public bool isOfferAppStarted(string package) => Prefs.GetBool("offerAppStarted" + package);
+
+    public void setOfferAppStarted(string package, bool isStarted) => Prefs.SetBool("offerAppStarted" + package, isStarted);
+
+    /// <summary>Logs a sent invitation batch; the log keeps the latest eleven.</summary>
+    public void storeBatchEmail()
+    {
+        var log = ReadList<StoredBatchEmail>(BatchEmailsKey);
+        if (log.Count > invitationLogLimit)
+        {
+            log.RemoveRange(0, log.Count - invitationLogLimit);
+        }
+        log.Add(new StoredBatchEmail { date = UnbiasedTime.Instance.UtcNow() });
+        Prefs.SetString(BatchEmailsKey, Json.Write(log));
+    }
+
+    public bool isPromotionPromoted(string id) => Prefs.GetBool("isPromotionPromoted" + id);
+
+    public void setPromotionPromoted(string id, bool isPromoted) => Prefs.SetBool("isPromotionPromoted" + id, isPromoted);
+
+    // True when the clock went back past the last ad too, so a changed clock cannot block ads for good.
+    bool IntervalPassed(int minIntervalSeconds)
+    {
+        var now = UnbiasedTime.currentTimestamp;
+        var last = lastInterstitialDisplayTime;
+        return now < last || last < now - minIntervalSeconds;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Vexodrive.Game.Data;
+
+// High scores, counters, the last selections, the daily bonus and the feature highlights.
+public sealed partial class DataController
+{
+    const string OneWayKey = "highscoreForOneWay";
+    const string TwoWayKey = "highscoreForTwoWay";
+    const string TimeAttackKey = "highscoreForTimeAttack";
+    const string MaxDistanceKey = "highscoreForMaxDistance";
+    const string DistanceTimeKey = "highScoreMultiplayer";
+    const string WinsKey = "wins";
+    const string CodesKey = "codeCount";
+    const string SpinsKey = "miniGameSpinCount";
+    const string GuaranteedCarKey = "guaranteedCarWon";
+    const string LastCarKey = "lastSelectedCarModel";
+    const string LastLevelKey = "lastSelectedLevel";
+    const string LastModeKey = "lastSelectedGameMode";
+    const string BonusDayKey = "lastClaimedDailyBonusDayNumber";
+    const string NextBonusDateKey = "nextBonusDate";
+    const string NoBonusDate = "-";
+
+    /// <summary>Best score of an endless race on the one-way road; a set keeps the larger value.</summary>
+    public int highscoreForOneWay
+    {
+        get => Prefs.GetInt(OneWayKey, 0);
+        set => Prefs.SetInt(OneWayKey, Math.Max(value, highscoreForOneWay));
+    }
+
+    /// <summary>Best score of an endless race on the two-way road; a set keeps the larger value.</summary>
+    public int highscoreForTwoWay
+    {
+        get => Prefs.GetInt(TwoWayKey, 0);
+        set => Prefs.SetInt(TwoWayKey, Math.Max(value, highscoreForTwoWay));
+    }
+
+    /// <summary>Best time-attack score; a set keeps the larger value.</summary>
+    public int highscoreForTimeAttack
+    {
+        get => Prefs.GetInt(TimeAttackKey, 0);
+        set => Prefs.SetInt(TimeAttackKey, Math.Max(value, highscoreForTimeAttack));
+    }
+
+    /// <summary>Longest distance driven in one race; a set keeps the larger value.</summary>
+    public float highscoreForMaxDistance
+    {
+        get => Prefs.GetFloat(MaxDistanceKey, 0f);
+        set => Prefs.SetFloat(MaxDistanceKey, MathF.Max(value, highscoreForMaxDistance));
+    }
+
+    /// <summary>Multiplayer wins.</summary>
+    public int wins
+    {
+        get => Prefs.GetInt(WinsKey, 0);
+        set => Prefs.SetInt(WinsKey, value);
+    }
+
+    /// <summary>Free-car codes the player holds.</summary>
+    public int codes
+    {
+        get => Prefs.GetInt(CodesKey, 0);
+        set => Prefs.SetInt(CodesKey, value);
+    }
+
+    public int miniGameSpinCount
+    {
+        get => Prefs.GetInt(SpinsKey, 0);
+        set => Prefs.SetInt(SpinsKey, value);
+    }
+
+    public bool guaranteedCarWon
+    {
+        get => Prefs.GetBool(GuaranteedCarKey);
+        set => Prefs.SetBool(GuaranteedCarKey, value);
+    }
+
+    public string lastSelectedCarModel
+    {
+        get => Prefs.GetString(LastCarKey, CarData.starterModel);
+        set => Prefs.SetString(LastCarKey, value);
+    }
+
+    /// <summary>A level id; "" before the first choice.</summary>
+    public string lastSelectedLevel
+    {
+        get => Prefs.GetString(LastLevelKey, "");
+        set => Prefs.SetString(LastLevelKey, value);
+    }
+
+    /// <summary>A mode id; "" before the first choice.</summary>
+    public string lastSelectedGameMode
+    {
+        get => Prefs.GetString(LastModeKey, "");
+        set => Prefs.SetString(LastModeKey, value);
+    }
+
+    public int lastClaimedDailyBonusDayNumber
+    {
+        get => Prefs.GetInt(BonusDayKey, 0);
+        set => Prefs.SetInt(BonusDayKey, value);
+    }
+
+    /// <summary>
+    /// Midnight of the day the next daily bonus is due, kept as the short date text of the player's locale.
+    /// Without one (or with a text this locale cannot read) it becomes tomorrow, which is stored.
+    /// </summary>
+    public DateTime nextBonusDate
+    {
+        get
+        {
+            var text = Prefs.GetString(NextBonusDateKey, NoBonusDate);
+            if (text != NoBonusDate && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored))
+            {
+                return stored.Date;
+            }
+            var tomorrow = UnbiasedTime.Instance.Now().AddDays(1).Date;
+            nextBonusDate = tomorrow;
+            return tomorrow;
+        }
+        set => Prefs.SetString(NextBonusDateKey, value.ToString("d", CultureInfo.CurrentCulture));
+    }
+
+    /// <summary>Local timestamps of the player's last use of each highlighted feature; 0 = never.</summary>
+    public int featureUsageDailyBonus
+    {
+        get => Prefs.GetInt("featureUsageDailyBonus", 0);
+        set => Prefs.SetInt("featureUsageDailyBonus", value);
+    }
+
+    public int featureUsageQuests
+    {
+        get => Prefs.GetInt("featureUsageQuests", 0);
+        set => Prefs.SetInt("featureUsageQuests", value);
+    }
+
+    public int featureUsagePasscode
+    {
+        get => Prefs.GetInt("featureUsagePasscode", 0);
+        set => Prefs.SetInt("featureUsagePasscode", value);
+    }
+
+    public int featureUsageShareCar
+    {
+        get => Prefs.GetInt("featureUsageShareCar", 0);
+        set => Prefs.SetInt("featureUsageShareCar", value);
+    }
+
+    /// <summary>Best time in seconds to reach a multiplayer target of <paramref name="km"/> kilometres; 0 = none yet.</summary>
+    public float getHighScoreForDistance(int km) => Prefs.GetFloat(DistanceTimeKey + km.ToString(CultureInfo.InvariantCulture), 0f);
+
+    /// <summary>Stores the time when it is the first or a faster one; true when it did.</summary>
+    public bool setHighScoreForDistance(int km, float time)
+    {
+        var best = getHighScoreForDistance(km);
+        if (best != 0f && time >= best)
+        {
+            return false;
+        }
+        Prefs.SetFloat(DistanceTimeKey + km.ToString(CultureInfo.InvariantCulture), time);
+        return true;
+    }
+}

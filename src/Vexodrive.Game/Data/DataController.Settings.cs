@@ -1,0 +1,182 @@
+namespace Vexodrive.Game.Data;
+
+// Settings and tutorial flags, with the change events the live components follow.
+public sealed partial class DataController
+{
+    public const string highSpeedTutorialKey = "tutorialHighSpeed";
+
+    const string QualityKey = "qualityLevel";
+    const string ControlModeKey = "controlMode";
+    const string AccelerationModeKey = "accelerationMode";
+    const string CameraModeKey = "cameraMode";
+    const string SfxKey = "sfx";
+    const string MusicKey = "music";
+    const string SensitivityKey = "sensitivity";
+    const string FreeModeDensityKey = "freeModeDensity";
+    const string FreeModeSpeedKey = "freeModeSpeed";
+    const string ControlsTutorialKey = "tutorialControls";
+    const string SlowMotionTutorialKey = "tutorialSlowMotion";
+    const string NitroTutorialKey = "tutorialNitro";
+
+    int qualityLevelCache = -1;
+    float sfxVolumeCache = -1f;
+    float musicVolumeCache = -1f;
+    float sensitivityCache = -1f;
+    bool? tutorialControlsCache;
+    bool? tutorialHighSpeedCache;
+
+    public static event Action<int>? qualityChanged;
+    public static event Action? controlChanged;
+    public static event Action? accelerationChanged;
+    public static event Action? cameraChanged;
+    public static event Action<float>? sfxVolumeChanged;
+    public static event Action<float>? musicVolumeChanged;
+    public static event Action<float>? sensitivityChanged;
+
+    /// <summary>0, 1 or 2; without a stored choice, what this machine is judged to manage (not stored).</summary>
+    public int qualityLevel
+    {
+        get
+        {
+            if (qualityLevelCache < 0)
+            {
+                qualityLevelCache = Prefs.HasKey(QualityKey) ? Prefs.GetInt(QualityKey) : DeviceProfile.Detect().qualityLevel;
+            }
+            return qualityLevelCache;
+        }
+        set
+        {
+            if (value == qualityLevel)
+            {
+                return;
+            }
+            qualityLevelCache = value;
+            Prefs.SetInt(QualityKey, value);
+            qualityChanged?.Invoke(value);
+        }
+    }
+
+    public ControlMode controlMode
+    {
+        get => (ControlMode)Prefs.GetInt(ControlModeKey, (int)ControlMode.BUTTONS);
+        set
+        {
+            Prefs.SetInt(ControlModeKey, (int)value);
+            controlChanged?.Invoke();
+        }
+    }
+
+    public AccelerationMode accelerationMode
+    {
+        get => (AccelerationMode)Prefs.GetInt(AccelerationModeKey, (int)AccelerationMode.MANUEL);
+        set
+        {
+            Prefs.SetInt(AccelerationModeKey, (int)value);
+            accelerationChanged?.Invoke();
+        }
+    }
+
+    public CameraMode cameraMode
+    {
+        get => (CameraMode)Prefs.GetInt(CameraModeKey, (int)CameraMode.TOP);
+        set
+        {
+            Prefs.SetInt(CameraModeKey, (int)value);
+            cameraChanged?.Invoke();
+        }
+    }
+
+    public float sfxVolume
+    {
+        get => CachedFloat(ref sfxVolumeCache, SfxKey, 1f);
+        set => SetCachedFloat(ref sfxVolumeCache, SfxKey, 1f, value, sfxVolumeChanged);
+    }
+
+    public float musicVolume
+    {
+        get => CachedFloat(ref musicVolumeCache, MusicKey, 1f);
+        set => SetCachedFloat(ref musicVolumeCache, MusicKey, 1f, value, musicVolumeChanged);
+    }
+
+    public float sensitivity
+    {
+        get => CachedFloat(ref sensitivityCache, SensitivityKey, 6f);
+        set => SetCachedFloat(ref sensitivityCache, SensitivityKey, 6f, value, sensitivityChanged);
+    }
+
+    /// <summary>Free-ride traffic density, 0 to 1.</summary>
+    public float freeModeDensity
+    {
+        get => Prefs.GetFloat(FreeModeDensityKey, 0.5f);
+        set => Prefs.SetFloat(FreeModeDensityKey, value);
+    }
+
+    /// <summary>Free-ride traffic speed, 0 to 1.</summary>
+    public float freeModeSpeed
+    {
+        get => Prefs.GetFloat(FreeModeSpeedKey, 0.5f);
+        set => Prefs.SetFloat(FreeModeSpeedKey, value);
+    }
+
+    public bool shouldDisplayTutorialForControls
+    {
+        get => tutorialControlsCache ??= Prefs.GetBool(ControlsTutorialKey, true);
+        set
+        {
+            if (value != shouldDisplayTutorialForControls)
+            {
+                WriteFlag(ref tutorialControlsCache, ControlsTutorialKey, value);
+            }
+        }
+    }
+
+    public bool shouldDisplayTutorialForHighSpeed
+    {
+        get => tutorialHighSpeedCache ??= Prefs.GetBool(highSpeedTutorialKey, true);
+        set
+        {
+            if (value != shouldDisplayTutorialForHighSpeed)
+            {
+                WriteFlag(ref tutorialHighSpeedCache, highSpeedTutorialKey, value);
+            }
+        }
+    }
+
+    public bool shouldDisplayTutorialForSlowMotion
+    {
+        get => Prefs.GetBool(SlowMotionTutorialKey, true);
+        set => Prefs.SetBool(SlowMotionTutorialKey, value);
+    }
+
+    public bool shouldDisplayTutorialForNitro
+    {
+        get => Prefs.GetBool(NitroTutorialKey, true);
+        set => Prefs.SetBool(NitroTutorialKey, value);
+    }
+
+    static void WriteFlag(ref bool? cache, string key, bool value)
+    {
+        cache = value;
+        Prefs.SetBool(key, value);
+    }
+
+    static float CachedFloat(ref float cache, string key, float defaultValue)
+    {
+        if (cache < 0f)
+        {
+            cache = Prefs.GetFloat(key, defaultValue);
+        }
+        return cache;
+    }
+
+    static void SetCachedFloat(ref float cache, string key, float defaultValue, float value, Action<float>? changed)
+    {
+        if (value == CachedFloat(ref cache, key, defaultValue))
+        {
+            return;
+        }
+        cache = value;
+        Prefs.SetFloat(key, value);
+        changed?.Invoke(value);
+    }
+}

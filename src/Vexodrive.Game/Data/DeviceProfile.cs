@@ -1,0 +1,38 @@
+using Vexodrive.Engine.Core;
+
+namespace Vexodrive.Game.Data;
+
+/// <summary>What the default graphics quality is judged from.</summary>
+/// <param name="shaderLevel">Shader model × 10.</param>
+public sealed record DeviceProfile(int processorCount, int shaderLevel, int graphicsMemoryMB, int screenWidth, long systemMemoryMB)
+{
+    // Our renderer needs OpenGL 3.3 (shader model 4) with a few hundred MB of video memory, so any machine
+    // that draws the game at all has at least that; the driver does not tell us more.
+    const int RendererShaderLevel = 40;
+    const int RendererGraphicsMemoryMB = 256;
+
+    /// <summary>0 (low), 1 or 2 (high): one point per strength, two levels of thresholds.</summary>
+    public int qualityLevel
+    {
+        get
+        {
+            var score = 0;
+            score += processorCount > 3 ? 1 : 0;
+            score += shaderLevel >= 30 ? 1 : 0;
+            score += graphicsMemoryMB >= 220 ? 1 : 0;
+            score += screenWidth >= 1280 ? 1 : 0;
+            score += screenWidth >= 1920 ? 1 : 0;
+            score += systemMemoryMB > 512 ? 1 : 0;
+            score += systemMemoryMB > 1024 ? 1 : 0;
+            return score > 5 ? 2 : score > 2 ? 1 : 0;
+        }
+    }
+
+    /// <summary>This machine as far as it can be told.</summary>
+    public static DeviceProfile Detect() => new(
+        Environment.ProcessorCount,
+        RendererShaderLevel,
+        RendererGraphicsMemoryMB,
+        Screen.Width,
+        GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+}

@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Serialization;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Data;
+
+/// <summary>
+/// The settings the game server can change without a new release. The authored defaults come with the
+/// game's content; a newer object from the server is merged in with <see cref="SetValuesWithObject"/>.
+/// </summary>
+public sealed class SyncedData
+{
+    public const string defaultsFileName = "synced-settings.json";
+    public const string syncCommand = "/cmd/sync";
+
+    // Fields in merge order; the two state flags at the end are this game's own and never merged.
+    public List<ExitApp> exitApps = [];
+    public List<MultiPlayerGameType> gameTypes = [];
+    public List<Promotion> promotions = [];
+    public List<FreeOfferData> freeOffers = [];
+    public int interstitialsMinInterval;
+    public int interstitialsMinIntervalMulti;
+    public string campaignAudiR8Link = "";
+    public int campaignAudiR8Count;
+    public bool videosEnabled;
+    public bool multiplayerEnabled;
+    public bool mailInviteEnabled;
+    public bool newVersion;
+    public int multiplayerCarLimit;
+    public float rematchMaxDiff;
+    public float rematchPercent;
+    public int freeCoinsForMultiplayer;
+    public int emailBatchInterval;
+    public string countryCode = "";
+    public string countryName = "";
+    public int versionCode;
+
+    /// <summary>Settings have been applied at least once.</summary>
+    public bool isReady;
+
+    /// <summary>A sync exchange is in progress.</summary>
+    public bool isSyncing;
+
+    static readonly FieldInfo[] mergedFields = typeof(SyncedData)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.Name is not (nameof(isReady) or nameof(isSyncing)))
+        .OrderBy(f => f.MetadataToken)
+        .ToArray();
+
+    readonly WaitForSecondsRealtime syncPoll = new(0.5f);
+
+    public static event Action? offersChanged;
+    public static event Action? exitAppsChanged;
+    public static event Action? campaignsChanged;
+    public static event Action? videoSettingsChanged;
+    public static event Action? settingsReady;
+    public static event Action? userIDChanged;
+
+    /// <summary>The settings authored with the game.</summary>
+    public static SyncedData LoadDefaults() => ContentFile.Read<SyncedData>(defaultsFileName);
+
+    /// <summary>Nothing to prepare: the defaults are complete as loaded.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>
+    /// Takes every value the newer object has (a null list or text keeps the current one) and, once the
+    /// settings have been applied before, raises the change events for what differs.
+    /// </summary>
+    public void SetValuesWithObject(SyncedData data)
+    {
+        var offers = false;
+        var apps = false;
+        var campaigns = false;
+        var videos = false;
+        foreach (var field in mergedFields)
+        {
+            var current = field.GetValue(this);
+            var next = field.GetValue(data);
+            // A value the newer object lacks is kept, so it is no change either.
+            if (isReady && next != null && Json.Write(current) != Json.Write(next))
+            {
+                offers |= field.Name == nameof(freeOffers);
+                apps |= field.Name == nameof(exitApps);
+                campaigns |= field.Name.StartsWith("campaign", StringComparison.Ordinal);
+                videos |= field.Name == nameof(videosEnabled);
+            }
+            if (next != null)
+            {
+                field.SetValue(this, next);
+            }
+        }
+        Raise(offers, offersChanged);
+        Raise(apps, exitAppsChanged);
+        Raise(campaigns, campaignsChanged);
+        Raise(videos, videoSettingsChanged);
+    }
+
+    /// <summary>Starts a sync with the game server on the application controller; a sync already running is waited out first.</summary>
+    public Sequence SyncWithWeb(SyncType syncType) => ApplicationController.instance.StartSequence(Sync(syncType));
+
+    /// <summary>
+    /// Applies a server answer: its settings over the current ones (members it leaves out keep their values),
+    /// then the player's server identity. False when the text is not a sync answer.
+    /// </summary>
+    public bool ApplySyncAnswer(string text)
+    {
+        JsonObject? answer;
+        try
+        {
+            answer = JsonNode.Parse(text) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            answer = null;
+        }
+        var sync = answer == null ? null : Json.Read<SyncData>(text);
+        if (answer == null || sync == null)
+        {
+            return false;
+        }
+        if (Member(answer, nameof(SyncData.settings)) is JsonObject settings)
+        {
+            var merged = Overlay(settings);
+            if (merged == null)
+            {
+                return false;
+            }
+            SetValuesWithObject(merged);
+            isReady = true;
+            settingsReady?.Invoke();
+        }
+        var store = DataController.instance;
+        if (sync.userID > 0 && (sync.userID != store.user_id || (sync.pass ?? "") != store.pass))
+        {
+            store.user_id = sync.userID;
+            store.pass = sync.pass ?? "";
+            userIDChanged?.Invoke();
+        }
+        return true;
+    }
+
+    internal static void RegisterStaticState() => StaticState.Register(nameof(SyncedData), () =>
+    {
+        offersChanged = null;
+        exitAppsChanged = null;
+        campaignsChanged = null;
+        videoSettingsChanged = null;
+        settingsReady = null;
+        userIDChanged = null;
+    });
+
+    IEnumerator Sync(SyncType syncType)
+    {
+        while (isSyncing)
+        {
+            yield return syncPoll;
+        }
+        var url = GameServer.commandUrl(syncCommand);
+        if (url == null)
+        {
+            Log.WarnOnce("sync-no-server", "no game server is set; the remote settings keep their authored values");
+            yield break;
+        }
+        isSyncing = true;
+        var request = App.Current.Web.PostForm(url, SyncFields(syncType));
+        yield return request;
+        isSyncing = false;
+        if (request.IsError)
+        {
+            Log.Warn($"settings sync failed: {request.Error}");
+            yield break;
+        }
+        if (!ApplySyncAnswer(request.Text))
+        {
+            Log.Warn("settings sync: the server's answer is not a sync answer; nothing changed");
+        }
+    }
+
+    static List<KeyValuePair<string, string>> SyncFields(SyncType syncType)
+    {
+        var store = DataController.instance;
+        return
+        [
+            new("sync_type", ((int)syncType).ToString(CultureInfo.InvariantCulture)),
+            new("user_id", store.user_id.ToString(CultureInfo.InvariantCulture)),
+            new("pass", store.pass),
+            new("name", store.username),
+            new("push_token", store.pushToken),
+        ];
+    }
+
+    static void Raise(bool flag, Action? handlers)
+    {
+        if (flag)
+        {
+            handlers?.Invoke();
+        }
+    }
+
+    static JsonNode? Member(JsonObject json, string name)
+    {
+        foreach (var pair in json)
+        {
+            if (string.Equals(pair.Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return pair.Value;
+            }
+        }
+        return null;
+    }
+
+    // The server sends only what it changes: lay its members over the current values so that a missing
+    // number or switch keeps its value instead of turning into 0 or false.
+    SyncedData? Overlay(JsonObject settings)
+    {
+        if (JsonNode.Parse(Json.Write(this)) is not JsonObject current)
+        {
+            return null;
+        }
+        foreach (var pair in settings)
+        {
+            var key = current.Select(p => p.Key).FirstOrDefault(k => string.Equals(k, pair.Key, StringComparison.OrdinalIgnoreCase));
+            if (key != null && key is not (nameof(isReady) or nameof(isSyncing)))
+            {
+                current[key] = pair.Value?.DeepClone();
+            }
+        }
+        return Json.Read<SyncedData>(current.ToJsonString());
+    }
+}

@@ -1,0 +1,58 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Vexodrive.Game.Tests.Data;
+
+/// <summary>A stand-in game server on the loopback address that answers every request with one fixed text.</summary>
+public sealed class LoopbackSyncServer : IDisposable
+{
+    readonly HttpListener listener = new();
+    readonly Task serving;
+
+    public LoopbackSyncServer(string answer, int status = 200)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        BaseAddress = $"http://127.0.0.1:{port}";
+        listener.Prefixes.Add(BaseAddress + "/");
+        listener.Start();
+        serving = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext context;
+                try
+                {
+                    context = await listener.GetContextAsync();
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    return;
+                }
+                using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+                {
+                    Requests.Enqueue((context.Request.Url!.AbsolutePath, await reader.ReadToEndAsync()));
+                }
+                var bytes = Encoding.UTF8.GetBytes(answer);
+                context.Response.StatusCode = status;
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+        });
+    }
+
+    public string BaseAddress { get; }
+
+    /// <summary>Path and form body of every request served.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        serving.Wait(TimeSpan.FromSeconds(5));
+    }
+}

@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Tests.Data;
+
+public sealed class SyncedDataTests
+{
+    static readonly string[] levels = ["village", "desert", "city", "winter"];
+
+    public static TheoryData<string, string, string[]> Changes => new()
+    {
+        { "free offers", "freeOffers", ["offers"] },
+        { "exit apps", "exitApps", ["exitApps"] },
+        { "campaign count", "campaignAudiR8Count", ["campaigns"] },
+        { "campaign count and link", "campaignAudiR8Count,campaignAudiR8Link", ["campaigns"] },
+        { "videos switch", "videosEnabled", ["videos"] },
+        { "rooms", "gameTypes", [] },
+        { "ad interval", "interstitialsMinInterval", [] },
+        { "everything watched", "videosEnabled,campaignAudiR8Link,exitApps,freeOffers", ["offers", "exitApps", "campaigns", "videos"] },
+    };
+
+    static SyncedData Copy(SyncedData data) => Engine.Serialization.Json.Read<SyncedData>(Engine.Serialization.Json.Write(data))!;
+
+    static void Change(SyncedData data, string field)
+    {
+        switch (field)
+        {
+            case "freeOffers":
+                data.freeOffers.Add(new FreeOfferData { offerType = FreeOfferType.APP, coins = 700, appPackage = "org.example.game" });
+                break;
+            case "exitApps":
+                data.exitApps.Add(new ExitApp { name = "Another Game", url = "https://example.org/game" });
+                break;
+            case "campaignAudiR8Count":
+                data.campaignAudiR8Count += 3;
+                break;
+            case "campaignAudiR8Link":
+                data.campaignAudiR8Link = "https://example.org/invite/abc";
+                break;
+            case "videosEnabled":
+                data.videosEnabled = !data.videosEnabled;
+                break;
+            case "gameTypes":
+                data.gameTypes.RemoveAt(0);
+                break;
+            case "interstitialsMinInterval":
+                data.interstitialsMinInterval += 60;
+                break;
+            default:
+                throw new ArgumentException(field);
+        }
+    }
+
+    static List<string> Listen()
+    {
+        var raised = new List<string>();
+        SyncedData.offersChanged += () => raised.Add("offers");
+        SyncedData.exitAppsChanged += () => raised.Add("exitApps");
+        SyncedData.campaignsChanged += () => raised.Add("campaigns");
+        SyncedData.videoSettingsChanged += () => raised.Add("videos");
+        SyncedData.settingsReady += () => raised.Add("ready");
+        SyncedData.userIDChanged += () => raised.Add("user");
+        return raised;
+    }
+
+    [Fact]
+    public void The_authored_settings_offer_rooms_on_every_level_for_every_purse()
+    {
+        var settings = SyncedData.LoadDefaults();
+        var rooms = settings.gameTypes;
+
+        Assert.True(rooms.Count >= 6);
+        Assert.Equal(rooms.Count, rooms.Select(r => r.RoomID).Distinct().Count());
+        Assert.Equal(levels.Order(), rooms.Select(r => r.Level).Distinct().Order());
+        Assert.Contains(rooms, r => r.TargetDistance <= 0 && r.TargetPoint > 0);
+        Assert.Contains(rooms, r => r.TargetDistance > 0);
+        Assert.Equal(100, rooms.Min(r => r.Bet));
+        Assert.Equal(20000, rooms.Max(r => r.Bet));
+        Assert.All(rooms, r => Assert.False(string.IsNullOrWhiteSpace(r.Name)));
+        Assert.True(settings.interstitialsMinInterval > 0 && settings.interstitialsMinIntervalMulti > 0);
+        Assert.True(settings.multiplayerEnabled);
+        Assert.False(settings.isReady);
+        Assert.Contains(settings.freeOffers, o => o.offerType == FreeOfferType.MAIL);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_merge_after_the_first_raises_the_events_of_what_changed(string what, string fields, string[] expected)
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        settings.isReady = true;
+        var newer = Copy(settings);
+        foreach (var field in fields.Split(','))
+        {
+            Change(newer, field);
+        }
+        var raised = Listen();
+
+        settings.SetValuesWithObject(newer);
+
+        Assert.True(expected.SequenceEqual(raised), what + ": " + string.Join(",", raised));
+        Assert.Equal(Engine.Serialization.Json.Write(newer), Engine.Serialization.Json.Write(settings));
+    }
+
+    [Fact]
+    public void Equal_content_in_new_objects_raises_nothing()
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        settings.isReady = true;
+        var raised = Listen();
+
+        settings.SetValuesWithObject(Copy(settings));
+
+        Assert.Empty(raised);
+    }
+
+    [Fact]
+    public void The_first_merge_replaces_values_silently()
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        var newer = Copy(settings);
+        Change(newer, "freeOffers");
+        Change(newer, "campaignAudiR8Count");
+        var raised = Listen();
+
+        settings.SetValuesWithObject(newer);
+
+        Assert.Empty(raised);
+        Assert.Equal(newer.freeOffers.Count, settings.freeOffers.Count);
+        Assert.Equal(3, settings.campaignAudiR8Count);
+    }
+
+    [Fact]
+    public void Missing_lists_and_texts_keep_the_current_ones()
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        settings.isReady = true;
+        var rooms = settings.gameTypes;
+        var newer = Copy(settings);
+        newer.gameTypes = null!;
+        newer.freeOffers = null!;
+        newer.countryCode = null!;
+        newer.emailBatchInterval = 600;
+        var raised = Listen();
+
+        settings.SetValuesWithObject(newer);
+
+        Assert.Same(rooms, settings.gameTypes);
+        Assert.NotNull(settings.freeOffers);
+        Assert.Equal("", settings.countryCode);
+        Assert.Equal(600, settings.emailBatchInterval);
+        Assert.Empty(raised);
+        Assert.True(settings.isReady);
+    }
+
+    [Fact]
+    public void A_sync_answer_lays_its_settings_over_the_current_ones_and_stores_the_server_identity()
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        var authoredRooms = settings.gameTypes.Count;
+        var raised = Listen();
+
+        var applied = settings.ApplySyncAnswer(
+            """{"settings": {"countryCode": "NL", "Videosenabled": false, "campaignAudiR8Count": 4}, "userID": 815, "pass": "k3y"}""");
+
+        Assert.True(applied);
+        Assert.Equal("NL", settings.countryCode);
+        Assert.False(settings.videosEnabled);
+        Assert.Equal(4, settings.campaignAudiR8Count);
+        Assert.Equal(authoredRooms, settings.gameTypes.Count);
+        Assert.Equal(180, settings.interstitialsMinInterval);
+        Assert.True(settings.multiplayerEnabled);
+        Assert.True(settings.isReady);
+        Assert.Equal(815, game.Data.user_id);
+        Assert.Equal("k3y", game.Data.pass);
+        Assert.Equal(["ready", "user"], raised);
+
+        raised.Clear();
+        Assert.True(settings.ApplySyncAnswer("""{"settings": {"campaignAudiR8Count": 5}, "userID": 815, "pass": "k3y"}"""));
+        Assert.Equal(["campaigns", "ready"], raised);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>busy</html>")]
+    [InlineData("[1, 2]")]
+    [InlineData("""{"settings": {"gameTypes": 7}}""")]
+    public void An_answer_that_is_not_a_sync_answer_changes_nothing(string answer)
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        var before = Engine.Serialization.Json.Write(settings);
+
+        Assert.False(settings.ApplySyncAnswer(answer));
+
+        Assert.Equal(before, Engine.Serialization.Json.Write(settings));
+        Assert.False(settings.isReady);
+        Assert.Equal(0, game.Data.user_id);
+    }
+
+    [Fact]
+    public void Without_a_server_a_sync_ends_at_once_and_the_authored_settings_stay()
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+
+        var sync = settings.SyncWithWeb(SyncType.USER);
+        game.Host.Step(2);
+
+        Assert.True(sync.IsDone);
+        Assert.False(settings.isSyncing);
+        Assert.False(settings.isReady);
+    }
+
+    [Fact]
+    public void A_sync_posts_the_player_to_the_server_and_applies_its_answer()
+    {
+        using var server = new LoopbackSyncServer("""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"}""");
+        using var game = new PlayerDataHost(null, "--server", server.BaseAddress + "/");
+        var settings = ApplicationController.instance.syncedData;
+        game.Data.username = "Tester";
+
+        var sync = settings.SyncWithWeb(SyncType.ALL);
+        StepUntilDone(game, sync);
+
+        Assert.Equal("Netherlands", settings.countryName);
+        Assert.Equal(42, game.Data.user_id);
+        Assert.False(settings.isSyncing);
+        var (path, body) = Assert.Single(server.Requests);
+        Assert.Equal(SyncedData.syncCommand, path);
+        Assert.Contains("sync_type=0", body, StringComparison.Ordinal);
+        Assert.Contains("name=Tester", body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failing_server_leaves_everything_as_it_was()
+    {
+        using var server = new LoopbackSyncServer("oops", status: 500);
+        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        var settings = ApplicationController.instance.syncedData;
+
+        StepUntilDone(game, settings.SyncWithWeb(SyncType.SETTINGS));
+
+        Assert.False(settings.isReady);
+        Assert.False(settings.isSyncing);
+        Assert.Equal(0, game.Data.user_id);
+    }
+
+    [Fact]
+    public void A_sync_waits_while_another_one_runs()
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        settings.isSyncing = true;
+
+        var sync = settings.SyncWithWeb(SyncType.USER);
+        game.Host.StepSeconds(2f);
+        Assert.False(sync.IsDone);
+
+        settings.isSyncing = false;
+        game.Host.StepSeconds(0.6f);
+        Assert.True(sync.IsDone);
+    }
+
+    static void StepUntilDone(PlayerDataHost game, Sequence sync)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!sync.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            game.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(sync.IsDone, "the sync never finished");
+    }
+}

@@ -1,0 +1,81 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Tests.Data;
+
+namespace Vexodrive.Game.Tests.Services;
+
+public sealed class ApplicationControllerTests
+{
+    [Fact]
+    public void The_first_race_of_a_run_uses_the_default_selections()
+    {
+        using var game = new PlayerDataHost();
+
+        Assert.Equal("viper_gts", ApplicationController.selectedCar);
+        Assert.Equal("desert", ApplicationController.selectedLevel);
+        Assert.Equal(GameType.ENDLESS, ApplicationController.gameType);
+        Assert.Equal(LaneType.FOURLANES, ApplicationController.laneType);
+        Assert.False(ApplicationController.shouldForwardToRooms);
+        Assert.False(ApplicationController.shouldForwardToStore);
+        Assert.NotNull(ApplicationController.getCarWithModel(ApplicationController.selectedCar));
+    }
+
+    [Fact]
+    public void Selections_outlive_scene_changes_and_a_new_run_starts_from_the_defaults()
+    {
+        using (var first = new PlayerDataHost())
+        {
+            ApplicationController.selectedCar = "audi_r8";
+            ApplicationController.selectedLevel = "winter";
+            ApplicationController.gameType = GameType.TIME_ATTACK;
+            ApplicationController.laneType = LaneType.TWOLANES;
+            ApplicationController.shouldForwardToRooms = true;
+            ApplicationController.shouldForwardToStore = true;
+            var controller = ApplicationController.instance;
+
+            first.Host.App.Scenes.LoadScene(GameSetup.MenuScene);
+            first.Host.Step();
+            first.Host.App.Scenes.LoadScene(GameSetup.RaceScene);
+            first.Host.Step();
+
+            Assert.Equal(("audi_r8", "winter"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));
+            Assert.Equal((GameType.TIME_ATTACK, LaneType.TWOLANES), (ApplicationController.gameType, ApplicationController.laneType));
+            Assert.Same(controller, ApplicationController.instance);
+            Assert.False(controller.IsDestroyed);
+        }
+
+        using var second = new PlayerDataHost();
+        Assert.Equal(("viper_gts", "desert"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));
+        Assert.Equal((GameType.ENDLESS, LaneType.FOURLANES), (ApplicationController.gameType, ApplicationController.laneType));
+        Assert.False(ApplicationController.shouldForwardToRooms || ApplicationController.shouldForwardToStore);
+    }
+
+    [Fact]
+    public void A_second_copy_made_by_a_later_scene_removes_itself()
+    {
+        using var game = new PlayerDataHost();
+        var first = ApplicationController.instance;
+        first.syncedData.countryCode = "SE";
+
+        var copy = new GameObject("AnotherApplication").AddComponent<ApplicationController>();
+
+        Assert.True(copy.IsDestroyed || copy.GameObject.IsDestroyed);
+        Assert.Same(first, ApplicationController.instance);
+        Assert.Equal("SE", ApplicationController.instance.syncedData.countryCode);
+    }
+
+    [Fact]
+    public void The_catalogue_is_indexed_when_the_application_starts()
+    {
+        using var game = new PlayerDataHost();
+        var cars = ApplicationController.instance.cars;
+
+        Assert.NotEmpty(cars);
+        for (var i = 0; i < cars.Count; i++)
+        {
+            Assert.Equal(i, cars[i].index);
+            Assert.Equal(Enumerable.Range(0, cars[i].availableTires.Length), cars[i].availableTires.Select(t => t.index));
+        }
+    }
+}
