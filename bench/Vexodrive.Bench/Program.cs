@@ -5,6 +5,7 @@ using Vexodrive.Bench;
 var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = FrameLoopBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();

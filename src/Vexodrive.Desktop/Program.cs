@@ -1,3 +1,4 @@
+using Vexodrive.Desktop.Scenes;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Logging;
@@ -10,32 +11,37 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
-        if (error != null)
+        var settings = error == null ? RunSettings.Parse(options, out error) : null;
+        if (error != null || settings == null)
         {
             Console.Error.WriteLine(error);
             return 2;
         }
         if (options.Flag("headless"))
         {
-            return RunHeadless(options);
+            return RunHeadless(options, settings);
         }
-        Console.Error.WriteLine("the window host is not built yet; running headless");
-        return RunHeadless(options);
+        return DesktopHost.Run(options, settings, Install, GameSetup.Start);
+    }
+
+    /// <summary>The game's scenes plus the desktop's own test scene.</summary>
+    static void Install(App app)
+    {
+        GameSetup.Install(app);
+        RenderTestScene.Register(app);
     }
 
     /// <summary>The same game with no window and no sound, as fast as it runs.</summary>
-    static int RunHeadless(AppOptions options)
+    static int RunHeadless(AppOptions options, RunSettings settings)
     {
-        if (options.Has("screenshot-at"))
+        if (settings.Screenshots.Count > 0)
         {
             Console.Error.WriteLine("screenshots need the window; --screenshot-at is ignored with --headless");
         }
-        var frameTime = options.GetFloat("fixed-dt", 1f / 60f);
-        var frames = options.GetInt("frames", -1);
-        using var host = new HeadlessHost(options, GameSetup.Install, frameTime);
+        using var host = new HeadlessHost(options, Install, settings.FixedDeltaTime ?? 1f / 60f);
         Log.OpenFile(Path.Combine(host.App.DataDirectory, "vexodrive.log"));
         GameSetup.Start(host.App);
-        while (!host.App.QuitRequested && (frames < 0 || host.FramesRun < frames))
+        while (!host.App.QuitRequested && (settings.Frames < 0 || host.FramesRun < settings.Frames))
         {
             host.Step();
         }

@@ -1,5 +1,16 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Traffic;
+using Vexodrive.Game.Traffic.Models;
+using Vexodrive.Game.World;
+using Vexodrive.Game.World.Themes;
 
 namespace Vexodrive.Game;
 
@@ -13,10 +24,23 @@ public static class GameSetup
 
     public static void Install(App app)
     {
+        ApplicationController.RegisterStaticState();
         app.Scenes.Register(SplashScene, SplashScreen.Build);
         app.Scenes.Register(LoaderScene, LoaderScreen.Build);
         app.Scenes.Register(MenuScene, _ => { });
-        app.Scenes.Register(RaceScene, _ => { });
+        app.Scenes.Register(RaceScene, RaceSceneBuilder.Build);
+        // The race frame: input, race step, car, road, spawner, traffic cars, camera, HUD.
+        app.UpdateOrder.Declare(
+            typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
+            typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(InGameController));
+        RaceSceneBuilder.RegisterStatics();
+        RaceReport.Install(app);
+        ThemeCatalog.register(app);
+        CarContent.Register(app);
+        SoundBank.register(app);
+        TrafficModels.Register(app);
+        TrafficController.register(app);
+        app.Scenes.Register(CarShowroom.sceneName, CarShowroom.Build);
     }
 
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>

@@ -1,3 +1,4 @@
+using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Content;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Input;
@@ -62,6 +63,9 @@ public sealed class App : IDisposable
     /// <summary>What the host draws: enabled renderers, cameras, lighting and fog.</summary>
     public RenderWorld Rendering { get; } = new();
 
+    /// <summary>Every sound channel; the host's sound device pulls the mix from it.</summary>
+    public AudioMixer Audio { get; } = new();
+
     public ResourceRegistry Resources { get; } = new();
 
     public LocalizationTable Localization { get; } = new();
@@ -102,6 +106,7 @@ public sealed class App : IDisposable
     public void Tick(float realSeconds)
     {
         Time.Advance(realSeconds);
+        Sequences.BeginFrame();
         Scenes.ApplyPendingLoad();
         Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.ProcessPointer(Input);
@@ -109,6 +114,7 @@ public sealed class App : IDisposable
         Sequences.RunFrame();
         Tweens.RunFrame();
         World.RunLateUpdate();
+        Audio.RunFrame(Time.UnscaledDeltaTime);
     }
 
     /// <summary>After drawing: end-of-frame waits, removal of destroyed components, input edges.</summary>

@@ -86,10 +86,13 @@ public static class Mathf
         var m = Matrix4x4.CreateFromQuaternion(q);
         // Row-vector matrices: rows are the rotated basis vectors.
         var sinX = Clamp(-m.M32, -1f, 1f);
-        var x = MathF.Asin(sinX);
+        var cosX = MathF.Sqrt((m.M31 * m.M31) + (m.M33 * m.M33));
+        var x = MathF.Atan2(sinX, cosX);
         float y;
         float z;
-        if (MathF.Abs(sinX) < 0.9999f)
+        // Only a pitch within a few thousandths of a degree of straight up or down leaves yaw and roll
+        // inseparable; anything less still carries the roll and must keep it.
+        if (cosX > 1e-4f)
         {
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
@@ -99,7 +102,14 @@ public static class Mathf
             y = MathF.Atan2(-m.M13, m.M11);
             z = 0f;
         }
-        return new Vector3(Repeat(x * Rad2Deg, 360f), Repeat(y * Rad2Deg, 360f), Repeat(z * Rad2Deg, 360f));
+        return new Vector3(Degrees0To360(x), Degrees0To360(y), Degrees0To360(z));
+    }
+
+    // A tiny negative angle must come out as 0, not as 360.
+    static float Degrees0To360(float radians)
+    {
+        var degrees = Repeat(radians * Rad2Deg, 360f);
+        return degrees >= 360f ? 0f : degrees;
     }
 
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

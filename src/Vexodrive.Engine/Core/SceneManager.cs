@@ -81,11 +81,7 @@ public sealed class SceneManager
         }
         var index = pendingIndex;
         pendingIndex = -1;
-        var old = ActiveScene;
-        for (var i = old.RootObjects.Count - 1; i >= 0; i--)
-        {
-            GameObject.Destroy(old.RootObjects[i]);
-        }
+        DestroyRoots(ActiveScene);
         var (name, build) = buildList[index];
         ActiveScene = new Scene(name, index);
         Log.Info($"loading scene '{name}'");
@@ -102,13 +98,16 @@ public sealed class SceneManager
 
     internal void DestroyEverything()
     {
-        for (var i = ActiveScene.RootObjects.Count - 1; i >= 0; i--)
+        DestroyRoots(ActiveScene);
+        DestroyRoots(persistent);
+    }
+
+    // One root's OnDestroy may destroy other roots (a pool its parked cars), so the list is re-read each time.
+    static void DestroyRoots(Scene scene)
+    {
+        while (scene.RootObjects.Count > 0)
         {
-            GameObject.Destroy(ActiveScene.RootObjects[i]);
-        }
-        for (var i = persistent.RootObjects.Count - 1; i >= 0; i--)
-        {
-            GameObject.Destroy(persistent.RootObjects[i]);
+            GameObject.Destroy(scene.RootObjects[^1]);
         }
     }
 }

@@ -24,7 +24,12 @@ public sealed class World
         this.order = order;
         order.Changed += () =>
         {
+            // Components created this frame have not joined the update list yet, but must follow the new order too.
             foreach (var c in updating)
+            {
+                c.UpdateRank = order.RankOf(c.GetType());
+            }
+            foreach (var c in joining)
             {
                 c.UpdateRank = order.RankOf(c.GetType());
             }

@@ -81,9 +81,9 @@ public sealed class MeshBuilder
             var a1 = (i + 1) * MathF.Tau / segments;
             var p0 = new Vector3(0f, MathF.Cos(a0) * radius, MathF.Sin(a0) * radius);
             var p1 = new Vector3(0f, MathF.Cos(a1) * radius, MathF.Sin(a1) * radius);
-            AddQuad(center + p0 + new Vector3(hx, 0, 0), center + p1 + new Vector3(hx, 0, 0), center + p1 - new Vector3(hx, 0, 0), center + p0 - new Vector3(hx, 0, 0), side);
-            AddTriangle(center + new Vector3(hx, 0, 0), center + p1 + new Vector3(hx, 0, 0), center + p0 + new Vector3(hx, 0, 0), cap);
-            AddTriangle(center - new Vector3(hx, 0, 0), center + p0 - new Vector3(hx, 0, 0), center + p1 - new Vector3(hx, 0, 0), cap);
+            AddQuad(center + p0 - new Vector3(hx, 0, 0), center + p1 - new Vector3(hx, 0, 0), center + p1 + new Vector3(hx, 0, 0), center + p0 + new Vector3(hx, 0, 0), side);
+            AddTriangle(center + new Vector3(hx, 0, 0), center + p0 + new Vector3(hx, 0, 0), center + p1 + new Vector3(hx, 0, 0), cap);
+            AddTriangle(center - new Vector3(hx, 0, 0), center + p1 - new Vector3(hx, 0, 0), center + p0 - new Vector3(hx, 0, 0), cap);
         }
     }
 
@@ -97,10 +97,10 @@ public sealed class MeshBuilder
             var a1 = (i + 1) * MathF.Tau / segments;
             var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
             var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
-            AddQuad(baseCenter + (d0 * bottomRadius), top + (d0 * topRadius), top + (d1 * topRadius), baseCenter + (d1 * bottomRadius), color);
+            AddQuad(baseCenter + (d1 * bottomRadius), top + (d1 * topRadius), top + (d0 * topRadius), baseCenter + (d0 * bottomRadius), color);
             if (capTop && topRadius > 0f)
             {
-                AddTriangle(top, top + (d1 * topRadius), top + (d0 * topRadius), color);
+                AddTriangle(top, top + (d0 * topRadius), top + (d1 * topRadius), color);
             }
         }
     }

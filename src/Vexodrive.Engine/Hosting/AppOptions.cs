@@ -48,7 +48,8 @@ public sealed class AppOptions
                 options.Add(name, "true");
                 continue;
             }
-            if (i + 1 >= args.Count)
+            // "--scene --headless" is a forgotten value, not a scene called "--headless".
+            if (i + 1 >= args.Count || IsOptionName(args[i + 1]))
             {
                 error = $"option --{name} needs a value";
                 return options;
@@ -60,7 +61,8 @@ public sealed class AppOptions
 
     public bool Has(string name) => values.ContainsKey(name);
 
-    public bool Flag(string name) => values.TryGetValue(name, out var v) && v.Count > 0 && v[^1] != "false";
+    public bool Flag(string name) =>
+        values.TryGetValue(name, out var v) && v.Count > 0 && !string.Equals(v[^1], "false", StringComparison.OrdinalIgnoreCase);
 
     public string? Get(string name) => values.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
 
@@ -81,6 +83,8 @@ public sealed class AppOptions
         }
         values[name] = [value];
     }
+
+    static bool IsOptionName(string arg) => arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal);
 
     public void Add(string name, string value)
     {

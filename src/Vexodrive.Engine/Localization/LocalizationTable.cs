@@ -67,6 +67,23 @@ public sealed class LocalizationTable
                 error = "empty table";
                 return false;
             }
+            // Checked before anything is added, so a bad file leaves the table as it was.
+            foreach (var (language, terms) in parsed)
+            {
+                if (terms == null)
+                {
+                    error = $"language '{language}' has no terms";
+                    return false;
+                }
+                foreach (var (term, text) in terms)
+                {
+                    if (text == null)
+                    {
+                        error = $"term '{term}' in {language} has no text";
+                        return false;
+                    }
+                }
+            }
             foreach (var (language, terms) in parsed)
             {
                 AddLanguage(language, terms);
@@ -98,7 +115,20 @@ public sealed class LocalizationTable
     }
 
     /// <summary>The term's text with {0}, {1}… filled in.</summary>
-    public string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, Get(term), args);
+    public string Format(string term, params object[] args)
+    {
+        var text = Get(term);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            // A slip in a translation must not take the screen down with it.
+            Log.WarnOnce("format:" + current + ":" + term, $"localization term '{term}' in {current} is not a valid format: {text}");
+            return text;
+        }
+    }
 
     /// <summary>Whole numbers with thousands separators, as the game shows coins and scores.</summary>
     public static string Number(long value) => value.ToString("#,0", CultureInfo.InvariantCulture);

@@ -5,7 +5,11 @@ namespace Vexodrive.Engine.Rendering;
 
 /// <summary>
 /// How a surface is drawn: a shader chosen by name, a colour, an optional texture and named values the
-/// shader reads (paint colour, decal texture, opacity, …).
+/// shader reads (paint colour, decal texture, opacity, …). The renderer picks its program by the words in the
+/// name, ignoring case: "opponent", "additive" (or "flare", "glow"), "transparent" (or "fade", "glass",
+/// "smoke"), "car" or "paint", "unlit"; anything else is lit. So "CarPaint" and its "OpponentPaint" variant
+/// both work. Values read by name: "_TintColor" (multiplies the colour), "_PaintColor" and "_DecalTex" (car
+/// paint), "_Reflectivity" (car paint, 0–1); global ones: "_OpponentOpacity", "_ReflectionTex".
 /// </summary>
 public sealed class Material(string shader = Material.LitShader)
 {
@@ -18,8 +22,14 @@ public sealed class Material(string shader = Material.LitShader)
     /// <summary>Lit, with paint colour and decal texture (player and opponent cars).</summary>
     public const string CarPaintShader = "carpaint";
 
-    /// <summary>Alpha-blended and unlit (glass, smoke, flares).</summary>
+    /// <summary>Alpha-blended and unlit (glass, smoke).</summary>
     public const string TransparentShader = "transparent";
+
+    /// <summary>Added onto what lies behind (flares, glows, sparks).</summary>
+    public const string AdditiveShader = "additive";
+
+    /// <summary>Car paint faded by the global "_OpponentOpacity" (the replayed opponent's car).</summary>
+    public const string OpponentShader = "opponent";
 
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);

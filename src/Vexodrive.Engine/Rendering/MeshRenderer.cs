@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastsShadow { get; set; } = true;
 
+    /// <summary>
+    /// Where the light probes are sampled for this renderer; its own position when none. Cars carry an anchor
+    /// that the game moves between the level's light-zone and dark-zone points.
+    /// </summary>
+    public Transform? LightingAnchor { get; set; }
+
     protected internal override void OnEnable() => App.Current.Rendering.Add(this);
 
     protected internal override void OnDisable() => App.Current.Rendering.Remove(this);

@@ -103,20 +103,18 @@ public sealed class Scheduler
         }
         RunDelays();
         // Sequences started this frame already ran to their first wait; they resume from the next frame on.
-        if (startedThisFrame.Count > 0)
-        {
-            running.AddRange(startedThisFrame);
-            startedThisFrame.Clear();
-        }
+        AdmitStarted();
     }
+
+    /// <summary>
+    /// Called before anything else of a frame: sequences started between frames (by the host, or a callback
+    /// that arrived then) belong to the frame that follows, so they resume in it like any other.
+    /// </summary>
+    internal void BeginFrame() => AdmitStarted();
 
     internal void RunEndOfFrame()
     {
-        if (startedThisFrame.Count > 0)
-        {
-            running.AddRange(startedThisFrame);
-            startedThisFrame.Clear();
-        }
+        AdmitStarted();
         for (var i = 0; i < running.Count; i++)
         {
             var s = running[i];
@@ -126,6 +124,15 @@ public sealed class Scheduler
             }
         }
         running.RemoveAll(static s => s.IsDone);
+    }
+
+    void AdmitStarted()
+    {
+        if (startedThisFrame.Count > 0)
+        {
+            running.AddRange(startedThisFrame);
+            startedThisFrame.Clear();
+        }
     }
 
     void RunDelays()

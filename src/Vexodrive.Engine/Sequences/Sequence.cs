@@ -135,6 +135,13 @@ public sealed class Sequence : IPendingOperation
                     return false;
                 }
                 return true;
+            case WaitWhile whileCondition:
+                if (!whileCondition.Condition())
+                {
+                    waitingOn = null;
+                    return false;
+                }
+                return true;
             case IPendingOperation operation when operation.IsDone:
                 waitingOn = null;
                 return false;

@@ -57,7 +57,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            var aside = FreeAsideName($"{path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss}");
             Log.Warn($"preference store {path} could not be opened ({e.Message}); moved aside to {aside}, starting fresh");
             SqliteConnection.ClearAllPools();
             MoveAside(path, aside);
@@ -163,6 +163,17 @@ public sealed class PreferenceStore : IDisposable
         using var create = connection.CreateCommand();
         create.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL)";
         create.ExecuteNonQuery();
+    }
+
+    // A broken file may still hold the player's data; a second breakdown in the same second must not replace it.
+    static string FreeAsideName(string dated)
+    {
+        var name = dated;
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = $"{dated}-{n}";
+        }
+        return name;
     }
 
     static void MoveAside(string path, string aside)

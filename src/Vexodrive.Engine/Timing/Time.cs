@@ -11,6 +11,11 @@ public static class Time
 
     static float timeScale = 1f;
 
+    // Summed in double: a float total stops taking 1/60 s steps exactly within minutes and drifts by seconds an hour.
+    static double raceTime;
+    static double unscaledTime;
+    static double realtimeSinceStartup;
+
     public static float TimeScale
     {
         get => timeScale;
@@ -23,12 +28,12 @@ public static class Time
     public static float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Seconds on the race clock since the app started.</summary>
-    public static float RaceTime { get; private set; }
+    public static float RaceTime => (float)raceTime;
 
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => (float)unscaledTime;
 
     /// <summary>Seconds of real time since the app started, including stalls that the frame clocks clip.</summary>
-    public static float RealtimeSinceStartup { get; private set; }
+    public static float RealtimeSinceStartup => (float)realtimeSinceStartup;
 
     public static int FrameCount { get; private set; }
 
@@ -41,11 +46,11 @@ public static class Time
         {
             realSeconds = 0f;
         }
-        RealtimeSinceStartup += realSeconds;
+        realtimeSinceStartup += realSeconds;
         UnscaledDeltaTime = MathF.Min(realSeconds, MaximumDeltaTime);
         DeltaTime = UnscaledDeltaTime * timeScale;
-        UnscaledTime += UnscaledDeltaTime;
-        RaceTime += DeltaTime;
+        unscaledTime += UnscaledDeltaTime;
+        raceTime += DeltaTime;
     }
 
     internal static void EndFrame() => FrameCount++;
@@ -55,9 +60,9 @@ public static class Time
         timeScale = 1f;
         DeltaTime = 0f;
         UnscaledDeltaTime = 0f;
-        RaceTime = 0f;
-        UnscaledTime = 0f;
-        RealtimeSinceStartup = 0f;
+        raceTime = 0d;
+        unscaledTime = 0d;
+        realtimeSinceStartup = 0d;
         FrameCount = 0;
         FixedDeltaTime = 0.02f;
     }

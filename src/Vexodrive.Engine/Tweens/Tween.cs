@@ -53,10 +53,11 @@ public sealed class Tween
         return this;
     }
 
-    /// <summary>Repeats the tween; -1 loops forever. With yoyo every other run plays backwards.</summary>
+    /// <summary>Repeats the tween; -1 (or any negative count) loops forever, 0 plays once. With yoyo every other run plays backwards.</summary>
     public Tween SetLoops(int count, bool yoyoLoops = false)
     {
-        loopsLeft = count;
+        // A zero count would otherwise never reach the last run and loop forever.
+        loopsLeft = count < 0 ? -1 : Math.Max(1, count);
         yoyo = yoyoLoops;
         return this;
     }

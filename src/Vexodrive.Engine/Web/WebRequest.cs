@@ -10,6 +10,7 @@ namespace Vexodrive.Engine.Web;
 public sealed class WebRequest : IPendingOperation
 {
     readonly Task<HttpResponseMessage> sending;
+    HttpResponseMessage? response;
     Task<byte[]>? reading;
     bool finished;
 
@@ -57,7 +58,7 @@ public sealed class WebRequest : IPendingOperation
                 Fail(sending.Exception?.GetBaseException().Message ?? "the request was cancelled or timed out");
                 return;
             }
-            var response = sending.Result;
+            response = sending.Result;
             StatusCode = (int)response.StatusCode;
             reading = response.Content.ReadAsByteArrayAsync();
         }
@@ -65,6 +66,9 @@ public sealed class WebRequest : IPendingOperation
         {
             return;
         }
+        // The body is in memory now; the connection goes back to the pool.
+        response?.Dispose();
+        response = null;
         if (reading.IsFaulted || reading.IsCanceled)
         {
             Fail(reading.Exception?.GetBaseException().Message ?? "reading the response failed");

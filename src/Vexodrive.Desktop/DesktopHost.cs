@@ -1,0 +1,244 @@
+using Raylib_cs;
+using Vexodrive.Desktop.Devices;
+using Vexodrive.Desktop.Interface;
+using Vexodrive.Desktop.Rendering;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.Logging;
+
+namespace Vexodrive.Desktop;
+
+/// <summary>
+/// The game in a window: raylib's window and GL context, the 3-D renderer and the interface drawn over it, the
+/// input and sound backends, fullscreen (F11 or Alt+Enter), pause on focus loss, the automation flags, and the
+/// window's size and fullscreen state remembered in the preference store.
+/// </summary>
+sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Vexodrive";
+    const string WidthKey = "desktop.windowWidth";
+    const string HeightKey = "desktop.windowHeight";
+    const string FullscreenKey = "desktop.fullscreen";
+    readonly RunSettings settings;
+    readonly InputBackend input = new();
+    readonly List<ScreenshotRequest> pendingShots;
+    SceneRenderer? renderer;
+    FontLibrary? fonts;
+    UiRenderer? ui;
+    AudioBackend? audio;
+    bool windowOpen;
+    bool focusSeen;
+    bool focused;
+    int windowedWidth;
+    int windowedHeight;
+
+    DesktopHost(App app, RunSettings settings)
+    {
+        App = app;
+        this.settings = settings;
+        pendingShots = new List<ScreenshotRequest>(settings.Screenshots);
+    }
+
+    public App App { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs the whole game in a window; the exit code is 0 after a normal end.</summary>
+    public static int Run(AppOptions options, RunSettings settings, Action<App> install, Action<App> start)
+    {
+        var app = new App(options);
+        Log.OpenFile(Path.Combine(app.DataDirectory, "vexodrive.log"));
+        install(app);
+        using var host = new DesktopHost(app, settings);
+        if (!host.Open())
+        {
+            return 3;
+        }
+        start(app);
+        host.Loop();
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (windowOpen)
+        {
+            RememberWindow();
+        }
+        // The game's exit handlers run while the window and the sound are still there.
+        App.Dispose();
+        audio?.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    bool Open()
+    {
+        var prefs = App.Preferences;
+        var width = settings.Width ?? Math.Max(640, prefs.GetInt(WidthKey, 1280));
+        var height = settings.Height ?? Math.Max(360, prefs.GetInt(HeightKey, 720));
+        windowedWidth = width;
+        windowedHeight = height;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("could not open a window with an OpenGL 3.3 context (no display or no GL driver?); " +
+                "run under a display (for example xvfb-run -a) or use --headless");
+            return false;
+        }
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(640, 360);
+        try
+        {
+            renderer = new SceneRenderer();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"the renderer could not start: {e.Message}");
+            return false;
+        }
+        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        ui = new UiRenderer(fonts, renderer.Resources);
+        audio = new AudioBackend(App.Audio);
+        App.Rendering.Backend = renderer;
+        App.Ui.TextMeasurer = fonts;
+        if (settings.Width == null && prefs.GetBool(FullscreenKey) || App.Options.Flag("fullscreen"))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        UpdateScreenSize();
+        return true;
+    }
+
+    void Loop()
+    {
+        while (!Raylib.WindowShouldClose() && !App.QuitRequested && (settings.Frames < 0 || FramesRun < settings.Frames))
+        {
+            HandleWindowKeys();
+            UpdateScreenSize();
+            TrackFocus();
+            var dt = settings.FixedDeltaTime ?? Raylib.GetFrameTime();
+            input.Poll(App.Input, dt);
+            App.Tick(dt);
+            Raylib.BeginDrawing();
+            renderer!.RenderFrame(App.Rendering, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            ui!.Draw(App.Ui);
+            TakeScreenshots();
+            Raylib.EndDrawing();
+            audio!.Pump();
+            App.EndFrame();
+            FramesRun++;
+        }
+        foreach (var shot in pendingShots)
+        {
+            Log.Warn($"no screenshot for frame {shot.Frame} ({shot.Path}): the run ended after {FramesRun} frames");
+        }
+    }
+
+    void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            return;
+        }
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowedWidth = Screen.Width;
+            windowedHeight = Screen.Height;
+        }
+    }
+
+    void TrackFocus()
+    {
+        // A bare virtual display may never give the window focus; only a loss after focus counts.
+        var now = Raylib.IsWindowFocused();
+        focusSeen |= now;
+        if (!focusSeen || now == focused)
+        {
+            return;
+        }
+        focused = now;
+        App.Audio.Paused = !now;
+        App.SetApplicationPaused(!now);
+    }
+
+    void TakeScreenshots()
+    {
+        for (var i = pendingShots.Count - 1; i >= 0; i--)
+        {
+            if (pendingShots[i].Frame != FramesRun)
+            {
+                continue;
+            }
+            Save(pendingShots[i].Path);
+            pendingShots.RemoveAt(i);
+        }
+    }
+
+    void Save(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot not saved: cannot create the folder for '{path}' ({e.Message})");
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        // The window's alpha channel holds blending leftovers; the player sees an opaque picture.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Log.Info($"screenshot of frame {FramesRun} saved to {full}");
+        }
+        else
+        {
+            Log.Error($"screenshot not saved: '{full}' could not be written");
+        }
+    }
+
+    void RememberWindow()
+    {
+        if (settings.Width != null)
+        {
+            return;
+        }
+        var prefs = App.Preferences;
+        prefs.SetInt(WidthKey, windowedWidth);
+        prefs.SetInt(HeightKey, windowedHeight);
+        prefs.SetBool(FullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+    }
+}

@@ -1,0 +1,185 @@
+using Raylib_cs;
+using Mesh = Vexodrive.Engine.Rendering.Mesh;
+using Vexodrive.Engine.Rendering;
+using EngineTexture = Vexodrive.Engine.Rendering.Texture;
+using EngineRenderTexture = Vexodrive.Engine.Rendering.RenderTexture;
+
+namespace Vexodrive.Desktop.Rendering;
+
+/// <summary>
+/// The graphics-card copies of the engine's meshes, textures and render targets, uploaded again only when an
+/// object's version moves, and released a while after the last frame that used them.
+/// </summary>
+sealed unsafe class GpuResources : IDisposable
+{
+    const int KeepFrames = 600;
+    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineRenderTexture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<object> expired = new();
+
+    public int Frame { get; set; }
+
+    public GpuMesh Mesh(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            meshes[mesh] = gpu;
+        }
+        if (gpu.Version != mesh.Version)
+        {
+            gpu.Upload(mesh);
+        }
+        gpu.LastUsedFrame = Frame;
+        return gpu;
+    }
+
+    /// <summary>The texture's id on the card; render targets give their colour picture (rows bottom up).</summary>
+    public uint Texture(EngineTexture texture, out bool bottomUp)
+    {
+        if (texture is EngineRenderTexture rt)
+        {
+            bottomUp = true;
+            return Target(rt).Texture.Id;
+        }
+        bottomUp = false;
+        if (!textures.TryGetValue(texture, out var entry))
+        {
+            entry = new TextureEntry { Version = int.MinValue };
+        }
+        if (entry.Version != texture.Version)
+        {
+            if (entry.Version == int.MinValue)
+            {
+                entry.Gpu = Load(texture);
+            }
+            else
+            {
+                fixed (byte* p = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(entry.Gpu, p);
+                }
+                if (entry.Gpu.Mipmaps > 1)
+                {
+                    Raylib.GenTextureMipmaps(ref entry.Gpu);
+                }
+            }
+            entry.Version = texture.Version;
+        }
+        entry.LastUsed = Frame;
+        textures[texture] = entry;
+        return entry.Gpu.Id;
+    }
+
+    public RenderTexture2D Target(EngineRenderTexture rt)
+    {
+        if (!targets.TryGetValue(rt, out var entry))
+        {
+            entry = new TargetEntry { Gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
+            Raylib.SetTextureFilter(entry.Gpu.Texture, rt.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(entry.Gpu.Texture, TextureWrap.Clamp);
+        }
+        entry.LastUsed = Frame;
+        targets[rt] = entry;
+        return entry.Gpu;
+    }
+
+    /// <summary>Frees what has not been drawn for a while (destroyed objects, finished scenes).</summary>
+    public void ReleaseUnused()
+    {
+        expired.Clear();
+        foreach (var (mesh, gpu) in meshes)
+        {
+            if (Frame - gpu.LastUsedFrame > KeepFrames)
+            {
+                expired.Add(mesh);
+            }
+        }
+        foreach (var (texture, entry) in textures)
+        {
+            if (Frame - entry.LastUsed > KeepFrames)
+            {
+                expired.Add(texture);
+            }
+        }
+        foreach (var (rt, entry) in targets)
+        {
+            if (Frame - entry.LastUsed > KeepFrames)
+            {
+                expired.Add(rt);
+            }
+        }
+        foreach (var key in expired)
+        {
+            Release(key);
+        }
+        expired.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values)
+        {
+            gpu.Dispose();
+        }
+        foreach (var entry in textures.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        foreach (var entry in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(entry.Gpu);
+        }
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+    }
+
+    static Texture2D Load(EngineTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        // World textures seen at a slant (road, facades) need mipmaps to stay calm in the distance.
+        if (texture.Filtered && texture.Repeat)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+        Raylib.SetTextureFilter(gpu, !texture.Filtered ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    void Release(object key)
+    {
+        switch (key)
+        {
+            case Mesh m when meshes.Remove(m, out var gpu):
+                gpu.Dispose();
+                break;
+            case EngineRenderTexture rt when targets.Remove(rt, out var target):
+                Raylib.UnloadRenderTexture(target.Gpu);
+                break;
+            case EngineTexture t when textures.Remove(t, out var entry):
+                Raylib.UnloadTexture(entry.Gpu);
+                break;
+        }
+    }
+
+    struct TextureEntry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsed;
+    }
+
+    struct TargetEntry
+    {
+        public RenderTexture2D Gpu;
+        public int LastUsed;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vexodrive.Desktop.Rendering;
+
+enum TranslucentSource
+{
+    Mesh,
+    Billboard,
+    Particles,
+}

@@ -1,0 +1,35 @@
+namespace Vexodrive.Game.Audio;
+
+/// <summary>The keys by which every effect sound is played; the numbers are stable.</summary>
+public enum AudioType
+{
+    SKID = 0,
+    SMALL_HORN = 1,
+    MEDIUM_HORN = 2,
+    BIG_HORN = 3,
+    NEAR_PASS = 4,
+    HIT = 5,
+    CRASH = 6,
+    MUZZLE = 7,
+    COIN_COUNTING = 8,
+    BRAKE = 9,
+    UI_POPUP = 10,
+    UI_PURCHASE = 11,
+    UI_SPRAY = 12,
+    UI_WRENCH = 13,
+    UI_STICKER = 14,
+    UI_SMALL_WIN = 15,
+    UI_MEDIUM_WIN = 16,
+    UI_BIG_WIN = 17,
+    UI_CAR_WIN = 18,
+    UI_TIRE_WIN = 19,
+    UI_TICKET_SMALL = 20,
+    UI_TICKET_BIG = 21,
+    UI_MINIGAMETICK = 22,
+    UI_HIGHSCORE = 23,
+    UI_CLOCK = 24,
+    UI_CLICK = 25,
+    COIN_COUNTING_LONG = 26,
+    AUDIENCE_WIN = 27,
+    AUDIENCE_LOSE = 28,
+}

@@ -1,0 +1,177 @@
+using System.Collections;
+using Vexodrive.Engine.Audio;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Data;
+
+namespace Vexodrive.Game.Audio;
+
+/// <summary>
+/// The interface sounds and the menu and mini-game music. Made with the menu scene and kept for the rest of
+/// the run; a second one (the menu scene loaded again) removes itself at once.
+/// </summary>
+public sealed class MenuSoundController : Component
+{
+    public const float miniGameFadeDuration = 1f;
+
+    static MenuSoundController? current;
+
+    public AudioSource menuMusicSource = null!;
+    public AudioSource miniGameMusicSource = null!;
+    public AudioPool[] pool = [];
+
+    readonly Dictionary<AudioType, AudioPool> pools = new();
+    readonly WaitForEndOfFrame afterDrawing = WaitForEndOfFrame.Instance;
+    Sequence? miniGameFade;
+    bool duplicate;
+
+    public static MenuSoundController? instance
+    {
+        get
+        {
+            if (current == null || current.IsDestroyed)
+            {
+                current = GameObject.FindObjectOfType<MenuSoundController>(includeInactive: true);
+            }
+            return current;
+        }
+    }
+
+    public static void RegisterStatics() => StaticState.Register(nameof(MenuSoundController), () => current = null);
+
+    /// <summary>The menu scene's sound object (a no-op copy when one from an earlier menu scene lives on).</summary>
+    public static MenuSoundController create() => new GameObject("MenuSoundController").AddComponent<MenuSoundController>();
+
+    protected override void Awake()
+    {
+        var existing = current is { IsDestroyed: false } ? current : null;
+        if (existing != null && existing != this)
+        {
+            duplicate = true;
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        current = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        menuMusicSource = Channel("MenuMusic", SoundBank.load(SoundBank.menuMusicPath));
+        miniGameMusicSource = Channel("MiniGameMusic", SoundBank.load(SoundBank.miniGameMusicPath));
+        pool = SoundBank.makePools(SoundBank.menuEffects);
+        foreach (var p in pool)
+        {
+            p.realTime = true;
+            p.createSources(Transform);
+            pools[p.type] = p;
+        }
+        var data = DataController.instance;
+        setSfxVolume(data.sfxVolume);
+        setMusicVolume(data.musicVolume);
+    }
+
+    protected override void OnEnable()
+    {
+        if (duplicate)
+        {
+            return;
+        }
+        DataController.sfxVolumeChanged += setSfxVolume;
+        DataController.musicVolumeChanged += setMusicVolume;
+    }
+
+    protected override void OnDisable()
+    {
+        DataController.sfxVolumeChanged -= setSfxVolume;
+        DataController.musicVolumeChanged -= setMusicVolume;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    public void playFromPool(AudioType audioType)
+    {
+        if (pools.TryGetValue(audioType, out var p))
+        {
+            p.play();
+        }
+    }
+
+    /// <summary>Starts the menu music unless it already plays (coming back to a menu screen does not restart it).</summary>
+    public void startMenuMusic()
+    {
+        menuMusicSource.Volume = DataController.instance.musicVolume;
+        if (!menuMusicSource.IsPlaying)
+        {
+            menuMusicSource.Play();
+        }
+    }
+
+    public void stopMenuMusic() => menuMusicSource.Stop();
+
+    public void startMiniGameMusic()
+    {
+        // A fade still running from the last stop would otherwise silence the new start.
+        StopSequence(miniGameFade);
+        miniGameFade = null;
+        miniGameMusicSource.Volume = DataController.instance.musicVolume;
+        miniGameMusicSource.Play();
+    }
+
+    public void stopMiniGameMusic(bool shouldFade)
+    {
+        StopSequence(miniGameFade);
+        miniGameFade = null;
+        if (shouldFade)
+        {
+            miniGameFade = StartSequence(fadeMiniGameMusic());
+        }
+        else
+        {
+            miniGameMusicSource.Stop();
+        }
+    }
+
+    IEnumerator fadeMiniGameMusic()
+    {
+        var from = miniGameMusicSource.Volume;
+        var began = Time.UnscaledTime;
+        while (true)
+        {
+            yield return afterDrawing;
+            var elapsed = Time.UnscaledTime - began;
+            if (elapsed >= miniGameFadeDuration)
+            {
+                miniGameMusicSource.Stop();
+                miniGameFade = null;
+                yield break;
+            }
+            miniGameMusicSource.Volume = (1f - (elapsed / miniGameFadeDuration)) * from;
+        }
+    }
+
+    void setSfxVolume(float volume)
+    {
+        foreach (var p in pool)
+        {
+            p.setVolume(volume);
+        }
+    }
+
+    void setMusicVolume(float volume)
+    {
+        menuMusicSource.Volume = volume;
+        miniGameMusicSource.Volume = volume;
+    }
+
+    AudioSource Channel(string name, AudioClip? clip)
+    {
+        var source = new GameObject(name, Transform).AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Clip = clip;
+        return source;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.World;
+
+namespace Vexodrive.Game.Car;
+
+/// <summary>
+/// Drives a car down the road without physics: input to speed, gear and rpm, body rotation and position,
+/// the barriers, skids, nitro and the driving totals scoring uses. The opponent's car in multiplayer is a
+/// car of type OPPONENT driven by the replay instead.
+/// </summary>
+public sealed partial class CarController : Component
+{
+    public const float singleblinkDuration = 0.1f;
+    public const float invulnerableDuration = 1f;
+
+    /// <summary>Wheels of a car asset, found by these names (mounts are named with "_mount" appended): left wheels first and third.</summary>
+    public static readonly string[] wheelNames = ["wheel_fl", "wheel_fr", "wheel_rl", "wheel_rr"];
+
+    // Lights keep burning while the body blinks.
+    static readonly string[] lightRendererNames = ["light_ground", "far_lights", "stop_left", "stop_right", "stop_middle"];
+
+    public string model = "";
+    public CarType carType = CarType.PLAYER;
+    public float currentSpeed = 25f;
+    public float baseSpeed = 25f;
+    public int currentGear = 1;
+    public bool isChangingGear;
+    public float currentRPM;
+    public float maxRPM = 3000f;
+
+    /// <summary>Base speed of each gear (index = gear).</summary>
+    public readonly float[] speedAtGears = [0f, 25f, 50f, 75f, 102f, 130f, 150f, 175f];
+
+    public float totalGasDuration;
+    public float maxGasDuration;
+    public float currentStrafeSpeed;
+    public float speedFactor = 0.52f;
+    public float steeringAngle;
+    public float xRotationSpeed;
+    public float xRotationFactor = 3.15f;
+    public float yRotationConstant = 3f;
+    public float yRotationFactor = 0.035f;
+    public float zRotationConstant = 4f;
+    public float zRotationFactor = 0.05f;
+
+    /// <summary>Roll scale of the active camera mode; it also divides the sideways speed so lane changes feel the same in every view.</summary>
+    public float zRotationCameraMultiplier = 1f;
+
+    public float yanaYatmaSmooth = 10f;
+    public float yRotationSpeed;
+    public float zRotationSpeed;
+    public float xRotationAngle;
+    public float yRotationAngle;
+    public float zRotationAngle;
+    public Quaternion targetRotation = Quaternion.Identity;
+    public Vector3 velocity;
+    public float roadWidth = 7f;
+    public float availableRoadWidth;
+    public bool canHitRoadSide = true;
+    public float halfWidth;
+    public float halfLength;
+    public bool hasExtraLife;
+    public CarStatus carStatus = CarStatus.NORMAL;
+    public bool skidLeftEnabled;
+    public bool skidRightEnabled;
+    public bool skidBrakeEnabled;
+    public bool isSkidding;
+    public float originalTireHeight;
+    public float currentBlinkDuration;
+    public float totalBlinkDuration;
+    public bool areBrakeLightsOn;
+    public bool isExhaustOn;
+
+    /// <summary>The car's catalogue entry and the snapshot of its upgraded stats, taken once when it is prepared.</summary>
+    public CarData? carData;
+
+    public CachedCarData? cachedCarData;
+
+    // Upgraded stats copied from the snapshot so the step reads plain fields.
+    public float upgradedMaxSpeed;
+    public float upgradedAcceleration;
+    public float upgradedBraking;
+    public float upgradedHandling;
+
+    /// <summary>The car is in a race (a car shown in the garage does not drive).</summary>
+    public bool isInRace;
+
+    readonly List<MeshRenderer> bodyRenderers = new();
+    readonly List<GameObject> muzzleFlashes = new();
+    readonly List<GameObject> exhaustFlames = new();
+    readonly Transform?[] wheels = new Transform?[4];
+    readonly Transform?[] wheelMounts = new Transform?[4];
+    Sequence? gearChange;
+
+    /// <summary>Builds the player's car of this model from "Cars/" + model (the "_low" body on the lowest quality).</summary>
+    public static CarController InstantiatePlayer(string model)
+    {
+        var lowDetail = DataController.instance.qualityLevel <= 0;
+        var body = RaceResources.Load("Cars/" + model + (lowDetail ? "_low" : "")) ?? new GameObject(model);
+        var car = body.GetComponent<CarController>() ?? body.AddComponent<CarController>();
+        car.model = model;
+        car.carType = CarType.PLAYER;
+        car.carData = ApplicationController.getCarWithModel(model);
+        if (car.carData == null)
+        {
+            Log.Error($"car '{model}' is not in the catalogue");
+        }
+        var size = car.carData?.size ?? Vector2.Zero;
+        car.halfWidth = size.X * 0.5f;
+        car.halfLength = size.Y * 0.5f;
+        // Paint, decal, tires and plate are applied here by the car's looks.
+        car.prepareForGame();
+        return car;
+    }
+
+    /// <summary>Once per race: the catalogue values and every lookup the per-frame step needs.</summary>
+    public void prepareForGame()
+    {
+        isInRace = true;
+        if (carData != null)
+        {
+            cachedCarData ??= new CachedCarData(carData);
+            hasExtraLife = carData.hasExtraLife;
+            xRotationFactor = carData.xRotationFactor;
+        }
+        if (cachedCarData != null)
+        {
+            upgradedMaxSpeed = cachedCarData.upgradedMaxSpeed;
+            upgradedAcceleration = cachedCarData.upgradedAcceleration;
+            upgradedBraking = cachedCarData.upgradedBraking;
+            upgradedHandling = cachedCarData.upgradedHandling;
+        }
+        currentStrafeSpeed = upgradedHandling;
+        availableRoadWidth = roadWidth - halfWidth;
+        collectBodyRenderers();
+        createExhaustEffects();
+        for (var i = 0; i < wheelNames.Length; i++)
+        {
+            wheels[i] = Transform.FindDeep(wheelNames[i]);
+            wheelMounts[i] = Transform.FindDeep(wheelNames[i] + "_mount");
+        }
+        originalTireHeight = wheels[0]?.Position.Y ?? 0f;
+        var sound = SoundController.instance;
+        if (sound != null)
+        {
+            sound.setCarEngineSound(cachedCarData?.engineSoundID ?? 0);
+            sound.startCarEngineSound();
+        }
+        // The shadow, skid effects, light probe and brake lights are prepared here by the car's looks.
+    }
+
+    /// <summary>Back to the start line for a new race in the same scene.</summary>
+    public void resetCar()
+    {
+        hasExtraLife = carData?.hasExtraLife ?? false;
+        Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        currentSpeed = baseSpeed;
+        currentStrafeSpeed = upgradedHandling;
+        currentGear = 1;
+        areBrakeLightsOn = false;
+        totalGasDuration = 0f;
+        maxGasDuration = 0f;
+        steeringAngle = 0f;
+        SoundController.instance?.startCarEngineSound();
+    }
+
+    /// <summary>Puts a crashed or stopped car back on the centre line, blinking and untouchable for a second.</summary>
+    public void realignCar()
+    {
+        carStatus = CarStatus.BLINKING;
+        areBrakeLightsOn = false;
+        // The camera glided on after the crash: the car belongs where the camera expects it.
+        Transform.Position = new Vector3(0f, 0f, CameraController.instance?.expectedCarZ ?? Transform.Position.Z);
+        currentSpeed = baseSpeed;
+        currentStrafeSpeed = upgradedHandling;
+        currentGear = 1;
+        SoundController.instance?.startCarEngineSound();
+    }
+
+    public void makeInvulnerable()
+    {
+        carStatus = CarStatus.BLINKING;
+        areBrakeLightsOn = false;
+    }
+
+    public float getDistance() => Transform.Position.Z / 1000f;
+
+    public Vector3 getPosition() => Transform.Position;
+
+    public void turnExhaustOn() => setExhaust(true);
+
+    public void turnExhaustOff() => setExhaust(false);
+
+    protected override void Update()
+    {
+        if (!isInRace || GameController.gameStatus == GameStatus.PAUSED)
+        {
+            return;
+        }
+        if (carType == CarType.PLAYER)
+        {
+            playerStep();
+        }
+        // The opponent's car is moved by the race replay.
+    }
+
+    void setExhaust(bool on)
+    {
+        isExhaustOn = on;
+        foreach (var flame in exhaustFlames)
+        {
+            flame.SetActive(on);
+        }
+    }
+
+    void collectBodyRenderers()
+    {
+        bodyRenderers.Clear();
+        GameObject.GetComponentsInChildren(bodyRenderers, includeInactive: true);
+        bodyRenderers.RemoveAll(static r => Array.IndexOf(lightRendererNames, r.GameObject.Name) >= 0);
+    }
+
+    void createExhaustEffects()
+    {
+        if (muzzleFlashes.Count > 0 || carData?.exhaustPositions == null)
+        {
+            return;
+        }
+        foreach (var position in carData.exhaustPositions)
+        {
+            addEffect("Effects/muzzle", position, muzzleFlashes);
+            addEffect("Effects/exhaust", position, exhaustFlames);
+        }
+    }
+
+    void addEffect(string path, Vector3 localPosition, List<GameObject> into)
+    {
+        var effect = RaceResources.Load(path);
+        if (effect == null)
+        {
+            return;
+        }
+        effect.Transform.SetParent(Transform, worldPositionStays: false);
+        effect.Transform.LocalPosition = localPosition;
+        effect.SetActive(false);
+        into.Add(effect);
+    }
+
+    void setBodyVisible(bool visible)
+    {
+        for (var i = 0; i < bodyRenderers.Count; i++)
+        {
+            bodyRenderers[i].Visible = visible;
+        }
+    }
+
+    void makeVulnerable()
+    {
+        setBodyVisible(true);
+        areBrakeLightsOn = true;
+        currentBlinkDuration = 0f;
+        totalBlinkDuration = 0f;
+        carStatus = CarStatus.NORMAL;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vexodrive.Game.Car;
+
+/// <summary>Who drives a car: the player, or the replay of a recorded opponent.</summary>
+public enum CarType
+{
+    PLAYER,
+    OPPONENT,
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Vexodrive.Engine.Geometry;
+using Vexodrive.Engine.Rendering;
+
+namespace Vexodrive.Game.Car.Models;
+
+/// <summary>
+/// Everything a vehicle's meshes and mount points are made of, before any object exists: one mesh per named
+/// renderer (paint, trim, glass, the lamps that switch on and off) and the points wheels, lamps, exhausts and
+/// the plate hang on. Built once per model and shared by every copy of it.
+/// </summary>
+public sealed class VehicleBlueprint
+{
+    public const string Body = "body";
+    public const string Trim = "trim";
+    public const string Glass = "glass";
+    public const string Headlights = "far_lights";
+    public const string StopLeft = "stop_left";
+    public const string StopRight = "stop_right";
+    public const string StopMiddle = "stop_middle";
+    public const string BlinkerLeft = "blinker_left";
+    public const string BlinkerRight = "blinker_right";
+
+    readonly Dictionary<string, MeshBuilder> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+
+    public VehicleBlueprint(float width, float length, float height)
+    {
+        Width = width;
+        Length = length;
+        Height = height;
+    }
+
+    public float Width { get; }
+
+    public float Length { get; }
+
+    public float Height { get; }
+
+    public List<WheelSpot> Wheels { get; } = new();
+
+    /// <summary>Brake-light points, where the flares hang.</summary>
+    public List<Vector3> StopPoints { get; } = new();
+
+    public List<Vector3> Exhausts { get; } = new();
+
+    /// <summary>Centre of the rear number plate, when the vehicle carries one.</summary>
+    public Vector3? Plate { get; set; }
+
+    /// <summary>Meshes by renderer name, once <see cref="Bake"/> ran.</summary>
+    public IReadOnlyDictionary<string, Mesh> Meshes => meshes;
+
+    public MeshBuilder Layer(string name)
+    {
+        if (!builders.TryGetValue(name, out var mb))
+        {
+            mb = new MeshBuilder();
+            builders[name] = mb;
+        }
+        return mb;
+    }
+
+    public bool HasLayer(string name) => builders.ContainsKey(name) || meshes.ContainsKey(name);
+
+    /// <summary>Turns the layers into meshes; the paint gets the wrap-around decal coordinates.</summary>
+    public void Bake(string modelName)
+    {
+        foreach (var (name, mb) in builders)
+        {
+            if (mb.VertexCount == 0)
+            {
+                continue;
+            }
+            var mesh = mb.Build(modelName + "/" + name);
+            if (name == Body)
+            {
+                VehicleGeometry.WrapDecalUvs(mesh, Length, Height * 0.45f);
+            }
+            meshes[name] = mesh;
+        }
+        builders.Clear();
+    }
+}

@@ -1,0 +1,269 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Traffic;
+
+namespace Vexodrive.Game.Race;
+
+// Start, count-in, pause, crash outcome, restart and leaving: the race's status machine.
+public sealed partial class GameController
+{
+    /// <summary>Starts the race once the cars are built.</summary>
+    public void carReady()
+    {
+        if (carController != null)
+        {
+            carController.Enabled = true;
+        }
+        if (hud != null)
+        {
+            hud.Enabled = true;
+        }
+        level?.SetActive(true);
+        if (gameOver != null)
+        {
+            gameOver.Enabled = true;
+        }
+        if (cameraController != null)
+        {
+            cameraController.Enabled = true;
+        }
+        if (sound != null)
+        {
+            sound.Enabled = true;
+        }
+        // The extra-time checkpoints are enabled here as they join the race.
+        if (gameType == GameType.FREE_RIDE)
+        {
+            Time.TimeScale = 0f;
+            freeModeSettings?.display();
+            return;
+        }
+        multiplayerGameStartTime = Time.RaceTime;
+        var data = DataController.instance;
+        if (gameType == GameType.MULTIPLAYER || data.controlMode != ControlMode.GYRO || !data.shouldDisplayTutorialForControls)
+        {
+            traffic?.SetActive(true);
+            if (gameType == GameType.MULTIPLAYER)
+            {
+                willDisplayTutorialForHighSpeed = false;
+                willDisplayTutorialForSlowMotion = false;
+                willDisplayTutorialForNitro = false;
+            }
+            else
+            {
+                // A page already seen leaves the race flag as it was.
+                willDisplayTutorialForHighSpeed |= data.shouldDisplayTutorialForHighSpeed;
+                willDisplayTutorialForSlowMotion |= data.shouldDisplayTutorialForSlowMotion;
+                willDisplayTutorialForNitro |= data.shouldDisplayTutorialForNitro;
+            }
+            hud?.startTimer();
+        }
+        else
+        {
+            Time.TimeScale = 0f;
+            tutorial?.displayControls();
+        }
+    }
+
+    /// <summary>The count-in is over: the race runs (again).</summary>
+    public void screenTimerEnded()
+    {
+        // The lost-connection check of a multiplayer race joins here.
+        var previous = gameStatus;
+        gameStatus = GameStatus.INGAME;
+        Time.TimeScale = isSlowMotionActive ? SlowMotionTimeScale : 1f;
+        if (previous == GameStatus.PAUSED)
+        {
+            gameResumed?.Invoke();
+            return;
+        }
+        if (gameType == GameType.TIME_ATTACK)
+        {
+            timeAttackStartTime = Time.RaceTime;
+            timeAttackLeftTime = timeAttackDuration;
+        }
+        gameStarted?.Invoke();
+    }
+
+    public void tutorialEnded()
+    {
+        Time.TimeScale = 1f;
+        traffic?.SetActive(true);
+        hud?.startTimer();
+    }
+
+    public void highSpeedTutorialEnded() => hud?.startTimer();
+
+    public void slowMotionTutorialEnded() => hud?.startTimer();
+
+    public void nitroTutorialEnded() => hud?.startTimer();
+
+    public void pauseButtonClicked()
+    {
+        // Only a running race pauses: a pause during a count-in or after the end would skip the start or bring back a finished race.
+        if (gameStatus != GameStatus.INGAME)
+        {
+            return;
+        }
+        prepareFinalValues();
+        Time.TimeScale = 0f;
+        gameStatus = GameStatus.PAUSED;
+        pause?.display();
+        gamePaused?.Invoke();
+    }
+
+    /// <summary>Resumes through a full count-in; the status stays PAUSED until it ends.</summary>
+    public void resumeButtonClicked()
+    {
+        if (gameStatus != GameStatus.PAUSED)
+        {
+            return;
+        }
+        hud?.startTimer();
+        pause?.hide();
+    }
+
+    /// <summary>A real crash of the player's car.</summary>
+    public void playerMadeCrash()
+    {
+        if (isSlowMotionActive)
+        {
+            slowmotionPressed();
+        }
+        endNitro();
+        var car = carController;
+        if (car == null)
+        {
+            return;
+        }
+        car.carStatus = CarStatus.CRASHED;
+        if (car.hasExtraLife || gameType == GameType.FREE_RIDE || gameType == GameType.MULTIPLAYER)
+        {
+            car.hasExtraLife = false;
+            Invoke(car.realignCar, RealignDelay);
+        }
+        else if (ticketContinueCount < ticketContinueLimit)
+        {
+            extraLife?.display();
+        }
+        else
+        {
+            playerDoesntContinueWithTicket();
+        }
+    }
+
+    public void playerContinuesWithTicket()
+    {
+        ticketContinueCount++;
+        DataController.instance.tickets -= 1;
+        carController?.realignCar();
+    }
+
+    public void playerDoesntContinueWithTicket()
+    {
+        prepareFinalValues();
+        Invoke(displayGameOver, GameOverDelay);
+    }
+
+    public void displayGameOver()
+    {
+        gameStatus = GameStatus.GAMEOVER;
+        gameEnded?.Invoke();
+        hud?.stopTimeAttackTimerAnimation();
+        hud?.hideUI();
+        gameOver?.display();
+    }
+
+    public void restartButtonClicked()
+    {
+        if (gameType == GameType.MULTIPLAYER)
+        {
+            // A multiplayer restart is a rematch request, which the multiplayer race flow makes.
+            return;
+        }
+        if (gameStatus != GameStatus.PAUSED)
+        {
+            gameOver?.hide();
+            gameStatus = GameStatus.STARTING;
+            playAgain();
+        }
+        else if (gameType == GameType.FREE_RIDE)
+        {
+            pause?.hide();
+            freeModeSettings?.display();
+        }
+        else if (pause != null)
+        {
+            pause.displayRestartConfirmation(restartConfirmed);
+        }
+    }
+
+    /// <summary>A new race in the same scene.</summary>
+    public void playAgain()
+    {
+        resetProperties();
+        carController?.resetCar();
+        hud?.displayUI();
+        levelController?.resetLevel();
+        cameraController?.resetCamera();
+        // The extra-time checkpoints reset here, between the camera and the traffic, as they join the race.
+        trafficController?.resetTraffic();
+        if (gameType == GameType.TIME_ATTACK)
+        {
+            timeAttackLeftTime = timeAttackDuration;
+            timeAttackStartTime = Time.RaceTime;
+        }
+        gameRestarted?.Invoke();
+        hud?.startTimer();
+        Time.TimeScale = 1f;
+    }
+
+    public void homeButtonClicked()
+    {
+        // The banner, the loading screen, saving an unfinished multiplayer game and the connection monitor join here.
+        Time.TimeScale = 1f;
+        App.Current.Scenes.LoadScene(GameSetup.MenuScene);
+    }
+
+    public void freeModeSettingsCompleted(float speed, float density)
+    {
+        Time.TimeScale = 1f;
+        freeModeSpeed = speed;
+        freeModeDensity = density;
+        if (trafficController != null)
+        {
+            trafficController.maxAICount = TrafficController.freeRideAICount(density);
+        }
+        // The spawner reads the speed setting when it starts.
+        traffic?.SetActive(true);
+        if (gameStatus != GameStatus.PAUSED)
+        {
+            hud?.startTimer();
+            return;
+        }
+        gameStatus = GameStatus.STARTING;
+        playAgain();
+    }
+
+    public void extraTimeRoadStarted()
+    {
+        isInExtraTime = true;
+        extraTimeStarted?.Invoke();
+    }
+
+    public void extraTimeRoadEnded()
+    {
+        isInExtraTime = false;
+        extraTimeEnded?.Invoke();
+    }
+
+    void restartConfirmed()
+    {
+        pause?.hide();
+        gameStatus = GameStatus.STARTING;
+        playAgain();
+    }
+}

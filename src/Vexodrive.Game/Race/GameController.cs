@@ -1,0 +1,219 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Traffic;
+using Vexodrive.Game.World;
+
+namespace Vexodrive.Game.Race;
+
+/// <summary>
+/// The spine of the race scene: builds the race, runs the count-in hooks, owns the race status and values,
+/// turns crashes into a realign, a continue or the end of the race, and handles pause, restart and home.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    /// <summary>The race runs no physics steps; a long fixed step keeps the engine from taking any.</summary>
+    const float RaceFixedDeltaTime = 10f;
+    const float DefaultFixedDeltaTime = 0.02f;
+    const float SlowMotionTimeScale = 0.25f;
+    const float RealignDelay = 1f;
+    const float GameOverDelay = 1f;
+    const float ClockWarningSeconds = 11f;
+    const float HighSpeed = 100f;
+    const float SlowMotionTutorialSpeed = 120f;
+
+    static GameController? current;
+
+    /// <summary>Free-ride traffic settings, −1 until the dialog is confirmed.</summary>
+    public float freeModeDensity = -1f;
+
+    public float freeModeSpeed = -1f;
+
+    InGameController? hud;
+    GameOverController? gameOver;
+    PauseController? pause;
+    ExtraLifeUIController? extraLife;
+    FreeModeSettingsController? freeModeSettings;
+    TutorialController? tutorial;
+    GameObject? crashParticle;
+    GameObject? level;
+    GameObject? traffic;
+    LevelController? levelController;
+    TrafficController? trafficController;
+    CameraController? cameraController;
+    SoundController? sound;
+
+    public static GameController? instance
+    {
+        get
+        {
+            if (current == null || current.IsDestroyed)
+            {
+                current = GameObject.FindObjectOfType<GameController>(includeInactive: true);
+            }
+            return current;
+        }
+    }
+
+    public static GameType gameType => ApplicationController.gameType;
+
+    public static LaneType laneType => ApplicationController.laneType;
+
+    protected override void Awake()
+    {
+        current = this;
+        hud = InGameController.instance;
+        gameOver = GameOverController.instance;
+        pause = PauseController.instance;
+        extraLife = ExtraLifeUIController.instance;
+        freeModeSettings = FreeModeSettingsController.instance;
+        tutorial = TutorialController.instance;
+        cameraController = CameraController.instance;
+        sound = SoundController.instance;
+    }
+
+    protected override void OnEnable()
+    {
+        Time.FixedDeltaTime = RaceFixedDeltaTime;
+        InputController.slowmotionPressed += slowmotionPressed;
+        InputController.nitroPressed += nitroPressed;
+        InputController.nitroReleased += nitroReleased;
+        InputController.pausePressed += pauseButtonClicked;
+        InputController.resumePressed += resumeButtonClicked;
+        InputController.restartPressed += restartButtonClicked;
+        InputController.homePressed += homeButtonClicked;
+        InGameController.screenTimerEnded += screenTimerEnded;
+        TutorialController.tutorialEnded += tutorialEnded;
+        TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
+        TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
+        TutorialController.nitroTutorialEnded += nitroTutorialEnded;
+    }
+
+    protected override void OnDisable()
+    {
+        Time.FixedDeltaTime = DefaultFixedDeltaTime;
+        InputController.slowmotionPressed -= slowmotionPressed;
+        InputController.nitroPressed -= nitroPressed;
+        InputController.nitroReleased -= nitroReleased;
+        InputController.pausePressed -= pauseButtonClicked;
+        InputController.resumePressed -= resumeButtonClicked;
+        InputController.restartPressed -= restartButtonClicked;
+        InputController.homePressed -= homeButtonClicked;
+        InGameController.screenTimerEnded -= screenTimerEnded;
+        TutorialController.tutorialEnded -= tutorialEnded;
+        TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
+        TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
+        TutorialController.nitroTutorialEnded -= nitroTutorialEnded;
+    }
+
+    protected override void Start()
+    {
+        crashParticle = RaceResources.Load("Particles/crashParticle");
+        gameStatus = GameStatus.STARTING;
+        isRecording = true;
+        var levelName = ApplicationController.selectedLevel;
+        var lowDetail = DataController.instance.qualityLevel == 0 && levelName != "winter";
+        level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));
+        level?.SetActive(false);
+        levelController = level?.GetComponent<LevelController>();
+        traffic = RaceResources.Load(gameType == GameType.MULTIPLAYER ? "General/MultiPlayerTrafficController" : "General/TrafficControllerLow");
+        traffic?.SetActive(false);
+        trafficController = traffic?.GetComponent<TrafficController>();
+        carController = CarController.InstantiatePlayer(ApplicationController.selectedCar);
+        carController.Enabled = false;
+        // The opponent's car, the finish line and the start lanes of a multiplayer race join here.
+        if (gameType != GameType.MULTIPLAYER)
+        {
+            carController.Transform.Position = Vector3.Zero;
+        }
+        resetProperties();
+        carReady();
+    }
+
+    /// <summary>Per-frame step of the race, before the cars move.</summary>
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        var speed = carController?.currentSpeed ?? 0f;
+        if (gameType == GameType.TIME_ATTACK && gameStatus != GameStatus.GAMEOVER && gameStatus != GameStatus.STARTING)
+        {
+            runTimeAttackClock(dt, speed);
+        }
+        if (selfScoreMultiplier > 1 && Time.RaceTime > lastSelfNearPassTime + nearPassMaximumDuration)
+        {
+            selfScoreMultiplier = 1;
+        }
+        if (opponentScoreMultiplier > 1 && Time.RaceTime > lastOpponentNearPassTime + nearPassMaximumDuration)
+        {
+            opponentScoreMultiplier = 1;
+        }
+        drainSlowMotionAndNitro(dt);
+        if (willDisplayTutorialForHighSpeed && speed > HighSpeed)
+        {
+            willDisplayTutorialForHighSpeed = false;
+            Time.TimeScale = 0f;
+            tutorial?.displayHighSpeed();
+        }
+        if (willDisplayTutorialForSlowMotion && speed > SlowMotionTutorialSpeed)
+        {
+            willDisplayTutorialForSlowMotion = false;
+            Time.TimeScale = 0f;
+            tutorial?.displaySlowMotion();
+        }
+        if (gameType != GameType.FREE_RIDE && gameStatus == GameStatus.INGAME)
+        {
+            currentHighSpeedDuration = speed >= HighSpeed ? currentHighSpeedDuration + dt : 0f;
+        }
+        // The finish line and the opponent's replayed events of a multiplayer race join here.
+    }
+
+    /// <summary>The program went to the background: a running single-player race pauses.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+        {
+            return;
+        }
+        if (gameType == GameType.MULTIPLAYER)
+        {
+            timePaused = Time.RealtimeSinceStartup;
+            return;
+        }
+        // A tutorial page already freezes the race; pausing over it would let the resume count-in unfreeze it.
+        if (gameStatus == GameStatus.INGAME && extraLife?.isOpen != true && tutorial?.isOpen != true)
+        {
+            pauseButtonClicked();
+        }
+    }
+
+    void runTimeAttackClock(float dt, float speed)
+    {
+        if (timeAttackLeftTime <= 0f)
+        {
+            timeAttackTotalDuration = Time.RaceTime - timeAttackStartTime;
+            prepareFinalValues();
+            if (carController != null)
+            {
+                carController.carStatus = CarStatus.CRASHED;
+            }
+            displayGameOver();
+            return;
+        }
+        timeAttackLeftTime += isInExtraTime ? dt * speed / 25f : -dt;
+        var warningRuns = InGameController.isTimeAttackTimerAnimationRunning;
+        if (timeAttackLeftTime < ClockWarningSeconds && !warningRuns)
+        {
+            hud?.startTimeAttackTimerAnimation();
+        }
+        else if (timeAttackLeftTime > ClockWarningSeconds && warningRuns)
+        {
+            hud?.stopTimeAttackTimerAnimation();
+        }
+    }
+}

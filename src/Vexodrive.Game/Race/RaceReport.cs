@@ -1,0 +1,86 @@
+using System.Reflection;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Serialization;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Race;
+
+/// <summary>
+/// <c>--report PATH</c>: when the run ends, one JSON object with the race selections, every race value and
+/// the player's car, for scripted runs to check.
+/// </summary>
+public static class RaceReport
+{
+    public static void Install(App app)
+    {
+        var path = app.Options.Get("report");
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return;
+        }
+        app.Exiting += () => write(path);
+    }
+
+    public static string Build()
+    {
+        var car = GameController.carController;
+        var report = new Dictionary<string, object?>
+        {
+            ["frameCount"] = Time.FrameCount,
+            ["raceTime"] = Time.RaceTime,
+            ["selections"] = new Dictionary<string, object?>
+            {
+                ["selectedCar"] = ApplicationController.selectedCar,
+                ["selectedLevel"] = ApplicationController.selectedLevel,
+                ["gameType"] = ApplicationController.gameType,
+                ["laneType"] = ApplicationController.laneType,
+            },
+            ["raceValues"] = raceValues(),
+            ["car"] = car == null || car.IsDestroyed ? null : new Dictionary<string, object?>
+            {
+                ["model"] = car.model,
+                ["currentSpeed"] = car.currentSpeed,
+                ["currentGear"] = car.currentGear,
+                ["currentRPM"] = car.currentRPM,
+                ["position"] = car.getPosition(),
+                ["carStatus"] = car.carStatus,
+            },
+        };
+        return Json.Write(report);
+    }
+
+    // Every class-level value of the race controller that is plain data (the car references are reported as "car").
+    static Dictionary<string, object?> raceValues()
+    {
+        var values = new Dictionary<string, object?>();
+        foreach (var field in typeof(GameController).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.IsLiteral || !(field.FieldType.IsPrimitive || field.FieldType.IsEnum || field.FieldType == typeof(string)))
+            {
+                continue;
+            }
+            values[field.Name] = field.GetValue(null);
+        }
+        return values;
+    }
+
+    static void write(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            File.WriteAllText(path, Build());
+            Log.Info($"race report written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"race report {path} cannot be written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.World;
+
+namespace Vexodrive.Game.Race;
+
+/// <summary>Assembles the race scene "game"; the race controller builds the race itself when it starts.</summary>
+public static class RaceSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        new GameObject("InputController").AddComponent<InputController>();
+        // The screens come first so the race controller finds them when it is created; the race enables them.
+        new GameObject("HUD").AddComponent<InGameController>().Enabled = false;
+        new GameObject("PauseScreen").AddComponent<PauseController>();
+        new GameObject("ExtraLifeDialog").AddComponent<ExtraLifeUIController>().Enabled = false;
+        new GameObject("FreeModeSettings").AddComponent<FreeModeSettingsController>();
+        new GameObject("Tutorial").AddComponent<TutorialController>();
+        new GameObject("GameOver").AddComponent<GameOverController>().Enabled = false;
+        CameraController.create();
+        SoundController.create();
+        new GameObject("GameController").AddComponent<GameController>();
+    }
+
+    /// <summary>Registers the resets of every class-level value of the race components.</summary>
+    public static void RegisterStatics()
+    {
+        GameController.RegisterStatics();
+        InputController.RegisterStatics();
+        InGameController.RegisterStatics();
+        PauseController.RegisterStatics();
+        ExtraLifeUIController.RegisterStatics();
+        FreeModeSettingsController.RegisterStatics();
+        TutorialController.RegisterStatics();
+        GameOverController.RegisterStatics();
+        CameraController.registerStatics();
+    }
+}

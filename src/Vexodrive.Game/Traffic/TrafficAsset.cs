@@ -1,0 +1,41 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
+using Vexodrive.Game.Traffic.Models;
+
+namespace Vexodrive.Game.Traffic;
+
+/// <summary>
+/// The single-player traffic asset: the spawner with its pool of cars as children, parked out of sight.
+/// Every short model comes twice and every long one once, so ordinary cars make most of the traffic while
+/// the pool still holds more cars than the busiest road allows.
+/// </summary>
+public static class TrafficAsset
+{
+    public const int shortModelCopies = 2;
+    public const int longModelCopies = 1;
+
+    public static GameObject build()
+    {
+        var root = new GameObject("TrafficControllerLow");
+        root.AddComponent<TrafficController>();
+        var resources = App.Current.Resources;
+        foreach (var spec in TrafficModels.all)
+        {
+            var copies = spec.type == AIType.LONG ? longModelCopies : shortModelCopies;
+            for (var i = 0; i < copies; i++)
+            {
+                var body = resources.Instantiate(spec.resourcePath);
+                var model = body?.GetComponent<TrafficCarModel>();
+                if (body == null || model == null)
+                {
+                    Log.WarnOnce("traffic-model:" + spec.name, $"traffic model '{spec.name}' is missing; the pool goes without it");
+                    continue;
+                }
+                body.Transform.SetParent(root.Transform, worldPositionStays: false);
+                body.Transform.Position = TrafficController.parkingPosition;
+                model.configure(body.AddComponent<AIController>());
+            }
+        }
+        return root;
+    }
+}

@@ -1,0 +1,46 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Tests.Support;
+
+namespace Vexodrive.Engine.Tests.Content;
+
+public class ResourceRegistryTests
+{
+    [Fact]
+    public void Every_instantiation_builds_a_fresh_object_tree_while_assets_are_built_once()
+    {
+        using var host = TestHost.Create();
+        var builds = 0;
+        host.App.Resources.RegisterObject("Cars/golf_r4", () => new GameObject("golf_r4"));
+        host.App.Resources.RegisterAsset("General/paint", () =>
+        {
+            builds++;
+            return new List<Color> { Color.Red };
+        });
+
+        var first = host.App.Resources.Instantiate("Cars/golf_r4");
+        var second = host.App.Resources.Instantiate("Cars/golf_r4");
+        var paint = host.App.Resources.Load<List<Color>>("General/paint");
+
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+        Assert.Same(paint, host.App.Resources.Load<List<Color>>("General/paint"));
+        Assert.Equal(1, builds);
+        Assert.True(host.App.Resources.Exists("Cars/golf_r4"));
+    }
+
+    [Fact]
+    public void A_missing_or_failing_resource_gives_null_and_a_log_line()
+    {
+        using var host = TestHost.Create();
+        using var log = new LogCapture();
+        host.App.Resources.RegisterObject("Theme/broken", () => throw new InvalidOperationException("bad mesh"));
+        host.App.Resources.RegisterAsset<string>("Sounds/broken", () => throw new InvalidOperationException("bad clip"));
+
+        Assert.Null(host.App.Resources.Instantiate("Cars/none"));
+        Assert.Null(host.App.Resources.Instantiate("Theme/broken"));
+        Assert.Null(host.App.Resources.Load<string>("Sounds/none"));
+        Assert.Null(host.App.Resources.Load<string>("Sounds/broken"));
+
+        Assert.Equal(4, log.Lines.Count);
+    }
+}

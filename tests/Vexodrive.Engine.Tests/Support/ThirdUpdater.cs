@@ -1,0 +1,5 @@
+namespace Vexodrive.Engine.Tests.Support;
+
+public sealed class ThirdUpdater : OrderProbe
+{
+}

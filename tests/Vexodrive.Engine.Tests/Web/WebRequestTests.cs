@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Diagnostics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.Tests.Support;
+using Vexodrive.Engine.Web;
+
+namespace Vexodrive.Engine.Tests.Web;
+
+public class WebRequestTests
+{
+    /// <summary>Steps frames (with real time passing for the network) until the condition holds.</summary>
+    static void StepUntil(HeadlessHost host, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the request never finished");
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void A_sequence_waits_for_a_download_and_then_reads_its_text()
+    {
+        using var server = new LocalServer((request, _) => (200, $"level list for {request.Url!.AbsolutePath}"));
+        using var host = TestHost.Create();
+        var owner = new GameObject("downloader").AddComponent<SequenceOwner>();
+        WebRequest? finished = null;
+        owner.StartSequence(Download());
+
+        StepUntil(host, () => finished != null);
+
+        Assert.False(finished!.IsError, finished.Error);
+        Assert.Equal(200, finished.StatusCode);
+        Assert.Equal("level list for /levels", finished.Text);
+
+        IEnumerator Download()
+        {
+            var request = App.Current.Web.Get(server.BaseUrl + "levels");
+            yield return request;
+            finished = request;
+        }
+    }
+
+    [Fact]
+    public void A_form_post_sends_its_fields_encoded()
+    {
+        string? received = null;
+        string? contentType = null;
+        using var server = new LocalServer((request, body) =>
+        {
+            received = body;
+            contentType = request.ContentType;
+            return (200, "saved");
+        });
+        using var host = TestHost.Create();
+
+        var post = host.App.Web.PostForm(server.BaseUrl + "cmd/savegame2", [new("user", "ann & bob"), new("score", "1250")]);
+        StepUntil(host, () => post.IsDone);
+
+        Assert.False(post.IsError);
+        Assert.Equal("saved", post.Text);
+        Assert.Equal("user=ann+%26+bob&score=1250", received);
+        Assert.StartsWith("application/x-www-form-urlencoded", contentType, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_server_error_ends_the_request_with_a_failure_flag_and_keeps_the_body()
+    {
+        using var server = new LocalServer((_, _) => (404, "no such room"));
+        using var host = TestHost.Create();
+
+        var request = host.App.Web.Get(server.BaseUrl + "rooms/9");
+        StepUntil(host, () => request.IsDone);
+
+        Assert.True(request.IsError);
+        Assert.Equal(404, request.StatusCode);
+        Assert.Equal("HTTP 404", request.Error);
+        Assert.Equal("no such room", request.Text);
+    }
+
+    [Theory]
+    [InlineData("not an address")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("file:///etc/passwd")]
+    public void An_address_that_is_not_http_fails_at_once_without_an_exception(string url)
+    {
+        using var host = TestHost.Create();
+
+        var request = host.App.Web.Get(url);
+
+        Assert.True(request.IsDone);
+        Assert.True(request.IsError);
+        Assert.Contains("not an http(s) address", request.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_server_that_is_not_there_fails_the_request()
+    {
+        string url;
+        using (var gone = new LocalServer((_, _) => (200, "")))
+        {
+            url = gone.BaseUrl + "cmd/findgame2";
+        }
+        using var host = TestHost.Create();
+
+        var request = host.App.Web.Get(url);
+        StepUntil(host, () => request.IsDone);
+
+        Assert.True(request.IsError);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_the_request_when_the_timeout_runs_out()
+    {
+        using var server = new LocalServer((_, _) => null);
+        using var host = TestHost.Create();
+        using var client = new WebClient(timeout: TimeSpan.FromMilliseconds(300));
+
+        var request = client.Get(server.BaseUrl + "slow");
+        StepUntil(host, () => request.IsDone);
+
+        Assert.True(request.IsError);
+        Assert.Equal(0, request.StatusCode);
+    }
+}

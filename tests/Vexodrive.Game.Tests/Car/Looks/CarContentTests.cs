@@ -1,0 +1,138 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Car.Looks;
+using Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Data;
+
+namespace Vexodrive.Game.Tests.Car.Looks;
+
+public sealed class CarContentTests
+{
+    public static TheoryData<string, bool> CatalogueModels()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var car in CarCatalogue.Load())
+        {
+            data.Add(car.model, false);
+            data.Add(car.model, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueModels))]
+    public void Every_catalogue_model_builds_four_wheels_exhaust_points_and_lamps(string model, bool lowDetail)
+    {
+        using var host = new LooksHost();
+        var car = CarCatalogue.Load().Single(c => c.model == model);
+        var go = host.Spawn("Cars/" + model + (lowDetail ? CarContent.lowSuffix : ""));
+        var looks = go.GetComponent<CarAppearance>()!;
+
+        Assert.Equal(model, go.Name);
+        for (var i = 0; i < 4; i++)
+        {
+            var mount = go.Transform.Find(CarController.wheelNames[i] + "_mount");
+            Assert.NotNull(mount);
+            var wheel = mount!.Find(CarController.wheelNames[i]);
+            Assert.NotNull(wheel);
+            Assert.NotNull(wheel!.GameObject.GetComponent<MeshRenderer>());
+            Assert.Same(wheel, looks.tires[i]);
+            var radius = mount.LocalPosition.Y;
+            Assert.Equal(radius / TireBuilder.ModelDiameter * 2f, wheel.LocalScale.X, 4);
+            // Left wheels are the first and third, and sit inside the footprint.
+            var left = i % 2 == 0;
+            Assert.Equal(left, mount.LocalPosition.X < 0f);
+            Assert.True(MathF.Abs(mount.LocalPosition.X) + (TireBuilder.WidthFor(radius) / 2f) <= (car.size.X / 2f) + 0.01f);
+            Assert.Equal(i < 2, mount.LocalPosition.Z > 0f);
+        }
+        Assert.Equal(car.exhaustPositions, looks.exhaustPoints.Select(p => p.LocalPosition));
+        Assert.True(looks.stopLamps.Count >= 2);
+        Assert.All(looks.stopLamps, lamp => Assert.False(lamp.Visible));
+        Assert.Equal(CarAppearance.bodyShaderName, looks.bodyRenderer!.Material!.Shader);
+        Assert.NotNull(looks.plateRenderer);
+        Assert.NotNull(go.Transform.Find(VehicleBlueprint.Headlights));
+    }
+
+    [Fact]
+    public void Left_and_right_wheels_roll_forward_under_the_driving_models_opposite_spins()
+    {
+        using var host = new LooksHost();
+        var go = host.Spawn("Cars/golf_r4");
+        var looks = go.GetComponent<CarAppearance>()!;
+        for (var i = 0; i < 4; i++)
+        {
+            // The driving model turns the first and third wheels by −angle about their own x, the others by +angle.
+            var wheel = looks.tires[i]!;
+            var sign = i % 2 == 0 ? -1f : 1f;
+            var top = wheel.TransformPoint(new Vector3(0f, 0.3f, 0f));
+            wheel.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, sign * 0.2f);
+            var moved = wheel.TransformPoint(new Vector3(0f, 0.3f, 0f));
+            Assert.True(moved.Z > top.Z, $"wheel {i} rolls backwards");
+        }
+    }
+
+    [Fact]
+    public void Every_catalogue_model_has_a_body_style_and_a_silhouette_of_its_own()
+    {
+        using var host = new LooksHost();
+        var cars = CarCatalogue.Load();
+        var signatures = new HashSet<string>();
+        foreach (var car in cars)
+        {
+            Assert.True(CarModelTable.IsKnown(car.model), $"'{car.model}' has no body style");
+            var body = host.App.Resources.Load<VehicleBlueprint>("Cars/" + car.model + "/blueprint")!.Meshes[VehicleBlueprint.Body];
+            var roofline = string.Join(",", Enumerable.Range(0, 8).Select(k => HeightAt(body, car.size.Y, k / 7f).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.True(signatures.Add(roofline), $"'{car.model}' has the same side profile as another car");
+        }
+    }
+
+    [Fact]
+    public void An_arched_outline_extrudes_into_a_closed_solid_facing_outwards()
+    {
+        // A 4 × 1 side with a 2 × 0.5 notch cut up from the sill, 2 wide: volume 6.
+        Vector2[] outline = [new(-2f, 0f), new(-2f, 1f), new(2f, 1f), new(2f, 0f), new(1f, 0f), new(1f, 0.5f), new(-1f, 0.5f), new(-1f, 0f)];
+        var mb = new Engine.Geometry.MeshBuilder();
+        VehicleGeometry.AddExtrudedOutline(mb, outline, 2f, Color.White, _ => Color.White);
+
+        Assert.Equal(6f, SignedVolume(mb.Build()), 3);
+    }
+
+    [Fact]
+    public void Wheel_drums_face_outwards()
+    {
+        var mb = new Engine.Geometry.MeshBuilder();
+        mb.AddCylinderX(Vector3.Zero, 1f, 1f, 32, Color.White, Color.White);
+
+        Assert.InRange(SignedVolume(mb.Build()), 3.1f, MathF.PI);
+    }
+
+    /// <summary>Positive when every triangle faces out of a closed mesh.</summary>
+    static float SignedVolume(Mesh mesh)
+    {
+        var v = 0f;
+        for (var i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Triangles[i]];
+            var b = mesh.Vertices[mesh.Triangles[i + 1]];
+            var c = mesh.Vertices[mesh.Triangles[i + 2]];
+            v += Vector3.Dot(a, Vector3.Cross(b - a, c - a)) / 6f;
+        }
+        return v;
+    }
+
+    static float HeightAt(Mesh body, float length, float fraction)
+    {
+        var z = (-length / 2f) + (fraction * length);
+        var top = 0f;
+        foreach (var p in body.Vertices)
+        {
+            if (MathF.Abs(p.Z - z) < length / 14f)
+            {
+                top = MathF.Max(top, p.Y);
+            }
+        }
+        return top;
+    }
+}

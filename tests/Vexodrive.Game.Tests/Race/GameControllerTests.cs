@@ -1,0 +1,477 @@
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Tests.Race;
+
+public class GameControllerTests
+{
+    [Fact]
+    public void The_default_selections_build_a_race_that_counts_in_and_drives()
+    {
+        using var race = new RaceHarness(args: "--hold-gas");
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(ApplicationController.defaultSelectedCar, race.Car.model);
+        Assert.NotNull(race.Car.carData);
+        race.CountIn();
+        var z = race.Car.getPosition().Z;
+        race.StepSeconds(2f);
+        Assert.True(race.Car.getPosition().Z > z + 20f);
+        Assert.True(race.Car.currentSpeed > race.Car.baseSpeed);
+    }
+
+    [Fact]
+    public void Play_again_resets_the_per_race_values_and_keeps_the_others()
+    {
+        using var race = new RaceHarness();
+        var log = new RaceEventLog();
+        race.CountIn();
+        GameController.selfScore = 500f;
+        GameController.currentOppositeLaneDuration = 3f;
+        GameController.slowmotionTimeLeft = 0.2f;
+        GameController.nitroTimeLeft = 0.5f;
+        GameController.selfScoreMultiplier = 3;
+        GameController.maxScoreMultiplier = 5;
+        GameController.lastSelfNearPassTime = 7f;
+        GameController.finalNearPassCount = 4;
+        GameController.finalWrongLaneDuration = 2f;
+        GameController.finalHighspeedDuration = 2f;
+        GameController.ticketContinueCount = 1;
+        GameController.multiplayerSelfFinishTime = 3f;
+        GameController.multiplayerOpponentFinishTime = 4f;
+        GameController.opponentScore = 9f;
+        GameController.currentHighSpeedDuration = 2f;
+        GameController.opponentScoreMultiplier = 2;
+        GameController.finalScore = 11f;
+        GameController.finalDistance = 1.5f;
+        race.Car.carStatus = CarStatus.SMALL_HIT;
+        race.Car.currentGear = 4;
+        race.Car.maxGasDuration = 8f;
+        InputController.isGasPressed = true;
+        InputController.isBrakePressed = true;
+        log.Take();
+
+        race.Race.playAgain();
+
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(0f, GameController.selfScore);
+        Assert.Equal(0f, GameController.currentOppositeLaneDuration);
+        Assert.Equal(1.5f, GameController.slowmotionTimeLeft);
+        Assert.Equal(1.5f, GameController.slowmotionTotalTime);
+        Assert.Equal(race.Car.carData!.upgradedNitro, GameController.nitroTotalTime);
+        Assert.Equal(GameController.nitroTotalTime, GameController.nitroTimeLeft);
+        Assert.False(GameController.isSlowMotionActive);
+        Assert.Equal(1, GameController.selfScoreMultiplier);
+        Assert.Equal(1, GameController.maxScoreMultiplier);
+        Assert.Equal(0f, GameController.lastSelfNearPassTime);
+        Assert.Equal(0, GameController.finalNearPassCount);
+        Assert.Equal(0f, GameController.finalWrongLaneDuration);
+        Assert.Equal(0f, GameController.finalHighspeedDuration);
+        Assert.Equal(0, GameController.ticketContinueCount);
+        Assert.Equal(0f, GameController.multiplayerSelfFinishTime);
+        Assert.Equal(0f, GameController.multiplayerOpponentFinishTime);
+        Assert.Equal(CarStatus.NORMAL, race.Car.carStatus);
+        Assert.False(InputController.isGasPressed);
+        Assert.False(InputController.isBrakePressed);
+        Assert.Equal(["gameRestarted"], log.Take());
+
+        // Not per-race: these keep their values.
+        Assert.Equal(9f, GameController.opponentScore);
+        Assert.Equal(2f, GameController.currentHighSpeedDuration);
+        Assert.Equal(2, GameController.opponentScoreMultiplier);
+        Assert.Equal(11f, GameController.finalScore);
+        Assert.Equal(1.5f, GameController.finalDistance);
+
+        // The car is back on the start line.
+        Assert.Equal(System.Numerics.Vector3.Zero, race.Car.getPosition());
+        Assert.Equal(race.Car.baseSpeed, race.Car.currentSpeed);
+        Assert.Equal(1, race.Car.currentGear);
+        Assert.Equal(0f, race.Car.maxGasDuration);
+
+        race.CountIn();
+        Assert.Equal(["gameStarted"], log.Take());
+    }
+
+    [Fact]
+    public void A_race_moves_through_its_statuses_and_raises_the_race_events()
+    {
+        using var race = new RaceHarness();
+        var log = new RaceEventLog();
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+
+        race.CountIn();
+        Assert.Equal(["gameStarted"], log.Take());
+
+        race.Race.pauseButtonClicked();
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(["gamePaused"], log.Take());
+
+        race.Race.resumeButtonClicked();
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        race.CountIn();
+        Assert.Equal(["gameResumed"], log.Take());
+
+        race.Car.hasExtraLife = false;
+        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        race.Race.playerMadeCrash();
+        race.StepSeconds(0.9f);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        race.StepSeconds(0.2f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.True(GameOverController.instance!.isOpen);
+        Assert.False(InGameController.instance!.isUIVisible);
+        Assert.Equal(["gameEnded"], log.Take());
+
+        // From the game-over screen a restart needs no confirmation.
+        race.Race.restartButtonClicked();
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.False(GameOverController.instance.isOpen);
+        Assert.True(InGameController.instance.isUIVisible);
+        race.CountIn();
+        Assert.Equal(["gameRestarted", "gameStarted"], log.Take());
+    }
+
+    [Theory]
+    [InlineData(GameStatus.STARTING)]
+    [InlineData(GameStatus.GAMEOVER)]
+    public void Only_a_running_race_pauses(GameStatus status)
+    {
+        using var race = new RaceHarness();
+        GameController.gameStatus = status;
+        race.Race.pauseButtonClicked();
+        Assert.Equal(status, GameController.gameStatus);
+        Assert.False(PauseController.isOpen);
+    }
+
+    [Fact]
+    public void A_restart_from_the_pause_screen_waits_for_confirmation()
+    {
+        using var race = new RaceHarness();
+        var log = new RaceEventLog();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        log.Take();
+        var pause = PauseController.instance!;
+
+        race.Race.restartButtonClicked();
+        Assert.True(pause.isRestartConfirmationOpen);
+        pause.buttonRestartCancelClicked();
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.True(PauseController.isOpen);
+        Assert.Empty(log.Take());
+
+        race.Race.restartButtonClicked();
+        pause.buttonRestartYesClicked();
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.False(PauseController.isOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(["gameRestarted"], log.Take());
+    }
+
+    [Fact]
+    public void Free_ride_waits_frozen_for_its_settings_and_a_restart_from_pause_reopens_them()
+    {
+        using var race = new RaceHarness(GameType.FREE_RIDE);
+        var settings = FreeModeSettingsController.instance!;
+        race.Step(3);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(settings.isVisible);
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+
+        settings.densityChanged(0.25f);
+        settings.speedChanged(0.75f);
+        settings.buttonCloseClicked();
+        Assert.Equal(0.25f, race.Race.freeModeDensity);
+        Assert.Equal(0.75f, race.Race.freeModeSpeed);
+        Assert.Equal(0.25f, DataController.instance.freeModeDensity);
+        race.CountIn();
+
+        race.Race.pauseButtonClicked();
+        race.Race.restartButtonClicked();
+        race.Step();
+        Assert.True(settings.isVisible);
+        Assert.False(PauseController.isOpen);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+
+        settings.buttonCloseClicked();
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        race.CountIn();
+    }
+
+    [Fact]
+    public void Pausing_freezes_the_race_and_resuming_counts_in_back_into_slow_motion()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.slowmotionPressed();
+        Assert.Equal(0.25f, Time.TimeScale);
+
+        race.Race.pauseButtonClicked();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(PauseController.isOpen);
+        var z = race.Car.getPosition().Z;
+        var clock = Time.RaceTime;
+        var charge = GameController.slowmotionTimeLeft;
+        race.StepSeconds(2f);
+        Assert.Equal(z, race.Car.getPosition().Z);
+        Assert.Equal(clock, Time.RaceTime);
+        Assert.Equal(charge, GameController.slowmotionTimeLeft);
+
+        race.Race.resumeButtonClicked();
+        Assert.False(PauseController.isOpen);
+        race.StepSeconds(1.3f);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(0f, Time.TimeScale);
+        race.StepSeconds(0.15f);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(0.25f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Going_to_the_background_pauses_a_running_race_but_not_an_open_continue_dialog()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Host.App.SetApplicationPaused(true);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        race.Host.App.SetApplicationPaused(false);
+        race.Race.resumeButtonClicked();
+        race.CountIn();
+
+        race.Car.hasExtraLife = false;
+        race.Race.playerMadeCrash();
+        Assert.True(ExtraLifeUIController.instance!.isOpen);
+        race.Host.App.SetApplicationPaused(true);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void The_extra_life_then_the_continue_are_used_before_a_crash_ends_the_race()
+    {
+        using var race = new RaceHarness(playerData: d => d.tickets = 1);
+        race.CountIn();
+        var dialog = ExtraLifeUIController.instance!;
+        race.Car.hasExtraLife = true;
+
+        race.Race.playerMadeCrash();
+        Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
+        Assert.False(race.Car.hasExtraLife);
+        race.StepSeconds(0.9f);
+        Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
+        race.StepSeconds(0.2f);
+        Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
+        Assert.False(dialog.isOpen);
+        race.StepSeconds(1.1f);
+        Assert.Equal(CarStatus.NORMAL, race.Car.carStatus);
+
+        race.Race.playerMadeCrash();
+        Assert.True(dialog.isOpen);
+        dialog.buttonContinueClicked();
+        Assert.False(dialog.isOpen);
+        Assert.Equal(0, DataController.instance.tickets);
+        Assert.Equal(1, GameController.ticketContinueCount);
+        Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
+        race.StepSeconds(1.1f);
+
+        race.Race.playerMadeCrash();
+        Assert.False(dialog.isOpen);
+        race.StepSeconds(0.9f);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        race.StepSeconds(0.2f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void Continuing_without_a_ticket_ends_the_race_as_cancel_does()
+    {
+        using var race = new RaceHarness(playerData: d => d.tickets = 0);
+        race.CountIn();
+        race.Car.hasExtraLife = false;
+        var dialog = ExtraLifeUIController.instance!;
+        race.Race.playerMadeCrash();
+        Assert.True(dialog.isOpen);
+
+        dialog.buttonContinueClicked();
+        Assert.False(dialog.isOpen);
+        Assert.Equal(0, GameController.ticketContinueCount);
+        Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
+        race.StepSeconds(1.1f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void The_continue_dialog_closes_by_itself_after_four_seconds_and_the_race_ends()
+    {
+        using var race = new RaceHarness(playerData: d => d.tickets = 3);
+        race.CountIn();
+        race.Car.hasExtraLife = false;
+        var dialog = ExtraLifeUIController.instance!;
+        race.Race.playerMadeCrash();
+        race.StepSeconds(3.9f);
+        Assert.True(dialog.isOpen);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        race.StepSeconds(0.2f);
+        Assert.False(dialog.isOpen);
+        race.StepSeconds(1.1f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(3, DataController.instance.tickets);
+    }
+
+    [Theory]
+    [InlineData(GameType.FREE_RIDE)]
+    [InlineData(GameType.MULTIPLAYER)]
+    public void Crashes_never_end_a_free_ride_or_multiplayer_race(GameType gameType)
+    {
+        using var race = new RaceHarness(gameType);
+        if (gameType == GameType.FREE_RIDE)
+        {
+            race.Step();
+            FreeModeSettingsController.instance!.buttonCloseClicked();
+        }
+        race.CountIn();
+        for (var crash = 0; crash < 3; crash++)
+        {
+            race.Race.playerMadeCrash();
+            race.StepSeconds(1.05f);
+            Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
+            Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+            Assert.False(ExtraLifeUIController.instance!.isOpen);
+            race.StepSeconds(1.1f);
+        }
+        race.StepSeconds(2f);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void A_crash_switches_slow_motion_and_nitro_off()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.slowmotionPressed();
+        race.Race.nitroPressed();
+        Assert.True(GameController.isNitroActive);
+        Assert.True(race.Car.isExhaustOn);
+
+        race.Race.playerMadeCrash();
+        Assert.False(GameController.isSlowMotionActive);
+        Assert.False(GameController.isNitroActive);
+        Assert.False(race.Car.isExhaustOn);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_time_attack_clock_rises_four_seconds_a_second_on_an_extra_time_stretch_at_speed_100()
+    {
+        using var race = new RaceHarness(GameType.TIME_ATTACK);
+        race.CountIn();
+        Assert.Equal(60f, GameController.timeAttackLeftTime, 0.05f);
+        race.Car.baseSpeed = 100f;
+        race.Car.currentSpeed = 100f;
+        race.Car.currentGear = 3;
+
+        race.StepSeconds(1f);
+        Assert.Equal(59f, GameController.timeAttackLeftTime, 0.05f);
+
+        race.Race.extraTimeRoadStarted();
+        Assert.True(InGameController.instance!.isTimeIncreasing);
+        race.StepSeconds(1f);
+        Assert.Equal(63f, GameController.timeAttackLeftTime, 0.1f);
+
+        race.Race.extraTimeRoadEnded();
+        Assert.False(InGameController.instance.isTimeIncreasing);
+        race.StepSeconds(1f);
+        Assert.Equal(62f, GameController.timeAttackLeftTime, 0.1f);
+    }
+
+    [Fact]
+    public void The_time_attack_clock_warns_below_eleven_seconds_and_ends_the_race_at_zero_without_a_continue()
+    {
+        using var race = new RaceHarness(GameType.TIME_ATTACK, playerData: d => d.tickets = 5);
+        var log = new RaceEventLog();
+        race.CountIn();
+        race.Car.hasExtraLife = true;
+        GameController.timeAttackLeftTime = 11.5f;
+        race.StepSeconds(0.3f);
+        Assert.False(InGameController.isTimeAttackTimerAnimationRunning);
+        race.StepSeconds(0.3f);
+        Assert.True(InGameController.isTimeAttackTimerAnimationRunning);
+        Assert.Equal("11", GameController.getTimeLeft());
+
+        GameController.timeAttackLeftTime = 0.05f;
+        race.StepSeconds(0.1f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
+        Assert.False(ExtraLifeUIController.instance!.isOpen);
+        Assert.False(InGameController.isTimeAttackTimerAnimationRunning);
+        Assert.True(GameController.timeAttackTotalDuration > 0.5f);
+        Assert.Equal(["gameStarted", "gameEnded"], log.Take());
+    }
+
+    [Fact]
+    public void The_first_race_with_tilt_steering_shows_the_controls_tutorial_and_no_mid_race_page()
+    {
+        using var race = new RaceHarness(tutorials: true, playerData: d => d.controlMode = ControlMode.GYRO, args: "--hold-gas");
+        var tutorial = TutorialController.instance!;
+        race.Step(10);
+        Assert.Equal(TutorialStep.CONTROLS, tutorial.openPage);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+
+        tutorial.buttonClicked();
+        Assert.True(tutorial.isOpen);
+        tutorial.buttonClicked();
+        Assert.False(tutorial.isOpen);
+        Assert.False(DataController.instance.shouldDisplayTutorialForControls);
+        Assert.Equal(1f, Time.TimeScale);
+        race.CountIn();
+
+        race.Car.currentGear = 6;
+        race.Car.currentSpeed = 160f;
+        race.Step(5);
+        Assert.False(tutorial.isOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_high_speed_page_freezes_the_race_once_and_its_end_counts_in_again()
+    {
+        using var race = new RaceHarness(tutorials: true);
+        var log = new RaceEventLog();
+        var tutorial = TutorialController.instance!;
+        race.CountIn();
+        Assert.True(GameController.willDisplayTutorialForHighSpeed);
+        race.Car.baseSpeed = 101f;
+        race.Car.currentSpeed = 101f;
+        race.Car.currentGear = 3;
+        race.Step();
+        Assert.Equal(TutorialStep.HIGHSPEED, tutorial.openPage);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(GameController.willDisplayTutorialForHighSpeed);
+
+        tutorial.closeActiveTutorial();
+        Assert.False(DataController.instance.shouldDisplayTutorialForHighSpeed);
+        log.Take();
+        race.StepSeconds(1.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(["gameStarted"], log.Take());
+        race.StepSeconds(1f);
+        Assert.False(tutorial.isOpen);
+    }
+
+    [Fact]
+    public void Home_loads_the_menu_at_normal_speed()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        race.Race.homeButtonClicked();
+        race.Step();
+        Assert.Equal(GameSetup.MenuScene, race.Host.App.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(GameController.instance);
+    }
+}

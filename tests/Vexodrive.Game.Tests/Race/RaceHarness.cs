@@ -1,0 +1,78 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Traffic;
+
+namespace Vexodrive.Game.Tests.Race;
+
+/// <summary>
+/// The real race scene on a headless host with a fresh data folder, built with the given selections.
+/// The mid-race tutorial pages are marked as seen and the road is free of traffic unless a test asks for them.
+/// </summary>
+public sealed class RaceHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "vexodrive-race-" + Guid.NewGuid().ToString("N"));
+
+    public RaceHarness(
+        GameType gameType = GameType.ENDLESS,
+        LaneType laneType = LaneType.FOURLANES,
+        bool tutorials = false,
+        bool traffic = false,
+        Action<DataController>? playerData = null,
+        params string[] args)
+    {
+        Directory.CreateDirectory(dataDir);
+        var options = AppOptions.Parse(["--data-dir", dataDir, .. args], out var error);
+        Assert.Null(error);
+        Host = new HeadlessHost(options, GameSetup.Install, FrameTime);
+        ApplicationController.gameType = gameType;
+        ApplicationController.laneType = laneType;
+        var data = DataController.instance;
+        if (!tutorials)
+        {
+            data.shouldDisplayTutorialForHighSpeed = false;
+            data.shouldDisplayTutorialForSlowMotion = false;
+            data.shouldDisplayTutorialForNitro = false;
+        }
+        playerData?.Invoke(data);
+        if (!traffic)
+        {
+            // Traffic would bring crashes of its own into tests about the race's own logic.
+            Host.App.Resources.RegisterObject(TrafficController.resourcePath, static () => new GameObject("NoTraffic"));
+        }
+        Host.App.Scenes.LoadScene(GameSetup.RaceScene);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameController Race => GameController.instance ?? throw new InvalidOperationException("no race controller");
+
+    public CarController Car => GameController.carController ?? throw new InvalidOperationException("no player car");
+
+    /// <summary>Steps until the count-in has ended and the race runs.</summary>
+    public void CountIn() =>
+        Assert.True(Host.RunUntil(() => GameController.gameStatus == GameStatus.INGAME, 300), "the count-in never ended");
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file the store still holds; the temp folder is cleaned up by the system.
+        }
+    }
+}
