@@ -33,7 +33,7 @@ static class RenderBenchmark
     public static void Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "render benchmark");
         if (!Raylib.IsWindowReady())
         {
@@ -106,8 +106,13 @@ static class RenderBenchmark
         {
             var panel = canvas.Root.Add(new Image
             {
-                Color = new EngineColor(0.1f, 0.12f, 0.2f, 0.8f), CornerRadius = 10f, AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero,
-                Pivot = Vector2.Zero, AnchoredPosition = PanelPosition(i), SizeDelta = new Vector2(190f, 40f),
+                Color = new EngineColor(0.1f, 0.12f, 0.2f, 0.8f),
+                CornerRadius = 10f,
+                AnchorMin = Vector2.Zero,
+                AnchorMax = Vector2.Zero,
+                Pivot = Vector2.Zero,
+                AnchoredPosition = PanelPosition(i),
+                SizeDelta = new Vector2(190f, 40f),
             });
             panel.Add(new Label { Text = $"Widget {i} · Ready", FontSize = 20f, AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-16f, 0f) });
         }

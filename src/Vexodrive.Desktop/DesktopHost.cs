@@ -84,6 +84,13 @@ sealed class DesktopHost : IDisposable
         var height = settings.Height ?? Math.Max(360, prefs.GetInt(HeightKey, 720));
         windowedWidth = width;
         windowedHeight = height;
+        // raylib does not survive a window system that cannot start, so look for a display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set); run under a display (for example xvfb-run -a) or use --headless");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);

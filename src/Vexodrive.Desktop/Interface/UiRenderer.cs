@@ -126,8 +126,9 @@ sealed class UiRenderer(FontLibrary fonts, GpuResources gpu)
         var bottomUp = false;
         var texture = image.Texture != null ? gpu.Texture(image.Texture, out bottomUp) : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit((shape.Count - 2) * 3);
-        Rlgl.SetTexture(texture);
+        // rlgl resets the texture when the primitive changes, so it is set after Begin.
         Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 1; i + 1 < shape.Count; i++)
         {

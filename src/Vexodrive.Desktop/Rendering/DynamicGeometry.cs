@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = Vexodrive.Engine.Core.Color;
 using Vexodrive.Engine.Core;
+using Color = Vexodrive.Engine.Core.Color;
 
 namespace Vexodrive.Desktop.Rendering;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Mesh = Vexodrive.Engine.Rendering.Mesh;
-using Color = Vexodrive.Engine.Core.Color;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
+using Color = Vexodrive.Engine.Core.Color;
+using Mesh = Vexodrive.Engine.Rendering.Mesh;
 
 namespace Vexodrive.Desktop.Rendering;
 
@@ -210,7 +210,12 @@ sealed unsafe class GpuMesh : IDisposable
             Rlgl.DisableVertexArray();
             return new Piece
             {
-                Vao = vao, Positions = positions, Normals = normalsId, Uvs = uvsId, Colors = colorsId, Elements = elements,
+                Vao = vao,
+                Positions = positions,
+                Normals = normalsId,
+                Uvs = uvsId,
+                Colors = colorsId,
+                Elements = elements,
                 IndexCount = indices.Length,
             };
         }

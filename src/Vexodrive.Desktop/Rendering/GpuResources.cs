@@ -1,8 +1,8 @@
 using Raylib_cs;
-using Mesh = Vexodrive.Engine.Rendering.Mesh;
 using Vexodrive.Engine.Rendering;
-using EngineTexture = Vexodrive.Engine.Rendering.Texture;
 using EngineRenderTexture = Vexodrive.Engine.Rendering.RenderTexture;
+using EngineTexture = Vexodrive.Engine.Rendering.Texture;
+using Mesh = Vexodrive.Engine.Rendering.Mesh;
 
 namespace Vexodrive.Desktop.Rendering;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Mesh = Vexodrive.Engine.Rendering.Mesh;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using EngineCamera = Vexodrive.Engine.Rendering.Camera;
 using EngineColor = Vexodrive.Engine.Core.Color;
-using EngineTexture = Vexodrive.Engine.Rendering.Texture;
 using EngineMaterial = Vexodrive.Engine.Rendering.Material;
+using EngineTexture = Vexodrive.Engine.Rendering.Texture;
+using Mesh = Vexodrive.Engine.Rendering.Mesh;
 
 namespace Vexodrive.Desktop.Rendering;
 

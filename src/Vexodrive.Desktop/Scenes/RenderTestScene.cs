@@ -39,7 +39,8 @@ static class RenderTestScene
         BuildCubes();
         var car = BuildCar();
         BuildEffects(car);
-        BuildInterface();
+        var picture = BuildPictureCamera(car);
+        BuildInterface(picture);
         new GameObject("Motion").AddComponent<RenderTestMotion>().Car = car.Transform;
     }
 
@@ -167,49 +168,122 @@ static class RenderTestScene
         skid.Lifetime = 30f;
     }
 
-    static void BuildInterface()
+    /// <summary>A second camera that sees only the car's layer and renders it into a picture for the panel.</summary>
+    static RenderTexture BuildPictureCamera(GameObject car)
+    {
+        foreach (var r in car.Transform.Children)
+        {
+            r.GameObject.Layer = CarLayer;
+        }
+        var picture = new RenderTexture(240, 136, "car picture");
+        var camera = new GameObject("Picture camera").AddComponent<Camera>();
+        camera.Transform.Position = car.Transform.Position + new Vector3(-5.5f, 2f, 3.5f);
+        camera.Transform.Rotation = Mathf.LookRotation(car.Transform.Position + new Vector3(0f, 0.7f, 0f) - camera.Transform.Position, Vector3.UnitY);
+        camera.FieldOfView = 40f;
+        camera.CullingMask = 1 << CarLayer;
+        camera.ClearColor = new Color(0.2f, 0.24f, 0.34f, 1f);
+        camera.Target = picture;
+        return picture;
+    }
+
+    const int CarLayer = 8;
+
+    static void BuildInterface(RenderTexture picture)
     {
         var canvas = new GameObject("Interface").AddComponent<Canvas>();
         var panel = canvas.Root.Add(new Image
         {
-            Name = "Panel", Color = new Color(0.08f, 0.1f, 0.16f, 0.82f), CornerRadius = 18f,
-            AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), Pivot = new Vector2(0f, 1f),
-            AnchoredPosition = new Vector2(24f, -24f), SizeDelta = new Vector2(470f, 250f),
+            Name = "Panel",
+            Color = new Color(0.08f, 0.1f, 0.16f, 0.82f),
+            CornerRadius = 18f,
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(0f, 1f),
+            Pivot = new Vector2(0f, 1f),
+            AnchoredPosition = new Vector2(24f, -24f),
+            SizeDelta = new Vector2(470f, 250f),
         });
         panel.Add(new Label
         {
-            Name = "Title", Text = "Vexodrive render test", FontSize = 34f, ShadowEnabled = true, ShadowOffset = new Vector2(2f, -2f),
-            AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(1f, 1f), Pivot = new Vector2(0.5f, 1f),
-            AnchoredPosition = new Vector2(0f, -16f), SizeDelta = new Vector2(-40f, 44f),
+            Name = "Title",
+            Text = "Vexodrive render test",
+            FontSize = 34f,
+            ShadowEnabled = true,
+            ShadowOffset = new Vector2(2f, -2f),
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            AnchoredPosition = new Vector2(0f, -16f),
+            SizeDelta = new Vector2(-40f, 44f),
         });
         panel.Add(new Label
         {
-            Name = "Colours", Text = "Speed <color=#ffcc33>248 km/h</color> · <color=#66ddff>Nitro</color> ready",
-            FontSize = 22f, AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(1f, 1f), Pivot = new Vector2(0.5f, 1f),
-            AnchoredPosition = new Vector2(0f, -66f), SizeDelta = new Vector2(-40f, 30f),
+            Name = "Colours",
+            Text = "Speed <color=#ffcc33>248 km/h</color> · <color=#66ddff>Nitro</color> ready",
+            FontSize = 22f,
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            AnchoredPosition = new Vector2(0f, -66f),
+            SizeDelta = new Vector2(-40f, 30f),
         });
         panel.Add(new Label
         {
-            Name = "Languages", Text = "Größe · Çağrı Işık · Привет, гонщик!", FontSize = 20f, Color = new Color(0.85f, 0.9f, 1f),
-            AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(1f, 1f), Pivot = new Vector2(0.5f, 1f),
-            AnchoredPosition = new Vector2(0f, -100f), SizeDelta = new Vector2(-40f, 28f),
+            Name = "Languages",
+            Text = "Größe · Çağrı Işık · Привет, гонщик!",
+            FontSize = 20f,
+            Color = new Color(0.85f, 0.9f, 1f),
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            AnchoredPosition = new Vector2(0f, -100f),
+            SizeDelta = new Vector2(-40f, 28f),
         });
         var button = panel.Add(new Button
         {
-            Name = "Button", Color = new Color(1f, 0.78f, 0.15f), CornerRadius = 14f,
-            AnchorMin = new Vector2(0f, 0f), AnchorMax = new Vector2(0f, 0f), Pivot = new Vector2(0f, 0f),
-            AnchoredPosition = new Vector2(20f, 20f), SizeDelta = new Vector2(220f, 64f),
+            Name = "Button",
+            Color = new Color(1f, 0.78f, 0.15f),
+            CornerRadius = 14f,
+            AnchorMin = new Vector2(0f, 0f),
+            AnchorMax = new Vector2(0f, 0f),
+            Pivot = new Vector2(0f, 0f),
+            AnchoredPosition = new Vector2(20f, 20f),
+            SizeDelta = new Vector2(220f, 64f),
         });
         var caption = button.Add(new Label
         {
-            Name = "Caption", Text = "Press me", FontSize = 26f, Color = new Color(0.1f, 0.1f, 0.12f), Alignment = TextAlignment.Middle,
-            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero,
+            Name = "Caption",
+            Text = "Press me",
+            FontSize = 26f,
+            Color = new Color(0.1f, 0.1f, 0.12f),
+            Alignment = TextAlignment.Middle,
+            AnchorMin = Vector2.Zero,
+            AnchorMax = Vector2.One,
+            SizeDelta = Vector2.Zero,
         });
         var timer = panel.Add(new Image
         {
-            Name = "Timer", Color = new Color(0.4f, 0.9f, 0.5f), FillMethod = FillMethod.Radial, FillOrigin = FillOrigin.Top, FillAmount = 0.7f,
-            AnchorMin = new Vector2(1f, 0f), AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f),
-            AnchoredPosition = new Vector2(-24f, 16f), SizeDelta = new Vector2(72f, 72f),
+            Name = "Timer",
+            Color = new Color(0.4f, 0.9f, 0.5f),
+            FillMethod = FillMethod.Radial,
+            FillOrigin = FillOrigin.Top,
+            FillAmount = 0.7f,
+            AnchorMin = new Vector2(1f, 0f),
+            AnchorMax = new Vector2(1f, 0f),
+            Pivot = new Vector2(1f, 0f),
+            AnchoredPosition = new Vector2(-24f, 16f),
+            SizeDelta = new Vector2(72f, 72f),
+        });
+        panel.Add(new Image
+        {
+            Name = "Car picture",
+            Texture = picture,
+            CornerRadius = 0f,
+            PreserveAspect = true,
+            AnchorMin = new Vector2(1f, 0f),
+            AnchorMax = new Vector2(1f, 0f),
+            Pivot = new Vector2(1f, 0f),
+            AnchoredPosition = new Vector2(-110f, 14f),
+            SizeDelta = new Vector2(120f, 68f),
         });
         var click = AudioClip.Synthesize("click", 0.06f, t => MathF.Sin(t * 2400f * MathF.Tau) * MathF.Exp(-t * 70f) * 0.6f);
         var clickSource = canvas.GameObject.AddComponent<AudioSource>();

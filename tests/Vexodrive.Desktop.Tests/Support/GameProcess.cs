@@ -39,16 +39,18 @@ public static class GameProcess
         return Run(start, environment);
     }
 
-    public static Result RunHeadless(params string[] args)
+    public static Result RunHeadless(params string[] args) => RunDirect(null, ["--headless", .. args]);
+
+    /// <summary>Runs the game as it is, in this process's environment plus <paramref name="environment"/>.</summary>
+    public static Result RunDirect(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetPath());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vexodrive.dll"));
-        start.ArgumentList.Add("--headless");
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
-        return Run(start, null);
+        return Run(start, environment);
     }
 
     static Result Run(ProcessStartInfo start, IReadOnlyDictionary<string, string>? environment)

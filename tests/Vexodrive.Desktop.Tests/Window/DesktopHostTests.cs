@@ -122,4 +122,16 @@ public class DesktopHostTests
         Assert.Contains("screenshots need the window", run.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(dir.File("shot.png")));
     }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_fails()
+    {
+        using var dir = new TempDirectory();
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+
+        var run = GameProcess.RunDirect(environment, "--frames", "5", "--data-dir", dir.File("data"));
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("no display", run.Output, StringComparison.Ordinal);
+    }
 }
