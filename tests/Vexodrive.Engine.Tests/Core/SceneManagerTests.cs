@@ -32,10 +32,9 @@ public class SceneManagerTests
         Assert.NotNull(GameObject.Find("race controller"));
         Assert.Equal(("race", 1), (host.App.Scenes.ActiveScene.Name, host.App.Scenes.ActiveScene.BuildIndex));
         Assert.Equal(1, host.App.Scenes.BuildIndexOf("race"));
-        Assert.Contains("menu controller.OnDestroy", Journal.Entries);
-        Assert.True(
-            Journal.Entries.ToList().IndexOf("menu controller.OnDestroy") < Journal.Entries.ToList().IndexOf("race controller.Awake"),
-            "the old scene is gone before the new one is built");
+        var entries = Journal.Entries.ToList();
+        Assert.Contains("menu controller.OnDestroy", entries);
+        Assert.True(entries.IndexOf("menu controller.OnDestroy") < entries.IndexOf("race controller.Awake"), "the old scene is gone before the new one is built");
     }
 
     [Fact]

@@ -75,14 +75,13 @@ public class RandomGeneratorTests
     [Fact]
     public void The_app_seeds_gameplay_randomness_from_the_options_and_keeps_effects_apart()
     {
-        using (var host = TestHost.Create(args: ["--seed", "99"]))
-        {
-            var expected = new RandomGenerator(99);
-            host.App.CosmeticRandom.Range(0, 10);
-            host.App.CosmeticRandom.Range(0, 10);
+        using var host = TestHost.Create(args: ["--seed", "99"]);
+        var expected = new RandomGenerator(99);
 
-            Assert.Equal(expected.NextUInt(), host.App.Random.NextUInt());
-            Assert.NotEqual(new RandomGenerator(99).State, host.App.CosmeticRandom.State);
-        }
+        host.App.CosmeticRandom.Range(0, 10);
+        host.App.CosmeticRandom.Range(0, 10);
+
+        Assert.Equal(expected.NextUInt(), host.App.Random.NextUInt());
+        Assert.NotEqual(new RandomGenerator(99).State, host.App.CosmeticRandom.State);
     }
 }
