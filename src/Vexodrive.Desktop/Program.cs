@@ -3,6 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Game;
+using Vexodrive.Game.Services;
 
 namespace Vexodrive.Desktop;
 
@@ -12,6 +13,7 @@ public static class Program
     {
         var options = AppOptions.Parse(args, out var error);
         var settings = error == null ? RunSettings.Parse(options, out error) : null;
+        error ??= RaceChoiceOptions.Validate(options);
         if (error != null || settings == null)
         {
             Console.Error.WriteLine(error);

@@ -46,6 +46,7 @@ public static class GameSetup
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>
     public static void Start(App app)
     {
+        RaceChoiceOptions.Apply(app.Options);
         var first = app.Options.Get("scene") ?? SplashScene;
         if (!app.Scenes.LoadScene(first))
         {
