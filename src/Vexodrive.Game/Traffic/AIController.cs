@@ -13,8 +13,8 @@ namespace Vexodrive.Game.Traffic;
 
 /// <summary>
 /// One traffic car of the pool: drives its lane, follows slower cars, changes lane at most once per trip,
-/// reports contact and near passes to the player's car and the race, and spins out and flickers away
-/// after a crash.
+/// tells which side of the player's car it touches and whether the player slipped past it closely, and
+/// spins out and flickers away after a crash.
 /// </summary>
 public sealed class AIController : Component
 {
@@ -290,18 +290,15 @@ public sealed class AIController : Component
         var other = FootprintRect.around(p.X, p.Z, player.halfWidth, player.halfLength);
         if (isColliderEnabled && own.overlaps(other))
         {
-            if (lastCollision != CollisionType.NONE)
+            // A contact keeps the side it was first seen on until the cars separate.
+            if (lastCollision == CollisionType.NONE)
             {
-                // PENDING-CALL player.AIColliderStay(lastCollision, this);
-                return;
+                lastCollision = classify(own, other);
             }
-            lastCollision = classify(own, other);
-            // PENDING-CALL player.AIColliderEnter(lastCollision, this);
         }
-        else if (lastCollision != CollisionType.NONE)
+        else
         {
             lastCollision = CollisionType.NONE;
-            // PENDING-CALL player.AIColliderExit();
         }
     }
 
@@ -416,11 +413,7 @@ public sealed class AIController : Component
                 {
                     trafficController?.makeReusable(this);
                 }
-                if (lastCollision != CollisionType.NONE)
-                {
-                    lastCollision = CollisionType.NONE;
-                    // PENDING-CALL carController?.AIColliderExit();
-                }
+                lastCollision = CollisionType.NONE;
             }
             return true;
         }
@@ -449,7 +442,6 @@ public sealed class AIController : Component
         distanceX = MathF.Abs(x - playerX);
         if (distanceX < halfWidth + player.halfWidth + 0.8f)
         {
-            // PENDING-CALL GameController.instance?.playerMadeNearPass(x > playerX ? 1f : -1f);
             SoundController.instance?.playFromPool(AudioType.NEAR_PASS);
         }
     }

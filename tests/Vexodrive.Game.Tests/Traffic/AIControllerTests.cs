@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Traffic;
@@ -251,15 +252,16 @@ public class AIControllerTests
     }
 
     [Theory]
-    [InlineData(GameType.ENDLESS, 101f, 0.79f, 1)]
-    [InlineData(GameType.ENDLESS, 101f, -0.79f, 1)]
-    [InlineData(GameType.ENDLESS, 101f, 0.81f, 0)]
-    [InlineData(GameType.ENDLESS, 100f, 0.79f, 0)]
-    [InlineData(GameType.TIME_ATTACK, 150f, 0.5f, 1)]
-    [InlineData(GameType.FREE_RIDE, 150f, 0.5f, 0)]
-    public void A_car_passed_closely_at_high_speed_awards_one_near_pass(GameType type, float playerSpeed, float sideMargin, int nearPasses)
+    [InlineData(GameType.ENDLESS, 101f, 0.79f, true)]
+    [InlineData(GameType.ENDLESS, 101f, -0.79f, true)]
+    [InlineData(GameType.ENDLESS, 101f, 0.81f, false)]
+    [InlineData(GameType.ENDLESS, 100f, 0.79f, false)]
+    [InlineData(GameType.TIME_ATTACK, 150f, 0.5f, true)]
+    [InlineData(GameType.FREE_RIDE, 150f, 0.5f, false)]
+    public void A_car_passed_closely_at_high_speed_sounds_one_near_pass(GameType type, float playerSpeed, float sideMargin, bool nearPass)
     {
         using var race = new TrafficRace(gameType: type, status: GameStatus.STARTING);
+        var nearPassSound = SoundController.create().pool.Single(p => p.type == AudioType.NEAR_PASS);
         race.Player.currentSpeed = playerSpeed;
         race.Player.carStatus = CarStatus.NORMAL;
         race.MovePlayer(0f, 100f);
@@ -268,12 +270,13 @@ public class AIControllerTests
         // Just passed: the car's front end a unit behind the player's centre, on the chosen side.
         car.Transform.Position = new Vector3(MathF.Sign(sideMargin) * gap, 0f, 100f - car.halfLength - 1f);
         race.Host.Step();
-        Assert.Equal(nearPasses, GameController.finalNearPassCount);
+        Assert.Equal(nearPass, float.IsFinite(nearPassSound.lastPlay));
+        var judgedAt = nearPassSound.lastPlay;
 
         // Once judged, a car gives nothing more on that trip, however close the player comes.
         race.MovePlayer(car.Transform.Position.X - (MathF.Sign(sideMargin) * (car.halfWidth + race.Player.halfWidth + 0.3f)), 100f);
-        race.Host.Step(5);
-        Assert.Equal(nearPasses, GameController.finalNearPassCount);
+        race.Host.Step(30);
+        Assert.Equal(judgedAt, nearPassSound.lastPlay);
     }
 
     [Fact]

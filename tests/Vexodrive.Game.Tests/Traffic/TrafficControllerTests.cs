@@ -1,4 +1,3 @@
-using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Traffic;
