@@ -21,13 +21,14 @@ public sealed partial class CameraController
     [
         // High behind the car on the centre line: all four lanes in sight, the car drifting across them.
         new() { name = "Top", mode = CameraMode.TOP, height = defaultHeight, offsetZ = -10f, angle = defaultAngle, fixedX = true, fov = 58f },
-        // Just ahead of the windscreen, over the bonnet; the body leans less so the bonnet does not swing through the view.
-        new() { name = "Hood", mode = CameraMode.HOOD, height = 1f, offsetZ = 0.62f, angle = 3f, fixedAngle = true, fov = 62f, fog = true, carRotationMultiplier = 0.35f },
-        // A low chase view close behind the car.
-        new() { name = "Back", mode = CameraMode.BACK, height = 2.6f, offsetZ = -7.5f, angle = 9f, fixedAngle = true, fov = 58f, fog = true, carRotationMultiplier = 0.8f },
+        // Just ahead of the windscreen over the bonnet (in the truck cab: the driver's eye, under the sun visor). The
+        // body leans less so the bonnet does not swing through the view.
+        new() { name = "Hood", mode = CameraMode.HOOD, height = 1.05f, offsetZ = 0.62f, angle = 3f, fixedAngle = true, fov = 62f, fog = true, carRotationMultiplier = 0.35f },
+        // A chase view close behind the car, high enough to see the road over its roof.
+        new() { name = "Back", mode = CameraMode.BACK, height = 3.1f, offsetZ = -8f, angle = 11f, fixedAngle = true, fov = 60f, fog = true, carRotationMultiplier = 0.8f },
         // Slow motion comes in closer with a narrower lens and lets the body lean harder. It gets no car
         // offsets, so it stays high enough to look over the truck cab.
-        new() { name = "Slow motion", mode = CameraMode.SLOWMOTION, height = 4.6f, offsetZ = -8.5f, angle = 15f, fixedAngle = true, fov = 50f, fog = true, carRotationMultiplier = 1.2f },
+        new() { name = "Slow motion", mode = CameraMode.SLOWMOTION, height = 5.5f, offsetZ = -8.5f, angle = 18f, fixedAngle = true, fov = 52f, fog = true, carRotationMultiplier = 1.2f },
     ];
 
     /// <summary>Builds the race camera, disabled until the race enables it when the car is ready.</summary>

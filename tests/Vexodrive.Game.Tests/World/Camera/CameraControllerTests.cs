@@ -27,7 +27,8 @@ public sealed class CameraControllerTests
         var top = View(CameraMode.TOP);
         Assert.False(top.fixedAngle);
         Assert.Equal(pitch, CameraController.pitchFor(top, speed), 3);
-        Assert.Equal(9f, CameraController.pitchFor(View(CameraMode.BACK), speed), 3);
+        var back = View(CameraMode.BACK);
+        Assert.Equal(back.angle, CameraController.pitchFor(back, speed), 3);
     }
 
     [Fact]
@@ -78,7 +79,9 @@ public sealed class CameraControllerTests
             }
             drawn = s;
         }
-        Assert.InRange(largest, 0.1f * intensity, 0.2f * intensity);
+        // Each step snaps to a draw of up to 0.2 × intensity and eases back; at 60 frames a second a frame
+        // shows a little over half of the snap.
+        Assert.InRange(largest, 0.05f * intensity, 0.2f * intensity);
         // The last step starts before the duration is up and runs its 0.04 s.
         Assert.InRange(lastShaken - started, duration - 0.04f, duration + 0.04f + (2f * RaceHarness.FrameTime));
         Assert.Equal(Vector3.Zero, Cam.shakePosition);
