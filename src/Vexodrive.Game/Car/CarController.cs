@@ -185,12 +185,6 @@ public sealed partial class CarController : Component
         SoundController.instance?.startCarEngineSound();
     }
 
-    public void makeInvulnerable()
-    {
-        carStatus = CarStatus.BLINKING;
-        areBrakeLightsOn = false;
-    }
-
     public float getDistance() => Transform.Position.Z / 1000f;
 
     public Vector3 getPosition() => Transform.Position;

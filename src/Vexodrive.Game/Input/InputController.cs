@@ -12,7 +12,8 @@ namespace Vexodrive.Game.Input;
 /// <summary>
 /// Turns the player's controls into what the car reads each frame (steering, gas, brake) and the race
 /// buttons into events. On the desktop the keys stand in for the on-screen controls: arrows or WASD are the
-/// pedals and arrow buttons, Space is slow motion, N is nitro and Back pauses.
+/// pedals and arrow buttons, Space is slow motion, N is nitro and Back pauses. <c>--hold-gas</c> holds the gas
+/// for the whole run.
 /// </summary>
 public sealed class InputController : Component
 {
@@ -200,6 +201,12 @@ public sealed class InputController : Component
         if (holdGas)
         {
             isGasPressed = true;
+            // A scripted run has nobody to read the help pages: it presses each page's button as it opens.
+            var tutorial = TutorialController.instance;
+            if (tutorial != null && tutorial.isOpen)
+            {
+                tutorial.closeActiveTutorial();
+            }
         }
     }
 

@@ -174,9 +174,10 @@ public class CarControllerTests
 
     [Theory]
     [InlineData(CarStatus.NORMAL, 25f)]
-    [InlineData(CarStatus.SMALL_HIT, 20f)]
+    [InlineData(CarStatus.SMALL_HIT, 19.8f)]
     public void Braking_stops_at_base_speed_unless_the_car_was_bumped(CarStatus status, float expected)
     {
+        // 20 of braking in 12 frames, and the coasting loss of the 8 frames still above 25.
         using var race = Drive();
         race.Car.upgradedBraking = 100f;
         Place(race.Car, 1, 40f);

@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
@@ -118,5 +119,19 @@ public class InputControllerTests
         input.pauseClicked();
         race.Step();
         Assert.Equal(GameSetup.MenuScene, race.Host.App.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_scripted_run_holding_the_gas_presses_each_help_page_away_and_drives_on()
+    {
+        using var race = new RaceHarness(tutorials: true, args: "--hold-gas");
+        race.CountIn();
+        race.Car.currentGear = 3;
+        race.Car.currentSpeed = 101f;
+        race.Step(2);
+        Assert.False(TutorialController.instance!.isOpen);
+        Assert.False(DataController.instance.shouldDisplayTutorialForHighSpeed);
+        race.CountIn();
+        Assert.True(InputController.isGasPressed);
     }
 }

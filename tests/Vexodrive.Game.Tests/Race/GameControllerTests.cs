@@ -414,7 +414,7 @@ public class GameControllerTests
     [Fact]
     public void The_first_race_with_tilt_steering_shows_the_controls_tutorial_and_no_mid_race_page()
     {
-        using var race = new RaceHarness(tutorials: true, playerData: d => d.controlMode = ControlMode.GYRO, args: "--hold-gas");
+        using var race = new RaceHarness(tutorials: true, playerData: d => d.controlMode = ControlMode.GYRO);
         var tutorial = TutorialController.instance!;
         race.Step(10);
         Assert.Equal(TutorialStep.CONTROLS, tutorial.openPage);
