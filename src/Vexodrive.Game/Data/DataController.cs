@@ -129,7 +129,8 @@ public sealed partial class DataController : Component
             {
                 return Prefs.GetString(NameKey);
             }
-            var name = "Player" + App.Current.CosmeticRandom.Range(10000, 100000).ToString(CultureInfo.InvariantCulture);
+            // Drawn outside the seeded generators: every install must get its own name, whatever the seed.
+            var name = "Player" + System.Security.Cryptography.RandomNumberGenerator.GetInt32(10000, 100000).ToString(CultureInfo.InvariantCulture);
             Prefs.SetString(NameKey, name);
             return name;
         }
