@@ -16,7 +16,7 @@ namespace Vexodrive.Desktop.Interface;
 /// </summary>
 sealed class UiRenderer(FontLibrary fonts, GpuResources gpu)
 {
-    const int Triangles = 0x0004;
+    const int Quads = 0x0007;
     readonly List<Widget> drawList = new();
     readonly List<Vector2> shape = new();
     UiRect? scissor;
@@ -125,15 +125,18 @@ sealed class UiRenderer(FontLibrary fonts, GpuResources gpu)
     {
         var bottomUp = false;
         var texture = image.Texture != null ? gpu.Texture(image.Texture, out bottomUp) : Rlgl.GetTextureIdDefault();
-        Rlgl.CheckRenderBatchLimit((shape.Count - 2) * 3);
-        // rlgl resets the texture when the primitive changes, so it is set after Begin.
-        Rlgl.Begin(Triangles);
+        Rlgl.CheckRenderBatchLimit((shape.Count - 2) * 4);
+        // rlgl resets the texture when the primitive changes, so it is set after Begin. A texture change opens a
+        // new draw that keeps the batch's default primitive (quads), so the fan goes as quads too: each triangle
+        // is a quad whose last corner repeats, and two fans with different pictures in a row stay intact.
+        Rlgl.Begin(Quads);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 1; i + 1 < shape.Count; i++)
         {
             Vertex(shape[0], rect, bottomUp);
             Vertex(shape[i], rect, bottomUp);
+            Vertex(shape[i + 1], rect, bottomUp);
             Vertex(shape[i + 1], rect, bottomUp);
         }
         Rlgl.End();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vexodrive.Engine.Core;
 
 namespace Vexodrive.Engine.UI;
@@ -35,6 +36,13 @@ public class Button : Image
     public event Action<PointerEvent>? DragEnded;
 
     protected internal override bool HandlesPointer => true;
+
+    /// <summary>Acts as if the button were tapped at its centre (an overlay that took the real tap passes it on).</summary>
+    public void Click()
+    {
+        var centre = ScreenRect.Center;
+        OnClick(new PointerEvent(this, centre, centre, Vector2.Zero));
+    }
 
     protected internal override bool HandlesDrag => DragStarted != null || Dragged != null || DragEnded != null;
 

@@ -1,10 +1,13 @@
 using System.Collections;
+using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
 
 namespace Vexodrive.Game.Menus;
 
-/// <summary>The loader scene: waits, starts the ads, waits again and opens the next scene.</summary>
+/// <summary>The loader scene: waits, starts the ads, waits again and opens the next scene, with a progress bar.</summary>
 public sealed class LoaderScreen : Component
 {
     public float firstWait = 3f;
@@ -13,14 +16,47 @@ public sealed class LoaderScreen : Component
     /// <summary>Until the menus exist the loader goes straight into a race.</summary>
     public string nextScene = GameSetup.RaceScene;
 
+    public Image progressFill = null!;
+
+    float began;
+
     public static void Build(Scene scene) => new GameObject("Loader").AddComponent<LoaderScreen>();
 
-    protected override void Start() => StartSequence(Run());
+    protected override void Awake()
+    {
+        var art = StartupScreenArt.build("LoaderCanvas", Transform);
+        var track = art.Add(new Image { Name = "progress", Color = UiKit.panelEdgeColor, CornerRadius = 4f, RaycastTarget = false });
+        UiKit.place(track, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 8f));
+        progressFill = track.Add(new Image { Name = "fill", Color = UiKit.accentColor, CornerRadius = 4f, RaycastTarget = false });
+        progressFill.AnchorMin = Vector2.Zero;
+        progressFill.AnchorMax = new Vector2(0f, 1f);
+        progressFill.SizeDelta = Vector2.Zero;
+        var caption = UiKit.termLabel(art, "loading", "loading", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
+        UiKit.place(caption, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(520f, 34f));
+    }
+
+    protected override void Start()
+    {
+        began = Time.RaceTime;
+        StartSequence(Run());
+    }
+
+    protected override void Update()
+    {
+        var share = Mathf.Clamp01((Time.RaceTime - began) / (firstWait + secondWait));
+        progressFill.AnchorMax = new Vector2(share, 1f);
+    }
 
     IEnumerator Run()
     {
         yield return new WaitForSeconds(firstWait);
+        startAds();
         yield return new WaitForSeconds(secondWait);
         App.Current.Scenes.LoadScene(nextScene);
+    }
+
+    /// <summary>Where the scene's ads object is switched on, once there is an ads component to start.</summary>
+    static void startAds()
+    {
     }
 }

@@ -1,0 +1,30 @@
+using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Timing;
+
+namespace Vexodrive.Game.Menus;
+
+/// <summary>
+/// One press of the back key (Escape on the desktop) closes one thing: the first screen that takes the press
+/// claims it for the frame, so whatever lay beneath stays open.
+/// </summary>
+public static class BackKey
+{
+    static int claimedFrame = -1;
+
+    public static bool pressedThisFrame => Devices.GetKeyDown(Key.Back) || Devices.GetKeyDown(Key.Escape);
+
+    public static bool isClaimed => claimedFrame == Time.FrameCount;
+
+    /// <summary>True once per frame in which the back key went down and nothing has claimed it yet.</summary>
+    public static bool claim()
+    {
+        if (!pressedThisFrame || isClaimed)
+        {
+            return false;
+        }
+        claimedFrame = Time.FrameCount;
+        return true;
+    }
+
+    internal static void reset() => claimedFrame = -1;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+
+namespace Vexodrive.Game.Menus;
+
+/// <summary>
+/// The full-screen loading indicator: a shade over everything with a turning arc. It only shows and hides;
+/// whoever shows it hides it when the work is done.
+/// </summary>
+public sealed class LoadingController : Component
+{
+    public const int sortOrder = 700;
+    const float TurnsPerSecond = 1.1f;
+
+    static LoadingController? current;
+
+    public Canvas canvas = null!;
+    public Group container = null!;
+    public Image spinner = null!;
+
+    public static LoadingController instance
+    {
+        get
+        {
+            if (current == null || current.IsDestroyed)
+            {
+                current = GameObject.FindObjectOfType<LoadingController>(includeInactive: true)
+                    ?? new GameObject(nameof(LoadingController)).AddComponent<LoadingController>();
+            }
+            return current;
+        }
+    }
+
+    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+
+    public static void registerStatics() => StaticState.Register(nameof(LoadingController), () => current = null);
+
+    public static void display() => instance.container.Active = true;
+
+    public static void hide()
+    {
+        if (current is { IsDestroyed: false } loading)
+        {
+            loading.container.Active = false;
+        }
+    }
+
+    protected override void Awake()
+    {
+        current ??= this;
+        canvas = UiKit.canvas("LoadingCanvas", sortOrder, Transform);
+        container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
+        UiKit.dimmer(container);
+        var ring = UiKit.circleTexture(128, inner: 0.78f);
+        var track = container.Add(new Image { Name = "track", Texture = ring, Color = UiKit.textColor with { A = 0.15f }, RaycastTarget = false });
+        UiKit.place(track, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 24f), new Vector2(84f, 84f));
+        spinner = track.Add(new Image
+        {
+            Name = "spinner",
+            Texture = ring,
+            Color = UiKit.accentColor,
+            FillMethod = FillMethod.Radial,
+            FillAmount = 0.28f,
+            RaycastTarget = false,
+        });
+        UiKit.stretch(spinner);
+        var caption = UiKit.termLabel(container, "label", "loading", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor);
+        UiKit.place(caption, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -54f), new Vector2(400f, 36f));
+        container.Active = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (container.Active)
+        {
+            // Real time: the indicator keeps turning while a paused race holds the race clock at zero.
+            spinner.Rotation = Mathf.Repeat(spinner.Rotation - (360f * TurnsPerSecond * Time.UnscaledDeltaTime), 360f);
+        }
+    }
+}

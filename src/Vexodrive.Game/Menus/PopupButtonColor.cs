@@ -1,0 +1,8 @@
+namespace Vexodrive.Game.Menus;
+
+/// <summary>The two faces of a popup button: grey for the way out, yellow for the suggested answer.</summary>
+public enum PopupButtonColor
+{
+    GRAY = 0,
+    YELLOW = 1,
+}

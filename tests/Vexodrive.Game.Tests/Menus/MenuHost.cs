@@ -1,0 +1,63 @@
+using System.Numerics;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.UI;
+
+namespace Vexodrive.Game.Tests.Menus;
+
+/// <summary>
+/// The installed game on a headless host with a data folder of its own, sitting in a scene of the test's choice
+/// (the overlay preview with nothing open, unless told otherwise). Widgets are tapped where they are on screen.
+/// </summary>
+public sealed class MenuHost : IDisposable
+{
+    readonly bool ownsDataDir;
+
+    public MenuHost(string scene = "menutest", string? dataDir = null, params string[] args)
+    {
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "vexodrive-menus-" + Guid.NewGuid().ToString("N"));
+        var options = AppOptions.Parse(["--data-dir", DataDir, "--show", "none", .. args], out var error);
+        Assert.Null(error);
+        Host = new HeadlessHost(options, GameSetup.Install);
+        // The settings only ask whether the race scene is the one loaded; an empty one stands in for it.
+        Host.App.Scenes.Register(GameSetup.RaceScene, _ => { });
+        Load(scene);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataDir { get; }
+
+    public void Load(string scene)
+    {
+        Assert.True(Host.App.Scenes.LoadScene(scene));
+        Host.Step();
+    }
+
+    /// <summary>A real pointer tap on the middle of the widget.</summary>
+    public void Tap(Widget widget)
+    {
+        Assert.True(widget.ActiveInHierarchy, $"'{widget}' is not on screen");
+        var centre = widget.ScreenRect.Center;
+        Host.Click(centre.X, centre.Y);
+    }
+
+    public void TapAt(Vector2 point) => Host.Click(point.X, point.Y);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!ownsDataDir)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Still held open somewhere; the temp folder is cleaned by the system in time.
+        }
+    }
+}
