@@ -169,14 +169,17 @@ public sealed partial class CarController : Component
         totalGasDuration = 0f;
         maxGasDuration = 0f;
         steeringAngle = 0f;
+        // A restart during the blinking must not leave the body hidden.
+        setBodyVisible(true);
+        currentBlinkDuration = 0f;
+        totalBlinkDuration = 0f;
         SoundController.instance?.startCarEngineSound();
     }
 
     /// <summary>Puts a crashed or stopped car back on the centre line, blinking and untouchable for a second.</summary>
     public void realignCar()
     {
-        carStatus = CarStatus.BLINKING;
-        areBrakeLightsOn = false;
+        makeInvulnerable();
         // The camera glided on after the crash: the car belongs where the camera expects it.
         Transform.Position = new Vector3(0f, 0f, CameraController.instance?.expectedCarZ ?? Transform.Position.Z);
         currentSpeed = baseSpeed;

@@ -291,14 +291,18 @@ public sealed class AIController : Component
         if (isColliderEnabled && own.overlaps(other))
         {
             // A contact keeps the side it was first seen on until the cars separate.
-            if (lastCollision == CollisionType.NONE)
+            if (lastCollision != CollisionType.NONE)
             {
-                lastCollision = classify(own, other);
+                player.AIColliderStay(lastCollision, this);
+                return;
             }
+            lastCollision = classify(own, other);
+            player.AIColliderEnter(lastCollision, this);
         }
-        else
+        else if (lastCollision != CollisionType.NONE)
         {
             lastCollision = CollisionType.NONE;
+            player.AIColliderExit();
         }
     }
 
@@ -413,7 +417,11 @@ public sealed class AIController : Component
                 {
                     trafficController?.makeReusable(this);
                 }
-                lastCollision = CollisionType.NONE;
+                if (lastCollision != CollisionType.NONE)
+                {
+                    lastCollision = CollisionType.NONE;
+                    carController?.AIColliderExit();
+                }
             }
             return true;
         }
@@ -443,6 +451,7 @@ public sealed class AIController : Component
         if (distanceX < halfWidth + player.halfWidth + 0.8f)
         {
             SoundController.instance?.playFromPool(AudioType.NEAR_PASS);
+            GameController.instance?.playerMadeNearPass(x > playerX ? 1f : -1f);
         }
     }
 

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Traffic;
 
@@ -133,6 +134,8 @@ public class TrafficControllerTests
     public void Spawned_traffic_on_a_two_way_road_keeps_to_its_side()
     {
         using var race = new TrafficRace(laneType: LaneType.TWOLANES);
+        // The parked player's car takes no hits, so no wreck slows the oncoming traffic.
+        race.Player.carStatus = CarStatus.BLINKING;
         race.Traffic.maxAICount = 14;
         for (var frame = 0; frame < 900; frame++)
         {

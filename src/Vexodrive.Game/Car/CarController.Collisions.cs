@@ -1,0 +1,199 @@
+using System.Numerics;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Traffic;
+using Vexodrive.Game.World;
+
+namespace Vexodrive.Game.Car;
+
+// What the player's car does when a traffic car touches it. The traffic car finds the contact and its side;
+// the car decides between a crash, a side swipe, a bump ahead and a hit from behind.
+public sealed partial class CarController
+{
+    /// <summary>Closing on a same-direction car at least this much faster is a real crash, not a bump.</summary>
+    public const float crashClosingSpeed = 35f;
+
+    // Steering away from a car alongside frees the car quickly; steering into it barely moves it.
+    const float SteerAwayStrafeSpeed = 120f;
+    const float SteerIntoStrafeSpeed = 5f;
+    const float SidePushSpeedLoss = 1.3f;
+
+    /// <summary>First frame of a contact with a traffic car, on the side of the player's car it lies on.</summary>
+    public void AIColliderEnter(CollisionType collisionType, AIController car)
+    {
+        var status = GameController.gameStatus;
+        if (carStatus != CarStatus.NORMAL || (status != GameStatus.INGAME && status != GameStatus.STARTING))
+        {
+            return;
+        }
+        var v = currentSpeed;
+        var closing = v - car.speed;
+        if (!car.isSameDirection || (closing >= crashClosingSpeed && !car.isCrashed))
+        {
+            crash(collisionType, car, v);
+            return;
+        }
+        if (closing >= crashClosingSpeed)
+        {
+            // Driving through a wreck that is already out of the way.
+            return;
+        }
+        switch (collisionType)
+        {
+            case CollisionType.LEFT:
+            case CollisionType.RIGHT:
+                sideSwipe(collisionType, car, v);
+                break;
+            case CollisionType.FRONT:
+                bumpAhead(car, v);
+                break;
+            case CollisionType.BACK:
+                hitFromBehind(car, v);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Every later frame of the same contact, with the side found on its first frame.</summary>
+    public void AIColliderStay(CollisionType collisionType, AIController car)
+    {
+        switch (collisionType)
+        {
+            case CollisionType.LEFT:
+                currentStrafeSpeed = InputController.steeringAngle > 0f ? SteerAwayStrafeSpeed : SteerIntoStrafeSpeed;
+                currentSpeed -= SidePushSpeedLoss * Time.DeltaTime;
+                break;
+            case CollisionType.RIGHT:
+                currentStrafeSpeed = InputController.steeringAngle < 0f ? SteerAwayStrafeSpeed : SteerIntoStrafeSpeed;
+                currentSpeed -= SidePushSpeedLoss * Time.DeltaTime;
+                break;
+            case CollisionType.FRONT:
+                if (GameController.gameStatus == GameStatus.INGAME && (carStatus == CarStatus.SMALL_HIT || carStatus == CarStatus.NORMAL))
+                {
+                    // Held just behind the car ahead at a little less than its speed.
+                    currentSpeed = MathF.Max(0f, MathF.Min(currentSpeed, car.speed - 1f));
+                    keepBehind(car);
+                }
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The contact has ended (or the touched traffic car has flickered away).</summary>
+    public void AIColliderExit()
+    {
+        // The slow-motion factor is not restored here: the handling comes back as it is outside slow motion.
+        currentStrafeSpeed = upgradedHandling;
+        if (carStatus == CarStatus.SMALL_HIT)
+        {
+            carStatus = CarStatus.NORMAL;
+        }
+    }
+
+    /// <summary>Untouchable and blinking, with the brake lights off.</summary>
+    public void makeInvulnerable()
+    {
+        carStatus = CarStatus.BLINKING;
+        areBrakeLightsOn = false;
+        // Each realign blinks for the full second.
+        currentBlinkDuration = 0f;
+        totalBlinkDuration = 0f;
+    }
+
+    void crash(CollisionType collisionType, AIController car, float v)
+    {
+        // A multiplayer recording notes the crash (carCrashed true) here.
+        GameController.instance?.playerMadeCrash();
+        CameraController.instance?.shakeCamera(v);
+        InGameController.instance?.displayBrokenGlass(car.Transform.Position.X < Transform.Position.X);
+        var offset = collisionType switch
+        {
+            CollisionType.LEFT => new Vector3(-halfWidth, 0f, 0f),
+            CollisionType.RIGHT => new Vector3(halfWidth, 0f, 0f),
+            _ => new Vector3(0f, 0f, halfLength),
+        };
+        GameController.instance?.playCrashParticleAtPos(Transform.Position + offset, true);
+        var sound = SoundController.instance;
+        sound?.playFromPool(AudioType.CRASH);
+        // The wreck is carried along by a car going its way, or pushed backwards by an oncoming one.
+        currentSpeed = car.isSameDirection ? car.speed : -car.speed;
+        sound?.fadeOutCarEngineVolume();
+        car.isCrashed = true;
+        car.switchStops(true);
+    }
+
+    void sideSwipe(CollisionType collisionType, AIController car, float v)
+    {
+        if (car.isCrashed)
+        {
+            return;
+        }
+        // A multiplayer recording notes the hit (carCrashed false) here.
+        CameraController.instance?.shakeCamera(v);
+        car.isCrashed = true;
+        car.yRotation = collisionType == CollisionType.RIGHT ? 1f : -1f;
+        car.switchStops(true);
+        playHitSounds(car);
+    }
+
+    void bumpAhead(AIController car, float v)
+    {
+        carStatus = CarStatus.SMALL_HIT;
+        keepBehind(car);
+        if (car.isCrashed)
+        {
+            return;
+        }
+        // A multiplayer recording notes the FRONT hit here.
+        var t = car.speed;
+        // The car bounces back to half the closing speed below the car ahead.
+        currentSpeed = MathF.Max(0f, MathF.Min(v, t - (0.5f * (v - t))));
+        CameraController.instance?.shakeCamera(currentSpeed);
+        playHitSounds(car);
+        car.isCrashed = true;
+        car.switchStops(true);
+        car.yRotation = turnAway(Transform.Position.X - car.Transform.Position.X, 5f);
+    }
+
+    void hitFromBehind(AIController car, float v)
+    {
+        carStatus = CarStatus.SMALL_HIT;
+        if (car.isCrashed)
+        {
+            return;
+        }
+        // A multiplayer recording notes the BACK hit here.
+        CameraController.instance?.shakeCamera(v);
+        playHitSounds(car);
+        car.speed = MathF.Max(0f, v - 2f);
+        car.isCrashed = true;
+        car.switchStops(true);
+        car.yRotation = turnAway(Transform.Position.X - car.Transform.Position.X, 1f);
+    }
+
+    // Moves the car back so that it no longer overlaps the car ahead.
+    void keepBehind(AIController car)
+    {
+        var p = Transform.Position;
+        var limit = car.Transform.Position.Z - car.halfLength - halfLength;
+        if (p.Z > limit)
+        {
+            Transform.Position = p with { Z = limit };
+        }
+    }
+
+    static float turnAway(float playerMinusTrafficX, float margin) =>
+        playerMinusTrafficX > margin ? 1f : playerMinusTrafficX < -margin ? -1f : 0f;
+
+    static void playHitSounds(AIController car)
+    {
+        var sound = SoundController.instance;
+        sound?.playFromPool(car.hornType);
+        sound?.playFromPool(AudioType.HIT);
+    }
+}
