@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Serialization;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Data;
@@ -17,7 +18,15 @@ public sealed partial class DataController
     public bool isCarPurchased(string carModel) =>
         carModel == CarData.starterModel || Prefs.GetBool("carPurchased_" + carModel) || hoursLeftForFreeCar(carModel) > 0;
 
-    public void setCarPurchased(string carModel, bool isPurchased) => Prefs.SetBool("carPurchased_" + carModel, isPurchased);
+    /// <summary>Marks a car as bought; a purchase counts towards the car-collection achievements.</summary>
+    public void setCarPurchased(string carModel, bool isPurchased)
+    {
+        Prefs.SetBool("carPurchased_" + carModel, isPurchased);
+        if (isPurchased)
+        {
+            Achievements.prepareOwnedCarAchievements(getPurchasedCarCount());
+        }
+    }
 
     /// <summary>Catalogue cars the player owns, free and timed ones included.</summary>
     public int getPurchasedCarCount()

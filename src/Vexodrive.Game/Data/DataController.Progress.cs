@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vexodrive.Game.Results;
 
 namespace Vexodrive.Game.Data;
 
@@ -49,11 +50,15 @@ public sealed partial class DataController
         set => Prefs.SetFloat(MaxDistanceKey, MathF.Max(value, highscoreForMaxDistance));
     }
 
-    /// <summary>Multiplayer wins.</summary>
+    /// <summary>Multiplayer wins; each write counts towards the racer achievements.</summary>
     public int wins
     {
         get => Prefs.GetInt(WinsKey, 0);
-        set => Prefs.SetInt(WinsKey, value);
+        set
+        {
+            Prefs.SetInt(WinsKey, value);
+            Achievements.prepareWinAchievements(value);
+        }
     }
 
     /// <summary>Free-car codes the player holds.</summary>
