@@ -1,8 +1,10 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Race;
@@ -10,6 +12,8 @@ namespace Vexodrive.Game.Race;
 // Start, count-in, pause, crash outcome, restart and leaving: the race's status machine.
 public sealed partial class GameController
 {
+    DelayedCall? pendingCrashOutcome;
+
     /// <summary>Starts the race once the cars are built.</summary>
     public void carReady()
     {
@@ -34,7 +38,10 @@ public sealed partial class GameController
         {
             sound.Enabled = true;
         }
-        // The extra-time checkpoints are enabled here as they join the race.
+        if (extraTime != null)
+        {
+            extraTime.Enabled = true;
+        }
         if (gameType == GameType.FREE_RIDE)
         {
             Time.TimeScale = 0f;
@@ -126,6 +133,9 @@ public sealed partial class GameController
         pause?.hide();
     }
 
+    /// <summary>The settings screen opens over the pause screen, which stays open beneath it.</summary>
+    public void settingsButtonClicked() => SettingsController.display();
+
     /// <summary>A real crash of the player's car.</summary>
     public void playerMadeCrash()
     {
@@ -143,7 +153,7 @@ public sealed partial class GameController
         if (car.hasExtraLife || gameType == GameType.FREE_RIDE || gameType == GameType.MULTIPLAYER)
         {
             car.hasExtraLife = false;
-            Invoke(car.realignCar, RealignDelay);
+            pendingCrashOutcome = Invoke(car.realignCar, RealignDelay);
         }
         else if (ticketContinueCount < ticketContinueLimit)
         {
@@ -165,16 +175,22 @@ public sealed partial class GameController
     public void playerDoesntContinueWithTicket()
     {
         prepareFinalValues();
-        Invoke(displayGameOver, GameOverDelay);
+        pendingCrashOutcome = Invoke(displayGameOver, GameOverDelay);
     }
 
     public void displayGameOver()
     {
+        // A time-attack clock can run out while a crash's game over is still due: the race ends once.
+        if (gameStatus == GameStatus.GAMEOVER)
+        {
+            return;
+        }
+        pendingCrashOutcome?.Cancel();
         gameStatus = GameStatus.GAMEOVER;
         gameEnded?.Invoke();
         hud?.stopTimeAttackTimerAnimation();
         hud?.hideUI();
-        gameOver?.display();
+        gameOver?.displayGameOverScreen();
     }
 
     public void restartButtonClicked()
@@ -186,7 +202,7 @@ public sealed partial class GameController
         }
         if (gameStatus != GameStatus.PAUSED)
         {
-            gameOver?.hide();
+            gameOver?.hideGameOverScreen();
             gameStatus = GameStatus.STARTING;
             playAgain();
         }
@@ -204,12 +220,15 @@ public sealed partial class GameController
     /// <summary>A new race in the same scene.</summary>
     public void playAgain()
     {
+        // A realign or game over still due from the last race must not land in this one.
+        pendingCrashOutcome?.Cancel();
+        pendingCrashOutcome = null;
         resetProperties();
         carController?.resetCar();
         hud?.displayUI();
         levelController?.resetLevel();
         cameraController?.resetCamera();
-        // The extra-time checkpoints reset here, between the camera and the traffic, as they join the race.
+        extraTime?.resetExtraTimes();
         trafficController?.resetTraffic();
         if (gameType == GameType.TIME_ATTACK)
         {

@@ -4,6 +4,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Tests.Race;
@@ -122,14 +123,14 @@ public class GameControllerTests
         Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
         race.StepSeconds(0.2f);
         Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
-        Assert.True(GameOverController.instance!.isOpen);
+        Assert.True(GameOverController.isOpen);
         Assert.False(InGameController.instance!.isUIVisible);
         Assert.Equal(["gameEnded"], log.Take());
 
         // From the game-over screen a restart needs no confirmation.
         race.Race.restartButtonClicked();
         Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
-        Assert.False(GameOverController.instance.isOpen);
+        Assert.False(GameOverController.isOpen);
         Assert.True(InGameController.instance.isUIVisible);
         race.CountIn();
         Assert.Equal(["gameRestarted", "gameStarted"], log.Take());
@@ -319,6 +320,36 @@ public class GameControllerTests
         race.StepSeconds(1.1f);
         Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
         Assert.Equal(3, DataController.instance.tickets);
+    }
+
+    [Fact]
+    public void A_time_attack_clock_running_out_while_a_crash_ends_the_race_ends_it_once()
+    {
+        using var race = new RaceHarness(GameType.TIME_ATTACK, playerData: d => d.tickets = 0);
+        var log = new RaceEventLog();
+        race.CountIn();
+        race.Car.hasExtraLife = false;
+        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        GameController.timeAttackLeftTime = 0.3f;
+        race.Race.playerMadeCrash();
+        race.StepSeconds(1.5f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(["gameStarted", "gameEnded"], log.Take());
+    }
+
+    [Fact]
+    public void A_restart_before_a_crash_outcome_is_due_keeps_it_out_of_the_new_race()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Car.hasExtraLife = false;
+        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        race.Race.playerMadeCrash();
+        race.StepSeconds(0.5f);
+        race.Race.restartButtonClicked();
+        race.CountIn();
+        race.StepSeconds(1.5f);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
     }
 
     [Theory]
