@@ -1,16 +1,23 @@
+using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
 
 namespace Vexodrive.Game.Hud;
 
 /// <summary>
-/// The continue dialog after a crash: one ticket buys a realign, against a countdown on the race clock.
-/// Open while the component is enabled.
+/// The continue dialog after a crash: one ticket buys a realign, against a countdown on the race clock (the race
+/// runs on while it is open, the crashed car rolling out). Open while the component is enabled. Enter continues,
+/// Back declines.
 /// </summary>
-public sealed class ExtraLifeUIController : Component
+public sealed partial class ExtraLifeUIController : Component
 {
+    public const string appearAnimation = "extraLifeAppear";
+    public const string disappearAnimation = "extraLifeDisappear";
+
     const float DefaultTimerDuration = 4f;
 
     static ExtraLifeUIController? current;
@@ -18,9 +25,6 @@ public sealed class ExtraLifeUIController : Component
     public static float timerDuration = DefaultTimerDuration;
 
     public float timerLeft;
-
-    /// <summary>Fill of the countdown ring, 1 when opened, falling to 0.</summary>
-    public float timerProgressFill;
 
     public static ExtraLifeUIController? instance
     {
@@ -47,10 +51,18 @@ public sealed class ExtraLifeUIController : Component
         Enabled = true;
         timerDuration = DefaultTimerDuration;
         timerLeft = DefaultTimerDuration;
-        timerProgressFill = 1f;
+        showTickets(DataController.instance.tickets);
+        showTimer();
+        container.Active = true;
+        keys.focus(continueButton);
+        animator.Play(appearAnimation);
     }
 
-    public void hide() => Enabled = false;
+    public void hide()
+    {
+        Enabled = false;
+        animator.Play(disappearAnimation);
+    }
 
     public void buttonContinueClicked()
     {
@@ -61,6 +73,7 @@ public sealed class ExtraLifeUIController : Component
         }
         hide();
         GameController.instance?.playerContinuesWithTicket();
+        // The ads component is asked for an interstitial here once it joins the race.
     }
 
     public void buttonCancelClicked()
@@ -69,7 +82,11 @@ public sealed class ExtraLifeUIController : Component
         GameController.instance?.playerDoesntContinueWithTicket();
     }
 
-    protected override void Awake() => current = this;
+    protected override void Awake()
+    {
+        current = this;
+        build();
+    }
 
     protected override void Update()
     {
@@ -78,7 +95,38 @@ public sealed class ExtraLifeUIController : Component
             buttonCancelClicked();
             return;
         }
-        timerProgressFill = timerLeft / timerDuration;
+        showTimer();
         timerLeft -= Time.DeltaTime;
+        if (BackKey.claim())
+        {
+            clicked(buttonCancelClicked);
+            return;
+        }
+        keys.handleKeys();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>The fading dialog still shows its buttons; only an open one answers.</summary>
+    void clicked(Action action)
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+        SoundController.instance?.playFromPool(AudioType.UI_CLICK);
+        action();
+    }
+
+    void showTimer()
+    {
+        timerProgressFG.FillAmount = timerLeft / timerDuration;
+        secondsLabel.Text = MathF.Ceiling(MathF.Max(timerLeft, 0f)).ToString("0", CultureInfo.InvariantCulture);
     }
 }

@@ -1,13 +1,20 @@
 using System.Collections;
+using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Hud;
 
-/// <summary>The free-ride dialog: traffic density and speed, both 0..1, remembered between races.</summary>
-public sealed class FreeModeSettingsController : Component
+/// <summary>
+/// The free-ride dialog: traffic density and speed, both 0..1, remembered between races. Confirming hands them to
+/// the race controller. Up/Down pick a slider, Left/Right move it, Enter or Back confirm.
+/// </summary>
+public sealed partial class FreeModeSettingsController : Component
 {
     static FreeModeSettingsController? current;
 
@@ -15,7 +22,7 @@ public sealed class FreeModeSettingsController : Component
 
     public float density;
 
-    public bool isVisible;
+    Sequence? opening;
 
     public static FreeModeSettingsController? instance
     {
@@ -29,37 +36,91 @@ public sealed class FreeModeSettingsController : Component
         }
     }
 
+    public bool isVisible => container.Active;
+
     public static void RegisterStatics() => StaticState.Register(nameof(FreeModeSettingsController), () => current = null);
 
     /// <summary>Shown after this frame, so the press that opened it is not taken by the dialog too.</summary>
-    public void display() => StartSequence(ShowAfterThisFrame());
+    public void display()
+    {
+        StopSequence(opening);
+        opening = StartSequence(showAfterThisFrame());
+    }
 
-    public void densityChanged(float value) => density = value;
+    public void densityChanged(float value)
+    {
+        density = value;
+        densitySlider.SetValueWithoutNotify(value);
+        densityValueLabel.setTerm("freeride_cars", TrafficController.freeRideAICount(value));
+    }
 
-    public void speedChanged(float value) => speed = value;
+    public void speedChanged(float value)
+    {
+        speed = value;
+        speedSlider.SetValueWithoutNotify(value);
+        var topSpeed = GameController.carController?.upgradedMaxSpeed ?? 0f;
+        var (min, max) = TrafficController.speedRange(GameType.FREE_RIDE, topSpeed, value);
+        var culture = CultureInfo.InvariantCulture;
+        speedValueLabel.setTerm("freeride_speedvalue", MathF.Max(min, 0f).ToString("0", culture), MathF.Max(max, 0f).ToString("0", culture));
+    }
 
     public void buttonCloseClicked() => hide();
 
     public void hide()
     {
+        StopSequence(opening);
+        opening = null;
         var data = DataController.instance;
         data.freeModeSpeed = speed;
         data.freeModeDensity = density;
-        isVisible = false;
+        container.Active = false;
         GameController.instance?.freeModeSettingsCompleted(speed, density);
     }
 
     protected override void Awake()
     {
         current = this;
+        build();
         var data = DataController.instance;
-        density = data.freeModeDensity;
-        speed = data.freeModeSpeed;
+        densityChanged(data.freeModeDensity);
+        speedChanged(data.freeModeSpeed);
     }
 
-    IEnumerator ShowAfterThisFrame()
+    protected override void Update()
+    {
+        if (!container.Active)
+        {
+            return;
+        }
+        if (BackKey.claim())
+        {
+            confirmClicked();
+            return;
+        }
+        keys.handleKeys();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    void confirmClicked()
+    {
+        SoundController.instance?.playFromPool(AudioType.UI_CLICK);
+        buttonCloseClicked();
+    }
+
+    IEnumerator showAfterThisFrame()
     {
         yield return WaitForEndOfFrame.Instance;
-        isVisible = true;
+        opening = null;
+        // The car is built by now, so the speed range can be shown in its terms.
+        speedChanged(speed);
+        container.Active = true;
+        keys.focus(startButton);
     }
 }

@@ -1,30 +1,22 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
 
 namespace Vexodrive.Game.Hud;
 
 /// <summary>
-/// The pause screen: the race's results at the moment of pausing, and the restart confirmation.
-/// Its buttons go through the input's events to the race controller.
+/// The pause screen: the race's results at the moment of pausing, the controls, and the resume, restart,
+/// settings and home buttons, which go through the input's events to the race controller. Back resumes (the
+/// input takes the key); Enter presses the focused button.
 /// </summary>
-public sealed class PauseController : Component
+public sealed partial class PauseController : Component
 {
     static PauseController? current;
 
     public static bool isOpen;
-
-    public bool isWrongLaneRowVisible;
-
-    public string scorePointsLabel = "";
-
-    public string distancePointsLabel = "";
-
-    public string nearpassPointsLabel = "";
-
-    public string highspeedPointsLabel = "";
-
-    public string wronglanePointsLabel = "";
 
     Action? restartConfirmed;
 
@@ -40,7 +32,8 @@ public sealed class PauseController : Component
         }
     }
 
-    public bool isRestartConfirmationOpen => restartConfirmed != null;
+    /// <summary>The "are you sure?" popup of a restart is waiting for an answer.</summary>
+    public bool isRestartConfirmationOpen => restartConfirmed != null && PopupController.isOpen;
 
     public static void RegisterStatics() => StaticState.Register(nameof(PauseController), () =>
     {
@@ -48,38 +41,94 @@ public sealed class PauseController : Component
         isOpen = false;
     });
 
+    /// <summary>Shows the values the race controller snapshotted when it paused.</summary>
     public void display()
     {
         isOpen = true;
-        isWrongLaneRowVisible = GameController.laneType == LaneType.TWOLANES;
-        var seconds = App.Current.Localization.Get("seconds");
+        wrongLaneRow.Active = GameController.laneType == LaneType.TWOLANES;
+        arrangeRows();
+        var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;
-        scorePointsLabel = GameController.finalScore.ToString("N0", culture);
-        distancePointsLabel = GameController.finalDistance.ToString("0.0", culture) + " KM";
-        nearpassPointsLabel = GameController.finalNearPassCount.ToString("0", culture);
-        highspeedPointsLabel = GameController.getFinalHighSpeed() + " " + seconds;
-        wronglanePointsLabel = GameController.getFinalWrongLane() + " " + seconds;
+        scorePointsLabel.Text = GameController.finalScore.ToString("N0", culture);
+        distancePointsLabel.Text = GameController.finalDistance.ToString("0.0", culture) + " KM";
+        nearpassPointsLabel.Text = GameController.finalNearPassCount.ToString("0", culture);
+        highspeedPointsLabel.Text = GameController.getFinalHighSpeed() + seconds;
+        wronglanePointsLabel.Text = GameController.getFinalWrongLane() + seconds;
+        container.Active = true;
+        keys.focus(resumeButton);
+        // The banner advertisement shows here once the ads component joins the race.
     }
 
     public void hide()
     {
         isOpen = false;
-        restartConfirmed = null;
+        container.Active = false;
+        if (restartConfirmed != null)
+        {
+            restartConfirmed = null;
+            PopupController.hide();
+        }
     }
 
     /// <summary>Asks "are you sure to restart?"; <paramref name="onYes"/> runs only when the player confirms.</summary>
-    public void displayRestartConfirmation(Action onYes) => restartConfirmed = onYes;
+    public void displayRestartConfirmation(Action onYes)
+    {
+        restartConfirmed = onYes;
+        var table = App.Current.Localization;
+        PopupController.display(table.Get("pleaseconfirm"), table.Get("areyousuretorestart"));
+        PopupController.addButton(table.Get("cancel"), buttonRestartCancelClicked, PopupButtonColor.GRAY);
+        PopupController.addButton(table.Get("yes"), buttonRestartYesClicked, PopupButtonColor.YELLOW);
+    }
 
     public void buttonRestartYesClicked()
     {
         var confirmed = restartConfirmed;
         restartConfirmed = null;
+        PopupController.hide();
         confirmed?.Invoke();
     }
 
-    public void buttonRestartCancelClicked() => restartConfirmed = null;
+    public void buttonRestartCancelClicked()
+    {
+        restartConfirmed = null;
+        PopupController.hide();
+    }
 
-    protected override void Awake() => current = this;
+    public void buttonResumeClicked() => InputController.instance?.resumeClicked();
 
-    protected override void OnDisable() => isOpen = false;
+    public void buttonRestartClicked() => InputController.instance?.restartClicked();
+
+    public void buttonSettingsClicked() => InputController.instance?.settingsClicked();
+
+    public void buttonHomeClicked() => InputController.instance?.homeClicked();
+
+    protected override void Awake()
+    {
+        current = this;
+        build();
+    }
+
+    protected override void Update()
+    {
+        // The popup and the settings screen lie above and take the keys while they are open.
+        if (isOpen && container.Active && !PopupController.isOpen && !SettingsController.isOpen)
+        {
+            keys.handleKeys();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        isOpen = false;
+        container.Active = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+            isOpen = false;
+        }
+    }
 }

@@ -1,5 +1,12 @@
+using System.Collections;
+using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.Tweens;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
 
@@ -8,11 +15,17 @@ namespace Vexodrive.Game.Hud;
 /// <summary>
 /// The first-time help pages: the two-step controls page before the first race in tilt steering, and the
 /// high-speed, slow-motion and nitro pages that interrupt a race once. Each page freezes the game;
-/// closing it stores that it was seen and hands back to the race controller.
+/// closing it stores that it was seen and hands back to the race controller. Everything on the pages moves in
+/// real time, since the race clock stands still behind them. Enter presses the page's button; Back is the input's.
 /// </summary>
-public sealed class TutorialController : Component
+public sealed partial class TutorialController : Component
 {
     const int LastControlsStep = 3;
+    const float PedalSwapSeconds = 1.5f;
+    const float PhoneRoll = 10f;
+    const float CarIconSwing = 100f;
+    const float CarIconY = -40f;
+    const float PageFadeSeconds = 0.25f;
 
     static TutorialController? current;
 
@@ -20,6 +33,8 @@ public sealed class TutorialController : Component
 
     /// <summary>Step of the controls page: 1 pedals, 2 tilt, 3 done.</summary>
     public int tutorialStep = 1;
+
+    Sequence? stepSequence;
 
     public static event Action<TutorialStep>? tutorialVisibilityChanged;
 
@@ -57,9 +72,13 @@ public sealed class TutorialController : Component
 
     public void displayControls()
     {
+        loadTutorial();
         Time.TimeScale = 0f;
-        tutorialStep = 1;
         openPage = TutorialStep.CONTROLS;
+        background.Active = true;
+        showPage(controlsPage);
+        tutorialStep = 1;
+        showStep();
     }
 
     public void displayHighSpeed() => openMidRacePage(TutorialStep.HIGHSPEED);
@@ -75,39 +94,37 @@ public sealed class TutorialController : Component
         {
             return;
         }
+        playClick();
         tutorialStep++;
-        if (tutorialStep < LastControlsStep)
-        {
-            return;
-        }
-        openPage = TutorialStep.NONE;
-        tutorialEnded?.Invoke();
-        DataController.instance.shouldDisplayTutorialForControls = false;
+        showStep();
     }
 
     public void highSpeedButtonClicked()
     {
-        if (closeMidRacePage(TutorialStep.HIGHSPEED))
+        if (closeMidRacePage(TutorialStep.HIGHSPEED, highSpeedPage))
         {
             highSpeedTutorialEnded?.Invoke();
+            SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForHighSpeed = false;
         }
     }
 
     public void slowMotionButtonClicked()
     {
-        if (closeMidRacePage(TutorialStep.SLOWMOTION))
+        if (closeMidRacePage(TutorialStep.SLOWMOTION, slowMotionPage))
         {
             slowMotionTutorialEnded?.Invoke();
+            SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForSlowMotion = false;
         }
     }
 
     public void nitroButtonClicked()
     {
-        if (closeMidRacePage(TutorialStep.NITRO))
+        if (closeMidRacePage(TutorialStep.NITRO, nitroPage))
         {
             nitroTutorialEnded?.Invoke();
+            SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForNitro = false;
         }
     }
@@ -148,21 +165,187 @@ public sealed class TutorialController : Component
         InputController.nitroPressed -= nitroPressed;
     }
 
-    void openMidRacePage(TutorialStep page)
+    protected override void Update()
     {
-        tutorialVisibilityChanged?.Invoke(page);
-        openPage = page;
+        if (!isOpen || !(Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        {
+            return;
+        }
+        // The controls page's button only answers once it is shown, as it would to a tap.
+        if (openPage != TutorialStep.CONTROLS || nextButton.Active)
+        {
+            closeActiveTutorial();
+        }
     }
 
-    bool closeMidRacePage(TutorialStep page)
+    protected override void OnDestroy()
     {
-        if (openPage != page)
+        killTweens();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    static void playClick() => SoundController.instance?.playFromPool(AudioType.UI_CLICK);
+
+    void openMidRacePage(TutorialStep step)
+    {
+        // Two pages can fall due in one frame (a jump past both speeds); stacking them would leave the first one
+        // on screen with nothing to close it. The second keeps its stored flag and comes in a later race.
+        if (isOpen)
+        {
+            return;
+        }
+        loadTutorial();
+        tutorialVisibilityChanged?.Invoke(step);
+        openPage = step;
+        background.Active = true;
+        showPage(step switch
+        {
+            TutorialStep.HIGHSPEED => highSpeedPage,
+            TutorialStep.SLOWMOTION => slowMotionPage,
+            _ => nitroPage,
+        });
+        SoundController.instance?.fadeOutCarEngineVolume();
+    }
+
+    bool closeMidRacePage(TutorialStep step, Group page)
+    {
+        if (openPage != step)
         {
             return false;
         }
+        playClick();
         openPage = TutorialStep.NONE;
+        page.Active = false;
+        background.Active = false;
         tutorialVisibilityChanged?.Invoke(TutorialStep.NONE);
         return true;
+    }
+
+    /// <summary>A page fades in and settles from slightly smaller.</summary>
+    void showPage(Group page)
+    {
+        page.Active = true;
+        var card = page.Children[0];
+        App.Current.Tweens.Kill(page);
+        App.Current.Tweens.Value(0f, 1f, PageFadeSeconds, t =>
+        {
+            page.Alpha = Mathf.Clamp01(t * 2f);
+            card.LocalScale = new Vector2(Mathf.LerpUnclamped(0.9f, 1f, t));
+        }).SetEase(Ease.OutBack).SetTarget(page);
+    }
+
+    void showStep()
+    {
+        StopSequence(stepSequence);
+        stepSequence = null;
+        killTweens();
+        switch (tutorialStep)
+        {
+            case 1:
+                showPedalStep();
+                stepSequence = StartSequence(swapPedals());
+                break;
+            case 2:
+                showTiltStep();
+                stepSequence = StartSequence(rollPhone());
+                break;
+            default:
+                finishControls();
+                break;
+        }
+    }
+
+    void showPedalStep()
+    {
+        descriptionLabel.term = "tutorialcontrols";
+        pedals.Active = true;
+        tilt.Active = false;
+        nextButton.Active = false;
+        stepLabel.setTerm("tutorial_step", 1, LastControlsStep - 1);
+    }
+
+    void showTiltStep()
+    {
+        descriptionLabel.term = "steerbyrotation";
+        nextButton.Active = false;
+        gasHighlight.Active = false;
+        brakeHighlight.Active = false;
+        gasLabel.Active = false;
+        brakeLabel.Active = false;
+        pedals.Active = false;
+        tilt.Active = true;
+        carIcon.Active = true;
+        phonePicture.Rotation = 0f;
+        carIcon.AnchoredPosition = new Vector2(0f, CarIconY);
+        stepLabel.setTerm("tutorial_step", 2, LastControlsStep - 1);
+    }
+
+    void finishControls()
+    {
+        controlsPage.Active = false;
+        background.Active = false;
+        openPage = TutorialStep.NONE;
+        tutorialEnded?.Invoke();
+        DataController.instance.shouldDisplayTutorialForControls = false;
+    }
+
+    /// <summary>Brake, then gas, each lit for 1.5 s; the next button appears after the first full round.</summary>
+    IEnumerator swapPedals()
+    {
+        var wait = new WaitForSecondsRealtime(PedalSwapSeconds);
+        gasLabel.Active = true;
+        brakeLabel.Active = true;
+        while (tutorialStep == 1)
+        {
+            lightPedal(brake: true);
+            yield return wait;
+            lightPedal(brake: false);
+            yield return new WaitForSecondsRealtime(PedalSwapSeconds);
+            nextButton.Active = true;
+        }
+    }
+
+    void lightPedal(bool brake)
+    {
+        brakeHighlight.Active = brake;
+        gasHighlight.Active = !brake;
+        brakeLabel.Color = brake ? Color.White : dimmedLabelColor;
+        gasLabel.Color = brake ? dimmedLabelColor : Color.White;
+    }
+
+    /// <summary>The phone rolls right, left and back while the car on its screen follows; then the next button shows.</summary>
+    IEnumerator rollPhone()
+    {
+        while (tutorialStep == 2)
+        {
+            swing(-PhoneRoll, CarIconSwing, 1f, Ease.OutSine);
+            yield return new WaitForSecondsRealtime(1f);
+            swing(PhoneRoll, -CarIconSwing, 2f, Ease.InOutSine);
+            yield return new WaitForSecondsRealtime(2f);
+            swing(0f, 0f, 1f, Ease.InSine);
+            yield return new WaitForSecondsRealtime(1f);
+            nextButton.Active = true;
+        }
+    }
+
+    void swing(float roll, float carX, float seconds, Ease ease)
+    {
+        var tweens = App.Current.Tweens;
+        tweens.Value(() => phonePicture.Rotation, v => phonePicture.Rotation = v, roll, seconds).SetEase(ease).SetTarget(phonePicture);
+        tweens.Value(() => carIcon.AnchoredPosition.X, v => carIcon.AnchoredPosition = new Vector2(v, CarIconY), carX, seconds).SetEase(ease).SetTarget(carIcon);
+    }
+
+    void killTweens()
+    {
+        if (tutorialObject == null || !App.IsRunning)
+        {
+            return;
+        }
+        App.Current.Tweens.Kill(phonePicture);
+        App.Current.Tweens.Kill(carIcon);
     }
 
     // The race controller hears the same presses: slow motion really starts and nitro really burns.

@@ -6,6 +6,7 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
@@ -48,6 +49,7 @@ public sealed partial class GameController : Component
     TrafficController? trafficController;
     CameraController? cameraController;
     SoundController? sound;
+    ExtraTimeController? extraTime;
 
     public static GameController? instance
     {
@@ -76,6 +78,7 @@ public sealed partial class GameController : Component
         tutorial = TutorialController.instance;
         cameraController = CameraController.instance;
         sound = SoundController.instance;
+        extraTime = ExtraTimeController.instance;
     }
 
     protected override void OnEnable()
@@ -86,6 +89,7 @@ public sealed partial class GameController : Component
         InputController.nitroReleased += nitroReleased;
         InputController.pausePressed += pauseButtonClicked;
         InputController.resumePressed += resumeButtonClicked;
+        InputController.settingsPressed += settingsButtonClicked;
         InputController.restartPressed += restartButtonClicked;
         InputController.homePressed += homeButtonClicked;
         InGameController.screenTimerEnded += screenTimerEnded;
@@ -103,6 +107,7 @@ public sealed partial class GameController : Component
         InputController.nitroReleased -= nitroReleased;
         InputController.pausePressed -= pauseButtonClicked;
         InputController.resumePressed -= resumeButtonClicked;
+        InputController.settingsPressed -= settingsButtonClicked;
         InputController.restartPressed -= restartButtonClicked;
         InputController.homePressed -= homeButtonClicked;
         InGameController.screenTimerEnded -= screenTimerEnded;
@@ -131,6 +136,10 @@ public sealed partial class GameController : Component
         if (gameType != GameType.MULTIPLAYER)
         {
             carController.Transform.Position = Vector3.Zero;
+        }
+        if (gameType != GameType.TIME_ATTACK)
+        {
+            extraTime?.GameObject.SetActive(false);
         }
         resetProperties();
         carReady();

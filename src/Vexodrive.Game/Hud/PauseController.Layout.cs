@@ -1,0 +1,156 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Menus;
+
+namespace Vexodrive.Game.Hud;
+
+// The screen's widgets: a card with the title, the results so far on the left, the controls on the right and the
+// four buttons along the bottom.
+public sealed partial class PauseController
+{
+    public const int sortOrder = 220;
+
+    const float PanelWidth = 980f;
+    const float ColumnTop = 112f;
+    const float ResultsLeft = 36f;
+    const float ResultsWidth = 500f;
+    const float RowHeight = 52f;
+    const float RowStep = 60f;
+    const float ControlsLeft = 572f;
+    const float ControlsWidth = 372f;
+    const float ControlStep = 40f;
+    const float KeyChipWidth = 132f;
+    const float ButtonWidth = 206f;
+    const float ButtonHeight = 62f;
+    const float ButtonGap = 18f;
+    const float ButtonsBottom = 30f;
+
+    public Canvas canvas = null!;
+    public Group container = null!;
+    public Image panel = null!;
+
+    /// <summary>The wrong-lane row, shown only on the two-way road.</summary>
+    public Image wrongLaneRow = null!;
+
+    public Label scorePointsLabel = null!;
+    public Label distancePointsLabel = null!;
+    public Label nearpassPointsLabel = null!;
+    public Label highspeedPointsLabel = null!;
+    public Label wronglanePointsLabel = null!;
+
+    public Button resumeButton = null!;
+    public Button restartButton = null!;
+    public Button settingsButton = null!;
+    public Button homeButton = null!;
+
+    /// <summary>The rows of the controls list, in order: key caption and what it does.</summary>
+    public readonly List<(Label keys, TermLabel action)> controlRows = new();
+
+    readonly List<Image> rows = new();
+    readonly KeyboardFocus keys = new();
+
+    void build()
+    {
+        canvas = UiKit.canvas("PauseCanvas", sortOrder, Transform);
+        container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
+        UiKit.dimmer(container);
+        panel = UiKit.panel(container, "panel", new Vector2(PanelWidth, 600f));
+
+        var title = UiKit.termLabel(panel, "title", "pause", 46f, TextAlignment.Middle);
+        title.upper = true;
+        title.ShadowEnabled = true;
+        title.ShadowOffset = new Vector2(0f, -3f);
+        atTop(title, 22f, new Vector2(PanelWidth - 80f, 58f));
+        var accent = panel.Add(new Image { Name = "accent", Color = UiKit.accentColor, CornerRadius = 2f, RaycastTarget = false });
+        atTop(accent, 82f, new Vector2(96f, 4f));
+
+        scorePointsLabel = resultRow("score", "score");
+        distancePointsLabel = resultRow("distance", "distance");
+        nearpassPointsLabel = resultRow("nearPasses", "nearpasses");
+        highspeedPointsLabel = resultRow("highSpeed", "highspeedtime");
+        wronglanePointsLabel = resultRow("wrongLane", "wronglanetime");
+        wrongLaneRow = rows[^1];
+
+        buildControls();
+
+        var buttons = panel.Add(new Widget { Name = "buttons" });
+        var rowWidth = (4f * ButtonWidth) + (3f * ButtonGap);
+        UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonsBottom), new Vector2(rowWidth, ButtonHeight));
+        resumeButton = button(buttons, "resume", "resume", UiKit.yellowButton, 0, buttonResumeClicked);
+        restartButton = button(buttons, "restart", "restart", UiKit.grayButton, 1, buttonRestartClicked);
+        settingsButton = button(buttons, "settings", "settings", UiKit.grayButton, 2, buttonSettingsClicked);
+        homeButton = button(buttons, "home", "home", UiKit.grayButton, 3, buttonHomeClicked);
+
+        arrangeRows();
+        container.Active = false;
+    }
+
+    /// <summary>The keys the input reads during a race, with what each does.</summary>
+    void buildControls()
+    {
+        var header = UiKit.termLabel(panel, "controlsTitle", "controls", UiKit.captionSize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
+        header.upper = true;
+        UiKit.place(header, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ControlsLeft, -ColumnTop), new Vector2(ControlsWidth, 30f));
+        var y = ColumnTop + 40f;
+        foreach (var (keyText, term) in RaceControlKeys.list)
+        {
+            var chip = panel.Add(new Image { Name = term + "Key", Color = UiKit.rowColor, CornerRadius = 8f, RaycastTarget = false });
+            UiKit.place(chip, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ControlsLeft, -y), new Vector2(KeyChipWidth, ControlStep - 8f));
+            var keyLabel = UiKit.label(chip, "keys", keyText, 19f, TextAlignment.Middle, UiKit.accentColor);
+            UiKit.stretch(keyLabel, 2f);
+            var action = UiKit.termLabel(panel, term + "Action", term, 21f, TextAlignment.MiddleLeft);
+            UiKit.place(action, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ControlsLeft + KeyChipWidth + 16f, -y), new Vector2(ControlsWidth - KeyChipWidth - 16f, ControlStep - 8f));
+            controlRows.Add((keyLabel, action));
+            y += ControlStep;
+        }
+    }
+
+    /// <summary>Stacks the shown result rows under the title and fits the card around the taller column.</summary>
+    void arrangeRows()
+    {
+        var y = ColumnTop;
+        foreach (var row in rows)
+        {
+            if (!row.Active)
+            {
+                continue;
+            }
+            row.AnchoredPosition = new Vector2(ResultsLeft, -y);
+            y += RowStep;
+        }
+        var controlsBottom = ColumnTop + 40f + (RaceControlKeys.list.Length * ControlStep);
+        var bottom = MathF.Max(y, controlsBottom);
+        panel.SizeDelta = new Vector2(PanelWidth, bottom + 24f + ButtonHeight + ButtonsBottom);
+    }
+
+    /// <summary>A row with the figure's name and its value; returns the value label.</summary>
+    Label resultRow(string name, string term)
+    {
+        var row = UiKit.row(panel, name + "Row");
+        UiKit.place(row, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ResultsLeft, -ColumnTop - (rows.Count * RowStep)), new Vector2(ResultsWidth, RowHeight));
+        rows.Add(row);
+        var caption = UiKit.termLabel(row, "name", term, UiKit.bodySize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
+        UiKit.place(caption, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(260f, RowHeight));
+        var value = UiKit.label(row, "value", "", 30f, TextAlignment.MiddleRight);
+        UiKit.place(value, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(220f, RowHeight));
+        return value;
+    }
+
+    Button button(Widget parent, string name, string term, ButtonStyle style, int index, Action action)
+    {
+        var b = UiKit.termButton(parent, name, term, style, new Vector2(ButtonWidth, ButtonHeight));
+        UiKit.place(b, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(index * (ButtonWidth + ButtonGap), 0f), new Vector2(ButtonWidth, ButtonHeight));
+        if (b.Find("label") is TermLabel caption)
+        {
+            caption.upper = true;
+            caption.FontSize = 25f;
+        }
+        b.Clicked += action;
+        keys.add(b, action);
+        return b;
+    }
+
+    static void atTop(Widget widget, float top, Vector2 size) =>
+        UiKit.place(widget, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), size);
+}

@@ -1,0 +1,93 @@
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Tests.Race;
+
+namespace Vexodrive.Game.Tests.Hud;
+
+public class ExtraLifeUIControllerTests
+{
+    static (RaceHarness Race, ExtraLifeUIController Dialog) Crashed(int tickets)
+    {
+        var race = new RaceHarness(playerData: d => d.tickets = tickets);
+        race.CountIn();
+        race.Car.hasExtraLife = false;
+        race.Race.playerMadeCrash();
+        race.Step();
+        return (race, ExtraLifeUIController.instance!);
+    }
+
+    [Fact]
+    public void The_ring_and_the_seconds_count_down_on_the_race_clock_and_the_dialog_then_declines_by_itself()
+    {
+        var (race, dialog) = Crashed(tickets: 2);
+        using var _ = race;
+        Assert.True(dialog.container.Active);
+        Assert.Equal("4", dialog.secondsLabel.Text);
+
+        race.StepSeconds(2.5f);
+        Assert.Equal(0.375f, dialog.timerProgressFG.FillAmount, 0.02f);
+        Assert.Equal("2", dialog.secondsLabel.Text);
+
+        race.StepSeconds(1.6f);
+        Assert.False(dialog.isOpen);
+        race.StepSeconds(0.5f);
+        Assert.False(dialog.container.Active);
+        race.StepSeconds(0.6f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(2, DataController.instance.tickets);
+    }
+
+    [Fact]
+    public void Clicking_continue_spends_one_ticket_once_and_the_next_crash_goes_straight_to_game_over()
+    {
+        var (race, dialog) = Crashed(tickets: 2);
+        using var _ = race;
+        Assert.Equal("Tickets left: 2", dialog.ticketsLabel.Text);
+
+        race.Host.Click(dialog.continueButton);
+        // The dialog is still fading out under the pointer; a second click must not buy a second continue.
+        race.Host.Click(dialog.continueButton);
+        Assert.False(dialog.isOpen);
+        Assert.Equal(1, DataController.instance.tickets);
+        Assert.Equal(1, GameController.ticketContinueCount);
+        Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
+
+        race.StepSeconds(2.5f);
+        race.Race.playerMadeCrash();
+        race.Step();
+        Assert.False(dialog.isOpen);
+        race.StepSeconds(1.1f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void With_no_ticket_the_count_shows_in_red_and_Enter_on_continue_declines()
+    {
+        var (race, dialog) = Crashed(tickets: 0);
+        using var _ = race;
+        Assert.Equal("Tickets left: 0", dialog.ticketsLabel.Text);
+        Assert.Equal(UiKit.dangerColor, dialog.ticketsLabel.Color);
+
+        race.Host.Tap(Key.Enter);
+        Assert.False(dialog.isOpen);
+        Assert.Equal(0, GameController.ticketContinueCount);
+        race.StepSeconds(1.1f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void Back_declines_at_once()
+    {
+        var (race, dialog) = Crashed(tickets: 3);
+        using var _ = race;
+        race.Host.Tap(Key.Back);
+        Assert.False(dialog.isOpen);
+        race.StepSeconds(1.1f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(3, DataController.instance.tickets);
+    }
+}

@@ -1,0 +1,124 @@
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Tests.Race;
+
+namespace Vexodrive.Game.Tests.Hud;
+
+public class PauseControllerTests
+{
+    [Theory]
+    [InlineData(LaneType.FOURLANES, false)]
+    [InlineData(LaneType.TWOLANES, true)]
+    public void The_screen_shows_the_values_of_the_moment_of_pausing(LaneType laneType, bool wrongLaneShown)
+    {
+        using var race = new RaceHarness(laneType: laneType);
+        race.CountIn();
+        race.StepSeconds(1f);
+        GameController.selfScore = 1234567.4f;
+        GameController.finalNearPassCount = 3;
+        GameController.finalHighspeedDuration = 4.36f;
+        GameController.finalWrongLaneDuration = 12f;
+        var distance = race.Car.getDistance();
+
+        race.Race.pauseButtonClicked();
+        var pause = PauseController.instance!;
+        Assert.True(pause.container.Active);
+        GameController.selfScore = 99f;
+        race.Step(3);
+
+        Assert.Equal("1,234,567", pause.scorePointsLabel.Text);
+        Assert.Equal(distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM", pause.distancePointsLabel.Text);
+        Assert.Equal("3", pause.nearpassPointsLabel.Text);
+        Assert.Equal("4.4 sec", pause.highspeedPointsLabel.Text);
+        Assert.Equal("12.0 sec", pause.wronglanePointsLabel.Text);
+        Assert.Equal(wrongLaneShown, pause.wrongLaneRow.ActiveInHierarchy);
+        // Fitting the card around the rows keeps the buttons inside it either way.
+        Assert.True(pause.panel.ScreenRect.Contains(pause.homeButton.ScreenRect.Center));
+    }
+
+    [Fact]
+    public void The_controls_list_names_every_race_key()
+    {
+        using var race = new RaceHarness();
+        var pause = PauseController.instance!;
+        Assert.Equal(RaceControlKeys.list.Select(k => k.keys), pause.controlRows.Select(r => r.keys.Text));
+        Assert.All(pause.controlRows, r => Assert.NotEqual(r.action.term, r.action.Text));
+    }
+
+    [Fact]
+    public void Clicking_resume_closes_the_screen_and_counts_back_in()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        var pause = PauseController.instance!;
+        race.Step();
+
+        race.Host.Click(pause.resumeButton);
+        Assert.False(PauseController.isOpen);
+        Assert.False(pause.container.Active);
+        Assert.True(InGameController.instance!.isCountInRunning);
+        race.CountIn();
+    }
+
+    [Fact]
+    public void Enter_presses_the_focused_button_and_the_arrows_move_between_them()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        race.Step();
+
+        race.Host.Tap(Key.Right);
+        race.Host.Tap(Key.Enter);
+        Assert.True(PauseController.instance!.isRestartConfirmationOpen);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+
+        race.Host.Tap(Key.Enter);
+        Assert.False(PopupController.isOpen);
+        Assert.False(PauseController.isOpen);
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void Restart_asks_first_and_cancel_leaves_the_race_paused()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        var pause = PauseController.instance!;
+        race.Step();
+
+        race.Host.Click(pause.restartButton);
+        Assert.True(pause.isRestartConfirmationOpen);
+        var cancel = PopupController.instance.activeButtons.Single(b => b.color == PopupButtonColor.GRAY);
+        race.Host.Click(cancel.buttonSprite);
+        Assert.False(pause.isRestartConfirmationOpen);
+        Assert.True(PauseController.isOpen);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void Settings_open_over_the_pause_screen_and_leave_it_open_when_closed()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        var pause = PauseController.instance!;
+        race.Step();
+
+        race.Host.Click(pause.settingsButton);
+        Assert.True(SettingsController.isOpen);
+        Assert.True(SettingsController.instance.canvas.SortOrder > PauseController.sortOrder);
+        // Enter belongs to the settings screen now, not to the pause screen's focused button.
+        race.Host.Tap(Key.Enter);
+        Assert.True(PauseController.isOpen);
+
+        SettingsController.hide();
+        race.Step();
+        Assert.True(PauseController.isOpen);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+    }
+}
