@@ -2,22 +2,29 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Results;
 
 namespace Vexodrive.Game.Input;
 
 /// <summary>
 /// Turns the player's controls into what the car reads each frame (steering, gas, brake) and the race
-/// buttons into events. On the desktop the keys stand in for the on-screen controls: arrows or WASD are the
-/// pedals and arrow buttons, Space is slow motion, N is nitro and Back pauses. <c>--hold-gas</c> holds the gas
-/// for the whole run.
+/// buttons into events. Each control mode has its on-screen controls; on the desktop the keys and the game pad
+/// of <see cref="InputKeys"/> work in every mode. <c>--hold-gas</c> holds the gas for the whole run.
 /// </summary>
-public sealed class InputController : Component
+public sealed partial class InputController : Component
 {
     const float ExitConfirmationSeconds = 3f;
+    const float WheelReturnRate = 5f;
+    const float ButtonReturnRate = 20f;
+    const float WheelDragGain = 20f;
+    const float WheelTurnDegrees = -60f;
 
     static InputController? current;
 
@@ -28,8 +35,12 @@ public sealed class InputController : Component
 
     public static bool isBrakePressed;
 
-    /// <summary>Steering speed of the arrow buttons, from the player's settings.</summary>
-    public float sensitivity;
+    public ControlMode controlMode = ControlMode.BUTTONS;
+
+    public AccelerationMode accelerationMode = AccelerationMode.MANUEL;
+
+    /// <summary>Steering speed of the arrow buttons and gain of the tilt, from the player's settings.</summary>
+    public float sensitivity = 6f;
 
     /// <summary>The pause button (the exit button in multiplayer) can be pressed.</summary>
     public bool isPauseButtonVisible = true;
@@ -41,6 +52,13 @@ public sealed class InputController : Component
     /// <summary>Multiplayer: the exit button was pressed once; a second press within 3 s leaves the race.</summary>
     public bool isExitConfirmationVisible;
 
+    /// <summary>The steering wheel is on screen: wheel steering, while the race runs.</summary>
+    public bool isWheelCameraActive;
+
+    /// <summary>Drives in the player's place (<c>--autopilot</c>), through these same controls.</summary>
+    public Autopilot? autopilot;
+
+    bool isSteerPressed;
     bool isSteerLeftPressed;
     bool isSteerRightPressed;
     bool gasKeyHeld;
@@ -79,6 +97,12 @@ public sealed class InputController : Component
         }
     }
 
+    /// <summary>Every combination of control mode and acceleration mode, each with its own controls.</summary>
+    public IReadOnlyList<ControlModeMapping> controlModeMappings => mappings;
+
+    /// <summary>The mapping of the current settings, whose controls are shown.</summary>
+    public ControlModeMapping? currentMapping { get; private set; }
+
     public static void RegisterStatics() => StaticState.Register(nameof(InputController), () =>
     {
         current = null;
@@ -111,6 +135,13 @@ public sealed class InputController : Component
 
     public void brakeReleased() => isBrakePressed = false;
 
+    /// <summary>The steering wheel is held (it then stays where the finger leaves it).</summary>
+    public void steerPressed(bool pressed) => isSteerPressed = pressed;
+
+    /// <summary>A drag of a twentieth of the window's width turns the wheel from the centre to full lock.</summary>
+    public void steerDragged(PointerEvent e) =>
+        steeringAngle = Mathf.Clamp(steeringAngle + (e.Delta.X / Math.Max(1, Screen.Width) * WheelDragGain), -1f, 1f);
+
     public void steerLeftPressed(bool pressed) => isSteerLeftPressed = pressed;
 
     public void steerRightPressed(bool pressed) => isSteerRightPressed = pressed;
@@ -121,15 +152,35 @@ public sealed class InputController : Component
 
     public void nitroPointerUp() => nitroReleased?.Invoke();
 
-    public void resumeClicked() => resumePressed?.Invoke();
+    public void resumeClicked()
+    {
+        playClick();
+        resumePressed?.Invoke();
+    }
 
-    public void settingsClicked() => settingsPressed?.Invoke();
+    public void settingsClicked()
+    {
+        playClick();
+        settingsPressed?.Invoke();
+    }
 
-    public void highScoresClicked() => highScoresPressed?.Invoke();
+    public void highScoresClicked()
+    {
+        playClick();
+        highScoresPressed?.Invoke();
+    }
 
-    public void homeClicked() => homePressed?.Invoke();
+    public void homeClicked()
+    {
+        playClick();
+        homePressed?.Invoke();
+    }
 
-    public void restartClicked() => restartPressed?.Invoke();
+    public void restartClicked()
+    {
+        playClick();
+        restartPressed?.Invoke();
+    }
 
     public void pauseClicked()
     {
@@ -148,33 +199,86 @@ public sealed class InputController : Component
         var car = GameController.carController;
         if (isPauseButtonVisible && (car == null || car.carStatus != CarStatus.CRASHED))
         {
+            playClick();
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
             pausePressed?.Invoke();
         }
     }
 
-    protected override void Awake() => current = this;
+    /// <summary>Cycles the stored race camera: top, hood, back, top.</summary>
+    public void toggleCamera()
+    {
+        var data = DataController.instance;
+        data.cameraMode = data.cameraMode switch
+        {
+            CameraMode.TOP => CameraMode.HOOD,
+            CameraMode.HOOD => CameraMode.BACK,
+            _ => CameraMode.TOP,
+        };
+    }
+
+    /// <summary>The control or acceleration setting changed (also mid-race): the other mapping takes over at once.</summary>
+    public void controlOrAccelerationChanged()
+    {
+        var data = DataController.instance;
+        controlMode = data.controlMode;
+        accelerationMode = data.accelerationMode;
+        selectMapping();
+        hideOrShowWheelCamera();
+    }
+
+    public void sensitivityChanged(float value) => sensitivity = value;
+
+    /// <summary>The wheel is only worth showing while the race runs.</summary>
+    public void hideOrShowWheelCamera() =>
+        isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL && GameController.gameStatus == GameStatus.INGAME;
+
+    protected override void Awake()
+    {
+        current = this;
+        build();
+    }
 
     protected override void OnEnable()
     {
+        canvas.Enabled = true;
+        DataController.controlChanged += controlOrAccelerationChanged;
+        DataController.accelerationChanged += controlOrAccelerationChanged;
+        DataController.sensitivityChanged += sensitivityChanged;
+        TutorialController.tutorialVisibilityChanged += tutorialVisibilityChanged;
         InGameController.screenTimerBegan += countInBegan;
         InGameController.screenTimerEnded += countInEnded;
-        TutorialController.tutorialVisibilityChanged += tutorialVisibilityChanged;
+        GameController.gamePaused += hideOrShowWheelCamera;
+        GameController.gameResumed += hideOrShowWheelCamera;
+        GameController.gameStarted += hideOrShowWheelCamera;
+        GameController.gameEnded += hideOrShowWheelCamera;
     }
 
     protected override void OnDisable()
     {
+        canvas.Enabled = false;
+        DataController.controlChanged -= controlOrAccelerationChanged;
+        DataController.accelerationChanged -= controlOrAccelerationChanged;
+        DataController.sensitivityChanged -= sensitivityChanged;
+        TutorialController.tutorialVisibilityChanged -= tutorialVisibilityChanged;
         InGameController.screenTimerBegan -= countInBegan;
         InGameController.screenTimerEnded -= countInEnded;
-        TutorialController.tutorialVisibilityChanged -= tutorialVisibilityChanged;
+        GameController.gamePaused -= hideOrShowWheelCamera;
+        GameController.gameResumed -= hideOrShowWheelCamera;
+        GameController.gameStarted -= hideOrShowWheelCamera;
+        GameController.gameEnded -= hideOrShowWheelCamera;
     }
 
     protected override void Start()
     {
         holdGas = App.Current.Options.Flag("hold-gas");
-        sensitivity = DataController.instance.sensitivity;
-        clearPedals();
+        var data = DataController.instance;
+        controlMode = data.controlMode;
+        accelerationMode = data.accelerationMode;
+        sensitivity = data.sensitivity;
+        selectMapping();
+        isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL;
         if (GameController.gameType == GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = false;
@@ -183,20 +287,43 @@ public sealed class InputController : Component
 
     protected override void Update()
     {
-        readButtons();
+        readKeys();
         var dt = Time.DeltaTime;
-        var step = 2f * sensitivity * dt;
-        if (isSteerLeftPressed)
+        var left = isSteerLeftPressed || InputKeys.held(InputKeys.steerLeft);
+        var right = isSteerRightPressed || InputKeys.held(InputKeys.steerRight);
+        switch (controlMode)
         {
-            steeringAngle = Mathf.MoveTowards(steeringAngle, -1f, step);
+            case ControlMode.GYRO:
+                // The steering keys stand in for the tilt while they are held.
+                if (left || right)
+                {
+                    steerWithButtons(left, right, ButtonReturnRate, dt);
+                }
+                else
+                {
+                    steeringAngle = Mathf.Clamp(Devices.Acceleration.X * sensitivity, -1f, 1f);
+                }
+                break;
+            case ControlMode.STEERING_WHEEL:
+                if (!isSteerPressed)
+                {
+                    steerWithButtons(left, right, WheelReturnRate, dt);
+                }
+                break;
+            case ControlMode.JOYSTICK:
+                var pad = (Devices.GetKey(Key.PadRight) ? 1f : 0f) - (Devices.GetKey(Key.PadLeft) ? 1f : 0f);
+                steeringAngle = Mathf.Clamp(Devices.GetAxis("Horizontal") + pad, -1f, 1f);
+                var vertical = Devices.GetAxisRaw("Vertical");
+                isGasPressed = vertical > 0f || gasKeyHeld || accelerationMode == AccelerationMode.AUTO;
+                isBrakePressed = vertical < 0f || brakeKeyHeld;
+                break;
+            default:
+                steerWithButtons(left, right, ButtonReturnRate, dt);
+                break;
         }
-        else if (isSteerRightPressed)
+        if (accelerationMode == AccelerationMode.AUTO)
         {
-            steeringAngle = Mathf.MoveTowards(steeringAngle, 1f, step);
-        }
-        else
-        {
-            steeringAngle = Mathf.MoveTowards(steeringAngle, 0f, 20f * dt);
+            isGasPressed = true;
         }
         if (holdGas)
         {
@@ -208,15 +335,64 @@ public sealed class InputController : Component
                 tutorial.closeActiveTutorial();
             }
         }
+        // Last, so that the autopilot has the final word on this frame's controls.
+        autopilot?.drive();
     }
 
-    void readButtons()
+    protected override void LateUpdate() => refreshControls();
+
+    /// <summary>
+    /// Left wins over right; with neither, a pad stick steers towards where it points; with nothing held the
+    /// steering returns to the centre at <paramref name="returnRate"/>.
+    /// </summary>
+    void steerWithButtons(bool left, bool right, float returnRate, float dt)
     {
-        if (Devices.GetKeyDown(Key.Back))
+        var step = 2f * sensitivity * dt;
+        var stick = left || right ? 0f : Devices.GetAxisRaw("Horizontal");
+        if (left)
+        {
+            steeringAngle = Mathf.MoveTowards(steeringAngle, -1f, step);
+        }
+        else if (right)
+        {
+            steeringAngle = Mathf.MoveTowards(steeringAngle, 1f, step);
+        }
+        else if (stick != 0f)
+        {
+            steeringAngle = Mathf.MoveTowards(steeringAngle, stick, step);
+        }
+        else
+        {
+            steeringAngle = Mathf.MoveTowards(steeringAngle, 0f, returnRate * dt);
+        }
+    }
+
+    void selectMapping()
+    {
+        clearPedals();
+        currentMapping = null;
+        foreach (var mapping in mappings)
+        {
+            var active = mapping.matches(controlMode, accelerationMode);
+            mapping.root.Active = active;
+            if (active)
+            {
+                currentMapping = mapping;
+            }
+        }
+    }
+
+    void readKeys()
+    {
+        if (InputKeys.pressedThisFrame(InputKeys.camera))
+        {
+            toggleCamera();
+        }
+        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
         {
             backPressed();
         }
-        var gas = Devices.GetKey(Key.Up) || Devices.GetKey(Key.W);
+        var gas = InputKeys.held(InputKeys.gas);
         if (gas != gasKeyHeld)
         {
             gasKeyHeld = gas;
@@ -229,7 +405,7 @@ public sealed class InputController : Component
                 gasReleased();
             }
         }
-        var brake = Devices.GetKey(Key.Down) || Devices.GetKey(Key.S);
+        var brake = InputKeys.held(InputKeys.brake);
         if (brake != brakeKeyHeld)
         {
             brakeKeyHeld = brake;
@@ -242,13 +418,11 @@ public sealed class InputController : Component
                 brakeReleased();
             }
         }
-        steerLeftPressed(Devices.GetKey(Key.Left) || Devices.GetKey(Key.A));
-        steerRightPressed(Devices.GetKey(Key.Right) || Devices.GetKey(Key.D));
-        if (Devices.GetKeyDown(Key.Space) && isSlowMotionButtonVisible)
+        if (isSlowMotionButtonVisible && InputKeys.pressedThisFrame(InputKeys.slowMotion))
         {
             slowmotionClicked();
         }
-        var nitro = Devices.GetKey(Key.N) && isNitroButtonVisible;
+        var nitro = isNitroButtonVisible && InputKeys.held(InputKeys.nitro);
         if (nitro != nitroKeyHeld)
         {
             nitroKeyHeld = nitro;
@@ -263,14 +437,19 @@ public sealed class InputController : Component
         }
     }
 
+    /// <summary>One press closes the topmost thing: a help page, the game-over screen, the pause screen; else it pauses.</summary>
     void backPressed()
     {
+        if (isBackTakenByDialog() || !claimBack())
+        {
+            return;
+        }
         var tutorial = TutorialController.instance;
         if (tutorial != null && tutorial.isOpen)
         {
             tutorial.closeActiveTutorial();
         }
-        else if (GameOverController.instance?.isOpen == true)
+        else if (GameOverController.isOpen)
         {
             homeClicked();
         }
@@ -283,6 +462,17 @@ public sealed class InputController : Component
             pauseClicked();
         }
     }
+
+    /// <summary>
+    /// The dialogs over the race answer the back key themselves (settings and popups close, the extra-life dialog
+    /// declines, the free-ride settings confirm); they update after the input, so the input must leave it to them.
+    /// </summary>
+    static bool isBackTakenByDialog() =>
+        SettingsController.isOpen || PopupController.isOpen || ExtraLifeUIController.instance?.isOpen == true
+        || FreeModeSettingsController.instance?.isVisible == true;
+
+    /// <summary>The pad's start button is the race's own; the back key is shared with the menus' screens.</summary>
+    static bool claimBack() => !BackKey.pressedThisFrame || BackKey.claim();
 
     void countInBegan()
     {
@@ -309,4 +499,6 @@ public sealed class InputController : Component
             isSlowMotionButtonVisible = true;
         }
     }
+
+    static void playClick() => SoundController.instance?.playFromPool(AudioType.UI_CLICK);
 }

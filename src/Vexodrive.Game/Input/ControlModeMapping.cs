@@ -1,0 +1,60 @@
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
+
+namespace Vexodrive.Game.Input;
+
+/// <summary>
+/// The on-screen controls of one combination of control mode and acceleration mode. Only the mapping that
+/// matches the player's settings has its root shown. Pedals and arrows are absent where the mode does not
+/// use them (no gas pedal when the car accelerates by itself, no pedals at all in the joystick mode).
+/// </summary>
+public sealed class ControlModeMapping
+{
+    public ControlModeMapping(string id, ControlMode controlMode, AccelerationMode accelerationMode, Widget root)
+    {
+        this.id = id;
+        this.controlMode = controlMode;
+        this.accelerationMode = accelerationMode;
+        this.root = root;
+    }
+
+    public string id { get; }
+
+    public ControlMode controlMode { get; }
+
+    public AccelerationMode accelerationMode { get; }
+
+    /// <summary>Everything of this mapping hangs below it.</summary>
+    public Widget root { get; }
+
+    public Button? gasSprite { get; set; }
+
+    public Button? brakeSprite { get; set; }
+
+    public Button? steerLeftButton { get; set; }
+
+    public Button? steerRightButton { get; set; }
+
+    /// <summary>The area the steering wheel is dragged in.</summary>
+    public SteeringWheelArea? steeringArea { get; set; }
+
+    /// <summary>Holds the slow-motion button's background, foreground and click area, shown and hidden together.</summary>
+    public Widget slowMotionButton { get; set; } = null!;
+
+    public Image slowMotionBG { get; set; } = null!;
+
+    /// <summary>The charge bar, filled and coloured by the slow-motion charge.</summary>
+    public Image slowMotionFGImage { get; set; } = null!;
+
+    public Button slowMotionClickArea { get; set; } = null!;
+
+    public Widget nitroButton { get; set; } = null!;
+
+    public Image nitroBG { get; set; } = null!;
+
+    public Image nitroFGImage { get; set; } = null!;
+
+    public Button nitroClickArea { get; set; } = null!;
+
+    public bool matches(ControlMode mode, AccelerationMode acceleration) => controlMode == mode && accelerationMode == acceleration;
+}

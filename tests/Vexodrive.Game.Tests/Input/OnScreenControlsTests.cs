@@ -1,0 +1,216 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Tests.Race;
+
+namespace Vexodrive.Game.Tests.Input;
+
+/// <summary>The race's on-screen controls, pressed with the pointer as a player's finger would.</summary>
+public class OnScreenControlsTests
+{
+    static InputController Input => InputController.instance!;
+
+    static void press(RaceHarness race, Widget widget)
+    {
+        Assert.True(widget.ActiveInHierarchy, widget + " is not on screen");
+        var centre = widget.ScreenRect.Center;
+        race.Host.PointerDown(centre.X, centre.Y);
+        race.Step();
+    }
+
+    static void release(RaceHarness race)
+    {
+        race.Host.PointerUp();
+        race.Step();
+    }
+
+    [Fact]
+    public void The_pedals_hold_gas_and_brake_while_pressed_and_dim_meanwhile()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        var mapping = Input.currentMapping!;
+        Assert.Equal("BUTTONS_MANUEL", mapping.id);
+
+        press(race, mapping.gasSprite!);
+        race.Step(30);
+        Assert.True(InputController.isGasPressed);
+        Assert.Equal(0.4f, mapping.gasSprite!.Color.A, 0.001f);
+        release(race);
+        Assert.False(InputController.isGasPressed);
+        Assert.Equal(1f, mapping.gasSprite!.Color.A);
+
+        press(race, mapping.brakeSprite!);
+        Assert.True(InputController.isBrakePressed);
+        release(race);
+        Assert.False(InputController.isBrakePressed);
+    }
+
+    [Fact]
+    public void The_arrow_buttons_ramp_the_steering_at_sensitivity_6_and_let_it_return()
+    {
+        using var race = new RaceHarness(playerData: d => d.sensitivity = 6f);
+        race.CountIn();
+        var mapping = Input.currentMapping!;
+        press(race, mapping.steerRightButton!);
+        Assert.Equal(0.2f, InputController.steeringAngle, 0.0001f);
+        race.Step(4);
+        Assert.Equal(1f, InputController.steeringAngle, 0.0001f);
+        release(race);
+        race.Step(2);
+        Assert.Equal(0f, InputController.steeringAngle);
+
+        press(race, mapping.steerLeftButton!);
+        race.Step(4);
+        Assert.Equal(-1f, InputController.steeringAngle, 0.0001f);
+        release(race);
+    }
+
+    [Fact]
+    public void The_slow_motion_and_nitro_buttons_raise_their_events_and_the_pause_button_pauses()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        var mapping = Input.currentMapping!;
+        press(race, mapping.nitroClickArea);
+        Assert.True(GameController.isNitroDown);
+        Assert.True(GameController.isNitroActive);
+        release(race);
+        Assert.False(GameController.isNitroDown);
+        Assert.False(GameController.isNitroActive);
+
+        press(race, mapping.slowMotionClickArea);
+        Assert.True(GameController.isSlowMotionActive);
+        release(race);
+
+        press(race, Input.pauseButton);
+        release(race);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.False(Input.pauseButton.Active);
+        Assert.False(mapping.slowMotionButton.Active);
+    }
+
+    [Fact]
+    public void The_steering_wheel_follows_the_drag_stays_while_held_and_recentres_when_let_go()
+    {
+        using var race = new RaceHarness(playerData: d => d.controlMode = ControlMode.STEERING_WHEEL);
+        race.CountIn();
+        Assert.True(Input.steeringWheelView.Active);
+        var area = Input.currentMapping!.steeringArea!;
+        var centre = area.ScreenRect.Center;
+        race.Host.PointerDown(centre.X, centre.Y);
+        race.Step();
+        // Dragging across the whole window would turn the wheel twenty times its lock: an eightieth is a quarter.
+        race.Host.PointerMove(centre.X + (Screen.Width / 80f), centre.Y);
+        race.Step();
+        Assert.Equal(0.25f, InputController.steeringAngle, 0.001f);
+        race.Host.PointerMove(centre.X + (Screen.Width / 20f), centre.Y);
+        race.Step();
+        Assert.Equal(1f, InputController.steeringAngle, 0.001f);
+        race.Step(30);
+        Assert.Equal(1f, InputController.steeringAngle, 0.001f);
+        Assert.Equal(-60f, Input.steeringWheel.Rotation, 0.01f);
+
+        race.Host.PointerUp();
+        race.Step(6);
+        Assert.Equal(0.5f, InputController.steeringAngle, 0.001f);
+        race.Step(6);
+        Assert.Equal(0f, InputController.steeringAngle, 0.0001f);
+
+        race.Race.pauseButtonClicked();
+        race.Step();
+        Assert.False(Input.steeringWheelView.Active);
+    }
+
+    [Fact]
+    public void The_count_in_hides_pause_slow_motion_and_nitro_until_it_ends()
+    {
+        using var race = new RaceHarness();
+        race.Step();
+        var mapping = Input.currentMapping!;
+        Assert.False(Input.pauseButton.Active);
+        Assert.False(mapping.slowMotionButton.Active);
+        Assert.False(mapping.nitroButton.Active);
+        Assert.False(Input.exitButton.Active);
+        race.CountIn();
+        race.Step();
+        Assert.True(Input.pauseButton.Active);
+        Assert.True(mapping.slowMotionButton.Active);
+        Assert.True(mapping.nitroButton.Active);
+    }
+
+    [Fact]
+    public void Multiplayer_shows_the_exit_button_with_its_confirmation_and_no_slow_motion()
+    {
+        using var race = new RaceHarness(GameType.MULTIPLAYER);
+        race.CountIn();
+        race.Step();
+        var mapping = Input.currentMapping!;
+        Assert.False(Input.pauseButton.Active);
+        Assert.True(Input.exitButton.Active);
+        Assert.False(mapping.slowMotionButton.Active);
+        Assert.True(mapping.nitroButton.Active);
+        Assert.False(Input.exitConfirmation.Active);
+
+        press(race, Input.exitButton);
+        release(race);
+        Assert.True(Input.exitConfirmation.Active);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 8f, 0.778f, 0.778f)]
+    [InlineData(0.75f, 2f, 0.389f, 0.1945f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void The_charge_bars_fill_their_share_of_the_ring_and_go_from_red_through_yellow_to_green(
+        float slowMotionLeft, float nitroLeft, float slowMotionFill, float nitroFill)
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        GameController.slowmotionTimeLeft = slowMotionLeft;
+        GameController.nitroTimeLeft = nitroLeft;
+        race.Step();
+        var mapping = Input.currentMapping!;
+        Assert.Equal(slowMotionFill, mapping.slowMotionFGImage.FillAmount, 0.005f);
+        Assert.Equal(nitroFill, mapping.nitroFGImage.FillAmount, 0.005f);
+        var slowMotionColour = slowMotionLeft switch
+        {
+            1.5f => Input.slowMotionFullColor,
+            0.75f => Input.slowMotionHalfColor,
+            _ => Input.slowMotionEmptyColor,
+        };
+        assertClose(slowMotionColour, mapping.slowMotionFGImage.Color);
+        var nitroColour = nitroLeft switch
+        {
+            8f => Input.slowMotionFullColor,
+            2f => Color.Lerp(Input.slowMotionEmptyColor, Input.slowMotionHalfColor, 0.5f),
+            _ => Input.slowMotionEmptyColor,
+        };
+        assertClose(nitroColour, mapping.nitroFGImage.Color);
+    }
+
+    [Fact]
+    public void Every_combination_of_modes_has_exactly_one_mapping_and_only_the_current_one_is_shown()
+    {
+        using var race = new RaceHarness(playerData: d => d.controlMode = ControlMode.JOYSTICK);
+        race.Step();
+        var mappings = Input.controlModeMappings;
+        Assert.Equal(8, mappings.Select(m => (m.controlMode, m.accelerationMode)).Distinct().Count());
+        Assert.Single(mappings, m => m.root.Active);
+        var joystick = Input.currentMapping!;
+        Assert.Equal(ControlMode.JOYSTICK, joystick.controlMode);
+        Assert.Null(joystick.gasSprite);
+        Assert.Null(joystick.brakeSprite);
+        Assert.Null(mappings.Single(m => m.id == "BUTTONS_AUTO").brakeSprite);
+        Assert.NotNull(mappings.Single(m => m.id == "GYRO_AUTO").brakeSprite);
+    }
+
+    static void assertClose(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 0.01f);
+        Assert.Equal(expected.G, actual.G, 0.01f);
+        Assert.Equal(expected.B, actual.B, 0.01f);
+    }
+}
