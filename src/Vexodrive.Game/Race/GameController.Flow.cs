@@ -255,8 +255,10 @@ public sealed partial class GameController
         if (trafficController != null)
         {
             trafficController.maxAICount = TrafficController.freeRideAICount(density);
+            // A spawner that already runs (a restart from the pause screen) must take the new speed too.
+            (trafficController.minSpeed, trafficController.maxSpeed) =
+                TrafficController.speedRange(gameType, carController?.upgradedMaxSpeed ?? 0f, speed);
         }
-        // The spawner reads the speed setting when it starts.
         traffic?.SetActive(true);
         if (gameStatus != GameStatus.PAUSED)
         {

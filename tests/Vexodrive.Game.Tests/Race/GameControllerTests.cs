@@ -1,9 +1,11 @@
+using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 
@@ -201,6 +203,26 @@ public class GameControllerTests
         settings.buttonCloseClicked();
         Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
         race.CountIn();
+    }
+
+    [Fact]
+    public void A_free_ride_restart_with_a_new_speed_setting_changes_the_traffic_speed()
+    {
+        using var race = new RaceHarness(GameType.FREE_RIDE, traffic: true);
+        var settings = FreeModeSettingsController.instance!;
+        race.Step(3);
+        settings.speedChanged(0f);
+        settings.buttonCloseClicked();
+        race.CountIn();
+        var traffic = GameObject.FindObjectOfType<TrafficController>()!;
+        var slowTop = traffic.maxSpeed;
+
+        race.Race.pauseButtonClicked();
+        race.Race.restartButtonClicked();
+        race.Step();
+        settings.speedChanged(1f);
+        settings.buttonCloseClicked();
+        Assert.True(traffic.maxSpeed > slowTop, $"top traffic speed stayed {traffic.maxSpeed}");
     }
 
     [Fact]
