@@ -1,25 +1,34 @@
 using System.Collections;
+using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 
 namespace Vexodrive.Game.Hud;
 
 /// <summary>
-/// The race overlay. For now it runs the count-in, the time-attack clock warning and the container's
-/// visibility; the widgets that draw them come with the HUD's own screen.
+/// The race overlay: speed, distance or time left, the score with its multiplier ring, the high-speed and
+/// wrong-lane notices, floating near-pass points, broken glass after a crash, the time-attack clock warning, the
+/// extra-time indicator and the count-in. It reads the race values and the player's car and changes nothing.
 /// </summary>
-public sealed class InGameController : Component
+public sealed partial class InGameController : Component
 {
     /// <summary>From "3" to "GO".</summary>
     public const float CountInSeconds = 1.4f;
+
+    /// <summary>Race-clock seconds between refreshes on the lower quality levels.</summary>
+    public const float limitedUpdateInterval = 0.2f;
 
     const float LabelHoldSeconds = 0.2f;
     const float LabelFadeSeconds = 0.1f;
     const float LabelGapSeconds = 0.2f;
     const float LabelFadedScale = 0.7f;
-    const float WarningFadeSeconds = 0.5f;
+    const float StripScrollSpeed = 100f;
+    const float StripScrollPeriod = 128f;
 
     static readonly string[] countInTexts = ["3", "2", "1", "GO"];
 
@@ -31,26 +40,36 @@ public sealed class InGameController : Component
     /// <summary>The running time-attack clock warning, or none; only one runs at a time.</summary>
     static Sequence? timeAttackTimerAnimationEnumerator;
 
+    /// <summary>Race clock time before which a limited HUD does not refresh.</summary>
+    static float nextUIUpdate;
+
     public static readonly Color timerLabelColor = Color.FromBytes(66, 139, 55);
 
-    /// <summary>The HUD container is shown.</summary>
-    public bool isUIVisible = true;
+    /// <summary>The player's car, whose speed and distance are shown.</summary>
+    public CarController? carController;
 
     /// <summary>The car is on an extra-time stretch: the clock counts up.</summary>
     public bool isTimeIncreasing;
 
-    public bool timerLabelVisible;
+    /// <summary>The active score place's multiplier ring is shown.</summary>
+    public bool scoreMultiplierIsActive;
 
-    public string timerLabelText = "";
-
-    public float timerLabelAlpha;
-
-    public float timerLabelScale = 1f;
+    /// <summary>Low and medium quality refresh the texts at most every <see cref="limitedUpdateInterval"/>.</summary>
+    public bool isUIUpdatesLimited;
 
     /// <summary>Colour of the time background and clock icon (white, pulsing red during the warning).</summary>
     public Color clockWarningColor = Color.White;
 
     Sequence? countIn;
+
+    // What the texts show now, so a refresh that changes nothing builds no new strings.
+    int shownSpeed = -1;
+    int shownScore = -1;
+    int shownMultiplier = -1;
+    int shownDistance = -1;
+    int shownTimeLeft = -1;
+    int shownHighSpeed = -1;
+    int shownWrongLane = -1;
 
     public static event Action? screenTimerBegan;
 
@@ -70,12 +89,28 @@ public sealed class InGameController : Component
 
     public static bool isTimeAttackTimerAnimationRunning => timeAttackTimerAnimationEnumerator is { IsDone: false };
 
+    /// <summary>Index in <see cref="nearPassTexts"/> of the text the next near pass uses.</summary>
+    public static int currentNearPassIndex { get; private set; }
+
     public bool isCountInRunning => countIn is { IsDone: false };
+
+    /// <summary>The HUD container is shown.</summary>
+    public bool isUIVisible => container.Active;
+
+    public bool timerLabelVisible => timerLabel.Active;
+
+    public string timerLabelText => timerLabel.Text;
+
+    public float timerLabelAlpha => timerLabel.Color.A;
+
+    public float timerLabelScale => timerLabel.LocalScale.X;
 
     public static void RegisterStatics() => StaticState.Register(nameof(InGameController), () =>
     {
         current = null;
         timeAttackTimerAnimationEnumerator = null;
+        nextUIUpdate = 0f;
+        currentNearPassIndex = 0;
         screenTimerBegan = null;
         screenTimerEnded = null;
     });
@@ -88,49 +123,221 @@ public sealed class InGameController : Component
         countIn = StartSequence(CountIn());
     }
 
-    public void hideUI() => isUIVisible = false;
+    public void hideUI() => container.Active = false;
 
-    public void displayUI() => isUIVisible = true;
+    public void displayUI() => container.Active = true;
 
-    public void startTimeAttackTimerAnimation()
+    /// <summary>
+    /// Picks the score place: the right one in a multiplayer race to a distance, none in a multiplayer race to a
+    /// score or in free ride, else the left. Everything of the places not chosen is switched off.
+    /// </summary>
+    public void setScoreUI(int roomTargetDistance)
     {
-        if (isTimeAttackTimerAnimationRunning)
+        scoreUI = GameController.gameType switch
         {
-            return;
+            GameType.MULTIPLAYER => roomTargetDistance > 0 ? scoreRight : null,
+            GameType.FREE_RIDE => null,
+            _ => scoreLeft,
+        };
+        foreach (var place in new[] { scoreLeft, scoreRight })
+        {
+            var active = place == scoreUI;
+            place.setScoreActive(active);
+            if (!active)
+            {
+                place.setMultiplierActive(false);
+            }
         }
-        timeAttackTimerAnimationEnumerator = StartSequence(ClockWarning());
+        scoreUI?.setMultiplierActive(scoreMultiplierIsActive);
+        placeSpeed();
     }
 
-    public void stopTimeAttackTimerAnimation()
+    public void showMultiplier()
     {
-        timeAttackTimerAnimationEnumerator?.Stop();
-        timeAttackTimerAnimationEnumerator = null;
-        clockWarningColor = Color.White;
+        scoreMultiplierIsActive = true;
+        scoreUI?.setMultiplierActive(true);
     }
 
-    public void extraTimeStarted() => isTimeIncreasing = true;
+    public void hideMultiplier()
+    {
+        scoreMultiplierIsActive = false;
+        scoreUI?.setMultiplierActive(false);
+    }
 
-    public void extraTimeEnded() => isTimeIncreasing = false;
+    public void extraTimeStarted() => setTimeIncreasing(true);
 
-    protected override void Awake() => current = this;
+    public void extraTimeEnded() => setTimeIncreasing(false);
+
+    protected override void Awake()
+    {
+        current = this;
+        build();
+        canvas.Enabled = false;
+    }
 
     protected override void OnEnable()
     {
+        canvas.Enabled = true;
         GameController.extraTimeStarted += extraTimeStarted;
         GameController.extraTimeEnded += extraTimeEnded;
+        DataController.qualityChanged += qualityChanged;
     }
 
     protected override void OnDisable()
     {
+        canvas.Enabled = false;
         GameController.extraTimeStarted -= extraTimeStarted;
         GameController.extraTimeEnded -= extraTimeEnded;
+        DataController.qualityChanged -= qualityChanged;
+    }
+
+    protected override void Start()
+    {
+        carController = GameController.carController;
+        setScoreUI(selectedRoomTargetDistance());
+        qualityChanged(DataController.instance.qualityLevel);
+        var type = GameController.gameType;
+        var timeAttack = type == GameType.TIME_ATTACK;
+        var distanceRace = type == GameType.MULTIPLAYER && scoreUI == scoreRight;
+        setDistanceWidgetsActive(!timeAttack && !distanceRace);
+        setTimeWidgetsActive(timeAttack);
+        setTimeIncreasing(GameController.isInExtraTime);
+        refresh();
+    }
+
+    protected override void Update()
+    {
+        if (isUIUpdatesLimited && Time.RaceTime < nextUIUpdate)
+        {
+            return;
+        }
+        nextUIUpdate = Time.RaceTime + limitedUpdateInterval;
+        refresh();
+    }
+
+    /// <summary>The quality can be changed from the pause screen's settings; the refresh rate follows it.</summary>
+    void qualityChanged(int level) => isUIUpdatesLimited = level < 2;
+
+    /// <summary>The multiplayer client's selected room joins here; until then a multiplayer race is a score race.</summary>
+    static int selectedRoomTargetDistance() => 0;
+
+    void refresh()
+    {
+        var car = carController;
+        var type = GameController.gameType;
+        var speed = car == null || car.carStatus == CarStatus.CRASHED ? 0 : (int)MathF.Ceiling(MathF.Max(0f, car.currentSpeed));
+        setNumber(speedText, ref shownSpeed, speed);
+
+        if (type == GameType.TIME_ATTACK)
+        {
+            var status = GameController.gameStatus;
+            if (status is GameStatus.INGAME or GameStatus.PAUSED)
+            {
+                // The clock text only changes once a second; asking for it only then keeps the frame free of garbage.
+                var seconds = Mathf.RoundToInt(GameController.timeAttackLeftTime);
+                if (seconds != shownTimeLeft)
+                {
+                    shownTimeLeft = seconds;
+                    timeLeftText.Text = GameController.getTimeLeft();
+                }
+                if (isTimeIncreasing)
+                {
+                    var y = extraTimeAnimation.AnchoredPosition.Y + (Time.DeltaTime * StripScrollSpeed);
+                    extraTimeAnimation.AnchoredPosition = extraTimeAnimation.AnchoredPosition with { Y = y % StripScrollPeriod };
+                }
+            }
+            else
+            {
+                setNumber(timeLeftText, ref shownTimeLeft, Mathf.RoundToInt(GameController.timeAttackDuration));
+            }
+        }
+        else if (car != null)
+        {
+            // Hundredths of a kilometre are all the text shows, so only a change there rebuilds it.
+            var hundredths = (int)MathF.Round(car.getDistance() * 100f, MidpointRounding.AwayFromZero);
+            if (hundredths != shownDistance)
+            {
+                shownDistance = hundredths;
+                distanceText.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", hundredths / 100f);
+            }
+        }
+
+        if (type != GameType.FREE_RIDE)
+        {
+            if (scoreUI != null)
+            {
+                setNumber(scoreUI.Text, ref shownScore, (int)MathF.Floor(GameController.selfScore));
+            }
+            showStreak(highSpeedNotification, highSpeedText, "highspeed", GameController.currentHighSpeedDuration, ref shownHighSpeed);
+            if (type != GameType.MULTIPLAYER && GameController.laneType == LaneType.TWOLANES)
+            {
+                showStreak(wrongLaneNotification, wrongLaneText, "wronglane", GameController.currentOppositeLaneDuration, ref shownWrongLane);
+                stackNotices();
+            }
+        }
+
+        var multiplier = GameController.selfScoreMultiplier;
+        if (scoreMultiplierIsActive && multiplier <= 1)
+        {
+            hideMultiplier();
+        }
+        else if (!scoreMultiplierIsActive && multiplier > 1)
+        {
+            showMultiplier();
+        }
+        if (scoreMultiplierIsActive && scoreUI != null)
+        {
+            scoreUI.MultiplierFG.FillAmount = GameController.getSelfScoreMultiplierTimeLeftPercent();
+            if (multiplier != shownMultiplier)
+            {
+                shownMultiplier = multiplier;
+                scoreUI.MultiplierText.Text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>A streak notice: shown with "TERM  1.5 sec" while the streak runs, hidden otherwise.</summary>
+    void showStreak(Image notification, Label text, string term, float seconds, ref int shownTenths)
+    {
+        if (seconds <= 0f)
+        {
+            notification.Active = false;
+            shownTenths = -1;
+            return;
+        }
+        notification.Active = true;
+        var tenths = (int)MathF.Round(seconds * 10f, MidpointRounding.AwayFromZero);
+        if (tenths == shownTenths)
+        {
+            return;
+        }
+        shownTenths = tenths;
+        var table = App.Current.Localization;
+        text.Text = table.Get(term) + "  " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " " + table.Get("seconds");
+    }
+
+    static void setNumber(Label label, ref int shown, int value)
+    {
+        if (value != shown)
+        {
+            shown = value;
+            label.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    void setTimeIncreasing(bool increasing)
+    {
+        isTimeIncreasing = increasing;
+        timeLeftMask.Active = increasing;
+        extraTimeAnimation.Active = increasing;
+        extraTimeIcon.Active = increasing;
     }
 
     IEnumerator CountIn()
     {
         var began = Time.UnscaledTime;
         var ended = false;
-        timerLabelVisible = true;
+        timerLabel.Active = true;
         while (true)
         {
             var t = Time.UnscaledTime - began;
@@ -141,36 +348,17 @@ public sealed class InGameController : Component
             }
             if (t >= CountInSeconds + LabelHoldSeconds + LabelFadeSeconds + LabelGapSeconds)
             {
-                timerLabelVisible = false;
+                timerLabel.Active = false;
                 yield break;
             }
             var fade = Mathf.Clamp01((t - countInStarts[index] - LabelHoldSeconds) / LabelFadeSeconds);
-            timerLabelText = countInTexts[index];
-            timerLabelAlpha = 1f - fade;
-            timerLabelScale = Mathf.Lerp(1f, LabelFadedScale, fade);
+            showCountIn(countInTexts[index], 1f - fade, Mathf.Lerp(1f, LabelFadedScale, fade));
             if (index == countInStarts.Length - 1 && !ended)
             {
                 ended = true;
                 screenTimerEnded?.Invoke();
             }
             yield return null;
-        }
-    }
-
-    IEnumerator ClockWarning()
-    {
-        while (true)
-        {
-            for (var t = 0f; t < WarningFadeSeconds; t += Time.UnscaledDeltaTime)
-            {
-                clockWarningColor = Color.Lerp(Color.White, Color.Red, t / WarningFadeSeconds);
-                yield return null;
-            }
-            for (var t = 0f; t < WarningFadeSeconds; t += Time.UnscaledDeltaTime)
-            {
-                clockWarningColor = Color.Lerp(Color.Red, Color.White, t / WarningFadeSeconds);
-                yield return null;
-            }
         }
     }
 }
