@@ -1,18 +1,22 @@
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Input;
+
 namespace Vexodrive.Game.Hud;
 
 /// <summary>
-/// The keys the race input reads on the desktop (see <see cref="Input.InputController"/>), as the pause screen and
-/// the help pages name them: key captions are glyphs and key names, the same in every language.
+/// The race's keyboard keys as the pause screen and the help pages name them, taken from the key table the
+/// input reads (<see cref="InputKeys"/>), so the two never disagree. Captions are glyphs and key names, the
+/// same in every language; pad buttons are left off to keep the captions short.
 /// </summary>
 public static class RaceControlKeys
 {
-    public const string gas = "↑  /  W";
-    public const string brake = "↓  /  S";
-    public const string steer = "← →  /  A D";
-    public const string slowMotion = "Space";
-    public const string nitro = "N";
-    public const string camera = "C";
-    public const string pause = "Esc";
+    public static readonly string gas = caption(InputKeys.gas);
+    public static readonly string brake = caption(InputKeys.brake);
+    public static readonly string steer = pairCaption(InputKeys.steerLeft, InputKeys.steerRight);
+    public static readonly string slowMotion = caption(InputKeys.slowMotion);
+    public static readonly string nitro = caption(InputKeys.nitro);
+    public static readonly string camera = caption(InputKeys.camera);
+    public static readonly string pause = caption(InputKeys.back);
 
     /// <summary>Key caption and the term naming what it does, in the order the pause screen lists them.</summary>
     public static readonly (string keys, string term)[] list =
@@ -25,4 +29,11 @@ public static class RaceControlKeys
         (camera, "control_camera"),
         (pause, "control_pause"),
     ];
+
+    static bool onKeyboard(Key key) => !key.ToString().StartsWith("Pad", StringComparison.Ordinal);
+
+    static string caption(Key[] keys) => string.Join("  /  ", keys.Where(onKeyboard).Select(InputKeys.displayName));
+
+    static string pairCaption(Key[] first, Key[] second) =>
+        string.Join("  /  ", first.Zip(second).Where(p => onKeyboard(p.First)).Select(p => $"{InputKeys.displayName(p.First)} {InputKeys.displayName(p.Second)}"));
 }
