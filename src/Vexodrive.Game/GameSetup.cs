@@ -6,6 +6,7 @@ using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;
@@ -29,18 +30,24 @@ public static class GameSetup
         app.Scenes.Register(LoaderScene, LoaderScreen.Build);
         app.Scenes.Register(MenuScene, _ => { });
         app.Scenes.Register(RaceScene, RaceSceneBuilder.Build);
-        // The race frame: input, race step, car, road, spawner, traffic cars, camera, HUD.
+        // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(
             typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
-            typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(InGameController));
+            typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(ExtraTimeController),
+            typeof(InGameController));
         RaceSceneBuilder.RegisterStatics();
+        Achievements.RegisterStatics();
         RaceReport.Install(app);
         ThemeCatalog.register(app);
         CarContent.Register(app);
         SoundBank.register(app);
         TrafficModels.Register(app);
         TrafficController.register(app);
+        CrashParticle.register(app);
         app.Scenes.Register(CarShowroom.sceneName, CarShowroom.Build);
+        GameLocalization.register(app);
+        MenuScreens.register(app);
+        RaceScreenPreview.register(app);
     }
 
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>

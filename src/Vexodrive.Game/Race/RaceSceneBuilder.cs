@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Race;
@@ -12,6 +13,10 @@ public static class RaceSceneBuilder
     public static void Build(Scene scene)
     {
         new GameObject("InputController").AddComponent<InputController>();
+        if (App.Current.Options.Flag(Autopilot.optionName))
+        {
+            new GameObject("Autopilot").AddComponent<Autopilot>();
+        }
         // The screens come first so the race controller finds them when it is created; the race enables them.
         new GameObject("HUD").AddComponent<InGameController>().Enabled = false;
         new GameObject("PauseScreen").AddComponent<PauseController>();
@@ -21,6 +26,7 @@ public static class RaceSceneBuilder
         new GameObject("GameOver").AddComponent<GameOverController>().Enabled = false;
         CameraController.create();
         SoundController.create();
+        ExtraTimeController.create();
         new GameObject("GameController").AddComponent<GameController>();
     }
 
@@ -36,5 +42,6 @@ public static class RaceSceneBuilder
         TutorialController.RegisterStatics();
         GameOverController.RegisterStatics();
         CameraController.registerStatics();
+        ExtraTimeController.registerStatics();
     }
 }
