@@ -5,7 +5,8 @@ using Vexodrive.Game.Race;
 namespace Vexodrive.Game.Services;
 
 /// <summary>
-/// The race choices a run can be started with (<c>--car</c>, <c>--level</c>, <c>--game-type</c>, <c>--lane-type</c>),
+/// The race choices a run can be started with (<c>--car</c>, <c>--level</c>, <c>--game-type</c>, <c>--lane-type</c>,
+/// <c>--camera</c>),
 /// written into the race selections the way the menus would.
 /// </summary>
 public static class RaceChoiceOptions
@@ -34,6 +35,10 @@ public static class RaceChoiceOptions
         {
             return $"--lane-type: '{lane}' is not one of FOURLANES, TWOLANES";
         }
+        if (options.Get("camera") is { } camera && !TryParseView(camera, out _))
+        {
+            return $"--camera: '{camera}' is not one of TOP, HOOD, BACK";
+        }
         return null;
     }
 
@@ -56,7 +61,16 @@ public static class RaceChoiceOptions
         {
             ApplicationController.laneType = laneType;
         }
+        // Kept like the player's own choice of view (the C key stores it too).
+        if (options.Get("camera") is { } camera && TryParseView(camera, out var view))
+        {
+            DataController.instance.cameraMode = view;
+        }
     }
+
+    // Slow motion's view follows slow motion itself; it is not a view to drive in.
+    static bool TryParseView(string text, out CameraMode view) =>
+        Enum.TryParse(text, ignoreCase: true, out view) && !text.All(char.IsDigit) && view != CameraMode.SLOWMOTION;
 
     // Multiplayer races need a matched opponent, so the command line cannot start one.
     static bool TryParse<T>(string text, out T value) where T : struct, Enum =>
