@@ -4,6 +4,7 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
@@ -116,7 +117,10 @@ public sealed partial class CarController : Component
         var size = car.carData?.size ?? Vector2.Zero;
         car.halfWidth = size.X * 0.5f;
         car.halfLength = size.Y * 0.5f;
-        // Paint, decal, tires and plate are applied here by the car's looks.
+        if (car.carData != null)
+        {
+            body.GetComponent<CarAppearance>()?.applySelectedLooks(car.carData, lowDetail);
+        }
         car.prepareForGame();
         return car;
     }
