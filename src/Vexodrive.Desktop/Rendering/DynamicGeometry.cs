@@ -11,16 +11,12 @@ namespace Vexodrive.Desktop.Rendering;
 /// </summary>
 sealed unsafe class DynamicGeometry : IDisposable
 {
-    const int GlFloat = 0x1406;
     const int Capacity = 6 * 8192;
     readonly Vector3[] positions = new Vector3[Capacity];
     readonly Vector2[] uvs = new Vector2[Capacity];
     readonly Color[] colors = new Color[Capacity];
     readonly uint vao;
-    readonly uint positionBuffer;
-    readonly uint uvBuffer;
-    readonly uint normalBuffer;
-    readonly uint colorBuffer;
+    readonly VertexStreams streams;
     int start;
     int count;
 
@@ -30,22 +26,7 @@ sealed unsafe class DynamicGeometry : IDisposable
         Rlgl.EnableVertexArray(vao);
         var normals = new Vector3[Capacity];
         Array.Fill(normals, Vector3.UnitY);
-        fixed (Vector3* p = positions)
-        {
-            positionBuffer = Attribute(0, 3, p, Capacity * sizeof(Vector3));
-        }
-        fixed (Vector2* p = uvs)
-        {
-            uvBuffer = Attribute(1, 2, p, Capacity * sizeof(Vector2));
-        }
-        fixed (Vector3* p = normals)
-        {
-            normalBuffer = Attribute(2, 3, p, Capacity * sizeof(Vector3));
-        }
-        fixed (Color* p = colors)
-        {
-            colorBuffer = Attribute(3, 4, p, Capacity * sizeof(Color));
-        }
+        streams = VertexStreams.Load(positions, uvs, normals, colors, Capacity);
         Rlgl.DisableVertexArray();
     }
 
@@ -95,15 +76,15 @@ sealed unsafe class DynamicGeometry : IDisposable
         }
         fixed (Vector3* p = &positions[start])
         {
-            Rlgl.UpdateVertexBuffer(positionBuffer, p, count * sizeof(Vector3), start * sizeof(Vector3));
+            Rlgl.UpdateVertexBuffer(streams.Positions, p, count * sizeof(Vector3), start * sizeof(Vector3));
         }
         fixed (Vector2* p = &uvs[start])
         {
-            Rlgl.UpdateVertexBuffer(uvBuffer, p, count * sizeof(Vector2), start * sizeof(Vector2));
+            Rlgl.UpdateVertexBuffer(streams.Uvs, p, count * sizeof(Vector2), start * sizeof(Vector2));
         }
         fixed (Color* p = &colors[start])
         {
-            Rlgl.UpdateVertexBuffer(colorBuffer, p, count * sizeof(Color), start * sizeof(Color));
+            Rlgl.UpdateVertexBuffer(streams.Colors, p, count * sizeof(Color), start * sizeof(Color));
         }
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArray(start, count);
@@ -113,19 +94,8 @@ sealed unsafe class DynamicGeometry : IDisposable
 
     public void Dispose()
     {
-        Rlgl.UnloadVertexBuffer(positionBuffer);
-        Rlgl.UnloadVertexBuffer(uvBuffer);
-        Rlgl.UnloadVertexBuffer(normalBuffer);
-        Rlgl.UnloadVertexBuffer(colorBuffer);
+        streams.Unload();
         Rlgl.UnloadVertexArray(vao);
-    }
-
-    static uint Attribute(uint index, int size, void* data, int bytes)
-    {
-        var id = Rlgl.LoadVertexBuffer(data, bytes, true);
-        Rlgl.SetVertexAttribute(index, size, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(index);
-        return id;
     }
 
     void Put(int i, Vector3 p, Vector2 uv, Color c)

@@ -15,7 +15,6 @@ namespace Vexodrive.Desktop.Rendering;
 /// </summary>
 sealed unsafe class GpuMesh : IDisposable
 {
-    const int GlFloat = 0x1406;
     const int MaxPieceVertices = 65535;
     Piece[] pieces = [];
     Vector3[] normals = [];
@@ -175,10 +174,7 @@ sealed unsafe class GpuMesh : IDisposable
     readonly struct Piece
     {
         public uint Vao { get; init; }
-        public uint Positions { get; init; }
-        public uint Normals { get; init; }
-        public uint Uvs { get; init; }
-        public uint Colors { get; init; }
+        public VertexStreams Streams { get; init; }
         public uint Elements { get; init; }
         public int IndexCount { get; init; }
 
@@ -186,23 +182,8 @@ sealed unsafe class GpuMesh : IDisposable
         {
             var vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
-            uint positions, normalsId, uvsId, colorsId, elements;
-            fixed (Vector3* pp = p)
-            {
-                positions = Attribute(0, 3, pp, count * sizeof(Vector3));
-            }
-            fixed (Vector2* pu = uv)
-            {
-                uvsId = Attribute(1, 2, pu, count * sizeof(Vector2));
-            }
-            fixed (Vector3* pn = n)
-            {
-                normalsId = Attribute(2, 3, pn, count * sizeof(Vector3));
-            }
-            fixed (Color* pc = c)
-            {
-                colorsId = Attribute(3, 4, pc, count * sizeof(Color));
-            }
+            var streams = VertexStreams.Load(p, uv, n, c, count);
+            uint elements;
             fixed (ushort* pi = indices)
             {
                 elements = Rlgl.LoadVertexBufferElement(pi, indices.Length * sizeof(ushort), true);
@@ -211,10 +192,7 @@ sealed unsafe class GpuMesh : IDisposable
             return new Piece
             {
                 Vao = vao,
-                Positions = positions,
-                Normals = normalsId,
-                Uvs = uvsId,
-                Colors = colorsId,
+                Streams = streams,
                 Elements = elements,
                 IndexCount = indices.Length,
             };
@@ -224,19 +202,19 @@ sealed unsafe class GpuMesh : IDisposable
         {
             fixed (Vector3* pp = p)
             {
-                Rlgl.UpdateVertexBuffer(Positions, pp, p.Length * sizeof(Vector3), 0);
+                Rlgl.UpdateVertexBuffer(Streams.Positions, pp, p.Length * sizeof(Vector3), 0);
             }
             fixed (Vector3* pn = n)
             {
-                Rlgl.UpdateVertexBuffer(Normals, pn, n.Length * sizeof(Vector3), 0);
+                Rlgl.UpdateVertexBuffer(Streams.Normals, pn, n.Length * sizeof(Vector3), 0);
             }
             fixed (Vector2* pu = uv)
             {
-                Rlgl.UpdateVertexBuffer(Uvs, pu, uv.Length * sizeof(Vector2), 0);
+                Rlgl.UpdateVertexBuffer(Streams.Uvs, pu, uv.Length * sizeof(Vector2), 0);
             }
             fixed (Color* pc = c)
             {
-                Rlgl.UpdateVertexBuffer(Colors, pc, c.Length * sizeof(Color), 0);
+                Rlgl.UpdateVertexBuffer(Streams.Colors, pc, c.Length * sizeof(Color), 0);
             }
             Rlgl.EnableVertexArray(Vao);
             fixed (ushort* pi = indices)
@@ -248,20 +226,9 @@ sealed unsafe class GpuMesh : IDisposable
 
         public void Unload()
         {
-            Rlgl.UnloadVertexBuffer(Positions);
-            Rlgl.UnloadVertexBuffer(Normals);
-            Rlgl.UnloadVertexBuffer(Uvs);
-            Rlgl.UnloadVertexBuffer(Colors);
+            Streams.Unload();
             Rlgl.UnloadVertexBuffer(Elements);
             Rlgl.UnloadVertexArray(Vao);
-        }
-
-        static uint Attribute(uint index, int size, void* data, int bytes)
-        {
-            var id = Rlgl.LoadVertexBuffer(data, bytes, true);
-            Rlgl.SetVertexAttribute(index, size, GlFloat, false, 0, 0);
-            Rlgl.EnableVertexAttribute(index);
-            return id;
         }
     }
 }

@@ -47,14 +47,10 @@ public sealed partial class ExtraLifeUIController
         UiKit.stretch(container.Add(new Image { Name = "dim", Color = ShadeColor }));
         panel = UiKit.panel(container, "panel", new Vector2(PanelWidth, PanelHeight));
 
-        var title = UiKit.termLabel(panel, "title", "continue_title", 42f, TextAlignment.Middle);
-        title.upper = true;
-        title.ShadowEnabled = true;
-        title.ShadowOffset = new Vector2(0f, -3f);
-        atTop(title, 20f, new Vector2(PanelWidth - 60f, 54f));
+        UiKit.cardTitle(panel, "continue_title", 42f, 20f, new Vector2(PanelWidth - 60f, 54f));
 
         var ringBack = panel.Add(new Image { Name = "timerProgressBG", Texture = UiKit.circleTexture(160, 0.8f), Color = UiKit.rowColor, RaycastTarget = false });
-        atTop(ringBack, 86f, new Vector2(RingSize));
+        UiKit.atTop(ringBack, 86f, new Vector2(RingSize));
         timerProgressFG = ringBack.Add(new Image
         {
             Name = "timerProgressFG",
@@ -73,9 +69,9 @@ public sealed partial class ExtraLifeUIController
 
         var offer = UiKit.termLabel(panel, "offer", "continue_offer", UiKit.bodySize, TextAlignment.Middle);
         offer.Wrap = true;
-        atTop(offer, 258f, new Vector2(PanelWidth - 80f, 60f));
+        UiKit.atTop(offer, 258f, new Vector2(PanelWidth - 80f, 60f));
         ticketsLabel = UiKit.termLabel(panel, "tickets", "continue_tickets", UiKit.captionSize, TextAlignment.Middle, ticketColor);
-        atTop(ticketsLabel, 318f, new Vector2(PanelWidth - 80f, 32f));
+        UiKit.atTop(ticketsLabel, 318f, new Vector2(PanelWidth - 80f, 32f));
 
         var buttons = panel.Add(new Widget { Name = "buttons" });
         UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2((2f * ButtonWidth) + 24f, ButtonHeight));
@@ -118,18 +114,10 @@ public sealed partial class ExtraLifeUIController
 
     Button button(Widget parent, string name, string term, ButtonStyle style, float x, Action action)
     {
-        var b = UiKit.termButton(parent, name, term, style, new Vector2(ButtonWidth, ButtonHeight));
+        var b = UiKit.upperCaption(UiKit.termButton(parent, name, term, style, new Vector2(ButtonWidth, ButtonHeight)), 25f);
         UiKit.place(b, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(ButtonWidth, ButtonHeight));
-        if (b.Find("label") is TermLabel caption)
-        {
-            caption.upper = true;
-            caption.FontSize = 25f;
-        }
         b.Clicked += () => clicked(action);
         keys.add(b, () => clicked(action));
         return b;
     }
-
-    static void atTop(Widget widget, float top, Vector2 size) =>
-        UiKit.place(widget, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), size);
 }

@@ -57,13 +57,8 @@ public sealed partial class PauseController
         UiKit.dimmer(container);
         panel = UiKit.panel(container, "panel", new Vector2(PanelWidth, 600f));
 
-        var title = UiKit.termLabel(panel, "title", "pause", 46f, TextAlignment.Middle);
-        title.upper = true;
-        title.ShadowEnabled = true;
-        title.ShadowOffset = new Vector2(0f, -3f);
-        atTop(title, 22f, new Vector2(PanelWidth - 80f, 58f));
-        var accent = panel.Add(new Image { Name = "accent", Color = UiKit.accentColor, CornerRadius = 2f, RaycastTarget = false });
-        atTop(accent, 82f, new Vector2(96f, 4f));
+        UiKit.cardTitle(panel, "pause", 46f, 22f, new Vector2(PanelWidth - 80f, 58f));
+        UiKit.accentBar(panel, 82f);
 
         scorePointsLabel = resultRow("score", "score");
         distancePointsLabel = resultRow("distance", "distance");
@@ -139,18 +134,10 @@ public sealed partial class PauseController
 
     Button button(Widget parent, string name, string term, ButtonStyle style, int index, Action action)
     {
-        var b = UiKit.termButton(parent, name, term, style, new Vector2(ButtonWidth, ButtonHeight));
+        var b = UiKit.upperCaption(UiKit.termButton(parent, name, term, style, new Vector2(ButtonWidth, ButtonHeight)), 25f);
         UiKit.place(b, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(index * (ButtonWidth + ButtonGap), 0f), new Vector2(ButtonWidth, ButtonHeight));
-        if (b.Find("label") is TermLabel caption)
-        {
-            caption.upper = true;
-            caption.FontSize = 25f;
-        }
         b.Clicked += action;
         keys.add(b, action);
         return b;
     }
-
-    static void atTop(Widget widget, float top, Vector2 size) =>
-        UiKit.place(widget, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), size);
 }

@@ -70,32 +70,22 @@ public sealed partial class TutorialController
     {
         controlsPage = UiKit.stretch(root.Add(new Group { Name = "controlsPage", Active = false }));
         var card = UiKit.panel(controlsPage, "card", new Vector2(ControlsWidth, ControlsHeight));
-        var title = UiKit.termLabel(card, "title", "tutorial_title", 40f, TextAlignment.Middle);
-        title.upper = true;
-        title.ShadowEnabled = true;
-        title.ShadowOffset = new Vector2(0f, -3f);
-        atTop(title, 22f, new Vector2(ControlsWidth - 200f, 52f));
+        UiKit.cardTitle(card, "tutorial_title", 40f, 22f, new Vector2(ControlsWidth - 200f, 52f));
         stepLabel = UiKit.termLabel(card, "step", "", UiKit.captionSize, TextAlignment.MiddleRight, UiKit.mutedTextColor);
         UiKit.place(stepLabel, Vector2.One, Vector2.One, new Vector2(-30f, -30f), new Vector2(120f, 36f));
-        var accent = card.Add(new Image { Name = "accent", Color = UiKit.accentColor, CornerRadius = 2f, RaycastTarget = false });
-        atTop(accent, 78f, new Vector2(96f, 4f));
+        UiKit.accentBar(card, 78f);
 
         var picture = card.Add(new Widget { Name = "picture" });
-        atTop(picture, 96f, new Vector2(ControlsWidth - 100f, 270f));
+        UiKit.atTop(picture, 96f, new Vector2(ControlsWidth - 100f, 270f));
         buildPedals(picture);
         buildPhone(picture);
 
         descriptionLabel = UiKit.termLabel(card, "description", "tutorialcontrols", 28f, TextAlignment.Middle);
         descriptionLabel.Wrap = true;
-        atTop(descriptionLabel, 378f, new Vector2(ControlsWidth - 100f, 76f));
+        UiKit.atTop(descriptionLabel, 378f, new Vector2(ControlsWidth - 100f, 76f));
 
-        nextButton = UiKit.termButton(card, "next", "next", UiKit.yellowButton, new Vector2(220f, 62f));
+        nextButton = UiKit.upperCaption(UiKit.termButton(card, "next", "next", UiKit.yellowButton, new Vector2(220f, 62f)), 26f);
         UiKit.place(nextButton, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 28f), nextButton.SizeDelta);
-        if (nextButton.Find("label") is TermLabel caption)
-        {
-            caption.upper = true;
-            caption.FontSize = 26f;
-        }
         nextButton.Clicked += buttonClicked;
     }
 
@@ -167,28 +157,16 @@ public sealed partial class TutorialController
         var page = UiKit.stretch(root.Add(new Group { Name = name, Active = false }));
         var card = UiKit.panel(page, "card", new Vector2(PageWidth, PageHeight));
         var badge = card.Add(new Image { Name = "badge", Color = UiKit.accentColor, CornerRadius = 16f, RaycastTarget = false });
-        atTop(badge, 30f, new Vector2(190f, 78f));
+        UiKit.atTop(badge, 30f, new Vector2(190f, 78f));
         UiKit.stretch(UiKit.label(badge, "chip", chip, 40f, TextAlignment.Middle, UiKit.darkTextColor));
-        var title = UiKit.termLabel(card, "title", titleTerm, 38f, TextAlignment.Middle);
-        title.upper = true;
-        title.ShadowEnabled = true;
-        title.ShadowOffset = new Vector2(0f, -3f);
-        atTop(title, 124f, new Vector2(PageWidth - 60f, 50f));
+        UiKit.cardTitle(card, titleTerm, 38f, 124f, new Vector2(PageWidth - 60f, 50f));
         var text = UiKit.termLabel(card, "description", "", 26f, TextAlignment.Middle);
         text.setTerm(textTerm, key);
         text.Wrap = true;
-        atTop(text, 184f, new Vector2(PageWidth - 90f, 120f));
-        var button = UiKit.termButton(card, "button", "gotit", UiKit.yellowButton, new Vector2(240f, 62f));
+        UiKit.atTop(text, 184f, new Vector2(PageWidth - 90f, 120f));
+        var button = UiKit.upperCaption(UiKit.termButton(card, "button", "gotit", UiKit.yellowButton, new Vector2(240f, 62f)), 26f);
         UiKit.place(button, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), button.SizeDelta);
-        if (button.Find("label") is TermLabel caption)
-        {
-            caption.upper = true;
-            caption.FontSize = 26f;
-        }
         button.Clicked += pressed;
         return page;
     }
-
-    static void atTop(Widget widget, float top, Vector2 size) =>
-        UiKit.place(widget, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), size);
 }

@@ -227,12 +227,12 @@ public sealed class PopupController : Component
         UiKit.dimmer(container);
         card = UiKit.panel(container, "card", new Vector2(CardWidth, 320f));
         var accent = card.Add(new Image { Name = "accent", Color = UiKit.accentColor, CornerRadius = 3f, RaycastTarget = false });
-        UiKit.place(accent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(64f, 5f));
+        UiKit.atTop(accent, 18f, new Vector2(64f, 5f));
         titleLabel = UiKit.label(card, "title", "", UiKit.titleSize, TextAlignment.Middle);
-        UiKit.place(titleLabel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(MessageWidth, 44f));
+        UiKit.atTop(titleLabel, 36f, new Vector2(MessageWidth, 44f));
         messageLabel = UiKit.label(card, "message", "", UiKit.bodySize, TextAlignment.Top, UiKit.mutedTextColor);
         messageLabel.Wrap = true;
-        UiKit.place(messageLabel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -102f), new Vector2(MessageWidth, 60f));
+        UiKit.atTop(messageLabel, 102f, new Vector2(MessageWidth, 60f));
         var close = UiKit.closeButton(card);
         close.Clicked += buttonCloseClicked;
         buttonRow = card.Add(new Widget { Name = "buttons" });

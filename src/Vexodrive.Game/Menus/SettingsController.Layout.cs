@@ -80,19 +80,7 @@ public sealed partial class SettingsController
             MaxValue = maxSensitivity,
             SizeDelta = new Vector2(140f, 40f),
         };
-        var track = sensitivitySlider.Add(new Image { Name = "track", Color = Color.FromBytes(58, 70, 88), CornerRadius = 4f, RaycastTarget = false });
-        track.AnchorMin = new Vector2(0f, 0.5f);
-        track.AnchorMax = new Vector2(1f, 0.5f);
-        track.SizeDelta = new Vector2(0f, 8f);
-        var fill = sensitivitySlider.Add(new Image { Name = "fill", Color = UiKit.accentColor, CornerRadius = 4f, RaycastTarget = false });
-        fill.AnchorMin = new Vector2(0f, 0.5f);
-        fill.AnchorMax = new Vector2(0.5f, 0.5f);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        fill.SizeDelta = new Vector2(0f, 8f);
-        var handle = sensitivitySlider.Add(new Image { Name = "handle", Color = UiKit.textColor, CornerRadius = 13f, RaycastTarget = false });
-        UiKit.place(handle, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(26f, 26f));
-        sensitivitySlider.FillRect = fill;
-        sensitivitySlider.Handle = handle;
+        UiKit.sliderParts(sensitivitySlider, 8f, 26f);
         sensitivitySlider.ValueChanged += sensitivityChanged;
         return sensitivitySlider;
     }

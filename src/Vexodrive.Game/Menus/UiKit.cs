@@ -27,9 +27,10 @@ public static class UiKit
     public static readonly Color darkTextColor = Color.FromBytes(24, 20, 10);
     public static readonly Color dangerColor = Color.FromBytes(226, 78, 66);
     public static readonly Color dimColor = new(0.02f, 0.03f, 0.05f, 0.72f);
+    public static readonly Color controlColor = Color.FromBytes(58, 70, 88);
 
     public static readonly ButtonStyle yellowButton = new(accentColor, darkTextColor);
-    public static readonly ButtonStyle grayButton = new(Color.FromBytes(58, 70, 88), textColor);
+    public static readonly ButtonStyle grayButton = new(controlColor, textColor);
     public static readonly ButtonStyle dangerButton = new(dangerColor, textColor);
 
     public const float panelRadius = 18f;
@@ -71,6 +72,65 @@ public static class UiKit
         widget.AnchoredPosition = position;
         widget.SizeDelta = size;
         return widget;
+    }
+
+    /// <summary>Places a widget of a fixed size centred across the parent, <paramref name="top"/> units below its top edge.</summary>
+    public static T atTop<T>(T widget, float top, Vector2 size) where T : Widget =>
+        place(widget, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), size);
+
+    /// <summary>Spans a widget across the parent, <paramref name="inset"/> in from each side, <paramref name="top"/> below its top edge.</summary>
+    public static T stretchedAtTop<T>(T widget, float top, float height, float inset) where T : Widget
+    {
+        widget.AnchorMin = new Vector2(0f, 1f);
+        widget.AnchorMax = new Vector2(1f, 1f);
+        widget.Pivot = new Vector2(0.5f, 1f);
+        widget.AnchoredPosition = new Vector2(0f, -top);
+        widget.SizeDelta = new Vector2(-2f * inset, height);
+        return widget;
+    }
+
+    /// <summary>A card's heading: an upper-case term with a drop shadow, centred near the top.</summary>
+    public static TermLabel cardTitle(Widget card, string term, float fontSize, float top, Vector2 size)
+    {
+        var title = termLabel(card, "title", term, fontSize, TextAlignment.Middle);
+        title.upper = true;
+        title.ShadowEnabled = true;
+        title.ShadowOffset = new Vector2(0f, -3f);
+        return atTop(title, top, size);
+    }
+
+    /// <summary>The short gold bar under a card's heading.</summary>
+    public static Image accentBar(Widget card, float top) =>
+        atTop(card.Add(new Image { Name = "accent", Color = accentColor, CornerRadius = 2f, RaycastTarget = false }), top, new Vector2(96f, 4f));
+
+    /// <summary>Gives a kit button with a term caption an upper-case caption of <paramref name="fontSize"/>.</summary>
+    public static Button upperCaption(Button button, float fontSize)
+    {
+        if (button.Find("label") is TermLabel caption)
+        {
+            caption.upper = true;
+            caption.FontSize = fontSize;
+        }
+        return button;
+    }
+
+    /// <summary>Dresses a slider with a rounded track, a gold fill and a round white handle.</summary>
+    public static Slider sliderParts(Slider slider, float trackHeight, float handleSize)
+    {
+        var track = slider.Add(new Image { Name = "track", Color = controlColor, CornerRadius = trackHeight * 0.5f, RaycastTarget = false });
+        track.AnchorMin = new Vector2(0f, 0.5f);
+        track.AnchorMax = new Vector2(1f, 0.5f);
+        track.SizeDelta = new Vector2(0f, trackHeight);
+        var fill = slider.Add(new Image { Name = "fill", Color = accentColor, CornerRadius = trackHeight * 0.5f, RaycastTarget = false });
+        fill.AnchorMin = new Vector2(0f, 0.5f);
+        fill.AnchorMax = new Vector2(0.5f, 0.5f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = new Vector2(0f, trackHeight);
+        var handle = slider.Add(new Image { Name = "handle", Color = textColor, CornerRadius = handleSize * 0.5f, RaycastTarget = false });
+        place(handle, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(handleSize, handleSize));
+        slider.FillRect = fill;
+        slider.Handle = handle;
+        return slider;
     }
 
     /// <summary>A full-screen shade that also swallows taps meant for what lies below.</summary>

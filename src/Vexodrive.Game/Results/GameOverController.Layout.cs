@@ -58,20 +58,15 @@ public sealed partial class GameOverController
         UiKit.dimmer(container);
         panel = UiKit.panel(container, "panel", new Vector2(PanelWidth, 600f));
 
-        var title = UiKit.termLabel(panel, "title", "gameover", 46f, TextAlignment.Middle);
-        title.upper = true;
-        title.ShadowEnabled = true;
-        title.ShadowOffset = new Vector2(0f, -3f);
-        atTop(title, 22f, new Vector2(PanelWidth - 80f, 58f));
-        var accent = panel.Add(new Image { Name = "accent", Color = UiKit.accentColor, CornerRadius = 2f, RaycastTarget = false });
-        atTop(accent, 82f, new Vector2(96f, 4f));
+        UiKit.cardTitle(panel, "gameover", 46f, 22f, new Vector2(PanelWidth - 80f, 58f));
+        UiKit.accentBar(panel, 82f);
         bestScoreLabel = UiKit.label(panel, "best", "", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
-        atTop(bestScoreLabel, 90f, new Vector2(PanelWidth - 80f, 32f));
+        UiKit.atTop(bestScoreLabel, 90f, new Vector2(PanelWidth - 80f, 32f));
         newHighScore = UiKit.termLabel(panel, "newHighScore", "newhighscore", 36f, TextAlignment.Middle, highScoreColor);
         newHighScore.upper = true;
         newHighScore.ShadowEnabled = true;
         newHighScore.ShadowOffset = new Vector2(2f, -2f);
-        atTop(newHighScore, 84f, new Vector2(PanelWidth - 80f, 44f));
+        UiKit.atTop(newHighScore, 84f, new Vector2(PanelWidth - 80f, 44f));
         newHighScore.Active = false;
 
         (scoreLabel, scoreCoinsLabel) = figureRow("score", "score");
@@ -94,18 +89,10 @@ public sealed partial class GameOverController
 
         var buttons = panel.Add(new Widget { Name = "buttons" });
         UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonsBottom), new Vector2(520f, ButtonsHeight));
-        homeButton = UiKit.termButton(buttons, "home", "home", UiKit.grayButton, new Vector2(240f, ButtonsHeight));
+        homeButton = UiKit.upperCaption(UiKit.termButton(buttons, "home", "home", UiKit.grayButton, new Vector2(240f, ButtonsHeight)), 26f);
         UiKit.place(homeButton, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(240f, ButtonsHeight));
-        restartButton = UiKit.termButton(buttons, "restart", "restart", UiKit.yellowButton, new Vector2(240f, ButtonsHeight));
+        restartButton = UiKit.upperCaption(UiKit.termButton(buttons, "restart", "restart", UiKit.yellowButton, new Vector2(240f, ButtonsHeight)), 26f);
         UiKit.place(restartButton, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(240f, ButtonsHeight));
-        foreach (var b in (ReadOnlySpan<Button>)[homeButton, restartButton])
-        {
-            if (b.Find("label") is TermLabel caption)
-            {
-                caption.upper = true;
-                caption.FontSize = 26f;
-            }
-        }
         homeButton.Clicked += () => clicked(buttonHomeClicked);
         restartButton.Clicked += () => clicked(buttonRestartClicked);
 
@@ -139,7 +126,7 @@ public sealed partial class GameOverController
         separator.AnchoredPosition = new Vector2(0f, -y);
         separator.SizeDelta = new Vector2(-2f * RowInset, 2f);
         y += 8f;
-        stretchedAtTop(totalRow, y, TotalHeight);
+        UiKit.stretchedAtTop(totalRow, y, TotalHeight, RowInset);
         y += TotalHeight + BottomGap + ButtonsHeight + ButtonsBottom;
         panel.SizeDelta = new Vector2(PanelWidth, y);
     }
@@ -148,7 +135,7 @@ public sealed partial class GameOverController
     (Label value, Label coins) figureRow(string name, string term)
     {
         var row = UiKit.row(panel, name + "Row");
-        stretchedAtTop(row, RowsTop + (rows.Count * RowStep), RowHeight);
+        UiKit.stretchedAtTop(row, RowsTop + (rows.Count * RowStep), RowHeight, RowInset);
         rows.Add(row);
         var caption = UiKit.termLabel(row, "name", term, UiKit.bodySize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
         UiKit.place(caption, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(250f, RowHeight));
@@ -169,17 +156,5 @@ public sealed partial class GameOverController
         UiKit.stretch(face, size * 0.1f);
         var mark = UiKit.label(face, "mark", "V", size * 0.55f, TextAlignment.Middle, UiKit.accentDarkColor);
         UiKit.stretch(mark);
-    }
-
-    static void atTop(Widget widget, float fromTop, Vector2 size) =>
-        UiKit.place(widget, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -fromTop), size);
-
-    static void stretchedAtTop(Widget widget, float fromTop, float height)
-    {
-        widget.AnchorMin = new Vector2(0f, 1f);
-        widget.AnchorMax = new Vector2(1f, 1f);
-        widget.Pivot = new Vector2(0.5f, 1f);
-        widget.AnchoredPosition = new Vector2(0f, -fromTop);
-        widget.SizeDelta = new Vector2(-2f * RowInset, height);
     }
 }

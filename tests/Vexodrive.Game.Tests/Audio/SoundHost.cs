@@ -8,12 +8,11 @@ public sealed class SoundHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "vexodrive-sound-" + Guid.NewGuid().ToString("N"));
+    readonly TempDirectory dataDir = new();
 
     public SoundHost()
     {
-        Directory.CreateDirectory(dataDir);
-        Host = new HeadlessHost(new AppOptions { DataDir = dataDir }, SoundBank.register, FrameTime);
+        Host = new HeadlessHost(new AppOptions { DataDir = dataDir.Path }, SoundBank.register, FrameTime);
     }
 
     public HeadlessHost Host { get; }
@@ -30,13 +29,6 @@ public sealed class SoundHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file the store still holds; the temp folder is cleaned up by the system.
-        }
+        dataDir.Dispose();
     }
 }

@@ -60,26 +60,19 @@ public sealed class DataControllerTests
     [Fact]
     public void Player_data_survives_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vexodrive-data-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TempDirectory();
+        using (var first = new PlayerDataHost(dir.Path))
         {
-            using (var first = new PlayerDataHost(dir))
-            {
-                first.Data.addCoins(1250, CoinTransactionType.DAILYBONUS);
-                first.Data.tickets = 3;
-                first.Data.controlMode = ControlMode.GYRO;
-                first.Data.setCarPurchased("audi_r8", true);
-            }
-            using var second = new PlayerDataHost(dir);
-            Assert.Equal(6250, second.Data.coins);
-            Assert.Equal(3, second.Data.tickets);
-            Assert.Equal(ControlMode.GYRO, second.Data.controlMode);
-            Assert.True(second.Data.isCarPurchased("audi_r8"));
+            first.Data.addCoins(1250, CoinTransactionType.DAILYBONUS);
+            first.Data.tickets = 3;
+            first.Data.controlMode = ControlMode.GYRO;
+            first.Data.setCarPurchased("audi_r8", true);
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var second = new PlayerDataHost(dir.Path);
+        Assert.Equal(6250, second.Data.coins);
+        Assert.Equal(3, second.Data.tickets);
+        Assert.Equal(ControlMode.GYRO, second.Data.controlMode);
+        Assert.True(second.Data.isCarPurchased("audi_r8"));
     }
 
     [Fact]

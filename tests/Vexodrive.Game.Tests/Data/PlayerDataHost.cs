@@ -11,12 +11,13 @@ public sealed class PlayerDataHost : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(2));
 
-    readonly bool ownsDataDir;
+    // Only a folder the host made itself is removed with it.
+    readonly TempDirectory? ownDataDir;
 
     public PlayerDataHost(string? dataDir = null, params string[] args)
     {
-        ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "vexodrive-data-" + Guid.NewGuid().ToString("N"));
+        ownDataDir = dataDir == null ? new TempDirectory() : null;
+        DataDir = dataDir ?? ownDataDir!.Path;
         var options = AppOptions.Parse(["--data-dir", DataDir, .. args], out var error);
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install);
@@ -43,17 +44,6 @@ public sealed class PlayerDataHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (!ownsDataDir)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Still held open somewhere; the temp folder is cleaned by the system in time.
-        }
+        ownDataDir?.Dispose();
     }
 }

@@ -10,12 +10,13 @@ namespace Vexodrive.Game.Tests.Menus;
 /// </summary>
 public sealed class MenuHost : IDisposable
 {
-    readonly bool ownsDataDir;
+    // Only a folder the host made itself is removed with it.
+    readonly TempDirectory? ownDataDir;
 
     public MenuHost(string scene = "menutest", string? dataDir = null, params string[] args)
     {
-        ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "vexodrive-menus-" + Guid.NewGuid().ToString("N"));
+        ownDataDir = dataDir == null ? new TempDirectory() : null;
+        DataDir = dataDir ?? ownDataDir!.Path;
         var options = AppOptions.Parse(["--data-dir", DataDir, "--show", "none", .. args], out var error);
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install);
@@ -47,17 +48,6 @@ public sealed class MenuHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (!ownsDataDir)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Still held open somewhere; the temp folder is cleaned by the system in time.
-        }
+        ownDataDir?.Dispose();
     }
 }

@@ -13,7 +13,8 @@ public class RaceFrameOrderTests
     [Fact]
     public void The_race_frame_runs_input_then_the_race_then_the_car_then_the_world_and_the_hud_last()
     {
-        using var host = new HeadlessHost(new AppOptions { DataDir = Path.GetTempPath() }, GameSetup.Install);
+        using var dir = new TempDirectory();
+        using var host = new HeadlessHost(new AppOptions { DataDir = dir.Path }, GameSetup.Install);
         var order = host.App.UpdateOrder;
         Type[] frame = [typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController), typeof(TrafficController), typeof(AIController), typeof(InGameController)];
         for (var i = 1; i < frame.Length; i++)

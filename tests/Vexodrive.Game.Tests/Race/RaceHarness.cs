@@ -16,7 +16,7 @@ public sealed class RaceHarness : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "vexodrive-race-" + Guid.NewGuid().ToString("N"));
+    readonly TempDirectory dataDir = new();
 
     public RaceHarness(
         GameType gameType = GameType.ENDLESS,
@@ -26,8 +26,7 @@ public sealed class RaceHarness : IDisposable
         Action<DataController>? playerData = null,
         params string[] args)
     {
-        Directory.CreateDirectory(dataDir);
-        var options = AppOptions.Parse(["--data-dir", dataDir, .. args], out var error);
+        var options = AppOptions.Parse(["--data-dir", dataDir.Path, .. args], out var error);
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install, FrameTime);
         ApplicationController.gameType = gameType;
@@ -66,13 +65,6 @@ public sealed class RaceHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file the store still holds; the temp folder is cleaned up by the system.
-        }
+        dataDir.Dispose();
     }
 }

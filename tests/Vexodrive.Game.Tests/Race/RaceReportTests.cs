@@ -8,7 +8,8 @@ public class RaceReportTests
     [Fact]
     public void The_report_written_at_exit_holds_the_selections_the_race_values_and_the_car()
     {
-        var path = Path.Combine(Path.GetTempPath(), "vexodrive-report-" + Guid.NewGuid().ToString("N"), "out.json");
+        using var dir = new TempDirectory();
+        var path = dir.File("out.json");
         using (var race = new RaceHarness(args: ["--hold-gas", "--report", path]))
         {
             race.CountIn();
@@ -34,6 +35,5 @@ public class RaceReportTests
         Assert.True(car.GetProperty("currentGear").GetInt32() >= 1);
         Assert.True(car.GetProperty("position").GetProperty("Z").GetSingle() > 0f);
         Assert.Equal("NORMAL", car.GetProperty("carStatus").GetString());
-        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 }

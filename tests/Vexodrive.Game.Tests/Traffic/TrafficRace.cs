@@ -16,11 +16,13 @@ sealed class TrafficRace : IDisposable
 {
     public const float defaultFrameTime = 1f / 60f;
 
+    readonly TempDirectory dataDir = new();
+
     public TrafficRace(GameType gameType = GameType.ENDLESS, LaneType laneType = LaneType.FOURLANES, float topSpeed = 200f, float freeRideSpeed = 0f, float freeRideDensity = -1f, GameStatus status = GameStatus.INGAME, float frameTime = defaultFrameTime, int seed = 7)
     {
         var options = new AppOptions
         {
-            DataDir = Path.Combine(Path.GetTempPath(), "vexodrive-tests", Guid.NewGuid().ToString("N")),
+            DataDir = dataDir.Path,
             Seed = seed,
         };
         Host = new HeadlessHost(options, GameSetup.Install, frameTime);
@@ -71,5 +73,9 @@ sealed class TrafficRace : IDisposable
 
     public static float Z(AIController car) => car.Transform.Position.Z;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        dataDir.Dispose();
+    }
 }

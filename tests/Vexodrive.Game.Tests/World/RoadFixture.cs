@@ -14,14 +14,13 @@ namespace Vexodrive.Game.Tests.World;
 /// </summary>
 public sealed class RoadFixture : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "vexodrive-world-" + Guid.NewGuid().ToString("N"));
+    readonly TempDirectory dataDir = new();
     readonly List<LevelTile> laid = new();
     float lastLaidZ = float.MinValue;
 
     public RoadFixture(int seed = 7)
     {
-        Directory.CreateDirectory(dataDir);
-        Host = new HeadlessHost(new AppOptions { DataDir = dataDir, Seed = seed }, ThemeCatalog.register);
+        Host = new HeadlessHost(new AppOptions { DataDir = dataDir.Path, Seed = seed }, ThemeCatalog.register);
         GameController.gameStatus = GameStatus.INGAME;
         Car = new GameObject("StandInCar").AddComponent<StandInCar>();
     }
@@ -102,13 +101,7 @@ public sealed class RoadFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataDir.Dispose();
     }
 
     LevelController Attach(LevelController level)

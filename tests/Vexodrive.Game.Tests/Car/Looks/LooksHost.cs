@@ -8,12 +8,11 @@ namespace Vexodrive.Game.Tests.Car.Looks;
 /// <summary>A headless app with the car, effect and traffic resources registered, in a temp data folder of its own.</summary>
 public sealed class LooksHost : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "vexodrive-looks-" + Guid.NewGuid().ToString("N"));
+    readonly TempDirectory dataDir = new();
 
     public LooksHost()
     {
-        Directory.CreateDirectory(dataDir);
-        Host = new HeadlessHost(new AppOptions { DataDir = dataDir }, app =>
+        Host = new HeadlessHost(new AppOptions { DataDir = dataDir.Path }, app =>
         {
             CarContent.Register(app);
             TrafficModels.Register(app);
@@ -29,13 +28,6 @@ public sealed class LooksHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A store file still held open is cleaned up with the temp folder.
-        }
+        dataDir.Dispose();
     }
 }

@@ -1,11 +1,11 @@
-namespace Vexodrive.Desktop.Tests.Support;
+namespace Vexodrive.Tests.Shared;
 
-/// <summary>A directory of its own for one test, removed afterwards.</summary>
+/// <summary>A directory of its own for one test, removed afterwards. Linked into every test project.</summary>
 public sealed class TempDirectory : IDisposable
 {
     public TempDirectory()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vexodrive-desktop-tests", Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vexodrive-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
@@ -21,7 +21,7 @@ public sealed class TempDirectory : IDisposable
         }
         catch (IOException)
         {
-            // Something still holds a file; the system cleans its temp folder in time.
+            // A file still held open elsewhere; the temp folder is cleaned by the system in time.
         }
     }
 }
