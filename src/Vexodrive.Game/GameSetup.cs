@@ -28,7 +28,7 @@ public static class GameSetup
         ApplicationController.RegisterStaticState();
         app.Scenes.Register(SplashScene, SplashScreen.Build);
         app.Scenes.Register(LoaderScene, LoaderScreen.Build);
-        app.Scenes.Register(MenuScene, _ => { });
+        app.Scenes.Register(MenuScene, StartScreen.build);
         app.Scenes.Register(RaceScene, RaceSceneBuilder.Build);
         // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(

@@ -13,8 +13,7 @@ public sealed class LoaderScreen : Component
     public float firstWait = 3f;
     public float secondWait = 2f;
 
-    /// <summary>Until the menus exist the loader goes straight into a race.</summary>
-    public string nextScene = GameSetup.RaceScene;
+    public string nextScene = GameSetup.MenuScene;
 
     public Image progressFill = null!;
 

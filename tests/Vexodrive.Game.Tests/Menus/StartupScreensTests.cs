@@ -16,6 +16,6 @@ public sealed class StartupScreensTests
         menu.Host.StepSeconds(4.8f);
         Assert.Equal(GameSetup.LoaderScene, scenes.ActiveScene.Name);
         menu.Host.StepSeconds(0.3f);
-        Assert.Equal(GameSetup.RaceScene, scenes.ActiveScene.Name);
+        Assert.Equal(GameSetup.MenuScene, scenes.ActiveScene.Name);
     }
 }

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Menus;
+
+/// <summary>
+/// The menu scene's start screen until the full menus exist: choose a level and a race (endless on either road,
+/// time attack, free ride) and go; settings and quit. Keys: Left/Right change the level, Up/Down move between
+/// the races, Enter starts, Escape asks to quit.
+/// </summary>
+public sealed class StartScreen : Component
+{
+    public static readonly (string term, GameType gameType, LaneType laneType)[] races =
+    [
+        ("race_endless_oneway", GameType.ENDLESS, LaneType.FOURLANES),
+        ("race_endless_twoway", GameType.ENDLESS, LaneType.TWOLANES),
+        ("race_timeattack", GameType.TIME_ATTACK, LaneType.FOURLANES),
+        ("race_freeride", GameType.FREE_RIDE, LaneType.FOURLANES),
+    ];
+
+    public readonly List<Button> raceButtons = new();
+    public Button settingsButton = null!;
+    public Button quitButton = null!;
+    public TermLabel levelLabel = null!;
+    public int focusedRace;
+
+    public static void build(Scene scene) => new GameObject(nameof(StartScreen)).AddComponent<StartScreen>();
+
+    /// <summary>The level the next race runs on (one of the four).</summary>
+    public static string level => ApplicationController.selectedLevel;
+
+    protected override void Awake()
+    {
+        StartupScreenArt.build("StartArt", Transform);
+        var canvas = UiKit.canvas("StartCanvas", 10, Transform);
+        var root = canvas.Root;
+        var levelRow = UiKit.place(root.Add(new Image { Name = "levelRow", Color = UiKit.panelColor, CornerRadius = 14f }),
+            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 318f), new Vector2(520f, 64f));
+        var previous = UiKit.button(levelRow, "previousLevel", "←", UiKit.grayButton, new Vector2(64f, 52f));
+        UiKit.place(previous, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(64f, 52f));
+        previous.Clicked += () => changeLevel(-1);
+        var next = UiKit.button(levelRow, "nextLevel", "→", UiKit.grayButton, new Vector2(64f, 52f));
+        UiKit.place(next, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(64f, 52f));
+        next.Clicked += () => changeLevel(1);
+        levelLabel = UiKit.termLabel(levelRow, "level", levelTerm(level), 30f, TextAlignment.Middle, UiKit.accentColor);
+        UiKit.place(levelLabel, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(360f, 56f));
+        for (var i = 0; i < races.Length; i++)
+        {
+            var index = i;
+            var button = UiKit.termButton(root, races[i].term, races[i].term, UiKit.grayButton, new Vector2(246f, 64f));
+            UiKit.place(button, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2((i - 1.5f) * 258f, 222f), new Vector2(246f, 64f));
+            button.Clicked += () => startRace(index);
+            raceButtons.Add(button);
+        }
+        settingsButton = UiKit.termButton(root, "settings", "settings", UiKit.grayButton, new Vector2(220f, 52f));
+        UiKit.place(settingsButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-120f, 90f), new Vector2(220f, 52f));
+        settingsButton.Clicked += SettingsController.display;
+        quitButton = UiKit.termButton(root, "quit", "quit", UiKit.grayButton, new Vector2(220f, 52f));
+        UiKit.place(quitButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 90f), new Vector2(220f, 52f));
+        quitButton.Clicked += askToQuit;
+        focus(0);
+    }
+
+    protected override void Start()
+    {
+        // The menu's sound player lives on across scenes; a second one removes itself.
+        if (MenuSoundController.instance == null)
+        {
+            MenuSoundController.create();
+        }
+        MenuSoundController.instance?.startMenuMusic();
+    }
+
+    protected override void Update()
+    {
+        if (SettingsController.isOpen || PopupController.isOpen)
+        {
+            return;
+        }
+        if (Devices.GetKeyDown(Key.Left) || Devices.GetKeyDown(Key.A))
+        {
+            changeLevel(-1);
+        }
+        if (Devices.GetKeyDown(Key.Right) || Devices.GetKeyDown(Key.D))
+        {
+            changeLevel(1);
+        }
+        if (Devices.GetKeyDown(Key.Up) || Devices.GetKeyDown(Key.W))
+        {
+            focus(focusedRace - 1);
+        }
+        if (Devices.GetKeyDown(Key.Down) || Devices.GetKeyDown(Key.S) || Devices.GetKeyDown(Key.Tab))
+        {
+            focus(focusedRace + 1);
+        }
+        if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
+        {
+            startRace(focusedRace);
+        }
+        if (BackKey.claim())
+        {
+            askToQuit();
+        }
+    }
+
+    /// <summary>Writes the race choice into the race selections and opens the race.</summary>
+    public void startRace(int index)
+    {
+        var (_, gameType, laneType) = races[index];
+        ApplicationController.gameType = gameType;
+        ApplicationController.laneType = laneType;
+        UiKit.playSound(AudioType.UI_CLICK);
+        MenuSoundController.instance?.stopMenuMusic();
+        LoadingController.display();
+        App.Current.Scenes.LoadScene(GameSetup.RaceScene);
+    }
+
+    public void changeLevel(int step)
+    {
+        var levels = RaceChoiceOptions.levels;
+        var at = Array.IndexOf(levels, level);
+        ApplicationController.selectedLevel = levels[((at < 0 ? 0 : at) + step + levels.Length) % levels.Length];
+        levelLabel.term = levelTerm(level);
+        UiKit.playSound(AudioType.UI_CLICK);
+    }
+
+    static string levelTerm(string id) => id switch
+    {
+        "village" => "level_village",
+        "city" => "level_city",
+        "winter" => "level_winter",
+        _ => "level_desert",
+    };
+
+    void focus(int index)
+    {
+        focusedRace = (index + races.Length) % races.Length;
+        for (var i = 0; i < raceButtons.Count; i++)
+        {
+            UiKit.paint(raceButtons[i], i == focusedRace ? UiKit.yellowButton : UiKit.grayButton);
+        }
+    }
+
+    void askToQuit()
+    {
+        PopupController.display("quit", "areyousuretoquit");
+        PopupController.addButton("cancel", () => { }, PopupButtonColor.GRAY);
+        PopupController.addButton("quit", App.Current.Quit, PopupButtonColor.YELLOW);
+    }
+}

@@ -1,0 +1,56 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+
+namespace Vexodrive.Game.Tests.Menus;
+
+public class StartScreenTests
+{
+    [Theory]
+    [InlineData(0, GameType.ENDLESS, LaneType.FOURLANES)]
+    [InlineData(1, GameType.ENDLESS, LaneType.TWOLANES)]
+    [InlineData(2, GameType.TIME_ATTACK, LaneType.FOURLANES)]
+    [InlineData(3, GameType.FREE_RIDE, LaneType.FOURLANES)]
+    public void Each_race_button_chooses_its_race_and_opens_the_race_scene(int index, GameType gameType, LaneType laneType)
+    {
+        using var menu = new MenuHost(GameSetup.MenuScene);
+        var start = GameObject.FindObjectOfType<StartScreen>()!;
+        start.raceButtons[index].Click();
+        menu.Host.Step(2);
+        Assert.Equal(gameType, ApplicationController.gameType);
+        Assert.Equal(laneType, ApplicationController.laneType);
+        Assert.Equal(GameSetup.RaceScene, App.Current.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_level_keys_cycle_through_the_four_levels_and_enter_starts_the_focused_race()
+    {
+        using var menu = new MenuHost(GameSetup.MenuScene);
+        Assert.Equal("desert", ApplicationController.selectedLevel);
+        menu.Host.Tap(Key.Right);
+        Assert.Equal("city", ApplicationController.selectedLevel);
+        menu.Host.Tap(Key.Right);
+        menu.Host.Tap(Key.Right);
+        Assert.Equal("village", ApplicationController.selectedLevel);
+        menu.Host.Tap(Key.Left);
+        Assert.Equal("winter", ApplicationController.selectedLevel);
+
+        menu.Host.Tap(Key.Down);
+        menu.Host.Tap(Key.Enter);
+        menu.Host.Step();
+        Assert.Equal(LaneType.TWOLANES, ApplicationController.laneType);
+        Assert.Equal(GameSetup.RaceScene, App.Current.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Escape_asks_before_quitting()
+    {
+        using var menu = new MenuHost(GameSetup.MenuScene);
+        menu.Host.Tap(Key.Back);
+        menu.Host.Step();
+        Assert.True(PopupController.isOpen);
+        Assert.False(App.Current.QuitRequested);
+    }
+}
