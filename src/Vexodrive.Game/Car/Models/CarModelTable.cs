@@ -6,7 +6,7 @@ namespace Vexodrive.Game.Car.Models;
 /// <summary>The body style and height of every catalogue model; the footprint comes from the catalogue itself.</summary>
 public static class CarModelTable
 {
-    static readonly Dictionary<string, CarModelSpec> specs = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, CarModelInfo> specs = new(StringComparer.Ordinal)
     {
         ["golf_r4"] = new(CarBodyStyle.HATCHBACK, 1.46f),
         ["city_sprint"] = new(CarBodyStyle.HATCHBACK, 1.52f, CabinShift: 0.02f, Spoiler: true),
@@ -27,8 +27,8 @@ public static class CarModelTable
 
     public static IEnumerable<string> KnownModels => specs.Keys;
 
-    /// <summary>The model's spec; a model nobody described yet gets a guess from its footprint (and a log line).</summary>
-    public static CarModelSpec Find(string model, Vector2 size)
+    /// <summary>The model's description; a model nobody described yet gets a guess from its footprint (and a log line).</summary>
+    public static CarModelInfo Find(string model, Vector2 size)
     {
         if (specs.TryGetValue(model, out var spec))
         {
@@ -36,9 +36,9 @@ public static class CarModelTable
         }
         Log.WarnOnce("car-style:" + model, $"car model '{model}' has no body style; guessing one from its size");
         var length = size.Y;
-        return length > 5.6f ? new CarModelSpec(CarBodyStyle.TRUCK_CAB, 3.6f)
-            : size.X > 1.92f ? new CarModelSpec(CarBodyStyle.SUPERCAR, 1.2f)
-            : length < 4.3f ? new CarModelSpec(CarBodyStyle.HATCHBACK, 1.45f)
-            : new CarModelSpec(CarBodyStyle.SALOON, 1.42f);
+        return length > 5.6f ? new CarModelInfo(CarBodyStyle.TRUCK_CAB, 3.6f)
+            : size.X > 1.92f ? new CarModelInfo(CarBodyStyle.SUPERCAR, 1.2f)
+            : length < 4.3f ? new CarModelInfo(CarBodyStyle.HATCHBACK, 1.45f)
+            : new CarModelInfo(CarBodyStyle.SALOON, 1.42f);
     }
 }

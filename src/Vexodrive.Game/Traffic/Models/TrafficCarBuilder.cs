@@ -12,7 +12,7 @@ public static class TrafficCarBuilder
 
     static readonly Color[] cargoColors = [new(0.93f, 0.93f, 0.9f), new(0.75f, 0.2f, 0.15f), new(0.2f, 0.4f, 0.7f), new(0.85f, 0.6f, 0.15f), new(0.3f, 0.55f, 0.35f)];
 
-    public static VehicleBlueprint Blueprint(TrafficModelSpec spec)
+    public static VehicleBlueprint Blueprint(TrafficModelInfo spec)
     {
         var bp = spec.style == CarBodyStyle.TRUCK_CAB
             ? TruckMesher.Build(spec.width, spec.length, spec.height, spec.cargo, lowDetail: false, cargoColors[TireBuilder.StableHash(spec.name) % (uint)cargoColors.Length])
@@ -21,7 +21,7 @@ public static class TrafficCarBuilder
         return bp;
     }
 
-    public static GameObject Create(TrafficModelSpec spec, VehicleBlueprint bp, Mesh tireMesh, Color paint)
+    public static GameObject Create(TrafficModelInfo spec, VehicleBlueprint bp, Mesh tireMesh, Color paint)
     {
         var root = new GameObject(spec.name);
         var model = root.AddComponent<TrafficCarModel>();

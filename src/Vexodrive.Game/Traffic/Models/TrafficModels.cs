@@ -24,7 +24,7 @@ public static class TrafficModels
 
     static readonly Color[] taxi = [Color.FromBytes(250, 200, 20)];
 
-    public static readonly IReadOnlyList<TrafficModelSpec> all =
+    public static readonly IReadOnlyList<TrafficModelInfo> all =
     [
         new("hatch_city", CarBodyStyle.HATCHBACK, 1.68f, 3.75f, 1.48f, AIType.SHORT, AudioType.SMALL_HORN, everyday),
         new("hatch_family", CarBodyStyle.HATCHBACK, 1.78f, 4.2f, 1.47f, AIType.SHORT, AudioType.SMALL_HORN, everyday),
@@ -44,7 +44,7 @@ public static class TrafficModels
         new("coach", CarBodyStyle.BUS, 2.55f, 12.8f, 3.6f, AIType.LONG, AudioType.BIG_HORN, fleet, canSwitchLane: false, hasBlinkers: false),
     ];
 
-    public static TrafficModelSpec? find(string name)
+    public static TrafficModelInfo? find(string name)
     {
         foreach (var spec in all)
         {

@@ -5,7 +5,7 @@ namespace Vexodrive.Game.Car.Models;
 /// and what sets it apart from its siblings: a cabin moved along the car (negative = further back, a longer
 /// bonnet) as a fraction of its length, and a wing or a bonnet scoop where the style would not have one.
 /// </summary>
-public readonly record struct CarModelSpec(CarBodyStyle Style, float Height, float CabinShift = 0f, bool? Spoiler = null, bool? HoodScoop = null)
+public readonly record struct CarModelInfo(CarBodyStyle Style, float Height, float CabinShift = 0f, bool? Spoiler = null, bool? HoodScoop = null)
 {
     public BodyShape Shape(float width, float length)
     {

@@ -8,7 +8,7 @@ namespace Vexodrive.Game.Traffic.Models;
 /// One traffic model: its silhouette and measurements (width, length, height in metres), length class, horn,
 /// whether it may change lane, whether it has indicators, what a truck carries, and the paints it comes in.
 /// </summary>
-public sealed record TrafficModelSpec(
+public sealed record TrafficModelInfo(
     string name,
     CarBodyStyle style,
     float width,
