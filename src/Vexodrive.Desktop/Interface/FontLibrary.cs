@@ -50,7 +50,9 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     public bool HasTrueType => owned;
 
-    public float MeasureWidth(string text, float fontSize)
+    public float MeasureWidth(string text, float fontSize) => MeasureWidth(text.AsSpan(), fontSize);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         var width = 0f;
         var widest = 0f;
@@ -72,7 +74,7 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public float LineHeight(float fontSize) => 1.2f * fontSize;
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/> (window pixels).</summary>
-    public void Draw(string text, Vector2 position, float pixelSize, RlColor color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, RlColor color)
     {
         if (pixelSize <= 0.5f || color.A == 0)
         {
@@ -106,7 +108,7 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
-    static int CodepointAt(string text, ref int i)
+    static int CodepointAt(ReadOnlySpan<char> text, ref int i)
     {
         var c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))

@@ -153,8 +153,13 @@ sealed class UiRenderer(FontLibrary fonts, GpuResources gpu)
 
     void DrawLabel(Label label)
     {
-        if (label.Text.Length == 0)
+        if (label.IsEmpty)
         {
+            return;
+        }
+        if (label.PlainCharacters.Length > 0 && !label.Wrap)
+        {
+            DrawPlain(label);
             return;
         }
         var lines = label.GetLines();
@@ -181,6 +186,28 @@ sealed class UiRenderer(FontLibrary fonts, GpuResources gpu)
                 position.X += fonts.MeasureWidth(run.Text, label.FontSize) * scale.X;
             }
         }
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A number label, drawn straight from its characters so a changing number makes no strings.</summary>
+    void DrawPlain(Label label)
+    {
+        var chars = label.PlainCharacters;
+        var rect = label.ScreenRect;
+        var scale = label.ScreenScale;
+        var offset = label.SingleLineOffset(fonts.MeasureWidth(chars, label.FontSize));
+        var position = new Vector2(rect.X + (offset.X * scale.X), rect.Y + (offset.Y * scale.Y));
+        var rotated = BeginRotation(rect, label.ScreenRotation);
+        var colour = label.FinalColor(default);
+        var shadow = label.FinalShadowColor;
+        if (label.ShadowEnabled && shadow.A > 0f)
+        {
+            fonts.Draw(chars, position + label.ScreenShadowOffset, label.ScreenFontSize, ToRaylib(shadow with { A = shadow.A * colour.A }));
+        }
+        fonts.Draw(chars, position, label.ScreenFontSize, ToRaylib(colour));
         if (rotated)
         {
             Rlgl.PopMatrix();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vexodrive.Engine.Core;
@@ -12,9 +13,12 @@ namespace Vexodrive.Engine.UI;
 public class Label : Widget
 {
     static readonly ApproximateTextMeasurer Fallback = new();
+    static readonly string[] FixedFormats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6"];
     readonly List<TextRun> parsed = new();
     readonly List<TextLine> lines = new();
-    string text = "";
+    string? text = "";
+    char[] chars = [];
+    int charCount;
     string? linesText;
     float linesFontSize;
     Vector2 linesSize;
@@ -23,10 +27,46 @@ public class Label : Widget
     TextAlignment linesAlignment;
     ITextMeasurer? linesMeasurer;
 
+    /// <summary>
+    /// The text shown. After <see cref="SetNumber"/> or <see cref="SetFixed"/> the string is only made when
+    /// asked for, and kept until the next change.
+    /// </summary>
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => text ??= new string(chars, 0, charCount);
+        set
+        {
+            text = value ?? "";
+            charCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// The characters of a number set with <see cref="SetNumber"/> or <see cref="SetFixed"/>, shown as typed
+    /// (colour tags are not read) so an unwrapped one can be drawn without a string; empty for text set through
+    /// <see cref="Text"/>.
+    /// </summary>
+    public ReadOnlySpan<char> PlainCharacters => chars.AsSpan(0, charCount);
+
+    public bool IsEmpty => charCount == 0 && Text.Length == 0;
+
+    /// <summary>Shows a whole number between an optional prefix and suffix without making a string.</summary>
+    public void SetNumber(long value, string? prefix = null, string? suffix = null) =>
+        SetDigits(value, null, prefix, suffix);
+
+    /// <summary>Shows a number with a fixed count of decimals (0 to 6, invariant culture) without making a string.</summary>
+    public void SetFixed(float value, int decimals, string? prefix = null, string? suffix = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(decimals);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(decimals, FixedFormats.Length - 1);
+        SetDigits(value, FixedFormats[decimals], prefix, suffix);
+    }
+
+    /// <summary>Where a single unwrapped line of the given width sits in the rectangle, in layout units with y down.</summary>
+    public Vector2 SingleLineOffset(float width)
+    {
+        var measurer = Measurer;
+        return LineOffset(width, 0, 1, measurer.LineHeight(FontSize), Size);
     }
 
     public float FontSize { get; set; } = 24f;
@@ -86,16 +126,17 @@ public class Label : Widget
     {
         var measurer = Measurer;
         var rectSize = Size;
-        if (linesText == text && linesFontSize == FontSize && linesSize == rectSize && linesWrap == Wrap
-            && linesRich == RichText && linesAlignment == Alignment && ReferenceEquals(linesMeasurer, measurer))
+        var shown = Text;
+        if (linesText == shown && linesFontSize == FontSize && linesSize == rectSize && linesWrap == Wrap
+            && linesRich == ReadsTags && linesAlignment == Alignment && ReferenceEquals(linesMeasurer, measurer))
         {
             return lines;
         }
-        linesText = text;
+        linesText = shown;
         linesFontSize = FontSize;
         linesSize = rectSize;
         linesWrap = Wrap;
-        linesRich = RichText;
+        linesRich = ReadsTags;
         linesAlignment = Alignment;
         linesMeasurer = measurer;
         BuildLines(measurer, rectSize);
@@ -144,20 +185,68 @@ public class Label : Widget
         }
     }
 
-    string StrippedText() => RichText ? UI.RichText.Strip(text) : text;
+    bool ReadsTags => RichText && charCount == 0;
+
+    string StrippedText() => ReadsTags ? UI.RichText.Strip(Text) : Text;
+
+    void SetDigits<T>(T value, string? format, string? prefix, string? suffix)
+        where T : ISpanFormattable
+    {
+        prefix ??= "";
+        suffix ??= "";
+        // Enough for any long, and for any float with six decimals.
+        Span<char> digits = stackalloc char[64];
+        _ = value.TryFormat(digits, out var written, format, CultureInfo.InvariantCulture);
+        var length = prefix.Length + written + suffix.Length;
+        // Room for a few more digits from the start, so a growing number does not keep growing the buffer.
+        var next = length <= chars.Length ? chars : new char[Math.Max(length + 8, chars.Length * 2)];
+        var span = next.AsSpan(0, length);
+        if (charCount == length && ReferenceEquals(next, chars) && StartsAndEnds(span, prefix, digits[..written], suffix))
+        {
+            return;
+        }
+        prefix.CopyTo(span);
+        digits[..written].CopyTo(span[prefix.Length..]);
+        suffix.CopyTo(span[(prefix.Length + written)..]);
+        chars = next;
+        charCount = length;
+        text = null;
+    }
+
+    static bool StartsAndEnds(ReadOnlySpan<char> shown, string prefix, ReadOnlySpan<char> digits, string suffix) =>
+        shown.StartsWith(prefix) && shown[prefix.Length..].StartsWith(digits) && shown[(prefix.Length + digits.Length)..].SequenceEqual(suffix);
+
+    Vector2 LineOffset(float width, int index, int count, float lineHeight, Vector2 rectSize)
+    {
+        var total = count * lineHeight;
+        var top = ((int)Alignment / 3) switch
+        {
+            0 => 0f,
+            1 => (rectSize.Y - total) * 0.5f,
+            _ => rectSize.Y - total,
+        };
+        var left = ((int)Alignment % 3) switch
+        {
+            0 => 0f,
+            1 => (rectSize.X - width) * 0.5f,
+            _ => rectSize.X - width,
+        };
+        return new Vector2(left, top + (index * lineHeight));
+    }
 
     void BuildLines(ITextMeasurer measurer, Vector2 rectSize)
     {
-        if (RichText)
+        var shown = Text;
+        if (ReadsTags)
         {
-            UI.RichText.Parse(text, parsed);
+            UI.RichText.Parse(shown, parsed);
         }
         else
         {
             parsed.Clear();
-            if (text.Length > 0)
+            if (shown.Length > 0)
             {
-                parsed.Add(new TextRun(text, null));
+                parsed.Add(new TextRun(shown, null));
             }
         }
         var maxWidth = Wrap ? rectSize.X : float.PositiveInfinity;
@@ -221,30 +310,15 @@ public class Label : Widget
     void PlaceLines(ITextMeasurer measurer, List<List<TextRun>> raw, Vector2 rectSize)
     {
         lines.Clear();
-        if (text.Length == 0)
+        if (Text.Length == 0)
         {
             return;
         }
         var lineHeight = measurer.LineHeight(FontSize);
-        var total = raw.Count * lineHeight;
-        var column = (int)Alignment % 3;
-        var row = (int)Alignment / 3;
-        var top = row switch
-        {
-            0 => 0f,
-            1 => (rectSize.Y - total) * 0.5f,
-            _ => rectSize.Y - total,
-        };
         for (var i = 0; i < raw.Count; i++)
         {
             var width = Width(measurer, raw[i], FontSize);
-            var left = column switch
-            {
-                0 => 0f,
-                1 => (rectSize.X - width) * 0.5f,
-                _ => rectSize.X - width,
-            };
-            lines.Add(new TextLine(raw[i], width, new Vector2(left, top + (i * lineHeight))));
+            lines.Add(new TextLine(raw[i], width, LineOffset(width, i, raw.Count, lineHeight, rectSize)));
         }
     }
 }

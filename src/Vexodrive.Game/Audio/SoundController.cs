@@ -1,7 +1,5 @@
-using System.Collections;
 using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Game.Data;
@@ -36,8 +34,11 @@ public sealed class SoundController : Component
     public AudioPool[] pool = [];
 
     readonly Dictionary<AudioType, AudioPool> pools = new();
-    readonly WaitForEndOfFrame afterDrawing = WaitForEndOfFrame.Instance;
-    Sequence? brakeFade;
+
+    // The brake squeal's fade-out: its starting volume and real-time start, or NaN when none runs. Driven from
+    // LateUpdate so letting go of the brake starts nothing new.
+    float brakeFadeFrom;
+    float brakeFadeBegan = float.NaN;
 
     public static SoundController? instance
     {
@@ -95,6 +96,10 @@ public sealed class SoundController : Component
 
     protected override void OnDisable()
     {
+        if (isBrakeFading)
+        {
+            endBrakeFade();
+        }
         GameController.gamePaused -= gamePaused;
         GameController.gameResumed -= gameResumed;
         GameController.gameRestarted -= gameRestarted;
@@ -172,8 +177,7 @@ public sealed class SoundController : Component
 
     public void startBrakeSound()
     {
-        StopSequence(brakeFade);
-        brakeFade = null;
+        brakeFadeBegan = float.NaN;
         audioCarBrake.Pitch = App.Current.CosmeticRandom.Range(0.9f, 1.1f);
         audioCarBrake.Volume = sfxVolume;
         audioCarBrake.Play();
@@ -186,29 +190,33 @@ public sealed class SoundController : Component
         {
             return;
         }
-        brakeFade = StartSequence(fadeBrake());
+        brakeFadeFrom = sfxVolume;
+        brakeFadeBegan = Time.UnscaledTime;
     }
 
     /// <summary>True while the squeal is fading out after the brake was let go.</summary>
-    public bool isBrakeFading => brakeFade is { IsDone: false };
+    public bool isBrakeFading => !float.IsNaN(brakeFadeBegan);
 
     // In real time, so a squeal that ends as the race freezes does not hang on through the pause.
-    IEnumerator fadeBrake()
+    protected override void LateUpdate()
     {
-        var from = sfxVolume;
-        var began = Time.UnscaledTime;
-        while (true)
+        if (!isBrakeFading)
         {
-            yield return afterDrawing;
-            var elapsed = Time.UnscaledTime - began;
-            if (elapsed >= brakeFadeDuration)
-            {
-                audioCarBrake.Stop();
-                brakeFade = null;
-                yield break;
-            }
-            audioCarBrake.Volume = Mathf.Lerp(from, 0f, elapsed / brakeFadeDuration);
+            return;
         }
+        var elapsed = Time.UnscaledTime - brakeFadeBegan;
+        if (elapsed >= brakeFadeDuration)
+        {
+            endBrakeFade();
+            return;
+        }
+        audioCarBrake.Volume = Mathf.Lerp(brakeFadeFrom, 0f, elapsed / brakeFadeDuration);
+    }
+
+    void endBrakeFade()
+    {
+        audioCarBrake.Stop();
+        brakeFadeBegan = float.NaN;
     }
 
     // Fades, in real time so they finish while the race clock stands still

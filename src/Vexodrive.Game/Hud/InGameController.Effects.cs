@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
@@ -26,7 +25,10 @@ public sealed partial class InGameController
     const float BrokenGlassHoldSeconds = 1f;
     const float NearPassFadeStart = 0.3f;
 
-    readonly Sequence?[] nearPassRuns = new Sequence?[nearPassRingSize];
+    // Each near-pass text's start point and age; frame-driven so a near pass starts nothing new.
+    readonly Vector2[] nearPassFrom = new Vector2[nearPassRingSize];
+    readonly float[] nearPassAge = new float[nearPassRingSize];
+    readonly int[] nearPassFrame = new int[nearPassRingSize];
     Sequence? brokenGlassLeftRun;
     Sequence? brokenGlassRightRun;
 
@@ -70,12 +72,12 @@ public sealed partial class InGameController
         var index = currentNearPassIndex;
         currentNearPassIndex = (index + 1) % nearPassTexts.Length;
         var text = nearPassTexts[index];
-        nearPassRuns[index]?.Stop();
-        text.Text = "+" + score.ToString(CultureInfo.InvariantCulture);
-        text.Color = nearPassColor;
-        text.ShadowColor = Color.Black;
+        text.SetNumber(score, "+");
         text.Active = true;
-        nearPassRuns[index] = StartSequence(nearPass(text, calculateNearPassPosition(direction)));
+        nearPassFrom[index] = calculateNearPassPosition(direction);
+        nearPassAge[index] = 0f;
+        nearPassFrame[index] = Time.FrameCount;
+        showNearPass(index);
     }
 
     /// <summary>Cracks the glass on the side the car was hit from, for three seconds of race time.</summary>
@@ -110,19 +112,36 @@ public sealed partial class InGameController
         return car == null || cam == null ? 0.5f : cam.WorldToViewportPoint(car.Transform.Position).X;
     }
 
-    IEnumerator nearPass(Label text, Vector2 from)
+    /// <summary>Ages the floating points by the race clock's frame; each text hides once it has risen.</summary>
+    void stepNearPasses()
     {
-        var faded = nearPassColor with { A = 0f };
-        var shadowFaded = Color.Black with { A = 0f };
-        for (var t = 0f; t < nearPassSeconds; t += Time.DeltaTime)
+        for (var i = 0; i < nearPassTexts.Length; i++)
         {
-            text.AnchoredPosition = from + new Vector2(0f, nearPassRise * t / nearPassSeconds);
-            var fade = Mathf.Clamp01((t - NearPassFadeStart) / (nearPassSeconds - NearPassFadeStart));
-            text.Color = Color.Lerp(nearPassColor, faded, fade);
-            text.ShadowColor = Color.Lerp(Color.Black, shadowFaded, fade);
-            yield return null;
+            // A text shown this frame starts ageing with the next one.
+            if (!nearPassTexts[i].Active || nearPassFrame[i] == Time.FrameCount)
+            {
+                continue;
+            }
+            nearPassAge[i] += Time.DeltaTime;
+            if (nearPassAge[i] >= nearPassSeconds)
+            {
+                nearPassTexts[i].Active = false;
+            }
+            else
+            {
+                showNearPass(i);
+            }
         }
-        text.Active = false;
+    }
+
+    void showNearPass(int index)
+    {
+        var text = nearPassTexts[index];
+        var t = nearPassAge[index];
+        text.AnchoredPosition = nearPassFrom[index] + new Vector2(0f, nearPassRise * t / nearPassSeconds);
+        var fade = Mathf.Clamp01((t - NearPassFadeStart) / (nearPassSeconds - NearPassFadeStart));
+        text.Color = Color.Lerp(nearPassColor, nearPassColor with { A = 0f }, fade);
+        text.ShadowColor = Color.Lerp(Color.Black, Color.Black with { A = 0f }, fade);
     }
 
     static IEnumerator brokenGlass(Image overlay)

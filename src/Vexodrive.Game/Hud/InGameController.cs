@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
@@ -70,6 +69,9 @@ public sealed partial class InGameController : Component
     int shownTimeLeft = -1;
     int shownHighSpeed = -1;
     int shownWrongLane = -1;
+
+    // The streak notices' words joined with their gaps, remade only when the language gives other words.
+    string? highSpeedWord, highSpeedPrefix, wrongLaneWord, wrongLanePrefix, secondsWord, secondsSuffix;
 
     public static event Action? screenTimerBegan;
 
@@ -207,6 +209,7 @@ public sealed partial class InGameController : Component
 
     protected override void Update()
     {
+        stepNearPasses();
         if (isUIUpdatesLimited && Time.RaceTime < nextUIUpdate)
         {
             return;
@@ -258,7 +261,7 @@ public sealed partial class InGameController : Component
             if (hundredths != shownDistance)
             {
                 shownDistance = hundredths;
-                distanceText.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", hundredths / 100f);
+                distanceText.SetFixed(hundredths / 100f, 2);
             }
         }
 
@@ -268,10 +271,10 @@ public sealed partial class InGameController : Component
             {
                 setNumber(scoreUI.Text, ref shownScore, (int)MathF.Floor(GameController.selfScore));
             }
-            showStreak(highSpeedNotification, highSpeedText, "highspeed", GameController.currentHighSpeedDuration, ref shownHighSpeed);
+            showStreak(highSpeedNotification, highSpeedText, "highspeed", GameController.currentHighSpeedDuration, ref shownHighSpeed, ref highSpeedWord, ref highSpeedPrefix);
             if (type != GameType.MULTIPLAYER && GameController.laneType == LaneType.TWOLANES)
             {
-                showStreak(wrongLaneNotification, wrongLaneText, "wronglane", GameController.currentOppositeLaneDuration, ref shownWrongLane);
+                showStreak(wrongLaneNotification, wrongLaneText, "wronglane", GameController.currentOppositeLaneDuration, ref shownWrongLane, ref wrongLaneWord, ref wrongLanePrefix);
                 stackNotices();
             }
         }
@@ -291,13 +294,13 @@ public sealed partial class InGameController : Component
             if (multiplier != shownMultiplier)
             {
                 shownMultiplier = multiplier;
-                scoreUI.MultiplierText.Text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+                scoreUI.MultiplierText.SetNumber(multiplier, "x");
             }
         }
     }
 
     /// <summary>A streak notice: shown with "TERM  1.5 sec" while the streak runs, hidden otherwise.</summary>
-    void showStreak(Image notification, Label text, string term, float seconds, ref int shownTenths)
+    void showStreak(Image notification, Label text, string term, float seconds, ref int shownTenths, ref string? word, ref string? prefix)
     {
         if (seconds <= 0f)
         {
@@ -313,7 +316,19 @@ public sealed partial class InGameController : Component
         }
         shownTenths = tenths;
         var table = App.Current.Localization;
-        text.Text = table.Get(term) + "  " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " " + table.Get("seconds");
+        var before = joined(table.Get(term), "  ", gapAfter: true, ref word, ref prefix);
+        var after = joined(table.Get("seconds"), " ", gapAfter: false, ref secondsWord, ref secondsSuffix);
+        text.SetFixed(tenths / 10f, 1, before, after);
+    }
+
+    static string joined(string word, string gap, bool gapAfter, ref string? cachedWord, ref string? cached)
+    {
+        if (cached == null || !ReferenceEquals(word, cachedWord))
+        {
+            cachedWord = word;
+            cached = gapAfter ? word + gap : gap + word;
+        }
+        return cached;
     }
 
     static void setNumber(Label label, ref int shown, int value)
@@ -321,7 +336,7 @@ public sealed partial class InGameController : Component
         if (value != shown)
         {
             shown = value;
-            label.Text = value.ToString(CultureInfo.InvariantCulture);
+            label.SetNumber(value);
         }
     }
 

@@ -141,6 +141,28 @@ public class SoundControllerTests
     }
 
     [Fact]
+    public void Letting_go_of_the_brake_again_and_again_allocates_nothing()
+    {
+        using var host = new SoundHost();
+        var sound = host.RaceSound();
+        void Squeal()
+        {
+            sound.startBrakeSound();
+            host.Host.Step(10);
+            sound.endBrakeSound();
+            host.Host.Step(30);
+        }
+        Squeal();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            Squeal();
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(sound.audioCarBrake.IsPlaying);
+    }
+
+    [Fact]
     public void Braking_again_within_the_fade_cancels_it_and_replays_the_squeal_at_full_volume()
     {
         using var host = new SoundHost();

@@ -211,6 +211,39 @@ public class InGameControllerTests
     }
 
     [Fact]
+    public void A_race_at_speed_with_streaks_and_near_passes_refreshes_the_hud_without_allocating()
+    {
+        using var race = Race(lanes: LaneType.TWOLANES);
+        race.CountIn();
+        var hud = InGameController.instance!;
+        HoldSpeed(race, 150f);
+        var start = race.Car.Transform.Position with { X = -5.03f };
+        void Drive(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                // Fast in the opposite lanes, so the score, both streak notices and the multiplier all change; the
+                // car steps back and forth over 10 m, so the distance changes too while no new road is laid.
+                race.Car.Transform.Position = start with { Z = start.Z + (frame / 10 % 2 * 10f) };
+                if (frame % 15 == 0)
+                {
+                    race.Race.playerMadeNearPass(frame % 30 == 0 ? 1f : -1f);
+                }
+                race.Step();
+            }
+        }
+        Drive(240);
+        var score = hud.scoreLeft.Text.Text;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(hud.highSpeedNotification.Active && hud.wrongLaneNotification.Active && hud.scoreMultiplierIsActive);
+        Assert.NotEqual(score, hud.scoreLeft.Text.Text);
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void On_lower_quality_the_texts_refresh_at_most_every_fifth_of_a_second()
     {
         using var race = new RaceHarness(playerData: d => d.qualityLevel = 1);
