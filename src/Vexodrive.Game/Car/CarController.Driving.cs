@@ -220,19 +220,29 @@ public sealed partial class CarController
     /// <summary>Holds the speed while the rpm falls to the new gear's level.</summary>
     public void changeGear(float newRPM)
     {
-        gearChange?.Stop();
+        gearChangeTargetRPM = newRPM;
+        gearChangeFrame = Time.FrameCount;
         isChangingGear = true;
-        gearChange = StartSequence(lowerRPM(newRPM));
+        lowerRPM();
     }
 
-    IEnumerator lowerRPM(float newRPM)
+    // Once at the change, then once a frame after the updates: frame-driven state, so a gear change allocates nothing.
+    void lowerRPM()
     {
-        while (currentRPM > newRPM)
+        if (currentRPM > gearChangeTargetRPM)
         {
             currentRPM -= upgradedAcceleration * Time.DeltaTime * 170f;
-            yield return null;
+            return;
         }
         isChangingGear = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isChangingGear && Time.FrameCount != gearChangeFrame)
+        {
+            lowerRPM();
+        }
     }
 
     public float rpmForSpeed() => currentGear <= 1

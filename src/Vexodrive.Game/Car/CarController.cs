@@ -99,7 +99,8 @@ public sealed partial class CarController : Component
     readonly List<GameObject> exhaustFlames = new();
     readonly Transform?[] wheels = new Transform?[4];
     readonly Transform?[] wheelMounts = new Transform?[4];
-    Sequence? gearChange;
+    float gearChangeTargetRPM;
+    int gearChangeFrame;
 
     /// <summary>Builds the player's car of this model from "Cars/" + model (the "_low" body on the lowest quality).</summary>
     public static CarController InstantiatePlayer(string model)
