@@ -83,6 +83,7 @@ public sealed class Autopilot : Component
             return;
         }
         closeHelpPage();
+        startFreeRide();
         var status = GameController.gameStatus;
         if (status == GameStatus.GAMEOVER)
         {
@@ -298,6 +299,16 @@ public sealed class Autopilot : Component
         if (tutorial != null && tutorial.isOpen)
         {
             tutorial.closeActiveTutorial();
+        }
+    }
+
+    /// <summary>A free ride waits for its settings; the autopilot takes them as they stand.</summary>
+    static void startFreeRide()
+    {
+        var settings = FreeModeSettingsController.instance;
+        if (settings != null && settings.isVisible)
+        {
+            settings.buttonCloseClicked();
         }
     }
 

@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Tests.Race;
@@ -110,6 +111,15 @@ public class AutopilotTests
         run.Race.StepSeconds(1f);
         Assert.NotEqual(GameStatus.GAMEOVER, GameController.gameStatus);
         Assert.True(run.Race.Car.Transform.Position.Z < 50f, "the new race did not start from the line");
+    }
+
+    [Fact]
+    public void A_free_ride_driven_by_the_autopilot_starts_with_the_settings_as_they_stand()
+    {
+        using var race = new RaceHarness(GameType.FREE_RIDE, traffic: true, args: ["--autopilot"]);
+        race.CountIn();
+        Assert.False(FreeModeSettingsController.instance!.isVisible);
+        Assert.True(race.Race.freeModeDensity >= 0f);
     }
 
     [Fact]
