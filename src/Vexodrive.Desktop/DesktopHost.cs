@@ -5,6 +5,7 @@ using Vexodrive.Desktop.Rendering;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Game.Data;
 
 namespace Vexodrive.Desktop;
 
@@ -92,7 +93,10 @@ sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Smoothed edges cost a weak (or software) renderer most of its frame: only the top quality level has them.
+        // The window keeps what it opened with, so a change in the settings shows from the next start.
+        var edges = DataController.storedQualityLevel(prefs) >= 2 ? ConfigFlags.Msaa4xHint : 0;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | edges);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

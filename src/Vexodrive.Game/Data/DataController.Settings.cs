@@ -1,3 +1,5 @@
+using Vexodrive.Engine.Storage;
+
 namespace Vexodrive.Game.Data;
 
 // Settings and tutorial flags, with the change events the live components follow.
@@ -33,6 +35,13 @@ public sealed partial class DataController
     public static event Action<float>? musicVolumeChanged;
     public static event Action<float>? sensitivityChanged;
 
+    /// <summary>
+    /// The quality level straight from a preference store, for the host that must choose its window before any
+    /// scene (and so any data store) exists.
+    /// </summary>
+    public static int storedQualityLevel(PreferenceStore prefs) =>
+        prefs.HasKey(QualityKey) ? prefs.GetInt(QualityKey) : DeviceProfile.Detect().qualityLevel;
+
     /// <summary>0, 1 or 2; without a stored choice, what this machine is judged to manage (not stored).</summary>
     public int qualityLevel
     {
@@ -40,7 +49,7 @@ public sealed partial class DataController
         {
             if (qualityLevelCache < 0)
             {
-                qualityLevelCache = Prefs.HasKey(QualityKey) ? Prefs.GetInt(QualityKey) : DeviceProfile.Detect().qualityLevel;
+                qualityLevelCache = storedQualityLevel(Prefs);
             }
             return qualityLevelCache;
         }

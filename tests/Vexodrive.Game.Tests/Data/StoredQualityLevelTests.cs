@@ -1,0 +1,16 @@
+using Vexodrive.Engine.Storage;
+using Vexodrive.Game.Data;
+
+namespace Vexodrive.Game.Tests.Data;
+
+public class StoredQualityLevelTests
+{
+    [Fact]
+    public void The_host_reads_the_players_stored_quality_and_falls_back_to_the_machines()
+    {
+        using var prefs = PreferenceStore.InMemory();
+        Assert.Equal(DeviceProfile.Detect().qualityLevel, DataController.storedQualityLevel(prefs));
+        prefs.SetInt("qualityLevel", 0);
+        Assert.Equal(0, DataController.storedQualityLevel(prefs));
+    }
+}
