@@ -26,17 +26,7 @@ public sealed class MenuSoundController : Component
     Sequence? miniGameFade;
     bool duplicate;
 
-    public static MenuSoundController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<MenuSoundController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static MenuSoundController? instance => GameObject.FindInstance(ref current);
 
     public static void RegisterStatics() => StaticState.Register(nameof(MenuSoundController), () => current = null);
 

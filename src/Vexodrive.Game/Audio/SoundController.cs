@@ -40,17 +40,7 @@ public sealed class SoundController : Component
     float brakeFadeFrom;
     float brakeFadeBegan = float.NaN;
 
-    public static SoundController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<SoundController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static SoundController? instance => GameObject.FindInstance(ref current);
 
     public static void RegisterStatics() => StaticState.Register(nameof(SoundController), () => current = null);
 

@@ -40,17 +40,7 @@ public sealed partial class DataController : Component
     public static event Action? ticketsChanged;
 
     /// <summary>The store of the loaded scene; made (and kept across scenes) on first use when no scene has one.</summary>
-    public static DataController instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<DataController>(includeInactive: true) ?? Create();
-            }
-            return current;
-        }
-    }
+    public static DataController instance => GameObject.FindInstance(ref current) ?? (current = Create());
 
     static PreferenceStore Prefs => App.Current.Preferences;
 

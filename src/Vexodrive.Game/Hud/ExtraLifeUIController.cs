@@ -26,17 +26,7 @@ public sealed partial class ExtraLifeUIController : Component
 
     public float timerLeft;
 
-    public static ExtraLifeUIController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<ExtraLifeUIController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static ExtraLifeUIController? instance => GameObject.FindInstance(ref current);
 
     public bool isOpen => IsActiveAndEnabled;
 

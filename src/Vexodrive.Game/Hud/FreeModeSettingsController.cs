@@ -24,17 +24,7 @@ public sealed partial class FreeModeSettingsController : Component
 
     Sequence? opening;
 
-    public static FreeModeSettingsController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<FreeModeSettingsController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static FreeModeSettingsController? instance => GameObject.FindInstance(ref current);
 
     public bool isVisible => container.Active;
 

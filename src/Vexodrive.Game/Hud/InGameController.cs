@@ -77,17 +77,7 @@ public sealed partial class InGameController : Component
 
     public static event Action? screenTimerEnded;
 
-    public static InGameController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<InGameController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static InGameController? instance => GameObject.FindInstance(ref current);
 
     public static bool isTimeAttackTimerAnimationRunning => timeAttackTimerAnimationEnumerator is { IsDone: false };
 

@@ -20,17 +20,7 @@ public sealed partial class PauseController : Component
 
     Action? restartConfirmed;
 
-    public static PauseController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<PauseController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static PauseController? instance => GameObject.FindInstance(ref current);
 
     /// <summary>The "are you sure?" popup of a restart is waiting for an answer.</summary>
     public bool isRestartConfirmationOpen => restartConfirmed != null && PopupController.isOpen;

@@ -46,17 +46,7 @@ public sealed partial class TutorialController : Component
 
     public static event Action? nitroTutorialEnded;
 
-    public static TutorialController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<TutorialController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static TutorialController? instance => GameObject.FindInstance(ref current);
 
     public bool isOpen => openPage != TutorialStep.NONE;
 

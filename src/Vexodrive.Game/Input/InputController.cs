@@ -85,17 +85,7 @@ public sealed partial class InputController : Component
 
     public static event Action? highScoresPressed;
 
-    public static InputController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<InputController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static InputController? instance => GameObject.FindInstance(ref current);
 
     /// <summary>Every combination of control mode and acceleration mode, each with its own controls.</summary>
     public IReadOnlyList<ControlModeMapping> controlModeMappings => mappings;

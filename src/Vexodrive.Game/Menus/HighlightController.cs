@@ -49,18 +49,7 @@ public sealed class HighlightController : Component
     Vector2 lastPress;
     Sequence? closingIn;
 
-    public static HighlightController instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<HighlightController>(includeInactive: true)
-                    ?? new GameObject(nameof(HighlightController)).AddComponent<HighlightController>();
-            }
-            return current;
-        }
-    }
+    public static HighlightController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(HighlightController)).AddComponent<HighlightController>());
 
     public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
 

@@ -20,18 +20,7 @@ public sealed class LoadingController : Component
     public Group container = null!;
     public Image spinner = null!;
 
-    public static LoadingController instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<LoadingController>(includeInactive: true)
-                    ?? new GameObject(nameof(LoadingController)).AddComponent<LoadingController>();
-            }
-            return current;
-        }
-    }
+    public static LoadingController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(LoadingController)).AddComponent<LoadingController>());
 
     public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
 

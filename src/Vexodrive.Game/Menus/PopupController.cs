@@ -47,18 +47,7 @@ public sealed class PopupController : Component
     bool open;
 
     /// <summary>The scene's popup, made on first use.</summary>
-    public static PopupController instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<PopupController>(includeInactive: true)
-                    ?? new GameObject(nameof(PopupController)).AddComponent<PopupController>();
-            }
-            return current;
-        }
-    }
+    public static PopupController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(PopupController)).AddComponent<PopupController>());
 
     /// <summary>A popup is showing or about to show this frame.</summary>
     public static bool isOpen => current is { IsDestroyed: false, open: true };

@@ -65,18 +65,7 @@ public sealed partial class SettingsController : Component
     Sequence? opening;
     bool loading;
 
-    public static SettingsController instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<SettingsController>(includeInactive: true)
-                    ?? new GameObject(nameof(SettingsController)).AddComponent<SettingsController>();
-            }
-            return current;
-        }
-    }
+    public static SettingsController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(SettingsController)).AddComponent<SettingsController>());
 
     /// <summary>The screen is visible (or opens at the end of this frame).</summary>
     public static bool isOpen => current is { IsDestroyed: false } c && (c.screen.Active || c.opening != null);

@@ -51,17 +51,7 @@ public sealed partial class GameController : Component
     SoundController? sound;
     ExtraTimeController? extraTime;
 
-    public static GameController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<GameController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static GameController? instance => GameObject.FindInstance(ref current);
 
     public static GameType gameType => ApplicationController.gameType;
 

@@ -54,17 +54,7 @@ public sealed partial class GameOverController : Component
     float countUpEnd;
     bool countingUp;
 
-    public static GameOverController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<GameOverController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static GameOverController? instance => GameObject.FindInstance(ref current);
 
     public static void RegisterStatics() => StaticState.Register(nameof(GameOverController), () =>
     {

@@ -35,18 +35,7 @@ public sealed class ApplicationController : Component
     public SyncedData syncedData = new();
 
     /// <summary>The live instance; created (and kept across scenes) on first use when no scene made one.</summary>
-    public static ApplicationController instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<ApplicationController>(includeInactive: true)
-                    ?? new GameObject(nameof(ApplicationController)).AddComponent<ApplicationController>();
-            }
-            return current;
-        }
-    }
+    public static ApplicationController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(ApplicationController)).AddComponent<ApplicationController>());
 
     /// <summary>The first catalogue car of the model, or null.</summary>
     public static CarData? getCarWithModel(string model)

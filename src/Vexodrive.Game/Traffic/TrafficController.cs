@@ -46,17 +46,7 @@ public class TrafficController : Component
     public float maxSpeed;
 
     /// <summary>The spawner of the running race scene, found on first use.</summary>
-    public static TrafficController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<TrafficController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static TrafficController? instance => GameObject.FindInstance(ref current);
 
     /// <summary>Registers the traffic asset and the spawner's class-level state.</summary>
     public static void register(App app)

@@ -88,17 +88,7 @@ public sealed partial class CameraController : Component
     Sequence? sweep;
     Func<float>? nearLimitSource;
 
-    public static CameraController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<CameraController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static CameraController? instance => GameObject.FindInstance(ref current);
 
     public static void registerStatics() => StaticState.Register(nameof(CameraController), static () => current = null);
 

@@ -42,17 +42,7 @@ public sealed class ExtraTimeController : Component
     /// <summary>x of the four lane centres, the same road the traffic drives on.</summary>
     public float[] lanePositions = [-5.03f, -1.7f, 1.7f, 5.03f];
 
-    public static ExtraTimeController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<ExtraTimeController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static ExtraTimeController? instance => GameObject.FindInstance(ref current);
 
     public static void registerStatics() => StaticState.Register(nameof(ExtraTimeController), static () => current = null);
 

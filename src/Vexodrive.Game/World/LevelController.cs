@@ -56,17 +56,7 @@ public sealed class LevelController : Component
     public Func<float>? cameraNearLimitSource;
 
     /// <summary>The level of the running race scene, found on first use.</summary>
-    public static LevelController? instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<LevelController>(includeInactive: true);
-            }
-            return current;
-        }
-    }
+    public static LevelController? instance => GameObject.FindInstance(ref current);
 
     public static void registerStatics() => StaticState.Register(nameof(LevelController), static () => current = null);
 

@@ -33,18 +33,7 @@ public sealed class PlateRenderer : Component
     public Texture texture = new(textureWidth, textureHeight, "plate");
 
     /// <summary>The plate painter of the scene, made on first use.</summary>
-    public static PlateRenderer instance
-    {
-        get
-        {
-            if (current == null || current.IsDestroyed)
-            {
-                current = GameObject.FindObjectOfType<PlateRenderer>(includeInactive: true)
-                    ?? new GameObject(nameof(PlateRenderer)).AddComponent<PlateRenderer>();
-            }
-            return current;
-        }
-    }
+    public static PlateRenderer instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(PlateRenderer)).AddComponent<PlateRenderer>());
 
     public static void registerStatics() => StaticState.Register(nameof(PlateRenderer), static () => current = null);
 
