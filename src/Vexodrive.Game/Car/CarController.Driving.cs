@@ -15,7 +15,7 @@ public sealed partial class CarController
     const float CoastingLoss = 1.5f;
     const float CrashedSpeedLoss = 100f;
     const float NitroAccelerationFactor = 4f;
-    const float NitroTopSpeedBonus = 50f;
+    const float NitroTopSpeedBonus = Constants.nitroTopSpeedBonus;
     const float BarrierSpeedCost = 15f;
     const float BarrierRearmMargin = 0.25f;
     const float RealignBelowSpeed = 10f;

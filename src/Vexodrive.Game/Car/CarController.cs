@@ -43,7 +43,7 @@ public sealed partial class CarController : Component
     public float totalGasDuration;
     public float maxGasDuration;
     public float currentStrafeSpeed;
-    public float speedFactor = 0.52f;
+    public float speedFactor = Constants.speedFactor;
     public float steeringAngle;
     public float xRotationSpeed;
     public float xRotationFactor = 3.15f;

@@ -7,13 +7,10 @@ namespace Vexodrive.Game.Data;
 /// A car of the catalogue: its authored stats and looks, joined with the player's progress, which every
 /// property reads from the data store anew (nothing of the player's is kept here).
 /// </summary>
-public sealed class CarData
+public sealed class CarData : CarStats
 {
     /// <summary>The catalogue's always-owned starter car.</summary>
     public const string starterModel = "golf_r4";
-
-    /// <summary>Model identifier: key suffix in the player data and the resource folder name.</summary>
-    public string model = "";
 
     /// <summary>Shown in the garage.</summary>
     public string name = "";
@@ -22,23 +19,8 @@ public sealed class CarData
     [JsonIgnore]
     public int index;
 
-    /// <summary>Coins; 0 makes the car always owned.</summary>
-    public int price;
-
     /// <summary>The car survives its first crash of a race.</summary>
     public bool hasExtraLife;
-
-    public float maxSpeed;
-    public float braking;
-    public float handling;
-    public float acceleration;
-    public float nitro;
-
-    public int maxSpeedMaxUpgrades;
-    public int brakingMaxUpgrades;
-    public int handlingMaxUpgrades;
-    public int accelerationMaxUpgrades;
-    public int nitroMaxUpgrades;
 
     public int engineSoundID;
     public float enginePitchModifier;
@@ -64,13 +46,13 @@ public sealed class CarData
 
     public int nitroUpgradeLevel => Store.getNitroUpgradeLevelForCar(model);
 
-    public float upgradedMaxSpeed => maxSpeed + Step(maxSpeedUpgradeLevel, Constants.topMaxSpeed);
+    public float upgradedMaxSpeed => maxSpeed + UpgradeStep(maxSpeedUpgradeLevel, Constants.topMaxSpeed);
 
-    public float upgradedBraking => braking + Step(brakingUpgradeLevel, Constants.topBraking);
+    public float upgradedBraking => braking + UpgradeStep(brakingUpgradeLevel, Constants.topBraking);
 
-    public float upgradedHandling => handling + Step(handlingUpgradeLevel, Constants.topHandling);
+    public float upgradedHandling => handling + UpgradeStep(handlingUpgradeLevel, Constants.topHandling);
 
-    public float upgradedAcceleration => acceleration + Step(accelerationUpgradeLevel, Constants.topAcceleration);
+    public float upgradedAcceleration => acceleration + UpgradeStep(accelerationUpgradeLevel, Constants.topAcceleration);
 
     public float upgradedNitro => nitro + nitroUpgradeLevel;
 
@@ -138,9 +120,6 @@ public sealed class CarData
             availableTires[i].index = i;
         }
     }
-
-    // Each level adds 3 % of the scale's top, in 32-bit floats in this order so stats match what other players' games compute.
-    static float Step(int level, float top) => (float)level * top * 0.03f;
 
     // First level costs price / firstShare; each further level adds price / stepShare; whole hundreds, rounded down.
     int Price(float firstShare, float stepShare, int level)

@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Car;
+namespace Vexodrive.Protocol;
 
 /// <summary>The side of the player's car a touching traffic car lies on.</summary>
 public enum CollisionType

@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Data;
+namespace Vexodrive.Protocol;
 
 /// <summary>The tops of the car stat scales: stat bars show fractions of them, and each upgrade level adds 3 % of them.</summary>
 public static class Constants
@@ -8,4 +8,10 @@ public static class Constants
     public const float topHandling = 250f;
     public const float topBraking = 250f;
     public const float topNitro = 8f;
+
+    /// <summary>How far past its upgraded top speed nitro takes a car.</summary>
+    public const float nitroTopSpeedBonus = 50f;
+
+    /// <summary>Road units a car covers per second for each unit of speed.</summary>
+    public const float speedFactor = 0.52f;
 }

@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Data;
+namespace Vexodrive.Protocol;
 
 /// <summary>What a sync with the game server covers.</summary>
 public enum SyncType

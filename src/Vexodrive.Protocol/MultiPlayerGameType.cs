@@ -1,7 +1,7 @@
-using System.Text.Json.Serialization;
-using Vexodrive.Engine.Core;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 
-namespace Vexodrive.Game.Data;
+namespace Vexodrive.Protocol;
 
 /// <summary>A multiplayer room: the level raced, the target (a score, or a distance in km) and the stake.</summary>
 public sealed class MultiPlayerGameType
@@ -24,9 +24,18 @@ public sealed class MultiPlayerGameType
     public int Bet;
 
     /// <summary>The card colour.</summary>
-    [JsonConverter(typeof(HexColorConverter))]
-    public Color Color = Color.White;
+    public RgbaColor Color = RgbaColor.White;
 
     /// <summary>Players shown as online.</summary>
     public int Online;
+
+    public bool isScoreRace => TargetDistance <= 0;
+
+    /// <summary>The rooms authored with the game: the "gameTypes" member of the authored remote settings.</summary>
+    public static List<MultiPlayerGameType> LoadAuthored()
+    {
+        var settings = JsonNode.Parse(SharedContent.ReadText(SharedContent.settingsFile)) as JsonObject;
+        return settings?["gameTypes"]?.Deserialize<List<MultiPlayerGameType>>(WireJson.Options)
+            ?? throw new InvalidDataException($"content file '{SharedContent.settingsFile}' has no rooms");
+    }
 }
