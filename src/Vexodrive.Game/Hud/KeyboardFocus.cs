@@ -143,7 +143,9 @@ public sealed class KeyboardFocus
         ring.AnchoredPosition = target.AnchoredPosition + ((target.Pivot - new Vector2(0.5f)) * 2f * RingMargin);
         ring.SizeDelta = target.SizeDelta + new Vector2(2f * RingMargin);
         ring.CornerRadius = (target is Image image ? image.CornerRadius : 0f) + RingMargin;
-        ring.SetSiblingIndex(target.SiblingIndex);
+        // Taking the ring out first shifts a target behind it one place down.
+        var behind = target.SiblingIndex;
+        ring.SetSiblingIndex(ring.SiblingIndex < behind ? behind - 1 : behind);
         ring.Active = true;
     }
 }

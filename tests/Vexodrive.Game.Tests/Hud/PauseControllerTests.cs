@@ -83,6 +83,27 @@ public class PauseControllerTests
     }
 
     [Fact]
+    public void The_focus_ring_stays_behind_the_focused_button_wherever_it_moves()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        var pause = PauseController.instance!;
+        race.Step();
+        var ring = pause.container.Find("focusRing")!;
+
+        // Every second placement once found the ring already a sibling and drew it over the button.
+        Key[] moves = [Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Up];
+        foreach (var move in moves)
+        {
+            race.Host.Tap(move);
+            var focusedButton = new[] { pause.resumeButton, pause.restartButton, pause.settingsButton, pause.homeButton }
+                .Single(b => b.ScreenRect.Contains(ring.ScreenRect.Center));
+            Assert.Equal(focusedButton.SiblingIndex - 1, ring.SiblingIndex);
+        }
+    }
+
+    [Fact]
     public void Restart_asks_first_and_cancel_leaves_the_race_paused()
     {
         using var race = new RaceHarness();
