@@ -10,8 +10,8 @@ namespace Vexodrive.Game.Menus;
 
 /// <summary>
 /// The menu scene's start screen until the full menus exist: choose a level and a race (endless on either road,
-/// time attack, free ride) and go; settings and quit. Keys: Left/Right change the level, Up/Down move between
-/// the races, Enter starts, Escape asks to quit.
+/// time attack, free ride) and go; settings and quit. Keys: Left/Right change the level, Up/Down (or Tab) move
+/// between the races, settings and quit, Enter presses the lit one, Escape asks to quit.
 /// </summary>
 public sealed class StartScreen : Component
 {
@@ -27,7 +27,11 @@ public sealed class StartScreen : Component
     public Button settingsButton = null!;
     public Button quitButton = null!;
     public TermLabel levelLabel = null!;
-    public int focusedRace;
+    /// <summary>Index into <see cref="focusOrder"/> of the button Enter presses.</summary>
+    public int focusedButton;
+
+    /// <summary>The buttons the arrows and Tab step through: the races, then settings and quit.</summary>
+    public readonly List<Button> focusOrder = new();
 
     public static void build(Scene scene) => new GameObject(nameof(StartScreen)).AddComponent<StartScreen>();
 
@@ -63,6 +67,9 @@ public sealed class StartScreen : Component
         quitButton = UiKit.termButton(root, "quit", "quit", UiKit.grayButton, new Vector2(220f, 52f));
         UiKit.place(quitButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 90f), new Vector2(220f, 52f));
         quitButton.Clicked += askToQuit;
+        focusOrder.AddRange(raceButtons);
+        focusOrder.Add(settingsButton);
+        focusOrder.Add(quitButton);
         focus(0);
     }
 
@@ -82,25 +89,25 @@ public sealed class StartScreen : Component
         {
             return;
         }
-        if (Devices.GetKeyDown(Key.Left) || Devices.GetKeyDown(Key.A))
+        if (Devices.GetKeyDown(Key.Left) || Devices.GetKeyDown(Key.A) || Devices.GetKeyDown(Key.PadLeft))
         {
             changeLevel(-1);
         }
-        if (Devices.GetKeyDown(Key.Right) || Devices.GetKeyDown(Key.D))
+        if (Devices.GetKeyDown(Key.Right) || Devices.GetKeyDown(Key.D) || Devices.GetKeyDown(Key.PadRight))
         {
             changeLevel(1);
         }
-        if (Devices.GetKeyDown(Key.Up) || Devices.GetKeyDown(Key.W))
+        if (Devices.GetKeyDown(Key.Up) || Devices.GetKeyDown(Key.W) || Devices.GetKeyDown(Key.PadUp))
         {
-            focus(focusedRace - 1);
+            focus(focusedButton - 1);
         }
-        if (Devices.GetKeyDown(Key.Down) || Devices.GetKeyDown(Key.S) || Devices.GetKeyDown(Key.Tab))
+        if (Devices.GetKeyDown(Key.Down) || Devices.GetKeyDown(Key.S) || Devices.GetKeyDown(Key.Tab) || Devices.GetKeyDown(Key.PadDown))
         {
-            focus(focusedRace + 1);
+            focus(focusedButton + 1);
         }
         if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
         {
-            startRace(focusedRace);
+            focusOrder[focusedButton].Click();
         }
         if (BackKey.claim())
         {
@@ -139,17 +146,18 @@ public sealed class StartScreen : Component
 
     void focus(int index)
     {
-        focusedRace = (index + races.Length) % races.Length;
-        for (var i = 0; i < raceButtons.Count; i++)
+        focusedButton = (index + focusOrder.Count) % focusOrder.Count;
+        for (var i = 0; i < focusOrder.Count; i++)
         {
-            UiKit.paint(raceButtons[i], i == focusedRace ? UiKit.yellowButton : UiKit.grayButton);
+            UiKit.paint(focusOrder[i], i == focusedButton ? UiKit.yellowButton : UiKit.grayButton);
         }
     }
 
     void askToQuit()
     {
-        PopupController.display("quit", "areyousuretoquit");
-        PopupController.addButton("cancel", () => { }, PopupButtonColor.GRAY);
-        PopupController.addButton("quit", App.Current.Quit, PopupButtonColor.YELLOW);
+        var table = App.Current.Localization;
+        PopupController.display(table.Get("quit"), table.Get("areyousuretoquit"));
+        PopupController.addButton(table.Get("cancel"), () => { }, PopupButtonColor.GRAY);
+        PopupController.addButton(table.Get("quit"), App.Current.Quit, PopupButtonColor.YELLOW);
     }
 }

@@ -45,12 +45,41 @@ public class StartScreenTests
     }
 
     [Fact]
-    public void Escape_asks_before_quitting()
+    public void Escape_asks_before_quitting_in_the_players_words()
     {
         using var menu = new MenuHost(GameSetup.MenuScene);
         menu.Host.Tap(Key.Back);
         menu.Host.Step();
         Assert.True(PopupController.isOpen);
         Assert.False(App.Current.QuitRequested);
+        var popup = PopupController.instance;
+        Assert.Equal("Quit", popup.titleLabel.Text);
+        Assert.Equal("Leave the game?", popup.messageLabel.Text);
+        Assert.Equal(["Cancel", "Quit"], popup.activeButtons.Select(b => b.buttonLabel.Text));
+    }
+
+    [Fact]
+    public void The_arrows_and_tab_reach_settings_and_quit_and_enter_presses_them()
+    {
+        using var menu = new MenuHost(GameSetup.MenuScene);
+        var start = GameObject.FindObjectOfType<StartScreen>()!;
+        for (var i = 0; i < StartScreen.races.Length; i++)
+        {
+            menu.Host.Tap(i % 2 == 0 ? Key.Down : Key.Tab);
+        }
+        Assert.Same(start.settingsButton, start.focusOrder[start.focusedButton]);
+        menu.Host.Tap(Key.Enter);
+        Assert.True(SettingsController.isOpen);
+        SettingsController.hide();
+        menu.Host.Step();
+
+        menu.Host.Tap(Key.PadDown);
+        Assert.Same(start.quitButton, start.focusOrder[start.focusedButton]);
+        menu.Host.Tap(Key.Down);
+        menu.Host.Tap(Key.Up);
+        menu.Host.Tap(Key.Enter);
+        menu.Host.Step();
+        Assert.True(PopupController.isOpen);
+        Assert.Equal(GameSetup.MenuScene, App.Current.Scenes.ActiveScene.Name);
     }
 }
