@@ -16,8 +16,6 @@ sealed class InputBackend
     const float KeyTiltRate = 3f;
     const int Pad = 0;
 
-    static readonly (KeyboardKey Device, Key Key)[] Keys = BuildKeyTable();
-
     static readonly (GamepadButton Device, Key Key)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, Key.PadA),
@@ -36,6 +34,10 @@ sealed class InputBackend
         (GamepadButton.LeftFaceRight, Key.PadRight),
     ];
 
+    static readonly Func<KeyboardKey, bool> KeyHeld = key => Raylib.IsKeyDown(key);
+
+    readonly KeyboardReader keyboard = new();
+    readonly List<KeyboardKey> pressedKeys = new();
     float keyTilt;
 
     /// <summary>The tilt last written, −1 (left) to 1 (right).</summary>
@@ -43,10 +45,12 @@ sealed class InputBackend
 
     public void Poll(InputState input, float dt)
     {
-        for (var i = 0; i < Keys.Length; i++)
+        pressedKeys.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Device));
+            pressedKeys.Add((KeyboardKey)key);
         }
+        keyboard.Write(input, KeyHeld, pressedKeys);
         var pad = Raylib.IsGamepadAvailable(Pad);
         var padBack = false;
         var stick = Vector2.Zero;
@@ -64,7 +68,10 @@ sealed class InputBackend
         }
         input.SetHostAxis("Horizontal", stick.X);
         input.SetHostAxis("Vertical", stick.Y);
-        input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || padBack);
+        if (padBack)
+        {
+            input.SetKey(Key.Back, true);
+        }
 
         input.PointerPosition = Raylib.GetMousePosition();
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -95,31 +102,5 @@ sealed class InputBackend
         }
         var half = width * 0.5f;
         return Math.Clamp((input.PointerPosition.X - half) / half, -1f, 1f);
-    }
-
-    static (KeyboardKey, Key)[] BuildKeyTable()
-    {
-        var table = new List<(KeyboardKey, Key)>();
-        for (var i = 0; i < 26; i++)
-        {
-            table.Add((KeyboardKey.A + i, Key.A + i));
-        }
-        for (var i = 0; i < 10; i++)
-        {
-            table.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
-        }
-        for (var i = 0; i < 12; i++)
-        {
-            table.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        }
-        table.AddRange([
-            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
-            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
-            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
-            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
-        ]);
-        return table.ToArray();
     }
 }

@@ -12,6 +12,7 @@ public sealed class InputState
     const int KeyCount = (int)Key.PadRight + 1;
     readonly bool[] down = new bool[KeyCount];
     readonly bool[] wasDown = new bool[KeyCount];
+    readonly bool[] pressed = new bool[KeyCount];
     readonly Dictionary<string, float> hostAxes = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> smoothedAxes = new(StringComparer.Ordinal);
     bool pointerWasDown;
@@ -40,12 +41,22 @@ public sealed class InputState
 
     public void SetKey(Key key, bool isDown) => down[(int)key] = isDown;
 
+    /// <summary>
+    /// A press the device saw begin since the last frame, even one already let go (or let go and pressed again):
+    /// the key is down for this frame and counts as pressed, so a tap shorter than a frame is not lost.
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        down[(int)key] = true;
+        pressed[(int)key] = true;
+    }
+
     /// <summary>An analog axis from a device (stick); combined with the keys that drive the same axis.</summary>
     public void SetHostAxis(string axis, float value) => hostAxes[axis] = Math.Clamp(value, -1f, 1f);
 
     public bool GetKey(Key key) => down[(int)key];
 
-    public bool GetKeyDown(Key key) => down[(int)key] && !wasDown[(int)key];
+    public bool GetKeyDown(Key key) => down[(int)key] && (!wasDown[(int)key] || pressed[(int)key]);
 
     public bool GetKeyUp(Key key) => !down[(int)key] && wasDown[(int)key];
 
@@ -90,6 +101,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         Array.Copy(down, wasDown, KeyCount);
+        Array.Clear(pressed);
         pointerWasDown = PointerHeld;
         ScrollDelta = 0f;
         TypedText = "";
@@ -99,6 +111,7 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(wasDown);
+        Array.Clear(pressed);
         hostAxes.Clear();
         smoothedAxes.Clear();
         PointerHeld = false;
