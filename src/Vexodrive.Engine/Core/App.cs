@@ -16,13 +16,19 @@ using Vexodrive.Engine.Web;
 namespace Vexodrive.Engine.Core;
 
 /// <summary>
-/// One running game: the frame loop and the services every component reaches through <see cref="Current"/>.
-/// Creating an app resets all class-level state, so each run (or test) starts clean.
+/// One running game: the frame loop, its clocks, its log and the services
+/// every component reaches through <see cref="Current"/>. Apps are independent: several can run side by side,
+/// each on its own thread.
 /// </summary>
 public sealed class App : IDisposable
 {
+    // Per thread, not per async flow: a thread-static read is what the frame loop can afford on every access,
+    // and an app's frames run on one thread at a time (ticking makes the app current there).
+    [ThreadStatic]
     static App? current;
+
     PreferenceStore? preferences;
+    bool disposed;
 
     public App(AppOptions? options = null)
     {
@@ -37,10 +43,17 @@ public sealed class App : IDisposable
         CosmeticRandom = new RandomGenerator(Options.Seed ^ 0x5EED);
     }
 
-    /// <summary>The running app. Only one exists at a time; the newest one wins.</summary>
-    public static App Current => current ?? throw new InvalidOperationException("no app is running");
+    /// <summary>The app of the calling thread: the one last created, ticked or made current on it.</summary>
+    public static App Current => current ?? throw NoApp();
 
     public static bool IsRunning => current != null;
+
+    /// <summary>Makes this the current app of the calling thread (ticking does it too).</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
+    }
 
     public AppOptions Options { get; }
 
@@ -57,6 +70,17 @@ public sealed class App : IDisposable
     public TweenRunner Tweens { get; } = new();
 
     public InputState Input { get; } = new();
+
+    /// <summary>The frame clocks, read through <see cref="Time"/>.</summary>
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>Where this app's log lines go besides the console.</summary>
+    public AppLog Log { get; } = new();
+
+    /// <summary>The size of what the player sees, in pixels (<see cref="Screen"/>); the host keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
 
     public UiSystem Ui { get; } = new();
 
@@ -105,25 +129,27 @@ public sealed class App : IDisposable
     /// </summary>
     public void Tick(float realSeconds)
     {
-        Time.Advance(realSeconds);
+        current = this;
+        Clock.Advance(realSeconds);
         Sequences.BeginFrame();
         Scenes.ApplyPendingLoad();
-        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Input.BeginFrame(Clock.UnscaledDeltaTime);
         Ui.ProcessPointer(Input);
         World.RunUpdate();
         Sequences.RunFrame();
         Tweens.RunFrame();
         World.RunLateUpdate();
-        Audio.RunFrame(Time.UnscaledDeltaTime);
+        Audio.RunFrame(Clock.UnscaledDeltaTime);
     }
 
     /// <summary>After drawing: end-of-frame waits, removal of destroyed components, input edges.</summary>
     public void EndFrame()
     {
+        current = this;
         Sequences.RunEndOfFrame();
         World.Sweep();
         Input.EndFrame();
-        Time.EndFrame();
+        Clock.EndFrame();
     }
 
     /// <summary>Raised once when the run ends, before anything is torn down (exit reports hook in here).</summary>
@@ -131,13 +157,20 @@ public sealed class App : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        // Exit handlers and destroy callbacks reach this app through Current, whichever thread ends it.
+        var previous = current;
+        current = this;
         try
         {
             Exiting?.Invoke();
         }
         catch (Exception e)
         {
-            Log.Error($"an exit handler failed: {e}");
+            Logging.Log.Error($"an exit handler failed: {e}");
         }
         Exiting = null;
         Scenes.DestroyEverything();
@@ -145,9 +178,9 @@ public sealed class App : IDisposable
         preferences = null;
         Web.Dispose();
         Log.CloseFile();
-        if (current == this)
-        {
-            current = null;
-        }
+        disposed = true;
+        current = previous == this || previous is { disposed: true } ? null : previous;
     }
+
+    static InvalidOperationException NoApp() => new("no app is running on this thread");
 }

@@ -13,9 +13,6 @@ public static class StaticState
 
     public static void ResetAll()
     {
-        Timing.Time.ResetStatics();
-        Logging.Log.ResetStatics();
-        Screen.ResetStatics();
         foreach (var reset in resetters.Values)
         {
             reset();

@@ -1,14 +1,11 @@
+using Vexodrive.Engine.Core;
+
 namespace Vexodrive.Engine.Logging;
 
-/// <summary>Plain text log lines to the console and, once a host sets one, a log file.</summary>
+/// <summary>Plain text log lines to the console and to the current app's <see cref="AppLog"/>.</summary>
 public static class Log
 {
-    static readonly HashSet<string> onceKeys = new();
-    static StreamWriter? file;
-
-    /// <summary>Extra receivers of every line (tests capture the log this way).</summary>
-    public static event Action<string>? LineWritten;
-
+    /// <summary>Whether lines also go to the console; the console is the process's, so this is the process's choice.</summary>
     public static bool EchoToConsole { get; set; } = true;
 
     public static void Info(string message) => Write("INFO", message);
@@ -17,40 +14,17 @@ public static class Log
 
     public static void Error(string message) => Write("ERROR", message);
 
-    /// <summary>Logs a warning the first time a key is seen, then stays quiet for that key.</summary>
+    /// <summary>Logs a warning the first time the current app sees a key, then stays quiet for that key.</summary>
     public static void WarnOnce(string key, string message)
     {
-        if (onceKeys.Add(key))
+        if (!App.IsRunning || App.Current.Log.FirstTime(key))
         {
             Warn(message);
         }
     }
 
-    public static void OpenFile(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            file = null;
-            Warn($"log file {path} cannot be written: {e.Message}");
-        }
-    }
-
-    public static void CloseFile()
-    {
-        file?.Dispose();
-        file = null;
-    }
-
-    internal static void ResetStatics()
-    {
-        onceKeys.Clear();
-    }
+    /// <summary>The current app's lines also go to this file until the app ends.</summary>
+    public static void OpenFile(string path) => App.Current.Log.OpenFile(path);
 
     static void Write(string level, string message)
     {
@@ -59,7 +33,9 @@ public static class Log
         {
             Console.Error.WriteLine(line);
         }
-        file?.WriteLine(line);
-        LineWritten?.Invoke(line);
+        if (App.IsRunning)
+        {
+            App.Current.Log.Write(line);
+        }
     }
 }

@@ -8,18 +8,18 @@ public class LogTests
     [Fact]
     public void A_once_only_warning_is_written_once_per_run()
     {
-        using var log = new LogCapture();
-        using (TestHost.Create())
+        int WarningsOfOneRun(int tries)
         {
-            Log.WarnOnce("prefs-write", "write failed");
-            Log.WarnOnce("prefs-write", "write failed");
-        }
-        using (TestHost.Create())
-        {
-            Log.WarnOnce("prefs-write", "write failed");
+            using var host = TestHost.Create();
+            using var log = new LogCapture();
+            for (var i = 0; i < tries; i++)
+            {
+                Log.WarnOnce("prefs-write", "write failed");
+            }
+            return log.Warnings.Count();
         }
 
-        Assert.Equal(2, log.Warnings.Count());
+        Assert.Equal((1, 1), (WarningsOfOneRun(2), WarningsOfOneRun(1)));
     }
 
     [Fact]

@@ -118,6 +118,7 @@ public class PreferenceStoreTests
         var path = dir.File("prefs.db");
         var lastReported = RunProbeAndKill(path, writes: 300);
 
+        using var host = TestHost.Create();
         using var log = new LogCapture();
         using var store = PreferenceStore.Open(path);
 
@@ -145,6 +146,7 @@ public class PreferenceStoreTests
         var original = damage == "garbage" ? Garbage() : TornDatabase(dir.File("source.db"));
         File.WriteAllBytes(path, original);
 
+        using var host = TestHost.Create();
         using var log = new LogCapture();
         var before = DateTime.UtcNow;
         using (var store = PreferenceStore.Open(path))
@@ -170,6 +172,7 @@ public class PreferenceStoreTests
     {
         using var dir = new TempDirectory();
         var path = dir.File("prefs.db");
+        using var host = TestHost.Create();
         using var log = new LogCapture();
         File.WriteAllBytes(path, Garbage());
         PreferenceStore.Open(path).Dispose();

@@ -1,13 +1,18 @@
-using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Core;
 
 namespace Vexodrive.Engine.Tests.Support;
 
-/// <summary>Collects the log lines written while it is alive.</summary>
+/// <summary>Collects the lines the current app logs while the capture is alive.</summary>
 public sealed class LogCapture : IDisposable
 {
     readonly List<string> lines = new();
+    readonly App app;
 
-    public LogCapture() => Log.LineWritten += lines.Add;
+    public LogCapture()
+    {
+        app = App.Current;
+        app.Log.LineWritten += lines.Add;
+    }
 
     public IReadOnlyList<string> Lines => lines;
 
@@ -15,5 +20,5 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Errors => lines.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal));
 
-    public void Dispose() => Log.LineWritten -= lines.Add;
+    public void Dispose() => app.Log.LineWritten -= lines.Add;
 }
