@@ -9,6 +9,7 @@ using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Bench;
@@ -61,7 +62,7 @@ static class BusyRaceBenchmark
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             carsOnRoad += TrafficController.instance?.activeAI.Count ?? 0;
-            var crashed = GameController.carController?.carStatus == Game.Car.CarStatus.CRASHED;
+            var crashed = GameController.carController?.carStatus == CarStatus.CRASHED;
             crashes += crashed && !wasCrashed ? 1 : 0;
             wasCrashed = crashed;
         }

@@ -1,6 +1,7 @@
 using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Audio;
 

@@ -4,6 +4,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Audio;
 

@@ -4,6 +4,7 @@ using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Game.Audio.Synth;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Audio;
 

@@ -4,6 +4,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Audio;
 

@@ -4,6 +4,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
 

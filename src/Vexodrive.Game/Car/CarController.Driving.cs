@@ -6,6 +6,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
 

@@ -8,6 +8,7 @@ using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Car;

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Storage;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Data;
 

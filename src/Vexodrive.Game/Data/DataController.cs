@@ -2,6 +2,7 @@ using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Storage;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Data;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Data;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Menus;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 

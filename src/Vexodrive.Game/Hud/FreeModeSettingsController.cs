@@ -4,9 +4,10 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 

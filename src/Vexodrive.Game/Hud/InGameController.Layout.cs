@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Menus;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 

@@ -6,6 +6,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
 

@@ -4,6 +4,8 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 

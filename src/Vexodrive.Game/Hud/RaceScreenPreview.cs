@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
 

@@ -9,6 +9,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
 

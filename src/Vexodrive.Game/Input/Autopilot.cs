@@ -3,6 +3,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Input;

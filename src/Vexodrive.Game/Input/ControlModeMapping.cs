@@ -1,5 +1,5 @@
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Input;
 

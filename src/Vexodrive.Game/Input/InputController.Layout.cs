@@ -2,9 +2,9 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Data;
-using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Input;
 

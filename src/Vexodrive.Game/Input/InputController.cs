@@ -4,12 +4,13 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Input;
 

@@ -5,6 +5,7 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

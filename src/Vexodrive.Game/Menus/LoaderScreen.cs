@@ -4,6 +4,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

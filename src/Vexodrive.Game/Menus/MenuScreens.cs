@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

@@ -2,8 +2,9 @@ using System.Collections;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

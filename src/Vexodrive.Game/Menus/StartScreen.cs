@@ -3,8 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

@@ -1,10 +1,9 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Race;

@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Race;
 

@@ -8,6 +8,7 @@ using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
 

@@ -1,6 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using static Vexodrive.Game.Results.AchievementConstants;
 
 namespace Vexodrive.Game.Results;

@@ -9,6 +9,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Results;
 

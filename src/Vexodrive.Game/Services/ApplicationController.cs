@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Services;
 

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Services;
 

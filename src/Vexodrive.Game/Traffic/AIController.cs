@@ -6,7 +6,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Traffic.Models;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Traffic;

@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic.Models;
 
 namespace Vexodrive.Game.Traffic;

@@ -4,7 +4,7 @@ using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
 

@@ -11,6 +11,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World.Themes;
 
 namespace Vexodrive.Game.World;

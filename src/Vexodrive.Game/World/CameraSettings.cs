@@ -1,4 +1,4 @@
-using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
 

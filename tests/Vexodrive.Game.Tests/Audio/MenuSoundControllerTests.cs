@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Audio;
 

@@ -3,6 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Audio.Synth;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Audio;
 

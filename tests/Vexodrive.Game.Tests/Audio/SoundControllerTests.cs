@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Audio;

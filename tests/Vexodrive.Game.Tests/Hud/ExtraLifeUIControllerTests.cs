@@ -1,10 +1,10 @@
 using Vexodrive.Engine.Input;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Hud;
 

@@ -2,7 +2,7 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Traffic;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
 

@@ -2,7 +2,9 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Hud;
 

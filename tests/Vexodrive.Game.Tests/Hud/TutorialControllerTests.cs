@@ -3,6 +3,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Hud;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vexodrive.Engine.Input;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Input;

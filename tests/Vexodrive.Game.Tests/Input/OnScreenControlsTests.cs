@@ -1,8 +1,8 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Input;

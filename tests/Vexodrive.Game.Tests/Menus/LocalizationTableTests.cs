@@ -4,6 +4,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Localization;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Menus;
 

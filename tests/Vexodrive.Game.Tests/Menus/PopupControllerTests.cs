@@ -1,5 +1,5 @@
 using Vexodrive.Engine.Input;
-using Vexodrive.Game.Menus;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Menus;
 

@@ -2,6 +2,8 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Menus;
 

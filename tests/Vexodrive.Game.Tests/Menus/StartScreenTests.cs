@@ -1,8 +1,9 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Menus;
 

@@ -1,13 +1,13 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Tests.Race;
 

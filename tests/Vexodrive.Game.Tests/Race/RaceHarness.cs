@@ -4,6 +4,7 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Tests.Race;

@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Data;
 using static Vexodrive.Game.Results.AchievementConstants;
 

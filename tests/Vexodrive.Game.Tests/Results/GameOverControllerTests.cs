@@ -6,6 +6,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Results;
 

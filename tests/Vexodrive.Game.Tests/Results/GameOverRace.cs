@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Results;

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Data;
 
 namespace Vexodrive.Game.Tests.Services;

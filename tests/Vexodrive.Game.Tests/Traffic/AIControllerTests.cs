@@ -1,8 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Car;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Tests.Traffic;

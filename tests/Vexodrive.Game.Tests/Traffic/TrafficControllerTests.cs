@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
 namespace Vexodrive.Game.Tests.Traffic;

@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Tests.World;

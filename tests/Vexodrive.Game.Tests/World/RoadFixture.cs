@@ -3,6 +3,7 @@ using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 using Vexodrive.Game.World.Themes;
 

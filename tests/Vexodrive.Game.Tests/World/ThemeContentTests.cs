@@ -1,6 +1,5 @@
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.World;
-using Vexodrive.Game.World.Themes;
 
 namespace Vexodrive.Game.Tests.World;
 

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Audio;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Traffic.Models;
 

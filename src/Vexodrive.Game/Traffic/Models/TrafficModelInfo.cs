@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Traffic.Models;
 

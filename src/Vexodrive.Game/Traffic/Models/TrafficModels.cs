@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Traffic.Models;
 

@@ -4,6 +4,7 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Tests.Car.Looks;

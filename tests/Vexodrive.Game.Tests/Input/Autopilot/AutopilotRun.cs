@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Input.Autopilot;

@@ -1,8 +1,8 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Traffic;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Tests.Traffic;
 using Vexodrive.Game.Traffic;

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Audio;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Car.Looks;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;

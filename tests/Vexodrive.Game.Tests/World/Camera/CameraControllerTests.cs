@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
 

@@ -3,6 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
 

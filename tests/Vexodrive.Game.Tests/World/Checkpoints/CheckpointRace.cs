@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
 

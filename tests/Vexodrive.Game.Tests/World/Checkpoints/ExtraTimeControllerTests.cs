@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Tests.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Tests.World.Checkpoints;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
 

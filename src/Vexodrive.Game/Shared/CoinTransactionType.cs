@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Data;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Why coins moved; kept in the transaction log by its number, so values never change.</summary>
 public enum CoinTransactionType

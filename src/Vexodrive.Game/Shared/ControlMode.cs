@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Data;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>How the player steers; stored by its number.</summary>
 public enum ControlMode

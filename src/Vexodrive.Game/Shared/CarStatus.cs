@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Car;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>State of the player's car between contacts with traffic.</summary>
 public enum CarStatus

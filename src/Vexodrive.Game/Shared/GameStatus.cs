@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Race;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Status of the running race. A race only moves between STARTING, INGAME, PAUSED and GAMEOVER.</summary>
 public enum GameStatus

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// A drop-down choice. The box shows the current option; a tap opens the list over the whole canvas (a tap beside

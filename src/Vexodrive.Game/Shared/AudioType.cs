@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Audio;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>The keys by which every effect sound is played; the numbers are stable.</summary>
 public enum AudioType

@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 
-namespace Vexodrive.Game.Race;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Loads the race's content by resource path; a missing piece is reported once and the race goes on without it.</summary>
 public static class RaceResources

@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>Keeps every <see cref="TermLabel"/> of its canvas in the current language.</summary>
 public sealed class CanvasLocalizer : Component

@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// A label that shows a localization term in the current language. Its canvas's <see cref="CanvasLocalizer"/>

@@ -2,9 +2,8 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Menus;
 
-namespace Vexodrive.Game.Hud;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// Keyboard and pad use of a race screen: one stop per control, a ring around the focused one, Up/Down (or Tab)

@@ -3,7 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>An on/off switch: a pill whose knob slides right when on. A tap flips it.</summary>
 public sealed class Checkbox : Button

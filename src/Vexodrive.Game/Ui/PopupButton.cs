@@ -1,6 +1,6 @@
 using Vexodrive.Engine.UI;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>One reusable button of the popup; it moves between the pool and the shown list.</summary>
 public sealed class PopupButton(Button buttonSprite, Label buttonLabel)

@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Data;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>The race camera the player chose; stored by its number.</summary>
 public enum CameraMode

@@ -5,9 +5,9 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Audio;
+using Vexodrive.Game.Shared;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// The shared message popup: a title, a message and one to three buttons, for questions, errors and

@@ -3,8 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
+using Vexodrive.Game.Shared;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// The look every screen shares: colours, and factories for canvases, panels, texts and buttons on the engine's

@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Car;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Who drives a car: the player, or the replay of a recorded opponent.</summary>
 public enum CarType

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.UI;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>One row of a <see cref="SelectBox"/>'s drop-down list.</summary>
 public sealed class SelectBoxOption : Button

@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// One press of the back key (Escape on the desktop) closes one thing: the first screen that takes the press

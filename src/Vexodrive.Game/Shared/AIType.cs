@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Traffic.Models;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Length class of a traffic car.</summary>
 public enum AIType
