@@ -7,6 +7,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Car;
 
@@ -295,6 +296,7 @@ public sealed partial class CarController
         {
             // Counted once per touch: staying against the barrier costs nothing more.
             canHitRoadSide = false;
+            CameraController.instance?.shakeCamera(currentSpeed);
             totalGasDuration = 0f;
             currentSpeed = MathF.Max(baseSpeed, currentSpeed - BarrierSpeedCost);
             SoundController.instance?.playFromPool(AudioType.HIT);

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.World;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Car;
@@ -221,6 +223,25 @@ public class CarControllerTests
         TouchAt(edge - 0.3f);
         TouchAt(edge + 0.1f);
         Assert.Equal(car.baseSpeed, car.currentSpeed);
+    }
+
+    [Fact]
+    public void A_barrier_hit_shakes_the_camera_once_per_touch()
+    {
+        using var race = Drive();
+        var car = race.Car;
+        var camera = CameraController.instance!;
+        Place(car, 4, 120f);
+
+        var shaken = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            car.Transform.Position = car.getPosition() with { X = car.availableRoadWidth + 0.1f };
+            race.Step();
+            shaken += camera.shakePosition == Vector3.Zero ? 0 : 1;
+        }
+        // A shake at speed 120 lasts 0.3 s; staying against the barrier must not start another.
+        Assert.InRange(shaken, 10, 19);
     }
 
     [Fact]
