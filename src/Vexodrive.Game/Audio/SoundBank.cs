@@ -29,6 +29,7 @@ public static class SoundBank
     [
         AudioType.SKID, AudioType.SMALL_HORN, AudioType.MEDIUM_HORN, AudioType.BIG_HORN, AudioType.NEAR_PASS,
         AudioType.HIT, AudioType.CRASH, AudioType.MUZZLE, AudioType.COIN_COUNTING, AudioType.UI_HIGHSCORE, AudioType.UI_CLOCK,
+        AudioType.UI_CLICK,
     ];
 
     public static readonly AudioType[] menuEffects =
@@ -66,7 +67,8 @@ public static class SoundBank
         // The wheel ticks faster than one tick rings out, so the same tick sits on three channels.
         [AudioType.UI_MINIGAMETICK] = (0.03f, ["Sounds/UI/minigame_tick", "Sounds/UI/minigame_tick", "Sounds/UI/minigame_tick"]),
         [AudioType.UI_HIGHSCORE] = (1f, ["Sounds/UI/highscore"]),
-        [AudioType.UI_CLOCK] = (0.5f, ["Sounds/UI/clock"]),
+        // The urgent warning ticks twice a second, exactly half a second apart.
+        [AudioType.UI_CLOCK] = (0.3f, ["Sounds/UI/clock"]),
         [AudioType.UI_CLICK] = (0.05f, ["Sounds/UI/click", "Sounds/UI/click"]),
         [AudioType.COIN_COUNTING_LONG] = (0.5f, ["Sounds/UI/coin_counting_long"]),
         [AudioType.AUDIENCE_WIN] = (1f, ["Sounds/UI/audience_win"]),

@@ -69,6 +69,8 @@ public sealed class SoundController : Component
         foreach (var p in pool)
         {
             p.createSources(parent);
+            // The race's buttons are pressed over a paused race, whose clock stands still.
+            p.realTime = p.type == AudioType.UI_CLICK;
             pools[p.type] = p;
         }
         var data = DataController.instance;

@@ -202,6 +202,7 @@ public sealed partial class GameController : Component
             {
                 carController.carStatus = CarStatus.CRASHED;
             }
+            SoundController.instance?.fadeOutCarEngineVolume();
             displayGameOver();
             return;
         }

@@ -1,8 +1,14 @@
 using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Tests.Hud;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Audio;
@@ -235,5 +241,67 @@ public class SoundControllerTests
         var channels = sound.pool.Sum(p => p.length);
         Assert.Equal(channels, parent.Transform.Children.Count);
         Assert.All(parent.Transform.Children, c => Assert.NotNull(c.GameObject.GetComponent<AudioSource>()));
+    }
+}
+
+public class RaceInterfaceSoundTests
+{
+    /// <summary>Steps the race one frame at a time and counts how often the effect started.</summary>
+    static int PlaysWhile(RaceHarness race, AudioType type, Action act, int frames = 1)
+    {
+        var pool = SoundController.instance!.pool.Single(p => p.type == type);
+        var last = pool.lastPlay;
+        var plays = 0;
+        act();
+        for (var i = 0; i < frames; i++)
+        {
+            race.Step();
+            if (pool.lastPlay != last)
+            {
+                plays++;
+                last = pool.lastPlay;
+            }
+        }
+        return plays;
+    }
+
+    [Fact]
+    public void The_pause_screen_buttons_click_while_the_race_stands_still()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        var pause = PauseController.instance!;
+
+        Assert.Equal(1, PlaysWhile(race, AudioType.UI_CLICK, () => race.Host.Tap(Key.Back)));
+        Assert.True(PauseController.isOpen);
+        race.StepSeconds(0.2f);
+        Assert.Equal(1, PlaysWhile(race, AudioType.UI_CLICK, () => race.Host.Click(pause.settingsButton)));
+        SettingsController.hide();
+        race.StepSeconds(0.2f);
+        Assert.Equal(1, PlaysWhile(race, AudioType.UI_CLICK, () => race.Host.Click(pause.resumeButton)));
+    }
+
+    [Fact]
+    public void Below_four_seconds_the_clock_ticks_twice_a_pulse()
+    {
+        using var race = new RaceHarness(GameType.TIME_ATTACK);
+        race.CountIn();
+        GameController.timeAttackLeftTime = 3.9f;
+        // Two pulses of a second each.
+        Assert.Equal(4, PlaysWhile(race, AudioType.UI_CLOCK, () => { }, 119));
+    }
+
+    [Fact]
+    public void The_engine_fades_out_when_the_clock_runs_out()
+    {
+        using var race = new RaceHarness(GameType.TIME_ATTACK, args: "--hold-gas");
+        race.CountIn();
+        var engine = SoundController.instance!.audioCarEngine;
+        Assert.Equal(1f, engine.Volume);
+        GameController.timeAttackLeftTime = 0.1f;
+        race.StepSeconds(0.2f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        race.StepSeconds(SoundController.fadeDuration + 0.05f);
+        Assert.Equal(0f, engine.Volume);
     }
 }
