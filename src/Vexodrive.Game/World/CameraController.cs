@@ -154,6 +154,8 @@ public sealed partial class CameraController : Component
         carPosition = car?.Transform.Position ?? Vector3.Zero;
         oldCarPosition = carPosition;
         cameraSpeed = 0f;
+        // The road is laid before this camera's next update: the stretch it keeps must be the new one already.
+        publishLimits();
     }
 
     public void displayFlagAnimation() => flagAnimator?.Play(flagAnimationName);

@@ -8,6 +8,7 @@ using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
+using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Tests.Race;
 
@@ -136,6 +137,32 @@ public class GameControllerTests
         Assert.True(InGameController.instance.isUIVisible);
         race.CountIn();
         Assert.Equal(["gameRestarted", "gameStarted"], log.Take());
+    }
+
+    [Theory]
+    [InlineData(GameType.ENDLESS)]
+    [InlineData(GameType.TIME_ATTACK)]
+    public void A_restart_from_the_game_over_screen_lays_the_road_under_the_car_before_the_count_in_ends(GameType gameType)
+    {
+        using var race = new RaceHarness(gameType);
+        race.CountIn();
+        race.Car.Transform.Position = race.Car.getPosition() with { Z = 3000f };
+        race.StepSeconds(0.5f);
+        race.Car.hasExtraLife = false;
+        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        race.Race.playerMadeCrash();
+        // The view glides on ahead of the wreck while the game over is due.
+        race.StepSeconds(1.5f);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+
+        race.Race.restartButtonClicked();
+        race.Step();
+        var level = LevelController.instance!;
+        var carZ = race.Car.getPosition().Z;
+        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Contains(level.activeTiles, t => t.Transform.Position.Z <= carZ && carZ < t.Transform.Position.Z + t.tileLength);
+        var end = level.activeTiles.Max(t => t.Transform.Position.Z + t.tileLength);
+        Assert.True(end >= carZ + LevelController.roadAhead, $"the road ends at {end}");
     }
 
     [Theory]
