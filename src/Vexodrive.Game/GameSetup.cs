@@ -25,7 +25,6 @@ public static class GameSetup
 
     public static void Install(App app)
     {
-        ApplicationController.RegisterStaticState();
         app.Scenes.Register(SplashScene, SplashScreen.Build);
         app.Scenes.Register(LoaderScene, LoaderScreen.Build);
         app.Scenes.Register(MenuScene, StartScreen.build);
@@ -35,8 +34,6 @@ public static class GameSetup
             typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
             typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(ExtraTimeController),
             typeof(InGameController));
-        RaceSceneBuilder.RegisterStatics();
-        Achievements.RegisterStatics();
         RaceReport.Install(app);
         ThemeCatalog.register(app);
         CarContent.Register(app);

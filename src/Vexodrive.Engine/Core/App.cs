@@ -16,7 +16,7 @@ using Vexodrive.Engine.Web;
 namespace Vexodrive.Engine.Core;
 
 /// <summary>
-/// One running game: the frame loop, its clocks, its log and the services
+/// One running game: the frame loop, its clocks, its class-level values (<see cref="State"/>), its log and the services
 /// every component reaches through <see cref="Current"/>. Apps are independent: several can run side by side,
 /// each on its own thread.
 /// </summary>
@@ -34,7 +34,6 @@ public sealed class App : IDisposable
     {
         Options = options ?? new AppOptions();
         current = this;
-        StaticState.ResetAll();
         DataDirectory = DataFolder.Resolve(Options.DataDir);
         UpdateOrder = new UpdateOrder();
         World = new World(UpdateOrder);
@@ -73,6 +72,9 @@ public sealed class App : IDisposable
 
     /// <summary>The frame clocks, read through <see cref="Time"/>.</summary>
     public FrameClock Clock { get; } = new();
+
+    /// <summary>The class-level values of the engine and the game, fresh for every app.</summary>
+    public AppState State { get; } = new();
 
     /// <summary>Where this app's log lines go besides the console.</summary>
     public AppLog Log { get; } = new();

@@ -16,7 +16,7 @@ public sealed class MenuSoundController : Component
 {
     public const float miniGameFadeDuration = 1f;
 
-    static MenuSoundController? current;
+    static ref MenuSoundController? current => ref Values.current;
 
     public AudioSource menuMusicSource = null!;
     public AudioSource miniGameMusicSource = null!;
@@ -28,8 +28,6 @@ public sealed class MenuSoundController : Component
     bool duplicate;
 
     public static MenuSoundController? instance => GameObject.FindInstance(ref current);
-
-    public static void RegisterStatics() => StaticState.Register(nameof(MenuSoundController), () => current = null);
 
     /// <summary>The menu scene's sound object (a no-op copy when one from an earlier menu scene lives on).</summary>
     public static MenuSoundController create() => new GameObject("MenuSoundController").AddComponent<MenuSoundController>();
@@ -164,5 +162,12 @@ public sealed class MenuSoundController : Component
         source.Loop = true;
         source.Clip = clip;
         return source;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal MenuSoundController? current;
     }
 }

@@ -83,15 +83,13 @@ public static class SoundBank
 
     public static IEnumerable<string> paths => recipes.Keys;
 
-    /// <summary>Registers every sound as a resource and the class-level values of the sound components.</summary>
+    /// <summary>Registers every sound as a resource.</summary>
     public static void register(App app)
     {
         foreach (var path in recipes.Keys)
         {
             app.Resources.RegisterAsset(path, () => synthesized.GetOrAdd(path, static p => recipes[p]()));
         }
-        SoundController.RegisterStatics();
-        MenuSoundController.RegisterStatics();
     }
 
     public static string engineSoundPath(int id) => enginePathPrefix + id.ToString(CultureInfo.InvariantCulture);

@@ -17,7 +17,7 @@ public sealed class SoundController : Component
     public const float fadeDuration = 0.4f;
     public const float brakeFadeDuration = 0.3f;
 
-    static SoundController? current;
+    static ref SoundController? current => ref Values.current;
 
     public float sfxVolume = 1f;
     public float musicVolume = 1f;
@@ -42,8 +42,6 @@ public sealed class SoundController : Component
     float brakeFadeBegan = float.NaN;
 
     public static SoundController? instance => GameObject.FindInstance(ref current);
-
-    public static void RegisterStatics() => StaticState.Register(nameof(SoundController), () => current = null);
 
     /// <summary>The race scene's sound object, off until the race enables it.</summary>
     public static SoundController create()
@@ -293,5 +291,12 @@ public sealed class SoundController : Component
         source.Loop = loop;
         source.Clip = clip;
         return source;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal SoundController? current;
     }
 }

@@ -1,3 +1,4 @@
+using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Storage;
 using Vexodrive.Game.Shared;
 
@@ -28,13 +29,13 @@ public sealed partial class DataController
     bool? tutorialControlsCache;
     bool? tutorialHighSpeedCache;
 
-    public static event Action<int>? qualityChanged;
-    public static event Action? controlChanged;
-    public static event Action? accelerationChanged;
-    public static event Action? cameraChanged;
-    public static event Action<float>? sfxVolumeChanged;
-    public static event Action<float>? musicVolumeChanged;
-    public static event Action<float>? sensitivityChanged;
+    public static event Action<int>? qualityChanged { add => Values.qualityChanged += value; remove => Values.qualityChanged -= value; }
+    public static event Action? controlChanged { add => Values.controlChanged += value; remove => Values.controlChanged -= value; }
+    public static event Action? accelerationChanged { add => Values.accelerationChanged += value; remove => Values.accelerationChanged -= value; }
+    public static event Action? cameraChanged { add => Values.cameraChanged += value; remove => Values.cameraChanged -= value; }
+    public static event Action<float>? sfxVolumeChanged { add => Values.sfxVolumeChanged += value; remove => Values.sfxVolumeChanged -= value; }
+    public static event Action<float>? musicVolumeChanged { add => Values.musicVolumeChanged += value; remove => Values.musicVolumeChanged -= value; }
+    public static event Action<float>? sensitivityChanged { add => Values.sensitivityChanged += value; remove => Values.sensitivityChanged -= value; }
 
     /// <summary>
     /// The quality level straight from a preference store, for the host that must choose its window before any
@@ -62,7 +63,7 @@ public sealed partial class DataController
             }
             qualityLevelCache = value;
             Prefs.SetInt(QualityKey, value);
-            qualityChanged?.Invoke(value);
+            Values.qualityChanged?.Invoke(value);
         }
     }
 
@@ -72,7 +73,7 @@ public sealed partial class DataController
         set
         {
             Prefs.SetInt(ControlModeKey, (int)value);
-            controlChanged?.Invoke();
+            Values.controlChanged?.Invoke();
         }
     }
 
@@ -82,7 +83,7 @@ public sealed partial class DataController
         set
         {
             Prefs.SetInt(AccelerationModeKey, (int)value);
-            accelerationChanged?.Invoke();
+            Values.accelerationChanged?.Invoke();
         }
     }
 
@@ -92,26 +93,26 @@ public sealed partial class DataController
         set
         {
             Prefs.SetInt(CameraModeKey, (int)value);
-            cameraChanged?.Invoke();
+            Values.cameraChanged?.Invoke();
         }
     }
 
     public float sfxVolume
     {
         get => CachedFloat(ref sfxVolumeCache, SfxKey, 1f);
-        set => SetCachedFloat(ref sfxVolumeCache, SfxKey, 1f, value, sfxVolumeChanged);
+        set => SetCachedFloat(ref sfxVolumeCache, SfxKey, 1f, value, Values.sfxVolumeChanged);
     }
 
     public float musicVolume
     {
         get => CachedFloat(ref musicVolumeCache, MusicKey, 1f);
-        set => SetCachedFloat(ref musicVolumeCache, MusicKey, 1f, value, musicVolumeChanged);
+        set => SetCachedFloat(ref musicVolumeCache, MusicKey, 1f, value, Values.musicVolumeChanged);
     }
 
     public float sensitivity
     {
         get => CachedFloat(ref sensitivityCache, SensitivityKey, 6f);
-        set => SetCachedFloat(ref sensitivityCache, SensitivityKey, 6f, value, sensitivityChanged);
+        set => SetCachedFloat(ref sensitivityCache, SensitivityKey, 6f, value, Values.sensitivityChanged);
     }
 
     /// <summary>Free-ride traffic density, 0 to 1.</summary>

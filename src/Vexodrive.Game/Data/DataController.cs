@@ -28,7 +28,7 @@ public sealed partial class DataController : Component
     const string InstallTimeKey = "installTimeStamp";
     const string EmptyJsonList = "[]";
 
-    static DataController? current;
+    static ref DataController? current => ref Values.current;
 
     int coinsCache = -1;
     int ticketsCache = -1;
@@ -37,8 +37,8 @@ public sealed partial class DataController : Component
     string? pushTokenCache;
     readonly int[] pushIdCache = [-1, -1, -1, -1, -1];
 
-    public static event Action? coinsChanged;
-    public static event Action? ticketsChanged;
+    public static event Action? coinsChanged { add => Values.coinsChanged += value; remove => Values.coinsChanged -= value; }
+    public static event Action? ticketsChanged { add => Values.ticketsChanged += value; remove => Values.ticketsChanged -= value; }
 
     /// <summary>The store of the loaded scene; made (and kept across scenes) on first use when no scene has one.</summary>
     public static DataController instance => GameObject.FindInstance(ref current) ?? (current = Create());
@@ -73,7 +73,7 @@ public sealed partial class DataController : Component
         {
             ticketsCache = value;
             Prefs.SetInt(TicketsKey, value);
-            ticketsChanged?.Invoke();
+            Values.ticketsChanged?.Invoke();
         }
     }
 
@@ -244,20 +244,6 @@ public sealed partial class DataController : Component
         pass = password;
     }
 
-    internal static void RegisterStaticState() => StaticState.Register(nameof(DataController), () =>
-    {
-        current = null;
-        coinsChanged = null;
-        ticketsChanged = null;
-        sfxVolumeChanged = null;
-        musicVolumeChanged = null;
-        sensitivityChanged = null;
-        controlChanged = null;
-        accelerationChanged = null;
-        cameraChanged = null;
-        qualityChanged = null;
-    });
-
     static DataController Create()
     {
         var holder = new GameObject(nameof(DataController));
@@ -305,7 +291,7 @@ public sealed partial class DataController : Component
         var balance = coins + signedAmount;
         coinsCache = balance;
         Prefs.SetInt(CoinsKey, balance);
-        coinsChanged?.Invoke();
+        Values.coinsChanged?.Invoke();
         storeCoinTransaction(signedAmount, coinType);
         return balance;
     }
@@ -341,5 +327,21 @@ public sealed partial class DataController : Component
         lastInterstitialDisplayTimeCache = -1;
         tutorialControlsCache = null;
         tutorialHighSpeedCache = null;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal DataController? current;
+        internal Action? coinsChanged;
+        internal Action? ticketsChanged;
+        internal Action<int>? qualityChanged;
+        internal Action? controlChanged;
+        internal Action? accelerationChanged;
+        internal Action? cameraChanged;
+        internal Action<float>? sfxVolumeChanged;
+        internal Action<float>? musicVolumeChanged;
+        internal Action<float>? sensitivityChanged;
     }
 }

@@ -55,12 +55,12 @@ public sealed class SyncedData
 
     readonly WaitForSecondsRealtime syncPoll = new(0.5f);
 
-    public static event Action? offersChanged;
-    public static event Action? exitAppsChanged;
-    public static event Action? campaignsChanged;
-    public static event Action? videoSettingsChanged;
-    public static event Action? settingsReady;
-    public static event Action? userIDChanged;
+    public static event Action? offersChanged { add => Values.offersChanged += value; remove => Values.offersChanged -= value; }
+    public static event Action? exitAppsChanged { add => Values.exitAppsChanged += value; remove => Values.exitAppsChanged -= value; }
+    public static event Action? campaignsChanged { add => Values.campaignsChanged += value; remove => Values.campaignsChanged -= value; }
+    public static event Action? videoSettingsChanged { add => Values.videoSettingsChanged += value; remove => Values.videoSettingsChanged -= value; }
+    public static event Action? settingsReady { add => Values.settingsReady += value; remove => Values.settingsReady -= value; }
+    public static event Action? userIDChanged { add => Values.userIDChanged += value; remove => Values.userIDChanged -= value; }
 
     /// <summary>The settings authored with the game.</summary>
     public static SyncedData LoadDefaults() => ContentFile.Read<SyncedData>(defaultsFileName);
@@ -97,10 +97,10 @@ public sealed class SyncedData
                 field.SetValue(this, next);
             }
         }
-        Raise(offers, offersChanged);
-        Raise(apps, exitAppsChanged);
-        Raise(campaigns, campaignsChanged);
-        Raise(videos, videoSettingsChanged);
+        Raise(offers, Values.offersChanged);
+        Raise(apps, Values.exitAppsChanged);
+        Raise(campaigns, Values.campaignsChanged);
+        Raise(videos, Values.videoSettingsChanged);
     }
 
     /// <summary>Starts a sync with the game server on the application controller; a sync already running is waited out first.</summary>
@@ -135,27 +135,17 @@ public sealed class SyncedData
             }
             SetValuesWithObject(merged);
             isReady = true;
-            settingsReady?.Invoke();
+            Values.settingsReady?.Invoke();
         }
         var store = DataController.instance;
         if (sync.userID > 0 && (sync.userID != store.user_id || (sync.pass ?? "") != store.pass))
         {
             store.user_id = sync.userID;
             store.pass = sync.pass ?? "";
-            userIDChanged?.Invoke();
+            Values.userIDChanged?.Invoke();
         }
         return true;
     }
-
-    internal static void RegisterStaticState() => StaticState.Register(nameof(SyncedData), () =>
-    {
-        offersChanged = null;
-        exitAppsChanged = null;
-        campaignsChanged = null;
-        videoSettingsChanged = null;
-        settingsReady = null;
-        userIDChanged = null;
-    });
 
     IEnumerator Sync(SyncType syncType)
     {
@@ -234,5 +224,17 @@ public sealed class SyncedData
             }
         }
         return Json.Read<SyncedData>(current.ToJsonString());
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal Action? offersChanged;
+        internal Action? exitAppsChanged;
+        internal Action? campaignsChanged;
+        internal Action? videoSettingsChanged;
+        internal Action? settingsReady;
+        internal Action? userIDChanged;
     }
 }

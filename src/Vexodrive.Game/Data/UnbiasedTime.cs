@@ -9,7 +9,7 @@ namespace Vexodrive.Game.Data;
 public sealed class UnbiasedTime
 {
     static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    static UnbiasedTime? instance;
+    static ref UnbiasedTime? instance => ref Values.instance;
 
     /// <summary>The moment now, with the device's offset from UTC. Tests replace it with a fixed moment.</summary>
     public Func<DateTimeOffset> wallClock = () => DateTimeOffset.Now;
@@ -35,10 +35,15 @@ public sealed class UnbiasedTime
 
     public DateTime UtcNow() => wallClock().UtcDateTime;
 
-    internal static void RegisterStaticState() => StaticState.Register(nameof(UnbiasedTime), () => instance = null);
-
     DateTime LocalNow() => DateTime.SpecifyKind(wallClock().DateTime, DateTimeKind.Local);
 
     // Whole seconds, truncated toward zero as the stored 32-bit form wants.
     static int ToTimestamp(DateTime time) => (int)((time.Ticks - epoch.Ticks) / TimeSpan.TicksPerSecond);
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal UnbiasedTime? instance;
+    }
 }

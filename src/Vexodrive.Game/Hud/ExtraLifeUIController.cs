@@ -21,21 +21,15 @@ public sealed partial class ExtraLifeUIController : Component
 
     const float DefaultTimerDuration = 4f;
 
-    static ExtraLifeUIController? current;
+    static ref ExtraLifeUIController? current => ref Values.current;
 
-    public static float timerDuration = DefaultTimerDuration;
+    public static ref float timerDuration => ref Values.timerDuration;
 
     public float timerLeft;
 
     public static ExtraLifeUIController? instance => GameObject.FindInstance(ref current);
 
     public bool isOpen => IsActiveAndEnabled;
-
-    public static void RegisterStatics() => StaticState.Register(nameof(ExtraLifeUIController), () =>
-    {
-        current = null;
-        timerDuration = DefaultTimerDuration;
-    });
 
     public void display()
     {
@@ -119,5 +113,13 @@ public sealed partial class ExtraLifeUIController : Component
     {
         timerProgressFG.FillAmount = timerLeft / timerDuration;
         secondsLabel.Text = MathF.Ceiling(MathF.Max(timerLeft, 0f)).ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal ExtraLifeUIController? current;
+        internal float timerDuration = DefaultTimerDuration;
     }
 }

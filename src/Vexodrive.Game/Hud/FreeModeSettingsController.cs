@@ -17,7 +17,7 @@ namespace Vexodrive.Game.Hud;
 /// </summary>
 public sealed partial class FreeModeSettingsController : Component
 {
-    static FreeModeSettingsController? current;
+    static ref FreeModeSettingsController? current => ref Values.current;
 
     public float speed;
 
@@ -28,8 +28,6 @@ public sealed partial class FreeModeSettingsController : Component
     public static FreeModeSettingsController? instance => GameObject.FindInstance(ref current);
 
     public bool isVisible => container.Active;
-
-    public static void RegisterStatics() => StaticState.Register(nameof(FreeModeSettingsController), () => current = null);
 
     /// <summary>Shown after this frame, so the press that opened it is not taken by the dialog too.</summary>
     public void display()
@@ -113,5 +111,12 @@ public sealed partial class FreeModeSettingsController : Component
         speedChanged(speed);
         container.Active = true;
         keys.focus(startButton);
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal FreeModeSettingsController? current;
     }
 }

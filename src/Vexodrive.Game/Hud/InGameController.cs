@@ -35,13 +35,13 @@ public sealed partial class InGameController : Component
     // "3" waits only from the start of its fade; the others hold, fade and wait in full.
     static readonly float[] countInStarts = [0f, 0.4f, 0.9f, CountInSeconds];
 
-    static InGameController? current;
+    static ref InGameController? current => ref Values.current;
 
     /// <summary>The running time-attack clock warning, or none; only one runs at a time.</summary>
-    static Sequence? timeAttackTimerAnimationEnumerator;
+    static ref Sequence? timeAttackTimerAnimationEnumerator => ref Values.timeAttackTimerAnimationEnumerator;
 
     /// <summary>Race clock time before which a limited HUD does not refresh.</summary>
-    static float nextUIUpdate;
+    static ref float nextUIUpdate => ref Values.nextUIUpdate;
 
     public static readonly Color timerLabelColor = Color.FromBytes(66, 139, 55);
 
@@ -74,16 +74,20 @@ public sealed partial class InGameController : Component
     // The streak notices' words joined with their gaps, remade only when the language gives other words.
     string? highSpeedWord, highSpeedPrefix, wrongLaneWord, wrongLanePrefix, secondsWord, secondsSuffix;
 
-    public static event Action? screenTimerBegan;
+    public static event Action? screenTimerBegan { add => Values.screenTimerBegan += value; remove => Values.screenTimerBegan -= value; }
 
-    public static event Action? screenTimerEnded;
+    public static event Action? screenTimerEnded { add => Values.screenTimerEnded += value; remove => Values.screenTimerEnded -= value; }
 
     public static InGameController? instance => GameObject.FindInstance(ref current);
 
     public static bool isTimeAttackTimerAnimationRunning => timeAttackTimerAnimationEnumerator is { IsDone: false };
 
     /// <summary>Index in <see cref="nearPassTexts"/> of the text the next near pass uses.</summary>
-    public static int currentNearPassIndex { get; private set; }
+    public static int currentNearPassIndex
+    {
+        get => Values.currentNearPassIndex;
+        private set => Values.currentNearPassIndex = value;
+    }
 
     public bool isCountInRunning => countIn is { IsDone: false };
 
@@ -98,21 +102,11 @@ public sealed partial class InGameController : Component
 
     public float timerLabelScale => timerLabel.LocalScale.X;
 
-    public static void RegisterStatics() => StaticState.Register(nameof(InGameController), () =>
-    {
-        current = null;
-        timeAttackTimerAnimationEnumerator = null;
-        nextUIUpdate = 0f;
-        currentNearPassIndex = 0;
-        screenTimerBegan = null;
-        screenTimerEnded = null;
-    });
-
     /// <summary>Runs the count-in in real time, so it also runs while the race is frozen.</summary>
     public void startTimer()
     {
         countIn?.Stop();
-        screenTimerBegan?.Invoke();
+        Values.screenTimerBegan?.Invoke();
         countIn = StartSequence(CountIn());
     }
 
@@ -362,9 +356,21 @@ public sealed partial class InGameController : Component
             if (index == countInStarts.Length - 1 && !ended)
             {
                 ended = true;
-                screenTimerEnded?.Invoke();
+                Values.screenTimerEnded?.Invoke();
             }
             yield return null;
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal InGameController? current;
+        internal Sequence? timeAttackTimerAnimationEnumerator;
+        internal float nextUIUpdate;
+        internal int currentNearPassIndex;
+        internal Action? screenTimerBegan;
+        internal Action? screenTimerEnded;
     }
 }

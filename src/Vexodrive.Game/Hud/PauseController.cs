@@ -16,9 +16,9 @@ namespace Vexodrive.Game.Hud;
 /// </summary>
 public sealed partial class PauseController : Component
 {
-    static PauseController? current;
+    static ref PauseController? current => ref Values.current;
 
-    public static bool isOpen;
+    public static ref bool isOpen => ref Values.isOpen;
 
     Action? restartConfirmed;
 
@@ -26,12 +26,6 @@ public sealed partial class PauseController : Component
 
     /// <summary>The "are you sure?" popup of a restart is waiting for an answer.</summary>
     public bool isRestartConfirmationOpen => restartConfirmed != null && PopupController.isOpen;
-
-    public static void RegisterStatics() => StaticState.Register(nameof(PauseController), () =>
-    {
-        current = null;
-        isOpen = false;
-    });
 
     /// <summary>Shows the values the race controller snapshotted when it paused.</summary>
     public void display()
@@ -122,5 +116,13 @@ public sealed partial class PauseController : Component
             current = null;
             isOpen = false;
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal PauseController? current;
+        internal bool isOpen;
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class TutorialController : Component
     const float CarIconY = -40f;
     const float PageFadeSeconds = 0.25f;
 
-    static TutorialController? current;
+    static ref TutorialController? current => ref Values.current;
 
     public TutorialStep openPage = TutorialStep.NONE;
 
@@ -37,29 +37,19 @@ public sealed partial class TutorialController : Component
 
     Sequence? stepSequence;
 
-    public static event Action<TutorialStep>? tutorialVisibilityChanged;
+    public static event Action<TutorialStep>? tutorialVisibilityChanged { add => Values.tutorialVisibilityChanged += value; remove => Values.tutorialVisibilityChanged -= value; }
 
-    public static event Action? tutorialEnded;
+    public static event Action? tutorialEnded { add => Values.tutorialEnded += value; remove => Values.tutorialEnded -= value; }
 
-    public static event Action? highSpeedTutorialEnded;
+    public static event Action? highSpeedTutorialEnded { add => Values.highSpeedTutorialEnded += value; remove => Values.highSpeedTutorialEnded -= value; }
 
-    public static event Action? slowMotionTutorialEnded;
+    public static event Action? slowMotionTutorialEnded { add => Values.slowMotionTutorialEnded += value; remove => Values.slowMotionTutorialEnded -= value; }
 
-    public static event Action? nitroTutorialEnded;
+    public static event Action? nitroTutorialEnded { add => Values.nitroTutorialEnded += value; remove => Values.nitroTutorialEnded -= value; }
 
     public static TutorialController? instance => GameObject.FindInstance(ref current);
 
     public bool isOpen => openPage != TutorialStep.NONE;
-
-    public static void RegisterStatics() => StaticState.Register(nameof(TutorialController), () =>
-    {
-        current = null;
-        tutorialVisibilityChanged = null;
-        tutorialEnded = null;
-        highSpeedTutorialEnded = null;
-        slowMotionTutorialEnded = null;
-        nitroTutorialEnded = null;
-    });
 
     public void displayControls()
     {
@@ -94,7 +84,7 @@ public sealed partial class TutorialController : Component
     {
         if (closeMidRacePage(TutorialStep.HIGHSPEED, highSpeedPage))
         {
-            highSpeedTutorialEnded?.Invoke();
+            Values.highSpeedTutorialEnded?.Invoke();
             SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForHighSpeed = false;
         }
@@ -104,7 +94,7 @@ public sealed partial class TutorialController : Component
     {
         if (closeMidRacePage(TutorialStep.SLOWMOTION, slowMotionPage))
         {
-            slowMotionTutorialEnded?.Invoke();
+            Values.slowMotionTutorialEnded?.Invoke();
             SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForSlowMotion = false;
         }
@@ -114,7 +104,7 @@ public sealed partial class TutorialController : Component
     {
         if (closeMidRacePage(TutorialStep.NITRO, nitroPage))
         {
-            nitroTutorialEnded?.Invoke();
+            Values.nitroTutorialEnded?.Invoke();
             SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForNitro = false;
         }
@@ -189,7 +179,7 @@ public sealed partial class TutorialController : Component
             return;
         }
         loadTutorial();
-        tutorialVisibilityChanged?.Invoke(step);
+        Values.tutorialVisibilityChanged?.Invoke(step);
         openPage = step;
         background.Active = true;
         showPage(step switch
@@ -211,7 +201,7 @@ public sealed partial class TutorialController : Component
         openPage = TutorialStep.NONE;
         page.Active = false;
         background.Active = false;
-        tutorialVisibilityChanged?.Invoke(TutorialStep.NONE);
+        Values.tutorialVisibilityChanged?.Invoke(TutorialStep.NONE);
         return true;
     }
 
@@ -279,7 +269,7 @@ public sealed partial class TutorialController : Component
         controlsPage.Active = false;
         background.Active = false;
         openPage = TutorialStep.NONE;
-        tutorialEnded?.Invoke();
+        Values.tutorialEnded?.Invoke();
         DataController.instance.shouldDisplayTutorialForControls = false;
     }
 
@@ -354,5 +344,17 @@ public sealed partial class TutorialController : Component
         {
             nitroButtonClicked();
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal TutorialController? current;
+        internal Action<TutorialStep>? tutorialVisibilityChanged;
+        internal Action? tutorialEnded;
+        internal Action? highSpeedTutorialEnded;
+        internal Action? slowMotionTutorialEnded;
+        internal Action? nitroTutorialEnded;
     }
 }

@@ -27,14 +27,14 @@ public sealed partial class InputController : Component
     const float WheelDragGain = 20f;
     const float WheelTurnDegrees = -60f;
 
-    static InputController? current;
+    static ref InputController? current => ref Values.current;
 
     /// <summary>Steering value the car uses, −1 (left) to 1 (right).</summary>
-    public static float steeringAngle;
+    public static ref float steeringAngle => ref Values.steeringAngle;
 
-    public static bool isGasPressed;
+    public static ref bool isGasPressed => ref Values.isGasPressed;
 
-    public static bool isBrakePressed;
+    public static ref bool isBrakePressed => ref Values.isBrakePressed;
 
     public ControlMode controlMode = ControlMode.BUTTONS;
 
@@ -68,23 +68,23 @@ public sealed partial class InputController : Component
     bool holdGas;
     DelayedCall? exitConfirmationTimeout;
 
-    public static event Action? slowmotionPressed;
+    public static event Action? slowmotionPressed { add => Values.slowmotionPressed += value; remove => Values.slowmotionPressed -= value; }
 
-    public static event Action? nitroPressed;
+    public static event Action? nitroPressed { add => Values.nitroPressed += value; remove => Values.nitroPressed -= value; }
 
-    public static event Action? nitroReleased;
+    public static event Action? nitroReleased { add => Values.nitroReleased += value; remove => Values.nitroReleased -= value; }
 
-    public static event Action? pausePressed;
+    public static event Action? pausePressed { add => Values.pausePressed += value; remove => Values.pausePressed -= value; }
 
-    public static event Action? resumePressed;
+    public static event Action? resumePressed { add => Values.resumePressed += value; remove => Values.resumePressed -= value; }
 
-    public static event Action? settingsPressed;
+    public static event Action? settingsPressed { add => Values.settingsPressed += value; remove => Values.settingsPressed -= value; }
 
-    public static event Action? restartPressed;
+    public static event Action? restartPressed { add => Values.restartPressed += value; remove => Values.restartPressed -= value; }
 
-    public static event Action? homePressed;
+    public static event Action? homePressed { add => Values.homePressed += value; remove => Values.homePressed -= value; }
 
-    public static event Action? highScoresPressed;
+    public static event Action? highScoresPressed { add => Values.highScoresPressed += value; remove => Values.highScoresPressed -= value; }
 
     public static InputController? instance => GameObject.FindInstance(ref current);
 
@@ -93,23 +93,6 @@ public sealed partial class InputController : Component
 
     /// <summary>The mapping of the current settings, whose controls are shown.</summary>
     public ControlModeMapping? currentMapping { get; private set; }
-
-    public static void RegisterStatics() => StaticState.Register(nameof(InputController), () =>
-    {
-        current = null;
-        steeringAngle = 0f;
-        isGasPressed = false;
-        isBrakePressed = false;
-        slowmotionPressed = null;
-        nitroPressed = null;
-        nitroReleased = null;
-        pausePressed = null;
-        resumePressed = null;
-        settingsPressed = null;
-        restartPressed = null;
-        homePressed = null;
-        highScoresPressed = null;
-    });
 
     /// <summary>Clears both pedals; a key still held counts again only once it is pressed anew, like a touch.</summary>
     public static void clearPedals()
@@ -137,40 +120,40 @@ public sealed partial class InputController : Component
 
     public void steerRightPressed(bool pressed) => isSteerRightPressed = pressed;
 
-    public void slowmotionClicked() => slowmotionPressed?.Invoke();
+    public void slowmotionClicked() => Values.slowmotionPressed?.Invoke();
 
-    public void nitroPointerDown() => nitroPressed?.Invoke();
+    public void nitroPointerDown() => Values.nitroPressed?.Invoke();
 
-    public void nitroPointerUp() => nitroReleased?.Invoke();
+    public void nitroPointerUp() => Values.nitroReleased?.Invoke();
 
     public void resumeClicked()
     {
         playClick();
-        resumePressed?.Invoke();
+        Values.resumePressed?.Invoke();
     }
 
     public void settingsClicked()
     {
         playClick();
-        settingsPressed?.Invoke();
+        Values.settingsPressed?.Invoke();
     }
 
     public void highScoresClicked()
     {
         playClick();
-        highScoresPressed?.Invoke();
+        Values.highScoresPressed?.Invoke();
     }
 
     public void homeClicked()
     {
         playClick();
-        homePressed?.Invoke();
+        Values.homePressed?.Invoke();
     }
 
     public void restartClicked()
     {
         playClick();
-        restartPressed?.Invoke();
+        Values.restartPressed?.Invoke();
     }
 
     public void pauseClicked()
@@ -193,7 +176,7 @@ public sealed partial class InputController : Component
             playClick();
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
-            pausePressed?.Invoke();
+            Values.pausePressed?.Invoke();
         }
     }
 
@@ -492,4 +475,23 @@ public sealed partial class InputController : Component
     }
 
     static void playClick() => SoundController.instance?.playFromPool(AudioType.UI_CLICK);
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal InputController? current;
+        internal float steeringAngle;
+        internal bool isGasPressed;
+        internal bool isBrakePressed;
+        internal Action? slowmotionPressed;
+        internal Action? nitroPressed;
+        internal Action? nitroReleased;
+        internal Action? pausePressed;
+        internal Action? resumePressed;
+        internal Action? settingsPressed;
+        internal Action? restartPressed;
+        internal Action? homePressed;
+        internal Action? highScoresPressed;
+    }
 }

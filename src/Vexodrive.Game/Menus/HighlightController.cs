@@ -25,12 +25,12 @@ public sealed class HighlightController : Component
     public const float closeInDuration = 0.5f;
     const float BoxWidth = 380f;
 
-    static HighlightController? current;
+    static ref HighlightController? current => ref Values.current;
 
     /// <summary>The highlighted button, its centre in window pixels and the circle's radius in canvas units.</summary>
-    public static Widget? target;
-    public static Vector2 targetPosition;
-    public static float targetRadius;
+    public static ref Widget? target => ref Values.target;
+    public static ref Vector2 targetPosition => ref Values.targetPosition;
+    public static ref float targetRadius => ref Values.targetRadius;
 
     public Canvas canvas = null!;
     public Group container = null!;
@@ -53,14 +53,6 @@ public sealed class HighlightController : Component
     public static HighlightController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(HighlightController)).AddComponent<HighlightController>());
 
     public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
-
-    public static void registerStatics() => StaticState.Register(nameof(HighlightController), () =>
-    {
-        current = null;
-        target = null;
-        targetPosition = Vector2.Zero;
-        targetRadius = 0f;
-    });
 
     /// <summary>Highlights <paramref name="highlighted"/> with a circle of <paramref name="radius"/> canvas units.</summary>
     public static void show(Widget highlighted, float radius, string titleText, string descriptionText)
@@ -264,5 +256,15 @@ public sealed class HighlightController : Component
         group.Rotation = degrees;
         group.Active = false;
         return group;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal HighlightController? current;
+        internal Widget? target;
+        internal Vector2 targetPosition;
+        internal float targetRadius;
     }
 }

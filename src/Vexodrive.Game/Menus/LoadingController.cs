@@ -15,7 +15,7 @@ public sealed class LoadingController : Component
     public const int sortOrder = 700;
     const float TurnsPerSecond = 1.1f;
 
-    static LoadingController? current;
+    static ref LoadingController? current => ref Values.current;
 
     public Canvas canvas = null!;
     public Group container = null!;
@@ -24,8 +24,6 @@ public sealed class LoadingController : Component
     public static LoadingController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(LoadingController)).AddComponent<LoadingController>());
 
     public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
-
-    public static void registerStatics() => StaticState.Register(nameof(LoadingController), () => current = null);
 
     public static void display() => instance.container.Active = true;
 
@@ -76,5 +74,12 @@ public sealed class LoadingController : Component
             // Real time: the indicator keeps turning while a paused race holds the race clock at zero.
             spinner.Rotation = Mathf.Repeat(spinner.Rotation - (360f * TurnsPerSecond * Time.UnscaledDeltaTime), 360f);
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal LoadingController? current;
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class SettingsController : Component
     public const float minSensitivity = 1f;
     public const float maxSensitivity = 11f;
 
-    static SettingsController? current;
+    static ref SettingsController? current => ref Values.current;
 
     // Option values in list order, each with the stored value it stands for.
     static readonly (string option, ControlMode mode)[] ControlOptions =
@@ -55,13 +55,13 @@ public sealed partial class SettingsController : Component
     public Button signoutButton = null!;
 
     /// <summary>Whether the player is signed in to the games service (the sign-out button shows only then).</summary>
-    public static Func<bool> isSignedIn = () => false;
+    public static ref Func<bool> isSignedIn => ref Values.isSignedIn;
 
     /// <summary>Raised when the player signs out here; the application clears its sign-in state.</summary>
-    public static event Action? signedOut;
+    public static event Action? signedOut { add => Values.signedOut += value; remove => Values.signedOut -= value; }
 
     /// <summary>Raised when the screen closes, however it was closed.</summary>
-    public static event Action? closed;
+    public static event Action? closed { add => Values.closed += value; remove => Values.closed -= value; }
 
     Sequence? opening;
     bool loading;
@@ -73,14 +73,6 @@ public sealed partial class SettingsController : Component
 
     /// <summary>In the race scene the game cannot be reset nor the player signed out.</summary>
     public static bool inRace => App.Current.Scenes.ActiveScene.Name == GameSetup.RaceScene;
-
-    public static void registerStatics() => StaticState.Register(nameof(SettingsController), () =>
-    {
-        current = null;
-        isSignedIn = () => false;
-        signedOut = null;
-        closed = null;
-    });
 
     /// <summary>Opens the screen at the end of the frame, with every control showing what is stored.</summary>
     public static void display()
@@ -186,7 +178,7 @@ public sealed partial class SettingsController : Component
     public void buttonSignoutClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        signedOut?.Invoke();
+        Values.signedOut?.Invoke();
         close();
     }
 
@@ -245,7 +237,7 @@ public sealed partial class SettingsController : Component
         screen.Active = false;
         if (wasOpen)
         {
-            closed?.Invoke();
+            Values.closed?.Invoke();
         }
     }
 
@@ -333,5 +325,15 @@ public sealed partial class SettingsController : Component
         {
             loading = false;
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal SettingsController? current;
+        internal Func<bool> isSignedIn = () => false;
+        internal Action? signedOut;
+        internal Action? closed;
     }
 }

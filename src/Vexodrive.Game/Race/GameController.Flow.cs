@@ -83,7 +83,7 @@ public sealed partial class GameController
         Time.TimeScale = isSlowMotionActive ? SlowMotionTimeScale : 1f;
         if (previous == GameStatus.PAUSED)
         {
-            gameResumed?.Invoke();
+            Values.gameResumed?.Invoke();
             return;
         }
         if (gameType == GameType.TIME_ATTACK)
@@ -91,7 +91,7 @@ public sealed partial class GameController
             timeAttackStartTime = Time.RaceTime;
             timeAttackLeftTime = timeAttackDuration;
         }
-        gameStarted?.Invoke();
+        Values.gameStarted?.Invoke();
     }
 
     public void tutorialEnded()
@@ -118,7 +118,7 @@ public sealed partial class GameController
         Time.TimeScale = 0f;
         gameStatus = GameStatus.PAUSED;
         pause?.display();
-        gamePaused?.Invoke();
+        Values.gamePaused?.Invoke();
     }
 
     /// <summary>Resumes through a full count-in; the status stays PAUSED until it ends.</summary>
@@ -186,7 +186,7 @@ public sealed partial class GameController
         }
         pendingCrashOutcome?.Cancel();
         gameStatus = GameStatus.GAMEOVER;
-        gameEnded?.Invoke();
+        Values.gameEnded?.Invoke();
         hud?.stopTimeAttackTimerAnimation();
         hud?.hideUI();
         gameOver?.displayGameOverScreen();
@@ -234,7 +234,7 @@ public sealed partial class GameController
             timeAttackLeftTime = timeAttackDuration;
             timeAttackStartTime = Time.RaceTime;
         }
-        gameRestarted?.Invoke();
+        Values.gameRestarted?.Invoke();
         hud?.startTimer();
         Time.TimeScale = 1f;
     }
@@ -271,13 +271,13 @@ public sealed partial class GameController
     public void extraTimeRoadStarted()
     {
         isInExtraTime = true;
-        extraTimeStarted?.Invoke();
+        Values.extraTimeStarted?.Invoke();
     }
 
     public void extraTimeRoadEnded()
     {
         isInExtraTime = false;
-        extraTimeEnded?.Invoke();
+        Values.extraTimeEnded?.Invoke();
     }
 
     void restartConfirmed()

@@ -6,7 +6,7 @@ using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Race;
 
-// The race values: one set for the program, read and written directly by every race component.
+// The race values: one set for each app, read and written directly by every race component.
 // They keep their last values between races; resetProperties sets the per-race ones at every start.
 public sealed partial class GameController
 {
@@ -17,115 +17,63 @@ public sealed partial class GameController
     const float DefaultNitroCapacity = 40f;
     const float DefaultTimeAttackDuration = 60f;
 
-    public static GameStatus gameStatus = GameStatus.INGAME;
-    public static float selfScore;
-    public static float opponentScore;
-    public static bool isInExtraTime;
-    public static float currentOppositeLaneDuration;
-    public static float currentHighSpeedDuration;
-    public static bool willDisplayTutorialForHighSpeed;
-    public static bool willDisplayTutorialForSlowMotion;
-    public static bool willDisplayTutorialForNitro;
-    public static float slowmotionTimeLeft = SlowMotionCapacity;
-    public static float slowmotionTotalTime = SlowMotionCapacity;
-    public static float nitroTimeLeft = DefaultNitroCapacity;
-    public static float nitroTotalTime = DefaultNitroCapacity;
-    public static bool isSlowMotionActive;
-    public static bool isNitroActive;
-    public static bool isNitroDown;
-    public static int selfScoreMultiplier = 1;
-    public static int opponentScoreMultiplier = 1;
-    public static int maxScoreMultiplier = 1;
-    public static float lastSelfNearPassTime;
-    public static float lastOpponentNearPassTime;
-    public static float timePaused;
-    public static CarController? carController;
-    public static CarController? opponentController;
-    public static float finalDistance;
-    public static int finalNearPassCount;
-    public static float finalWrongLaneDuration;
-    public static float finalHighspeedDuration;
-    public static float finalScore;
-    public static float timeAttackStartTime;
-    public static float timeAttackTotalDuration;
-    public static float timeAttackLeftTime = DefaultTimeAttackDuration;
-    public static float timeAttackDuration = DefaultTimeAttackDuration;
-    public static int ticketContinueLimit = 1;
-    public static int ticketContinueCount;
-    public static float multiplayerGameStartTime;
-    public static float multiplayerSelfFinishTime;
-    public static float multiplayerOpponentFinishTime;
-    public static float multiplayerRealFinishTime;
-    public static bool isRecording = true;
+    public static ref GameStatus gameStatus => ref Values.gameStatus;
+    public static ref float selfScore => ref Values.selfScore;
+    public static ref float opponentScore => ref Values.opponentScore;
+    public static ref bool isInExtraTime => ref Values.isInExtraTime;
+    public static ref float currentOppositeLaneDuration => ref Values.currentOppositeLaneDuration;
+    public static ref float currentHighSpeedDuration => ref Values.currentHighSpeedDuration;
+    public static ref bool willDisplayTutorialForHighSpeed => ref Values.willDisplayTutorialForHighSpeed;
+    public static ref bool willDisplayTutorialForSlowMotion => ref Values.willDisplayTutorialForSlowMotion;
+    public static ref bool willDisplayTutorialForNitro => ref Values.willDisplayTutorialForNitro;
+    public static ref float slowmotionTimeLeft => ref Values.slowmotionTimeLeft;
+    public static ref float slowmotionTotalTime => ref Values.slowmotionTotalTime;
+    public static ref float nitroTimeLeft => ref Values.nitroTimeLeft;
+    public static ref float nitroTotalTime => ref Values.nitroTotalTime;
+    public static ref bool isSlowMotionActive => ref Values.isSlowMotionActive;
+    public static ref bool isNitroActive => ref Values.isNitroActive;
+    public static ref bool isNitroDown => ref Values.isNitroDown;
+    public static ref int selfScoreMultiplier => ref Values.selfScoreMultiplier;
+    public static ref int opponentScoreMultiplier => ref Values.opponentScoreMultiplier;
+    public static ref int maxScoreMultiplier => ref Values.maxScoreMultiplier;
+    public static ref float lastSelfNearPassTime => ref Values.lastSelfNearPassTime;
+    public static ref float lastOpponentNearPassTime => ref Values.lastOpponentNearPassTime;
+    public static ref float timePaused => ref Values.timePaused;
+    public static ref CarController? carController => ref Values.carController;
+    public static ref CarController? opponentController => ref Values.opponentController;
+    public static ref float finalDistance => ref Values.finalDistance;
+    public static ref int finalNearPassCount => ref Values.finalNearPassCount;
+    public static ref float finalWrongLaneDuration => ref Values.finalWrongLaneDuration;
+    public static ref float finalHighspeedDuration => ref Values.finalHighspeedDuration;
+    public static ref float finalScore => ref Values.finalScore;
+    public static ref float timeAttackStartTime => ref Values.timeAttackStartTime;
+    public static ref float timeAttackTotalDuration => ref Values.timeAttackTotalDuration;
+    public static ref float timeAttackLeftTime => ref Values.timeAttackLeftTime;
+    public static ref float timeAttackDuration => ref Values.timeAttackDuration;
+    public static ref int ticketContinueLimit => ref Values.ticketContinueLimit;
+    public static ref int ticketContinueCount => ref Values.ticketContinueCount;
+    public static ref float multiplayerGameStartTime => ref Values.multiplayerGameStartTime;
+    public static ref float multiplayerSelfFinishTime => ref Values.multiplayerSelfFinishTime;
+    public static ref float multiplayerOpponentFinishTime => ref Values.multiplayerOpponentFinishTime;
+    public static ref float multiplayerRealFinishTime => ref Values.multiplayerRealFinishTime;
+    public static ref bool isRecording => ref Values.isRecording;
 
-    public static event Action? gameStarted;
+    public static event Action? gameStarted { add => Values.gameStarted += value; remove => Values.gameStarted -= value; }
 
-    public static event Action? gamePaused;
+    public static event Action? gamePaused { add => Values.gamePaused += value; remove => Values.gamePaused -= value; }
 
-    public static event Action? gameResumed;
+    public static event Action? gameResumed { add => Values.gameResumed += value; remove => Values.gameResumed -= value; }
 
-    public static event Action? gameEnded;
+    public static event Action? gameEnded { add => Values.gameEnded += value; remove => Values.gameEnded -= value; }
 
-    public static event Action? gameRestarted;
+    public static event Action? gameRestarted { add => Values.gameRestarted += value; remove => Values.gameRestarted -= value; }
 
-    public static event Action? extraTimeStarted;
+    public static event Action? extraTimeStarted { add => Values.extraTimeStarted += value; remove => Values.extraTimeStarted -= value; }
 
-    public static event Action? extraTimeEnded;
+    public static event Action? extraTimeEnded { add => Values.extraTimeEnded += value; remove => Values.extraTimeEnded -= value; }
 
     /// <summary>The multiplayer clock: the race clock since the cars were made ready.</summary>
     public static float multiplayerGameTime => Time.RaceTime - multiplayerGameStartTime;
-
-    public static void RegisterStatics() => StaticState.Register(nameof(GameController), () =>
-    {
-        current = null;
-        gameStatus = GameStatus.INGAME;
-        selfScore = 0f;
-        opponentScore = 0f;
-        isInExtraTime = false;
-        currentOppositeLaneDuration = 0f;
-        currentHighSpeedDuration = 0f;
-        willDisplayTutorialForHighSpeed = false;
-        willDisplayTutorialForSlowMotion = false;
-        willDisplayTutorialForNitro = false;
-        slowmotionTimeLeft = SlowMotionCapacity;
-        slowmotionTotalTime = SlowMotionCapacity;
-        nitroTimeLeft = DefaultNitroCapacity;
-        nitroTotalTime = DefaultNitroCapacity;
-        isSlowMotionActive = false;
-        isNitroActive = false;
-        isNitroDown = false;
-        selfScoreMultiplier = 1;
-        opponentScoreMultiplier = 1;
-        maxScoreMultiplier = 1;
-        lastSelfNearPassTime = 0f;
-        lastOpponentNearPassTime = 0f;
-        timePaused = 0f;
-        carController = null;
-        opponentController = null;
-        finalDistance = 0f;
-        finalNearPassCount = 0;
-        finalWrongLaneDuration = 0f;
-        finalHighspeedDuration = 0f;
-        finalScore = 0f;
-        timeAttackStartTime = 0f;
-        timeAttackTotalDuration = 0f;
-        timeAttackLeftTime = DefaultTimeAttackDuration;
-        timeAttackDuration = DefaultTimeAttackDuration;
-        ticketContinueLimit = 1;
-        ticketContinueCount = 0;
-        multiplayerGameStartTime = 0f;
-        multiplayerSelfFinishTime = 0f;
-        multiplayerOpponentFinishTime = 0f;
-        multiplayerRealFinishTime = 0f;
-        isRecording = true;
-        gameStarted = null;
-        gamePaused = null;
-        gameResumed = null;
-        gameEnded = null;
-        gameRestarted = null;
-        extraTimeStarted = null;
-        extraTimeEnded = null;
-    });
 
     /// <summary>Puts the per-race values back to their start values (every race start and restart).</summary>
     public void resetProperties()
@@ -153,5 +101,60 @@ public sealed partial class GameController
         }
         InputController.clearPedals();
         hud?.stopTimeAttackTimerAnimation();
+    }
+
+    internal static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    // Public fields are the race values proper (the report lists them); the rest is the controller's own.
+    internal sealed class ClassValues
+    {
+        internal GameController? current;
+        public GameStatus gameStatus = GameStatus.INGAME;
+        public float selfScore;
+        public float opponentScore;
+        public bool isInExtraTime;
+        public float currentOppositeLaneDuration;
+        public float currentHighSpeedDuration;
+        public bool willDisplayTutorialForHighSpeed;
+        public bool willDisplayTutorialForSlowMotion;
+        public bool willDisplayTutorialForNitro;
+        public float slowmotionTimeLeft = SlowMotionCapacity;
+        public float slowmotionTotalTime = SlowMotionCapacity;
+        public float nitroTimeLeft = DefaultNitroCapacity;
+        public float nitroTotalTime = DefaultNitroCapacity;
+        public bool isSlowMotionActive;
+        public bool isNitroActive;
+        public bool isNitroDown;
+        public int selfScoreMultiplier = 1;
+        public int opponentScoreMultiplier = 1;
+        public int maxScoreMultiplier = 1;
+        public float lastSelfNearPassTime;
+        public float lastOpponentNearPassTime;
+        public float timePaused;
+        public CarController? carController;
+        public CarController? opponentController;
+        public float finalDistance;
+        public int finalNearPassCount;
+        public float finalWrongLaneDuration;
+        public float finalHighspeedDuration;
+        public float finalScore;
+        public float timeAttackStartTime;
+        public float timeAttackTotalDuration;
+        public float timeAttackLeftTime = DefaultTimeAttackDuration;
+        public float timeAttackDuration = DefaultTimeAttackDuration;
+        public int ticketContinueLimit = 1;
+        public int ticketContinueCount;
+        public float multiplayerGameStartTime;
+        public float multiplayerSelfFinishTime;
+        public float multiplayerOpponentFinishTime;
+        public float multiplayerRealFinishTime;
+        public bool isRecording = true;
+        internal Action? gameStarted;
+        internal Action? gamePaused;
+        internal Action? gameResumed;
+        internal Action? gameEnded;
+        internal Action? gameRestarted;
+        internal Action? extraTimeStarted;
+        internal Action? extraTimeEnded;
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class GameController : Component
     const float HighSpeed = 100f;
     const float SlowMotionTutorialSpeed = 120f;
 
-    static GameController? current;
+    static ref GameController? current => ref Values.current;
 
     /// <summary>Free-ride traffic settings, −1 until the dialog is confirmed.</summary>
     public float freeModeDensity = -1f;

@@ -51,17 +51,18 @@ public static class RaceReport
         return Json.Write(report);
     }
 
-    // Every class-level value of the race controller that is plain data (the car references are reported as "car").
+    // Every race value that is plain data (the car references are reported as "car").
     static Dictionary<string, object?> raceValues()
     {
         var values = new Dictionary<string, object?>();
-        foreach (var field in typeof(GameController).GetFields(BindingFlags.Public | BindingFlags.Static))
+        var state = GameController.Values;
+        foreach (var field in typeof(GameController.ClassValues).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (field.IsLiteral || !(field.FieldType.IsPrimitive || field.FieldType.IsEnum || field.FieldType == typeof(string)))
+            if (!(field.FieldType.IsPrimitive || field.FieldType.IsEnum || field.FieldType == typeof(string)))
             {
                 continue;
             }
-            values[field.Name] = field.GetValue(null);
+            values[field.Name] = field.GetValue(state);
         }
         return values;
     }

@@ -29,19 +29,4 @@ public static class RaceSceneBuilder
         ExtraTimeController.create();
         new GameObject("GameController").AddComponent<GameController>();
     }
-
-    /// <summary>Registers the resets of every class-level value of the race components.</summary>
-    public static void RegisterStatics()
-    {
-        GameController.RegisterStatics();
-        InputController.RegisterStatics();
-        InGameController.RegisterStatics();
-        PauseController.RegisterStatics();
-        ExtraLifeUIController.RegisterStatics();
-        FreeModeSettingsController.RegisterStatics();
-        TutorialController.RegisterStatics();
-        GameOverController.RegisterStatics();
-        CameraController.registerStatics();
-        ExtraTimeController.registerStatics();
-    }
 }

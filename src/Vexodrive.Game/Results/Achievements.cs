@@ -11,18 +11,12 @@ namespace Vexodrive.Game.Results;
 /// </summary>
 public static class Achievements
 {
-    static List<string>? pending;
+    static ref List<string>? pending => ref Values.pending;
 
     /// <summary>The pending list is handed on; the games-service link unlocks each identifier.</summary>
-    public static event Action<IReadOnlyList<string>>? achievementsUnlockRequested;
+    public static event Action<IReadOnlyList<string>>? achievementsUnlockRequested { add => Values.achievementsUnlockRequested += value; remove => Values.achievementsUnlockRequested -= value; }
 
     public static IReadOnlyList<string> pendingAchievements => pending ??= new List<string>();
-
-    public static void RegisterStatics() => StaticState.Register(nameof(Achievements), () =>
-    {
-        pending = null;
-        achievementsUnlockRequested = null;
-    });
 
     /// <summary>Puts an identifier on the pending list; false when it is there already.</summary>
     public static bool prepareAchievementForUnlock(string identifier)
@@ -43,7 +37,7 @@ public static class Achievements
         {
             Log.Info("achievements to unlock: " + string.Join(", ", list));
         }
-        achievementsUnlockRequested?.Invoke(list);
+        Values.achievementsUnlockRequested?.Invoke(list);
     }
 
     /// <summary>RichieRich, after a car was bought.</summary>
@@ -80,5 +74,13 @@ public static class Achievements
             }
         }
         unlockPendingAchievements();
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal List<string>? pending;
+        internal Action<IReadOnlyList<string>>? achievementsUnlockRequested;
     }
 }

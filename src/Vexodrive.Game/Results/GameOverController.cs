@@ -35,10 +35,10 @@ public sealed partial class GameOverController : Component
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    static GameOverController? current;
+    static ref GameOverController? current => ref Values.current;
 
     /// <summary>The screen is shown.</summary>
-    public static bool isOpen;
+    public static ref bool isOpen => ref Values.isOpen;
 
     public int scoreCoins;
     public int distanceCoins;
@@ -56,12 +56,6 @@ public sealed partial class GameOverController : Component
     bool countingUp;
 
     public static GameOverController? instance => GameObject.FindInstance(ref current);
-
-    public static void RegisterStatics() => StaticState.Register(nameof(GameOverController), () =>
-    {
-        current = null;
-        isOpen = false;
-    });
 
     /// <summary>The race is over: show the results, pay the coins and keep the records.</summary>
     public void displayGameOverScreen()
@@ -208,5 +202,13 @@ public sealed partial class GameOverController : Component
         newHighScore.LocalScale = new Vector2(Mathf.Lerp(celebrationStartScale, 1f, t));
         newHighScore.Rotation = Mathf.Lerp(celebrationStartRotation, 0f, t);
         newHighScore.Color = highScoreColor with { A = t };
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal GameOverController? current;
+        internal bool isOpen;
     }
 }

@@ -15,18 +15,18 @@ public sealed class ApplicationController : Component
 
     // Race selections: written by the menus, read by the race scene when it loads. They outlive scene
     // changes, so a second race without a new choice repeats the last one.
-    public static string selectedCar = defaultSelectedCar;
-    public static string selectedLevel = defaultSelectedLevel;
-    public static GameType gameType = GameType.ENDLESS;
-    public static LaneType laneType = LaneType.FOURLANES;
+    public static ref string selectedCar => ref Values.selectedCar;
+    public static ref string selectedLevel => ref Values.selectedLevel;
+    public static ref GameType gameType => ref Values.gameType;
+    public static ref LaneType laneType => ref Values.laneType;
 
     /// <summary>One-shot instruction from a left multiplayer race: open the rooms screen.</summary>
-    public static bool shouldForwardToRooms;
+    public static ref bool shouldForwardToRooms => ref Values.shouldForwardToRooms;
 
     /// <summary>One-shot instruction from a race: open the store.</summary>
-    public static bool shouldForwardToStore;
+    public static ref bool shouldForwardToStore => ref Values.shouldForwardToStore;
 
-    static ApplicationController? current;
+    static ref ApplicationController? current => ref Values.current;
 
     /// <summary>The car catalogue, in display order.</summary>
     public List<CarData> cars = [];
@@ -50,23 +50,6 @@ public sealed class ApplicationController : Component
         return null;
     }
 
-    /// <summary>Registers the resets of the application's and the player data's class-level values.</summary>
-    public static void RegisterStaticState()
-    {
-        StaticState.Register(nameof(ApplicationController), () =>
-        {
-            current = null;
-            selectedCar = defaultSelectedCar;
-            selectedLevel = defaultSelectedLevel;
-            gameType = GameType.ENDLESS;
-            laneType = LaneType.FOURLANES;
-            shouldForwardToRooms = false;
-            shouldForwardToStore = false;
-        });
-        DataController.RegisterStaticState();
-        SyncedData.RegisterStaticState();
-        UnbiasedTime.RegisterStaticState();
-    }
 
     protected override void Awake()
     {
@@ -81,5 +64,18 @@ public sealed class ApplicationController : Component
         cars = CarCatalogue.Load();
         syncedData = SyncedData.LoadDefaults();
         syncedData.Init();
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal string selectedCar = defaultSelectedCar;
+        internal string selectedLevel = defaultSelectedLevel;
+        internal GameType gameType = GameType.ENDLESS;
+        internal LaneType laneType = LaneType.FOURLANES;
+        internal bool shouldForwardToRooms;
+        internal bool shouldForwardToStore;
+        internal ApplicationController? current;
     }
 }

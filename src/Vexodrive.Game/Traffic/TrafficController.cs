@@ -32,7 +32,7 @@ public class TrafficController : Component
 
     public static readonly Vector3 parkingPosition = new(0f, 0f, -200f);
 
-    static TrafficController? current;
+    static ref TrafficController? current => ref Values.current;
 
     public readonly List<AIController> activeAI = new(mostAICount);
     public readonly List<AIController> usableAI = new(32);
@@ -49,12 +49,8 @@ public class TrafficController : Component
     /// <summary>The spawner of the running race scene, found on first use.</summary>
     public static TrafficController? instance => GameObject.FindInstance(ref current);
 
-    /// <summary>Registers the traffic asset and the spawner's class-level state.</summary>
-    public static void register(App app)
-    {
-        StaticState.Register(nameof(TrafficController), static () => current = null);
-        app.Resources.RegisterObject(resourcePath, TrafficAsset.build);
-    }
+    /// <summary>Registers the traffic asset.</summary>
+    public static void register(App app) => app.Resources.RegisterObject(resourcePath, TrafficAsset.build);
 
     /// <summary>Allowance for a free-ride density from 0 to 1.</summary>
     public static int freeRideAICount(float density) => Mathf.RoundToInt(density * mostAICount);
@@ -269,4 +265,11 @@ public class TrafficController : Component
     }
 
     float playerZ() => carController?.Transform.Position.Z ?? 0f;
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal TrafficController? current;
+    }
 }

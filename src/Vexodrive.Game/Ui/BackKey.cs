@@ -1,3 +1,4 @@
+using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 
@@ -9,7 +10,7 @@ namespace Vexodrive.Game.Ui;
 /// </summary>
 public static class BackKey
 {
-    static int claimedFrame = -1;
+    static ref int claimedFrame => ref Values.claimedFrame;
 
     public static bool pressedThisFrame => Devices.GetKeyDown(Key.Back) || Devices.GetKeyDown(Key.Escape);
 
@@ -26,5 +27,10 @@ public static class BackKey
         return true;
     }
 
-    internal static void reset() => claimedFrame = -1;
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal int claimedFrame = -1;
+    }
 }

@@ -25,7 +25,7 @@ public sealed class PopupController : Component
     const float ButtonHeight = 60f;
     const float ButtonGap = 20f;
 
-    static PopupController? current;
+    static ref PopupController? current => ref Values.current;
 
     public Canvas canvas = null!;
     public Group container = null!;
@@ -51,8 +51,6 @@ public sealed class PopupController : Component
 
     /// <summary>A popup is showing or about to show this frame.</summary>
     public static bool isOpen => current is { IsDestroyed: false, open: true };
-
-    public static void registerStatics() => StaticState.Register(nameof(PopupController), () => current = null);
 
     /// <summary>Replaces any open popup with a new one; add its buttons in the same frame.</summary>
     public static void display(string title, string message) => instance.show(title, message);
@@ -233,5 +231,12 @@ public sealed class PopupController : Component
             usableButtons.Add(new PopupButton(b, (Label)b.Find("label")!));
         }
         container.Active = false;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal PopupController? current;
     }
 }

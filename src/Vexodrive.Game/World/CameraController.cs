@@ -47,7 +47,7 @@ public sealed partial class CameraController : Component
     const float shakeStepSeconds = 0.04f;
     const float shakeReach = 0.2f;
 
-    static CameraController? current;
+    static ref CameraController? current => ref Values.current;
 
     public CameraSettings[] cameraSettings = [];
 
@@ -90,8 +90,6 @@ public sealed partial class CameraController : Component
     Func<float>? nearLimitSource;
 
     public static CameraController? instance => GameObject.FindInstance(ref current);
-
-    public static void registerStatics() => StaticState.Register(nameof(CameraController), static () => current = null);
 
     /// <summary>A view transition is running.</summary>
     public bool isTransitioning => animationEnd != 0f;
@@ -379,5 +377,12 @@ public sealed partial class CameraController : Component
             }
         }
         shakePosition = Vector3.Zero;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal CameraController? current;
     }
 }

@@ -32,7 +32,7 @@ public sealed class ExtraTimeController : Component
     /// </summary>
     public const int poolSize = 4;
 
-    static ExtraTimeController? current;
+    static ref ExtraTimeController? current => ref Values.current;
 
     /// <summary>The pool, used in rotation: the first strip is the one laid longest ago.</summary>
     public readonly List<ExtraTime> extraTimes = new();
@@ -43,8 +43,6 @@ public sealed class ExtraTimeController : Component
     public float[] lanePositions = [-5.03f, -1.7f, 1.7f, 5.03f];
 
     public static ExtraTimeController? instance => GameObject.FindInstance(ref current);
-
-    public static void registerStatics() => StaticState.Register(nameof(ExtraTimeController), static () => current = null);
 
     /// <summary>Builds the checkpoints with their pool of strips, disabled until the race enables them.</summary>
     public static ExtraTimeController create()
@@ -116,5 +114,12 @@ public sealed class ExtraTimeController : Component
         {
             strip.checkContact(footprint);
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal ExtraTimeController? current;
     }
 }

@@ -26,7 +26,7 @@ public sealed class LevelController : Component
     public const float lightZoneHeight = 6f;
     public const float darkZoneHeight = -5000f;
 
-    static LevelController? current;
+    static ref LevelController? current => ref Values.current;
 
     public ThemeLighting lighting = new();
 
@@ -58,8 +58,6 @@ public sealed class LevelController : Component
 
     /// <summary>The level of the running race scene, found on first use.</summary>
     public static LevelController? instance => GameObject.FindInstance(ref current);
-
-    public static void registerStatics() => StaticState.Register(nameof(LevelController), static () => current = null);
 
     /// <summary>Car paint as it should look under this theme's light.</summary>
     public Color adjustedColor(Color colour)
@@ -250,5 +248,12 @@ public sealed class LevelController : Component
         var copy = original.copy(Transform);
         usableTiles.Add(copy);
         return copy;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal LevelController? current;
     }
 }

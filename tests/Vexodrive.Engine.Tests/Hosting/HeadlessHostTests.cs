@@ -123,12 +123,13 @@ public class HeadlessHostTests
         host.App.Exiting += () => Journal.Add("exiting");
         host.Step();
         Journal.Clear();
+        var journal = Journal.Entries;
 
         host.Dispose();
 
-        Assert.Equal("exiting", Journal.Entries[0]);
-        Assert.Contains("keeper.OnDestroy", Journal.Entries);
-        Assert.Contains("scene object.OnDestroy", Journal.Entries);
+        Assert.Equal("exiting", journal[0]);
+        Assert.Contains("keeper.OnDestroy", journal);
+        Assert.Contains("scene object.OnDestroy", journal);
         Assert.False(App.IsRunning);
     }
 }

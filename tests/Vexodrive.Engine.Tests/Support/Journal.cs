@@ -2,10 +2,10 @@ using Vexodrive.Engine.Core;
 
 namespace Vexodrive.Engine.Tests.Support;
 
-/// <summary>What the probe components were called with, in order; emptied by every new app.</summary>
+/// <summary>What the probe components of the current app were called with, in order.</summary>
 public static class Journal
 {
-    static readonly List<string> entries = new();
+    static List<string> entries => App.Current.State.Get<State>().list;
 
     public static IReadOnlyList<string> Entries => entries;
 
@@ -16,5 +16,8 @@ public static class Journal
     /// <summary>Entries that start with <paramref name="prefix"/>, in order.</summary>
     public static List<string> Of(string prefix) => entries.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
-    internal static void RegisterReset() => StaticState.Register(nameof(Journal), entries.Clear);
+    sealed class State
+    {
+        internal readonly List<string> list = new();
+    }
 }

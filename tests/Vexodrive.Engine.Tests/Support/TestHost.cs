@@ -8,7 +8,6 @@ public static class TestHost
 {
     public static HeadlessHost Create(float frameTime = 1f / 60f, Action<App>? install = null, params string[] args)
     {
-        Journal.RegisterReset();
         var options = AppOptions.Parse(args, out var error);
         Assert.Null(error);
         options.DataDir ??= Path.Combine(Path.GetTempPath(), "vexodrive-tests", Guid.NewGuid().ToString("N"));

@@ -16,11 +16,9 @@ public sealed class PlateCollider : Component
     const float halfWidth = 0.26f;
     const float halfHeight = 0.057f;
 
-    public static event Action? plateClicked;
+    public static event Action? plateClicked { add => Values.plateClicked += value; remove => Values.plateClicked -= value; }
 
     public float clickStartedTime = -1f;
-
-    public static void registerStatics() => StaticState.Register(nameof(PlateCollider), static () => plateClicked = null);
 
     protected override void Update()
     {
@@ -34,7 +32,7 @@ public sealed class PlateCollider : Component
             clickStartedTime = -1f;
             if (tap)
             {
-                plateClicked?.Invoke();
+                Values.plateClicked?.Invoke();
             }
         }
     }
@@ -70,5 +68,12 @@ public sealed class PlateCollider : Component
             max = Vector2.Max(max, screen);
         }
         return pointer.X >= min.X && pointer.X <= max.X && pointer.Y >= min.Y && pointer.Y <= max.Y;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal Action? plateClicked;
     }
 }

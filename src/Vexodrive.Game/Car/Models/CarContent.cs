@@ -18,8 +18,6 @@ public static class CarContent
 
     public static void Register(App app, IReadOnlyList<CarData> cars)
     {
-        PlateCollider.registerStatics();
-        PlateRenderer.registerStatics();
         CarEffects.Register(app);
         var resources = app.Resources;
         var tireFolders = new HashSet<string>(StringComparer.Ordinal) { CarTire.lowPolyFolder };

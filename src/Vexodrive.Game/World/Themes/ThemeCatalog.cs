@@ -9,7 +9,6 @@ public static class ThemeCatalog
 
     public static void register(App app)
     {
-        LevelController.registerStatics();
         app.Resources.RegisterObject("Theme/village", () => VillageTheme.build(low: false));
         app.Resources.RegisterObject("Theme/villageLow", () => VillageTheme.build(low: true));
         app.Resources.RegisterObject("Theme/desert", () => DesertTheme.build(low: false));
