@@ -32,6 +32,8 @@ public sealed class FrameClock
     /// <summary>Seconds of real time since the app started, including stalls that the frame clocks clip.</summary>
     public float RealtimeSinceStartup => (float)realtimeSinceStartup;
 
+    public double RealtimeSinceStartupExact => realtimeSinceStartup;
+
     public int FrameCount { get; private set; }
 
     /// <summary>The physics step the race sets aside (it runs no physics); kept so it can be set and restored.</summary>

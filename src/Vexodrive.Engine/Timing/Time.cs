@@ -27,6 +27,9 @@ public static class Time
     /// <summary>Seconds of real time since the app started, including stalls that the frame clocks clip.</summary>
     public static float RealtimeSinceStartup => App.Current.Clock.RealtimeSinceStartup;
 
+    /// <summary>Real time since the app started at full precision, for clocks that run for days.</summary>
+    public static double RealtimeSinceStartupExact => App.Current.Clock.RealtimeSinceStartupExact;
+
     public static int FrameCount => App.Current.Clock.FrameCount;
 
     /// <summary>The physics step the race sets aside (it runs no physics); kept so it can be set and restored.</summary>

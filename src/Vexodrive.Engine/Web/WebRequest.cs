@@ -30,6 +30,9 @@ public sealed class WebRequest : IPendingOperation
 
     public byte[] Bytes { get; private set; } = [];
 
+    /// <summary>The moment the server says it answered (its Date header), when it sent one.</summary>
+    public DateTimeOffset? Date { get; private set; }
+
     public string Text => Encoding.UTF8.GetString(Bytes);
 
     public bool IsDone
@@ -60,6 +63,7 @@ public sealed class WebRequest : IPendingOperation
             }
             response = sending.Result;
             StatusCode = (int)response.StatusCode;
+            Date = response.Headers.Date;
             reading = response.Content.ReadAsByteArrayAsync();
         }
         if (!reading.IsCompleted)

@@ -64,6 +64,7 @@ public sealed class ApplicationController : Component
         cars = CarCatalogue.Load();
         syncedData = SyncedData.LoadDefaults();
         syncedData.Init();
+        StartSequence(ServerClock.follow());
     }
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();

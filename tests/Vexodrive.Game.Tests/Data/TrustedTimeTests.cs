@@ -1,0 +1,57 @@
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Tests.Support;
+
+namespace Vexodrive.Game.Tests.Data;
+
+public class TrustedTimeTests
+{
+    // The server's clock at the moment of its answer; the player's system clock is two days ahead of it.
+    static readonly DateTimeOffset serverNow = new(2026, 3, 14, 10, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public void A_clock_moved_by_the_player_is_not_trusted_until_the_server_tells_the_time_and_then_no_longer_counts()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Date = serverNow });
+        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        game.Now = serverNow.AddDays(2).ToOffset(TimeSpan.FromHours(2));
+        var clock = UnbiasedTime.Instance;
+
+        Assert.True(clock.IsUsingSystemTime);
+        Assert.Null(UnbiasedTime.trustedTimestamp);
+        Assert.Equal(game.UtcTimestamp + 7200, UnbiasedTime.realTimeStamp);
+
+        ApplicationController.instance.ToString();
+        Assert.True(game.Host.StepUntil(() => clock.isTrusted));
+
+        var trusted = (int)serverNow.ToUnixTimeSeconds();
+        Assert.InRange(UnbiasedTime.trustedTimestamp!.Value, trusted, trusted + 1);
+        Assert.InRange(clock.timeOffset, 2 * 86400 - 1, 2 * 86400);
+        // The local clocks keep the zone; the corrected one follows the server, the plain one the player's setting.
+        Assert.InRange(UnbiasedTime.realTimeStamp, trusted + 7200, trusted + 7201);
+        Assert.Equal(game.UtcTimestamp + 7200, UnbiasedTime.currentTimestamp);
+        Assert.Equal(new DateTime(2026, 3, 14), clock.Now().Date);
+
+        // Moving the system clock again changes nothing trusted; real time running on does.
+        game.Now = serverNow.AddYears(-1).ToOffset(TimeSpan.FromHours(2));
+        game.Host.StepSeconds(10f);
+        Assert.InRange(UnbiasedTime.trustedTimestamp!.Value, trusted + 10, trusted + 11);
+        Assert.InRange(UnbiasedTime.realTimeStamp, trusted + 7210, trusted + 7211);
+    }
+
+    [Fact]
+    public void Without_an_answering_server_the_clock_says_it_is_the_system_clock()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Status = 503 });
+        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+
+        ApplicationController.instance.ToString();
+        Assert.True(game.Host.StepUntil(() => server.Requests > 0));
+        game.Host.Step(30);
+
+        Assert.True(UnbiasedTime.Instance.IsUsingSystemTime);
+        Assert.Null(UnbiasedTime.trustedTimestamp);
+        Assert.Equal(0, UnbiasedTime.Instance.timeOffset);
+        Assert.Equal(game.UtcTimestamp + 7200, UnbiasedTime.realTimeStamp);
+    }
+}
