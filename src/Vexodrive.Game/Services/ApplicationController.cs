@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Services;

@@ -1,0 +1,8 @@
+namespace Vexodrive.Game.Services.QuorvikTools;
+
+public static class Push
+{
+    public static void init()
+    {
+    }
+}
