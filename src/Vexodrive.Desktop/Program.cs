@@ -1,9 +1,13 @@
+using Raylib_cs;
+using Vexodrive.Desktop.Platform;
 using Vexodrive.Desktop.Scenes;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Game;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
 
 namespace Vexodrive.Desktop;
 
@@ -31,6 +35,16 @@ public static class Program
     {
         GameSetup.Install(app);
         RenderTestScene.Register(app);
+        PlatformBridge.install(new DesktopPlatformPlugin(app.DataDirectory, SetClipboard, () => DataController.instance.username));
+    }
+
+    // The headless run has no window and so no clipboard; the shared file still holds the text.
+    static void SetClipboard(string text)
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.SetClipboardText(text);
+        }
     }
 
     /// <summary>The same game with no window and no sound, as fast as it runs.</summary>

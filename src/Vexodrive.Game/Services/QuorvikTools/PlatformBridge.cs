@@ -15,8 +15,15 @@ public static class PlatformBridge
     /// <summary>The plugin of this run; null when the host has none.</summary>
     public static IPlatformPlugin? plugin => installed;
 
-    /// <summary>The host puts its plugin in place before the first scene loads.</summary>
-    public static void install(IPlatformPlugin? platformPlugin) => installed = platformPlugin;
+    /// <summary>The host puts its plugin in place before the first scene loads; the receiver then polls it every frame.</summary>
+    public static void install(IPlatformPlugin? platformPlugin)
+    {
+        installed = platformPlugin;
+        if (platformPlugin != null)
+        {
+            QuorvikManager.ensureReceiver();
+        }
+    }
 
     /// <summary>Calls the plugin; null without one. A failing call's exception reaches the caller.</summary>
     public static object? call(string target, string method, params object?[] args) => installed?.call(target, method, args);

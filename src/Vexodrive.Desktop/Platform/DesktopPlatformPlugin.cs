@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Serialization;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.Web;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
+
+namespace Vexodrive.Desktop.Platform;
+
+/// <summary>
+/// The platform plugin of a desktop: sign-in to a local profile with a drawn picture; achievements, best
+/// scores and saved games kept locally and shown in a screen of ours; sharing that copies the text to the
+/// clipboard and to a file; connectivity that follows whether the game server answers; the gyroscope from
+/// the tilt stand-in. What a desktop cannot do (e-mail, invitations, vibration, push, install referrer) is
+/// answered as unavailable, never as done.
+/// </summary>
+sealed class DesktopPlatformPlugin : IPlatformPlugin
+{
+    const float ConnectivityCheckSeconds = 10f;
+    static readonly Quaternion flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+
+    readonly LocalGamesService games;
+    readonly string dataDirectory;
+    readonly Action<string> setClipboard;
+    readonly Func<string> defaultName;
+    WebRequest? connectivityCheck;
+    float nextConnectivityCheck;
+    bool? connected;
+    bool gyroRunning;
+    Vector3 lastTilt = new(float.NaN);
+
+    public DesktopPlatformPlugin(string dataDirectory, Action<string> setClipboard, Func<string> defaultName)
+    {
+        this.dataDirectory = dataDirectory;
+        this.setClipboard = setClipboard;
+        this.defaultName = defaultName;
+        games = new LocalGamesService(dataDirectory);
+    }
+
+    /// <summary>The folder that shared texts are written to.</summary>
+    public string sharedFolder => Path.Combine(dataDirectory, "shared");
+
+    public object? call(string target, string method, params object?[] args) => target switch
+    {
+        PluginClass.sharing => sharing(method, args),
+        PluginClass.general when method == "setClipboard" => run(() => setClipboard(text(args, 0))),
+        PluginClass.vibration when method == "vibrate" => unavailable("vibration", "the game pad cannot vibrate through this window"),
+        PluginClass.gyro => gyro(method),
+        PluginClass.activity => gamesService(method, args),
+        _ => throw new NotSupportedException($"{target}.{method} is not a method of the plugin"),
+    };
+
+    public void poll()
+    {
+        pollConnectivity();
+        if (gyroRunning)
+        {
+            var tilt = App.Current.Input.Acceleration;
+            if (tilt != lastTilt)
+            {
+                lastTilt = tilt;
+                // The stand-in tilts about the screen's axis; the phone lying flat is the reference.
+                var q = flat * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Asin(Math.Clamp(tilt.X, -1f, 1f)));
+                send("gyroChanged", FormattableString.Invariant($"{q.X}:{q.Y}:{q.Z}:{q.W}"));
+            }
+        }
+    }
+
+    object? sharing(string method, object?[] args)
+    {
+        switch (method)
+        {
+            case "supportedApps":
+                return nameof(SharingMethod.OTHERS);
+            case "shareOnOthers":
+            case "shareOnTwitter":
+            case "shareOnWhatsapp":
+            case "shareOnGooglePlus":
+                share(string.Join(" ", args.OfType<string>()));
+                return null;
+            case "shareOnMail":
+            case "shareOnMailEncrypted":
+                Log.WarnOnce("desktop.mail", "sending e-mail is not available on the desktop");
+                send("mailStatus", "Unavailable");
+                return null;
+            case "googleAppInvite":
+                // Nobody was invited: the finished invitation names no one.
+                Log.WarnOnce("desktop.invite", "app invitations are not available on the desktop");
+                send("googleAppInvitationFinished", "");
+                return null;
+            case "facebookInvite":
+            case "plusOne":
+                return unavailable(method, "the social networks are not reached from the desktop");
+            case "isAppInstalled":
+                return false;
+            case "launchApp":
+                throw new NotSupportedException("launching other apps is not available on the desktop");
+            default:
+                throw new NotSupportedException($"social.Sharing.{method} is not a method of the plugin");
+        }
+    }
+
+    object? gyro(string method)
+    {
+        switch (method)
+        {
+            case "isSupported":
+                return true;
+            case "init":
+                gyroRunning = true;
+                return (int)Orientation.Rotation0;
+            default:
+                throw new NotSupportedException($"tools.Gyro.{method} is not a method of the plugin");
+        }
+    }
+
+    object? gamesService(string method, object?[] args)
+    {
+        switch (method)
+        {
+            case "isSignedIn":
+                return games.signedIn;
+            case "signIn":
+                games.signIn(defaultName());
+                send("authenticationSucceeded", games.playerId);
+                return null;
+            case "signOut":
+                games.signOut();
+                send("userSignedOut", "");
+                return null;
+            case "getLocalPlayerInfo":
+                return games.signedIn ? Json.Write(playerInfo()) : null;
+            case "revealAchievement":
+                return achievement(text(args, 0), "revealAchievement", games.reveal);
+            case "unlockAchievement":
+                return achievement(text(args, 0), "unlockAchievement", games.unlock);
+            case "incrementAchievement":
+                return achievement(text(args, 0), "incrementAchievement", id => games.increment(id, args.Length > 1 && args[1] is int steps ? steps : 1));
+            case "submitScore":
+                if (!games.signedIn)
+                {
+                    send("submitScoreFailed", "4");
+                    return null;
+                }
+                games.submitScore(text(args, 0), args.Length > 1 && args[1] is long score ? score : 0L);
+                send("submitScoreSucceeded", "");
+                return null;
+            case "showAchievements":
+                PlatformServicesScreen.show("achievements", [.. games.achievements.Where(a => a.Value.revealed).Select(a => (a.Value.unlocked ? "★  " : "☆  ") + a.Key)]);
+                return null;
+            case "showLeaderboard":
+            case "showLeaderboards":
+                PlatformServicesScreen.show("leaderboards", [.. games.bestScores.Select(s => s.Key + "   " + s.Value.ToString("N0", CultureInfo.InvariantCulture))]);
+                return null;
+            case "showQuestList":
+            case "showStateChangedPopup":
+                PlatformServicesScreen.show("featureQuestsTitle", []);
+                return null;
+            case "getLaunchGifts":
+                return "[]";
+            case "loadGifts":
+                send("giftsLoaded", "[]");
+                return null;
+            case "showGiftInbox":
+            case "sendGift":
+            case "sendWish":
+            case "handleGift":
+                return unavailable(method, "gifts between players are not available on the desktop");
+            case "saveSnapshot":
+                games.saveSnapshot(text(args, 0), args.Length > 2 && args[2] is byte[] data ? data : [], args.Length > 3 ? args[3] as string ?? "" : "");
+                return null;
+            case "loadSnapshot":
+                if (games.loadSnapshot(text(args, 0)) is { } snapshot)
+                {
+                    send("loadSnapshotSucceeded", Json.Write(snapshot));
+                }
+                else
+                {
+                    send("loadSnapshotFailed", "not found");
+                }
+                return null;
+            case "deleteSnapshot":
+                games.deleteSnapshot(text(args, 0));
+                return null;
+            case "showSnapshotList":
+                send("snapshotListCanceled", "");
+                return null;
+            case "incrementEvent":
+            case "claimQuestMilestone":
+                return null;
+            default:
+                throw new NotSupportedException($"{PluginClass.activity}.{method} is not a method of the plugin");
+        }
+    }
+
+    PlayerInfo playerInfo()
+    {
+        var picture = new Uri(AvatarPicture.ensure(dataDirectory, games.playerId)).AbsoluteUri;
+        return new PlayerInfo
+        {
+            playerId = games.playerId,
+            name = games.name,
+            avatarUri = picture,
+            avatarUrl = picture,
+            avatarUriHiRes = picture,
+            avatarUrlHiRes = picture,
+            currentLevel = new PlayerLevel { level = 1 },
+            nextLevel = new PlayerLevel { level = 2 },
+        };
+    }
+
+    object? achievement(string id, string message, Action<string> store)
+    {
+        if (!games.signedIn)
+        {
+            send(message + "Failed", id);
+            return null;
+        }
+        store(id);
+        send(message + "Succeeded", id);
+        return null;
+    }
+
+    void share(string text)
+    {
+        Directory.CreateDirectory(sharedFolder);
+        File.WriteAllText(Path.Combine(sharedFolder, "shared.txt"), text);
+        setClipboard(text);
+        Log.Info($"shared text copied to the clipboard and {Path.Combine(sharedFolder, "shared.txt")}");
+    }
+
+    void pollConnectivity()
+    {
+        if (connectivityCheck == null)
+        {
+            if (Time.RealtimeSinceStartup < nextConnectivityCheck || GameServer.commandUrl(ServerClock.healthPath) is not { } url)
+            {
+                return;
+            }
+            connectivityCheck = App.Current.Web.Get(url);
+            return;
+        }
+        if (!connectivityCheck.IsDone)
+        {
+            return;
+        }
+        var answered = !connectivityCheck.IsError;
+        connectivityCheck = null;
+        nextConnectivityCheck = Time.RealtimeSinceStartup + ConnectivityCheckSeconds;
+        if (answered != connected)
+        {
+            connected = answered;
+            send("connectivityChanged", answered ? "1" : "0");
+        }
+    }
+
+    static object? unavailable(string what, string why)
+    {
+        Log.WarnOnce("desktop." + what, $"{what}: {why}");
+        return null;
+    }
+
+    static object? run(Action action)
+    {
+        action();
+        return null;
+    }
+
+    static string text(object?[] args, int index) => args.Length > index && args[index] is string s ? s : "";
+
+    static void send(string method, string text) => PlatformBridge.sendMessage(QuorvikManager.receiverName, method, text);
+}
