@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Audio;
-using Vexodrive.Game.Menus;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Desktop.Platform;
 

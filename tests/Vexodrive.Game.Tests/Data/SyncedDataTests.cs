@@ -234,7 +234,8 @@ public sealed class SyncedDataTests
         Assert.Equal("Netherlands", settings.countryName);
         Assert.Equal(42, game.Data.user_id);
         Assert.False(settings.isSyncing);
-        var (path, body) = Assert.Single(server.Requests);
+        // The trusted clock asks the same server for its time.
+        var (path, body) = Assert.Single(server.Requests, r => r.Path != ServerClock.healthPath);
         Assert.Equal(SyncedData.syncCommand, path);
         Assert.Contains("sync_type=0", body, StringComparison.Ordinal);
         Assert.Contains("name=Tester", body, StringComparison.Ordinal);

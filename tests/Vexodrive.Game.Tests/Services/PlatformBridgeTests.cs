@@ -53,7 +53,7 @@ public class PlatformBridgeTests
         var seen = new List<string>();
         subscribe(seen);
         var lines = new List<string>();
-        Log.LineWritten += lines.Add;
+        App.Current.Log.LineWritten += lines.Add;
         try
         {
             QuorvikManager.receive(method, text);
@@ -61,7 +61,7 @@ public class PlatformBridgeTests
         }
         finally
         {
-            Log.LineWritten -= lines.Add;
+            App.Current.Log.LineWritten -= lines.Add;
         }
 
         Assert.Equal(["True"], seen);
@@ -73,14 +73,14 @@ public class PlatformBridgeTests
     {
         using var menu = new MenuHost();
         var lines = new List<string>();
-        Log.LineWritten += lines.Add;
+        App.Current.Log.LineWritten += lines.Add;
         try
         {
             QuorvikManager.receive("authenticationFailed", "not a number");
         }
         finally
         {
-            Log.LineWritten -= lines.Add;
+            App.Current.Log.LineWritten -= lines.Add;
         }
         Assert.Empty(lines);
     }
