@@ -70,11 +70,4 @@ public sealed class UnbiasedTime
     {
         internal UnbiasedTime? instance;
     }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal UnbiasedTime? instance;
-    }
 }

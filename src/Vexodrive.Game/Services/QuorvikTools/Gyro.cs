@@ -10,9 +10,9 @@ namespace Vexodrive.Game.Services.QuorvikTools;
 public static class Gyro
 {
     static readonly Quaternion initialRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-    static bool prepared;
-    static Quaternion orientationFactor = Quaternion.Identity;
-    static Quaternion current = Quaternion.Identity;
+    static ref bool prepared => ref Values.prepared;
+    static ref Quaternion orientationFactor => ref Values.orientationFactor;
+    static ref Quaternion current => ref Values.current;
 
     public static bool isSuppported => PlatformBridge.call(PluginClass.gyro, "isSupported") is true;
 
@@ -41,13 +41,6 @@ public static class Gyro
         }
     }
 
-    internal static void registerStatics() => StaticState.Register(nameof(Gyro), () =>
-    {
-        prepared = false;
-        orientationFactor = Quaternion.Identity;
-        current = Quaternion.Identity;
-    });
-
     static void gyroChanged(Quaternion sample) => current = Quaternion.Inverse(initialRotation) * sample * orientationFactor;
 
     static void orientationChanged(int orientation)
@@ -60,5 +53,14 @@ public static class Gyro
             _ => 90f,
         };
         orientationFactor = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal bool prepared;
+        internal Quaternion orientationFactor = Quaternion.Identity;
+        internal Quaternion current = Quaternion.Identity;
     }
 }

@@ -9,8 +9,7 @@ namespace Vexodrive.Game.Services.QuorvikTools;
 /// </summary>
 public static class PlatformBridge
 {
-    static IPlatformPlugin? installed;
-    static readonly Queue<(string receiver, string method, string text)> inbox = new();
+    static ref IPlatformPlugin? installed => ref Values.installed;
 
     /// <summary>The plugin of this run; null when the host has none.</summary>
     public static IPlatformPlugin? plugin => installed;
@@ -31,15 +30,17 @@ public static class PlatformBridge
     /// <summary>What the plugin does to answer: one message to a receiver object, with one text argument.</summary>
     public static void sendMessage(string receiver, string method, string text)
     {
-        inbox.Enqueue((receiver, method, text));
+        Values.inbox.Enqueue((receiver, method, text));
         QuorvikManager.ensureReceiver();
     }
 
-    internal static bool tryTakeMessage(out (string receiver, string method, string text) message) => inbox.TryDequeue(out message);
+    internal static bool tryTakeMessage(out (string receiver, string method, string text) message) => Values.inbox.TryDequeue(out message);
 
-    internal static void registerStatics() => StaticState.Register(nameof(PlatformBridge), () =>
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
     {
-        installed = null;
-        inbox.Clear();
-    });
+        internal IPlatformPlugin? installed;
+        internal readonly Queue<(string receiver, string method, string text)> inbox = new();
+    }
 }

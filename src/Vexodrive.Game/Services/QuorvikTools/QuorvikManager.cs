@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Serialization;
@@ -16,41 +15,41 @@ public sealed class QuorvikManager : Component
 {
     public const string receiverName = nameof(QuorvikManager);
 
-    static QuorvikManager? current;
+    static ref QuorvikManager? current => ref Values.current;
 
-    public static event Action<string>? pushNotificationReceivedEvent;
-    public static event Action<string>? pushRegistrationCompleteEvent;
-    public static event Action<string>? referrerReceivedEvent;
-    public static event Action<string>? googleAppInvitationFinishedEvent;
-    public static event Action<bool>? mailStatusChangedEvent;
-    public static event Action<Quaternion>? gyroChangedEvent;
-    public static event Action<int>? gyroOrientationChangedEvent;
-    public static event Action<bool>? connectivityChangedEvent;
-    public static event Action<string>? authenticationSucceededEvent;
-    public static event Action<int>? authenticationFailedEvent;
-    public static event Action? userSignedOutEvent;
-    public static event Action<Quest>? questCompletedEvent;
-    public static event Action<Quest>? questListLauncherAcceptedQuestEvent;
-    public static event Action<QuestMilestone>? questClaimedRewardsForQuestMilestoneEvent;
-    public static event Action? requestReceivedEvent;
-    public static event Action<List<GiftRequest>>? giftsLoadedEvent;
-    public static event Action<string>? revealAchievementSucceededEvent;
-    public static event Action<string>? revealAchievementFailedEvent;
-    public static event Action<string>? unlockAchievementSucceededEvent;
-    public static event Action<string>? unlockAchievementFailedEvent;
-    public static event Action<string>? incrementAchievementSucceededEvent;
-    public static event Action<string>? incrementAchievementFailedEvent;
-    public static event Action? submitScoreSucceededEvent;
-    public static event Action<int>? submitScoreFailedEvent;
-    public static event Action? snapshotListUserRequestedNewSnapshotEvent;
-    public static event Action? snapshotListCanceledEvent;
-    public static event Action<SnapshotMetadata>? snapshotListUserSelectedSnapshotEvent;
-    public static event Action<Snapshot>? loadSnapshotSucceededEvent;
-    public static event Action<string>? loadSnapshotFailedEvent;
-    public static event Action? mediationInterstitialLoadedEvent;
-    public static event Action? mediationInterstitialFailedEvent;
-    public static event Action? mediationBannerLoadedEvent;
-    public static event Action<string>? mediationInterstitialClickedEvent;
+    public static event Action<string>? pushNotificationReceivedEvent { add => subscribe(ref Values.pushNotificationReceivedEvent, value); remove => Values.pushNotificationReceivedEvent -= value; }
+    public static event Action<string>? pushRegistrationCompleteEvent { add => subscribe(ref Values.pushRegistrationCompleteEvent, value); remove => Values.pushRegistrationCompleteEvent -= value; }
+    public static event Action<string>? referrerReceivedEvent { add => subscribe(ref Values.referrerReceivedEvent, value); remove => Values.referrerReceivedEvent -= value; }
+    public static event Action<string>? googleAppInvitationFinishedEvent { add => subscribe(ref Values.googleAppInvitationFinishedEvent, value); remove => Values.googleAppInvitationFinishedEvent -= value; }
+    public static event Action<bool>? mailStatusChangedEvent { add => subscribe(ref Values.mailStatusChangedEvent, value); remove => Values.mailStatusChangedEvent -= value; }
+    public static event Action<Quaternion>? gyroChangedEvent { add => subscribe(ref Values.gyroChangedEvent, value); remove => Values.gyroChangedEvent -= value; }
+    public static event Action<int>? gyroOrientationChangedEvent { add => subscribe(ref Values.gyroOrientationChangedEvent, value); remove => Values.gyroOrientationChangedEvent -= value; }
+    public static event Action<bool>? connectivityChangedEvent { add => subscribe(ref Values.connectivityChangedEvent, value); remove => Values.connectivityChangedEvent -= value; }
+    public static event Action<string>? authenticationSucceededEvent { add => subscribe(ref Values.authenticationSucceededEvent, value); remove => Values.authenticationSucceededEvent -= value; }
+    public static event Action<int>? authenticationFailedEvent { add => subscribe(ref Values.authenticationFailedEvent, value); remove => Values.authenticationFailedEvent -= value; }
+    public static event Action? userSignedOutEvent { add => subscribe(ref Values.userSignedOutEvent, value); remove => Values.userSignedOutEvent -= value; }
+    public static event Action<Quest>? questCompletedEvent { add => subscribe(ref Values.questCompletedEvent, value); remove => Values.questCompletedEvent -= value; }
+    public static event Action<Quest>? questListLauncherAcceptedQuestEvent { add => subscribe(ref Values.questListLauncherAcceptedQuestEvent, value); remove => Values.questListLauncherAcceptedQuestEvent -= value; }
+    public static event Action<QuestMilestone>? questClaimedRewardsForQuestMilestoneEvent { add => subscribe(ref Values.questClaimedRewardsForQuestMilestoneEvent, value); remove => Values.questClaimedRewardsForQuestMilestoneEvent -= value; }
+    public static event Action? requestReceivedEvent { add => subscribe(ref Values.requestReceivedEvent, value); remove => Values.requestReceivedEvent -= value; }
+    public static event Action<List<GiftRequest>>? giftsLoadedEvent { add => subscribe(ref Values.giftsLoadedEvent, value); remove => Values.giftsLoadedEvent -= value; }
+    public static event Action<string>? revealAchievementSucceededEvent { add => subscribe(ref Values.revealAchievementSucceededEvent, value); remove => Values.revealAchievementSucceededEvent -= value; }
+    public static event Action<string>? revealAchievementFailedEvent { add => subscribe(ref Values.revealAchievementFailedEvent, value); remove => Values.revealAchievementFailedEvent -= value; }
+    public static event Action<string>? unlockAchievementSucceededEvent { add => subscribe(ref Values.unlockAchievementSucceededEvent, value); remove => Values.unlockAchievementSucceededEvent -= value; }
+    public static event Action<string>? unlockAchievementFailedEvent { add => subscribe(ref Values.unlockAchievementFailedEvent, value); remove => Values.unlockAchievementFailedEvent -= value; }
+    public static event Action<string>? incrementAchievementSucceededEvent { add => subscribe(ref Values.incrementAchievementSucceededEvent, value); remove => Values.incrementAchievementSucceededEvent -= value; }
+    public static event Action<string>? incrementAchievementFailedEvent { add => subscribe(ref Values.incrementAchievementFailedEvent, value); remove => Values.incrementAchievementFailedEvent -= value; }
+    public static event Action? submitScoreSucceededEvent { add => subscribe(ref Values.submitScoreSucceededEvent, value); remove => Values.submitScoreSucceededEvent -= value; }
+    public static event Action<int>? submitScoreFailedEvent { add => subscribe(ref Values.submitScoreFailedEvent, value); remove => Values.submitScoreFailedEvent -= value; }
+    public static event Action? snapshotListUserRequestedNewSnapshotEvent { add => subscribe(ref Values.snapshotListUserRequestedNewSnapshotEvent, value); remove => Values.snapshotListUserRequestedNewSnapshotEvent -= value; }
+    public static event Action? snapshotListCanceledEvent { add => subscribe(ref Values.snapshotListCanceledEvent, value); remove => Values.snapshotListCanceledEvent -= value; }
+    public static event Action<SnapshotMetadata>? snapshotListUserSelectedSnapshotEvent { add => subscribe(ref Values.snapshotListUserSelectedSnapshotEvent, value); remove => Values.snapshotListUserSelectedSnapshotEvent -= value; }
+    public static event Action<Snapshot>? loadSnapshotSucceededEvent { add => subscribe(ref Values.loadSnapshotSucceededEvent, value); remove => Values.loadSnapshotSucceededEvent -= value; }
+    public static event Action<string>? loadSnapshotFailedEvent { add => subscribe(ref Values.loadSnapshotFailedEvent, value); remove => Values.loadSnapshotFailedEvent -= value; }
+    public static event Action? mediationInterstitialLoadedEvent { add => subscribe(ref Values.mediationInterstitialLoadedEvent, value); remove => Values.mediationInterstitialLoadedEvent -= value; }
+    public static event Action? mediationInterstitialFailedEvent { add => subscribe(ref Values.mediationInterstitialFailedEvent, value); remove => Values.mediationInterstitialFailedEvent -= value; }
+    public static event Action? mediationBannerLoadedEvent { add => subscribe(ref Values.mediationBannerLoadedEvent, value); remove => Values.mediationBannerLoadedEvent -= value; }
+    public static event Action<string>? mediationInterstitialClickedEvent { add => subscribe(ref Values.mediationInterstitialClickedEvent, value); remove => Values.mediationInterstitialClickedEvent -= value; }
 
     /// <summary>Makes sure the object the plugin addresses exists and outlives scene changes.</summary>
     public static QuorvikManager ensureReceiver()
@@ -63,18 +62,6 @@ public sealed class QuorvikManager : Component
         GameObject.DontDestroyOnLoad(holder);
         return current = holder.AddComponent<QuorvikManager>();
     }
-
-    internal static void registerStatics() => StaticState.Register(nameof(QuorvikManager), () =>
-    {
-        current = null;
-        foreach (var field in typeof(QuorvikManager).GetFields(BindingFlags.Static | BindingFlags.NonPublic))
-        {
-            if (typeof(Delegate).IsAssignableFrom(field.FieldType))
-            {
-                field.SetValue(null, null);
-            }
-        }
-    });
 
     protected override void Update()
     {
@@ -93,41 +80,48 @@ public sealed class QuorvikManager : Component
     {
         switch (method)
         {
-            case "pushNotificationReceived": raise(pushNotificationReceivedEvent, method, () => text); break;
-            case "pushRegistrationComplete": raise(pushRegistrationCompleteEvent, method, () => text); break;
-            case "referrerReceived": raise(referrerReceivedEvent, method, () => text); break;
-            case "googleAppInvitationFinished": raise(googleAppInvitationFinishedEvent, method, () => text); break;
-            case "mailStatus": raise(mailStatusChangedEvent, method, () => text == "Success"); break;
-            case "gyroChanged": raise(gyroChangedEvent, method, () => quaternion(text)); break;
-            case "gyroOrientationChanged": raise(gyroOrientationChangedEvent, method, () => integer(text)); break;
-            case "connectivityChanged": raise(connectivityChangedEvent, method, () => text == "1"); break;
-            case "authenticationSucceeded": raise(authenticationSucceededEvent, method, () => text); break;
-            case "authenticationFailed": raise(authenticationFailedEvent, method, () => integer(text)); break;
-            case "userSignedOut": userSignedOutEvent?.Invoke(); break;
-            case "questCompleted": raise(questCompletedEvent, method, () => json<Quest>(text)); break;
-            case "questListLauncherAcceptedQuest": raise(questListLauncherAcceptedQuestEvent, method, () => json<Quest>(text)); break;
-            case "questListLauncherClaimedRewardsForQuestMilestone": raise(questClaimedRewardsForQuestMilestoneEvent, method, () => json<QuestMilestone>(text)); break;
-            case "requestReceived": requestReceivedEvent?.Invoke(); break;
-            case "giftsLoaded": raise(giftsLoadedEvent, method, () => gifts(text)); break;
-            case "revealAchievementSucceeded": raise(revealAchievementSucceededEvent, method, () => text); break;
-            case "revealAchievementFailed": raise(revealAchievementFailedEvent, method, () => text); break;
-            case "unlockAchievementSucceeded": raise(unlockAchievementSucceededEvent, method, () => text); break;
-            case "unlockAchievementFailed": raise(unlockAchievementFailedEvent, method, () => text); break;
-            case "incrementAchievementSucceeded": raise(incrementAchievementSucceededEvent, method, () => text); break;
-            case "incrementAchievementFailed": raise(incrementAchievementFailedEvent, method, () => text); break;
-            case "submitScoreSucceeded": submitScoreSucceededEvent?.Invoke(); break;
-            case "submitScoreFailed": raise(submitScoreFailedEvent, method, () => integer(text)); break;
-            case "snapshotListUserRequestedNewSnapshot": snapshotListUserRequestedNewSnapshotEvent?.Invoke(); break;
-            case "snapshotListCanceled": snapshotListCanceledEvent?.Invoke(); break;
-            case "snapshotListUserSelectedSnapshot": raise(snapshotListUserSelectedSnapshotEvent, method, () => json<SnapshotMetadata>(text)); break;
-            case "loadSnapshotSucceeded": raise(loadSnapshotSucceededEvent, method, () => json<Snapshot>(text)); break;
-            case "loadSnapshotFailed": raise(loadSnapshotFailedEvent, method, () => text); break;
-            case "mediationInterstitialLoaded": mediationInterstitialLoadedEvent?.Invoke(); break;
-            case "mediationInterstitialFailed": mediationInterstitialFailedEvent?.Invoke(); break;
-            case "mediationBannerLoaded": mediationBannerLoadedEvent?.Invoke(); break;
-            case "mediationInterstitialClicked": raise(mediationInterstitialClickedEvent, method, () => text); break;
+            case "pushNotificationReceived": raise(Values.pushNotificationReceivedEvent, method, () => text); break;
+            case "pushRegistrationComplete": raise(Values.pushRegistrationCompleteEvent, method, () => text); break;
+            case "referrerReceived": raise(Values.referrerReceivedEvent, method, () => text); break;
+            case "googleAppInvitationFinished": raise(Values.googleAppInvitationFinishedEvent, method, () => text); break;
+            case "mailStatus": raise(Values.mailStatusChangedEvent, method, () => text == "Success"); break;
+            case "gyroChanged": raise(Values.gyroChangedEvent, method, () => quaternion(text)); break;
+            case "gyroOrientationChanged": raise(Values.gyroOrientationChangedEvent, method, () => integer(text)); break;
+            case "connectivityChanged": raise(Values.connectivityChangedEvent, method, () => text == "1"); break;
+            case "authenticationSucceeded": raise(Values.authenticationSucceededEvent, method, () => text); break;
+            case "authenticationFailed": raise(Values.authenticationFailedEvent, method, () => integer(text)); break;
+            case "userSignedOut": Values.userSignedOutEvent?.Invoke(); break;
+            case "questCompleted": raise(Values.questCompletedEvent, method, () => json<Quest>(text)); break;
+            case "questListLauncherAcceptedQuest": raise(Values.questListLauncherAcceptedQuestEvent, method, () => json<Quest>(text)); break;
+            case "questListLauncherClaimedRewardsForQuestMilestone": raise(Values.questClaimedRewardsForQuestMilestoneEvent, method, () => json<QuestMilestone>(text)); break;
+            case "requestReceived": Values.requestReceivedEvent?.Invoke(); break;
+            case "giftsLoaded": raise(Values.giftsLoadedEvent, method, () => gifts(text)); break;
+            case "revealAchievementSucceeded": raise(Values.revealAchievementSucceededEvent, method, () => text); break;
+            case "revealAchievementFailed": raise(Values.revealAchievementFailedEvent, method, () => text); break;
+            case "unlockAchievementSucceeded": raise(Values.unlockAchievementSucceededEvent, method, () => text); break;
+            case "unlockAchievementFailed": raise(Values.unlockAchievementFailedEvent, method, () => text); break;
+            case "incrementAchievementSucceeded": raise(Values.incrementAchievementSucceededEvent, method, () => text); break;
+            case "incrementAchievementFailed": raise(Values.incrementAchievementFailedEvent, method, () => text); break;
+            case "submitScoreSucceeded": Values.submitScoreSucceededEvent?.Invoke(); break;
+            case "submitScoreFailed": raise(Values.submitScoreFailedEvent, method, () => integer(text)); break;
+            case "snapshotListUserRequestedNewSnapshot": Values.snapshotListUserRequestedNewSnapshotEvent?.Invoke(); break;
+            case "snapshotListCanceled": Values.snapshotListCanceledEvent?.Invoke(); break;
+            case "snapshotListUserSelectedSnapshot": raise(Values.snapshotListUserSelectedSnapshotEvent, method, () => json<SnapshotMetadata>(text)); break;
+            case "loadSnapshotSucceeded": raise(Values.loadSnapshotSucceededEvent, method, () => json<Snapshot>(text)); break;
+            case "loadSnapshotFailed": raise(Values.loadSnapshotFailedEvent, method, () => text); break;
+            case "mediationInterstitialLoaded": Values.mediationInterstitialLoadedEvent?.Invoke(); break;
+            case "mediationInterstitialFailed": Values.mediationInterstitialFailedEvent?.Invoke(); break;
+            case "mediationBannerLoaded": Values.mediationBannerLoadedEvent?.Invoke(); break;
+            case "mediationInterstitialClicked": raise(Values.mediationInterstitialClickedEvent, method, () => text); break;
             default: Log.Warn($"platform message '{method}' is not one the game knows; dropped"); break;
         }
+    }
+
+    // The first subscription makes the receiver, so the plugin's answers have somewhere to go.
+    static void subscribe<T>(ref T handlers, T handler) where T : Delegate?
+    {
+        ensureReceiver();
+        handlers = (T)Delegate.Combine(handlers, handler)!;
     }
 
     static void raise<T>(Action<T>? handlers, string method, Func<T> parse)
@@ -180,5 +174,45 @@ public sealed class QuorvikManager : Component
     {
         var list = json<List<GiftRequest>>(text);
         return list.Contains(null!) ? throw new FormatException("the gift list has an empty entry") : list;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal QuorvikManager? current;
+        internal Action<string>? pushNotificationReceivedEvent;
+        internal Action<string>? pushRegistrationCompleteEvent;
+        internal Action<string>? referrerReceivedEvent;
+        internal Action<string>? googleAppInvitationFinishedEvent;
+        internal Action<bool>? mailStatusChangedEvent;
+        internal Action<Quaternion>? gyroChangedEvent;
+        internal Action<int>? gyroOrientationChangedEvent;
+        internal Action<bool>? connectivityChangedEvent;
+        internal Action<string>? authenticationSucceededEvent;
+        internal Action<int>? authenticationFailedEvent;
+        internal Action? userSignedOutEvent;
+        internal Action<Quest>? questCompletedEvent;
+        internal Action<Quest>? questListLauncherAcceptedQuestEvent;
+        internal Action<QuestMilestone>? questClaimedRewardsForQuestMilestoneEvent;
+        internal Action? requestReceivedEvent;
+        internal Action<List<GiftRequest>>? giftsLoadedEvent;
+        internal Action<string>? revealAchievementSucceededEvent;
+        internal Action<string>? revealAchievementFailedEvent;
+        internal Action<string>? unlockAchievementSucceededEvent;
+        internal Action<string>? unlockAchievementFailedEvent;
+        internal Action<string>? incrementAchievementSucceededEvent;
+        internal Action<string>? incrementAchievementFailedEvent;
+        internal Action? submitScoreSucceededEvent;
+        internal Action<int>? submitScoreFailedEvent;
+        internal Action? snapshotListUserRequestedNewSnapshotEvent;
+        internal Action? snapshotListCanceledEvent;
+        internal Action<SnapshotMetadata>? snapshotListUserSelectedSnapshotEvent;
+        internal Action<Snapshot>? loadSnapshotSucceededEvent;
+        internal Action<string>? loadSnapshotFailedEvent;
+        internal Action? mediationInterstitialLoadedEvent;
+        internal Action? mediationInterstitialFailedEvent;
+        internal Action? mediationBannerLoadedEvent;
+        internal Action<string>? mediationInterstitialClickedEvent;
     }
 }

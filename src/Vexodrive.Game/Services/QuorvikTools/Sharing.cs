@@ -7,7 +7,7 @@ namespace Vexodrive.Game.Services.QuorvikTools;
 public static class Sharing
 {
     // The plugin's answer to "supportedApps", asked once per run.
-    static List<string>? supported;
+    static ref List<string>? supported => ref Values.supported;
 
     public static void FacebookInvite(string appLinkURL, string previewImageURL) => call("facebookInvite", appLinkURL, previewImageURL);
 
@@ -62,7 +62,12 @@ public static class Sharing
         return supported?.Contains(method.ToString()) == true;
     }
 
-    internal static void registerStatics() => StaticState.Register(nameof(Sharing), () => supported = null);
-
     static void call(string method, params object?[] args) => PlatformBridge.call(PluginClass.sharing, method, args);
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal List<string>? supported;
+    }
 }
