@@ -29,4 +29,6 @@ public static class Devices
     public static bool PointerReleasedThisFrame => State.PointerReleasedThisFrame;
 
     public static Vector2 PointerDelta => State.PointerDelta;
+
+    public static bool PointerInUse => State.PointerInUse;
 }

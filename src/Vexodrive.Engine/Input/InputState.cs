@@ -10,6 +10,10 @@ namespace Vexodrive.Engine.Input;
 public sealed class InputState
 {
     const int KeyCount = (int)Key.PadRight + 1;
+
+    // A hand resting on the mouse or a stick off centre should not take the controls away from the other device.
+    const float PointerMoveInUse = 3f;
+    const float StickInUse = 0.5f;
     readonly bool[] down = new bool[KeyCount];
     readonly bool[] wasDown = new bool[KeyCount];
     readonly bool[] pressed = new bool[KeyCount];
@@ -25,6 +29,12 @@ public sealed class InputState
     public bool PointerPressedThisFrame => PointerHeld && !pointerWasDown;
 
     public bool PointerReleasedThisFrame => !PointerHeld && pointerWasDown;
+
+    /// <summary>
+    /// Whether the pointer (the stand-in for touch) is the device in use: a press or a move of it says yes, a key
+    /// press or a pushed stick says no. Before any input it is, so touch controls start out shown.
+    /// </summary>
+    public bool PointerInUse { get; private set; } = true;
 
     /// <summary>Pointer movement since the last frame, in window pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
@@ -83,6 +93,14 @@ public sealed class InputState
     {
         PointerDelta = PointerPosition - lastPointer;
         lastPointer = PointerPosition;
+        if (PointerPressedThisFrame || PointerDelta.LengthSquared() >= PointerMoveInUse * PointerMoveInUse)
+        {
+            PointerInUse = true;
+        }
+        else if (anyKeyPressed() || anyStickPushed())
+        {
+            PointerInUse = false;
+        }
         foreach (var axis in AxisNames)
         {
             var raw = GetAxisRaw(axis);
@@ -95,6 +113,30 @@ public sealed class InputState
             current = MathF.Abs(raw - current) <= step ? raw : current + (MathF.Sign(raw - current) * step);
             smoothedAxes[axis] = current;
         }
+    }
+
+    bool anyKeyPressed()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (down[i] && (!wasDown[i] || pressed[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    bool anyStickPushed()
+    {
+        foreach (var value in hostAxes.Values)
+        {
+            if (MathF.Abs(value) >= StickInUse)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Called by the app at the end of the frame: this frame's state becomes "last frame".</summary>
@@ -116,6 +158,7 @@ public sealed class InputState
         smoothedAxes.Clear();
         PointerHeld = false;
         pointerWasDown = false;
+        PointerInUse = true;
         Acceleration = new Vector3(0f, -1f, 0f);
     }
 
