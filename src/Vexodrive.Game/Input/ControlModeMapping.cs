@@ -27,6 +27,9 @@ public sealed class ControlModeMapping
     /// <summary>Everything of this mapping hangs below it.</summary>
     public Widget root { get; }
 
+    /// <summary>Holds the pedals, arrows and wheel area, the controls only a touch (the mouse) works.</summary>
+    public Group touchControls { get; set; } = null!;
+
     public Button? gasSprite { get; set; }
 
     public Button? brakeSprite { get; set; }

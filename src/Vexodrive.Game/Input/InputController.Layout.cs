@@ -1,8 +1,11 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -42,6 +45,9 @@ public sealed partial class InputController
 
     public Canvas canvas = null!;
 
+    /// <summary>Everything on the canvas; see-through while a dialog covers the race.</summary>
+    public Group controlsView = null!;
+
     /// <summary>Shows the steering wheel; on while <see cref="isWheelCameraActive"/>.</summary>
     public Group steeringWheelView = null!;
 
@@ -78,7 +84,8 @@ public sealed partial class InputController
         nitroTexture = ControlArt.nitroIcon();
 
         canvas = UiKit.canvas("RaceControlsCanvas", sortOrder, Transform);
-        steeringWheelView = UiKit.stretch(canvas.Root.Add(new Group { Name = "SteeringWheelView", BlocksPointer = false }));
+        controlsView = UiKit.stretch(canvas.Root.Add(new Group { Name = "ControlsView" }));
+        steeringWheelView = UiKit.stretch(controlsView.Add(new Group { Name = "SteeringWheelView", BlocksPointer = false }));
         steeringWheel = steeringWheelView.Add(new Image { Name = "wheel", Texture = ControlArt.steeringWheel(), RaycastTarget = false });
         UiKit.place(steeringWheel, new Vector2(WheelViewportX, 0f), new Vector2(0.5f), new Vector2(0f, 40f + (WheelSize * 0.5f)), new Vector2(WheelSize));
 
@@ -90,11 +97,11 @@ public sealed partial class InputController
             }
         }
 
-        pauseButton = iconButton(canvas.Root, "pause", ControlArt.pauseIcon());
+        pauseButton = iconButton(controlsView, "pause", ControlArt.pauseIcon());
         pauseButton.Clicked += pauseClicked;
-        exitButton = iconButton(canvas.Root, "exit", ControlArt.exitIcon());
+        exitButton = iconButton(controlsView, "exit", ControlArt.exitIcon());
         exitButton.Clicked += pauseClicked;
-        var confirmation = UiKit.termLabel(canvas.Root, "exitConfirmation", "pleaseconfirm", UiKit.captionSize, TextAlignment.TopRight);
+        var confirmation = UiKit.termLabel(controlsView, "exitConfirmation", "pleaseconfirm", UiKit.captionSize, TextAlignment.TopRight);
         confirmation.ShadowEnabled = true;
         UiKit.place(confirmation, Vector2.One, Vector2.One, pausePosition - new Vector2(0f, PauseSize + 8f), new Vector2(320f, 32f));
         exitConfirmation = confirmation;
@@ -104,8 +111,10 @@ public sealed partial class InputController
     ControlModeMapping buildMapping(ControlMode mode, AccelerationMode acceleration)
     {
         var id = mode + "_" + acceleration;
-        var root = UiKit.stretch(canvas.Root.Add(new Widget { Name = id, Active = false }));
-        var mapping = new ControlModeMapping(id, mode, acceleration, root);
+        var mappingRoot = UiKit.stretch(controlsView.Add(new Widget { Name = id, Active = false }));
+        // Pedals, arrows and the wheel's area stay where they are while unseen, so the first click still lands.
+        var root = UiKit.stretch(mappingRoot.Add(new Group { Name = "touch" }));
+        var mapping = new ControlModeMapping(id, mode, acceleration, mappingRoot) { touchControls = root };
         var manual = acceleration == AccelerationMode.MANUEL;
         var rightSideTaken = false;
         switch (mode)
@@ -148,14 +157,14 @@ public sealed partial class InputController
                 break;
         }
         var y = rightSideTaken ? Margin + GasHeight + 30f : Margin;
-        buildSpecial(root, "nitro", nitroTexture, new Vector2(-Margin, y), out var nitro, out var nitroBG, out var nitroFG, out var nitroClick);
+        buildSpecial(mappingRoot, "nitro", nitroTexture, new Vector2(-Margin, y), out var nitro, out var nitroBG, out var nitroFG, out var nitroClick);
         mapping.nitroButton = nitro;
         mapping.nitroBG = nitroBG;
         mapping.nitroFGImage = nitroFG;
         mapping.nitroClickArea = nitroClick;
         nitroClick.PointerDown += _ => nitroPointerDown();
         nitroClick.PointerUp += _ => nitroPointerUp();
-        buildSpecial(root, "slowMotion", slowMotionTexture, new Vector2(-(Margin + SpecialSize + SpecialGap), y), out var slow, out var slowBG, out var slowFG, out var slowClick);
+        buildSpecial(mappingRoot, "slowMotion", slowMotionTexture, new Vector2(-(Margin + SpecialSize + SpecialGap), y), out var slow, out var slowBG, out var slowFG, out var slowClick);
         mapping.slowMotionButton = slow;
         mapping.slowMotionBG = slowBG;
         mapping.slowMotionFGImage = slowFG;
@@ -249,10 +258,12 @@ public sealed partial class InputController
     void refreshControls()
     {
         var multiplayer = GameController.gameType == GameType.MULTIPLAYER;
+        var touch = Devices.PointerInUse;
+        controlsView.Alpha = isCoveredByDialog() ? 0f : 1f;
         pauseButton.Active = !multiplayer && isPauseButtonVisible;
         exitButton.Active = multiplayer;
         exitConfirmation.Active = multiplayer && isExitConfirmationVisible;
-        steeringWheelView.Active = isWheelCameraActive;
+        steeringWheelView.Active = isWheelCameraActive && touch;
         steeringWheel.Rotation = steeringAngle * WheelTurnDegrees;
         foreach (var icon in icons)
         {
@@ -263,6 +274,7 @@ public sealed partial class InputController
         {
             return;
         }
+        mapping.touchControls.Alpha = touch ? 1f : 0f;
         mapping.slowMotionButton.Active = isSlowMotionButtonVisible;
         mapping.nitroButton.Active = isNitroButtonVisible;
         if (mapping.gasSprite != null)
@@ -277,6 +289,10 @@ public sealed partial class InputController
         showCharge(mapping.slowMotionFGImage, slowMotion);
         showCharge(mapping.nitroFGImage, GameController.nitroTimeLeft / Constants.topNitro);
     }
+
+    /// <summary>The race's dialogs and screens cover the whole window; the controls do not show through them.</summary>
+    static bool isCoveredByDialog() =>
+        isBackTakenByDialog() || PauseController.isOpen || GameOverController.isOpen || TutorialController.instance?.isOpen == true;
 
     /// <summary>The bar covers its share of the ring in proportion to the charge, red through yellow to green.</summary>
     void showCharge(Image bar, float charge)

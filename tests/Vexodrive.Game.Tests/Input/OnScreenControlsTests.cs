@@ -1,8 +1,11 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Hud;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Input;
@@ -46,6 +49,35 @@ public class OnScreenControlsTests
         Assert.True(InputController.isBrakePressed);
         release(race);
         Assert.False(InputController.isBrakePressed);
+    }
+
+    [Fact]
+    public void The_touch_controls_show_while_the_mouse_is_in_use_and_never_behind_a_dialog()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        var mapping = Input.currentMapping!;
+        var gas = mapping.gasSprite!;
+        Assert.True(gas.EffectiveAlpha > 0f);
+
+        race.Host.Press(Key.W);
+        race.Step(10);
+        Assert.Equal(0f, gas.EffectiveAlpha);
+        Assert.True(mapping.nitroButton.ActiveInHierarchy && mapping.nitroBG.EffectiveAlpha > 0f, "the charge rings stay");
+        race.Host.Release(Key.W);
+        race.Step();
+
+        // Unseen, the pedal still takes the first click, which brings the controls back.
+        press(race, gas);
+        Assert.True(InputController.isGasPressed);
+        Assert.True(gas.EffectiveAlpha > 0f);
+        release(race);
+
+        race.Host.Click(Input.pauseButton);
+        Assert.True(PauseController.isOpen);
+        Assert.Equal(0f, gas.EffectiveAlpha);
+        Assert.Equal(0f, mapping.nitroBG.EffectiveAlpha);
+        Assert.Equal(0f, Input.pauseButton.EffectiveAlpha);
     }
 
     [Fact]
