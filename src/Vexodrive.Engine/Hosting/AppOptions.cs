@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Vexodrive.Engine.Hosting;
@@ -11,10 +12,10 @@ public sealed class AppOptions
     readonly Dictionary<string, List<string>> values = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Options that take no value; everything else takes the next argument.</summary>
-    public static readonly HashSet<string> Switches = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly FrozenSet<string> Switches = new[]
     {
         "headless", "hold-gas", "autopilot", "fullscreen", "help",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     public string? DataDir { get => Get("data-dir"); set => Set("data-dir", value); }
 

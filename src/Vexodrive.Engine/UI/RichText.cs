@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text;
 using Vexodrive.Engine.Core;
 
@@ -13,7 +14,7 @@ public static class RichText
     const string Open = "<color=";
     const string Close = "</color>";
 
-    static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    static readonly FrozenDictionary<string, Color> Named = new Dictionary<string, Color>
     {
         ["white"] = Color.White,
         ["black"] = Color.Black,
@@ -24,7 +25,7 @@ public static class RichText
         ["grey"] = Color.Gray,
         ["gray"] = Color.Gray,
         ["orange"] = Color.FromBytes(255, 165, 0),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Splits <paramref name="text"/> into runs of one colour each (null: the label's colour), tags removed.</summary>
     public static void Parse(string text, List<TextRun> runs)

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
+using System.Collections.ObjectModel;
 using System.Globalization;
 using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Core;
@@ -40,7 +42,7 @@ public static class SoundBank
         AudioType.UI_CLICK, AudioType.COIN_COUNTING_LONG, AudioType.AUDIENCE_WIN, AudioType.AUDIENCE_LOSE,
     ];
 
-    static readonly Dictionary<AudioType, (float MinInterval, string[] Clips)> effects = new()
+    static readonly FrozenDictionary<AudioType, (float MinInterval, string[] Clips)> effects = new Dictionary<AudioType, (float MinInterval, string[] Clips)>
     {
         [AudioType.SKID] = (0.6f, ["Sounds/Effects/skid_0", "Sounds/Effects/skid_1"]),
         [AudioType.SMALL_HORN] = (0.8f, ["Sounds/Effects/small_horn_0", "Sounds/Effects/small_horn_1"]),
@@ -73,9 +75,9 @@ public static class SoundBank
         [AudioType.COIN_COUNTING_LONG] = (0.5f, ["Sounds/UI/coin_counting_long"]),
         [AudioType.AUDIENCE_WIN] = (1f, ["Sounds/UI/audience_win"]),
         [AudioType.AUDIENCE_LOSE] = (1f, ["Sounds/UI/audience_lose"]),
-    };
+    }.ToFrozenDictionary();
 
-    static readonly Dictionary<string, Func<AudioClip>> recipes = Recipes();
+    static readonly ReadOnlyDictionary<string, Func<AudioClip>> recipes = Recipes().AsReadOnly();
 
     // Clips are pure functions of this file, so one synthesis serves every app of the process (each test
     // makes a new app); only the first load of a clip pays for it.

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 namespace Vexodrive.Game.Car.Looks;
 
 /// <summary>
@@ -9,7 +10,7 @@ public static class PlateFont
     public const int GlyphWidth = 5;
     public const int GlyphHeight = 7;
 
-    static readonly Dictionary<char, string[]> glyphs = new()
+    static readonly FrozenDictionary<char, string[]> glyphs = new Dictionary<char, string[]>
     {
         ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
         ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
@@ -49,7 +50,7 @@ public static class PlateFont
         ['9'] = [".###.", "#...#", "#...#", ".####", "....#", "....#", ".###."],
         ['-'] = [".....", ".....", ".....", ".###.", ".....", ".....", "....."],
         [' '] = [".....", ".....", ".....", ".....", ".....", ".....", "....."],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Whether the glyph of <paramref name="c"/> has ink at column x, row y (row 0 at the top).</summary>
     public static bool Ink(char c, int x, int y)

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Numerics;
 using Vexodrive.Engine.Logging;
 
@@ -6,7 +7,7 @@ namespace Vexodrive.Game.Car.Models;
 /// <summary>The body style and height of every catalogue model; the footprint comes from the catalogue itself.</summary>
 public static class CarModelTable
 {
-    static readonly Dictionary<string, CarModelInfo> specs = new(StringComparer.Ordinal)
+    static readonly ReadOnlyDictionary<string, CarModelInfo> specs = new Dictionary<string, CarModelInfo>(StringComparer.Ordinal)
     {
         ["golf_r4"] = new(CarBodyStyle.HATCHBACK, 1.46f),
         ["city_sprint"] = new(CarBodyStyle.HATCHBACK, 1.52f, CabinShift: 0.02f, Spoiler: true),
@@ -21,7 +22,7 @@ public static class CarModelTable
         ["audi_r8"] = new(CarBodyStyle.SUPERCAR, 1.24f, Spoiler: false),
         ["gt_raptor"] = new(CarBodyStyle.SUPERCAR, 1.2f, CabinShift: 0.02f, Spoiler: true),
         ["phantom_x"] = new(CarBodyStyle.SUPERCAR, 1.12f, CabinShift: -0.03f, Spoiler: false),
-    };
+    }.AsReadOnly();
 
     public static bool IsKnown(string model) => specs.ContainsKey(model);
 
