@@ -3,6 +3,7 @@ using Vexodrive.Desktop.Tests.Support;
 namespace Vexodrive.Desktop.Tests.Window;
 
 /// <summary>The real game in a window on a virtual display, judged by its screenshots.</summary>
+// One class, so its tests run one at a time: two "xvfb-run -a" started together can pick the same display.
 public class DesktopHostTests
 {
     static int Brightness((byte R, byte G, byte B) p) => p.R + p.G + p.B;
