@@ -166,7 +166,7 @@ static class BusyRaceBenchmark
         data.shouldDisplayTutorialForHighSpeed = false;
         data.shouldDisplayTutorialForSlowMotion = false;
         data.shouldDisplayTutorialForNitro = false;
-        app.Scenes.LoadScene(GameSetup.RaceScene);
+        app.Scenes.LoadScene(SceneNames.Race);
     }
 
     /// <summary>

@@ -6,8 +6,8 @@ using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;
 using Vexodrive.Game.World;
@@ -18,17 +18,12 @@ namespace Vexodrive.Game;
 /// <summary>Installs the game on a new app: scenes in build order, content, update order.</summary>
 public static class GameSetup
 {
-    public const string SplashScene = "splash";
-    public const string LoaderScene = "loader";
-    public const string MenuScene = "mainmenu";
-    public const string RaceScene = "game";
-
     public static void Install(App app)
     {
-        app.Scenes.Register(SplashScene, SplashScreen.Build);
-        app.Scenes.Register(LoaderScene, LoaderScreen.Build);
-        app.Scenes.Register(MenuScene, StartScreen.build);
-        app.Scenes.Register(RaceScene, RaceSceneBuilder.Build);
+        app.Scenes.Register(SceneNames.Splash, SplashScreen.Build);
+        app.Scenes.Register(SceneNames.Loader, LoaderScreen.Build);
+        app.Scenes.Register(SceneNames.Menu, StartScreen.build);
+        app.Scenes.Register(SceneNames.Race, RaceSceneBuilder.Build);
         // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(
             typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
@@ -51,10 +46,10 @@ public static class GameSetup
     public static void Start(App app)
     {
         RaceChoiceOptions.Apply(app.Options);
-        var first = app.Options.Get("scene") ?? SplashScene;
+        var first = app.Options.Get("scene") ?? SceneNames.Splash;
         if (!app.Scenes.LoadScene(first))
         {
-            app.Scenes.LoadScene(SplashScene);
+            app.Scenes.LoadScene(SceneNames.Splash);
         }
     }
 }

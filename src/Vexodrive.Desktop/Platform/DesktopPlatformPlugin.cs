@@ -8,6 +8,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Desktop.Platform;
 

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Serialization;
-using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Data;

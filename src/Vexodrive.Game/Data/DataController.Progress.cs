@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vexodrive.Game.Results;
 
 namespace Vexodrive.Game.Data;
 

@@ -7,6 +7,7 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Data;
 

@@ -1,5 +1,5 @@
 using Vexodrive.Engine.Input;
-using Vexodrive.Game.Input;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
 

@@ -4,6 +4,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
@@ -14,7 +15,7 @@ public sealed class LoaderScreen : Component
     public float firstWait = 3f;
     public float secondWait = 2f;
 
-    public string nextScene = GameSetup.MenuScene;
+    public string nextScene = SceneNames.Menu;
 
     public Image progressFill = null!;
 

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 

@@ -72,7 +72,7 @@ public sealed partial class SettingsController : Component
     public static bool isOpen => current is { IsDestroyed: false } c && (c.screen.Active || c.opening != null);
 
     /// <summary>In the race scene the game cannot be reset nor the player signed out.</summary>
-    public static bool inRace => App.Current.Scenes.ActiveScene.Name == GameSetup.RaceScene;
+    public static bool inRace => App.Current.Scenes.ActiveScene.Name == SceneNames.Race;
 
     /// <summary>Opens the screen at the end of the frame, with every control showing what is stored.</summary>
     public static void display()

@@ -125,7 +125,7 @@ public sealed class StartScreen : Component
         UiKit.playSound(AudioType.UI_CLICK);
         MenuSoundController.instance?.stopMenuMusic();
         LoadingController.display();
-        App.Current.Scenes.LoadScene(GameSetup.RaceScene);
+        App.Current.Scenes.LoadScene(SceneNames.Race);
     }
 
     public void changeLevel(int step)

@@ -243,7 +243,7 @@ public sealed partial class GameController
     {
         // The banner, the loading screen, saving an unfinished multiplayer game and the connection monitor join here.
         Time.TimeScale = 1f;
-        App.Current.Scenes.LoadScene(GameSetup.MenuScene);
+        App.Current.Scenes.LoadScene(SceneNames.Menu);
     }
 
     public void freeModeSettingsCompleted(float speed, float density)

@@ -2,7 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
-using static Vexodrive.Game.Results.AchievementConstants;
+using static Vexodrive.Game.Data.AchievementConstants;
 
 namespace Vexodrive.Game.Results;
 

@@ -1,6 +1,5 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Services;

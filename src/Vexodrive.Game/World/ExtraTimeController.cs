@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Traffic;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
 

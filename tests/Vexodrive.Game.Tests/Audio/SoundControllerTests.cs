@@ -7,8 +7,8 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Tests.Hud;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Hud;
 using Vexodrive.Game.Tests.Race;
 
 namespace Vexodrive.Game.Tests.Audio;

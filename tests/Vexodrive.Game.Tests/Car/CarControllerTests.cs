@@ -5,8 +5,8 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
-using Vexodrive.Game.World;
 using Vexodrive.Game.Tests.Race;
+using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Tests.Car;
 

@@ -544,7 +544,7 @@ public sealed class DataControllerTests
         GameObject.Destroy(placed.GameObject);
         var made = DataController.instance;
         Assert.NotSame(placed, made);
-        game.Host.App.Scenes.LoadScene(GameSetup.MenuScene);
+        game.Host.App.Scenes.LoadScene(SceneNames.Menu);
         game.Host.Step();
         Assert.Same(made, DataController.instance);
         Assert.False(made.IsDestroyed);

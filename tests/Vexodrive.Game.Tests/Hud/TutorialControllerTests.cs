@@ -69,7 +69,7 @@ public class TutorialControllerTests
         Assert.False(DataController.instance.shouldDisplayTutorialForControls);
         race.CountIn();
 
-        race.Host.App.Scenes.LoadScene(GameSetup.RaceScene);
+        race.Host.App.Scenes.LoadScene(SceneNames.Race);
         race.Step(5);
         Assert.False(TutorialController.instance!.isOpen);
         race.CountIn();

@@ -217,7 +217,7 @@ public class InputControllerTests
         Assert.True(GameOverController.isOpen);
         race.Host.Tap(Key.Escape);
         race.Step();
-        Assert.Equal(GameSetup.MenuScene, race.Host.App.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Menu, race.Host.App.Scenes.ActiveScene.Name);
     }
 
     [Fact]
@@ -295,7 +295,7 @@ public class InputControllerTests
         input.pauseClicked();
         input.pauseClicked();
         race.Step();
-        Assert.Equal(GameSetup.MenuScene, race.Host.App.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Menu, race.Host.App.Scenes.ActiveScene.Name);
     }
 
     [Fact]

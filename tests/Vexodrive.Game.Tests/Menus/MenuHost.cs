@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
 
@@ -21,7 +22,7 @@ public sealed class MenuHost : IDisposable
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install);
         // The settings only ask whether the race scene is the one loaded; an empty one stands in for it.
-        Host.App.Scenes.Register(GameSetup.RaceScene, _ => { });
+        Host.App.Scenes.Register(SceneNames.Race, _ => { });
         Load(scene);
     }
 

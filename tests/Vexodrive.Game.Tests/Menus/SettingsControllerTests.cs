@@ -148,7 +148,7 @@ public sealed class SettingsControllerTests
         settings = Open(menu);
         Assert.True(settings.signoutButton.Active);
 
-        menu.Load(GameSetup.RaceScene);
+        menu.Load(SceneNames.Race);
         settings = Open(menu);
         Assert.False(settings.resetButton.Active);
         Assert.False(settings.signoutButton.Active);

@@ -16,19 +16,19 @@ public class StartScreenTests
     [InlineData(3, GameType.FREE_RIDE, LaneType.FOURLANES)]
     public void Each_race_button_chooses_its_race_and_opens_the_race_scene(int index, GameType gameType, LaneType laneType)
     {
-        using var menu = new MenuHost(GameSetup.MenuScene);
+        using var menu = new MenuHost(SceneNames.Menu);
         var start = GameObject.FindObjectOfType<StartScreen>()!;
         start.raceButtons[index].Click();
         menu.Host.Step(2);
         Assert.Equal(gameType, ApplicationController.gameType);
         Assert.Equal(laneType, ApplicationController.laneType);
-        Assert.Equal(GameSetup.RaceScene, App.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
     }
 
     [Fact]
     public void The_level_keys_cycle_through_the_four_levels_and_enter_starts_the_focused_race()
     {
-        using var menu = new MenuHost(GameSetup.MenuScene);
+        using var menu = new MenuHost(SceneNames.Menu);
         Assert.Equal("desert", ApplicationController.selectedLevel);
         menu.Host.Tap(Key.Right);
         Assert.Equal("city", ApplicationController.selectedLevel);
@@ -42,13 +42,13 @@ public class StartScreenTests
         menu.Host.Tap(Key.Enter);
         menu.Host.Step();
         Assert.Equal(LaneType.TWOLANES, ApplicationController.laneType);
-        Assert.Equal(GameSetup.RaceScene, App.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
     }
 
     [Fact]
     public void Escape_asks_before_quitting_in_the_players_words()
     {
-        using var menu = new MenuHost(GameSetup.MenuScene);
+        using var menu = new MenuHost(SceneNames.Menu);
         menu.Host.Tap(Key.Back);
         menu.Host.Step();
         Assert.True(PopupController.isOpen);
@@ -62,7 +62,7 @@ public class StartScreenTests
     [Fact]
     public void The_arrows_and_tab_reach_settings_and_quit_and_enter_presses_them()
     {
-        using var menu = new MenuHost(GameSetup.MenuScene);
+        using var menu = new MenuHost(SceneNames.Menu);
         var start = GameObject.FindObjectOfType<StartScreen>()!;
         for (var i = 0; i < StartScreen.races.Length; i++)
         {
@@ -81,6 +81,6 @@ public class StartScreenTests
         menu.Host.Tap(Key.Enter);
         menu.Host.Step();
         Assert.True(PopupController.isOpen);
-        Assert.Equal(GameSetup.MenuScene, App.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Menu, App.Current.Scenes.ActiveScene.Name);
     }
 }

@@ -550,7 +550,7 @@ public class GameControllerTests
         race.Race.pauseButtonClicked();
         race.Race.homeButtonClicked();
         race.Step();
-        Assert.Equal(GameSetup.MenuScene, race.Host.App.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Menu, race.Host.App.Scenes.ActiveScene.Name);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(GameController.instance);
     }

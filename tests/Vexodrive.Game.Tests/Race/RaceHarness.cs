@@ -45,7 +45,7 @@ public sealed class RaceHarness : IDisposable
             // Traffic would bring crashes of its own into tests about the race's own logic.
             Host.App.Resources.RegisterObject(TrafficController.resourcePath, static () => new GameObject("NoTraffic"));
         }
-        Host.App.Scenes.LoadScene(GameSetup.RaceScene);
+        Host.App.Scenes.LoadScene(SceneNames.Race);
         Host.Step();
     }
 

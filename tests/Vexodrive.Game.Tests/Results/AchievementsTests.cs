@@ -1,9 +1,10 @@
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Data;
-using static Vexodrive.Game.Results.AchievementConstants;
+using static Vexodrive.Game.Data.AchievementConstants;
 
 namespace Vexodrive.Game.Tests.Results;
 

@@ -225,7 +225,7 @@ public class GameOverControllerTests
         var home = race.Screen.homeButton.ScreenRect.Center;
         race.Harness.Host.Click(home.X, home.Y);
         race.Step(2);
-        Assert.Equal(GameSetup.MenuScene, App.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Menu, App.Current.Scenes.ActiveScene.Name);
         Assert.False(GameOverController.isOpen);
     }
 }

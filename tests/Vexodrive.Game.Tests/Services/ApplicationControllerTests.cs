@@ -34,9 +34,9 @@ public sealed class ApplicationControllerTests
             ApplicationController.shouldForwardToStore = true;
             var controller = ApplicationController.instance;
 
-            first.Host.App.Scenes.LoadScene(GameSetup.MenuScene);
+            first.Host.App.Scenes.LoadScene(SceneNames.Menu);
             first.Host.Step();
-            first.Host.App.Scenes.LoadScene(GameSetup.RaceScene);
+            first.Host.App.Scenes.LoadScene(SceneNames.Race);
             first.Host.Step();
 
             Assert.Equal(("audi_r8", "winter"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
 
@@ -101,7 +102,7 @@ public class PlatformBridgeTests
 
         Assert.Equal(["p1"], ids);
         Assert.NotNull(GameObject.Find(QuorvikManager.receiverName));
-        menu.Load(GameSetup.MenuScene);
+        menu.Load(SceneNames.Menu);
         PlatformBridge.sendMessage(QuorvikManager.receiverName, "authenticationSucceeded", "p3");
         menu.Host.Step();
         Assert.Equal(["p1", "p3"], ids);

@@ -131,7 +131,7 @@ public sealed class ExtraTimeControllerTests
 
         race.Harness.Race.homeButtonClicked();
         race.Harness.Step(2);
-        App.Current.Scenes.LoadScene(GameSetup.RaceScene);
+        App.Current.Scenes.LoadScene(SceneNames.Race);
         race.Harness.Step();
         race.Harness.CountIn();
         race.Harness.StepSeconds(1f);

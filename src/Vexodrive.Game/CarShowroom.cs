@@ -6,7 +6,7 @@ using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Traffic.Models;
 
-namespace Vexodrive.Game.Car.Models;
+namespace Vexodrive.Game;
 
 /// <summary>
 /// A look-at-everything scene: every catalogue car in its own paint, decal and tyres, then every traffic model,

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Core;
 
-namespace Vexodrive.Game.Services;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Where the game server is: the base address from the <c>--server</c> setting.</summary>
 public static class GameServer

@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Traffic;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>A car's footprint on the road plane: x across the road, z along it.</summary>
 public readonly record struct FootprintRect(float minX, float minZ, float maxX, float maxZ)

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Input;
 
-namespace Vexodrive.Game.Input;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>
 /// One race action and the keys and pad buttons that do it, for screens that list the controls.

@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Input;
 
-namespace Vexodrive.Game.Input;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>
 /// The keyboard and game-pad keys of the race, in every control mode. In the joystick mode the pad's left

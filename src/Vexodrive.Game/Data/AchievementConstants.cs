@@ -1,4 +1,4 @@
-namespace Vexodrive.Game.Results;
+namespace Vexodrive.Game.Data;
 
 /// <summary>
 /// The games-service identifiers of the achievements, three tiers per family, and the thresholds that earn them.

@@ -1,8 +1,8 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
-using static Vexodrive.Game.Results.AchievementConstants;
+using static Vexodrive.Game.Data.AchievementConstants;
 
-namespace Vexodrive.Game.Results;
+namespace Vexodrive.Game.Data;
 
 /// <summary>
 /// Achievements earned this run, waiting to be unlocked with the games service. The list lives as long as the

@@ -1,10 +1,11 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 
-namespace Vexodrive.Game.Hud;
+namespace Vexodrive.Game.Race;
 
 /// <summary>
 /// For looking at the race screens (screenshots, layout checks): <c>--open-screen NAME</c> opens one of them half a
@@ -25,7 +26,7 @@ public sealed class RaceScreenPreview : Component
     public static void register(App app) => app.Scenes.SceneLoaded += scene =>
     {
         var name = app.Options.Get(option);
-        if (name == null || scene.Name != GameSetup.RaceScene)
+        if (name == null || scene.Name != SceneNames.Race)
         {
             return;
         }
