@@ -12,6 +12,9 @@ public static class Constants
     /// <summary>How far past its upgraded top speed nitro takes a car.</summary>
     public const float nitroTopSpeedBonus = 50f;
 
+    /// <summary>The barriers stand this far either side of the road's centre line.</summary>
+    public const float roadWidth = 7f;
+
     /// <summary>Road units a car covers per second for each unit of speed.</summary>
     public const float speedFactor = 0.52f;
 }

@@ -64,7 +64,7 @@ public sealed partial class CarController : Component
     public float zRotationAngle;
     public Quaternion targetRotation = Quaternion.Identity;
     public Vector3 velocity;
-    public float roadWidth = 7f;
+    public float roadWidth = Constants.roadWidth;
     public float availableRoadWidth;
     public bool canHitRoadSide = true;
     public float halfWidth;

@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+using Vexodrive.Protocol;
+
+namespace Vexodrive.Server.Hosting;
+
+/// <summary>What the server knows from the shared data: the rooms, the catalogue's stats and the settings it syncs.</summary>
+public sealed class ServerContent
+{
+    public ServerContent(ServerSettings settings)
+    {
+        Rooms = MultiPlayerGameType.LoadAuthored().ToDictionary(r => r.RoomID);
+        Cars = CarStats.LoadCatalogue().ToDictionary(c => c.model, StringComparer.Ordinal);
+        var synced = JsonNode.Parse(SharedContent.ReadText(SharedContent.settingsFile))!.AsObject();
+        if (settings.CountryCode.Length > 0)
+        {
+            synced["countryCode"] = settings.CountryCode;
+        }
+        if (settings.CountryName.Length > 0)
+        {
+            synced["countryName"] = settings.CountryName;
+        }
+        SettingsJson = synced.ToJsonString();
+    }
+
+    public IReadOnlyDictionary<int, MultiPlayerGameType> Rooms { get; }
+
+    public IReadOnlyDictionary<string, CarStats> Cars { get; }
+
+    /// <summary>The remote settings record every sync answer carries, written once.</summary>
+    public string SettingsJson { get; }
+}

@@ -1,0 +1,36 @@
+using Microsoft.Extensions.Logging;
+
+namespace Vexodrive.Server.Hosting;
+
+/// <summary>How one server instance runs: where it listens, its database, its limits.</summary>
+public sealed class ServerSettings
+{
+    /// <summary>Addresses to listen on; port 0 takes a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:5080";
+
+    /// <summary>A SQLite file path, or a PostgreSQL connection string ("Host=...").</summary>
+    public string Database { get; init; } = "vexodrive-server.db";
+
+    /// <summary>Folder of level bundles served as they are; levels without a file there get a built-in bundle.</summary>
+    public string? BundleFolder { get; init; }
+
+    /// <summary>Requests one client address may make per second (the bucket holds twice as many).</summary>
+    public int RequestsPerSecondPerAddress { get; init; } = 50;
+
+    /// <summary>Commands one player may send per second (the bucket holds twice as many).</summary>
+    public int RequestsPerSecondPerUser { get; init; } = 10;
+
+    /// <summary>Country code and name the sync answer gives every player; empty leaves the game's own.</summary>
+    public string CountryCode { get; init; } = "";
+
+    public string CountryName { get; init; } = "";
+
+    /// <summary>Lowest level of the request log; Information writes one line per request.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Where log lines go; the console (one JSON object per line) when null.</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
+
+    /// <summary>A PostgreSQL connection string names its host; anything else is a SQLite file.</summary>
+    public bool UsesPostgres => Database.Contains("Host=", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,178 @@
+using System.Data.Common;
+
+namespace Vexodrive.Server.Storage;
+
+/// <summary>Every read and write the commands make, as parameterised statements on the one database.</summary>
+public sealed class GameStore(Database database)
+{
+    const string RunColumns = "r.id, r.user_id, r.seed, r.is_p1, r.car_data, r.positions, r.events, u.name, u.wins";
+
+    static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    public Task<int> CreateUserAsync(byte[] passHash, string name, string pushToken, CancellationToken cancel) =>
+        database.WriteAsync(async (c, t) => (int)(await Sql.ScalarAsync(c, t,
+            "INSERT INTO users (pass_hash, name, push_token, created_at) VALUES (@hash, @name, @push, @at) RETURNING id", cancel,
+            ("@hash", passHash), ("@name", name), ("@push", pushToken), ("@at", Now)))!.Value, cancel);
+
+    public async Task<UserRow?> FindUserAsync(int id, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var command = Sql.Command(connection, null, "SELECT id, pass_hash, name, wins FROM users WHERE id = @id", ("@id", (long)id));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel)
+            ? new UserRow(Int(reader, 0), (byte[])reader.GetValue(1), reader.GetString(2), Int(reader, 3))
+            : null;
+    }
+
+    public Task UpdateProfileAsync(int id, string? name, string? pushToken, CancellationToken cancel) =>
+        database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+            "UPDATE users SET name = COALESCE(@name, name), push_token = COALESCE(@push, push_token) WHERE id = @id", cancel,
+            ("@name", name), ("@push", pushToken), ("@id", (long)id)), cancel);
+
+    /// <summary>
+    /// A servable run of the room by someone else, drawn at random; with <paramref name="opponent"/>, a run of that
+    /// player other than <paramref name="otherThan"/>.
+    /// </summary>
+    public async Task<RunRow?> FindRunAsync(int roomId, (int Min, int Max) versions, int excludedUser, int? opponent, long? otherThan, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var filter = "r.room_id = @room AND r.servable = 1 AND r.version >= @vmin AND r.version <= @vmax AND r.user_id <> @me"
+            + (opponent != null ? " AND r.user_id = @opponent" : "")
+            + (otherThan != null ? " AND r.id <> @other" : "");
+        List<(string, object?)> list = [("@room", roomId), ("@vmin", versions.Min), ("@vmax", versions.Max), ("@me", (long)excludedUser)];
+        if (opponent != null)
+        {
+            list.Add(("@opponent", (long)opponent.Value));
+        }
+        if (otherThan != null)
+        {
+            list.Add(("@other", otherThan.Value));
+        }
+        var parameters = list.ToArray();
+        var top = await Sql.ScalarAsync(connection, null, $"SELECT MAX(r.id) FROM runs r WHERE {filter}", cancel, parameters);
+        if (top == null)
+        {
+            return null;
+        }
+        // A random pivot in the id range, then the first run at or below it: one index seek, no table scan.
+        var pivot = Random.Shared.NextInt64(1, top.Value + 1);
+        return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {filter} AND r.id <= @pivot ORDER BY r.id DESC LIMIT 1",
+                   [.. parameters, ("@pivot", pivot)], cancel)
+               ?? await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {filter} ORDER BY r.id LIMIT 1", parameters, cancel);
+    }
+
+    public async Task<RunRow?> FindRunByIdAsync(long runId, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE r.id = @id AND r.servable = 1", [("@id", runId)], cancel);
+    }
+
+    public Task<int> CreateGameAsync(int userId, int roomId, int seed, bool isPlayer1, long runId, int opponentId, CancellationToken cancel) =>
+        database.WriteAsync(async (c, t) => (int)(await Sql.ScalarAsync(c, t,
+            "INSERT INTO games (user_id, room_id, seed, is_p1, run_id, opponent_id, created_at) VALUES (@user, @room, @seed, @p1, @run, @opponent, @at) RETURNING id", cancel,
+            ("@user", (long)userId), ("@room", roomId), ("@seed", seed), ("@p1", isPlayer1 ? 1 : 0), ("@run", runId), ("@opponent", (long)opponentId), ("@at", Now)))!.Value, cancel);
+
+    public async Task<GameRow?> FindGameAsync(int gameId, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var command = Sql.Command(connection, null,
+            "SELECT id, user_id, room_id, seed, is_p1, run_id, opponent_id, saved FROM games WHERE id = @id", ("@id", (long)gameId));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel)
+            ? new GameRow(Int(reader, 0), Int(reader, 1), Int(reader, 2), Int(reader, 3), Int(reader, 4) == 1,
+                Long(reader, 5), Int(reader, 6), Int(reader, 7) == 1)
+            : null;
+    }
+
+    /// <summary>Stores a game's save once; false (and nothing stored) when that game was saved already.</summary>
+    public Task<bool> SaveRunAsync(SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var claimed = await Sql.ExecuteAsync(c, t, "UPDATE games SET saved = 1 WHERE id = @id AND saved = 0", cancel, ("@id", (long)run.GameId));
+        if (claimed == 0)
+        {
+            return false;
+        }
+        await Sql.ExecuteAsync(c, t,
+            """
+            INSERT INTO runs (game_id, user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, created_at)
+            VALUES (@game, @user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @at)
+            """, cancel,
+            ("@game", (long)run.GameId), ("@user", (long)run.UserId), ("@room", run.RoomId), ("@seed", run.Seed), ("@p1", run.IsPlayer1 ? 1 : 0),
+            ("@version", run.Version), ("@win", run.DidWin ? 1 : 0), ("@finish", run.DidFinish ? 1 : 0), ("@car", run.CarData),
+            ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason), ("@at", Now));
+        if (run.DidWin)
+        {
+            await Sql.ExecuteAsync(c, t, "UPDATE users SET wins = wins + 1 WHERE id = @id", cancel, ("@id", (long)run.UserId));
+        }
+        return true;
+    }, cancel);
+
+    /// <summary>The player's oldest batch not yet handed out, marked as handed out; null when there is none.</summary>
+    public Task<InviteBatch?> TakeInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        await using var command = Sql.Command(c, t,
+            "SELECT id, ref_code, emails, subject, content FROM invite_batches WHERE user_id = @user AND handed_out = 0 ORDER BY id LIMIT 1", ("@user", (long)userId));
+        InviteBatch? batch = null;
+        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        {
+            if (await reader.ReadAsync(cancel))
+            {
+                batch = new InviteBatch(Long(reader, 0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4));
+            }
+        }
+        if (batch != null)
+        {
+            await Sql.ExecuteAsync(c, t, "UPDATE invite_batches SET handed_out = 1 WHERE id = @id", cancel, ("@id", batch.Id));
+        }
+        return batch;
+    }, cancel);
+
+    /// <summary>Pays the newest handed-out batch of the player once: its coins, or null when there is nothing to pay.</summary>
+    public Task<int?> PayInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        await using var command = Sql.Command(c, t,
+            "SELECT id, coins FROM invite_batches WHERE user_id = @user AND handed_out = 1 AND paid = 0 ORDER BY id DESC LIMIT 1", ("@user", (long)userId));
+        long id;
+        int coins;
+        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        {
+            if (!await reader.ReadAsync(cancel))
+            {
+                return (int?)null;
+            }
+            id = Long(reader, 0);
+            coins = Int(reader, 1);
+        }
+        await Sql.ExecuteAsync(c, t, "UPDATE invite_batches SET paid = 1 WHERE id = @id", cancel, ("@id", id));
+        return coins;
+    }, cancel);
+
+    /// <summary>Queues an invitation batch for a player (operators load the addresses; the game sends them).</summary>
+    public Task<long> AddInviteBatchAsync(int userId, string refCode, string emails, string subject, string content, int coins, CancellationToken cancel) =>
+        database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
+            "INSERT INTO invite_batches (user_id, ref_code, emails, subject, content, coins, created_at) VALUES (@user, @ref, @emails, @subject, @content, @coins, @at) RETURNING id", cancel,
+            ("@user", (long)userId), ("@ref", refCode), ("@emails", emails), ("@subject", subject), ("@content", content), ("@coins", coins), ("@at", Now)))!.Value, cancel);
+
+    public async Task<bool> IsReachableAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await Sql.ScalarAsync(connection, null, "SELECT 1", cancel) == 1;
+    }
+
+    static async Task<RunRow?> ReadRunAsync(DbConnection connection, string text, (string, object?)[] parameters, CancellationToken cancel)
+    {
+        await using var command = Sql.Command(connection, null, text, parameters);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel))
+        {
+            return null;
+        }
+        return new RunRow(Long(reader, 0), Int(reader, 1), Int(reader, 2), Int(reader, 3) == 1, reader.GetString(4),
+            (byte[])reader.GetValue(5), reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6), reader.GetString(7), Int(reader, 8));
+    }
+
+    // Column widths differ between the two databases; read every number through one conversion.
+    static long Long(DbDataReader reader, int column) => Convert.ToInt64(reader.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
+
+    static int Int(DbDataReader reader, int column) => checked((int)Long(reader, column));
+}

@@ -1,0 +1,15 @@
+namespace Vexodrive.Server.Storage;
+
+public sealed record UserRow(int Id, byte[] PassHash, string Name, int Wins);
+
+/// <summary>A stored run offered as an opponent, with its player.</summary>
+public sealed record RunRow(long Id, int UserId, int Seed, bool IsPlayer1, string CarData, byte[] Positions, byte[]? Events, string Name, int Wins);
+
+/// <summary>A match handed out by find game, waiting for (or done with) its save.</summary>
+public sealed record GameRow(int Id, int UserId, int RoomId, int Seed, bool IsPlayer1, long RunId, int OpponentId, bool Saved);
+
+/// <summary>What a save stores: the result and, when sent, the recording with the verdict on it.</summary>
+public sealed record SavedRun(int GameId, int UserId, int RoomId, int Seed, bool IsPlayer1, int Version, bool DidWin, bool DidFinish,
+    string CarData, byte[]? Positions, byte[]? Events, bool Servable, string Reason);
+
+public sealed record InviteBatch(long Id, string RefCode, string Emails, string Subject, string Content);
