@@ -107,6 +107,18 @@ public sealed class GameStore(Database database)
         return true;
     }, cancel);
 
+    /// <summary>
+    /// Stores a run that no match asked for (a room's starting runs), checked like any other; null game id.
+    /// </summary>
+    public Task<long> AddRunAsync(SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
+        """
+        INSERT INTO runs (user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, created_at)
+        VALUES (@user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @at) RETURNING id
+        """, cancel,
+        ("@user", (long)run.UserId), ("@room", run.RoomId), ("@seed", run.Seed), ("@p1", run.IsPlayer1 ? 1 : 0),
+        ("@version", run.Version), ("@win", run.DidWin ? 1 : 0), ("@finish", run.DidFinish ? 1 : 0), ("@car", run.CarData),
+        ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason), ("@at", Now)))!.Value, cancel);
+
     /// <summary>The player's oldest batch not yet handed out, marked as handed out; null when there is none.</summary>
     public Task<InviteBatch?> TakeInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
@@ -152,6 +164,20 @@ public sealed class GameStore(Database database)
         database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
             "INSERT INTO invite_batches (user_id, ref_code, emails, subject, content, coins, created_at) VALUES (@user, @ref, @emails, @subject, @content, @coins, @at) RETURNING id", cancel,
             ("@user", (long)userId), ("@ref", refCode), ("@emails", emails), ("@subject", subject), ("@content", content), ("@coins", coins), ("@at", Now)))!.Value, cancel);
+
+    /// <summary>Rows per table, to show a refused command changed nothing.</summary>
+    internal async Task<string> DescribeContentAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var parts = new List<string>();
+        foreach (var table in new[] { "users", "games", "runs", "invite_batches" })
+        {
+            parts.Add($"{table}={await Sql.ScalarAsync(connection, null, $"SELECT COUNT(*) FROM {table}", cancel)}");
+        }
+        parts.Add($"wins={await Sql.ScalarAsync(connection, null, "SELECT COALESCE(SUM(wins), 0) FROM users", cancel)}");
+        parts.Add($"paid={await Sql.ScalarAsync(connection, null, "SELECT COALESCE(SUM(paid + handed_out), 0) FROM invite_batches", cancel)}");
+        return string.Join(' ', parts);
+    }
 
     public async Task<bool> IsReachableAsync(CancellationToken cancel)
     {

@@ -36,7 +36,7 @@ public static class Migrations
             """
             CREATE TABLE runs (
                 id {id},
-                game_id BIGINT NOT NULL UNIQUE REFERENCES games (id),
+                game_id BIGINT UNIQUE REFERENCES games (id),
                 user_id BIGINT NOT NULL REFERENCES users (id),
                 room_id INTEGER NOT NULL,
                 seed INTEGER NOT NULL,

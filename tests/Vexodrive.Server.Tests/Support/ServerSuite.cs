@@ -1,0 +1,79 @@
+using Vexodrive.Server.Hosting;
+
+namespace Vexodrive.Server.Tests.Support;
+
+/// <summary>
+/// The server's tests against one kind of database; each test gets an empty database of its own and real
+/// servers on loopback ports.
+/// </summary>
+public abstract class ServerSuite : IAsyncLifetime
+{
+    readonly List<GameServerHost> servers = [];
+    readonly List<HttpClient> clients = [];
+    readonly TempDirectory temp = new();
+    string? database;
+    Func<Task>? drop;
+
+    protected abstract bool UsesPostgres { get; }
+
+    protected static MultiPlayerGameType DistanceRoom { get; } = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance > 0);
+
+    protected static MultiPlayerGameType ScoreRoom { get; } = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance <= 0);
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        clients.ForEach(c => c.Dispose());
+        foreach (var server in servers)
+        {
+            await server.DisposeAsync();
+        }
+        if (drop != null)
+        {
+            await drop();
+        }
+        temp.Dispose();
+    }
+
+    /// <summary>Starts one more server instance on this test's database.</summary>
+    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null)
+    {
+        Skip.If(UsesPostgres && TestDatabases.PostgresAdmin == null, TestDatabases.SkipReason);
+        if (database == null)
+        {
+            if (UsesPostgres)
+            {
+                (database, drop) = await TestDatabases.CreatePostgresAsync();
+            }
+            else
+            {
+                database = temp.File("server.db");
+            }
+        }
+        var server = await GameServerHost.StartAsync(new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = database,
+            RequestsPerSecondPerAddress = perAddress,
+            RequestsPerSecondPerUser = perUser,
+            LoggerProvider = log ?? new LineCapture(),
+        });
+        servers.Add(server);
+        return (server, NewClient(server));
+    }
+
+    protected GameClient NewClient(GameServerHost server)
+    {
+        var http = new HttpClient { BaseAddress = new Uri(server.BaseAddress) };
+        clients.Add(http);
+        return new GameClient(http);
+    }
+
+    protected HttpClient Http(GameServerHost server)
+    {
+        var http = new HttpClient { BaseAddress = new Uri(server.BaseAddress) };
+        clients.Add(http);
+        return http;
+    }
+}
