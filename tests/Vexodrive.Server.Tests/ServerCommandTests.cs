@@ -371,6 +371,11 @@ public abstract class ServerCommandTests : ServerSuite
         await player.FindGameAsync(DistanceRoom.RoomID);
         await Http(server).GetAsync("/health?pass=" + player.Pass);
 
+        // The line is written once the answer has gone out, so the last one may trail the client a little.
+        for (var wait = 0; wait < 100 && log.Lines.Count < 4; wait++)
+        {
+            await Task.Delay(20);
+        }
         var lines = log.Lines.ToList();
 
         Assert.Equal(4, lines.Count);
