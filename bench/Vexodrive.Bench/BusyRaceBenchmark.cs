@@ -53,7 +53,7 @@ static class BusyRaceBenchmark
         var crashes = 0;
         var wasCrashed = false;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var nearPassesBefore = GameController.finalNearPassCount;
+        var nearPassesBefore = RaceValues.finalNearPassCount;
         long carsOnRoad = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -73,7 +73,7 @@ static class BusyRaceBenchmark
         Print("busyrace_bytes_per_frame", (double)bytes / MeasuredFrames, "0.##");
         Print("busyrace_mean_traffic_cars", (double)carsOnRoad / MeasuredFrames, "F1");
         Print("busyrace_crashes", crashes, "0");
-        Print("busyrace_near_passes", GameController.finalNearPassCount - nearPassesBefore, "0");
+        Print("busyrace_near_passes", RaceValues.finalNearPassCount - nearPassesBefore, "0");
     }
 
     static void RunRendered()

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Audio;
@@ -78,9 +77,9 @@ public sealed class SoundController : Component
 
     protected override void OnEnable()
     {
-        GameController.gamePaused += gamePaused;
-        GameController.gameResumed += gameResumed;
-        GameController.gameRestarted += gameRestarted;
+        RaceValues.gamePaused += gamePaused;
+        RaceValues.gameResumed += gameResumed;
+        RaceValues.gameRestarted += gameRestarted;
         DataController.sfxVolumeChanged += setSfxVolume;
         DataController.musicVolumeChanged += setMusicVolume;
     }
@@ -91,9 +90,9 @@ public sealed class SoundController : Component
         {
             endBrakeFade();
         }
-        GameController.gamePaused -= gamePaused;
-        GameController.gameResumed -= gameResumed;
-        GameController.gameRestarted -= gameRestarted;
+        RaceValues.gamePaused -= gamePaused;
+        RaceValues.gameResumed -= gameResumed;
+        RaceValues.gameRestarted -= gameRestarted;
         DataController.sfxVolumeChanged -= setSfxVolume;
         DataController.musicVolumeChanged -= setMusicVolume;
     }

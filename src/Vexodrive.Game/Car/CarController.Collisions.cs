@@ -25,7 +25,7 @@ public sealed partial class CarController
     /// <summary>First frame of a contact with a traffic car, on the side of the player's car it lies on.</summary>
     public void AIColliderEnter(CollisionType collisionType, AIController car)
     {
-        var status = GameController.gameStatus;
+        var status = RaceValues.gameStatus;
         if (carStatus != CarStatus.NORMAL || (status != GameStatus.INGAME && status != GameStatus.STARTING))
         {
             return;
@@ -73,7 +73,7 @@ public sealed partial class CarController
                 currentSpeed -= SidePushSpeedLoss * Time.DeltaTime;
                 break;
             case CollisionType.FRONT:
-                if (GameController.gameStatus == GameStatus.INGAME && (carStatus == CarStatus.SMALL_HIT || carStatus == CarStatus.NORMAL))
+                if (RaceValues.gameStatus == GameStatus.INGAME && (carStatus == CarStatus.SMALL_HIT || carStatus == CarStatus.NORMAL))
                 {
                     // Held just behind the car ahead at a little less than its speed.
                     currentSpeed = MathF.Max(0f, MathF.Min(currentSpeed, car.speed - 1f));

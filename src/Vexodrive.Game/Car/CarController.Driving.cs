@@ -5,7 +5,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -34,7 +34,7 @@ public sealed partial class CarController
     void playerStep()
     {
         var dt = Time.DeltaTime;
-        var status = GameController.gameStatus;
+        var status = RaceValues.gameStatus;
         var ingame = status == GameStatus.INGAME;
         var t = Transform;
         if (carStatus == CarStatus.CRASHED)
@@ -53,7 +53,7 @@ public sealed partial class CarController
             xRotationSpeed = currentSpeed >= baseSpeed + 1f ? 1f : 0f;
             areBrakeLightsOn = true;
         }
-        else if ((InputController.isGasPressed || GameController.isNitroDown) && ingame)
+        else if ((InputController.isGasPressed || RaceValues.isNitroDown) && ingame)
         {
             totalGasDuration += dt;
             maxGasDuration = MathF.Max(maxGasDuration, totalGasDuration);
@@ -100,7 +100,7 @@ public sealed partial class CarController
         if (currentSpeed > ScoringSpeed)
         {
             // Per frame, not per second: a higher frame rate scores faster, slow motion a quarter.
-            GameController.selfScore += Time.TimeScale * currentSpeed * currentSpeed * currentSpeed * 0.000001f;
+            RaceValues.selfScore += Time.TimeScale * currentSpeed * currentSpeed * currentSpeed * 0.000001f;
         }
     }
 
@@ -121,9 +121,9 @@ public sealed partial class CarController
     void accelerate(float dt)
     {
         var v = currentSpeed;
-        var n = GameController.isNitroActive ? NitroAccelerationFactor : 1f;
+        var n = RaceValues.isNitroActive ? NitroAccelerationFactor : 1f;
         var speed = v + (n * dt * upgradedAcceleration / gearDivisors[currentGear]);
-        if (GameController.isNitroActive)
+        if (RaceValues.isNitroActive)
         {
             speed = MathF.Min(speed, upgradedMaxSpeed + NitroTopSpeedBonus);
         }
@@ -269,7 +269,7 @@ public sealed partial class CarController
         var rotation = t.Rotation;
         // Sideways movement follows the body roll, not the steering value directly.
         velocity = new Vector3(rotation.Z * currentStrafeSpeed / zRotationCameraMultiplier, 0f, v * speedFactor);
-        if (GameController.gameType == GameType.MULTIPLAYER && status == GameStatus.STARTING && GameController.multiplayerGameTime <= 0f)
+        if (ApplicationController.gameType == GameType.MULTIPLAYER && status == GameStatus.STARTING && RaceValues.multiplayerGameTime <= 0f)
         {
             return;
         }
@@ -364,21 +364,21 @@ public sealed partial class CarController
 
     void addDrivingTotals(Transform t, float dt)
     {
-        if (GameController.gameType == GameType.ENDLESS && GameController.laneType == LaneType.TWOLANES)
+        if (ApplicationController.gameType == GameType.ENDLESS && ApplicationController.laneType == LaneType.TWOLANES)
         {
             if (t.Position.X < -0.5f)
             {
-                GameController.currentOppositeLaneDuration += dt;
-                GameController.finalWrongLaneDuration += dt;
+                RaceValues.currentOppositeLaneDuration += dt;
+                RaceValues.finalWrongLaneDuration += dt;
             }
             else
             {
-                GameController.currentOppositeLaneDuration = 0f;
+                RaceValues.currentOppositeLaneDuration = 0f;
             }
         }
         if (currentSpeed >= HighSpeed)
         {
-            GameController.finalHighspeedDuration += dt;
+            RaceValues.finalHighspeedDuration += dt;
         }
     }
 

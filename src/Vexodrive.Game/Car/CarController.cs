@@ -6,7 +6,6 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
@@ -204,7 +203,7 @@ public sealed partial class CarController : Component
 
     protected override void Update()
     {
-        if (!isInRace || GameController.gameStatus == GameStatus.PAUSED)
+        if (!isInRace || RaceValues.gameStatus == GameStatus.PAUSED)
         {
             return;
         }
@@ -272,5 +271,19 @@ public sealed partial class CarController : Component
         currentBlinkDuration = 0f;
         totalBlinkDuration = 0f;
         carStatus = CarStatus.NORMAL;
+    }
+
+    /// <summary>The player's car of the running race; null outside a race.</summary>
+    public static ref CarController? player => ref Values.player;
+
+    /// <summary>The opponent's car of a multiplayer race.</summary>
+    public static ref CarController? opponent => ref Values.opponent;
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal CarController? player;
+        internal CarController? opponent;
     }
 }

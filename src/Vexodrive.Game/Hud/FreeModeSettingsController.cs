@@ -3,6 +3,7 @@ using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
@@ -47,7 +48,7 @@ public sealed partial class FreeModeSettingsController : Component
     {
         speed = value;
         speedSlider.SetValueWithoutNotify(value);
-        var topSpeed = GameController.carController?.upgradedMaxSpeed ?? 0f;
+        var topSpeed = CarController.player?.upgradedMaxSpeed ?? 0f;
         var (min, max) = TrafficController.speedRange(GameType.FREE_RIDE, topSpeed, value);
         var culture = CultureInfo.InvariantCulture;
         speedValueLabel.setTerm("freeride_speedvalue", MathF.Max(min, 0f).ToString("0", culture), MathF.Max(max, 0f).ToString("0", culture));

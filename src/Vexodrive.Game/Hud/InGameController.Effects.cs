@@ -5,8 +5,8 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -41,7 +41,7 @@ public sealed partial class InGameController
     {
         var cameraController = CameraController.instance;
         float x, y;
-        if (GameController.isSlowMotionActive)
+        if (RaceValues.isSlowMotionActive)
         {
             x = carViewportX(cameraController) + (direction * 0.05f);
             y = 120f;
@@ -108,7 +108,7 @@ public sealed partial class InGameController
 
     static float carViewportX(CameraController? cameraController)
     {
-        var car = GameController.carController;
+        var car = CarController.player;
         var cam = cameraController?.cam;
         return car == null || cam == null ? 0.5f : cam.WorldToViewportPoint(car.Transform.Position).X;
     }
@@ -171,7 +171,7 @@ public sealed partial class InGameController
                 setClockWarning(t / clockWarningFadeSeconds);
                 yield return null;
             }
-            if (GameController.timeAttackLeftTime < clockUrgentSeconds)
+            if (RaceValues.timeAttackLeftTime < clockUrgentSeconds)
             {
                 playClockSound();
             }

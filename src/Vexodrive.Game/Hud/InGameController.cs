@@ -5,7 +5,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
@@ -120,7 +120,7 @@ public sealed partial class InGameController : Component
     /// </summary>
     public void setScoreUI(int roomTargetDistance)
     {
-        scoreUI = GameController.gameType switch
+        scoreUI = ApplicationController.gameType switch
         {
             GameType.MULTIPLAYER => roomTargetDistance > 0 ? scoreRight : null,
             GameType.FREE_RIDE => null,
@@ -165,30 +165,30 @@ public sealed partial class InGameController : Component
     protected override void OnEnable()
     {
         canvas.Enabled = true;
-        GameController.extraTimeStarted += extraTimeStarted;
-        GameController.extraTimeEnded += extraTimeEnded;
+        RaceValues.extraTimeStarted += extraTimeStarted;
+        RaceValues.extraTimeEnded += extraTimeEnded;
         DataController.qualityChanged += qualityChanged;
     }
 
     protected override void OnDisable()
     {
         canvas.Enabled = false;
-        GameController.extraTimeStarted -= extraTimeStarted;
-        GameController.extraTimeEnded -= extraTimeEnded;
+        RaceValues.extraTimeStarted -= extraTimeStarted;
+        RaceValues.extraTimeEnded -= extraTimeEnded;
         DataController.qualityChanged -= qualityChanged;
     }
 
     protected override void Start()
     {
-        carController = GameController.carController;
+        carController = CarController.player;
         setScoreUI(selectedRoomTargetDistance());
         qualityChanged(DataController.instance.qualityLevel);
-        var type = GameController.gameType;
+        var type = ApplicationController.gameType;
         var timeAttack = type == GameType.TIME_ATTACK;
         var distanceRace = type == GameType.MULTIPLAYER && scoreUI == scoreRight;
         setDistanceWidgetsActive(!timeAttack && !distanceRace);
         setTimeWidgetsActive(timeAttack);
-        setTimeIncreasing(GameController.isInExtraTime);
+        setTimeIncreasing(RaceValues.isInExtraTime);
         refresh();
     }
 
@@ -212,21 +212,21 @@ public sealed partial class InGameController : Component
     void refresh()
     {
         var car = carController;
-        var type = GameController.gameType;
+        var type = ApplicationController.gameType;
         var speed = car == null || car.carStatus == CarStatus.CRASHED ? 0 : (int)MathF.Ceiling(MathF.Max(0f, car.currentSpeed));
         setNumber(speedText, ref shownSpeed, speed);
 
         if (type == GameType.TIME_ATTACK)
         {
-            var status = GameController.gameStatus;
+            var status = RaceValues.gameStatus;
             if (status is GameStatus.INGAME or GameStatus.PAUSED)
             {
                 // The clock text only changes once a second; asking for it only then keeps the frame free of garbage.
-                var seconds = Mathf.RoundToInt(GameController.timeAttackLeftTime);
+                var seconds = Mathf.RoundToInt(RaceValues.timeAttackLeftTime);
                 if (seconds != shownTimeLeft)
                 {
                     shownTimeLeft = seconds;
-                    timeLeftText.Text = GameController.getTimeLeft();
+                    timeLeftText.Text = RaceValues.getTimeLeft();
                 }
                 if (isTimeIncreasing)
                 {
@@ -236,7 +236,7 @@ public sealed partial class InGameController : Component
             }
             else
             {
-                setNumber(timeLeftText, ref shownTimeLeft, Mathf.RoundToInt(GameController.timeAttackDuration));
+                setNumber(timeLeftText, ref shownTimeLeft, Mathf.RoundToInt(RaceValues.timeAttackDuration));
             }
         }
         else if (car != null)
@@ -254,17 +254,17 @@ public sealed partial class InGameController : Component
         {
             if (scoreUI != null)
             {
-                setNumber(scoreUI.Text, ref shownScore, (int)MathF.Floor(GameController.selfScore));
+                setNumber(scoreUI.Text, ref shownScore, (int)MathF.Floor(RaceValues.selfScore));
             }
-            showStreak(highSpeedNotification, highSpeedText, "highspeed", GameController.currentHighSpeedDuration, ref shownHighSpeed, ref highSpeedWord, ref highSpeedPrefix);
-            if (type != GameType.MULTIPLAYER && GameController.laneType == LaneType.TWOLANES)
+            showStreak(highSpeedNotification, highSpeedText, "highspeed", RaceValues.currentHighSpeedDuration, ref shownHighSpeed, ref highSpeedWord, ref highSpeedPrefix);
+            if (type != GameType.MULTIPLAYER && ApplicationController.laneType == LaneType.TWOLANES)
             {
-                showStreak(wrongLaneNotification, wrongLaneText, "wronglane", GameController.currentOppositeLaneDuration, ref shownWrongLane, ref wrongLaneWord, ref wrongLanePrefix);
+                showStreak(wrongLaneNotification, wrongLaneText, "wronglane", RaceValues.currentOppositeLaneDuration, ref shownWrongLane, ref wrongLaneWord, ref wrongLanePrefix);
                 stackNotices();
             }
         }
 
-        var multiplier = GameController.selfScoreMultiplier;
+        var multiplier = RaceValues.selfScoreMultiplier;
         if (scoreMultiplierIsActive && multiplier <= 1)
         {
             hideMultiplier();
@@ -275,7 +275,7 @@ public sealed partial class InGameController : Component
         }
         if (scoreMultiplierIsActive && scoreUI != null)
         {
-            scoreUI.MultiplierFG.FillAmount = GameController.getSelfScoreMultiplierTimeLeftPercent();
+            scoreUI.MultiplierFG.FillAmount = RaceValues.getSelfScoreMultiplierTimeLeftPercent();
             if (multiplier != shownMultiplier)
             {
                 shownMultiplier = multiplier;

@@ -3,7 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -31,15 +31,15 @@ public sealed partial class PauseController : Component
     public void display()
     {
         isOpen = true;
-        wrongLaneRow.Active = GameController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = ApplicationController.laneType == LaneType.TWOLANES;
         arrangeRows();
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;
-        scorePointsLabel.Text = GameController.finalScore.ToString("N0", culture);
-        distancePointsLabel.Text = GameController.finalDistance.ToString("0.0", culture) + " KM";
-        nearpassPointsLabel.Text = GameController.finalNearPassCount.ToString("0", culture);
-        highspeedPointsLabel.Text = GameController.getFinalHighSpeed() + seconds;
-        wronglanePointsLabel.Text = GameController.getFinalWrongLane() + seconds;
+        scorePointsLabel.Text = RaceValues.finalScore.ToString("N0", culture);
+        distancePointsLabel.Text = RaceValues.finalDistance.ToString("0.0", culture) + " KM";
+        nearpassPointsLabel.Text = RaceValues.finalNearPassCount.ToString("0", culture);
+        highspeedPointsLabel.Text = RaceValues.getFinalHighSpeed() + seconds;
+        wronglanePointsLabel.Text = RaceValues.getFinalWrongLane() + seconds;
         container.Active = true;
         keys.focus(resumeButton);
         // The banner advertisement shows here once the ads component joins the race.

@@ -2,7 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -85,7 +85,7 @@ public sealed class Autopilot : Component
         }
         closeHelpPage();
         startFreeRide();
-        var status = GameController.gameStatus;
+        var status = RaceValues.gameStatus;
         if (status == GameStatus.GAMEOVER)
         {
             releaseNitro();
@@ -93,7 +93,7 @@ public sealed class Autopilot : Component
             return;
         }
         gameOverSeconds = 0f;
-        var car = GameController.carController;
+        var car = CarController.player;
         if (car == null || status == GameStatus.PAUSED)
         {
             return;
@@ -116,7 +116,7 @@ public sealed class Autopilot : Component
         var braking = chosen.isTrapped && chosen.contactTime < BrakeBeforeContact;
         setPedals(braking);
         var clear = chosen.contactTime > NitroClearTime;
-        if (!braking && clear && GameController.nitroTimeLeft > 0f && input.isNitroButtonVisible)
+        if (!braking && clear && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
         {
             holdNitro();
         }
@@ -149,12 +149,12 @@ public sealed class Autopilot : Component
         var p = car.Transform.Position;
         var status = car.carStatus;
         var invulnerable = status == CarStatus.BLINKING ? CarController.invulnerableDuration - car.totalBlinkDuration : 0f;
-        var canScore = car.currentSpeed > NearPassSpeed && GameController.gameType != GameType.FREE_RIDE
+        var canScore = car.currentSpeed > NearPassSpeed && ApplicationController.gameType != GameType.FREE_RIDE
             && (status == CarStatus.NORMAL || status == CarStatus.BLINKING);
         var traffic = TrafficController.instance;
         var lanes = traffic?.lanePositions ?? [];
         planner.begin(p.X, car.velocity.X, car.halfWidth, car.halfLength, invulnerable, car.availableRoadWidth - BarrierMargin,
-            GameController.laneType == LaneType.TWOLANES, lanes);
+            ApplicationController.laneType == LaneType.TWOLANES, lanes);
         if (traffic == null)
         {
             return;
@@ -215,7 +215,7 @@ public sealed class Autopilot : Component
     /// </summary>
     AutopilotPlan decideSlowMotion(AutopilotPlan chosen, float lateral)
     {
-        if (GameController.isSlowMotionActive)
+        if (RaceValues.isSlowMotionActive)
         {
             var pace = lateral / SlowMotionHandlingFactor;
             var normal = planner.choose(pace, pace * PlannedSidewaysShare, targetX);
@@ -226,7 +226,7 @@ public sealed class Autopilot : Component
             return chosen;
         }
         if (!chosen.isTrapped || chosen.contactTime >= SlowMotionBeforeContact || !input!.isSlowMotionButtonVisible
-            || GameController.slowmotionTimeLeft < SlowMotionReserve)
+            || RaceValues.slowmotionTimeLeft < SlowMotionReserve)
         {
             return chosen;
         }

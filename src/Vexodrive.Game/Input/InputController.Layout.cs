@@ -4,8 +4,8 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -257,7 +257,7 @@ public sealed partial class InputController
     /// <summary>Brings the widgets in line with the flags, after every component has had its say this frame.</summary>
     void refreshControls()
     {
-        var multiplayer = GameController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
         var touch = Devices.PointerInUse;
         controlsView.Alpha = isCoveredByDialog() ? 0f : 1f;
         pauseButton.Active = !multiplayer && isPauseButtonVisible;
@@ -285,9 +285,9 @@ public sealed partial class InputController
         {
             mapping.brakeSprite.Color = isBrakePressed ? pedalPressedColor : Color.White;
         }
-        var slowMotion = GameController.slowmotionTotalTime > 0f ? GameController.slowmotionTimeLeft / GameController.slowmotionTotalTime : 0f;
+        var slowMotion = RaceValues.slowmotionTotalTime > 0f ? RaceValues.slowmotionTimeLeft / RaceValues.slowmotionTotalTime : 0f;
         showCharge(mapping.slowMotionFGImage, slowMotion);
-        showCharge(mapping.nitroFGImage, GameController.nitroTimeLeft / Constants.topNitro);
+        showCharge(mapping.nitroFGImage, RaceValues.nitroTimeLeft / Constants.topNitro);
     }
 
     /// <summary>The race's dialogs and screens cover the whole window; the controls do not show through them.</summary>

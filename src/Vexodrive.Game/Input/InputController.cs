@@ -4,11 +4,12 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -158,7 +159,7 @@ public sealed partial class InputController : Component
 
     public void pauseClicked()
     {
-        if (GameController.gameType == GameType.MULTIPLAYER)
+        if (ApplicationController.gameType == GameType.MULTIPLAYER)
         {
             if (isExitConfirmationVisible)
             {
@@ -170,7 +171,7 @@ public sealed partial class InputController : Component
             exitConfirmationTimeout = Invoke(() => isExitConfirmationVisible = false, ExitConfirmationSeconds);
             return;
         }
-        var car = GameController.carController;
+        var car = CarController.player;
         if (isPauseButtonVisible && (car == null || car.carStatus != CarStatus.CRASHED))
         {
             playClick();
@@ -206,7 +207,7 @@ public sealed partial class InputController : Component
 
     /// <summary>The wheel is only worth showing while the race runs.</summary>
     public void hideOrShowWheelCamera() =>
-        isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL && GameController.gameStatus == GameStatus.INGAME;
+        isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL && RaceValues.gameStatus == GameStatus.INGAME;
 
     protected override void Awake()
     {
@@ -223,10 +224,10 @@ public sealed partial class InputController : Component
         TutorialController.tutorialVisibilityChanged += tutorialVisibilityChanged;
         InGameController.screenTimerBegan += countInBegan;
         InGameController.screenTimerEnded += countInEnded;
-        GameController.gamePaused += hideOrShowWheelCamera;
-        GameController.gameResumed += hideOrShowWheelCamera;
-        GameController.gameStarted += hideOrShowWheelCamera;
-        GameController.gameEnded += hideOrShowWheelCamera;
+        RaceValues.gamePaused += hideOrShowWheelCamera;
+        RaceValues.gameResumed += hideOrShowWheelCamera;
+        RaceValues.gameStarted += hideOrShowWheelCamera;
+        RaceValues.gameEnded += hideOrShowWheelCamera;
     }
 
     protected override void OnDisable()
@@ -238,10 +239,10 @@ public sealed partial class InputController : Component
         TutorialController.tutorialVisibilityChanged -= tutorialVisibilityChanged;
         InGameController.screenTimerBegan -= countInBegan;
         InGameController.screenTimerEnded -= countInEnded;
-        GameController.gamePaused -= hideOrShowWheelCamera;
-        GameController.gameResumed -= hideOrShowWheelCamera;
-        GameController.gameStarted -= hideOrShowWheelCamera;
-        GameController.gameEnded -= hideOrShowWheelCamera;
+        RaceValues.gamePaused -= hideOrShowWheelCamera;
+        RaceValues.gameResumed -= hideOrShowWheelCamera;
+        RaceValues.gameStarted -= hideOrShowWheelCamera;
+        RaceValues.gameEnded -= hideOrShowWheelCamera;
     }
 
     protected override void Start()
@@ -253,7 +254,7 @@ public sealed partial class InputController : Component
         sensitivity = data.sensitivity;
         selectMapping();
         isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL;
-        if (GameController.gameType == GameType.MULTIPLAYER)
+        if (ApplicationController.gameType == GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = false;
         }
@@ -450,7 +451,7 @@ public sealed partial class InputController : Component
 
     void countInBegan()
     {
-        if (GameController.gameType != GameType.MULTIPLAYER)
+        if (ApplicationController.gameType != GameType.MULTIPLAYER)
         {
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
@@ -461,14 +462,14 @@ public sealed partial class InputController : Component
     void countInEnded()
     {
         isPauseButtonVisible = true;
-        isSlowMotionButtonVisible = GameController.gameType != GameType.MULTIPLAYER;
+        isSlowMotionButtonVisible = ApplicationController.gameType != GameType.MULTIPLAYER;
         isNitroButtonVisible = true;
     }
 
     void tutorialVisibilityChanged(TutorialStep step)
     {
         isPauseButtonVisible = step == TutorialStep.NONE;
-        if (step != TutorialStep.SLOWMOTION && GameController.gameType != GameType.MULTIPLAYER)
+        if (step != TutorialStep.SLOWMOTION && ApplicationController.gameType != GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = true;
         }

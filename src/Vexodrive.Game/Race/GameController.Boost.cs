@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Timing;
+using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Rendering;
+using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
 

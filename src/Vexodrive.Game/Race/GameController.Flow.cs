@@ -5,6 +5,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
+using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
 
@@ -83,7 +84,7 @@ public sealed partial class GameController
         Time.TimeScale = isSlowMotionActive ? SlowMotionTimeScale : 1f;
         if (previous == GameStatus.PAUSED)
         {
-            Values.gameResumed?.Invoke();
+            RaceValues.Values.gameResumed?.Invoke();
             return;
         }
         if (gameType == GameType.TIME_ATTACK)
@@ -91,7 +92,7 @@ public sealed partial class GameController
             timeAttackStartTime = Time.RaceTime;
             timeAttackLeftTime = timeAttackDuration;
         }
-        Values.gameStarted?.Invoke();
+        RaceValues.Values.gameStarted?.Invoke();
     }
 
     public void tutorialEnded()
@@ -118,7 +119,7 @@ public sealed partial class GameController
         Time.TimeScale = 0f;
         gameStatus = GameStatus.PAUSED;
         pause?.display();
-        Values.gamePaused?.Invoke();
+        RaceValues.Values.gamePaused?.Invoke();
     }
 
     /// <summary>Resumes through a full count-in; the status stays PAUSED until it ends.</summary>
@@ -186,7 +187,7 @@ public sealed partial class GameController
         }
         pendingCrashOutcome?.Cancel();
         gameStatus = GameStatus.GAMEOVER;
-        Values.gameEnded?.Invoke();
+        RaceValues.Values.gameEnded?.Invoke();
         hud?.stopTimeAttackTimerAnimation();
         hud?.hideUI();
         gameOver?.displayGameOverScreen();
@@ -234,7 +235,7 @@ public sealed partial class GameController
             timeAttackLeftTime = timeAttackDuration;
             timeAttackStartTime = Time.RaceTime;
         }
-        Values.gameRestarted?.Invoke();
+        RaceValues.Values.gameRestarted?.Invoke();
         hud?.startTimer();
         Time.TimeScale = 1f;
     }
@@ -271,13 +272,13 @@ public sealed partial class GameController
     public void extraTimeRoadStarted()
     {
         isInExtraTime = true;
-        Values.extraTimeStarted?.Invoke();
+        RaceValues.Values.extraTimeStarted?.Invoke();
     }
 
     public void extraTimeRoadEnded()
     {
         isInExtraTime = false;
-        Values.extraTimeEnded?.Invoke();
+        RaceValues.Values.extraTimeEnded?.Invoke();
     }
 
     void restartConfirmed()

@@ -11,6 +11,7 @@ using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
+using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
 
@@ -31,6 +32,11 @@ public sealed partial class GameController : Component
     const float SlowMotionTutorialSpeed = 120f;
 
     static ref GameController? current => ref Values.current;
+
+    /// <summary>The player's car and, in multiplayer, the opponent's: the race values that are cars live with the car.</summary>
+    public static ref CarController? carController => ref CarController.player;
+
+    public static ref CarController? opponentController => ref CarController.opponent;
 
     /// <summary>Free-ride traffic settings, −1 until the dialog is confirmed.</summary>
     public float freeModeDensity = -1f;
@@ -136,6 +142,34 @@ public sealed partial class GameController : Component
         carReady();
     }
 
+    /// <summary>Puts the per-race values back to their start values (every race start and restart).</summary>
+    public void resetProperties()
+    {
+        gameStatus = GameStatus.STARTING;
+        selfScore = 0f;
+        currentOppositeLaneDuration = 0f;
+        slowmotionTimeLeft = SlowMotionCapacity;
+        slowmotionTotalTime = SlowMotionCapacity;
+        nitroTotalTime = carController?.carData?.upgradedNitro ?? DefaultNitroCapacity;
+        nitroTimeLeft = nitroTotalTime;
+        isSlowMotionActive = false;
+        selfScoreMultiplier = 1;
+        maxScoreMultiplier = 1;
+        lastSelfNearPassTime = 0f;
+        finalNearPassCount = 0;
+        finalWrongLaneDuration = 0f;
+        finalHighspeedDuration = 0f;
+        ticketContinueCount = 0;
+        multiplayerSelfFinishTime = 0f;
+        multiplayerOpponentFinishTime = 0f;
+        if (carController != null)
+        {
+            carController.carStatus = CarStatus.NORMAL;
+        }
+        InputController.clearPedals();
+        hud?.stopTimeAttackTimerAnimation();
+    }
+
     /// <summary>Per-frame step of the race, before the cars move.</summary>
     protected override void Update()
     {
@@ -216,5 +250,12 @@ public sealed partial class GameController : Component
         {
             hud?.stopTimeAttackTimerAnimation();
         }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal GameController? current;
     }
 }

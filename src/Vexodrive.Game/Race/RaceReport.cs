@@ -4,6 +4,7 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Race;
 
@@ -55,8 +56,8 @@ public static class RaceReport
     static Dictionary<string, object?> raceValues()
     {
         var values = new Dictionary<string, object?>();
-        var state = GameController.Values;
-        foreach (var field in typeof(GameController.ClassValues).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        var state = RaceValues.Values;
+        foreach (var field in typeof(RaceValues.ClassValues).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!(field.FieldType.IsPrimitive || field.FieldType.IsEnum || field.FieldType == typeof(string)))
             {

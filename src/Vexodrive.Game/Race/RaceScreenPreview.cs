@@ -46,7 +46,7 @@ public sealed class RaceScreenPreview : Component
             GameObject.Destroy(GameObject);
             return;
         }
-        if (GameController.gameStatus != GameStatus.INGAME)
+        if (RaceValues.gameStatus != GameStatus.INGAME)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using static Vexodrive.Game.Data.AchievementConstants;
 
@@ -13,11 +14,11 @@ public sealed partial class GameOverController
     public void prepareValues()
     {
         var seconds = App.Current.Localization.Get("seconds");
-        scoreLabel.Text = GameController.getFinalScore().ToString("N0", Invariant);
-        distanceLabel.Text = GameController.getFinalDistance().ToString("0.0", Invariant) + " KM";
-        nearPassLabel.Text = GameController.getFinalNearPass().ToString("0", Invariant);
-        highSpeedLabel.Text = GameController.getFinalHighSpeed() + " " + seconds;
-        wrongLaneLabel.Text = GameController.getFinalWrongLane() + " " + seconds;
+        scoreLabel.Text = RaceValues.getFinalScore().ToString("N0", Invariant);
+        distanceLabel.Text = RaceValues.getFinalDistance().ToString("0.0", Invariant) + " KM";
+        nearPassLabel.Text = RaceValues.getFinalNearPass().ToString("0", Invariant);
+        highSpeedLabel.Text = RaceValues.getFinalHighSpeed() + " " + seconds;
+        wrongLaneLabel.Text = RaceValues.getFinalWrongLane() + " " + seconds;
         // A mode never finished before has no best to show yet.
         var best = storedHighScore() ?? 0;
         bestScoreLabel.Active = best > 0;
@@ -26,11 +27,11 @@ public sealed partial class GameOverController
 
     void computeCoins()
     {
-        scoreCoins = GameController.getFinalScoreCoins();
-        distanceCoins = GameController.getFinalDistanceCoins();
-        nearpassCoins = GameController.getFinalNearPassCoins();
-        highspeedCoins = GameController.getFinalHighSpeedCoins();
-        wronglaneCoins = GameController.getFinalWrongLaneCoins();
+        scoreCoins = RaceValues.getFinalScoreCoins();
+        distanceCoins = RaceValues.getFinalDistanceCoins();
+        nearpassCoins = RaceValues.getFinalNearPassCoins();
+        highspeedCoins = RaceValues.getFinalHighSpeedCoins();
+        wronglaneCoins = RaceValues.getFinalWrongLaneCoins();
         totalCoins = scoreCoins + distanceCoins + nearpassCoins + highspeedCoins + wronglaneCoins;
     }
 
@@ -38,7 +39,7 @@ public sealed partial class GameOverController
     void payRewards()
     {
         var data = DataController.instance;
-        data.highscoreForMaxDistance = GameController.finalDistance;
+        data.highscoreForMaxDistance = RaceValues.finalDistance;
         data.addCoins(totalCoins, CoinTransactionType.SINGLEPLAYER);
     }
 
@@ -46,9 +47,9 @@ public sealed partial class GameOverController
     static int? storedHighScore()
     {
         var data = DataController.instance;
-        return GameController.gameType switch
+        return ApplicationController.gameType switch
         {
-            GameType.ENDLESS when GameController.laneType == LaneType.TWOLANES => data.highscoreForTwoWay,
+            GameType.ENDLESS when ApplicationController.laneType == LaneType.TWOLANES => data.highscoreForTwoWay,
             GameType.ENDLESS => data.highscoreForOneWay,
             GameType.TIME_ATTACK => data.highscoreForTimeAttack,
             _ => null,
@@ -59,17 +60,17 @@ public sealed partial class GameOverController
     static bool storeHighScore()
     {
         var best = storedHighScore();
-        var score = (int)GameController.finalScore;
+        var score = (int)RaceValues.finalScore;
         if (!best.HasValue || score <= best.Value)
         {
             return false;
         }
         var data = DataController.instance;
-        if (GameController.gameType == GameType.TIME_ATTACK)
+        if (ApplicationController.gameType == GameType.TIME_ATTACK)
         {
             data.highscoreForTimeAttack = score;
         }
-        else if (GameController.laneType == LaneType.TWOLANES)
+        else if (ApplicationController.laneType == LaneType.TWOLANES)
         {
             data.highscoreForTwoWay = score;
         }
@@ -83,35 +84,35 @@ public sealed partial class GameOverController
     /// <summary>Every tier the race reached goes on the pending list, which is then handed on.</summary>
     static void evaluateAchievements()
     {
-        var gameType = GameController.gameType;
+        var gameType = ApplicationController.gameType;
         if (gameType == GameType.FREE_RIDE)
         {
             return;
         }
-        var maxGas = GameController.carController?.maxGasDuration ?? 0f;
+        var maxGas = CarController.player?.maxGasDuration ?? 0f;
         prepareIf(maxGas > noBrakeBronzeSeconds, achievementNoBrakeBronze);
         prepareIf(maxGas > noBrakeSilverSeconds, achievementNoBrakeSilver);
         prepareIf(maxGas > noBrakeGoldSeconds, achievementNoBrakeGold);
-        var metres = GameController.finalDistance * 1000f;
+        var metres = RaceValues.finalDistance * 1000f;
         prepareIf(metres >= aroundTheWorldBronzeMetres, achievementAroundTheWorldBronze);
         prepareIf(metres >= aroundTheWorldSilverMetres, achievementAroundTheWorldSilver);
         prepareIf(metres >= aroundTheWorldGoldMetres, achievementAroundTheWorldGold);
-        var score = GameController.finalScore;
+        var score = RaceValues.finalScore;
         prepareIf(score >= theChampionBronzeScore, achievementTheChampionBronze);
         prepareIf(score >= theChampionSilverScore, achievementTheChampionSilver);
         prepareIf(score >= theChampionGoldScore, achievementTheChampionGold);
-        var multiplier = GameController.maxScoreMultiplier;
+        var multiplier = RaceValues.maxScoreMultiplier;
         prepareIf(multiplier >= onFireBronzeMultiplier, achievementOnFireBronze);
         prepareIf(multiplier >= onFireSilverMultiplier, achievementOnFireSilver);
         prepareIf(multiplier >= onFireGoldMultiplier, achievementOnFireGold);
         if (gameType == GameType.TIME_ATTACK)
         {
-            var duration = GameController.timeAttackTotalDuration;
+            var duration = RaceValues.timeAttackTotalDuration;
             prepareIf(duration >= coffeeBreakBronzeSeconds, achievementCoffeeBreakBronze);
             prepareIf(duration >= coffeeBreakSilverSeconds, achievementCoffeeBreakSilver);
             prepareIf(duration >= coffeeBreakGoldSeconds, achievementCoffeeBreakGold);
         }
-        var nearPasses = GameController.finalNearPassCount;
+        var nearPasses = RaceValues.finalNearPassCount;
         prepareIf(nearPasses >= undeathBronzeNearPasses, achievementUndeathBronze);
         prepareIf(nearPasses >= undeathSilverNearPasses, achievementUndeathSilver);
         prepareIf(nearPasses >= undeathGoldNearPasses, achievementUndeathGold);

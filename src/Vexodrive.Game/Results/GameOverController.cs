@@ -8,7 +8,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Results;
@@ -66,7 +66,7 @@ public sealed partial class GameOverController : Component
         {
             return;
         }
-        wrongLaneRow.Active = GameController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = ApplicationController.laneType == LaneType.TWOLANES;
         arrangeRows();
         prepareValues();
         computeCoins();

@@ -6,6 +6,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -102,7 +103,7 @@ public sealed class AIController : Component
                 return;
             }
             signalsBeginTime = Time.RaceTime;
-            if (GameController.gameType == GameType.MULTIPLAYER)
+            if (ApplicationController.gameType == GameType.MULTIPLAYER)
             {
                 multiplayerCrashedOffsets.Add(multiplayerOffset);
             }
@@ -127,7 +128,7 @@ public sealed class AIController : Component
 
     public void Setup()
     {
-        carController ??= trafficController?.carController ?? GameController.carController;
+        carController ??= trafficController?.carController ?? CarController.player;
         var level = LevelController.instance;
         if (lightProbeAnchor != null)
         {
@@ -260,7 +261,7 @@ public sealed class AIController : Component
                 return 1;
             case 3:
                 return 2;
-            case 2 when GameController.laneType == LaneType.TWOLANES:
+            case 2 when ApplicationController.laneType == LaneType.TWOLANES:
                 return 3;
             default:
                 return App.Current.Random.Range(0, 2) == 1 ? currentLaneIndex + 1 : currentLaneIndex - 1;
@@ -325,7 +326,7 @@ public sealed class AIController : Component
             return;
         }
         var dt = Time.DeltaTime;
-        var multiplayer = GameController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
         if (shouldTiresRotate)
         {
             var turn = Mathf.Euler(speed * dt * 20f, 0f, 0f);
@@ -436,7 +437,7 @@ public sealed class AIController : Component
     void checkNearPass(CarController player)
     {
         if (player.currentSpeed <= 100f
-            || GameController.gameType == GameType.FREE_RIDE
+            || ApplicationController.gameType == GameType.FREE_RIDE
             || player.carStatus != CarStatus.NORMAL
             || !canGiveScore
             || positionZ <= 0f

@@ -5,6 +5,7 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Traffic;
@@ -68,8 +69,8 @@ public class TrafficController : Component
 
     protected override void Start()
     {
-        carController ??= GameController.carController;
-        var freeRide = GameController.gameType == GameType.FREE_RIDE;
+        carController ??= CarController.player;
+        var freeRide = ApplicationController.gameType == GameType.FREE_RIDE;
         if (!freeRide)
         {
             StartSequence(increaseMaxAICount());
@@ -91,7 +92,7 @@ public class TrafficController : Component
         {
             maxAICount = freeRideAICount(race.freeModeDensity);
         }
-        var (min, max) = speedRange(GameController.gameType, carController?.upgradedMaxSpeed ?? 0f, race?.freeModeSpeed ?? 0f);
+        var (min, max) = speedRange(ApplicationController.gameType, carController?.upgradedMaxSpeed ?? 0f, race?.freeModeSpeed ?? 0f);
         minSpeed = min;
         maxSpeed = max;
         resetTraffic();
@@ -99,7 +100,7 @@ public class TrafficController : Component
 
     protected override void Update()
     {
-        if (GameController.gameStatus != GameStatus.INGAME
+        if (RaceValues.gameStatus != GameStatus.INGAME
             || activeAI.Count >= maxAICount
             || Time.RaceTime <= nextAISpawnTime
             || usableAI.Count == 0)
@@ -126,7 +127,7 @@ public class TrafficController : Component
             makeReusable(activeAI[i]);
         }
         nextAISpawnTime = 0f;
-        if (GameController.gameType != GameType.FREE_RIDE)
+        if (ApplicationController.gameType != GameType.FREE_RIDE)
         {
             maxAICount = startAICount;
         }
@@ -138,7 +139,7 @@ public class TrafficController : Component
         activeAI.Add(car);
         car.currentLaneIndex = laneIndex;
         car.Transform.Position = new Vector3(lanePositions[laneIndex], 0f, playerZ() + distance);
-        if (GameController.laneType == LaneType.TWOLANES && laneIndex < 2)
+        if (ApplicationController.laneType == LaneType.TWOLANES && laneIndex < 2)
         {
             car.willSwitchLane = false;
             car.setSameDirection(false);

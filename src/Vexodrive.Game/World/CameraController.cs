@@ -9,7 +9,6 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World.Themes;
@@ -100,7 +99,7 @@ public sealed partial class CameraController : Component
     /// <summary>Selects the view for the current state: the slow-motion view while it runs, else the stored one.</summary>
     public void changeCamera(bool animate)
     {
-        var wanted = GameController.isSlowMotionActive ? CameraMode.SLOWMOTION : DataController.instance.cameraMode;
+        var wanted = RaceValues.isSlowMotionActive ? CameraMode.SLOWMOTION : DataController.instance.cameraMode;
         foreach (var settings in cameraSettings)
         {
             if (settings.mode == wanted)
@@ -167,21 +166,21 @@ public sealed partial class CameraController : Component
     protected override void OnEnable()
     {
         InGameController.screenTimerBegan += screenTimerBegan;
-        GameController.gameRestarted += gameRestarted;
+        RaceValues.gameRestarted += gameRestarted;
         DataController.cameraChanged += cameraChanged;
     }
 
     protected override void OnDisable()
     {
         InGameController.screenTimerBegan -= screenTimerBegan;
-        GameController.gameRestarted -= gameRestarted;
+        RaceValues.gameRestarted -= gameRestarted;
         DataController.cameraChanged -= cameraChanged;
     }
 
     protected override void Start()
     {
-        car = GameController.carController;
-        wasSlowMotion = GameController.isSlowMotionActive;
+        car = CarController.player;
+        wasSlowMotion = RaceValues.isSlowMotionActive;
         changeCamera(false);
         startingPosition = containerTransform.Position;
         if (car != null)
@@ -206,19 +205,19 @@ public sealed partial class CameraController : Component
     protected override void Update()
     {
         publishLimits();
-        if (GameController.gameStatus is not (GameStatus.INGAME or GameStatus.STARTING) || car == null)
+        if (RaceValues.gameStatus is not (GameStatus.INGAME or GameStatus.STARTING) || car == null)
         {
             return;
         }
-        if (GameController.gameType == GameType.MULTIPLAYER && GameController.multiplayerSelfFinishTime > 0f)
+        if (ApplicationController.gameType == GameType.MULTIPLAYER && RaceValues.multiplayerSelfFinishTime > 0f)
         {
             return;
         }
         var dt = Time.DeltaTime;
         trackCar(dt);
-        if (GameController.isSlowMotionActive != wasSlowMotion)
+        if (RaceValues.isSlowMotionActive != wasSlowMotion)
         {
-            wasSlowMotion = GameController.isSlowMotionActive;
+            wasSlowMotion = RaceValues.isSlowMotionActive;
             changeCamera(true);
         }
         computeTarget();
@@ -333,7 +332,7 @@ public sealed partial class CameraController : Component
 
     void screenTimerBegan()
     {
-        if (cameraAnimated || GameController.gameType == GameType.MULTIPLAYER)
+        if (cameraAnimated || ApplicationController.gameType == GameType.MULTIPLAYER)
         {
             return;
         }

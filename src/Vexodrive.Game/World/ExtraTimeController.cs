@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 
@@ -85,7 +86,7 @@ public sealed class ExtraTimeController : Component
     protected override void Start()
     {
         // The race values outlive the scene: a race left while on a strip must not start the next one counting up.
-        if (GameController.isInExtraTime)
+        if (RaceValues.isInExtraTime)
         {
             GameController.instance?.extraTimeRoadEnded();
         }
@@ -103,7 +104,7 @@ public sealed class ExtraTimeController : Component
             putExtraTimeAtZ(nextExtraTimeStartingZ, length);
             nextExtraTimeStartingZ += length + random.Range(minimumGap, maximumGap);
         }
-        var car = GameController.carController;
+        var car = CarController.player;
         if (car == null)
         {
             return;

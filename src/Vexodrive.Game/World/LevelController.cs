@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
@@ -97,7 +97,7 @@ public sealed class LevelController : Component
     protected override void Start()
     {
         installLighting();
-        playerCar ??= GameController.carController?.Transform;
+        playerCar ??= CarController.player?.Transform;
         collectTiles();
         resetLevel();
     }
@@ -105,7 +105,7 @@ public sealed class LevelController : Component
     protected override void Update()
     {
         followPlayer();
-        if (GameController.gameStatus is not (GameStatus.INGAME or GameStatus.STARTING))
+        if (RaceValues.gameStatus is not (GameStatus.INGAME or GameStatus.STARTING))
         {
             return;
         }

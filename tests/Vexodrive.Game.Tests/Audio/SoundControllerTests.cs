@@ -6,7 +6,6 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Hud;
 using Vexodrive.Game.Tests.Race;
@@ -286,7 +285,7 @@ public class RaceInterfaceSoundTests
     {
         using var race = new RaceHarness(GameType.TIME_ATTACK);
         race.CountIn();
-        GameController.timeAttackLeftTime = 3.9f;
+        RaceValues.timeAttackLeftTime = 3.9f;
         // Two pulses of a second each.
         Assert.Equal(4, PlaysWhile(race, AudioType.UI_CLOCK, () => { }, 119));
     }
@@ -298,9 +297,9 @@ public class RaceInterfaceSoundTests
         race.CountIn();
         var engine = SoundController.instance!.audioCarEngine;
         Assert.Equal(1f, engine.Volume);
-        GameController.timeAttackLeftTime = 0.1f;
+        RaceValues.timeAttackLeftTime = 0.1f;
         race.StepSeconds(0.2f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         race.StepSeconds(SoundController.fadeDuration + 0.05f);
         Assert.Equal(0f, engine.Volume);
     }

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -114,7 +113,7 @@ public class CarControllerTests
         race.StepSeconds(3f);
         Assert.InRange(car.currentSpeed, 199.9f, 200f);
 
-        GameController.nitroTimeLeft = GameController.nitroTotalTime = 100f;
+        RaceValues.nitroTimeLeft = RaceValues.nitroTotalTime = 100f;
         race.Race.nitroPressed();
         race.StepSeconds(10f);
         Assert.InRange(car.currentSpeed, 249.9f, 250f);
@@ -140,10 +139,10 @@ public class CarControllerTests
     public void An_empty_nitro_tank_still_counts_as_gas_but_does_not_burn()
     {
         using var race = Drive();
-        GameController.nitroTimeLeft = 0f;
+        RaceValues.nitroTimeLeft = 0f;
         Place(race.Car, 2, 60f);
         race.Race.nitroPressed();
-        Assert.False(GameController.isNitroActive);
+        Assert.False(RaceValues.isNitroActive);
         race.StepSeconds(0.5f);
         Assert.True(race.Car.currentSpeed > 60f);
         Assert.Equal(-1f, race.Car.xRotationSpeed);
@@ -153,13 +152,13 @@ public class CarControllerTests
     public void Nitro_burns_its_charge_on_the_race_clock_and_ends_when_empty()
     {
         using var race = Drive(args: "--hold-gas");
-        GameController.nitroTimeLeft = 1f;
+        RaceValues.nitroTimeLeft = 1f;
         race.Race.nitroPressed();
         race.StepSeconds(0.9f);
-        Assert.True(GameController.isNitroActive);
+        Assert.True(RaceValues.isNitroActive);
         race.StepSeconds(0.2f);
-        Assert.False(GameController.isNitroActive);
-        Assert.True(GameController.isNitroDown);
+        Assert.False(RaceValues.isNitroActive);
+        Assert.True(RaceValues.isNitroDown);
         Assert.False(race.Car.isExhaustOn);
     }
 
@@ -268,7 +267,7 @@ public class CarControllerTests
         Assert.Equal(0.25f, Time.TimeScale);
         Assert.Equal(race.Car.upgradedHandling * 5f, race.Car.currentStrafeSpeed);
         var frames = 0;
-        while (GameController.isSlowMotionActive)
+        while (RaceValues.isSlowMotionActive)
         {
             race.Step();
             frames++;
@@ -278,7 +277,7 @@ public class CarControllerTests
         Assert.Equal(race.Car.upgradedHandling, race.Car.currentStrafeSpeed);
 
         var refillStart = Time.RaceTime;
-        Assert.True(race.Host.RunUntil(() => GameController.slowmotionTimeLeft >= GameController.slowmotionTotalTime, 60 * 40));
+        Assert.True(race.Host.RunUntil(() => RaceValues.slowmotionTimeLeft >= RaceValues.slowmotionTotalTime, 60 * 40));
         Assert.InRange(Time.RaceTime - refillStart, 29.9f, 30.1f);
     }
 
@@ -324,9 +323,9 @@ public class CarControllerTests
         Place(car, 3, 100f);
         race.Step(60);
         // Speed 100 gives 100³ × 0.000001 = 1 point per frame.
-        Assert.Equal(60f, GameController.selfScore, 0.5f);
-        Assert.Equal(1f, GameController.finalHighspeedDuration, 0.02f);
-        Assert.Equal(1f, GameController.currentHighSpeedDuration, 0.02f);
+        Assert.Equal(60f, RaceValues.selfScore, 0.5f);
+        Assert.Equal(1f, RaceValues.finalHighspeedDuration, 0.02f);
+        Assert.Equal(1f, RaceValues.currentHighSpeedDuration, 0.02f);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Ui;
@@ -37,7 +36,7 @@ public class ExtraLifeUIControllerTests
         race.StepSeconds(0.5f);
         Assert.False(dialog.container.Active);
         race.StepSeconds(0.6f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.Equal(2, DataController.instance.tickets);
     }
 
@@ -53,7 +52,7 @@ public class ExtraLifeUIControllerTests
         race.Host.Click(dialog.continueButton);
         Assert.False(dialog.isOpen);
         Assert.Equal(1, DataController.instance.tickets);
-        Assert.Equal(1, GameController.ticketContinueCount);
+        Assert.Equal(1, RaceValues.ticketContinueCount);
         Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
 
         race.StepSeconds(2.5f);
@@ -61,7 +60,7 @@ public class ExtraLifeUIControllerTests
         race.Step();
         Assert.False(dialog.isOpen);
         race.StepSeconds(1.1f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -74,9 +73,9 @@ public class ExtraLifeUIControllerTests
 
         race.Host.Tap(Key.Enter);
         Assert.False(dialog.isOpen);
-        Assert.Equal(0, GameController.ticketContinueCount);
+        Assert.Equal(0, RaceValues.ticketContinueCount);
         race.StepSeconds(1.1f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public class ExtraLifeUIControllerTests
         race.Host.Tap(Key.Back);
         Assert.False(dialog.isOpen);
         race.StepSeconds(1.1f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.Equal(3, DataController.instance.tickets);
     }
 }

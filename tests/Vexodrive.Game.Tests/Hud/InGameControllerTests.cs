@@ -4,7 +4,6 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -71,9 +70,9 @@ public class InGameControllerTests
         using var race = new RaceHarness();
         Assert.True(InGameController.instance!.Enabled);
         race.StepSeconds(1.35f);
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         race.StepSeconds(0.1f);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -147,7 +146,7 @@ public class InGameControllerTests
         var hud = InGameController.instance!;
         // Below speed 60 the score earns nothing by itself, so the text shows exactly what was set.
         HoldSpeed(race, 59.2f);
-        GameController.selfScore = 1234.9f;
+        RaceValues.selfScore = 1234.9f;
         race.Car.Transform.Position = new Vector3(-5.03f, 0f, 2345f);
         race.Step();
         Assert.Equal("60", hud.speedText.Text);
@@ -157,8 +156,8 @@ public class InGameControllerTests
         HoldSpeed(race, 120f);
 
         // Both streaks grow by one frame before the HUD reads them.
-        GameController.currentHighSpeedDuration = 1.52f;
-        GameController.currentOppositeLaneDuration = 12.3f;
+        RaceValues.currentHighSpeedDuration = 1.52f;
+        RaceValues.currentOppositeLaneDuration = 12.3f;
         race.Step();
         var terms = App.Current.Localization;
         Assert.Equal(terms.Get("highspeed") + "  1.5 " + terms.Get("seconds"), hud.highSpeedText.Text);
@@ -255,7 +254,7 @@ public class InGameControllerTests
         var last = hud.scoreLeft.Text.Text;
         for (var frame = 0; frame < 60; frame++)
         {
-            GameController.selfScore += 10f;
+            RaceValues.selfScore += 10f;
             race.Step();
             if (hud.scoreLeft.Text.Text != last)
             {
@@ -267,9 +266,9 @@ public class InGameControllerTests
 
         // Raising the quality in the settings takes effect at once.
         DataController.instance.qualityLevel = 2;
-        GameController.selfScore += 10f;
+        RaceValues.selfScore += 10f;
         race.Step();
-        Assert.Equal(((int)GameController.selfScore).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.scoreLeft.Text.Text);
+        Assert.Equal(((int)RaceValues.selfScore).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.scoreLeft.Text.Text);
     }
 
     [Fact]
@@ -339,7 +338,7 @@ public class InGameControllerTests
         Assert.Equal((carX - 0.1f) * width, hud.calculateNearPassPosition(-1f).X, 0.5f);
         Assert.Equal(220f, hud.calculateNearPassPosition(-1f).Y);
 
-        GameController.isSlowMotionActive = true;
+        RaceValues.isSlowMotionActive = true;
         var slow = hud.calculateNearPassPosition(1f);
         Assert.Equal((carX + 0.05f) * width, slow.X, 0.5f);
         Assert.Equal(120f, slow.Y);
@@ -378,7 +377,7 @@ public class InGameControllerTests
         using var race = Race(GameType.TIME_ATTACK);
         race.CountIn();
         var hud = InGameController.instance!;
-        GameController.timeAttackLeftTime = 10.9f;
+        RaceValues.timeAttackLeftTime = 10.9f;
         race.Step();
         Assert.True(InGameController.isTimeAttackTimerAnimationRunning);
         race.StepSeconds(0.48f);
@@ -389,7 +388,7 @@ public class InGameControllerTests
 
         // Mid-pulse, the clock climbs back over 11 s: the race stops the warning and everything is white again.
         race.StepSeconds(0.3f);
-        GameController.timeAttackLeftTime = 11.5f;
+        RaceValues.timeAttackLeftTime = 11.5f;
         race.Step();
         Assert.False(InGameController.isTimeAttackTimerAnimationRunning);
         Assert.Equal(Color.White, hud.clockIcon.Color);
@@ -402,12 +401,12 @@ public class InGameControllerTests
     {
         using var race = Race(GameType.TIME_ATTACK);
         var hud = InGameController.instance!;
-        GameController.timeAttackLeftTime = 12f;
+        RaceValues.timeAttackLeftTime = 12f;
         race.Step(2);
         Assert.Equal("60", hud.timeLeftText.Text);
         race.CountIn();
         race.StepSeconds(1.6f);
-        Assert.Equal(GameController.getTimeLeft(), hud.timeLeftText.Text);
+        Assert.Equal(RaceValues.getTimeLeft(), hud.timeLeftText.Text);
         Assert.Equal("58", hud.timeLeftText.Text);
     }
 

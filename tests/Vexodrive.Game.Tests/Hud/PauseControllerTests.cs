@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Ui;
@@ -18,16 +17,16 @@ public class PauseControllerTests
         using var race = new RaceHarness(laneType: laneType);
         race.CountIn();
         race.StepSeconds(1f);
-        GameController.selfScore = 1234567.4f;
-        GameController.finalNearPassCount = 3;
-        GameController.finalHighspeedDuration = 4.36f;
-        GameController.finalWrongLaneDuration = 12f;
+        RaceValues.selfScore = 1234567.4f;
+        RaceValues.finalNearPassCount = 3;
+        RaceValues.finalHighspeedDuration = 4.36f;
+        RaceValues.finalWrongLaneDuration = 12f;
         var distance = race.Car.getDistance();
 
         race.Race.pauseButtonClicked();
         var pause = PauseController.instance!;
         Assert.True(pause.container.Active);
-        GameController.selfScore = 99f;
+        RaceValues.selfScore = 99f;
         race.Step(3);
 
         Assert.Equal("1,234,567", pause.scorePointsLabel.Text);
@@ -76,12 +75,12 @@ public class PauseControllerTests
         race.Host.Tap(Key.Right);
         race.Host.Tap(Key.Enter);
         Assert.True(PauseController.instance!.isRestartConfirmationOpen);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
 
         race.Host.Tap(Key.Enter);
         Assert.False(PopupController.isOpen);
         Assert.False(PauseController.isOpen);
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -120,7 +119,7 @@ public class PauseControllerTests
         race.Host.Click(cancel.buttonSprite);
         Assert.False(pause.isRestartConfirmationOpen);
         Assert.True(PauseController.isOpen);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -142,6 +141,6 @@ public class PauseControllerTests
         SettingsController.hide();
         race.Step();
         Assert.True(PauseController.isOpen);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
     }
 }

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
@@ -90,7 +89,7 @@ public class TutorialControllerTests
         Assert.False(tutorial.isOpen);
         Assert.False(tutorial.nitroPage.Active);
         Assert.False(DataController.instance.shouldDisplayTutorialForNitro);
-        Assert.True(GameController.isNitroDown);
+        Assert.True(RaceValues.isNitroDown);
         race.Host.Release(Key.N);
     }
 
@@ -111,7 +110,7 @@ public class TutorialControllerTests
         Assert.False(DataController.instance.shouldDisplayTutorialForSlowMotion);
         // The page left the race running (status INGAME); the count-in after it restores the time scale.
         race.StepSeconds(InGameController.CountInSeconds + 0.1f);
-        Assert.True(GameController.isSlowMotionActive);
+        Assert.True(RaceValues.isSlowMotionActive);
         Assert.Equal(0.25f, Time.TimeScale);
     }
 

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
@@ -180,11 +179,11 @@ public class InputControllerTests
     {
         using var race = new RaceHarness();
         race.Host.Tap(Key.Back);
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         race.CountIn();
 
         race.Host.Tap(Key.Back);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         Assert.True(PauseController.isOpen);
         race.Host.Tap(Key.Back);
         Assert.False(PauseController.isOpen);
@@ -192,7 +191,7 @@ public class InputControllerTests
 
         race.Car.carStatus = CarStatus.CRASHED;
         race.Host.Tap(Key.Back);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -238,12 +237,12 @@ public class InputControllerTests
     {
         using var race = new RaceHarness();
         race.Host.Tap(Key.Space);
-        Assert.False(GameController.isSlowMotionActive);
+        Assert.False(RaceValues.isSlowMotionActive);
         race.CountIn();
         race.Host.Tap(Key.Space);
-        Assert.True(GameController.isSlowMotionActive);
+        Assert.True(RaceValues.isSlowMotionActive);
         race.Host.Tap(Key.Space);
-        Assert.False(GameController.isSlowMotionActive);
+        Assert.False(RaceValues.isSlowMotionActive);
     }
 
     [Fact]
@@ -253,17 +252,17 @@ public class InputControllerTests
         race.CountIn();
         race.Host.Press(Key.N);
         race.Step();
-        Assert.True(GameController.isNitroActive);
-        Assert.True(GameController.isNitroDown);
+        Assert.True(RaceValues.isNitroActive);
+        Assert.True(RaceValues.isNitroDown);
 
         race.Race.pauseButtonClicked();
         race.Race.resumeButtonClicked();
         race.Step();
-        Assert.False(GameController.isNitroActive);
-        Assert.False(GameController.isNitroDown);
+        Assert.False(RaceValues.isNitroActive);
+        Assert.False(RaceValues.isNitroDown);
         race.CountIn();
         race.Step();
-        Assert.True(GameController.isNitroActive);
+        Assert.True(RaceValues.isNitroActive);
     }
 
     [Fact]
@@ -288,7 +287,7 @@ public class InputControllerTests
         var input = InputController.instance!;
         input.pauseClicked();
         Assert.True(input.isExitConfirmationVisible);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
         race.StepSeconds(3.1f);
         Assert.False(input.isExitConfirmationVisible);
 

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Hud;
 using Vexodrive.Game.Tests.Race;
@@ -107,19 +106,19 @@ public class OnScreenControlsTests
         race.CountIn();
         var mapping = Input.currentMapping!;
         press(race, mapping.nitroClickArea);
-        Assert.True(GameController.isNitroDown);
-        Assert.True(GameController.isNitroActive);
+        Assert.True(RaceValues.isNitroDown);
+        Assert.True(RaceValues.isNitroActive);
         release(race);
-        Assert.False(GameController.isNitroDown);
-        Assert.False(GameController.isNitroActive);
+        Assert.False(RaceValues.isNitroDown);
+        Assert.False(RaceValues.isNitroActive);
 
         press(race, mapping.slowMotionClickArea);
-        Assert.True(GameController.isSlowMotionActive);
+        Assert.True(RaceValues.isSlowMotionActive);
         release(race);
 
         press(race, Input.pauseButton);
         release(race);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         Assert.False(Input.pauseButton.Active);
         Assert.False(mapping.slowMotionButton.Active);
     }
@@ -189,7 +188,7 @@ public class OnScreenControlsTests
         press(race, Input.exitButton);
         release(race);
         Assert.True(Input.exitConfirmation.Active);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
     }
 
     [Theory]
@@ -201,8 +200,8 @@ public class OnScreenControlsTests
     {
         using var race = new RaceHarness();
         race.CountIn();
-        GameController.slowmotionTimeLeft = slowMotionLeft;
-        GameController.nitroTimeLeft = nitroLeft;
+        RaceValues.slowmotionTimeLeft = slowMotionLeft;
+        RaceValues.nitroTimeLeft = nitroLeft;
         race.Step();
         var mapping = Input.currentMapping!;
         Assert.Equal(slowMotionFill, mapping.slowMotionFGImage.FillAmount, 0.005f);

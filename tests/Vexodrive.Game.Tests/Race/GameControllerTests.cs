@@ -18,7 +18,7 @@ public class GameControllerTests
     public void The_default_selections_build_a_race_that_counts_in_and_drives()
     {
         using var race = new RaceHarness(args: "--hold-gas");
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         Assert.Equal(ApplicationController.defaultSelectedCar, race.Car.model);
         Assert.NotNull(race.Car.carData);
         race.CountIn();
@@ -34,24 +34,24 @@ public class GameControllerTests
         using var race = new RaceHarness();
         var log = new RaceEventLog();
         race.CountIn();
-        GameController.selfScore = 500f;
-        GameController.currentOppositeLaneDuration = 3f;
-        GameController.slowmotionTimeLeft = 0.2f;
-        GameController.nitroTimeLeft = 0.5f;
-        GameController.selfScoreMultiplier = 3;
-        GameController.maxScoreMultiplier = 5;
-        GameController.lastSelfNearPassTime = 7f;
-        GameController.finalNearPassCount = 4;
-        GameController.finalWrongLaneDuration = 2f;
-        GameController.finalHighspeedDuration = 2f;
-        GameController.ticketContinueCount = 1;
-        GameController.multiplayerSelfFinishTime = 3f;
-        GameController.multiplayerOpponentFinishTime = 4f;
-        GameController.opponentScore = 9f;
-        GameController.currentHighSpeedDuration = 2f;
-        GameController.opponentScoreMultiplier = 2;
-        GameController.finalScore = 11f;
-        GameController.finalDistance = 1.5f;
+        RaceValues.selfScore = 500f;
+        RaceValues.currentOppositeLaneDuration = 3f;
+        RaceValues.slowmotionTimeLeft = 0.2f;
+        RaceValues.nitroTimeLeft = 0.5f;
+        RaceValues.selfScoreMultiplier = 3;
+        RaceValues.maxScoreMultiplier = 5;
+        RaceValues.lastSelfNearPassTime = 7f;
+        RaceValues.finalNearPassCount = 4;
+        RaceValues.finalWrongLaneDuration = 2f;
+        RaceValues.finalHighspeedDuration = 2f;
+        RaceValues.ticketContinueCount = 1;
+        RaceValues.multiplayerSelfFinishTime = 3f;
+        RaceValues.multiplayerOpponentFinishTime = 4f;
+        RaceValues.opponentScore = 9f;
+        RaceValues.currentHighSpeedDuration = 2f;
+        RaceValues.opponentScoreMultiplier = 2;
+        RaceValues.finalScore = 11f;
+        RaceValues.finalDistance = 1.5f;
         race.Car.carStatus = CarStatus.SMALL_HIT;
         race.Car.currentGear = 4;
         race.Car.maxGasDuration = 8f;
@@ -61,34 +61,34 @@ public class GameControllerTests
 
         race.Race.playAgain();
 
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
-        Assert.Equal(0f, GameController.selfScore);
-        Assert.Equal(0f, GameController.currentOppositeLaneDuration);
-        Assert.Equal(1.5f, GameController.slowmotionTimeLeft);
-        Assert.Equal(1.5f, GameController.slowmotionTotalTime);
-        Assert.Equal(race.Car.carData!.upgradedNitro, GameController.nitroTotalTime);
-        Assert.Equal(GameController.nitroTotalTime, GameController.nitroTimeLeft);
-        Assert.False(GameController.isSlowMotionActive);
-        Assert.Equal(1, GameController.selfScoreMultiplier);
-        Assert.Equal(1, GameController.maxScoreMultiplier);
-        Assert.Equal(0f, GameController.lastSelfNearPassTime);
-        Assert.Equal(0, GameController.finalNearPassCount);
-        Assert.Equal(0f, GameController.finalWrongLaneDuration);
-        Assert.Equal(0f, GameController.finalHighspeedDuration);
-        Assert.Equal(0, GameController.ticketContinueCount);
-        Assert.Equal(0f, GameController.multiplayerSelfFinishTime);
-        Assert.Equal(0f, GameController.multiplayerOpponentFinishTime);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
+        Assert.Equal(0f, RaceValues.selfScore);
+        Assert.Equal(0f, RaceValues.currentOppositeLaneDuration);
+        Assert.Equal(1.5f, RaceValues.slowmotionTimeLeft);
+        Assert.Equal(1.5f, RaceValues.slowmotionTotalTime);
+        Assert.Equal(race.Car.carData!.upgradedNitro, RaceValues.nitroTotalTime);
+        Assert.Equal(RaceValues.nitroTotalTime, RaceValues.nitroTimeLeft);
+        Assert.False(RaceValues.isSlowMotionActive);
+        Assert.Equal(1, RaceValues.selfScoreMultiplier);
+        Assert.Equal(1, RaceValues.maxScoreMultiplier);
+        Assert.Equal(0f, RaceValues.lastSelfNearPassTime);
+        Assert.Equal(0, RaceValues.finalNearPassCount);
+        Assert.Equal(0f, RaceValues.finalWrongLaneDuration);
+        Assert.Equal(0f, RaceValues.finalHighspeedDuration);
+        Assert.Equal(0, RaceValues.ticketContinueCount);
+        Assert.Equal(0f, RaceValues.multiplayerSelfFinishTime);
+        Assert.Equal(0f, RaceValues.multiplayerOpponentFinishTime);
         Assert.Equal(CarStatus.NORMAL, race.Car.carStatus);
         Assert.False(InputController.isGasPressed);
         Assert.False(InputController.isBrakePressed);
         Assert.Equal(["gameRestarted"], log.Take());
 
         // Not per-race: these keep their values.
-        Assert.Equal(9f, GameController.opponentScore);
-        Assert.Equal(2f, GameController.currentHighSpeedDuration);
-        Assert.Equal(2, GameController.opponentScoreMultiplier);
-        Assert.Equal(11f, GameController.finalScore);
-        Assert.Equal(1.5f, GameController.finalDistance);
+        Assert.Equal(9f, RaceValues.opponentScore);
+        Assert.Equal(2f, RaceValues.currentHighSpeedDuration);
+        Assert.Equal(2, RaceValues.opponentScoreMultiplier);
+        Assert.Equal(11f, RaceValues.finalScore);
+        Assert.Equal(1.5f, RaceValues.finalDistance);
 
         // The car is back on the start line.
         Assert.Equal(System.Numerics.Vector3.Zero, race.Car.getPosition());
@@ -105,34 +105,34 @@ public class GameControllerTests
     {
         using var race = new RaceHarness();
         var log = new RaceEventLog();
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
 
         race.CountIn();
         Assert.Equal(["gameStarted"], log.Take());
 
         race.Race.pauseButtonClicked();
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         Assert.Equal(["gamePaused"], log.Take());
 
         race.Race.resumeButtonClicked();
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         race.CountIn();
         Assert.Equal(["gameResumed"], log.Take());
 
         race.Car.hasExtraLife = false;
-        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        RaceValues.ticketContinueCount = RaceValues.ticketContinueLimit;
         race.Race.playerMadeCrash();
         race.StepSeconds(0.9f);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
         race.StepSeconds(0.2f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.True(GameOverController.isOpen);
         Assert.False(InGameController.instance!.isUIVisible);
         Assert.Equal(["gameEnded"], log.Take());
 
         // From the game-over screen a restart needs no confirmation.
         race.Race.restartButtonClicked();
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         Assert.False(GameOverController.isOpen);
         Assert.True(InGameController.instance.isUIVisible);
         race.CountIn();
@@ -149,17 +149,17 @@ public class GameControllerTests
         race.Car.Transform.Position = race.Car.getPosition() with { Z = 3000f };
         race.StepSeconds(0.5f);
         race.Car.hasExtraLife = false;
-        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        RaceValues.ticketContinueCount = RaceValues.ticketContinueLimit;
         race.Race.playerMadeCrash();
         // The view glides on ahead of the wreck while the game over is due.
         race.StepSeconds(1.5f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
 
         race.Race.restartButtonClicked();
         race.Step();
         var level = LevelController.instance!;
         var carZ = race.Car.getPosition().Z;
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         Assert.Contains(level.activeTiles, t => t.Transform.Position.Z <= carZ && carZ < t.Transform.Position.Z + t.tileLength);
         var end = level.activeTiles.Max(t => t.Transform.Position.Z + t.tileLength);
         Assert.True(end >= carZ + LevelController.roadAhead, $"the road ends at {end}");
@@ -171,9 +171,9 @@ public class GameControllerTests
     public void Only_a_running_race_pauses(GameStatus status)
     {
         using var race = new RaceHarness();
-        GameController.gameStatus = status;
+        RaceValues.gameStatus = status;
         race.Race.pauseButtonClicked();
-        Assert.Equal(status, GameController.gameStatus);
+        Assert.Equal(status, RaceValues.gameStatus);
         Assert.False(PauseController.isOpen);
     }
 
@@ -190,13 +190,13 @@ public class GameControllerTests
         race.Race.restartButtonClicked();
         Assert.True(pause.isRestartConfirmationOpen);
         pause.buttonRestartCancelClicked();
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         Assert.True(PauseController.isOpen);
         Assert.Empty(log.Take());
 
         race.Race.restartButtonClicked();
         pause.buttonRestartYesClicked();
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         Assert.False(PauseController.isOpen);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(["gameRestarted"], log.Take());
@@ -210,7 +210,7 @@ public class GameControllerTests
         race.Step(3);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(settings.isVisible);
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
 
         settings.densityChanged(0.25f);
         settings.speedChanged(0.75f);
@@ -225,10 +225,10 @@ public class GameControllerTests
         race.Step();
         Assert.True(settings.isVisible);
         Assert.False(PauseController.isOpen);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
 
         settings.buttonCloseClicked();
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         race.CountIn();
     }
 
@@ -265,19 +265,19 @@ public class GameControllerTests
         Assert.True(PauseController.isOpen);
         var z = race.Car.getPosition().Z;
         var clock = Time.RaceTime;
-        var charge = GameController.slowmotionTimeLeft;
+        var charge = RaceValues.slowmotionTimeLeft;
         race.StepSeconds(2f);
         Assert.Equal(z, race.Car.getPosition().Z);
         Assert.Equal(clock, Time.RaceTime);
-        Assert.Equal(charge, GameController.slowmotionTimeLeft);
+        Assert.Equal(charge, RaceValues.slowmotionTimeLeft);
 
         race.Race.resumeButtonClicked();
         Assert.False(PauseController.isOpen);
         race.StepSeconds(1.3f);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         Assert.Equal(0f, Time.TimeScale);
         race.StepSeconds(0.15f);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
         Assert.Equal(0.25f, Time.TimeScale);
     }
 
@@ -287,7 +287,7 @@ public class GameControllerTests
         using var race = new RaceHarness();
         race.CountIn();
         race.Host.App.SetApplicationPaused(true);
-        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
         race.Host.App.SetApplicationPaused(false);
         race.Race.resumeButtonClicked();
         race.CountIn();
@@ -296,7 +296,7 @@ public class GameControllerTests
         race.Race.playerMadeCrash();
         Assert.True(ExtraLifeUIController.instance!.isOpen);
         race.Host.App.SetApplicationPaused(true);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -323,16 +323,16 @@ public class GameControllerTests
         dialog.buttonContinueClicked();
         Assert.False(dialog.isOpen);
         Assert.Equal(0, DataController.instance.tickets);
-        Assert.Equal(1, GameController.ticketContinueCount);
+        Assert.Equal(1, RaceValues.ticketContinueCount);
         Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
         race.StepSeconds(1.1f);
 
         race.Race.playerMadeCrash();
         Assert.False(dialog.isOpen);
         race.StepSeconds(0.9f);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
         race.StepSeconds(0.2f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -347,10 +347,10 @@ public class GameControllerTests
 
         dialog.buttonContinueClicked();
         Assert.False(dialog.isOpen);
-        Assert.Equal(0, GameController.ticketContinueCount);
+        Assert.Equal(0, RaceValues.ticketContinueCount);
         Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
         race.StepSeconds(1.1f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -363,11 +363,11 @@ public class GameControllerTests
         race.Race.playerMadeCrash();
         race.StepSeconds(3.9f);
         Assert.True(dialog.isOpen);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
         race.StepSeconds(0.2f);
         Assert.False(dialog.isOpen);
         race.StepSeconds(1.1f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.Equal(3, DataController.instance.tickets);
     }
 
@@ -378,11 +378,11 @@ public class GameControllerTests
         var log = new RaceEventLog();
         race.CountIn();
         race.Car.hasExtraLife = false;
-        GameController.ticketContinueCount = GameController.ticketContinueLimit;
-        GameController.timeAttackLeftTime = 0.3f;
+        RaceValues.ticketContinueCount = RaceValues.ticketContinueLimit;
+        RaceValues.timeAttackLeftTime = 0.3f;
         race.Race.playerMadeCrash();
         race.StepSeconds(1.5f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.Equal(["gameStarted", "gameEnded"], log.Take());
     }
 
@@ -392,13 +392,13 @@ public class GameControllerTests
         using var race = new RaceHarness();
         race.CountIn();
         race.Car.hasExtraLife = false;
-        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        RaceValues.ticketContinueCount = RaceValues.ticketContinueLimit;
         race.Race.playerMadeCrash();
         race.StepSeconds(0.5f);
         race.Race.restartButtonClicked();
         race.CountIn();
         race.StepSeconds(1.5f);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
     }
 
     [Theory]
@@ -418,12 +418,12 @@ public class GameControllerTests
             race.Race.playerMadeCrash();
             race.StepSeconds(1.05f);
             Assert.Equal(CarStatus.BLINKING, race.Car.carStatus);
-            Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+            Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
             Assert.False(ExtraLifeUIController.instance!.isOpen);
             race.StepSeconds(1.1f);
         }
         race.StepSeconds(2f);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
     }
 
     [Fact]
@@ -433,12 +433,12 @@ public class GameControllerTests
         race.CountIn();
         race.Race.slowmotionPressed();
         race.Race.nitroPressed();
-        Assert.True(GameController.isNitroActive);
+        Assert.True(RaceValues.isNitroActive);
         Assert.True(race.Car.isExhaustOn);
 
         race.Race.playerMadeCrash();
-        Assert.False(GameController.isSlowMotionActive);
-        Assert.False(GameController.isNitroActive);
+        Assert.False(RaceValues.isSlowMotionActive);
+        Assert.False(RaceValues.isNitroActive);
         Assert.False(race.Car.isExhaustOn);
         Assert.Equal(1f, Time.TimeScale);
     }
@@ -448,23 +448,23 @@ public class GameControllerTests
     {
         using var race = new RaceHarness(GameType.TIME_ATTACK);
         race.CountIn();
-        Assert.Equal(60f, GameController.timeAttackLeftTime, 0.05f);
+        Assert.Equal(60f, RaceValues.timeAttackLeftTime, 0.05f);
         race.Car.baseSpeed = 100f;
         race.Car.currentSpeed = 100f;
         race.Car.currentGear = 3;
 
         race.StepSeconds(1f);
-        Assert.Equal(59f, GameController.timeAttackLeftTime, 0.05f);
+        Assert.Equal(59f, RaceValues.timeAttackLeftTime, 0.05f);
 
         race.Race.extraTimeRoadStarted();
         Assert.True(InGameController.instance!.isTimeIncreasing);
         race.StepSeconds(1f);
-        Assert.Equal(63f, GameController.timeAttackLeftTime, 0.1f);
+        Assert.Equal(63f, RaceValues.timeAttackLeftTime, 0.1f);
 
         race.Race.extraTimeRoadEnded();
         Assert.False(InGameController.instance.isTimeIncreasing);
         race.StepSeconds(1f);
-        Assert.Equal(62f, GameController.timeAttackLeftTime, 0.1f);
+        Assert.Equal(62f, RaceValues.timeAttackLeftTime, 0.1f);
     }
 
     [Fact]
@@ -474,20 +474,20 @@ public class GameControllerTests
         var log = new RaceEventLog();
         race.CountIn();
         race.Car.hasExtraLife = true;
-        GameController.timeAttackLeftTime = 11.5f;
+        RaceValues.timeAttackLeftTime = 11.5f;
         race.StepSeconds(0.3f);
         Assert.False(InGameController.isTimeAttackTimerAnimationRunning);
         race.StepSeconds(0.3f);
         Assert.True(InGameController.isTimeAttackTimerAnimationRunning);
-        Assert.Equal("11", GameController.getTimeLeft());
+        Assert.Equal("11", RaceValues.getTimeLeft());
 
-        GameController.timeAttackLeftTime = 0.05f;
+        RaceValues.timeAttackLeftTime = 0.05f;
         race.StepSeconds(0.1f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
         Assert.False(ExtraLifeUIController.instance!.isOpen);
         Assert.False(InGameController.isTimeAttackTimerAnimationRunning);
-        Assert.True(GameController.timeAttackTotalDuration > 0.5f);
+        Assert.True(RaceValues.timeAttackTotalDuration > 0.5f);
         Assert.Equal(["gameStarted", "gameEnded"], log.Take());
     }
 
@@ -499,7 +499,7 @@ public class GameControllerTests
         race.Step(10);
         Assert.Equal(TutorialStep.CONTROLS, tutorial.openPage);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
 
         tutorial.buttonClicked();
         Assert.True(tutorial.isOpen);
@@ -523,14 +523,14 @@ public class GameControllerTests
         var log = new RaceEventLog();
         var tutorial = TutorialController.instance!;
         race.CountIn();
-        Assert.True(GameController.willDisplayTutorialForHighSpeed);
+        Assert.True(RaceValues.willDisplayTutorialForHighSpeed);
         race.Car.baseSpeed = 101f;
         race.Car.currentSpeed = 101f;
         race.Car.currentGear = 3;
         race.Step();
         Assert.Equal(TutorialStep.HIGHSPEED, tutorial.openPage);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.False(GameController.willDisplayTutorialForHighSpeed);
+        Assert.False(RaceValues.willDisplayTutorialForHighSpeed);
 
         tutorial.closeActiveTutorial();
         Assert.False(DataController.instance.shouldDisplayTutorialForHighSpeed);

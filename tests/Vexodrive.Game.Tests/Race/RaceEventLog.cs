@@ -1,4 +1,5 @@
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
+
 
 namespace Vexodrive.Game.Tests.Race;
 
@@ -9,11 +10,11 @@ public sealed class RaceEventLog
 
     public RaceEventLog()
     {
-        GameController.gameStarted += () => events.Add("gameStarted");
-        GameController.gamePaused += () => events.Add("gamePaused");
-        GameController.gameResumed += () => events.Add("gameResumed");
-        GameController.gameEnded += () => events.Add("gameEnded");
-        GameController.gameRestarted += () => events.Add("gameRestarted");
+        RaceValues.gameStarted += () => events.Add("gameStarted");
+        RaceValues.gamePaused += () => events.Add("gamePaused");
+        RaceValues.gameResumed += () => events.Add("gameResumed");
+        RaceValues.gameEnded += () => events.Add("gameEnded");
+        RaceValues.gameRestarted += () => events.Add("gameRestarted");
     }
 
     /// <summary>Everything raised since the last call.</summary>

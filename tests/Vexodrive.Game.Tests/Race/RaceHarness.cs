@@ -57,7 +57,7 @@ public sealed class RaceHarness : IDisposable
 
     /// <summary>Steps until the count-in has ended and the race runs.</summary>
     public void CountIn() =>
-        Assert.True(Host.RunUntil(() => GameController.gameStatus == GameStatus.INGAME, 300), "the count-in never ended");
+        Assert.True(Host.RunUntil(() => RaceValues.gameStatus == GameStatus.INGAME, 300), "the count-in never ended");
 
     public void Step(int frames = 1) => Host.Step(frames);
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Race;
 
@@ -24,10 +24,10 @@ public class RaceReportTests
         Assert.Equal("FOURLANES", root.GetProperty("selections").GetProperty("laneType").GetString());
 
         var values = root.GetProperty("raceValues");
-        Assert.Equal("INGAME", values.GetProperty(nameof(GameController.gameStatus)).GetString());
-        Assert.Equal(1, values.GetProperty(nameof(GameController.ticketContinueLimit)).GetInt32());
-        Assert.True(values.TryGetProperty(nameof(GameController.timeAttackLeftTime), out _));
-        Assert.True(values.TryGetProperty(nameof(GameController.isRecording), out _));
+        Assert.Equal("INGAME", values.GetProperty(nameof(RaceValues.gameStatus)).GetString());
+        Assert.Equal(1, values.GetProperty(nameof(RaceValues.ticketContinueLimit)).GetInt32());
+        Assert.True(values.TryGetProperty(nameof(RaceValues.timeAttackLeftTime), out _));
+        Assert.True(values.TryGetProperty(nameof(RaceValues.isRecording), out _));
 
         var car = root.GetProperty("car");
         Assert.Equal("viper_gts", car.GetProperty("model").GetString());

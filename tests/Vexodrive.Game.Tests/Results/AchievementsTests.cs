@@ -1,6 +1,5 @@
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Data;
@@ -45,9 +44,9 @@ public class AchievementsTests
         for (var i = 0; i < 2; i++)
         {
             race.Harness.Car.maxGasDuration = 55f;
-            GameController.maxScoreMultiplier = 10;
+            RaceValues.maxScoreMultiplier = 10;
             // Only a time-attack run earns its length.
-            GameController.timeAttackTotalDuration = 200f;
+            RaceValues.timeAttackTotalDuration = 200f;
             race.End(score: 50000f, distanceKm: 5f, nearPasses: 30);
             Assert.Equal(expected, Achievements.pendingAchievements);
             Assert.Equal(i + 1, handed);
@@ -60,7 +59,7 @@ public class AchievementsTests
     {
         using var race = new GameOverRace();
         race.Harness.Car.maxGasDuration = 20f;
-        GameController.maxScoreMultiplier = 9;
+        RaceValues.maxScoreMultiplier = 9;
         race.End(score: 9999f, distanceKm: 4.99f, nearPasses: 29);
         Assert.Empty(Achievements.pendingAchievements);
     }
@@ -72,8 +71,8 @@ public class AchievementsTests
     public void A_time_attack_run_earns_coffee_break_tiers_by_its_length(float length, string[] expected)
     {
         using var race = new GameOverRace(GameType.TIME_ATTACK);
-        GameController.timeAttackStartTime = Time.RaceTime - length;
-        GameController.timeAttackLeftTime = 0f;
+        RaceValues.timeAttackStartTime = Time.RaceTime - length;
+        RaceValues.timeAttackLeftTime = 0f;
         Assert.True(race.Harness.Host.RunUntil(() => GameOverController.isOpen, 10), "the clock running out did not end the race");
         Assert.Equal(expected, Achievements.pendingAchievements);
     }

@@ -4,7 +4,6 @@ using Vexodrive.Engine.Serialization;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 
@@ -202,7 +201,7 @@ public class GameOverControllerTests
 
         race.Harness.Host.Click(restart.X, restart.Y);
 
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         Assert.False(GameOverController.isOpen);
         Assert.False(race.Screen.container.Active);
         Assert.False(PauseController.instance!.isRestartConfirmationOpen);
@@ -217,7 +216,7 @@ public class GameOverControllerTests
         using var race = new GameOverRace();
         race.End(score: 1000f);
         race.Harness.Host.Tap(Key.Enter);
-        Assert.Equal(GameStatus.STARTING, GameController.gameStatus);
+        Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
         Assert.False(GameOverController.isOpen);
 
         race.Harness.CountIn();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
@@ -22,14 +21,14 @@ public sealed class GameOverRace : IDisposable
     /// <summary>Crashes the car with no extra life or continue left, with these figures, and waits for the results.</summary>
     public void End(float score = 0f, float distanceKm = 0f, int nearPasses = 0, float highSpeed = 0f, float wrongLane = 0f)
     {
-        GameController.selfScore = score;
-        GameController.finalNearPassCount = nearPasses;
-        GameController.finalHighspeedDuration = highSpeed;
-        GameController.finalWrongLaneDuration = wrongLane;
+        RaceValues.selfScore = score;
+        RaceValues.finalNearPassCount = nearPasses;
+        RaceValues.finalHighspeedDuration = highSpeed;
+        RaceValues.finalWrongLaneDuration = wrongLane;
         var car = Harness.Car;
         car.Transform.Position = new Vector3(0f, 0f, distanceKm * 1000f);
         car.hasExtraLife = false;
-        GameController.ticketContinueCount = GameController.ticketContinueLimit;
+        RaceValues.ticketContinueCount = RaceValues.ticketContinueLimit;
         Harness.Race.playerMadeCrash();
         Assert.True(Harness.Host.RunUntil(() => GameOverController.isOpen, 120), "the results screen never opened");
     }

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -74,7 +73,7 @@ public class TrafficControllerTests
             blockers.Add(race.Place(lane, 0f, 152.5f));
         }
         race.Traffic.maxAICount = 14;
-        GameController.gameStatus = GameStatus.INGAME;
+        RaceValues.gameStatus = GameStatus.INGAME;
         race.Host.Step(30);
         Assert.Equal(4, race.Traffic.activeAI.Count);
         Assert.Equal(0f, race.Traffic.nextAISpawnTime);
@@ -199,7 +198,7 @@ public class TrafficControllerTests
         Assert.NotEmpty(race.Traffic.activeAI);
         var poolSize = race.Traffic.activeAI.Count + race.Traffic.usableAI.Count;
 
-        GameController.gameStatus = GameStatus.STARTING;
+        RaceValues.gameStatus = GameStatus.STARTING;
         race.Traffic.resetTraffic();
         Assert.Empty(race.Traffic.activeAI);
         Assert.Equal(poolSize, race.Traffic.usableAI.Count);
@@ -211,7 +210,7 @@ public class TrafficControllerTests
         race.Host.Step(10);
         Assert.Empty(race.Traffic.activeAI);
 
-        GameController.gameStatus = GameStatus.INGAME;
+        RaceValues.gameStatus = GameStatus.INGAME;
         race.Host.Step();
         Assert.Single(race.Traffic.activeAI);
     }

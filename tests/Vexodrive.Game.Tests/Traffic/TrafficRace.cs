@@ -42,7 +42,7 @@ sealed class TrafficRace : IDisposable
         Player.upgradedMaxSpeed = topSpeed;
         Player.currentSpeed = 0f;
         GameController.carController = Player;
-        GameController.gameStatus = status;
+        RaceValues.gameStatus = status;
         var root = App.Current.Resources.Instantiate(TrafficController.resourcePath)!;
         Traffic = root.GetComponent<TrafficController>()!;
         Host.Step();

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -118,7 +117,7 @@ public sealed class LevelControllerTests
         road.Drive(20f, 70f);
         var pool = road.Level.activeTiles.Count + road.Level.usableTiles.Count;
 
-        GameController.gameStatus = GameStatus.GAMEOVER;
+        RaceValues.gameStatus = GameStatus.GAMEOVER;
         road.Host.Step();
         road.Level.resetLevel();
         road.Car.Transform.Position = default;
@@ -128,7 +127,7 @@ public sealed class LevelControllerTests
         Assert.All(road.Level.usableTiles, t => Assert.Equal(LevelController.parkingZ, t.Transform.Position.Z));
         Assert.Equal(0f, road.Level.currentZEnd);
 
-        GameController.gameStatus = GameStatus.STARTING;
+        RaceValues.gameStatus = GameStatus.STARTING;
         road.Car.unitsPerSecond = 0f;
         road.Host.Step();
         Assert.Equal(-20f, road.Level.activeTiles[0].Transform.Position.Z);
@@ -142,7 +141,7 @@ public sealed class LevelControllerTests
     {
         using var road = new RoadFixture();
         road.BuildTheme(50f, ("A", 0, [0], 0, 0));
-        GameController.gameStatus = status;
+        RaceValues.gameStatus = status;
 
         road.Drive(1f, 60f);
 

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 using Vexodrive.Game.World.Themes;
@@ -22,7 +21,7 @@ public sealed class RoadFixture : IDisposable
     public RoadFixture(int seed = 7)
     {
         Host = new HeadlessHost(new AppOptions { DataDir = dataDir.Path, Seed = seed }, ThemeCatalog.register);
-        GameController.gameStatus = GameStatus.INGAME;
+        RaceValues.gameStatus = GameStatus.INGAME;
         Car = new GameObject("StandInCar").AddComponent<StandInCar>();
     }
 

@@ -4,7 +4,6 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Traffic;
@@ -283,7 +282,7 @@ public class CarControllerCollisionTests
     public void Contacts_count_only_while_the_race_runs_or_counts_in(GameStatus status, bool counts)
     {
         using var race = Race(100f);
-        GameController.gameStatus = status;
+        RaceValues.gameStatus = status;
         var ahead = Ahead(race.Car, 20f);
         race.Car.AIColliderEnter(CollisionType.FRONT, ahead);
         Assert.Equal(counts ? CarStatus.CRASHED : CarStatus.NORMAL, race.Car.carStatus);

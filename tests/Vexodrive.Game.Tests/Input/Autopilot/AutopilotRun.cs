@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
@@ -54,7 +53,7 @@ sealed class AutopilotRun : IDisposable
             Crashes++;
         }
         lastStatus = car.carStatus;
-        var count = GameController.finalNearPassCount;
+        var count = RaceValues.finalNearPassCount;
         NearPasses += count >= lastNearPassCount ? count - lastNearPassCount : count;
         lastNearPassCount = count;
         var x = car.Transform.Position.X;
@@ -65,7 +64,7 @@ sealed class AutopilotRun : IDisposable
             BarrierHits++;
         }
         wasAgainstBarrier = against;
-        if (x < -0.5f && GameController.gameStatus == GameStatus.INGAME)
+        if (x < -0.5f && RaceValues.gameStatus == GameStatus.INGAME)
         {
             OncomingLaneSeconds += Time.DeltaTime;
         }

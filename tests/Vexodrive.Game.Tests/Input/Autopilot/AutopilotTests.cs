@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Traffic;
@@ -37,7 +36,7 @@ public class AutopilotTests
         {
             first.Drive(30f);
             distance = first.Race.Car.Transform.Position.Z;
-            score = GameController.selfScore;
+            score = RaceValues.selfScore;
             nearPasses = first.NearPasses;
         }
         using var second = new AutopilotRun(13, LaneType.TWOLANES);
@@ -45,7 +44,7 @@ public class AutopilotTests
 
         Assert.True(distance > 1000f, $"the car only came {distance} m");
         Assert.Equal(distance, second.Race.Car.Transform.Position.Z);
-        Assert.Equal(score, GameController.selfScore);
+        Assert.Equal(score, RaceValues.selfScore);
         Assert.Equal(nearPasses, second.NearPasses);
     }
 
@@ -59,7 +58,7 @@ public class AutopilotTests
         for (var i = 0; i < 60 * 40; i++)
         {
             run.Race.Step();
-            nitroBurnt |= GameController.isNitroDown && GameController.isNitroActive;
+            nitroBurnt |= RaceValues.isNitroDown && RaceValues.isNitroActive;
             left |= InputController.steeringAngle < -0.5f;
             right |= InputController.steeringAngle > 0.5f;
             Assert.True(InputController.isGasPressed != InputController.isBrakePressed, "gas and brake at once, or neither");
@@ -90,7 +89,7 @@ public class AutopilotTests
         for (var i = 0; i < 60 && !blocker.isCrashed; i++)
         {
             run.Race.Step();
-            slowMotion |= GameController.isSlowMotionActive;
+            slowMotion |= RaceValues.isSlowMotionActive;
         }
         Assert.True(slowMotion, "slow motion was not taken");
         Assert.False(blocker.isCrashed, "the car was hit");
@@ -104,12 +103,12 @@ public class AutopilotTests
         run.Drive(5f);
         run.Race.Race.displayGameOver();
         run.Race.Step();
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
 
         run.Race.StepSeconds(Vexodrive.Game.Input.Autopilot.restartDelay - 0.5f);
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         run.Race.StepSeconds(1f);
-        Assert.NotEqual(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.NotEqual(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.True(run.Race.Car.Transform.Position.Z < 50f, "the new race did not start from the line");
     }
 

@@ -30,23 +30,23 @@ public class GameControllerScoringTests
         race.Race.playerMadeNearPass(1f);
         race.Step();
         Assert.Contains(InGameController.instance!.nearPassTexts, t => t.Active && t.Text == "+300");
-        Assert.Equal(600f, GameController.selfScore);
-        Assert.Equal(4, GameController.selfScoreMultiplier);
-        Assert.Equal(4, GameController.maxScoreMultiplier);
-        Assert.Equal(3, GameController.finalNearPassCount);
+        Assert.Equal(600f, RaceValues.selfScore);
+        Assert.Equal(4, RaceValues.selfScoreMultiplier);
+        Assert.Equal(4, RaceValues.maxScoreMultiplier);
+        Assert.Equal(3, RaceValues.finalNearPassCount);
 
         race.StepSeconds(2f);
-        Assert.Equal(0.5f, GameController.getSelfScoreMultiplierTimeLeftPercent(), 0.02f);
+        Assert.Equal(0.5f, RaceValues.getSelfScoreMultiplierTimeLeftPercent(), 0.02f);
         race.StepSeconds(1.9f);
-        Assert.Equal(4, GameController.selfScoreMultiplier);
+        Assert.Equal(4, RaceValues.selfScoreMultiplier);
         race.StepSeconds(0.2f);
-        Assert.Equal(1, GameController.selfScoreMultiplier);
-        Assert.Equal(1f, GameController.getSelfScoreMultiplierTimeLeftPercent());
-        Assert.Equal(4, GameController.maxScoreMultiplier);
+        Assert.Equal(1, RaceValues.selfScoreMultiplier);
+        Assert.Equal(1f, RaceValues.getSelfScoreMultiplierTimeLeftPercent());
+        Assert.Equal(4, RaceValues.maxScoreMultiplier);
 
         // A new chain starts from 100 again.
         race.Race.playerMadeNearPass(1f);
-        Assert.Equal(700f, GameController.selfScore);
+        Assert.Equal(700f, RaceValues.selfScore);
     }
 
     [Theory]
@@ -56,21 +56,21 @@ public class GameControllerScoringTests
     public void A_near_pass_tops_the_nitro_up_by_half_a_second_within_the_tank(float before, float after)
     {
         using var race = Race();
-        GameController.nitroTotalTime = 40f;
-        GameController.nitroTimeLeft = before;
+        RaceValues.nitroTotalTime = 40f;
+        RaceValues.nitroTimeLeft = before;
         race.Race.playerMadeNearPass(1f);
-        Assert.Equal(after, GameController.nitroTimeLeft, 0.0001f);
+        Assert.Equal(after, RaceValues.nitroTimeLeft, 0.0001f);
     }
 
     [Fact]
     public void A_held_nitro_button_that_ran_dry_burns_again_after_a_near_pass()
     {
         using var race = Race();
-        GameController.nitroTimeLeft = 0f;
+        RaceValues.nitroTimeLeft = 0f;
         race.Race.nitroPressed();
-        Assert.False(GameController.isNitroActive);
+        Assert.False(RaceValues.isNitroActive);
         race.Race.playerMadeNearPass(1f);
-        Assert.True(GameController.isNitroActive);
+        Assert.True(RaceValues.isNitroActive);
         Assert.True(race.Car.isExhaustOn);
     }
 
@@ -78,12 +78,12 @@ public class GameControllerScoringTests
     public void The_first_near_pass_of_a_race_with_the_nitro_page_due_freezes_the_race_and_opens_it_once()
     {
         using var race = Race(d => d.shouldDisplayTutorialForNitro = true);
-        Assert.True(GameController.willDisplayTutorialForNitro);
+        Assert.True(RaceValues.willDisplayTutorialForNitro);
         race.Race.playerMadeNearPass(1f);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(TutorialStep.NITRO, TutorialController.instance!.openPage);
-        Assert.False(GameController.willDisplayTutorialForNitro);
-        Assert.Equal(100f, GameController.selfScore);
+        Assert.False(RaceValues.willDisplayTutorialForNitro);
+        Assert.Equal(100f, RaceValues.selfScore);
     }
 
     [Theory]
@@ -96,20 +96,20 @@ public class GameControllerScoringTests
     {
         using var race = Race();
         race.Car.Transform.Position = new Vector3(0f, 0f, km * 1000f);
-        GameController.selfScore = score;
-        GameController.finalNearPassCount = nearPasses;
-        GameController.finalHighspeedDuration = highSpeed;
-        GameController.finalWrongLaneDuration = wrongLane;
+        RaceValues.selfScore = score;
+        RaceValues.finalNearPassCount = nearPasses;
+        RaceValues.finalHighspeedDuration = highSpeed;
+        RaceValues.finalWrongLaneDuration = wrongLane;
         GameController.prepareFinalValues();
-        Assert.Equal(score, GameController.getFinalScore());
-        Assert.Equal(km, GameController.getFinalDistance(), 0.0001f);
-        Assert.Equal(scoreCoins, GameController.getFinalScoreCoins());
-        Assert.Equal(distanceCoins, GameController.getFinalDistanceCoins());
-        Assert.Equal(nearPassCoins, GameController.getFinalNearPassCoins());
-        Assert.Equal(highSpeedCoins, GameController.getFinalHighSpeedCoins());
-        Assert.Equal(wrongLaneCoins, GameController.getFinalWrongLaneCoins());
-        Assert.Equal(total, GameController.getFinalTotalCoins());
-        Assert.Equal(highSpeed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), GameController.getFinalHighSpeed());
+        Assert.Equal(score, RaceValues.getFinalScore());
+        Assert.Equal(km, RaceValues.getFinalDistance(), 0.0001f);
+        Assert.Equal(scoreCoins, RaceValues.getFinalScoreCoins());
+        Assert.Equal(distanceCoins, RaceValues.getFinalDistanceCoins());
+        Assert.Equal(nearPassCoins, RaceValues.getFinalNearPassCoins());
+        Assert.Equal(highSpeedCoins, RaceValues.getFinalHighSpeedCoins());
+        Assert.Equal(wrongLaneCoins, RaceValues.getFinalWrongLaneCoins());
+        Assert.Equal(total, RaceValues.getFinalTotalCoins());
+        Assert.Equal(highSpeed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), RaceValues.getFinalHighSpeed());
     }
 
     [Fact]
@@ -119,12 +119,12 @@ public class GameControllerScoringTests
         race.CountIn();
         race.Car.Transform.Position = new Vector3(-3.3f, 0f, 20f);
         race.StepSeconds(1f);
-        Assert.Equal(1f, GameController.currentOppositeLaneDuration, 0.02f);
-        Assert.Equal(1f, GameController.finalWrongLaneDuration, 0.02f);
+        Assert.Equal(1f, RaceValues.currentOppositeLaneDuration, 0.02f);
+        Assert.Equal(1f, RaceValues.finalWrongLaneDuration, 0.02f);
         race.Car.Transform.Position = new Vector3(1.7f, 0f, race.Car.getPosition().Z);
         race.Step();
-        Assert.Equal(0f, GameController.currentOppositeLaneDuration);
-        Assert.Equal(1f, GameController.finalWrongLaneDuration, 0.02f);
+        Assert.Equal(0f, RaceValues.currentOppositeLaneDuration);
+        Assert.Equal(1f, RaceValues.finalWrongLaneDuration, 0.02f);
     }
 
     /// <summary>The traffic's near-pass test feeding the race: a car on the centre line that the player drives past.</summary>
@@ -156,9 +156,9 @@ public class GameControllerScoringTests
         using var race = new TrafficRace(gameType: gameType);
         race.Player.carStatus = status;
         PassedCar(race, lateralGap, speed);
-        Assert.Equal(nearPasses, GameController.finalNearPassCount);
-        Assert.Equal(nearPasses * 100f, GameController.selfScore);
-        Assert.Equal(nearPasses + 1, GameController.selfScoreMultiplier);
+        Assert.Equal(nearPasses, RaceValues.finalNearPassCount);
+        Assert.Equal(nearPasses * 100f, RaceValues.selfScore);
+        Assert.Equal(nearPasses + 1, RaceValues.selfScoreMultiplier);
     }
 
     [Fact]
@@ -167,9 +167,9 @@ public class GameControllerScoringTests
         using var race = new TrafficRace();
         var car = PassedCar(race, 2.8f, 150f);
         Assert.False(car.canGiveScore);
-        Assert.Equal(0, GameController.finalNearPassCount);
+        Assert.Equal(0, RaceValues.finalNearPassCount);
         race.MovePlayer(-2f, race.Player.getPosition().Z);
         race.Host.Step(5);
-        Assert.Equal(0, GameController.finalNearPassCount);
+        Assert.Equal(0, RaceValues.finalNearPassCount);
     }
 }

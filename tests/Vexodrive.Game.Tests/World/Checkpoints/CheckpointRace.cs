@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -15,8 +14,8 @@ public sealed class CheckpointRace : IDisposable
     public CheckpointRace(GameType gameType = GameType.TIME_ATTACK, params string[] args)
     {
         Harness = new RaceHarness(gameType, args: args);
-        GameController.extraTimeStarted += () => events.Add("extraTimeStarted");
-        GameController.extraTimeEnded += () => events.Add("extraTimeEnded");
+        RaceValues.extraTimeStarted += () => events.Add("extraTimeStarted");
+        RaceValues.extraTimeEnded += () => events.Add("extraTimeEnded");
     }
 
     public RaceHarness Harness { get; }

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -35,7 +34,7 @@ public sealed class ExtraTimeControllerTests
         }
 
         record();
-        Assert.True(race.Harness.Host.RunUntil(() => record() || GameController.gameStatus == GameStatus.INGAME, 300));
+        Assert.True(race.Harness.Host.RunUntil(() => record() || RaceValues.gameStatus == GameStatus.INGAME, 300));
         race.HoldSpeed(250f);
         Assert.True(race.Harness.Host.RunUntil(record, 60 * 60), $"only {laid.Count} strips were laid");
 
@@ -83,7 +82,7 @@ public sealed class ExtraTimeControllerTests
         race.Strips.nextExtraTimeStartingZ = 5000f;
         race.LayUnderCar(60f);
         race.Harness.Step();
-        Assert.True(GameController.isInExtraTime);
+        Assert.True(RaceValues.isInExtraTime);
         race.TakeEvents();
 
         race.Harness.Race.playAgain();
@@ -92,7 +91,7 @@ public sealed class ExtraTimeControllerTests
         Assert.All(strips.extraTimes, s => Assert.Equal(ExtraTimeController.parkingZ, s.Transform.Position.Z));
         race.Harness.Step();
         // The car is back at the start, off the strip it was on.
-        Assert.False(GameController.isInExtraTime);
+        Assert.False(RaceValues.isInExtraTime);
         Assert.Equal(["extraTimeEnded"], race.TakeEvents());
         Assert.True(race.Harness.Host.RunUntil(() => strips.nextExtraTimeStartingZ != 100f, 60 * 10), "no strip was laid after the restart");
         Assert.Equal(100f, strips.extraTimes[^1].Transform.Position.Z);
@@ -115,7 +114,7 @@ public sealed class ExtraTimeControllerTests
         Assert.False(race.Strips.GameObject.ActiveSelf);
         Assert.True(race.Car.Transform.Position.Z > 1000f);
         Assert.All(race.Strips.extraTimes, s => Assert.False(s.GameObject.ActiveInHierarchy));
-        Assert.False(GameController.isInExtraTime);
+        Assert.False(RaceValues.isInExtraTime);
         Assert.Empty(race.TakeEvents());
     }
 
@@ -127,7 +126,7 @@ public sealed class ExtraTimeControllerTests
         race.ClearRoad();
         race.LayUnderCar(100f);
         race.Harness.Step();
-        Assert.True(GameController.isInExtraTime);
+        Assert.True(RaceValues.isInExtraTime);
 
         race.Harness.Race.homeButtonClicked();
         race.Harness.Step(2);
@@ -136,7 +135,7 @@ public sealed class ExtraTimeControllerTests
         race.Harness.CountIn();
         race.Harness.StepSeconds(1f);
 
-        Assert.False(GameController.isInExtraTime);
-        Assert.Equal(59f, GameController.timeAttackLeftTime, 0.05f);
+        Assert.False(RaceValues.isInExtraTime);
+        Assert.Equal(59f, RaceValues.timeAttackLeftTime, 0.05f);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
@@ -43,12 +42,12 @@ public sealed class ExtraTimeTests
 
         race.LayUnderCar(30f);
         race.Harness.Step();
-        Assert.True(GameController.isInExtraTime);
+        Assert.True(RaceValues.isInExtraTime);
         Assert.True(hud.isTimeIncreasing);
         race.Harness.StepSeconds(0.3f);
         Assert.Equal(["extraTimeStarted"], race.TakeEvents());
 
-        Assert.True(race.Harness.Host.RunUntil(() => !GameController.isInExtraTime, 120), "the car never left the strip");
+        Assert.True(race.Harness.Host.RunUntil(() => !RaceValues.isInExtraTime, 120), "the car never left the strip");
         Assert.Equal(["extraTimeEnded"], race.TakeEvents());
         Assert.False(hud.isTimeIncreasing);
         race.Harness.StepSeconds(0.5f);
@@ -68,7 +67,7 @@ public sealed class ExtraTimeTests
 
         race.Harness.StepSeconds(0.5f);
 
-        Assert.False(GameController.isInExtraTime);
+        Assert.False(RaceValues.isInExtraTime);
         Assert.Empty(race.TakeEvents());
     }
 
@@ -83,13 +82,13 @@ public sealed class ExtraTimeTests
         race.HoldSpeed(speed);
         race.LayUnderCar(100f);
         race.Harness.Step();
-        Assert.True(GameController.isInExtraTime);
-        var before = GameController.timeAttackLeftTime;
+        Assert.True(RaceValues.isInExtraTime);
+        var before = RaceValues.timeAttackLeftTime;
 
         race.Harness.StepSeconds(1f);
 
-        Assert.True(GameController.isInExtraTime);
-        Assert.Equal(before + gainPerSecond, GameController.timeAttackLeftTime, 0.05f);
+        Assert.True(RaceValues.isInExtraTime);
+        Assert.Equal(before + gainPerSecond, RaceValues.timeAttackLeftTime, 0.05f);
     }
 
     [Fact]
@@ -105,11 +104,11 @@ public sealed class ExtraTimeTests
         race.Car.Transform.Position = p with { X = p.X > 0f ? p.X - 3.35f : p.X + 3.35f };
 
         race.Harness.Step();
-        Assert.False(GameController.isInExtraTime);
-        var left = GameController.timeAttackLeftTime;
+        Assert.False(RaceValues.isInExtraTime);
+        var left = RaceValues.timeAttackLeftTime;
         race.Harness.Step();
 
-        Assert.Equal(left - RaceHarness.FrameTime, GameController.timeAttackLeftTime, 5);
+        Assert.Equal(left - RaceHarness.FrameTime, RaceValues.timeAttackLeftTime, 5);
     }
 
     [Fact]
@@ -119,12 +118,12 @@ public sealed class ExtraTimeTests
         race.Harness.CountIn();
         race.ClearRoad();
         race.HoldSpeed(100f);
-        GameController.timeAttackLeftTime = 10.9f;
+        RaceValues.timeAttackLeftTime = 10.9f;
         race.Harness.Step();
         Assert.True(InGameController.isTimeAttackTimerAnimationRunning);
 
         race.LayUnderCar(100f);
-        Assert.True(race.Harness.Host.RunUntil(() => GameController.timeAttackLeftTime > 11.1f, 60), "the clock never rose");
+        Assert.True(race.Harness.Host.RunUntil(() => RaceValues.timeAttackLeftTime > 11.1f, 60), "the clock never rose");
         race.Harness.Step();
 
         Assert.False(InGameController.isTimeAttackTimerAnimationRunning);
@@ -136,16 +135,16 @@ public sealed class ExtraTimeTests
         using var race = new CheckpointRace();
         race.Harness.CountIn();
         race.ClearRoad();
-        GameController.timeAttackLeftTime = RaceHarness.FrameTime;
+        RaceValues.timeAttackLeftTime = RaceHarness.FrameTime;
 
         race.Harness.Step();
-        Assert.Equal(0f, GameController.timeAttackLeftTime);
-        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.Equal(0f, RaceValues.timeAttackLeftTime);
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
 
         race.Harness.Step();
-        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.Equal(CarStatus.CRASHED, race.Car.carStatus);
         Assert.True(GameOverController.isOpen);
-        Assert.True(GameController.timeAttackTotalDuration > 0f);
+        Assert.True(RaceValues.timeAttackTotalDuration > 0f);
     }
 }

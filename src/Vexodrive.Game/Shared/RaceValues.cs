@@ -1,21 +1,23 @@
+using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Car;
-using Vexodrive.Game.Input;
-using Vexodrive.Game.Shared;
 
-namespace Vexodrive.Game.Race;
+namespace Vexodrive.Game.Shared;
 
-// The race values: one set for each app, read and written directly by every race component.
-// They keep their last values between races; resetProperties sets the per-race ones at every start.
-public sealed partial class GameController
+/// <summary>
+/// The race values and race events: one set for each app, written by the race controller and read (some written)
+/// directly by every race component. They sit below the race folder so that the car, the traffic, the HUD and
+/// the rest can read them without reaching up into the controller that drives them.
+/// They keep their last values between races; the controller resets the per-race ones at every start.
+/// </summary>
+public static class RaceValues
 {
     public const float nearPassScore = 100f;
     public const float nearPassMaximumDuration = 4f;
 
-    const float SlowMotionCapacity = 1.5f;
-    const float DefaultNitroCapacity = 40f;
-    const float DefaultTimeAttackDuration = 60f;
+    internal const float SlowMotionCapacity = 1.5f;
+    internal const float DefaultNitroCapacity = 40f;
+    internal const float DefaultTimeAttackDuration = 60f;
 
     public static ref GameStatus gameStatus => ref Values.gameStatus;
     public static ref float selfScore => ref Values.selfScore;
@@ -39,8 +41,6 @@ public sealed partial class GameController
     public static ref float lastSelfNearPassTime => ref Values.lastSelfNearPassTime;
     public static ref float lastOpponentNearPassTime => ref Values.lastOpponentNearPassTime;
     public static ref float timePaused => ref Values.timePaused;
-    public static ref CarController? carController => ref Values.carController;
-    public static ref CarController? opponentController => ref Values.opponentController;
     public static ref float finalDistance => ref Values.finalDistance;
     public static ref int finalNearPassCount => ref Values.finalNearPassCount;
     public static ref float finalWrongLaneDuration => ref Values.finalWrongLaneDuration;
@@ -75,40 +75,44 @@ public sealed partial class GameController
     /// <summary>The multiplayer clock: the race clock since the cars were made ready.</summary>
     public static float multiplayerGameTime => Time.RaceTime - multiplayerGameStartTime;
 
-    /// <summary>Puts the per-race values back to their start values (every race start and restart).</summary>
-    public void resetProperties()
-    {
-        gameStatus = GameStatus.STARTING;
-        selfScore = 0f;
-        currentOppositeLaneDuration = 0f;
-        slowmotionTimeLeft = SlowMotionCapacity;
-        slowmotionTotalTime = SlowMotionCapacity;
-        nitroTotalTime = carController?.carData?.upgradedNitro ?? DefaultNitroCapacity;
-        nitroTimeLeft = nitroTotalTime;
-        isSlowMotionActive = false;
-        selfScoreMultiplier = 1;
-        maxScoreMultiplier = 1;
-        lastSelfNearPassTime = 0f;
-        finalNearPassCount = 0;
-        finalWrongLaneDuration = 0f;
-        finalHighspeedDuration = 0f;
-        ticketContinueCount = 0;
-        multiplayerSelfFinishTime = 0f;
-        multiplayerOpponentFinishTime = 0f;
-        if (carController != null)
-        {
-            carController.carStatus = CarStatus.NORMAL;
-        }
-        InputController.clearPedals();
-        hud?.stopTimeAttackTimerAnimation();
-    }
+    /// <summary>Time-attack clock as whole seconds (halves to even).</summary>
+    public static string getTimeLeft() => Mathf.RoundToInt(timeAttackLeftTime).ToString(CultureInfo.InvariantCulture);
+
+    public static float getFinalScore() => finalScore;
+
+    public static float getFinalDistance() => finalDistance;
+
+    public static int getFinalNearPass() => finalNearPassCount;
+
+    public static string getFinalHighSpeed() => finalHighspeedDuration.ToString("0.0", CultureInfo.InvariantCulture);
+
+    public static string getFinalWrongLane() => finalWrongLaneDuration.ToString("0.0", CultureInfo.InvariantCulture);
+
+    public static int getFinalScoreCoins() => (int)(finalScore * 0.01f);
+
+    public static int getFinalDistanceCoins() => (int)(finalDistance * 100f);
+
+    public static int getFinalNearPassCoins() => finalNearPassCount * 20;
+
+    public static int getFinalHighSpeedCoins() => (int)(finalHighspeedDuration * 10f);
+
+    public static int getFinalWrongLaneCoins() => (int)(finalWrongLaneDuration * 4f);
+
+    public static int getFinalTotalCoins() =>
+        getFinalScoreCoins() + getFinalDistanceCoins() + getFinalNearPassCoins() + getFinalHighSpeedCoins() + getFinalWrongLaneCoins();
+
+    /// <summary>Share of the multiplier's 4 s window still left (1 while there is no multiplier).</summary>
+    public static float getSelfScoreMultiplierTimeLeftPercent() =>
+        selfScoreMultiplier == 1 ? 1f : (lastSelfNearPassTime + nearPassMaximumDuration - Time.RaceTime) * 0.25f;
+
+    public static float getOpponentScoreMultiplierTimeLeftPercent() =>
+        opponentScoreMultiplier == 1 ? 1f : (lastOpponentNearPassTime + nearPassMaximumDuration - Time.RaceTime) * 0.25f;
 
     internal static ClassValues Values => App.Current.State.Get<ClassValues>();
 
-    // Public fields are the race values proper (the report lists them); the rest is the controller's own.
+    // Public fields are the race values proper (the race report lists them); the events are kept beside them.
     internal sealed class ClassValues
     {
-        internal GameController? current;
         public GameStatus gameStatus = GameStatus.INGAME;
         public float selfScore;
         public float opponentScore;
@@ -131,8 +135,6 @@ public sealed partial class GameController
         public float lastSelfNearPassTime;
         public float lastOpponentNearPassTime;
         public float timePaused;
-        public CarController? carController;
-        public CarController? opponentController;
         public float finalDistance;
         public int finalNearPassCount;
         public float finalWrongLaneDuration;
