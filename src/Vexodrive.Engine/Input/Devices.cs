@@ -30,5 +30,7 @@ public static class Devices
 
     public static Vector2 PointerDelta => State.PointerDelta;
 
+    public static InputDevice DeviceInUse => State.DeviceInUse;
+
     public static bool PointerInUse => State.PointerInUse;
 }

@@ -31,10 +31,12 @@ public sealed class InputState
     public bool PointerReleasedThisFrame => !PointerHeld && pointerWasDown;
 
     /// <summary>
-    /// Whether the pointer (the stand-in for touch) is the device in use: a press or a move of it says yes, a key
-    /// press or a pushed stick says no. Before any input it is, so touch controls start out shown.
+    /// The device the player last used: a press or a move of the pointer, a key press, or a pad button or pushed
+    /// stick. Before any input it is the pointer, so touch controls start out shown.
     /// </summary>
-    public bool PointerInUse { get; private set; } = true;
+    public InputDevice DeviceInUse { get; private set; } = InputDevice.Pointer;
+
+    public bool PointerInUse => DeviceInUse == InputDevice.Pointer;
 
     /// <summary>Pointer movement since the last frame, in window pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
@@ -95,11 +97,15 @@ public sealed class InputState
         lastPointer = PointerPosition;
         if (PointerPressedThisFrame || PointerDelta.LengthSquared() >= PointerMoveInUse * PointerMoveInUse)
         {
-            PointerInUse = true;
+            DeviceInUse = InputDevice.Pointer;
         }
-        else if (anyKeyPressed() || anyStickPushed())
+        else if (keyPressed((int)Key.PadA, KeyCount) || anyStickPushed())
         {
-            PointerInUse = false;
+            DeviceInUse = InputDevice.Pad;
+        }
+        else if (keyPressed((int)Key.None + 1, (int)Key.PadA))
+        {
+            DeviceInUse = InputDevice.Keyboard;
         }
         foreach (var axis in AxisNames)
         {
@@ -115,9 +121,10 @@ public sealed class InputState
         }
     }
 
-    bool anyKeyPressed()
+    /// <summary>Whether a key from <paramref name="first"/> up to, not including, <paramref name="end"/> went down this frame.</summary>
+    bool keyPressed(int first, int end)
     {
-        for (var i = 1; i < KeyCount; i++)
+        for (var i = first; i < end; i++)
         {
             if (down[i] && (!wasDown[i] || pressed[i]))
             {
@@ -158,7 +165,7 @@ public sealed class InputState
         smoothedAxes.Clear();
         PointerHeld = false;
         pointerWasDown = false;
-        PointerInUse = true;
+        DeviceInUse = InputDevice.Pointer;
         Acceleration = new Vector3(0f, -1f, 0f);
     }
 

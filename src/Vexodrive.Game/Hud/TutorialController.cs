@@ -148,6 +148,11 @@ public sealed partial class TutorialController : Component
 
     protected override void Update()
     {
+        // The wording follows the player over to another device while the page is open.
+        if (openPage == TutorialStep.CONTROLS && tutorialStep == 2 && descriptionLabel.term != tiltTerm(Devices.DeviceInUse))
+        {
+            descriptionLabel.term = tiltTerm(Devices.DeviceInUse);
+        }
         if (!isOpen || !(Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
         {
             return;
@@ -250,7 +255,7 @@ public sealed partial class TutorialController : Component
 
     void showTiltStep()
     {
-        descriptionLabel.term = "steerbyrotation";
+        descriptionLabel.term = tiltTerm(Devices.DeviceInUse);
         nextButton.Active = false;
         gasHighlight.Active = false;
         brakeHighlight.Active = false;
@@ -263,6 +268,14 @@ public sealed partial class TutorialController : Component
         carIcon.AnchoredPosition = new Vector2(0f, CarIconY);
         stepLabel.setTerm("tutorial_step", 2, LastControlsStep - 1);
     }
+
+    /// <summary>How the desktop's stand-in for tilting is worked with the device the player is using.</summary>
+    public static string tiltTerm(InputDevice device) => device switch
+    {
+        InputDevice.Pointer => "steerbyrotation_mouse",
+        InputDevice.Pad => "steerbyrotation_stick",
+        _ => "steerbyrotation_keys",
+    };
 
     void finishControls()
     {

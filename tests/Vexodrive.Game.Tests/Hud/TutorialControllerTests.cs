@@ -49,11 +49,16 @@ public class TutorialControllerTests
         Assert.True(tutorial.nextButton.Active);
         race.Host.Click(tutorial.nextButton);
         Assert.Equal(2, tutorial.tutorialStep);
-        Assert.Equal("steerbyrotation", tutorial.descriptionLabel.term);
+        Assert.Equal("steerbyrotation_mouse", tutorial.descriptionLabel.term);
+        Assert.Equal("Move the mouse left or right of the middle of the window to steer.", tutorial.descriptionLabel.Text);
         Assert.False(tutorial.nextButton.Active);
         Assert.False(tutorial.gasLabel.ActiveInHierarchy);
 
-        race.StepSeconds(1f);
+        race.Host.Tap(Key.Left);
+        Assert.Equal("Hold ← or → (A or D) to steer.", tutorial.descriptionLabel.Text);
+        race.Host.Tap(Key.PadLeft);
+        Assert.Equal("Push the stick left or right to steer.", tutorial.descriptionLabel.Text);
+        race.StepSeconds(1f - (4f * RaceHarness.FrameTime));
         Assert.Equal(-10f, tutorial.phonePicture.Rotation, 0.5f);
         Assert.Equal(100f, tutorial.carIcon.AnchoredPosition.X, 3f);
         race.StepSeconds(2f);
