@@ -50,6 +50,9 @@ public sealed partial class SettingsController : Component
     public SelectBox cameraList = null!;
     public SelectBox accelerationList = null!;
     public SelectBox qualityList = null!;
+
+    /// <summary>When each part of a new graphics quality shows.</summary>
+    public TermLabel qualityNote = null!;
     public SelectBox languageList = null!;
     public Button resetButton = null!;
     public Button signoutButton = null!;

@@ -220,6 +220,13 @@ public sealed partial class GameController
     /// <summary>A new race in the same scene.</summary>
     public void playAgain()
     {
+        if (DataController.instance.qualityLevel != builtQualityLevel)
+        {
+            // The detail is chosen as the scene is built: a new quality takes a fresh race scene.
+            Time.TimeScale = 1f;
+            App.Current.Scenes.LoadScene(SceneNames.Race);
+            return;
+        }
         // A realign or game over still due from the last race must not land in this one.
         pendingCrashOutcome?.Cancel();
         pendingCrashOutcome = null;

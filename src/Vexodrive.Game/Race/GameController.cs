@@ -43,6 +43,9 @@ public sealed partial class GameController : Component
 
     public float freeModeSpeed = -1f;
 
+    /// <summary>The graphics quality the scene's scenery, cars and effects were built with.</summary>
+    public int builtQualityLevel;
+
     InGameController? hud;
     GameOverController? gameOver;
     PauseController? pause;
@@ -120,7 +123,8 @@ public sealed partial class GameController : Component
         gameStatus = GameStatus.STARTING;
         isRecording = true;
         var levelName = ApplicationController.selectedLevel;
-        var lowDetail = DataController.instance.qualityLevel == 0 && levelName != "winter";
+        builtQualityLevel = DataController.instance.qualityLevel;
+        var lowDetail = builtQualityLevel == 0 && levelName != "winter";
         level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));
         level?.SetActive(false);
         levelController = level?.GetComponent<LevelController>();

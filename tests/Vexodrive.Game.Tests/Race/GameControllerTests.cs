@@ -166,6 +166,27 @@ public class GameControllerTests
     }
 
     [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(0, 1, true)]
+    public void A_restart_after_a_change_of_graphics_quality_builds_the_race_anew(int before, int after, bool rebuilt)
+    {
+        using var race = new RaceHarness(playerData: d => d.qualityLevel = before);
+        race.CountIn();
+        var first = race.Race;
+        race.Race.pauseButtonClicked();
+        DataController.instance.qualityLevel = after;
+        race.Race.restartButtonClicked();
+        PauseController.instance!.buttonRestartYesClicked();
+        race.Step(2);
+
+        Assert.Equal(rebuilt, first != race.Race);
+        Assert.Equal(after, race.Race.builtQualityLevel);
+        Assert.Equal(after == 0, LevelController.instance!.GameObject.Name.EndsWith("Low", StringComparison.Ordinal));
+        race.CountIn();
+    }
+
+    [Theory]
     [InlineData(GameStatus.STARTING)]
     [InlineData(GameStatus.GAMEOVER)]
     public void Only_a_running_race_pauses(GameStatus status)
