@@ -172,7 +172,7 @@ public sealed class LevelController : Component
         usableTiles.Remove(tile);
         activeTiles.Add(tile);
         tile.Transform.Position = new Vector3(0f, 0f, z);
-        tile.setShown(true);
+        tile.setShown(true, GameController.laneType == LaneType.TWOLANES);
         return true;
     }
 

@@ -11,6 +11,9 @@ namespace Vexodrive.Game.World;
 /// </summary>
 public sealed class LevelTile : Component
 {
+    /// <summary>A tile's road with a solid middle line; where a tile has it, it stands in for the ground on a two-way road.</summary>
+    public const string twoWayRoadName = "RoadTwoWay";
+
     public GameObject? tileGround;
 
     public int tileType;
@@ -24,21 +27,33 @@ public sealed class LevelTile : Component
     float? measuredLength;
     List<DarkZone>? darkZones;
     List<MeshRenderer>? renderers;
+    MeshRenderer? twoWayGround;
+    MeshRenderer? oneWayGround;
 
     /// <summary>Length along z of the ground model's bounds, measured once on first use.</summary>
     public float tileLength => measuredLength ??= measureGround();
 
-    /// <summary>Tiles off the road (parked or left behind the camera) are not drawn at all.</summary>
-    public void setShown(bool shown)
+    /// <summary>
+    /// Tiles off the road (parked or left behind the camera) are not drawn at all; a shown one draws the road
+    /// with the middle line of its road: solid on a two-way road, dashed otherwise.
+    /// </summary>
+    public void setShown(bool shown, bool twoWay = false)
     {
         if (renderers == null)
         {
             renderers = new List<MeshRenderer>();
             GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+            twoWayGround = renderers.Find(r => r.GameObject.Name == twoWayRoadName);
+            oneWayGround = tileGround?.GetComponent<MeshRenderer>();
         }
         foreach (var r in renderers)
         {
             r.Visible = shown;
+        }
+        if (twoWayGround != null && oneWayGround != null)
+        {
+            twoWayGround.Visible = shown && twoWay;
+            oneWayGround.Visible = shown && !twoWay;
         }
     }
 

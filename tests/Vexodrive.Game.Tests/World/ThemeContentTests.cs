@@ -1,4 +1,6 @@
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Tests.World;
@@ -49,7 +51,8 @@ public sealed class ThemeContentTests
         {
             var triangles = Triangles(tile);
             Assert.True(triangles <= 5000, $"{path}: {tile.Name} has {triangles} triangles");
-            Assert.True(Renderers(tile).Count <= 5, $"{path}: {tile.Name} draws in more than five parts");
+            // One of the two roads is drawn at a time.
+            Assert.True(Renderers(tile).Count(r => r.GameObject.Name != LevelTile.twoWayRoadName) <= 5, $"{path}: {tile.Name} draws in more than five parts");
         }
     }
 
@@ -70,6 +73,35 @@ public sealed class ThemeContentTests
 
         Assert.Equal(fullKinds, lowTiles.Select(t => (t.Name, t.tileType)).ToList());
         Assert.True(lowTiles.Sum(Triangles) < fullTriangles * 0.8f);
+    }
+
+    public static TheoryData<string, LaneType> RoadsOfEveryTheme()
+    {
+        var data = new TheoryData<string, LaneType>();
+        foreach (var path in ThemePaths)
+        {
+            data.Add(path, LaneType.FOURLANES);
+            data.Add(path, LaneType.TWOLANES);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoadsOfEveryTheme))]
+    public void The_middle_line_is_solid_on_a_two_way_road_and_dashed_on_a_one_way_road(string path, LaneType laneType)
+    {
+        using var road = new RoadFixture();
+        ApplicationController.laneType = laneType;
+        road.LoadTheme(path);
+        road.Drive(10f, 70f);
+
+        var twoWay = laneType == LaneType.TWOLANES;
+        Assert.All(road.Level.activeTiles, tile =>
+        {
+            var drawn = Renderers(tile).Where(r => r.Visible).Select(r => r.GameObject.Name).ToList();
+            Assert.Equal(twoWay, drawn.Contains(LevelTile.twoWayRoadName));
+            Assert.Equal(!twoWay, drawn.Contains("Road"));
+        });
     }
 
     [Theory]

@@ -61,7 +61,7 @@ static class CityTheme
 
     static void street(TileSketch s, float roadLight = 1f)
     {
-        RoadKit.road(s.road, asphalt, paint, roadLight);
+        RoadKit.road(s, asphalt, paint, roadLight);
         RoadKit.concreteBarriers(s.props, (concrete * roadLight) with { A = 1f });
         RoadKit.verges(s.terrain, sidewalk, pavement, 6f);
     }
@@ -188,7 +188,7 @@ static class CityTheme
     static void drawTunnelEntry(TileSketch s)
     {
         var random = new RandomGenerator(484);
-        RoadKit.road(s.road, asphalt, paint);
+        RoadKit.road(s, asphalt, paint);
         RoadKit.concreteBarriers(s.props, concrete);
         RoadKit.verges(s.terrain, sidewalk, pavement, 6f);
         lights(s, 6f, portalZ - 6f);
@@ -208,7 +208,7 @@ static class CityTheme
     static void drawTunnelExit(TileSketch s)
     {
         var random = new RandomGenerator(505);
-        RoadKit.road(s.road, asphalt, paint);
+        RoadKit.road(s, asphalt, paint);
         RoadKit.concreteBarriers(s.props, concrete);
         RoadKit.verges(s.terrain, sidewalk, pavement, 6f);
         tube(s, 0f, exitZ);

@@ -47,7 +47,7 @@ static class DesertTheme
 
     static void roadside(TileSketch s, RandomGenerator random, bool farMesas = true)
     {
-        RoadKit.road(s.road, asphalt, paint);
+        RoadKit.road(s, asphalt, paint);
         RoadKit.guardRails(s.props, new Color(0.66f, 0.64f, 0.6f), new Color(0.48f, 0.42f, 0.36f), s.low);
         RoadKit.verges(s.terrain, paleSand, sand, 8f);
         if (!farMesas)

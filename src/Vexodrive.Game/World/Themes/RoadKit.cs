@@ -6,8 +6,8 @@ namespace Vexodrive.Game.World.Themes;
 
 /// <summary>
 /// The four-lane carriageway every theme shares: lanes centred at x = ±1.7 and ±5.03, edges at ±6.7,
-/// dashed lines between the lanes (the tiles do not know whether the race runs one-way or two-way, so the
-/// middle line stays dashed as well) and solid edge lines.
+/// dashed lines between the lanes and solid edge lines. The middle line is dashed on the one-way road and
+/// solid on the two-way road, which the tile carries as a second road mesh.
 /// </summary>
 static class RoadKit
 {
@@ -22,13 +22,24 @@ static class RoadKit
     const float dashPeriod = 10f;
 
     /// <summary>Asphalt from shoulder to shoulder with its markings; <paramref name="light"/> darkens it under a roof.</summary>
-    public static void road(MeshBuilder b, Color asphalt, Color paint, float light = 1f)
+    public static void road(TileSketch s, Color asphalt, Color paint, float light = 1f)
     {
         asphalt = (asphalt * light) with { A = 1f };
         paint = (paint * light) with { A = 1f };
+        carriageway(s.road, asphalt, paint, solidMiddle: false);
+        carriageway(s.twoWayRoad, asphalt, paint, solidMiddle: true);
+    }
+
+    static void carriageway(MeshBuilder b, Color asphalt, Color paint, bool solidMiddle)
+    {
         Shapes.patch(b, -shoulder, shoulder, 0f, tileLength, 0f, asphalt, 0.25f);
         foreach (var x in new[] { -laneWidth, 0f, laneWidth })
         {
+            if (x == 0f && solidMiddle)
+            {
+                Shapes.patch(b, -0.1f, 0.1f, 0f, tileLength, markingHeight, paint, 0.25f);
+                continue;
+            }
             for (var z = 1f; z < tileLength; z += dashPeriod)
             {
                 Shapes.patch(b, x - 0.08f, x + 0.08f, z, z + dashLength, markingHeight, paint, 0.25f);

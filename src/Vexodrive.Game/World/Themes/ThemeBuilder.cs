@@ -58,6 +58,7 @@ sealed class ThemeBuilder
         tile.minRepeat = minRepeat;
         tile.maxRepeat = maxRepeat;
         tile.tileGround = part(go, "Road", sketch.road, roadMaterial);
+        part(go, LevelTile.twoWayRoadName, sketch.twoWayRoad, roadMaterial);
         part(go, "Terrain", sketch.terrain, terrainMaterial);
         part(go, "Props", sketch.props, propsMaterial);
         part(go, "Facades", sketch.facades, facadeMaterial);

@@ -49,7 +49,7 @@ static class VillageTheme
 
     static void roadside(TileSketch s, RandomGenerator random)
     {
-        RoadKit.road(s.road, asphalt, paint);
+        RoadKit.road(s, asphalt, paint);
         RoadKit.guardRails(s.props, new Color(0.72f, 0.74f, 0.76f), new Color(0.5f, 0.5f, 0.52f), s.low);
         RoadKit.verges(s.terrain, grass, meadow);
         var hillCount = s.low ? 2 : 4;

@@ -48,7 +48,7 @@ static class WinterTheme
 
     static void roadside(TileSketch s, RandomGenerator random)
     {
-        RoadKit.road(s.road, asphalt, paint);
+        RoadKit.road(s, asphalt, paint);
         RoadKit.guardRails(s.props, new Color(0.7f, 0.72f, 0.76f), new Color(0.45f, 0.46f, 0.5f), s.low);
         RoadKit.verges(s.terrain, shadowSnow, snow, 3f);
         // Ploughed snow banked up behind the rails.
