@@ -23,6 +23,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        using var server = EmbeddedServer.StartUnlessGiven(options);
         if (options.Flag("headless"))
         {
             return RunHeadless(options, settings);

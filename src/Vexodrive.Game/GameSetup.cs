@@ -46,6 +46,11 @@ public static class GameSetup
     public static void Start(App app)
     {
         RaceChoiceOptions.Apply(app.Options);
+        if (GameServer.baseAddress != null)
+        {
+            // A new install gets its server identity here, and every start the server's current settings.
+            ApplicationController.instance.syncedData.SyncWithWeb(SyncType.ALL);
+        }
         var first = app.Options.Get("scene") ?? SceneNames.Splash;
         if (!app.Scenes.LoadScene(first))
         {
