@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
@@ -172,7 +173,7 @@ public sealed class LevelController : Component
         usableTiles.Remove(tile);
         activeTiles.Add(tile);
         tile.Transform.Position = new Vector3(0f, 0f, z);
-        tile.setShown(true, GameController.laneType == LaneType.TWOLANES);
+        tile.setShown(true, ApplicationController.laneType == LaneType.TWOLANES);
         return true;
     }
 
