@@ -150,6 +150,7 @@ public sealed class App : IDisposable
         current = this;
         Sequences.RunEndOfFrame();
         World.Sweep();
+        preferences?.Poll();
         Input.EndFrame();
         Clock.EndFrame();
     }

@@ -23,6 +23,10 @@ public static class Log
         }
     }
 
+    /// <summary>A value as it may appear in a line: outside text is cut short, so a huge value cannot flood the log.</summary>
+    public static string Excerpt(string text, int maxLength = 80) =>
+        text.Length <= maxLength ? text : $"{text[..maxLength]}… ({text.Length} characters)";
+
     /// <summary>The current app's lines also go to this file until the app ends.</summary>
     public static void OpenFile(string path) => App.Current.Log.OpenFile(path);
 

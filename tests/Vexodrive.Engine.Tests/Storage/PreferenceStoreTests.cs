@@ -183,6 +183,259 @@ public class PreferenceStoreTests
         Assert.Equal(2, Directory.GetFiles(dir.Path, "prefs.db.broken-*").Length);
     }
 
+    public static TheoryData<string> Troubles => new()
+    {
+        "file in the way", "folder under a device", "read-only folder", "full disk", "foreign exclusive lock", "null row", "overflow row",
+    };
+
+    /// <summary>
+    /// A folder or file the store cannot fully use: the player's file stays where it is with every value, nothing
+    /// is moved aside, and the log says once what is wrong.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Troubles))]
+    public void Trouble_with_the_folder_or_file_keeps_what_is_stored(string trouble)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("prefs.db");
+        using var disk = trouble is "read-only folder" or "full disk" ? SmallDisk.TryMount(dir.Path, 512) : null;
+        if (disk != null)
+        {
+            path = Path.Combine(disk.Path, "prefs.db");
+        }
+        Seed(path);
+        string expected;
+        Action? lift = null;
+        Process? locker = null;
+        switch (trouble)
+        {
+            case "file in the way":
+                File.WriteAllText(dir.File("blocker"), "not a folder");
+                path = Path.Combine(dir.File("blocker"), "sub", "prefs.db");
+                expected = "progress will not be saved: the data folder cannot be made";
+                break;
+            case "folder under a device":
+                path = "/dev/null/sub/prefs.db";
+                expected = "progress will not be saved: the data folder cannot be made";
+                break;
+            case "read-only folder":
+                if (disk != null)
+                {
+                    disk.MakeReadOnly();
+                    lift = disk.MakeWritable;
+                }
+                else if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                    var folder = dir.Path;
+                    lift = () =>
+                    {
+                        if (!OperatingSystem.IsWindows())
+                        {
+                            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                        }
+                    };
+                }
+                expected = "progress will not be saved: the file cannot be read";
+                break;
+            case "full disk":
+                (expected, lift) = FillDisk(disk, path);
+                break;
+            case "foreign exclusive lock":
+                locker = StartProbe(path, "lock", "exclusive");
+                expected = "progress will not be saved: the file cannot be read";
+                break;
+            default:
+                AddRawRow(path, trouble == "null row" ? "NULL" : "4294967296");
+                expected = "skipped a damaged row 'damaged'";
+                break;
+        }
+
+        using (var log = new LogCapture())
+        {
+            try
+            {
+                using var store = PreferenceStore.Open(path);
+                // Whatever could be read is there; a write of this run is kept for as long as the run lasts.
+                // Without a disk of its own, the injected write failure stops reading too.
+                if (trouble is not ("file in the way" or "folder under a device" or "foreign exclusive lock") && !(trouble == "full disk" && disk == null))
+                {
+                    Assert.Equal(1234, store.GetInt("coins"));
+                    Assert.Equal("golf_r4", store.GetString("car"));
+                    Assert.False(store.HasKey("damaged"));
+                }
+                store.SetInt("tickets", 3);
+                Assert.Equal(3, store.GetInt("tickets"));
+                store.Flush(TimeSpan.FromSeconds(trouble == "full disk" ? 0.5 : 5));
+                store.Poll();
+                lift?.Invoke();
+                lift = null;
+            }
+            finally
+            {
+                lift?.Invoke();
+                if (locker != null)
+                {
+                    locker.StandardInput.Close();
+                    locker.WaitForExit();
+                    locker.Dispose();
+                }
+            }
+            var line = Assert.Single(log.Warnings, l => l.Contains(expected, StringComparison.Ordinal));
+            Assert.DoesNotContain("moved aside", line, StringComparison.Ordinal);
+            Assert.Empty(log.Errors);
+        }
+        if (trouble is "file in the way" or "folder under a device")
+        {
+            return;
+        }
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.broken-*"));
+        using var after = PreferenceStore.Open(path);
+        Assert.Equal(1234, after.GetInt("coins"));
+        Assert.Equal("golf_r4", after.GetString("car"));
+    }
+
+    // A disk that fills up mid-run needs one of its own.
+    public static TheoryData<string> RunTroubles => SmallDisk.CanMount ? new() { "foreign write lock", "disk fills up" } : new() { "foreign write lock" };
+
+    [Theory]
+    [MemberData(nameof(RunTroubles))]
+    public void Writes_that_cannot_be_made_yet_wait_and_reach_the_file_once_they_can(string trouble)
+    {
+        using var dir = new TempDirectory();
+        using var disk = trouble == "disk fills up" ? SmallDisk.TryMount(dir.Path, 512) : null;
+        var path = disk == null ? dir.File("prefs.db") : Path.Combine(disk.Path, "prefs.db");
+        Seed(path);
+        using var log = new LogCapture();
+        using (var store = PreferenceStore.Open(path))
+        {
+            var locker = disk == null ? StartProbe(path, "lock", "write") : null;
+            disk?.Fill();
+            store.AddInt("coins", 10);
+            store.SetString("car", new string('x', 100_000));
+
+            Assert.False(store.Flush(TimeSpan.FromSeconds(1.5)));
+            Assert.Equal(1244, store.GetInt("coins"));
+            store.Poll();
+            Assert.NotNull(store.SaveProblem);
+            if (locker != null)
+            {
+                locker.StandardInput.Close();
+                locker.WaitForExit();
+                locker.Dispose();
+            }
+            disk?.Free();
+            Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+            store.Poll();
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.Single(log.Warnings, l => l.Contains("player data cannot be written", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+        using var after = PreferenceStore.Open(path);
+        Assert.Equal(1244, after.GetInt("coins"));
+        Assert.Equal(100_000, after.GetString("car").Length);
+    }
+
+    [Fact]
+    public void Two_processes_adding_coins_at_once_count_every_coin()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("prefs.db");
+        Seed(path);
+        const int each = 500;
+        var first = StartProbe(path, "add", each.ToString(CultureInfo.InvariantCulture));
+        var second = StartProbe(path, "add", each.ToString(CultureInfo.InvariantCulture));
+        using (var store = PreferenceStore.Open(path))
+        {
+            for (var i = 0; i < each; i++)
+            {
+                store.AddInt("coins", 1);
+            }
+        }
+        foreach (var probe in new[] { first, second })
+        {
+            Assert.True(probe.WaitForExit(TimeSpan.FromMinutes(1)), "a probe did not finish");
+            Assert.True(probe.ExitCode == 0, probe.StandardError.ReadToEnd());
+            probe.Dispose();
+        }
+
+        using var after = PreferenceStore.Open(path);
+        Assert.Equal(1234 + 3 * each, after.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Read_modify_writes_apply_to_the_stored_value_not_a_stale_copy()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("prefs.db");
+        using var stale = PreferenceStore.Open(path);
+        using (var other = PreferenceStore.Open(path))
+        {
+            other.SetInt("best", 900);
+            other.SetString("list", "a");
+        }
+
+        stale.UpdateInt("best", 0, best => Math.Max(best, 500));
+        stale.UpdateString("list", "", list => list + "b");
+        Assert.True(stale.Flush(TimeSpan.FromSeconds(5)));
+
+        using var after = PreferenceStore.Open(path);
+        Assert.Equal(900, after.GetInt("best"));
+        Assert.Equal("ab", after.GetString("list"));
+    }
+
+    static void Seed(string path)
+    {
+        using var store = PreferenceStore.Open(path);
+        store.SetInt("coins", 1234);
+        store.SetString("car", "golf_r4");
+    }
+
+    /// <summary>A row the game never writes: a table made by another tool, without the game's NOT NULL checks.</summary>
+    static void AddRawRow(string path, string kind)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "CREATE TABLE looser(key TEXT PRIMARY KEY, kind INTEGER, value TEXT);" +
+                              "INSERT INTO looser SELECT key, kind, value FROM prefs; DROP TABLE prefs; ALTER TABLE looser RENAME TO prefs;" +
+                              $"INSERT INTO prefs VALUES ('damaged', {kind}, '5')";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>A disk with no room left; without a disk of its own, the store's log file is one that refuses every write.</summary>
+    static (string Expected, Action Lift) FillDisk(SmallDisk? disk, string path)
+    {
+        if (disk != null)
+        {
+            disk.Fill();
+            return ("progress will not be saved: the file cannot be read", disk.Free);
+        }
+        File.CreateSymbolicLink(path + "-wal", "/dev/full");
+        return ("progress will not be saved: the file cannot be read", () => File.Delete(path + "-wal"));
+    }
+
+    static Process StartProbe(string path, params string[] args)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Vexodrive.StoreProbe.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
+        };
+        foreach (var a in (string[])["exec", probe, path, .. args])
+        {
+            start.ArgumentList.Add(a);
+        }
+        var process = Process.Start(start)!;
+        if (args[0] == "lock")
+        {
+            Assert.Equal("locked", process.StandardOutput.ReadLine());
+        }
+        return process;
+    }
+
     static byte[] Garbage(int seed = 1)
     {
         var bytes = new byte[8192];
