@@ -112,10 +112,12 @@ public sealed partial class DataController
 
     public void setGarageItemPurchased(string carModel, GarageItem item)
     {
-        var key = ItemsKey(carModel, item);
-        var bought = ReadIndexList(key);
-        bought.Add(item.index);
-        Prefs.SetString(key, Json.Write(bought));
+        Prefs.UpdateString(ItemsKey(carModel, item), "", text =>
+        {
+            var bought = ParseList<int>(text);
+            bought.Add(item.index);
+            return Json.Write(bought);
+        });
     }
 
     public bool isLevelUnlocked(string levelID) => Array.IndexOf(openLevels, levelID) >= 0 || Prefs.GetBool("levelUnlocked_" + levelID);
@@ -124,5 +126,5 @@ public sealed partial class DataController
 
     static string ItemsKey(string carModel, GarageItem item) => "carItems_" + carModel + "_" + item.type;
 
-    static void Increase(string key) => Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+    static void Increase(string key) => Prefs.AddInt(key, 1);
 }

@@ -15,17 +15,18 @@ public sealed partial class DataController
 
     int lastInterstitialDisplayTimeCache = -1;
 
+    /// <summary>A set moves the stored count by what it changes, as every counter does.</summary>
     public int adImpressions
     {
         get => Prefs.GetInt("interstitialImpressions", 0);
-        set => Prefs.SetInt("interstitialImpressions", value);
+        set => Prefs.AddInt("interstitialImpressions", value - adImpressions);
     }
 
     /// <summary>Banner clicks.</summary>
     public int adClicks
     {
         get => Prefs.GetInt("interstitialClicks", 0);
-        set => Prefs.SetInt("interstitialClicks", value);
+        set => Prefs.AddInt("interstitialClicks", value - adClicks);
     }
 
     /// <summary>Local timestamp of the last interstitial.</summary>
@@ -149,7 +150,7 @@ public sealed partial class DataController
 
     public bool isOfferAppCompleted(string package) => offerAppCompleted.Contains(package, StringComparison.Ordinal);
 
-    public void setOfferAppCompleted(string package) => offerAppCompleted += ":" + package;
+    public void setOfferAppCompleted(string package) => Prefs.UpdateString(OfferAppKey, "", done => done + ":" + package);
 
     public bool isOfferAppStarted(string package) => Prefs.GetBool("offerAppStarted" + package);
 
@@ -158,13 +159,17 @@ public sealed partial class DataController
     /// <summary>Logs a sent invitation batch; the log keeps the latest eleven.</summary>
     public void storeBatchEmail()
     {
-        var log = ReadList<StoredBatchEmail>(BatchEmailsKey);
-        if (log.Count > invitationLogLimit)
+        var sent = new StoredBatchEmail { date = UnbiasedTime.Instance.UtcNow() };
+        Prefs.UpdateString(BatchEmailsKey, "", text =>
         {
-            log.RemoveRange(0, log.Count - invitationLogLimit);
-        }
-        log.Add(new StoredBatchEmail { date = UnbiasedTime.Instance.UtcNow() });
-        Prefs.SetString(BatchEmailsKey, Json.Write(log));
+            var log = ParseList<StoredBatchEmail>(text);
+            if (log.Count > invitationLogLimit)
+            {
+                log.RemoveRange(0, log.Count - invitationLogLimit);
+            }
+            log.Add(sent);
+            return Json.Write(log);
+        });
     }
 
     public bool isPromotionPromoted(string id) => Prefs.GetBool("isPromotionPromoted" + id);

@@ -25,52 +25,50 @@ public sealed partial class DataController
     public int highscoreForOneWay
     {
         get => Prefs.GetInt(OneWayKey, 0);
-        set => Prefs.SetInt(OneWayKey, Math.Max(value, highscoreForOneWay));
+        set => Prefs.UpdateInt(OneWayKey, 0, stored => Math.Max(value, stored));
     }
 
     /// <summary>Best score of an endless race on the two-way road; a set keeps the larger value.</summary>
     public int highscoreForTwoWay
     {
         get => Prefs.GetInt(TwoWayKey, 0);
-        set => Prefs.SetInt(TwoWayKey, Math.Max(value, highscoreForTwoWay));
+        set => Prefs.UpdateInt(TwoWayKey, 0, stored => Math.Max(value, stored));
     }
 
     /// <summary>Best time-attack score; a set keeps the larger value.</summary>
     public int highscoreForTimeAttack
     {
         get => Prefs.GetInt(TimeAttackKey, 0);
-        set => Prefs.SetInt(TimeAttackKey, Math.Max(value, highscoreForTimeAttack));
+        set => Prefs.UpdateInt(TimeAttackKey, 0, stored => Math.Max(value, stored));
     }
 
     /// <summary>Longest distance driven in one race; a set keeps the larger value.</summary>
     public float highscoreForMaxDistance
     {
         get => Prefs.GetFloat(MaxDistanceKey, 0f);
-        set => Prefs.SetFloat(MaxDistanceKey, MathF.Max(value, highscoreForMaxDistance));
+        set => Prefs.UpdateFloat(MaxDistanceKey, 0f, stored => MathF.Max(value, stored));
     }
+
+    // The counters below move the stored count by what a set changes, so another instance's counts are kept.
 
     /// <summary>Multiplayer wins; each write counts towards the racer achievements.</summary>
     public int wins
     {
         get => Prefs.GetInt(WinsKey, 0);
-        set
-        {
-            Prefs.SetInt(WinsKey, value);
-            Achievements.prepareWinAchievements(value);
-        }
+        set => Achievements.prepareWinAchievements(Prefs.AddInt(WinsKey, value - wins));
     }
 
     /// <summary>Free-car codes the player holds.</summary>
     public int codes
     {
         get => Prefs.GetInt(CodesKey, 0);
-        set => Prefs.SetInt(CodesKey, value);
+        set => Prefs.AddInt(CodesKey, value - codes);
     }
 
     public int miniGameSpinCount
     {
         get => Prefs.GetInt(SpinsKey, 0);
-        set => Prefs.SetInt(SpinsKey, value);
+        set => Prefs.AddInt(SpinsKey, value - miniGameSpinCount);
     }
 
     public bool guaranteedCarWon
@@ -161,7 +159,7 @@ public sealed partial class DataController
         {
             return false;
         }
-        Prefs.SetFloat(DistanceTimeKey + km.ToString(CultureInfo.InvariantCulture), time);
+        Prefs.UpdateFloat(DistanceTimeKey + km.ToString(CultureInfo.InvariantCulture), 0f, stored => stored == 0f || time < stored ? time : stored);
         return true;
     }
 }

@@ -71,8 +71,7 @@ public sealed partial class DataController : Component
         }
         set
         {
-            ticketsCache = value;
-            Prefs.SetInt(TicketsKey, value);
+            ticketsCache = Prefs.AddInt(TicketsKey, value - tickets);
             Values.ticketsChanged?.Invoke();
         }
     }
@@ -88,13 +87,17 @@ public sealed partial class DataController : Component
     /// <summary>Appends to the log, keeping the newest entries only.</summary>
     public void storeCoinTransaction(int coin, CoinTransactionType coinType)
     {
-        var log = ReadList<StoredTransaction>(TransactionsKey);
-        log.Add(new StoredTransaction { transactionType = coinType, date = UnbiasedTime.Instance.UtcNow(), coins = coin });
-        if (log.Count > transactionLogLimit)
+        var entry = new StoredTransaction { transactionType = coinType, date = UnbiasedTime.Instance.UtcNow(), coins = coin };
+        Prefs.UpdateString(TransactionsKey, "", text =>
         {
-            log.RemoveRange(0, log.Count - transactionLogLimit);
-        }
-        Prefs.SetString(TransactionsKey, Json.Write(log));
+            var log = ParseList<StoredTransaction>(text);
+            log.Add(entry);
+            if (log.Count > transactionLogLimit)
+            {
+                log.RemoveRange(0, log.Count - transactionLogLimit);
+            }
+            return Json.Write(log);
+        });
     }
 
     // Identity and sign-in
@@ -166,11 +169,7 @@ public sealed partial class DataController : Component
             }
             return launchCountCache;
         }
-        set
-        {
-            launchCountCache = value;
-            Prefs.SetInt(LaunchCountKey, value);
-        }
+        set => launchCountCache = Prefs.AddInt(LaunchCountKey, value - launchCount);
     }
 
     /// <summary>UTC timestamp of the first read, kept from then on.</summary>
@@ -258,13 +257,9 @@ public sealed partial class DataController : Component
     static List<T> ReadList<T>(string key) where T : class
     {
         var text = Prefs.GetString(key, "");
-        if (text.Length > 0)
+        if (text.Length > 0 && TryParseList<T>(text) is { } list)
         {
-            var list = Json.Read<List<T>>(text);
-            if (list != null && !list.Contains(null!))
-            {
-                return list;
-            }
+            return list;
         }
         Prefs.SetString(key, EmptyJsonList);
         return [];
@@ -277,8 +272,7 @@ public sealed partial class DataController : Component
         {
             return [];
         }
-        var list = Json.Read<List<int>>(text);
-        if (list != null)
+        if (TryParseList<int>(text) is { } list)
         {
             return list;
         }
@@ -286,11 +280,24 @@ public sealed partial class DataController : Component
         return [];
     }
 
+    /// <summary>A list as stored text; damage gives an empty list. Pure, for the changes made against the stored value.</summary>
+    static List<T> ParseList<T>(string text) => TryParseList<T>(text) ?? [];
+
+    static List<T>? TryParseList<T>(string text)
+    {
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        var list = Json.Read<List<T>>(text);
+        // A hole in a list of records is damage.
+        return list == null || !typeof(T).IsValueType && list.Contains(default!) ? null : list;
+    }
+
     int MoveCoins(int signedAmount, CoinTransactionType coinType)
     {
-        var balance = coins + signedAmount;
+        var balance = Prefs.AddInt(CoinsKey, signedAmount, defaultCoins);
         coinsCache = balance;
-        Prefs.SetInt(CoinsKey, balance);
         Values.coinsChanged?.Invoke();
         storeCoinTransaction(signedAmount, coinType);
         return balance;

@@ -549,4 +549,32 @@ public sealed class DataControllerTests
         Assert.Same(made, DataController.instance);
         Assert.False(made.IsDestroyed);
     }
+
+    /// <summary>Another program on the same folder changes the stored values while this game runs on what it read at its start.</summary>
+    [Fact]
+    public void Counters_scores_and_lists_change_against_the_stored_values_so_nothing_of_another_writer_is_lost()
+    {
+        using var game = new PlayerDataHost();
+        var data = game.Data;
+        _ = (data.coins, data.tickets, data.highscoreForOneWay);
+        using (var other = Engine.Storage.PreferenceStore.Open(game.Host.App.Preferences.FilePath!))
+        {
+            other.SetInt("coins", 7000);
+            other.SetInt("ticketCount", 4);
+            other.SetInt("highscoreForOneWay", 900);
+            other.SetString("carItems_golf_r4_color", "[3]");
+        }
+
+        data.addCoins(100, CoinTransactionType.PUSH);
+        data.tickets -= 1;
+        data.highscoreForOneWay = 500;
+        data.setGarageItemPurchased("golf_r4", new CarColor { index = 2 });
+        Assert.True(game.Host.App.Preferences.Flush(TimeSpan.FromSeconds(5)));
+
+        using var stored = Engine.Storage.PreferenceStore.Open(game.Host.App.Preferences.FilePath!);
+        Assert.Equal(7100, stored.GetInt("coins"));
+        Assert.Equal(3, stored.GetInt("ticketCount"));
+        Assert.Equal(900, stored.GetInt("highscoreForOneWay"));
+        Assert.Equal("[3,2]", stored.GetString("carItems_golf_r4_color"));
+    }
 }
