@@ -50,14 +50,21 @@ sealed class DesktopHost : IDisposable
         var app = new App(options);
         Log.OpenFile(Path.Combine(app.DataDirectory, "vexodrive.log"));
         install(app);
-        using var host = new DesktopHost(app, settings);
-        if (!host.Open())
+        var host = new DesktopHost(app, settings);
+        try
         {
-            return 3;
+            if (!host.Open())
+            {
+                return Program.NoDisplay;
+            }
+            start(app);
+            host.Loop();
         }
-        start(app);
-        host.Loop();
-        return 0;
+        finally
+        {
+            host.Dispose();
+        }
+        return app.OutputFailed ? Program.OutputNotWritten : 0;
     }
 
     public void Dispose()
@@ -81,8 +88,9 @@ sealed class DesktopHost : IDisposable
     bool Open()
     {
         var prefs = App.Preferences;
-        var width = settings.Width ?? Math.Max(640, prefs.GetInt(WidthKey, 1280));
-        var height = settings.Height ?? Math.Max(360, prefs.GetInt(HeightKey, 720));
+        // A stored size is only a wish: nothing past an 8K screen opens, and the monitor's own size caps it below.
+        var width = settings.Width ?? Math.Clamp(prefs.GetInt(WidthKey, 1280), 640, 7680);
+        var height = settings.Height ?? Math.Clamp(prefs.GetInt(HeightKey, 720), 360, 4320);
         windowedWidth = width;
         windowedHeight = height;
         // raylib does not survive a window system that cannot start, so look for a display first.
@@ -105,6 +113,10 @@ sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        if (settings.Width == null)
+        {
+            FitToMonitor(width, height);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(640, 360);
@@ -130,6 +142,16 @@ sealed class DesktopHost : IDisposable
         return true;
     }
 
+    static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (maxWidth, maxHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (maxWidth > 0 && maxHeight > 0 && (width > maxWidth || height > maxHeight))
+        {
+            Raylib.SetWindowSize(Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+        }
+    }
+
     void Loop()
     {
         while (!Raylib.WindowShouldClose() && !App.QuitRequested && (settings.Frames < 0 || FramesRun < settings.Frames))
@@ -151,7 +173,8 @@ sealed class DesktopHost : IDisposable
         }
         foreach (var shot in pendingShots)
         {
-            Log.Warn($"no screenshot for frame {shot.Frame} ({shot.Path}): the run ended after {FramesRun} frames");
+            Log.Error($"no screenshot for frame {shot.Frame} ({shot.Path}): the run ended after {FramesRun} frames");
+            App.ReportOutputFailure();
         }
     }
 
@@ -223,6 +246,7 @@ sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"screenshot not saved: cannot create the folder for '{path}' ({e.Message})");
+            App.ReportOutputFailure();
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -238,6 +262,7 @@ sealed class DesktopHost : IDisposable
         else
         {
             Log.Error($"screenshot not saved: '{full}' could not be written");
+            App.ReportOutputFailure();
         }
     }
 

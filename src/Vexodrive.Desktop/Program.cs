@@ -4,6 +4,7 @@ using Vexodrive.Desktop.Scenes;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Storage;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
@@ -13,23 +14,63 @@ namespace Vexodrive.Desktop;
 
 public static class Program
 {
+    /// <summary>A screenshot or report the run was asked for could not be written.</summary>
+    public const int OutputNotWritten = 1;
+    public const int BadCommandLine = 2;
+    public const int NoDisplay = 3;
+    public const int DataFolderInUse = 4;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
+        var rules = Rules();
+        error ??= OptionRule.Check(options, rules);
         var settings = error == null ? RunSettings.Parse(options, out error) : null;
-        error ??= RaceChoiceOptions.Validate(options);
+        var dataDir = "";
+        if (error == null)
+        {
+            try
+            {
+                dataDir = DataFolder.Resolve(options.DataDir);
+            }
+            catch (InvalidOperationException e)
+            {
+                error = e.Message;
+            }
+        }
+        if (error == null && options.Flag("headless") && settings!.Screenshots.Count > 0)
+        {
+            error = "--screenshot-at needs the window; it cannot be used with --headless";
+        }
         if (error != null || settings == null)
         {
             Console.Error.WriteLine(error);
-            return 2;
+            return BadCommandLine;
+        }
+        if (options.Flag("help"))
+        {
+            foreach (var rule in rules.OrderBy(r => r.Name, StringComparer.Ordinal))
+            {
+                Console.WriteLine($"--{rule.Name}: {rule.Accepts}");
+            }
+            return 0;
         }
         using var server = EmbeddedServer.StartUnlessGiven(options);
         if (options.Flag("headless"))
         {
             return RunHeadless(options, settings);
         }
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return DataFolderInUse;
+        }
         return DesktopHost.Run(options, settings, Install, GameSetup.Start);
     }
+
+    /// <summary>Every option of the program: the engine's, the desktop's and the game's.</summary>
+    static List<OptionRule> Rules() => [.. OptionRule.Engine, .. RunSettings.Rules, .. GameOptions.rules([RenderTestScene.Name])];
 
     /// <summary>The game's scenes plus the desktop's own test scene.</summary>
     static void Install(App app)
@@ -51,17 +92,20 @@ public static class Program
     /// <summary>The same game with no window and no sound, as fast as it runs.</summary>
     static int RunHeadless(AppOptions options, RunSettings settings)
     {
-        if (settings.Screenshots.Count > 0)
+        var host = new HeadlessHost(options, Install, settings.FixedDeltaTime ?? 1f / 60f);
+        try
         {
-            Console.Error.WriteLine("screenshots need the window; --screenshot-at is ignored with --headless");
+            Log.OpenFile(Path.Combine(host.App.DataDirectory, "vexodrive.log"));
+            GameSetup.Start(host.App);
+            while (!host.App.QuitRequested && (settings.Frames < 0 || host.FramesRun < settings.Frames))
+            {
+                host.Step();
+            }
         }
-        using var host = new HeadlessHost(options, Install, settings.FixedDeltaTime ?? 1f / 60f);
-        Log.OpenFile(Path.Combine(host.App.DataDirectory, "vexodrive.log"));
-        GameSetup.Start(host.App);
-        while (!host.App.QuitRequested && (settings.Frames < 0 || host.FramesRun < settings.Frames))
+        finally
         {
-            host.Step();
+            host.Dispose();
         }
-        return 0;
+        return host.App.OutputFailed ? OutputNotWritten : 0;
     }
 }

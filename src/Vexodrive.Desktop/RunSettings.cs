@@ -6,6 +6,18 @@ namespace Vexodrive.Desktop;
 /// <summary>The automation flags of one run, checked before anything starts.</summary>
 sealed class RunSettings
 {
+    /// <summary>The options the desktop program itself reads.</summary>
+    public static IReadOnlyList<OptionRule> Rules { get; } =
+    [
+        OptionRule.Switch("headless"),
+        OptionRule.Switch("fullscreen"),
+        OptionRule.Switch("help"),
+        new("frames", "a whole number of frames, 0 or more", v => TryFrames(v, out _)),
+        new("fixed-dt", "seconds per frame, above 0 and at most 1", v => TryFrameTime(v, out _)),
+        new("size", "WIDTHxHEIGHT in pixels, 64 to 16384 each (for example 1280x720)", v => TrySize(v, out _, out _)),
+        new("screenshot-at", "FRAME:PATH (for example 100:/tmp/shot.png)", v => TryShot(v, out _)),
+    ];
+
     public int Frames { get; private init; } = -1;
 
     public float? FixedDeltaTime { get; private init; }
@@ -18,48 +30,66 @@ sealed class RunSettings
 
     public static RunSettings? Parse(AppOptions options, out string? error)
     {
-        error = null;
-        var frames = -1;
-        if (options.Get("frames") is { } f && (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0))
+        error = OptionRule.Check(options, Rules.Concat(Others(options)));
+        if (error != null)
         {
-            error = $"--frames needs a whole number of frames, not '{f}'";
             return null;
         }
-        float? dt = null;
-        if (options.Get("fixed-dt") is { } d)
+        var frames = -1;
+        if (options.Get("frames") is { } f)
         {
-            if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || seconds > 1f)
-            {
-                error = $"--fixed-dt needs seconds per frame between 0 and 1, not '{d}'";
-                return null;
-            }
+            TryFrames(f, out frames);
+        }
+        float? dt = null;
+        if (options.Get("fixed-dt") is { } d && TryFrameTime(d, out var seconds))
+        {
             dt = seconds;
         }
         int? width = null, height = null;
-        if (options.Get("size") is { } size)
+        if (options.Get("size") is { } size && TrySize(size, out var w, out var h))
         {
-            var parts = size.Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-            {
-                error = $"--size needs WIDTHxHEIGHT in pixels (at least 64x64), not '{size}'";
-                return null;
-            }
-            width = w;
-            height = h;
+            (width, height) = (w, h);
         }
         var shots = new List<ScreenshotRequest>();
         foreach (var shot in options.GetAll("screenshot-at"))
         {
-            var colon = shot.IndexOf(':', StringComparison.Ordinal);
-            if (colon <= 0 || colon == shot.Length - 1
-                || !int.TryParse(shot[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
-            {
-                error = $"--screenshot-at needs FRAME:PATH (for example 100:/tmp/shot.png), not '{shot}'";
-                return null;
-            }
-            shots.Add(new ScreenshotRequest(frame, shot[(colon + 1)..]));
+            TryShot(shot, out var request);
+            shots.Add(request!.Value);
         }
         return new RunSettings { Frames = frames, FixedDeltaTime = dt, Width = width, Height = height, Screenshots = shots };
+    }
+
+    // The settings read here are checked here; the rest of the command line is the other layers' to check.
+    static IEnumerable<OptionRule> Others(AppOptions options) =>
+        options.Names.Where(n => !Rules.Any(r => r.Name.Equals(n, StringComparison.OrdinalIgnoreCase)))
+            .Select(n => new OptionRule(n, "", _ => true));
+
+    static bool TryFrames(string text, out int frames) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames);
+
+    static bool TryFrameTime(string text, out float seconds) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0f && seconds <= 1f;
+
+    static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    static bool TryShot(string text, out ScreenshotRequest? request)
+    {
+        request = null;
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == text.Length - 1
+            || !int.TryParse(text[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
+            || !OptionRule.IsPath(text[(colon + 1)..]))
+        {
+            return false;
+        }
+        request = new ScreenshotRequest(frame, text[(colon + 1)..]);
+        return true;
     }
 }

@@ -16,13 +16,19 @@ namespace Vexodrive.Game;
 public static class CarShowroom
 {
     public const string sceneName = "carshowroom";
+    public const string setOption = "showroom";
+    public const string viewOption = "showroom-view";
+    public const string onlyOption = "showroom-only";
+
+    public static readonly string[] sets = ["cars", "traffic", "all"];
+    public static readonly string[] views = ["front", "side", "rear", "top"];
 
     public static void Build(Scene scene)
     {
         var options = App.Current.Options;
-        var set = options.Get("showroom") ?? "all";
-        var view = options.Get("showroom-view") ?? "front";
-        var only = options.Get("showroom-only")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var set = options.Get(setOption) ?? "all";
+        var view = options.Get(viewOption) ?? "front";
+        var only = options.Get(onlyOption)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         bool Shown(string name) => only == null || only.Contains(name);
         var settings = App.Current.Rendering.Settings;
         settings.FogStart = 120f;

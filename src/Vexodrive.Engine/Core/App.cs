@@ -111,6 +111,11 @@ public sealed class App : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Something the run was asked to write (a screenshot, a report) could not be written; the host then ends with a failure code.</summary>
+    public bool OutputFailed { get; private set; }
+
+    public void ReportOutputFailure() => OutputFailed = true;
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

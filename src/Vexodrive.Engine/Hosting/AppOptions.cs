@@ -62,6 +62,9 @@ public sealed class AppOptions
 
     public bool Has(string name) => values.ContainsKey(name);
 
+    /// <summary>Every option given, as first written.</summary>
+    public IEnumerable<string> Names => values.Keys;
+
     public bool Flag(string name) =>
         values.TryGetValue(name, out var v) && v.Count > 0 && !string.Equals(v[^1], "false", StringComparison.OrdinalIgnoreCase);
 

@@ -5,6 +5,7 @@ public static class DataFolder
 {
     public const string AppFolderName = "vexodrive";
 
+    /// <summary>The folder to use; throws with a message for the player when the platform names none.</summary>
     public static string Resolve(string? overridePath)
     {
         if (!string.IsNullOrWhiteSpace(overridePath))
@@ -13,18 +14,25 @@ public static class DataFolder
         }
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Vexodrive");
+            return Path.Combine(Rooted(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "APPDATA"), "Vexodrive");
         }
         if (OperatingSystem.IsMacOS())
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", "Vexodrive");
+            return Path.Combine(Home(), "Library", "Application Support", "Vexodrive");
         }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
         {
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            xdg = Path.Combine(Home(), ".local", "share");
         }
         return Path.Combine(xdg, AppFolderName);
     }
+
+    static string Home() => Rooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "HOME");
+
+    // A relative folder would put the player's data wherever the game happened to be started from.
+    static string Rooted(string folder, string variable) =>
+        Path.IsPathRooted(folder)
+            ? folder
+            : throw new InvalidOperationException($"there is no per-user data folder ({variable} is not set to a full path); give one with --data-dir");
 }

@@ -68,19 +68,19 @@ public sealed class CarData : CarStats
 
     public CarColor lastSelectedColor
     {
-        get => availableColors[Store.getLastSelectedColorForCar(model)];
+        get => availableColors[Owned(Store.getLastSelectedColorForCar(model), availableColors.Length)];
         set => Store.setLastSelectedColorForCar(model, value.index);
     }
 
     public CarDecal lastSelectedDecal
     {
-        get => availableDecals[Store.getLastSelectedDecalForCar(model)];
+        get => availableDecals[Owned(Store.getLastSelectedDecalForCar(model), availableDecals.Length)];
         set => Store.setLastSelectedDecalForCar(model, value.index);
     }
 
     public CarTire lastSelectedTire
     {
-        get => availableTires[Store.getLastSelectedTiresForCar(model)];
+        get => availableTires[Owned(Store.getLastSelectedTiresForCar(model), availableTires.Length)];
         set => Store.setLastSelectedTiresForCar(model, value.index);
     }
 
@@ -120,6 +120,9 @@ public sealed class CarData : CarStats
             availableTires[i].index = i;
         }
     }
+
+    // A stored choice past the list (a catalogue that dropped a paint, a damaged value) falls back to the first item, which every player owns.
+    static int Owned(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 
     // First level costs price / firstShare; each further level adds price / stepShare; whole hundreds, rounded down.
     int Price(float firstShare, float stepShare, int level)

@@ -42,7 +42,7 @@ public sealed partial class DataController
     /// scene (and so any data store) exists.
     /// </summary>
     public static int storedQualityLevel(PreferenceStore prefs) =>
-        prefs.HasKey(QualityKey) ? prefs.GetInt(QualityKey) : DeviceProfile.Detect().qualityLevel;
+        prefs.GetInt(QualityKey, -1) is var stored and >= 0 and <= 2 ? stored : DeviceProfile.Detect().qualityLevel;
 
     /// <summary>0, 1 or 2; without a stored choice, what this machine is judged to manage (not stored).</summary>
     public int qualityLevel
@@ -69,7 +69,7 @@ public sealed partial class DataController
 
     public ControlMode controlMode
     {
-        get => (ControlMode)Prefs.GetInt(ControlModeKey, (int)ControlMode.BUTTONS);
+        get => StoredChoice(ControlModeKey, ControlMode.BUTTONS);
         set
         {
             Prefs.SetInt(ControlModeKey, (int)value);
@@ -79,7 +79,7 @@ public sealed partial class DataController
 
     public AccelerationMode accelerationMode
     {
-        get => (AccelerationMode)Prefs.GetInt(AccelerationModeKey, (int)AccelerationMode.MANUEL);
+        get => StoredChoice(AccelerationModeKey, AccelerationMode.MANUEL);
         set
         {
             Prefs.SetInt(AccelerationModeKey, (int)value);
@@ -89,7 +89,7 @@ public sealed partial class DataController
 
     public CameraMode cameraMode
     {
-        get => (CameraMode)Prefs.GetInt(CameraModeKey, (int)CameraMode.TOP);
+        get => StoredChoice(CameraModeKey, CameraMode.TOP);
         set
         {
             Prefs.SetInt(CameraModeKey, (int)value);
@@ -163,6 +163,13 @@ public sealed partial class DataController
     {
         get => Prefs.GetBool(NitroTutorialKey, true);
         set => Prefs.SetBool(NitroTutorialKey, value);
+    }
+
+    // A stored number that names no choice (a damaged value, a later version's choice) reads as the default.
+    static T StoredChoice<T>(string key, T defaultValue) where T : struct, Enum
+    {
+        var stored = (T)Enum.ToObject(typeof(T), Prefs.GetInt(key, Convert.ToInt32(defaultValue, System.Globalization.CultureInfo.InvariantCulture)));
+        return Enum.IsDefined(stored) ? stored : defaultValue;
     }
 
     static void WriteFlag(ref bool? cache, string key, bool value)

@@ -22,6 +22,8 @@ namespace Vexodrive.Game.Input;
 /// </summary>
 public sealed partial class InputController : Component
 {
+    public const string holdGasOption = "hold-gas";
+
     const float ExitConfirmationSeconds = 3f;
     const float WheelReturnRate = 5f;
     const float ButtonReturnRate = 20f;
@@ -247,7 +249,7 @@ public sealed partial class InputController : Component
 
     protected override void Start()
     {
-        holdGas = App.Current.Options.Flag("hold-gas");
+        holdGas = App.Current.Options.Flag(holdGasOption);
         var data = DataController.instance;
         controlMode = data.controlMode;
         accelerationMode = data.accelerationMode;

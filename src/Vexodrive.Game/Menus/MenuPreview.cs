@@ -12,6 +12,10 @@ namespace Vexodrive.Game.Menus;
 /// </summary>
 public sealed class MenuPreview : Component
 {
+    public const string option = "show";
+
+    public static readonly string[] shows = ["settings", "popup", "highlight", "loading", "all"];
+
     public Button settingsButton = null!;
     public Button popupButton = null!;
     public Button highlightButton = null!;
@@ -48,7 +52,7 @@ public sealed class MenuPreview : Component
 
     protected override void Start()
     {
-        var show = App.Current.Options.Get("show") ?? "all";
+        var show = App.Current.Options.Get(option) ?? "all";
         if (show is "settings" or "all")
         {
             SettingsController.display();

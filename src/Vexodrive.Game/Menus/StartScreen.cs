@@ -34,6 +34,11 @@ public sealed class StartScreen : Component
     /// <summary>The buttons the arrows and Tab step through: the races, then settings and quit.</summary>
     public readonly List<Button> focusOrder = new();
 
+    /// <summary>A strip at the top saying that progress is not being saved, and why; hidden while all is saved.</summary>
+    public Image saveNotice = null!;
+    public TermLabel saveNoticeLabel = null!;
+    string? shownProblem;
+
     public static void build(Scene scene) => new GameObject(nameof(StartScreen)).AddComponent<StartScreen>();
 
     /// <summary>The level the next race runs on (one of the four).</summary>
@@ -71,6 +76,11 @@ public sealed class StartScreen : Component
         focusOrder.AddRange(raceButtons);
         focusOrder.Add(settingsButton);
         focusOrder.Add(quitButton);
+        saveNotice = UiKit.place(root.Add(new Image { Name = "saveNotice", Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false }),
+            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(1100f, 48f));
+        saveNoticeLabel = UiKit.termLabel(saveNotice, "label", "progress_not_saved", 20f, TextAlignment.Middle, UiKit.dangerColor);
+        UiKit.stretch(saveNoticeLabel);
+        showSaveProblem();
         focus(0);
     }
 
@@ -86,6 +96,7 @@ public sealed class StartScreen : Component
 
     protected override void Update()
     {
+        showSaveProblem();
         if (SettingsController.isOpen || PopupController.isOpen)
         {
             return;
@@ -135,6 +146,22 @@ public sealed class StartScreen : Component
         ApplicationController.selectedLevel = levels[((at < 0 ? 0 : at) + step + levels.Length) % levels.Length];
         levelLabel.term = levelTerm(level);
         UiKit.playSound(AudioType.UI_CLICK);
+    }
+
+    // Checked every frame: a disk can fill up or free up while the menu is open.
+    void showSaveProblem()
+    {
+        var problem = App.Current.Preferences.SaveProblem;
+        if (saveNotice.Active == (problem != null) && problem == shownProblem)
+        {
+            return;
+        }
+        shownProblem = problem;
+        saveNotice.Active = problem != null;
+        if (problem != null)
+        {
+            saveNoticeLabel.setTerm("progress_not_saved", Engine.Logging.Log.Excerpt(problem, 90));
+        }
     }
 
     static string levelTerm(string id) => id switch

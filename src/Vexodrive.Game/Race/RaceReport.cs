@@ -14,14 +14,22 @@ namespace Vexodrive.Game.Race;
 /// </summary>
 public static class RaceReport
 {
+    public const string option = "report";
+
     public static void Install(App app)
     {
-        var path = app.Options.Get("report");
+        var path = app.Options.Get(option);
         if (string.IsNullOrWhiteSpace(path))
         {
             return;
         }
-        app.Exiting += () => write(path);
+        app.Exiting += () =>
+        {
+            if (!write(path))
+            {
+                app.ReportOutputFailure();
+            }
+        };
     }
 
     public static string Build()
@@ -68,7 +76,7 @@ public static class RaceReport
         return values;
     }
 
-    static void write(string path)
+    static bool write(string path)
     {
         try
         {
@@ -79,10 +87,12 @@ public static class RaceReport
             }
             File.WriteAllText(path, Build());
             Log.Info($"race report written to {path}");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"race report {path} cannot be written: {e.Message}");
+            return false;
         }
     }
 }

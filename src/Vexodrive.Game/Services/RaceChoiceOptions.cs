@@ -13,34 +13,16 @@ public static class RaceChoiceOptions
 {
     public static readonly string[] levels = ["village", "desert", "city", "winter"];
 
-    /// <summary>A message naming the first bad choice, or null when every given choice is valid.</summary>
-    public static string? Validate(AppOptions options)
-    {
-        var car = options.Get("car");
-        if (car != null && !CarCatalogue.Load().Exists(c => c.model == car))
-        {
-            var known = string.Join(", ", CarCatalogue.Load().Select(c => c.model));
-            return $"--car: there is no car '{car}' (cars: {known})";
-        }
-        var level = options.Get("level");
-        if (level != null && !levels.Contains(level))
-        {
-            return $"--level: there is no level '{level}' (levels: {string.Join(", ", levels)})";
-        }
-        if (options.Get("game-type") is { } type && !TryParse<GameType>(type, out _))
-        {
-            return $"--game-type: '{type}' is not one of ENDLESS, TIME_ATTACK, FREE_RIDE";
-        }
-        if (options.Get("lane-type") is { } lane && !TryParse<LaneType>(lane, out _))
-        {
-            return $"--lane-type: '{lane}' is not one of FOURLANES, TWOLANES";
-        }
-        if (options.Get("camera") is { } camera && !TryParseView(camera, out _))
-        {
-            return $"--camera: '{camera}' is not one of TOP, HOOD, BACK";
-        }
-        return null;
-    }
+    /// <summary>What each race choice accepts.</summary>
+    public static IReadOnlyList<OptionRule> rules { get; } =
+    [
+        new("car", "a catalogue car: " + string.Join(", ", CarCatalogue.Load().Select(c => c.model)),
+            car => CarCatalogue.Load().Exists(c => c.model == car)),
+        OptionRule.OneOf("level", levels),
+        new("game-type", "one of ENDLESS, TIME_ATTACK, FREE_RIDE", type => TryParse<GameType>(type, out _)),
+        new("lane-type", "one of FOURLANES, TWOLANES", lane => TryParse<LaneType>(lane, out _)),
+        new("camera", "one of TOP, HOOD, BACK", camera => TryParseView(camera, out _)),
+    ];
 
     /// <summary>Writes the given (already validated) choices into the race selections.</summary>
     public static void Apply(AppOptions options)

@@ -17,6 +17,11 @@ public static class GameServer
         }
     }
 
+    /// <summary>An absolute http or https address, as the server setting must be.</summary>
+    public static bool isAddress(string text) =>
+        Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
     /// <summary>The address of one server command ("/cmd/..."); null when no server is set.</summary>
     public static string? commandUrl(string commandPath) => baseAddress is { } root ? root + commandPath : null;
 }

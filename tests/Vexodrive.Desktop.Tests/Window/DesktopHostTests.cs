@@ -81,13 +81,13 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void Screenshot_that_cannot_be_written_is_reported_and_the_run_goes_on()
+    public void Screenshot_that_cannot_be_written_is_reported_the_run_goes_on_and_ends_failed()
     {
         using var dir = new TempDirectory();
         var run = GameProcess.RunWindowed(null, "--scene", "rendertest", "--frames", "12",
             "--screenshot-at", "3:/proc/vexodrive-nowhere/shot.png", "--screenshot-at", $"8:{dir.File("after.png")}", "--data-dir", dir.File("data"));
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 1, run.Output);
         Assert.Contains("screenshot not saved", run.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(dir.File("after.png")), "the later screenshot was not taken: the run stopped at the failure");
     }
@@ -114,13 +114,13 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void Headless_run_refuses_screenshots_and_ends_after_its_frames()
+    public void Headless_run_refuses_screenshots_before_it_starts()
     {
         using var dir = new TempDirectory();
         var run = GameProcess.RunHeadless("--scene", "rendertest", "--frames", "30", "--screenshot-at", $"5:{dir.File("shot.png")}", "--data-dir", dir.File("data"));
 
-        Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("screenshots need the window", run.Output, StringComparison.Ordinal);
+        Assert.True(run.ExitCode == 2, run.Output);
+        Assert.Contains("--screenshot-at needs the window", run.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(dir.File("shot.png")));
     }
 

@@ -17,7 +17,7 @@ public class RaceChoiceOptionsTests
     {
         var options = AppOptions.Parse(args, out var parseError);
         Assert.Null(parseError);
-        var error = RaceChoiceOptions.Validate(options);
+        var error = OptionRule.Check(options, RaceChoiceOptions.rules);
         if (badOption == null)
         {
             Assert.Null(error);

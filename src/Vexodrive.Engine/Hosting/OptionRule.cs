@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Vexodrive.Engine.Hosting;
+
+/// <summary>
+/// One command-line option a program accepts: a switch (no check) or a value with the test it must pass and a
+/// short text of what it accepts, which the refusal shows.
+/// </summary>
+public sealed record OptionRule(string Name, string Accepts, Func<string, bool>? IsValid = null)
+{
+    public bool IsSwitch => IsValid == null;
+
+    public static OptionRule Switch(string name) => new(name, "no value (or =true / =false)");
+
+    /// <summary>One of a fixed list of names, as written (or in any case when <paramref name="ignoreCase"/>).</summary>
+    public static OptionRule OneOf(string name, IReadOnlyCollection<string> names, bool ignoreCase = false) =>
+        new(name, "one of " + string.Join(", ", names),
+            v => names.Contains(v, ignoreCase ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal));
+
+    /// <summary>The options the engine itself reads.</summary>
+    public static IReadOnlyList<OptionRule> Engine { get; } =
+    [
+        new("data-dir", "a folder path", IsPath),
+        new("seed", "a whole number from -2147483648 to 2147483647",
+            v => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)),
+    ];
+
+    /// <summary>
+    /// The first problem of a command line against the rules: an option no rule names, or a value its rule refuses.
+    /// Null when every option is accepted.
+    /// </summary>
+    public static string? Check(AppOptions options, IEnumerable<OptionRule> rules)
+    {
+        var byName = rules.ToDictionary(r => r.Name, StringComparer.OrdinalIgnoreCase);
+        foreach (var name in options.Names)
+        {
+            if (!byName.TryGetValue(name, out var rule))
+            {
+                var known = string.Join(", ", byName.Keys.Order(StringComparer.Ordinal).Select(n => "--" + n));
+                return $"unknown option --{name} (the options are: {known})";
+            }
+            foreach (var value in options.GetAll(name))
+            {
+                var valid = rule.IsSwitch
+                    ? value.Equals("true", StringComparison.OrdinalIgnoreCase) || value.Equals("false", StringComparison.OrdinalIgnoreCase)
+                    : rule.IsValid!(value);
+                if (!valid)
+                {
+                    return $"--{rule.Name}: '{Logging.Log.Excerpt(value, 60)}' is not accepted; it takes {rule.Accepts}";
+                }
+            }
+        }
+        return null;
+    }
+
+    public static bool IsPath(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
+        {
+            return false;
+        }
+        try
+        {
+            Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}
