@@ -22,8 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = AppOptions.Parse(args, out var error);
         var rules = Rules();
+        var options = AppOptions.Parse(args, out var error, rules);
         error ??= OptionRule.Check(options, rules);
         var settings = error == null ? RunSettings.Parse(options, out error) : null;
         var dataDir = "";

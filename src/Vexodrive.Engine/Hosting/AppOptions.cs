@@ -25,10 +25,12 @@ public sealed class AppOptions
         set => Set("seed", value.ToString(CultureInfo.InvariantCulture));
     }
 
-    public static AppOptions Parse(IReadOnlyList<string> args, out string? error)
+    /// <param name="rules">When given, an option no rule names is refused at once, and the rules say which options are switches.</param>
+    public static AppOptions Parse(IReadOnlyList<string> args, out string? error, IReadOnlyCollection<OptionRule>? rules = null)
     {
         var options = new AppOptions();
         error = null;
+        var switches = rules == null ? Switches : rules.Where(r => r.IsSwitch).Select(r => r.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -39,12 +41,17 @@ public sealed class AppOptions
             }
             var name = arg[2..];
             var eq = name.IndexOf('=', StringComparison.Ordinal);
+            if (rules != null && OptionRule.Unknown(eq > 0 ? name[..eq] : name, rules) is { } unknown)
+            {
+                error = unknown;
+                return options;
+            }
             if (eq > 0)
             {
                 options.Add(name[..eq], name[(eq + 1)..]);
                 continue;
             }
-            if (Switches.Contains(name))
+            if (switches.Contains(name))
             {
                 options.Add(name, "true");
                 continue;

@@ -36,8 +36,7 @@ public sealed record OptionRule(string Name, string Accepts, Func<string, bool>?
         {
             if (!byName.TryGetValue(name, out var rule))
             {
-                var known = string.Join(", ", byName.Keys.Order(StringComparer.Ordinal).Select(n => "--" + n));
-                return $"unknown option --{name} (the options are: {known})";
+                return Unknown(name, byName.Values)!;
             }
             foreach (var value in options.GetAll(name))
             {
@@ -51,6 +50,17 @@ public sealed record OptionRule(string Name, string Accepts, Func<string, bool>?
             }
         }
         return null;
+    }
+
+    /// <summary>The refusal of an option no rule names, listing the options there are; null for a known one.</summary>
+    public static string? Unknown(string name, IEnumerable<OptionRule> rules)
+    {
+        if (rules.Any(r => r.Name.Equals(name, StringComparison.OrdinalIgnoreCase)))
+        {
+            return null;
+        }
+        var known = string.Join(", ", rules.Select(r => "--" + r.Name).Order(StringComparer.Ordinal));
+        return $"unknown option --{name} (the options are: {known})";
     }
 
     public static bool IsPath(string value)

@@ -135,4 +135,26 @@ public class DesktopHostTests
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("no display", run.Output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_stored_window_size_past_the_monitor_opens_no_bigger_than_the_monitor()
+    {
+        using var dir = new TempDirectory();
+        using (var prefs = Engine.Storage.PreferenceStore.Open(dir.File("data/prefs.db")))
+        {
+            prefs.SetInt("desktop.windowWidth", 100000);
+            prefs.SetInt("desktop.windowHeight", 100000);
+        }
+        var shot = dir.File("shot.png");
+
+        var run = GameProcess.RunWindowed(null, "--scene", "rendertest", "--frames", "10", "--screenshot-at", $"5:{shot}", "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = PngImage.Load(shot);
+        Assert.InRange(image.Width, 640, 1920);
+        Assert.InRange(image.Height, 360, 1080);
+        using var stored = Engine.Storage.PreferenceStore.Open(dir.File("data/prefs.db"));
+        Assert.InRange(stored.GetInt("desktop.windowWidth"), 640, 1920);
+        Assert.InRange(stored.GetInt("desktop.windowHeight"), 360, 1080);
+    }
 }

@@ -246,7 +246,7 @@ public class PreferenceStoreTests
                 expected = "progress will not be saved: the file cannot be read";
                 break;
             default:
-                AddRawRow(path, trouble == "null row" ? "NULL" : "4294967296");
+                DamagedStore.AddRawRow(path, trouble == "null row" ? "NULL" : "4294967296");
                 expected = "skipped a damaged row 'damaged'";
                 break;
         }
@@ -392,18 +392,6 @@ public class PreferenceStoreTests
         store.SetString("car", "golf_r4");
     }
 
-    /// <summary>A row the game never writes: a table made by another tool, without the game's NOT NULL checks.</summary>
-    static void AddRawRow(string path, string kind)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "CREATE TABLE looser(key TEXT PRIMARY KEY, kind INTEGER, value TEXT);" +
-                              "INSERT INTO looser SELECT key, kind, value FROM prefs; DROP TABLE prefs; ALTER TABLE looser RENAME TO prefs;" +
-                              $"INSERT INTO prefs VALUES ('damaged', {kind}, '5')";
-        command.ExecuteNonQuery();
-    }
-
     /// <summary>A disk with no room left; without a disk of its own, the store's log file is one that refuses every write.</summary>
     static (string Expected, Action Lift) FillDisk(SmallDisk? disk, string path)
     {
@@ -429,7 +417,7 @@ public class PreferenceStoreTests
             start.ArgumentList.Add(a);
         }
         var process = Process.Start(start)!;
-        if (args[0] == "lock")
+        if (args.Length > 0 && args[0] == "lock")
         {
             Assert.Equal("locked", process.StandardOutput.ReadLine());
         }
@@ -477,13 +465,7 @@ public class PreferenceStoreTests
     /// <summary>Starts the probe writer, lets it commit a number of writes, kills it hard and returns the last write it reported.</summary>
     static int RunProbeAndKill(string path, int writes)
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Vexodrive.StoreProbe.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(path);
-        using var process = Process.Start(start)!;
+        using var process = StartProbe(path);
         var last = 0;
         try
         {
