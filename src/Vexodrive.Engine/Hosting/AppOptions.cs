@@ -30,7 +30,7 @@ public sealed class AppOptions
     {
         var options = new AppOptions();
         error = null;
-        var switches = rules == null ? Switches : rules.Where(r => r.IsSwitch).Select(r => r.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        IReadOnlySet<string> switches = rules == null ? Switches : rules.Where(r => r.IsSwitch).Select(r => r.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];

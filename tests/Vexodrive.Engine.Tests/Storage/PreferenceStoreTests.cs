@@ -251,6 +251,7 @@ public class PreferenceStoreTests
                 break;
         }
 
+        using var host = TestHost.Create();
         using (var log = new LogCapture())
         {
             try
@@ -306,6 +307,7 @@ public class PreferenceStoreTests
         using var disk = trouble == "disk fills up" ? SmallDisk.TryMount(dir.Path, 512) : null;
         var path = disk == null ? dir.File("prefs.db") : Path.Combine(disk.Path, "prefs.db");
         Seed(path);
+        using var host = TestHost.Create();
         using var log = new LogCapture();
         using (var store = PreferenceStore.Open(path))
         {
