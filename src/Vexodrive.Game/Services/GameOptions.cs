@@ -1,11 +1,10 @@
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Localization;
-using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic.Models;
 
 namespace Vexodrive.Game.Services;
@@ -14,7 +13,7 @@ namespace Vexodrive.Game.Services;
 public static class GameOptions
 {
     public static readonly string[] scenes =
-        [GameSetup.SplashScene, GameSetup.LoaderScene, GameSetup.MenuScene, GameSetup.RaceScene, CarShowroom.sceneName, MenuScreens.previewScene];
+        [SceneNames.Splash, SceneNames.Loader, SceneNames.Menu, SceneNames.Race, CarShowroom.sceneName, MenuScreens.previewScene];
 
     /// <param name="hostScenes">Scenes the host adds to the game's own.</param>
     public static IReadOnlyList<OptionRule> rules(IEnumerable<string> hostScenes) =>
