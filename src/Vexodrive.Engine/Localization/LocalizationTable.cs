@@ -26,7 +26,7 @@ public sealed class LocalizationTable
         {
             if (!languages.ContainsKey(value))
             {
-                Log.WarnOnce("lang:" + value, $"language '{value}' is not in the localization table");
+                Log.WarnOnce("lang:" + value, $"language '{Log.Excerpt(value)}' is not in the localization table");
                 return;
             }
             if (string.Equals(current, value, StringComparison.OrdinalIgnoreCase))

@@ -51,7 +51,7 @@ public static class GameLocalization
             }
             if (!table.Languages.Contains(stored))
             {
-                Log.Warn($"stored language '{stored}' is not in the table; keeping {table.CurrentLanguage}");
+                Log.Warn($"stored language '{Log.Excerpt(stored)}' is not in the table; keeping {table.CurrentLanguage}");
                 return;
             }
             restoring = true;

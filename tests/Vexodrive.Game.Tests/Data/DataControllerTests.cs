@@ -577,4 +577,19 @@ public sealed class DataControllerTests
         Assert.Equal(900, stored.GetInt("highscoreForOneWay"));
         Assert.Equal("[3,2]", stored.GetString("carItems_golf_r4_color"));
     }
+
+    [Fact]
+    public void A_huge_stored_language_name_reaches_the_log_cut_short()
+    {
+        using var game = new PlayerDataHost();
+        game.Host.App.Preferences.SetString(Menus.GameLocalization.languageKey, new string('x', 1_000_000));
+        var lines = new List<string>();
+        game.Host.App.Log.LineWritten += lines.Add;
+
+        Assert.True(game.Host.App.Scenes.LoadScene(Shared.SceneNames.Menu));
+        game.Host.Step();
+
+        Assert.Contains(lines, l => l.Contains("stored language 'xxx", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.Length < 1000, $"a line of {l.Length} characters"));
+    }
 }

@@ -83,4 +83,19 @@ public class StartScreenTests
         Assert.True(PopupController.isOpen);
         Assert.Equal(SceneNames.Menu, App.Current.Scenes.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_screen_says_when_progress_is_not_saved(bool unusableFolder)
+    {
+        using var menu = unusableFolder ? new MenuHost(SceneNames.Menu, "/dev/null/vexodrive") : new MenuHost(SceneNames.Menu);
+        var start = GameObject.FindObjectOfType<StartScreen>()!;
+
+        Assert.Equal(unusableFolder, start.saveNotice.ActiveInHierarchy);
+        if (unusableFolder)
+        {
+            Assert.Contains("not being saved: the data folder cannot be made", start.saveNoticeLabel.Text, StringComparison.Ordinal);
+        }
+    }
 }

@@ -113,7 +113,7 @@ public sealed class QuorvikManager : Component
             case "mediationInterstitialFailed": Values.mediationInterstitialFailedEvent?.Invoke(); break;
             case "mediationBannerLoaded": Values.mediationBannerLoadedEvent?.Invoke(); break;
             case "mediationInterstitialClicked": raise(Values.mediationInterstitialClickedEvent, method, () => text); break;
-            default: Log.Warn($"platform message '{method}' is not one the game knows; dropped"); break;
+            default: Log.Warn($"platform message '{Log.Excerpt(method)}' is not one the game knows; dropped"); break;
         }
     }
 
