@@ -55,18 +55,16 @@ public static class Program
             }
             return 0;
         }
-        using var server = EmbeddedServer.StartUnlessGiven(options);
-        if (options.Flag("headless"))
-        {
-            return RunHeadless(options, settings);
-        }
-        using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
-        if (folderLock == null)
+        var headless = options.Flag("headless");
+        // Taken before the built-in server opens its database in the same folder.
+        using var folderLock = headless ? null : DataFolderLock.TryTake(dataDir, out var refusal);
+        if (!headless && folderLock == null)
         {
             Console.Error.WriteLine(refusal);
             return DataFolderInUse;
         }
-        return DesktopHost.Run(options, settings, Install, GameSetup.Start);
+        using var server = EmbeddedServer.StartUnlessGiven(options);
+        return headless ? RunHeadless(options, settings) : DesktopHost.Run(options, settings, Install, GameSetup.Start);
     }
 
     /// <summary>Every option of the program: the engine's, the desktop's and the game's.</summary>
