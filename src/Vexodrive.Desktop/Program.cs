@@ -57,7 +57,8 @@ public static class Program
         }
         var headless = options.Flag("headless");
         // Taken before the built-in server opens its database in the same folder.
-        using var folderLock = headless ? null : DataFolderLock.TryTake(dataDir, out var refusal);
+        string? refusal = null;
+        using var folderLock = headless ? null : DataFolderLock.TryTake(dataDir, out refusal);
         if (!headless && folderLock == null)
         {
             Console.Error.WriteLine(refusal);

@@ -582,7 +582,7 @@ public sealed class DataControllerTests
     public void A_huge_stored_language_name_reaches_the_log_cut_short()
     {
         using var game = new PlayerDataHost();
-        game.Host.App.Preferences.SetString(Menus.GameLocalization.languageKey, new string('x', 1_000_000));
+        game.Host.App.Preferences.SetString(Game.Menus.GameLocalization.languageKey, new string('x', 1_000_000));
         var lines = new List<string>();
         game.Host.App.Log.LineWritten += lines.Add;
 
