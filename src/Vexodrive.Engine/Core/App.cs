@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Content;
 using Vexodrive.Engine.Hosting;
@@ -43,7 +44,18 @@ public sealed class App : IDisposable
     }
 
     /// <summary>The app of the calling thread: the one last created, ticked or made current on it.</summary>
-    public static App Current => current ?? throw NoApp();
+    public static App Current
+    {
+        get
+        {
+            var app = current;
+            if (app == null)
+            {
+                ThrowNoApp();
+            }
+            return app;
+        }
+    }
 
     public static bool IsRunning => current != null;
 
@@ -190,5 +202,7 @@ public sealed class App : IDisposable
         current = previous == this || previous is { disposed: true } ? null : previous;
     }
 
-    static InvalidOperationException NoApp() => new("no app is running on this thread");
+    // Out of line, so that Current stays small enough to inline at every use.
+    [DoesNotReturn]
+    static void ThrowNoApp() => throw new InvalidOperationException("no app is running on this thread");
 }
