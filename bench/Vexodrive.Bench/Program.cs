@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["frameloop"] = FrameLoopBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["busyrace"] = BusyRaceBenchmark.Run,
+    ["server"] = ServerBenchmark.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();

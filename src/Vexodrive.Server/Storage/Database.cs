@@ -32,22 +32,11 @@ public sealed class Database : IAsyncDisposable
         }
         var path = Path.GetFullPath(database);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+        var connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30, ForeignKeys = true }.ToString();
         return new Database(SqliteFactory.Instance.CreateDataSource(connection), postgres: false);
     }
 
-    public async Task<DbConnection> OpenAsync(CancellationToken cancel)
-    {
-        var connection = await source.OpenConnectionAsync(cancel);
-        if (!IsPostgres)
-        {
-            // Per connection: WAL needs no full sync on every commit to stay consistent.
-            await using var pragma = connection.CreateCommand();
-            pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
-            await pragma.ExecuteNonQueryAsync(cancel);
-        }
-        return connection;
-    }
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
 
     /// <summary>Runs a unit of writes in one transaction (one at a time on SQLite).</summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
@@ -59,6 +48,12 @@ public sealed class Database : IAsyncDisposable
         try
         {
             await using var connection = await OpenAsync(cancel);
+            if (!IsPostgres)
+            {
+                // A setting of the connection, and pooled connections may be new: in WAL mode a commit
+                // then waits for no disk sync and the file stays consistent (the last commits may be lost on power loss).
+                await Sql.ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL", cancel);
+            }
             await using var transaction = await connection.BeginTransactionAsync(cancel);
             var result = await work(connection, transaction);
             await transaction.CommitAsync(cancel);
