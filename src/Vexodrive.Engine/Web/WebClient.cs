@@ -1,8 +1,11 @@
 namespace Vexodrive.Engine.Web;
 
-/// <summary>Starts web requests; one HTTP client for the app.</summary>
+/// <summary>Starts web requests; one HTTP client for the app. Every answer is read up to a size limit, so a server cannot fill the memory.</summary>
 public sealed class WebClient : IDisposable
 {
+    /// <summary>The limit of an answer when the caller names none.</summary>
+    public const int DefaultMaxAnswerBytes = 1 << 20;
+
     readonly HttpClient http;
 
     public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
@@ -11,23 +14,23 @@ public sealed class WebClient : IDisposable
         http.Timeout = timeout ?? TimeSpan.FromSeconds(30);
     }
 
-    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, int maxAnswerBytes = DefaultMaxAnswerBytes)
     {
         if (!TryUri(url, out var uri, out var bad))
         {
             return bad;
         }
-        var content = new FormUrlEncodedContent(fields);
-        return new WebRequest(url, http.PostAsync(uri, content));
+        var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(fields) };
+        return new WebRequest(url, http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead), maxAnswerBytes, http.Timeout);
     }
 
-    public WebRequest Get(string url)
+    public WebRequest Get(string url, int maxAnswerBytes = DefaultMaxAnswerBytes)
     {
         if (!TryUri(url, out var uri, out var bad))
         {
             return bad;
         }
-        return new WebRequest(url, http.GetAsync(uri));
+        return new WebRequest(url, http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead), maxAnswerBytes, http.Timeout);
     }
 
     public void Dispose() => http.Dispose();
@@ -39,7 +42,7 @@ public sealed class WebClient : IDisposable
             failed = null!;
             return true;
         }
-        failed = new WebRequest(url, Task.FromException<HttpResponseMessage>(new ArgumentException($"'{url}' is not an http(s) address")));
+        failed = new WebRequest(url, Task.FromException<HttpResponseMessage>(new ArgumentException($"'{url}' is not an http(s) address")), 0, TimeSpan.Zero);
         return false;
     }
 }

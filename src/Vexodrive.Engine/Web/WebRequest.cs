@@ -10,14 +10,18 @@ namespace Vexodrive.Engine.Web;
 public sealed class WebRequest : IPendingOperation
 {
     readonly Task<HttpResponseMessage> sending;
+    readonly int maxAnswerBytes;
+    readonly TimeSpan bodyTimeout;
     HttpResponseMessage? response;
     Task<byte[]>? reading;
     bool finished;
 
-    internal WebRequest(string url, Task<HttpResponseMessage> sending)
+    internal WebRequest(string url, Task<HttpResponseMessage> sending, int maxAnswerBytes, TimeSpan bodyTimeout)
     {
         Url = url;
         this.sending = sending;
+        this.maxAnswerBytes = maxAnswerBytes;
+        this.bodyTimeout = bodyTimeout;
     }
 
     public string Url { get; }
@@ -64,7 +68,7 @@ public sealed class WebRequest : IPendingOperation
             response = sending.Result;
             StatusCode = (int)response.StatusCode;
             Date = response.Headers.Date;
-            reading = response.Content.ReadAsByteArrayAsync();
+            reading = ReadLimited(response.Content, maxAnswerBytes, bodyTimeout);
         }
         if (!reading.IsCompleted)
         {
@@ -85,6 +89,33 @@ public sealed class WebRequest : IPendingOperation
             IsError = true;
             Error = $"HTTP {StatusCode}";
         }
+    }
+
+    /// <summary>
+    /// The body, or a failure as soon as it is known to be past the limit (by its length, else while it arrives). The
+    /// client's timeout ends at the headers, so the body has one of its own: a server that trickles cannot hold it open.
+    /// </summary>
+    static async Task<byte[]> ReadLimited(HttpContent content, int maxBytes, TimeSpan timeout)
+    {
+        using var deadline = new CancellationTokenSource(timeout);
+        var tooLarge = $"the answer is larger than {maxBytes / 1024} kB";
+        if (content.Headers.ContentLength > maxBytes)
+        {
+            throw new InvalidDataException(tooLarge);
+        }
+        await using var stream = await content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, deadline.Token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maxBytes)
+            {
+                throw new InvalidDataException(tooLarge);
+            }
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
     }
 
     void Fail(string message)

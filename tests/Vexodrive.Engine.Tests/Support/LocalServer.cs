@@ -10,11 +10,14 @@ public sealed class LocalServer : IDisposable
     readonly HttpListener listener = new();
     readonly Func<HttpListenerRequest, string, (int Status, string Body)?> handler;
     readonly Task serving;
+    readonly bool chunked;
 
     /// <param name="handler">Gets the request and its body; null leaves the request unanswered.</param>
-    public LocalServer(Func<HttpListenerRequest, string, (int Status, string Body)?> handler)
+    /// <param name="chunked">Answers without a length, in chunks, as a streaming server does.</param>
+    public LocalServer(Func<HttpListenerRequest, string, (int Status, string Body)?> handler, bool chunked = false)
     {
         this.handler = handler;
+        this.chunked = chunked;
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
@@ -55,9 +58,19 @@ public sealed class LocalServer : IDisposable
             }
             var bytes = Encoding.UTF8.GetBytes(answer.Value.Body);
             context.Response.StatusCode = answer.Value.Status;
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
+            if (!chunked)
+            {
+                context.Response.ContentLength64 = bytes.Length;
+            }
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                // The client stopped reading (an answer it would not take whole).
+            }
         }
     }
 }

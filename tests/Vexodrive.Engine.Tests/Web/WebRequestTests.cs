@@ -126,4 +126,24 @@ public class WebRequestTests
         Assert.True(request.IsError);
         Assert.Equal(0, request.StatusCode);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_past_its_size_limit_fails_whether_or_not_it_says_its_length(bool chunked)
+    {
+        using var host = new HeadlessHost();
+        var big = new string('x', 300 * 1024);
+        using var server = new LocalServer((request, _) => (200, request.Url!.AbsolutePath == "/small" ? "fits" : big), chunked);
+
+        var tooLarge = host.App.Web.Get(server.BaseUrl + "big", maxAnswerBytes: 256 * 1024);
+        var small = host.App.Web.Get(server.BaseUrl + "small", maxAnswerBytes: 256 * 1024);
+        StepUntil(host, () => tooLarge.IsDone && small.IsDone);
+
+        Assert.True(tooLarge.IsError);
+        Assert.Equal("the answer is larger than 256 kB", tooLarge.Error);
+        Assert.Empty(tooLarge.Bytes);
+        Assert.False(small.IsError, small.Error);
+        Assert.Equal("fits", small.Text);
+    }
 }
