@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
@@ -19,6 +20,9 @@ public sealed class SyncedData
 {
     public const string defaultsFileName = "synced-settings.json";
     public const string syncCommand = "/cmd/sync";
+
+    /// <summary>The largest sync answer read; settings are a few kB, so anything near this is not an answer.</summary>
+    public const int maxSyncAnswerBytes = 256 * 1024;
 
     // Fields in merge order; the two state flags at the end are this game's own and never merged.
     public List<ExitApp> exitApps = [];
@@ -129,16 +133,22 @@ public sealed class SyncedData
         }
         if (Member(answer, nameof(SyncData.settings)) is JsonObject settings)
         {
-            var merged = Overlay(settings);
-            if (merged == null)
+            var dropped = new List<string>();
+            var merged = Overlay(settings, dropped);
+            if (dropped.Count > 0)
             {
-                return false;
+                Log.Warn($"settings sync: left out what the server sent out of shape or range: {Log.Excerpt(string.Join(", ", dropped), 400)}");
             }
             SetValuesWithObject(merged);
             isReady = true;
             Values.settingsReady?.Invoke();
         }
         var store = DataController.instance;
+        if (sync.pass?.Length > SyncedDataChecks.maxTextLength)
+        {
+            Log.Warn("settings sync: the server's pass is far too long; the player's server identity stays as it was");
+            return true;
+        }
         if (sync.userID > 0 && (sync.userID != store.user_id || (sync.pass ?? "") != store.pass))
         {
             store.user_id = sync.userID;
@@ -161,7 +171,7 @@ public sealed class SyncedData
             yield break;
         }
         isSyncing = true;
-        var request = App.Current.Web.PostForm(url, SyncFields(syncType));
+        var request = App.Current.Web.PostForm(url, SyncFields(syncType), maxSyncAnswerBytes);
         yield return request;
         isSyncing = false;
         if (request.IsError)
@@ -208,23 +218,34 @@ public sealed class SyncedData
         return null;
     }
 
-    // The server sends only what it changes: lay its members over the current values so that a missing
-    // number or switch keeps its value instead of turning into 0 or false.
-    SyncedData? Overlay(JsonObject settings)
+    // The server sends only what it changes: each member it sends is laid over the current value on its own, so a
+    // missing number keeps its value instead of turning into 0, and one member of the wrong shape is left out alone.
+    SyncedData Overlay(JsonObject settings, List<string> dropped)
     {
-        if (JsonNode.Parse(Json.Write(this)) is not JsonObject current)
+        var merged = (SyncedData)MemberwiseClone();
+        foreach (var (key, node) in settings)
         {
-            return null;
-        }
-        foreach (var pair in settings)
-        {
-            var key = current.Select(p => p.Key).FirstOrDefault(k => string.Equals(k, pair.Key, StringComparison.OrdinalIgnoreCase));
-            if (key != null && key is not (nameof(isReady) or nameof(isSyncing)))
+            var field = mergedFields.FirstOrDefault(f => string.Equals(f.Name, key, StringComparison.OrdinalIgnoreCase));
+            if (field == null || node == null)
             {
-                current[key] = pair.Value?.DeepClone();
+                continue;
+            }
+            object? value;
+            try
+            {
+                value = node.Deserialize(field.FieldType, Json.Options);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or FormatException or InvalidOperationException)
+            {
+                dropped.Add($"{field.Name} (not {(field.FieldType.IsGenericType ? "a list" : "a " + field.FieldType.Name)})");
+                continue;
+            }
+            if (value != null && SyncedDataChecks.accepted(field.Name, value, dropped) is { } taken)
+            {
+                field.SetValue(merged, taken);
             }
         }
-        return Json.Read<SyncedData>(current.ToJsonString());
+        return merged;
     }
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();

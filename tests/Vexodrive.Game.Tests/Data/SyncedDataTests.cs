@@ -192,7 +192,6 @@ public sealed class SyncedDataTests
     [InlineData("")]
     [InlineData("<html>busy</html>")]
     [InlineData("[1, 2]")]
-    [InlineData("""{"settings": {"gameTypes": 7}}""")]
     public void An_answer_that_is_not_a_sync_answer_changes_nothing(string answer)
     {
         using var game = new PlayerDataHost();
@@ -204,6 +203,68 @@ public sealed class SyncedDataTests
         Assert.Equal(before, Engine.Serialization.Json.Write(settings));
         Assert.False(settings.isReady);
         Assert.Equal(0, game.Data.user_id);
+    }
+
+    const string GoodRoom = """{"RoomID": 9, "Name": "Mine", "Level": "city", "TargetPoint": 5000, "Bet": 10}""";
+
+    public static TheoryData<string, string> BadParts => new()
+    {
+        { """{"gameTypes": [null, {}]}""", "gameTypes[0] (empty), gameTypes[1] (no room id)" },
+        { """{"interstitialsMinInterval": -2147483648}""", "interstitialsMinInterval (-2147483648)" },
+        { """{"gameTypes": 7}""", "gameTypes (not a list)" },
+        { """{"rematchPercent": "lots"}""", "rematchPercent (not a Single)" },
+        { $$"""{"gameTypes": [{{GoodRoom}}, {{GoodRoom}}, {"RoomID": 10, "Name": "Moon", "Level": "moon", "TargetPoint": 1}]}""", "gameTypes[1] (room id 9 twice), gameTypes[2] (no such level)" },
+        { $$"""{"promotions": [{"id": "p", "coins": -5}], "countryName": "{{new string('x', 5000)}}"}""", "promotions[0] (a negative number), countryName (a text of 5000 characters)" },
+    };
+
+    /// <summary>The good members of a flawed answer are taken; the bad ones keep the current values, told in one line.</summary>
+    [Theory]
+    [MemberData(nameof(BadParts))]
+    public void What_a_sync_answer_sends_out_of_shape_or_range_is_left_out_in_one_log_line(string badSettings, string logged)
+    {
+        using var game = new PlayerDataHost();
+        var settings = ApplicationController.instance.syncedData;
+        var rooms = Engine.Serialization.Json.Write(settings.gameTypes);
+        var lines = new List<string>();
+        game.Host.App.Log.LineWritten += lines.Add;
+        var answer = badSettings.Insert(1, "\"countryCode\": \"NL\", ");
+
+        Assert.True(settings.ApplySyncAnswer($$"""{"settings": {{answer}}, "userID": 5, "pass": "p"}"""));
+
+        Assert.Equal("NL", settings.countryCode);
+        Assert.Equal(180, settings.interstitialsMinInterval);
+        Assert.Equal(35f, settings.rematchPercent);
+        Assert.Equal("", settings.countryName);
+        Assert.Empty(settings.promotions);
+        Assert.DoesNotContain(settings.gameTypes, room => room == null || room.Level == "moon");
+        if (!badSettings.Contains(GoodRoom, StringComparison.Ordinal))
+        {
+            Assert.Equal(rooms, Engine.Serialization.Json.Write(settings.gameTypes));
+        }
+        else
+        {
+            Assert.Equal(9, Assert.Single(settings.gameTypes).RoomID);
+        }
+        var line = Assert.Single(lines);
+        Assert.Contains(logged, line, StringComparison.Ordinal);
+        Assert.True(line.Length < 600, line);
+    }
+
+    [Fact]
+    public void A_sync_answer_past_its_size_limit_is_not_read_and_nothing_changes()
+    {
+        var padding = new string(' ', SyncedData.maxSyncAnswerBytes);
+        using var server = new LoopbackSyncServer($$"""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"{{padding}}}""");
+        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        var settings = ApplicationController.instance.syncedData;
+        var lines = new List<string>();
+        game.Host.App.Log.LineWritten += lines.Add;
+
+        StepUntilDone(game, settings.SyncWithWeb(SyncType.ALL));
+
+        Assert.Equal("", settings.countryName);
+        Assert.Equal(0, game.Data.user_id);
+        Assert.Contains(lines, l => l.Contains("settings sync failed: the answer is larger than 256 kB", StringComparison.Ordinal));
     }
 
     [Fact]
