@@ -22,13 +22,15 @@ public static class GameSetup
     {
         app.Scenes.Register(SceneNames.Splash, SplashScreen.Build);
         app.Scenes.Register(SceneNames.Loader, LoaderScreen.Build);
-        app.Scenes.Register(SceneNames.Menu, StartScreen.build);
+        app.Scenes.Register(SceneNames.Menu, MenuController.build);
         app.Scenes.Register(SceneNames.Race, RaceSceneBuilder.Build);
         // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(
             typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
             typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(ExtraTimeController),
             typeof(InGameController));
+        // The menu hub takes the back key after the overlays that close themselves on it.
+        app.UpdateOrder.Declare(typeof(MenuController));
         RaceReport.Install(app);
         ThemeCatalog.register(app);
         CarContent.Register(app);

@@ -33,6 +33,16 @@ public sealed class WebClient : IDisposable
         return new WebRequest(url, http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead), maxAnswerBytes, http.Timeout);
     }
 
+    /// <summary>Downloads a file in the background; one over <paramref name="maximumBytes"/> fails.</summary>
+    public WebDownload Download(string url, long maximumBytes)
+    {
+        if (!TryUri(url, out _, out _))
+        {
+            return new WebDownload(url, new ArgumentException($"'{url}' is not an http(s) address"));
+        }
+        return new WebDownload(url, http, maximumBytes);
+    }
+
     public void Dispose() => http.Dispose();
 
     static bool TryUri(string url, out Uri uri, out WebRequest failed)

@@ -11,6 +11,7 @@ using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
+using Vexodrive.Game.World.Levels;
 using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
@@ -119,10 +120,12 @@ public sealed partial class GameController : Component
 
     protected override void Start()
     {
+        CurrentMenu.state = MenuState.INGAME;
         crashParticle = RaceResources.Load("Particles/crashParticle");
         gameStatus = GameStatus.STARTING;
         isRecording = true;
-        var levelName = ApplicationController.selectedLevel;
+        // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
+        var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel) ?? ApplicationController.defaultSelectedLevel;
         builtQualityLevel = DataController.instance.qualityLevel;
         var lowDetail = builtQualityLevel == 0 && levelName != "winter";
         level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));

@@ -5,14 +5,14 @@ using Vexodrive.Engine.Timing;
 namespace Vexodrive.Game.Ui;
 
 /// <summary>
-/// One press of the back key (Escape on the desktop) closes one thing: the first screen that takes the press
+/// One press of the back key (Escape or the pad's B on the desktop) closes one thing: the first screen that takes the press
 /// claims it for the frame, so whatever lay beneath stays open.
 /// </summary>
 public static class BackKey
 {
     static ref int claimedFrame => ref Values.claimedFrame;
 
-    public static bool pressedThisFrame => Devices.GetKeyDown(Key.Back) || Devices.GetKeyDown(Key.Escape);
+    public static bool pressedThisFrame => Devices.GetKeyDown(Key.Back) || Devices.GetKeyDown(Key.Escape) || Devices.GetKeyDown(Key.PadB);
 
     public static bool isClaimed => claimedFrame == Time.FrameCount;
 

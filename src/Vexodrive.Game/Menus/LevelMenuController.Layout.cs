@@ -1,0 +1,156 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Menus;
+
+public sealed partial class LevelMenuController
+{
+    const float CardWidth = 250f;
+    const float CardHeight = 330f;
+    const float CardGap = 22f;
+    const float PictureHeight = 196f;
+
+    // Sky, far land and near ground of each level's preview picture.
+    static (Color sky, Color land, Color ground) previewColors(string id) => id switch
+    {
+        "village" => (Color.FromBytes(120, 176, 226), Color.FromBytes(76, 128, 64), Color.FromBytes(96, 150, 70)),
+        "desert" => (Color.FromBytes(236, 178, 110), Color.FromBytes(196, 130, 78), Color.FromBytes(222, 180, 120)),
+        "city" => (Color.FromBytes(30, 36, 72), Color.FromBytes(58, 64, 96), Color.FromBytes(44, 46, 58)),
+        "winter" => (Color.FromBytes(170, 190, 214), Color.FromBytes(214, 224, 238), Color.FromBytes(238, 242, 250)),
+        _ => (Color.FromBytes(90, 100, 120), Color.FromBytes(70, 80, 90), Color.FromBytes(60, 64, 70)),
+    };
+
+    readonly Dictionary<string, Texture> previews = new();
+    readonly Dictionary<string, Texture> greyPreviews = new();
+
+    public Group containerGO = null!;
+    public Button nextButton = null!;
+    public TermLabel nextButtonText = null!;
+    public Button backButton = null!;
+
+    void build()
+    {
+        var canvas = UiKit.canvas("LevelCanvas", 10, Transform);
+        containerGO = UiKit.stretch(canvas.Root.Add(new Group { Name = "levels" }));
+        var title = UiKit.cardTitle(containerGO, "levelselect", UiKit.titleSize, 100f, new Vector2(600f, 48f));
+        title.Color = UiKit.textColor;
+        UiKit.accentBar(containerGO, 152f);
+        var total = (levels.Count * CardWidth) + ((levels.Count - 1) * CardGap);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var x = (-total * 0.5f) + (CardWidth * 0.5f) + (i * (CardWidth + CardGap));
+            buildCard(levels[i], new Vector2(x, -14f));
+        }
+        backButton = UiKit.termButton(containerGO, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
+        UiKit.place(backButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(220f, 60f));
+        backButton.Clicked += buttonBackClicked;
+        nextButton = UiKit.termButton(containerGO, "next", "next", UiKit.yellowButton, new Vector2(220f, 60f));
+        UiKit.place(nextButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(220f, 60f));
+        nextButton.Clicked += buttonNextClicked;
+        nextButtonText = (TermLabel)nextButton.Find("label")!;
+        nextButtonText.ShadowColor = new Color(1f, 1f, 1f, 0.45f);
+        nextButtonText.ShadowOffset = new Vector2(0f, -2f);
+        foreach (var level in levels)
+        {
+            var id = level.id;
+            focus.add(level.containerGO, () => buttonLevelClicked(id));
+        }
+        focus.add(nextButton, buttonNextClicked);
+        focus.add(backButton, backButton.Click);
+    }
+
+    void buildCard(LevelData level, Vector2 position)
+    {
+        level.selectedBG = containerGO.Add(new Image { Name = level.id + "Selected", Color = UiKit.accentColor, CornerRadius = 22f, RaycastTarget = false });
+        UiKit.place(level.selectedBG, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(CardWidth + 12f, CardHeight + 12f));
+        var card = containerGO.Add(new Button { Name = level.id, Color = UiKit.panelColor, CornerRadius = 16f });
+        UiKit.place(card, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(CardWidth, CardHeight));
+        card.PressedTint = new Color(0.85f, 0.85f, 0.85f);
+        var id = level.id;
+        card.Clicked += () => buttonLevelClicked(id);
+        level.containerGO = card;
+
+        level.image = UiKit.stretchedAtTop(card.Add(new Image { Name = "img", CornerRadius = 10f, RaycastTarget = false }), 10f, PictureHeight, 10f);
+        var name = UiKit.termLabel(card, "name", level.nameTerm, 30f, TextAlignment.Middle);
+        name.upper = true;
+        UiKit.atTop(name, PictureHeight + 22f, new Vector2(CardWidth - 20f, 40f));
+
+        level.downloadProgress = level.image.Add(new Image
+        {
+            Name = "downloadProgress", Color = UiKit.dimColor, CornerRadius = 10f, RaycastTarget = false,
+            FillMethod = FillMethod.Horizontal, FillOrigin = FillOrigin.Right, FillAmount = 1f,
+        });
+        UiKit.stretch(level.downloadProgress);
+        level.downloadIcon = UiKit.label(level.image, "downloadIcon", "↓", 72f, TextAlignment.Middle, UiKit.textColor);
+        UiKit.stretch(level.downloadIcon);
+        level.downloadLabel = UiKit.termLabel(card, "downloadLabel", "download", UiKit.bodySize, TextAlignment.Middle, UiKit.accentColor);
+        UiKit.place(level.downloadLabel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(CardWidth - 20f, 40f));
+
+        level.lockIcon = UiKit.place(level.image.Add(new Widget { Name = "lockIcon" }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(64f, 76f));
+        var shackle = level.lockIcon.Add(new Image { Name = "shackle", Texture = UiKit.circleTexture(64, inner: 0.62f), Color = UiKit.textColor, RaycastTarget = false });
+        UiKit.place(shackle, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(44f, 44f));
+        var body = level.lockIcon.Add(new Image { Name = "body", Color = UiKit.textColor, CornerRadius = 8f, RaycastTarget = false });
+        UiKit.place(body, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(64f, 48f));
+        var keyhole = body.Add(new Image { Name = "keyhole", Color = UiKit.panelColor, CornerRadius = 4f, RaycastTarget = false });
+        UiKit.place(keyhole, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 20f));
+
+        level.lockInfo = UiKit.place(card.Add(new Widget { Name = "lockInfo" }), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(CardWidth - 20f, 40f));
+        var coin = level.lockInfo.Add(new Image { Name = "coin", Texture = UiKit.circleTexture(64), Color = SharedMenusController.gold, RaycastTarget = false });
+        UiKit.place(coin, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-62f, 0f), new Vector2(28f, 28f));
+        level.priceText = UiKit.label(level.lockInfo, "price", "", 28f, TextAlignment.MiddleLeft, SharedMenusController.gold);
+        UiKit.place(level.priceText, new Vector2(0.5f), new Vector2(0.5f), new Vector2(26f, 0f), new Vector2(140f, 40f));
+
+        level.developmentInfo = UiKit.stretch(level.image.Add(new Image { Name = "development", Color = UiKit.dimColor, CornerRadius = 10f, RaycastTarget = false }));
+        var soon = UiKit.termLabel(level.developmentInfo, "label", "indevelopment", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
+        UiKit.stretch(soon, 8f);
+        soon.Wrap = true;
+    }
+
+    Texture previewOf(string id) => previews.TryGetValue(id, out var t) ? t : previews[id] = drawPreview(id, grey: false);
+
+    Texture greyPreviewOf(string id) => greyPreviews.TryGetValue(id, out var t) ? t : greyPreviews[id] = drawPreview(id, grey: true);
+
+    /// <summary>A small picture of the level: its sky, its land at the horizon and a road running into the distance.</summary>
+    static Texture drawPreview(string id, bool grey)
+    {
+        const int width = 96;
+        const int height = 64;
+        var (sky, land, ground) = previewColors(id);
+        var road = Color.FromBytes(52, 54, 60);
+        var texture = new Texture(width, height, "level preview " + id + (grey ? " grey" : "")) { Repeat = false };
+        var horizon = height * 0.58f;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                Color c;
+                // Texture rows run top-down: the last row is the near ground.
+                var up = height - y - 0.5f;
+                if (up > horizon)
+                {
+                    c = Color.Lerp(sky, Color.Lerp(sky, Color.White, 0.45f), 1f - ((up - horizon) / (height - horizon)));
+                }
+                else
+                {
+                    var depth = up / horizon;
+                    var halfRoad = Mathf.Lerp(width * 0.34f, width * 0.03f, depth);
+                    var fromCentre = MathF.Abs(x + 0.5f - (width * 0.5f));
+                    c = fromCentre < halfRoad
+                        ? (fromCentre < halfRoad * 0.06f && ((int)(depth * 10f) % 2 == 0) ? UiKit.accentColor : road)
+                        : Color.Lerp(ground, land, depth);
+                }
+                if (grey)
+                {
+                    var luma = (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+                    c = new Color(luma * 0.7f, luma * 0.7f, luma * 0.75f, 1f);
+                }
+                texture.SetPixel(x, y, c);
+            }
+        }
+        texture.MarkChanged();
+        return texture;
+    }
+}

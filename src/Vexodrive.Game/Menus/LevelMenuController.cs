@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Globalization;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+using Vexodrive.Game.World.Levels;
+
+namespace Vexodrive.Game.Menus;
+
+/// <summary>
+/// The level screen: four cards, locked ones bought with coins, streamed ones downloaded from the game server
+/// (with the progress on the card) before they can be chosen. The choice is remembered and handed to the race.
+/// </summary>
+public sealed partial class LevelMenuController : Component, IMenuScreen
+{
+    public readonly List<LevelData> levels = new();
+    public readonly KeyboardFocus focus = new();
+
+    // The frame the screen came up in: the key that opened it must not also act on it.
+    int displayedFrame = -1;
+
+    public static LevelMenuController? instance => MenuController.instance?.levels;
+
+    protected override void Awake()
+    {
+        foreach (var info in LevelInfo.all)
+        {
+            levels.Add(new LevelData(info));
+        }
+        build();
+        var data = DataController.instance;
+        foreach (var level in levels)
+        {
+            level.isUnlocked = data.isLevelUnlocked(level.id);
+            level.isDownloaded = !level.streamed || LevelBundles.isAvailable(level.id);
+        }
+        updateLevelPreviews();
+        updateNextButton();
+        containerGO.Active = false;
+    }
+
+    protected override void Update()
+    {
+        foreach (var level in levels)
+        {
+            if (level.downloader is { } download && !download.IsDone && download.progress < 1f)
+            {
+                showProgress(level, download.progress);
+            }
+        }
+        if (containerGO.Active && MenuController.keysFor(displayedFrame))
+        {
+            focus.handleKeys();
+        }
+    }
+
+    public LevelData? levelFromID(string levelID) => levels.Find(l => l.id == levelID);
+
+    public static string? levelDownloadUrl(string levelID) => LevelBundles.downloadUrl(levelID);
+
+    public void display()
+    {
+        displayedFrame = Time.FrameCount;
+        MenuController.menuState = MenuState.LEVELSELECT;
+        updateLevelPreviews();
+        updateNextButton();
+        containerGO.Active = true;
+        SharedMenusController.instance?.display();
+        if (SharedMenusController.instance is { } bar)
+        {
+            bar.signInActive = true;
+            bar.displayCenterBG();
+        }
+        var last = levelFromID(DataController.instance.lastSelectedLevel);
+        focus.focus(last?.containerGO ?? levels[0].containerGO);
+    }
+
+    public void hide()
+    {
+        containerGO.Active = false;
+        SharedMenusController.instance?.hideCenterBG();
+    }
+
+    public void buttonNextClicked()
+    {
+        var last = DataController.instance.lastSelectedLevel;
+        if (last.Length == 0)
+        {
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        ApplicationController.selectedLevel = last;
+        hide();
+        MenuController.instance?.modes.display();
+    }
+
+    public void buttonBackClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        hide();
+        MenuController.instance?.garage.display();
+    }
+
+    public void buttonLevelClicked(string levelName)
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        if (levelFromID(levelName) is not { } level || !level.isReleased)
+        {
+            return;
+        }
+        if (!level.isUnlocked)
+        {
+            buy(level);
+            return;
+        }
+        if (level.streamed && !level.isDownloaded)
+        {
+            // A click while the download runs waits for it too: the race cannot load content still on its way.
+            if (level.downloader == null)
+            {
+                StartSequence(download(level));
+            }
+            return;
+        }
+        select(level);
+    }
+
+    void buy(LevelData level)
+    {
+        var data = DataController.instance;
+        var table = App.Current.Localization;
+        if (data.coins < level.price)
+        {
+            PopupController.display(table.Get("error"), table.Get("notenoughcoinsforitem"));
+            var store = MenuController.instance?.openStore;
+            if (store == null)
+            {
+                PopupController.addButton(table.Get("ok"), null, PopupButtonColor.GRAY);
+                return;
+            }
+            PopupController.addButton(table.Get("no"), null, PopupButtonColor.GRAY);
+            PopupController.addButton(table.Get("yes"), store, PopupButtonColor.YELLOW);
+            return;
+        }
+        data.removeCoins(level.price, CoinTransactionType.LEVELPURCHASE);
+        data.unlockLevel(level.id);
+        level.isUnlocked = true;
+        updateLevelPreviews();
+        UiKit.playSound(AudioType.UI_PURCHASE);
+    }
+
+    IEnumerator download(LevelData level)
+    {
+        var running = LevelDownload.start(level.id);
+        level.downloader = running;
+        updateLevelPreviews();
+        yield return running;
+        if (running.isError)
+        {
+            var table = App.Current.Localization;
+            PopupController.display(table.Get("error"), table.Get("leveldownloaderror") + running.error);
+            PopupController.addButton(table.Get("ok"), null, PopupButtonColor.GRAY);
+            level.downloader = null;
+            updateLevelPreviews();
+            yield break;
+        }
+        level.isDownloaded = true;
+        level.downloader = null;
+        updateLevelPreviews();
+        // The click chose the level; it is chosen now, unless the player has left the screen meanwhile.
+        if (containerGO.Active)
+        {
+            select(level);
+        }
+    }
+
+    void select(LevelData level)
+    {
+        ApplicationController.selectedLevel = level.id;
+        DataController.instance.lastSelectedLevel = level.id;
+        hide();
+        MenuController.instance?.modes.display();
+    }
+
+    /// <summary>Each card's look for its case; then the remembered level gets the highlight and becomes the race's level.</summary>
+    public void updateLevelPreviews()
+    {
+        var last = DataController.instance.lastSelectedLevel;
+        foreach (var level in levels)
+        {
+            var downloading = level.downloader != null;
+            var showsDownload = level.isReleased && level.isUnlocked && !level.isDownloaded;
+            level.image.Texture = level.isReleased && level.isUnlocked ? previewOf(level.id) : greyPreviewOf(level.id);
+            level.developmentInfo.Active = !level.isReleased;
+            level.lockIcon.Active = level.isReleased && !level.isUnlocked;
+            level.lockInfo.Active = level.isReleased && !level.isUnlocked;
+            level.priceText.Text = level.price.ToString("N0", CultureInfo.InvariantCulture);
+            level.downloadIcon.Active = showsDownload && !downloading;
+            level.downloadLabel.Active = showsDownload;
+            level.downloadProgress.Active = showsDownload;
+            if (showsDownload && !downloading)
+            {
+                level.downloadLabel.term = "download";
+                level.downloadProgress.FillAmount = 1f;
+            }
+            else if (downloading)
+            {
+                showProgress(level, level.downloader!.progress);
+            }
+            var selected = level.id == last;
+            level.selectedBG.Active = selected;
+            if (selected)
+            {
+                ApplicationController.selectedLevel = level.id;
+            }
+        }
+    }
+
+    /// <summary>"%" and the whole percent on the label; the cover over the card shrinks as the bytes arrive.</summary>
+    public static void showProgress(LevelData level, float progress)
+    {
+        level.downloadProgress.FillAmount = 1f - progress;
+        level.downloadLabel.setLiteral("%" + ((int)(progress * 100f)).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void updateNextButton()
+    {
+        var ready = DataController.instance.lastSelectedLevel.Length > 0;
+        nextButton.Interactable = ready;
+        nextButtonText.Color = UiKit.darkTextColor with { A = ready ? 1f : 0.3f };
+        nextButtonText.ShadowEnabled = ready;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Menus;
+
+public sealed partial class MenuController
+{
+    const float RowButtonWidth = 190f;
+    const float RowButtonHeight = 56f;
+    const float RowGap = 14f;
+
+    public Group playNowContainer = null!;
+    public Group logoGO = null!;
+    public Button playButton = null!;
+    public Button multiplayerButton = null!;
+    public Button settingsButton = null!;
+    public Button questsIcon = null!;
+    public Button highScoresButton = null!;
+    public Button achievementsButton = null!;
+    public Button exitButton = null!;
+
+    // Icons of features that arrive later; shown only once their hook is set.
+    public Button dailyBonusIcon = null!;
+    public Button freeCarIcon = null!;
+    public Button watchVideoIcon = null!;
+    public Action? displayInvite;
+    public Action? rewardVideo;
+
+    public readonly KeyboardFocus playNowFocus = new();
+    int playNowShownFrame = -1;
+
+    void buildPlayNow()
+    {
+        // The night road stays behind every menu screen; its title is the play-now screen's logo.
+        var art = StartupScreenArt.build("MenuBackdrop", Transform);
+        logoGO = UiKit.stretch(art.Add(new Group { Name = "logo" }));
+        art.Find("title")?.SetParent(logoGO);
+        art.Find("stripe")?.SetParent(logoGO);
+        var canvas = UiKit.canvas("PlayNowCanvas", 10, Transform);
+        playNowContainer = UiKit.stretch(canvas.Root.Add(new Group { Name = "playNow" }));
+        playButton = UiKit.upperCaption(UiKit.termButton(playNowContainer, "play", "play", UiKit.yellowButton, new Vector2(360f, 88f)), 38f);
+        UiKit.place(playButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(360f, 88f));
+        playButton.Clicked += () => buttonPlaynowClicked(false);
+        multiplayerButton = UiKit.termButton(playNowContainer, "multiplayer", "multiplayer", UiKit.grayButton, new Vector2(360f, 60f));
+        UiKit.place(multiplayerButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -122f), new Vector2(360f, 60f));
+        multiplayerButton.Clicked += () => buttonPlaynowClicked(true);
+
+        var row = new (string name, string term, Action click)[]
+        {
+            ("settings", "settings", buttonSettingsClicked),
+            ("quests", "featureQuestsTitle", buttonQuestsClicked),
+            ("highscores", "leaderboards", buttonHighScoresClicked),
+            ("achievements", "achievements", buttonAchievementsClicked),
+            ("exit", "quit", exitGame),
+        };
+        var total = (row.Length * RowButtonWidth) + ((row.Length - 1) * RowGap);
+        var buttons = new List<Button>();
+        for (var i = 0; i < row.Length; i++)
+        {
+            var button = UiKit.termButton(playNowContainer, row[i].name, row[i].term, UiKit.grayButton, new Vector2(RowButtonWidth, RowButtonHeight));
+            var x = (-total * 0.5f) + (RowButtonWidth * 0.5f) + (i * (RowButtonWidth + RowGap));
+            UiKit.place(button, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, 48f), new Vector2(RowButtonWidth, RowButtonHeight));
+            button.Clicked += row[i].click;
+            buttons.Add(button);
+        }
+        (settingsButton, questsIcon, highScoresButton, achievementsButton, exitButton) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
+
+        dailyBonusIcon = sideIcon("dailyBonus", "bonus_game", 0, () => { UiKit.playSound(AudioType.UI_CLICK); displayDailyBonus?.Invoke(); });
+        freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
+        watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
+
+        playNowFocus.add(playButton, playButton.Click);
+        playNowFocus.add(multiplayerButton, multiplayerButton.Click);
+        foreach (var icon in new[] { dailyBonusIcon, freeCarIcon, watchVideoIcon })
+        {
+            playNowFocus.add(icon, icon.Click);
+        }
+        foreach (var button in buttons)
+        {
+            playNowFocus.add(button, button.Click);
+        }
+    }
+
+    Button sideIcon(string name, string term, int slot, Action click)
+    {
+        var icon = UiKit.termButton(playNowContainer, name, term, UiKit.grayButton, new Vector2(200f, 56f));
+        UiKit.place(icon, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 90f - (slot * 72f)), new Vector2(200f, 56f));
+        icon.Clicked += click;
+        return icon;
+    }
+
+    void displayPlayNow()
+    {
+        playNowShownFrame = Engine.Timing.Time.FrameCount;
+        playNowContainer.Active = true;
+        logoGO.Active = true;
+        multiplayerButton.Active = screens.ContainsKey(MenuState.ROOMSELECT);
+        dailyBonusIcon.Active = displayDailyBonus != null;
+        freeCarIcon.Active = displayInvite != null;
+        watchVideoIcon.Active = rewardVideo != null;
+        topBar.display();
+        topBar.signInActive = true;
+        topBar.hideCenterBG();
+        playNowFocus.focus(playButton);
+    }
+
+    void hidePlayNow()
+    {
+        playNowContainer.Active = false;
+        logoGO.Active = false;
+    }
+
+    public void buttonSettingsClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        SettingsController.display();
+    }
+
+    public void buttonQuestsClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        DataController.instance.featureUsageQuests = UnbiasedTime.currentTimestamp;
+        taskAfterSignIn = TaskAfterSignIn.DISPLAYQUEST;
+        PGS.ShowQuestList();
+    }
+
+    public void buttonHighScoresClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        PGS.ShowLeaderboards();
+    }
+
+    public void buttonAchievementsClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        PGS.ShowAchievements();
+    }
+
+    /// <summary>The exit screen: a question before the game closes.</summary>
+    public void exitGame()
+    {
+        var table = App.Current.Localization;
+        PopupController.display(table.Get("quit"), table.Get("areyousuretoquit"));
+        PopupController.addButton(table.Get("cancel"), null, PopupButtonColor.GRAY);
+        PopupController.addButton(table.Get("quit"), App.Current.Quit, PopupButtonColor.YELLOW);
+    }
+}

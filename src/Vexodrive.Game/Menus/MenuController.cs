@@ -1,0 +1,234 @@
+using System.Collections;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Menus;
+
+/// <summary>
+/// The menu scene's hub: owns the screen in front (<see cref="menuState"/>), switches screens, greets the
+/// player with the start-up queue, maps the back key to the right close or back action, and starts the garage.
+/// Screens of later features (rooms, matching, store, daily bonus, promotions) plug in through the same
+/// screen table and hooks and light up when they are there.
+/// </summary>
+public sealed partial class MenuController : Component
+{
+    static ref MenuController? current => ref Values.current;
+
+    /// <summary>The screen in front; survives scene loads (the race sets <see cref="MenuState.INGAME"/>).</summary>
+    public static ref MenuState menuState => ref CurrentMenu.state;
+
+    /// <summary>The review question was asked in this run.</summary>
+    public static ref bool didAskForReview => ref Values.didAskForReview;
+
+    /// <summary>Entries greeting the player, each run at most once and removed when run.</summary>
+    public readonly List<Action> startupActions = new();
+
+    public TaskAfterSignIn taskAfterSignIn = TaskAfterSignIn.NONE;
+
+    /// <summary>The transition guard after garage Back; Play and garage Back are ignored while it runs.</summary>
+    public Sequence? playNowAnimationEnumerator;
+
+    /// <summary>The screens of the menu states that have one.</summary>
+    public readonly Dictionary<MenuState, IMenuScreen> screens = new();
+
+    public GarageScreen garage = null!;
+    public LevelMenuController levels = null!;
+    public ModeSelectController modes = null!;
+    public SharedMenusController topBar = null!;
+
+    // Hooks of the features whose screens come later; unset, their entries and buttons stay away.
+    public Func<bool>? promotionPending;
+    public Action? displayPromotion;
+    public Func<bool>? dailyBonusClaimable;
+    public Action? displayDailyBonus;
+
+    /// <summary>The coins an e-mail invitation offer pays, when the store has one.</summary>
+    public Func<int?>? mailOfferCoins;
+    public Action? sendEmailBatch;
+
+    /// <summary>Opens the store over the menus.</summary>
+    public Action? openStore;
+
+    /// <summary>Whether the multiplayer client is connected (forwarding after a multiplayer race).</summary>
+    public Func<bool> multiplayerConnected = () => false;
+
+    /// <summary>Open overlays of later features, in back-key order after the settings: each closes itself.</summary>
+    public readonly List<(Func<bool> isOpen, Action hide)> laterOverlays = new();
+
+    public static MenuController? instance => GameObject.FindInstance(ref current);
+
+    public static void build(Scene scene) => new GameObject(nameof(MenuController)).AddComponent<MenuController>();
+
+    protected override void Awake()
+    {
+        current = this;
+        menuState = MenuState.PLAYNOWSCREEN;
+        buildPlayNow();
+        topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
+        garage = new GameObject(nameof(GarageScreen)).AddComponent<GarageScreen>();
+        levels = new GameObject(nameof(LevelMenuController)).AddComponent<LevelMenuController>();
+        modes = new GameObject(nameof(ModeSelectController)).AddComponent<ModeSelectController>();
+        screens[MenuState.CARSELECT] = garage;
+        screens[MenuState.LEVELSELECT] = levels;
+        screens[MenuState.MODESELECT] = modes;
+    }
+
+    protected override void OnEnable() => QuorvikManager.authenticationSucceededEvent += authenticationSucceeded;
+
+    protected override void OnDisable() => QuorvikManager.authenticationSucceededEvent -= authenticationSucceeded;
+
+    protected override void Start()
+    {
+        if (MenuSoundController.instance == null)
+        {
+            MenuSoundController.create();
+        }
+        MenuSoundController.instance?.startMenuMusic();
+        foreach (var screen in screens.Values)
+        {
+            screen.hide();
+        }
+        hidePlayNow();
+        if (ApplicationController.shouldForwardToStore && openStore != null)
+        {
+            // Closing the store shows the play-now screen.
+            menuState = MenuState.PLAYNOWSCREEN;
+            openStore();
+        }
+        else if (ApplicationController.shouldForwardToRooms && multiplayerConnected() && screens.ContainsKey(MenuState.ROOMSELECT))
+        {
+            forwardToRooms();
+            displayActiveScreen();
+        }
+        else
+        {
+            menuState = MenuState.PLAYNOWSCREEN;
+            buildStartupQueue();
+            displayActiveScreen();
+        }
+        ApplicationController.shouldForwardToRooms = false;
+        ApplicationController.shouldForwardToStore = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    public void displayActiveScreen()
+    {
+        if (menuState == MenuState.PLAYNOWSCREEN)
+        {
+            displayPlayNow();
+            executeNextStartupAction();
+        }
+        else if (screens.TryGetValue(menuState, out var screen))
+        {
+            screen.display();
+        }
+    }
+
+    public void hideActiveScreen()
+    {
+        if (menuState == MenuState.PLAYNOWSCREEN)
+        {
+            hidePlayNow();
+        }
+        else if (screens.TryGetValue(menuState, out var screen))
+        {
+            screen.hide();
+        }
+    }
+
+    /// <summary>Play: into the garage, as a single-player game (mode selection refines it) or a multiplayer one.</summary>
+    public void buttonPlaynowClicked(bool isMultiPlayer)
+    {
+        if (playNowAnimationEnumerator != null)
+        {
+            return;
+        }
+        ApplicationController.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
+        UiKit.playSound(AudioType.UI_CLICK);
+        hidePlayNow();
+        garage.display();
+    }
+
+    /// <summary>Shows a car the player just received in the garage, then acts as single-player Play.</summary>
+    public void displaySelectedCarModelInGarage(string model)
+    {
+        garage.showModel(model);
+        buttonPlaynowClicked(false);
+    }
+
+    public void buttonGarageBackClicked()
+    {
+        if (playNowAnimationEnumerator != null)
+        {
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        garage.hide();
+        menuState = MenuState.PLAYNOWSCREEN;
+        displayActiveScreen();
+        if (DataController.instance.qualityLevel > 0)
+        {
+            playNowAnimationEnumerator = StartSequence(transitionGuard());
+        }
+    }
+
+    /// <summary>Garage Next: the level screen for a single-player game, the rooms for a multiplayer one.</summary>
+    public void garageNextClicked()
+    {
+        garage.hide();
+        if (ApplicationController.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
+        {
+            rooms.display();
+            return;
+        }
+        levels.display();
+    }
+
+    IEnumerator transitionGuard()
+    {
+        yield return new WaitForSecondsRealtime(0.05f);
+        var began = Time.RealtimeSinceStartup;
+        while (Time.RealtimeSinceStartup - began < 0.3f)
+        {
+            yield return null;
+        }
+        playNowAnimationEnumerator = null;
+    }
+
+    void forwardToRooms()
+    {
+        hidePlayNow();
+        menuState = MenuState.ROOMSELECT;
+    }
+
+    void authenticationSucceeded(string userId)
+    {
+        if (taskAfterSignIn == TaskAfterSignIn.MULTIPLAYER)
+        {
+            buttonPlaynowClicked(true);
+        }
+        taskAfterSignIn = TaskAfterSignIn.NONE;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal MenuController? current;
+        internal bool didAskForReview;
+    }
+}

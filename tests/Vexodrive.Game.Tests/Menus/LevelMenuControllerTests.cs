@@ -1,0 +1,249 @@
+using System.IO.Compression;
+using System.Text;
+using Vexodrive.Engine.Core;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Support;
+using Vexodrive.Game.Ui;
+using Vexodrive.Game.World.Levels;
+
+namespace Vexodrive.Game.Tests.Menus;
+
+public class LevelMenuControllerTests
+{
+    /// <summary>A bundle as the game server sends it: a ZIP with level.json naming the level and its theme.</summary>
+    public static byte[] bundleFor(string level, string theme)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var stream = zip.CreateEntry("level.json").Open();
+            stream.Write(Encoding.UTF8.GetBytes($$"""{"format": 1, "id": "{{level}}", "theme": "{{theme}}", "textures": []}"""));
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Serves winter's bundle with its length and strong tag; the test may hold the body part-way.</summary>
+    sealed class BundleServer : IDisposable
+    {
+        readonly LoopbackServer server;
+
+        public BundleServer(Func<LoopbackServer.Reply>? reply = null)
+        {
+            Bytes = bundleFor("winter", "winter");
+            server = new LoopbackServer(path => path.StartsWith("/bundle/scene/winter.vxlevel", StringComparison.Ordinal)
+                ? reply?.Invoke() ?? Ok()
+                : new LoopbackServer.Reply { Status = 404 });
+        }
+
+        public byte[] Bytes { get; }
+
+        public string BaseAddress => server.BaseAddress;
+
+        public int BundleRequests { get; private set; }
+
+        public LoopbackServer.Reply Ok(int? pauseAfter = null, bool cut = false, string? tag = null)
+        {
+            BundleRequests++;
+            return new LoopbackServer.Reply
+            {
+                Body = Bytes,
+                PauseAfter = pauseAfter,
+                CutAfterPause = cut,
+                Headers = { ["ETag"] = tag ?? LevelBundles.entityTagOf(Bytes), ["Content-Type"] = "application/zip" },
+            };
+        }
+
+        public void Dispose() => server.Dispose();
+    }
+
+    static LevelMenuController openLevels(MenuHost menu)
+    {
+        var levels = MenuController.instance!.levels;
+        levels.display();
+        menu.Host.Step();
+        return levels;
+    }
+
+    [Fact]
+    public void Each_card_shows_its_case()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var levels = openLevels(menu);
+        levels.levelFromID("village")!.isReleased = false;
+        levels.updateLevelPreviews();
+        (string id, bool development, bool locked, bool download)[] cases =
+        [
+            ("village", true, false, false),
+            ("desert", false, true, false),
+            ("city", false, true, false),
+            ("winter", false, false, true),
+        ];
+
+        foreach (var (id, development, locked, download) in cases)
+        {
+            var card = levels.levelFromID(id)!;
+            Assert.Equal(development, card.developmentInfo.Active);
+            Assert.Equal(locked, card.lockIcon.Active);
+            Assert.Equal(locked, card.lockInfo.Active);
+            Assert.Equal(download, card.downloadIcon.Active);
+            Assert.Equal(download, card.downloadLabel.Active);
+            Assert.Equal(download, card.downloadProgress.Active);
+            Assert.Equal(development || locked, card.image.Texture!.Name.EndsWith(" grey", StringComparison.Ordinal));
+        }
+        Assert.Equal("2,500", levels.levelFromID("desert")!.priceText.Text);
+        Assert.Equal(App.Current.Localization.Get("download"), levels.levelFromID("winter")!.downloadLabel.Text);
+        // Nothing chosen yet: Next is off and its text at 30 %.
+        Assert.False(levels.nextButton.Interactable);
+        Assert.Equal(0.3f, levels.nextButtonText.Color.A, 3);
+        Assert.False(levels.nextButtonText.ShadowEnabled);
+    }
+
+    [Fact]
+    public void A_locked_level_costs_its_price_and_is_not_chosen_by_the_purchase_and_too_few_coins_buy_nothing()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var data = DataController.instance;
+        data.removeCoins(data.coins - 3000, CoinTransactionType.UPGRADE);
+        var levels = openLevels(menu);
+
+        menu.Tap(levels.levelFromID("city")!.containerGO);
+        menu.Host.Step();
+        Assert.True(PopupController.isOpen);
+        Assert.Equal(App.Current.Localization.Get("notenoughcoinsforitem"), PopupController.instance.messageLabel.Text);
+        Assert.Equal(3000, data.coins);
+        Assert.False(data.isLevelUnlocked("city"));
+        PopupController.hide();
+
+        menu.Tap(levels.levelFromID("desert")!.containerGO);
+        Assert.Equal(500, data.coins);
+        Assert.True(data.isLevelUnlocked("desert"));
+        Assert.False(levels.levelFromID("desert")!.lockIcon.Active);
+        Assert.Equal("", data.lastSelectedLevel);
+        Assert.Equal(MenuState.LEVELSELECT, MenuController.menuState);
+    }
+
+    [Fact]
+    public void A_second_click_on_a_bought_level_chooses_it_and_next_goes_on_with_it()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var levels = openLevels(menu);
+        menu.Tap(levels.levelFromID("desert")!.containerGO);
+        menu.Tap(levels.levelFromID("desert")!.containerGO);
+
+        Assert.Equal("desert", DataController.instance.lastSelectedLevel);
+        Assert.Equal("desert", ApplicationController.selectedLevel);
+        Assert.Equal(MenuState.MODESELECT, MenuController.menuState);
+
+        MenuController.instance!.modes.buttonBackClicked();
+        menu.Host.Step();
+        Assert.True(levels.levelFromID("desert")!.selectedBG.Active);
+        Assert.True(levels.nextButton.Interactable);
+        Assert.True(levels.nextButtonText.ShadowEnabled);
+    }
+
+    [Fact]
+    public void A_streamed_level_downloads_with_its_progress_on_the_card_and_a_click_meanwhile_waits_for_it()
+    {
+        using var server = new BundleServer(null);
+        LoopbackServer.Reply? held = null;
+        using var paused = new BundleServer(() => held = server.Ok(pauseAfter: server.Bytes.Length * 42 / 100 + 1));
+        using var menu = new MenuHost(SceneNames.Menu, null, "--server", paused.BaseAddress);
+        var levels = openLevels(menu);
+        var winter = levels.levelFromID("winter")!;
+
+        menu.Tap(winter.containerGO);
+        Assert.True(menu.Host.StepUntil(() => winter.downloader?.progress >= 0.42f));
+        menu.Host.Step();
+        Assert.Equal("%42", winter.downloadLabel.Text);
+        Assert.Equal(0.58f, winter.downloadProgress.FillAmount, 2);
+
+        // Clicked again while the bytes are on their way: still on the level screen, nothing chosen.
+        menu.Tap(winter.containerGO);
+        Assert.Equal(MenuState.LEVELSELECT, MenuController.menuState);
+        Assert.Equal("", DataController.instance.lastSelectedLevel);
+
+        held!.Resume.SetResult();
+        Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+        Assert.Equal("winter", ApplicationController.selectedLevel);
+        Assert.True(File.Exists(LevelBundles.cachePath("winter")));
+        Assert.Equal("winter", LevelBundles.themeFor("winter"));
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("tag")]
+    [InlineData("status")]
+    public void A_failed_download_says_why_and_the_card_can_be_tried_again(string failure)
+    {
+        using var server = new BundleServer(null);
+        var attempts = 0;
+        using var flaky = new BundleServer(() =>
+        {
+            attempts++;
+            if (attempts > 1)
+            {
+                return server.Ok();
+            }
+            return failure switch
+            {
+                "cut" => cutShort(server),
+                "tag" => server.Ok(tag: "\"0000\""),
+                _ => new LoopbackServer.Reply { Status = 500 },
+            };
+        });
+        using var menu = new MenuHost(SceneNames.Menu, null, "--server", flaky.BaseAddress);
+        var levels = openLevels(menu);
+        var winter = levels.levelFromID("winter")!;
+
+        menu.Tap(winter.containerGO);
+        Assert.True(menu.Host.StepUntil(() => PopupController.isOpen));
+        Assert.StartsWith(App.Current.Localization.Get("leveldownloaderror"), PopupController.instance.messageLabel.Text, StringComparison.Ordinal);
+        Assert.True(PopupController.instance.messageLabel.Text.Length > App.Current.Localization.Get("leveldownloaderror").Length);
+        Assert.Null(winter.downloader);
+        Assert.False(winter.isDownloaded);
+        Assert.True(winter.downloadIcon.Active);
+        Assert.False(File.Exists(LevelBundles.cachePath("winter")));
+        PopupController.hide();
+
+        menu.Tap(winter.containerGO);
+        Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+        Assert.Equal("winter", ApplicationController.selectedLevel);
+    }
+
+    static LoopbackServer.Reply cutShort(BundleServer server)
+    {
+        var reply = server.Ok(pauseAfter: server.Bytes.Length / 2, cut: true);
+        reply.Resume.SetResult();
+        return reply;
+    }
+
+    [Fact]
+    public void A_downloaded_level_is_still_there_after_a_restart_without_asking_the_server()
+    {
+        using var folder = new TempDirectory();
+        using var server = new BundleServer(null);
+        using (var menu = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
+        {
+            var levels = openLevels(menu);
+            menu.Tap(levels.levelFromID("winter")!.containerGO);
+            Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+        }
+        var requests = server.BundleRequests;
+        using (var again = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
+        {
+            var levels = openLevels(again);
+            var winter = levels.levelFromID("winter")!;
+            Assert.True(winter.isDownloaded);
+            Assert.False(winter.downloadIcon.Active);
+            Assert.True(winter.selectedBG.Active);
+
+            again.Tap(winter.containerGO);
+            Assert.Equal(MenuState.MODESELECT, MenuController.menuState);
+            Assert.Equal("winter", LevelBundles.themeFor("winter"));
+        }
+        Assert.Equal(requests, server.BundleRequests);
+    }
+}

@@ -1,0 +1,216 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Tests.Menus;
+
+public class MenuControllerTests
+{
+    const string HookedScene = "hookedmenu";
+
+    /// <summary>The menu scene with a promotion and a daily bonus waiting, each recording when it is shown.</summary>
+    static MenuHost hookedMenu(int launchCount, List<string> shown, string? dataDir = null)
+    {
+        var menu = new MenuHost("menutest", dataDir);
+        DataController.instance.launchCount = launchCount;
+        menu.Host.App.Scenes.Register(HookedScene, scene =>
+        {
+            MenuController.build(scene);
+            var controller = MenuController.instance!;
+            controller.promotionPending = () => true;
+            controller.displayPromotion = () => shown.Add("promotion");
+            controller.dailyBonusClaimable = () => true;
+            controller.displayDailyBonus = () => shown.Add("daily bonus");
+        });
+        menu.Load(HookedScene);
+        return menu;
+    }
+
+    [Fact]
+    public void The_start_up_queue_greets_in_order_each_entry_once_after_the_previous_one_closes()
+    {
+        var shown = new List<string>();
+        using var menu = hookedMenu(3, shown);
+        menu.Host.Step(5);
+        Assert.Equal(["promotion"], shown);
+        Assert.False(PopupController.isOpen);
+
+        // The promotion's close runs the next entry: the review question.
+        MenuController.executeNextStartupAction();
+        menu.Host.Step(5);
+        Assert.True(PopupController.isOpen);
+        Assert.True(MenuController.didAskForReview);
+        Assert.Equal(2, PopupController.instance.activeButtons.Count);
+        PopupController.instance.activeButtons[0].buttonSprite.Click();
+        menu.Host.Step(5);
+        Assert.Equal(["promotion", "daily bonus"], shown);
+
+        // Run once: showing the play-now screen again finds the queue empty (the highlight's icon is not in the game).
+        MenuController.executeNextStartupAction();
+        menu.Host.Step(5);
+        Assert.Equal(["promotion", "daily bonus"], shown);
+        Assert.Empty(MenuController.instance!.startupActions);
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, false, true)]
+    [InlineData(3, true, true)]
+    [InlineData(7, true, true)]
+    [InlineData(50, true, true)]
+    [InlineData(51, false, true)]
+    public void The_review_question_comes_on_its_launch_counts_and_a_highlight_only_after_the_first_launch(int launchCount, bool asks, bool highlights)
+    {
+        using var menu = new MenuHost();
+        DataController.instance.launchCount = launchCount;
+        menu.Load(SceneNames.Menu);
+        menu.Host.Step(5);
+
+        Assert.Equal(asks, PopupController.isOpen);
+        if (asks)
+        {
+            // The highlight waits behind the question.
+            Assert.Equal(highlights ? 1 : 0, MenuController.instance!.startupActions.Count);
+        }
+        else
+        {
+            Assert.Equal(highlights, HighlightController.isOpen);
+            if (highlights)
+            {
+                // The quests highlight: the quests button of the play-now screen under a lit circle.
+                Assert.Same(MenuController.instance!.questsIcon, HighlightController.target);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_review_question_is_asked_once_per_run_and_never_after_the_player_rated()
+    {
+        using var menu = new MenuHost();
+        DataController.instance.launchCount = 3;
+        menu.Load(SceneNames.Menu);
+        menu.Host.Step(5);
+        Assert.True(PopupController.isOpen);
+        PopupController.instance.activeButtons[1].buttonSprite.Click();
+        Assert.True(DataController.instance.offerRateCompleted);
+
+        menu.Load(SceneNames.Menu);
+        menu.Host.Step(5);
+        Assert.False(PopupController.isOpen);
+    }
+
+    [Theory]
+    [InlineData(MenuState.PLAYNOWSCREEN, MenuState.PLAYNOWSCREEN)]
+    [InlineData(MenuState.CARSELECT, MenuState.PLAYNOWSCREEN)]
+    [InlineData(MenuState.LEVELSELECT, MenuState.CARSELECT)]
+    [InlineData(MenuState.MODESELECT, MenuState.LEVELSELECT)]
+    public void Back_goes_back_one_screen_and_on_the_play_now_screen_asks_before_quitting(MenuState from, MenuState to)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var controller = MenuController.instance!;
+        controller.hideActiveScreen();
+        MenuController.menuState = from;
+        controller.displayActiveScreen();
+        menu.Host.Step(5);
+        Assert.False(PopupController.isOpen);
+
+        menu.Host.Tap(Key.Escape);
+        menu.Host.Step(2);
+
+        Assert.Equal(to, MenuController.menuState);
+        Assert.Equal(from == MenuState.PLAYNOWSCREEN, PopupController.isOpen);
+        Assert.False(App.Current.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_with_a_popup_open_only_closes_the_popup_and_runs_none_of_its_buttons()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var ran = false;
+        PopupController.display("t", "m");
+        PopupController.addButton("x", () => ran = true, PopupButtonColor.YELLOW);
+        menu.Host.Step(2);
+
+        menu.Host.Tap(Key.Escape);
+        menu.Host.Step(2);
+
+        Assert.False(PopupController.isOpen);
+        Assert.False(ran);
+        Assert.Equal(MenuState.PLAYNOWSCREEN, MenuController.menuState);
+        Assert.True(MenuController.instance!.playNowContainer.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Play_right_after_garage_back_waits_for_the_transition_above_the_lowest_quality(int quality, bool guarded)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        DataController.instance.qualityLevel = quality;
+        var controller = MenuController.instance!;
+        controller.buttonPlaynowClicked(false);
+        Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
+
+        controller.buttonGarageBackClicked();
+        menu.Host.Step(3);
+        controller.buttonPlaynowClicked(false);
+
+        Assert.Equal(guarded ? MenuState.PLAYNOWSCREEN : MenuState.CARSELECT, MenuController.menuState);
+        if (guarded)
+        {
+            menu.Host.StepSeconds(0.4f);
+            controller.buttonPlaynowClicked(false);
+            Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, MenuState.PLAYNOWSCREEN)]
+    [InlineData(true, false, MenuState.ROOMSELECT)]
+    [InlineData(true, true, MenuState.PLAYNOWSCREEN)]
+    public void The_forward_flags_act_once_and_are_cleared(bool rooms, bool store, MenuState expected)
+    {
+        var opened = new List<string>();
+        using var menu = new MenuHost();
+        ApplicationController.shouldForwardToRooms = rooms;
+        ApplicationController.shouldForwardToStore = store;
+        menu.Host.App.Scenes.Register(HookedScene, scene =>
+        {
+            MenuController.build(scene);
+            var controller = MenuController.instance!;
+            controller.multiplayerConnected = () => true;
+            controller.openStore = () => opened.Add("store");
+            controller.screens[MenuState.ROOMSELECT] = new RecordingScreen(MenuState.ROOMSELECT, opened);
+        });
+        menu.Load(HookedScene);
+
+        Assert.Equal(expected, MenuController.menuState);
+        Assert.Equal(store ? ["store"] : rooms ? ["rooms"] : [], opened);
+        Assert.False(ApplicationController.shouldForwardToRooms);
+        Assert.False(ApplicationController.shouldForwardToStore);
+
+        menu.Load(HookedScene);
+        Assert.Equal(MenuState.PLAYNOWSCREEN, MenuController.menuState);
+    }
+
+    sealed class RecordingScreen(MenuState state, List<string> opened) : IMenuScreen
+    {
+        public void display()
+        {
+            MenuController.menuState = state;
+            opened.Add("rooms");
+        }
+
+        public void hide()
+        {
+        }
+
+        public void buttonBackClicked()
+        {
+        }
+    }
+}

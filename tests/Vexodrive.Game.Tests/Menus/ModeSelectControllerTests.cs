@@ -1,0 +1,77 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+
+namespace Vexodrive.Game.Tests.Menus;
+
+public class ModeSelectControllerTests
+{
+    [Theory]
+    [InlineData(0, "oneway", GameType.ENDLESS, LaneType.FOURLANES)]
+    [InlineData(1, "twoway", GameType.ENDLESS, LaneType.TWOLANES)]
+    [InlineData(2, "freeride", GameType.FREE_RIDE, LaneType.FOURLANES)]
+    [InlineData(3, "timeattack", GameType.TIME_ATTACK, LaneType.FOURLANES)]
+    public void A_first_time_player_sees_nothing_lit_and_a_tap_starts_that_race_at_once(int entry, string id, GameType gameType, LaneType laneType)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var modes = MenuController.instance!.modes;
+        modes.display();
+        menu.Host.Step();
+        Assert.All(modes.gameModes, m => Assert.False(m.selectedBG.Active));
+        Assert.False(modes.nextButton.Interactable);
+        Assert.Equal(0.3f, modes.nextButtonText.Color.A, 3);
+
+        menu.Tap(modes.gameModes[entry].go);
+        menu.Host.Step();
+
+        Assert.Equal(id, DataController.instance.lastSelectedGameMode);
+        Assert.Equal(gameType, ApplicationController.gameType);
+        Assert.Equal(laneType, ApplicationController.laneType);
+        Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_returning_player_finds_the_last_mode_lit_and_next_races_it()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        DataController.instance.lastSelectedGameMode = "twoway";
+        DataController.instance.highscoreForOneWay = 12345;
+        DataController.instance.highscoreForTimeAttack = 2000;
+        ApplicationController.laneType = LaneType.FOURLANES;
+        var modes = MenuController.instance!.modes;
+        modes.display();
+        menu.Host.Step();
+
+        Assert.True(modes.gameModes[1].selectedBG.Active);
+        Assert.Equal(LaneType.TWOLANES, ApplicationController.laneType);
+        Assert.True(modes.nextButton.Interactable);
+        Assert.Equal(1f, modes.nextButtonText.Color.A, 3);
+        // Plain digits, no grouping; the free ride has no best.
+        Assert.Contains("12345", modes.gameModes[0].highScoreLabel.Text, StringComparison.Ordinal);
+        Assert.Contains("2000", modes.gameModes[3].highScoreLabel.Text, StringComparison.Ordinal);
+        Assert.Equal("", modes.gameModes[2].highScoreLabel.Text);
+
+        menu.Tap(modes.nextButton);
+        menu.Host.Step();
+        Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(GameType.ENDLESS, ApplicationController.gameType);
+    }
+
+    [Fact]
+    public void The_keys_move_between_the_modes_and_enter_starts_the_lit_one()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        MenuController.instance!.modes.display();
+        menu.Host.Step();
+        menu.Host.Tap(Key.Right);
+        menu.Host.Tap(Key.Tab);
+        menu.Host.Tap(Key.Right);
+        menu.Host.Tap(Key.Enter);
+        menu.Host.Step();
+        Assert.Equal("timeattack", DataController.instance.lastSelectedGameMode);
+        Assert.Equal(GameType.TIME_ATTACK, ApplicationController.gameType);
+    }
+}
