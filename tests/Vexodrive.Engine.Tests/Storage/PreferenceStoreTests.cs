@@ -219,24 +219,7 @@ public class PreferenceStoreTests
                 expected = "progress will not be saved: the data folder cannot be made";
                 break;
             case "read-only folder":
-                if (disk != null)
-                {
-                    disk.MakeReadOnly();
-                    lift = disk.MakeWritable;
-                }
-                else if (!OperatingSystem.IsWindows())
-                {
-                    File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-                    var folder = dir.Path;
-                    lift = () =>
-                    {
-                        if (!OperatingSystem.IsWindows())
-                        {
-                            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                        }
-                    };
-                }
-                expected = "progress will not be saved: the file cannot be read";
+                (expected, lift) = MakeReadOnly(disk, dir.Path, path);
                 break;
             case "full disk":
                 (expected, lift) = FillDisk(disk, path);
@@ -258,8 +241,8 @@ public class PreferenceStoreTests
             {
                 using var store = PreferenceStore.Open(path);
                 // Whatever could be read is there; a write of this run is kept for as long as the run lasts.
-                // Without a disk of its own, the injected write failure stops reading too.
-                if (trouble is not ("file in the way" or "folder under a device" or "foreign exclusive lock") && !(trouble == "full disk" && disk == null))
+                // Without a disk of its own, the injected failure stops reading too.
+                if (trouble is not ("file in the way" or "folder under a device" or "foreign exclusive lock") && !(disk == null && trouble is "full disk" or "read-only folder"))
                 {
                     Assert.Equal(1234, store.GetInt("coins"));
                     Assert.Equal("golf_r4", store.GetString("car"));
@@ -397,11 +380,39 @@ public class PreferenceStoreTests
     /// <summary>A disk with no room left; without a disk of its own, the store's log file is one that refuses every write.</summary>
     static (string Expected, Action Lift) FillDisk(SmallDisk? disk, string path)
     {
+        if (disk == null)
+        {
+            return InjectFailure(path);
+        }
+        disk.Fill();
+        return ("progress will not be saved: the file cannot be read", disk.Free);
+    }
+
+    /// <summary>A read-only disk of its own, else a folder without write permission, else (root passes permissions) an injected failure.</summary>
+    static (string Expected, Action Lift) MakeReadOnly(SmallDisk? disk, string folder, string path)
+    {
         if (disk != null)
         {
-            disk.Fill();
-            return ("progress will not be saved: the file cannot be read", disk.Free);
+            disk.MakeReadOnly();
+            return ("progress will not be saved: the file cannot be read", disk.MakeWritable);
         }
+        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
+        {
+            return InjectFailure(path);
+        }
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return ("progress will not be saved: the file cannot be read", () =>
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        });
+    }
+
+    /// <summary>The store's log file made one that refuses every write.</summary>
+    static (string Expected, Action Lift) InjectFailure(string path)
+    {
         File.CreateSymbolicLink(path + "-wal", "/dev/full");
         return ("progress will not be saved: the file cannot be read", () => File.Delete(path + "-wal"));
     }

@@ -33,6 +33,11 @@ public sealed class SmallDisk : IDisposable
     {
         var path = System.IO.Path.Combine(parent, "disk");
         Directory.CreateDirectory(path);
+        // Runs the tests' other way on a machine that could mount, to see it still holds.
+        if (Environment.GetEnvironmentVariable("VEXODRIVE_TESTS_NO_MOUNT") == "1")
+        {
+            return null;
+        }
         return Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", path) ? new SmallDisk(path) : null;
     }
 
