@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["render"] = RenderBenchmark.Run,
     ["busyrace"] = BusyRaceBenchmark.Run,
     ["server"] = ServerBenchmark.Run,
+    ["prefs"] = PreferenceStoreBenchmark.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();
