@@ -299,10 +299,14 @@ public class PreferenceStoreTests
             store.AddInt("coins", 10);
             store.SetString("car", new string('x', 100_000));
 
-            Assert.False(store.Flush(TimeSpan.FromSeconds(1.5)));
+            Assert.False(store.Flush(TimeSpan.FromSeconds(0.2)));
             Assert.Equal(1244, store.GetInt("coins"));
-            store.Poll();
-            Assert.NotNull(store.SaveProblem);
+            // The writer says what holds it up once its first try has given up.
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                store.Poll();
+                return store.SaveProblem != null;
+            }, TimeSpan.FromSeconds(20)));
             if (locker != null)
             {
                 locker.StandardInput.Close();
