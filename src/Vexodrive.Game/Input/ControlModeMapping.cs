@@ -51,6 +51,15 @@ public sealed class ControlModeMapping
 
     public Button slowMotionClickArea { get; set; } = null!;
 
+    /// <summary>Width the pedals or arrows take in the lower right corner (0 when none sit there).</summary>
+    public float rightSideWidth { get; set; }
+
+    /// <summary>Height of the round buttons' lower edge when the window leaves room for them above the right-hand controls.</summary>
+    public float specialsY { get; set; }
+
+    /// <summary>The canvas height the round buttons were last placed for.</summary>
+    public float fittedHeight { get; set; } = -1f;
+
     public Widget nitroButton { get; set; } = null!;
 
     public Image nitroBG { get; set; } = null!;

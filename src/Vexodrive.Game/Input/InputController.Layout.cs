@@ -116,7 +116,7 @@ public sealed partial class InputController
         var root = UiKit.stretch(mappingRoot.Add(new Group { Name = "touch" }));
         var mapping = new ControlModeMapping(id, mode, acceleration, mappingRoot) { touchControls = root };
         var manual = acceleration == AccelerationMode.MANUEL;
-        var rightSideTaken = false;
+        var rightSideWidth = 0f;
         switch (mode)
         {
             case ControlMode.GYRO:
@@ -124,7 +124,7 @@ public sealed partial class InputController
                 if (manual)
                 {
                     mapping.gasSprite = pedal(root, "gas", gasTexture, new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(GasWidth, GasHeight));
-                    rightSideTaken = true;
+                    rightSideWidth = GasWidth;
                 }
                 break;
             case ControlMode.BUTTONS:
@@ -132,31 +132,33 @@ public sealed partial class InputController
                 if (manual)
                 {
                     mapping.steerRightButton = arrow(root, "right", rightTexture, new Vector2(0f, 0f), new Vector2(Margin + ArrowSize + 20f, Margin));
-                    addRightPedals(root, mapping);
+                    rightSideWidth = addRightPedals(root, mapping);
                 }
                 else
                 {
                     mapping.steerRightButton = arrow(root, "right", rightTexture, new Vector2(1f, 0f), new Vector2(-Margin, Margin));
+                    rightSideWidth = ArrowSize;
                 }
-                rightSideTaken = true;
                 break;
             case ControlMode.STEERING_WHEEL:
                 mapping.steeringArea = wheelArea(root);
                 if (manual)
                 {
-                    addRightPedals(root, mapping);
+                    rightSideWidth = addRightPedals(root, mapping);
                 }
                 else
                 {
                     mapping.brakeSprite = pedal(root, "brake", brakeTexture, new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(BrakeSize));
+                    rightSideWidth = BrakeSize;
                 }
-                rightSideTaken = true;
                 break;
             default:
                 // The joystick mode reads the pad and the keys only.
                 break;
         }
-        var y = rightSideTaken ? Margin + GasHeight + 30f : Margin;
+        mapping.rightSideWidth = rightSideWidth;
+        mapping.specialsY = rightSideWidth > 0f ? Margin + GasHeight + 30f : Margin;
+        var y = mapping.specialsY;
         buildSpecial(mappingRoot, "nitro", nitroTexture, new Vector2(-Margin, y), out var nitro, out var nitroBG, out var nitroFG, out var nitroClick);
         mapping.nitroButton = nitro;
         mapping.nitroBG = nitroBG;
@@ -173,10 +175,31 @@ public sealed partial class InputController
         return mapping;
     }
 
-    void addRightPedals(Widget root, ControlModeMapping mapping)
+    /// <summary>Gas and brake in the lower right corner; returns the width they take.</summary>
+    float addRightPedals(Widget root, ControlModeMapping mapping)
     {
         mapping.gasSprite = pedal(root, "gas", gasTexture, new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(GasWidth, GasHeight));
         mapping.brakeSprite = pedal(root, "brake", brakeTexture, new Vector2(1f, 0f), new Vector2(-(Margin + GasWidth + 24f), Margin), new Vector2(BrakeSize));
+        return GasWidth + 24f + BrakeSize;
+    }
+
+    /// <summary>
+    /// The round buttons sit above the right-hand controls; in a window too flat for that they would reach the
+    /// pause button, so they move down beside those controls instead.
+    /// </summary>
+    void fitSpecials(ControlModeMapping mapping)
+    {
+        var height = canvas.Size.Y;
+        if (height == mapping.fittedHeight)
+        {
+            return;
+        }
+        mapping.fittedHeight = height;
+        var pauseBottom = height + pausePosition.Y - PauseSize;
+        var beside = mapping.specialsY + SpecialSize + SpecialGap > pauseBottom;
+        var position = beside ? new Vector2(-(Margin + mapping.rightSideWidth + SpecialGap), Margin) : new Vector2(-Margin, mapping.specialsY);
+        mapping.nitroButton.AnchoredPosition = position;
+        mapping.slowMotionButton.AnchoredPosition = position - new Vector2(SpecialSize + SpecialGap, 0f);
     }
 
     Button pedal(Widget root, string name, Texture texture, Vector2 anchor, Vector2 position, Vector2 size)
@@ -275,6 +298,7 @@ public sealed partial class InputController
             return;
         }
         mapping.touchControls.Alpha = touch ? 1f : 0f;
+        fitSpecials(mapping);
         mapping.slowMotionButton.Active = isSlowMotionButtonVisible;
         mapping.nitroButton.Active = isNitroButtonVisible;
         if (mapping.gasSprite != null)

@@ -222,6 +222,52 @@ public class OnScreenControlsTests
         assertClose(nitroColour, mapping.nitroFGImage.Color);
     }
 
+    public static TheoryData<int, int, ControlMode, AccelerationMode> WindowsAndModes()
+    {
+        var data = new TheoryData<int, int, ControlMode, AccelerationMode>();
+        foreach (var (width, height) in new[] { (1280, 720), (1280, 400), (2560, 600), (1024, 768) })
+        {
+            foreach (var mode in Enum.GetValues<ControlMode>())
+            {
+                foreach (var acceleration in Enum.GetValues<AccelerationMode>())
+                {
+                    data.Add(width, height, mode, acceleration);
+                }
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndModes))]
+    public void No_two_controls_overlap_in_wide_flat_or_square_windows(int width, int height, ControlMode mode, AccelerationMode acceleration)
+    {
+        using var race = new RaceHarness(playerData: d =>
+        {
+            d.controlMode = mode;
+            d.accelerationMode = acceleration;
+            d.shouldDisplayTutorialForControls = false;
+        });
+        Screen.Width = width;
+        Screen.Height = height;
+        race.CountIn();
+        race.Step();
+        var m = Input.currentMapping!;
+        var controls = new Widget?[] { Input.pauseButton, m.nitroButton, m.slowMotionButton, m.gasSprite, m.brakeSprite, m.steerLeftButton, m.steerRightButton }
+            .OfType<Widget>().ToList();
+        Assert.All(controls, c => Assert.True(c.ActiveInHierarchy, c.Name));
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var rect = controls[i].ScreenRect;
+            Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.XMax <= width && rect.YMax <= height, $"{controls[i].Name} leaves the window: {rect}");
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var overlap = rect.Intersect(controls[j].ScreenRect);
+                Assert.True(overlap.Width * overlap.Height == 0f, $"{controls[i].Name} overlaps {controls[j].Name}");
+            }
+        }
+    }
+
     [Fact]
     public void Every_combination_of_modes_has_exactly_one_mapping_and_only_the_current_one_is_shown()
     {
