@@ -33,6 +33,9 @@ public sealed partial class PauseController
     /// <summary>The wrong-lane row, shown only on the two-way road.</summary>
     public Image wrongLaneRow = null!;
 
+    /// <summary>The rows of the scored figures, which a free ride (no score) leaves out as its HUD does.</summary>
+    public readonly List<Image> scoredRows = new();
+
     public Label scorePointsLabel = null!;
     public Label distancePointsLabel = null!;
     public Label nearpassPointsLabel = null!;
@@ -66,6 +69,7 @@ public sealed partial class PauseController
         highspeedPointsLabel = resultRow("highSpeed", "highspeedtime");
         wronglanePointsLabel = resultRow("wrongLane", "wronglanetime");
         wrongLaneRow = rows[^1];
+        scoredRows.AddRange(rows.Where(r => r != rows[1]));
 
         buildControls();
 

@@ -31,12 +31,18 @@ public sealed partial class PauseController : Component
     public void display()
     {
         isOpen = true;
-        wrongLaneRow.Active = ApplicationController.laneType == LaneType.TWOLANES;
+        var freeRide = ApplicationController.gameType == GameType.FREE_RIDE;
+        foreach (var row in scoredRows)
+        {
+            row.Active = !freeRide;
+        }
+        wrongLaneRow.Active = !freeRide && ApplicationController.laneType == LaneType.TWOLANES;
         arrangeRows();
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;
         scorePointsLabel.Text = RaceValues.finalScore.ToString("N0", culture);
-        distancePointsLabel.Text = RaceValues.finalDistance.ToString("0.0", culture) + " KM";
+        // A free ride's HUD shows the distance in hundredths; the pause screen says the same.
+        distancePointsLabel.Text = RaceValues.finalDistance.ToString(freeRide ? "0.00" : "0.0", culture) + " KM";
         nearpassPointsLabel.Text = RaceValues.finalNearPassCount.ToString("0", culture);
         highspeedPointsLabel.Text = RaceValues.getFinalHighSpeed() + seconds;
         wronglanePointsLabel.Text = RaceValues.getFinalWrongLane() + seconds;

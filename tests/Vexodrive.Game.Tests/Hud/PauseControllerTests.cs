@@ -39,6 +39,28 @@ public class PauseControllerTests
         Assert.True(pause.panel.ScreenRect.Contains(pause.homeButton.ScreenRect.Center));
     }
 
+    [Theory]
+    [InlineData(LaneType.FOURLANES)]
+    [InlineData(LaneType.TWOLANES)]
+    public void A_free_ride_pause_shows_the_distance_as_its_hud_does_and_no_scored_figures(LaneType laneType)
+    {
+        using var race = new RaceHarness(GameType.FREE_RIDE, laneType);
+        race.Step(3);
+        FreeModeSettingsController.instance!.buttonCloseClicked();
+        race.CountIn();
+        race.Car.Transform.Position = race.Car.getPosition() with { Z = 1234f };
+        race.Step();
+
+        race.Race.pauseButtonClicked();
+        var pause = PauseController.instance!;
+        race.Step();
+        Assert.Equal("1.23 KM", pause.distancePointsLabel.Text);
+        Assert.True(pause.distancePointsLabel.ActiveInHierarchy);
+        Assert.All([pause.scorePointsLabel, pause.nearpassPointsLabel, pause.highspeedPointsLabel, pause.wronglanePointsLabel],
+            label => Assert.False(label.ActiveInHierarchy, label.Parent!.Name));
+        Assert.True(pause.panel.ScreenRect.Contains(pause.homeButton.ScreenRect.Center));
+    }
+
     [Fact]
     public void The_controls_list_names_every_race_key()
     {
