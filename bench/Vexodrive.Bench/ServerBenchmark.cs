@@ -62,7 +62,8 @@ static class ServerBenchmark
                 var player = players[i % players.Count];
                 var room = rooms[i % rooms.Count];
                 return (Post(http, "/cmd/findgame2", [.. Identity(player), ("room_id", Text(room.RoomID)), ("car_data", carJson)]),
-                    body => { if (WireJson.Read<GameData>(body) is { } game) { findings.Add(new Match(i % players.Count, game)); } });
+                    body => { if (WireJson.Read<GameData>(body) is { } game) { findings.Add(new Match(i % players.Count, game)); } }
+                );
             });
 
             var matches = findings.ToArray();

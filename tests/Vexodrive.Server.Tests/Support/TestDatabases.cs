@@ -33,6 +33,7 @@ public static class TestDatabases
             await connection.OpenAsync();
             await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
             await drop.ExecuteNonQueryAsync();
-        });
+        }
+        );
     }
 }
