@@ -165,6 +165,29 @@ public abstract class ServerCommandTests : ServerSuite
     }
 
     [SkippableFact]
+    public async Task A_recording_of_a_real_headless_race_is_plausible_and_round_trips_byte_for_byte()
+    {
+        var (server, first) = await StartAsync();
+        await first.RegisterAsync();
+        var second = NewClient(server);
+        await second.RegisterAsync();
+        await TestRuns.SeedAsync(server.Store, first.UserId, ScoreRoom, TestRuns.Drive(), seed: 31);
+        var game = await second.FindGameDataAsync(ScoreRoom.RoomID);
+        var race = HeadlessRaceRecording.Record(seed: 31, seconds: 25f);
+        var verdict = Server.Runs.RunChecker.Check(race.Positions, race.Events, race.Car, CarStats.LoadCatalogue().Single(c => c.model == race.Car.CarModel), ScoreRoom);
+
+        var save = await Save(second, game!, race.Positions, race.Events, didWin: false, race.Car);
+        var served = await first.FindGameDataAsync(ScoreRoom.RoomID);
+
+        Assert.True(race.Positions.Length > 200 * CarPositionData.LENGTH, "a real race records about ten samples a second");
+        Assert.True(verdict.Servable, verdict.Reason);
+        Assert.Equal((HttpStatusCode.OK, "ok"), save);
+        Assert.NotNull(served);
+        Assert.Equal(race.Positions, served.MultiplayerData.OpponentPositions);
+        Assert.Equal(race.Events, served.MultiplayerData.IngameData);
+    }
+
+    [SkippableFact]
     public async Task A_save_without_a_recording_stores_the_result_but_serves_nothing()
     {
         var (server, first) = await StartAsync();
@@ -383,16 +406,16 @@ public abstract class ServerCommandTests : ServerSuite
         Assert.DoesNotContain(lines, l => l.Contains(player.Pass, StringComparison.Ordinal));
     }
 
-    static Task<(HttpStatusCode Status, string Body)> Save(GameClient client, GameData game, byte[]? positions, byte[]? events, bool didWin) =>
-        client.PostAsync("/cmd/savegame2", SaveFields(client, game, positions, events, didWin));
+    static Task<(HttpStatusCode Status, string Body)> Save(GameClient client, GameData game, byte[]? positions, byte[]? events, bool didWin, MultiPlayerCarData? car = null) =>
+        client.PostAsync("/cmd/savegame2", SaveFields(client, game, positions, events, didWin, car));
 
-    static (string, string)[] SaveFields(GameClient client, GameData game, byte[]? positions, byte[]? events, bool didWin)
+    static (string, string)[] SaveFields(GameClient client, GameData game, byte[]? positions, byte[]? events, bool didWin, MultiPlayerCarData? car = null)
     {
         List<(string, string)> fields =
         [
             .. client.Identity, ("version", "69"), ("game_id", GameClient.Text(game.GameID)), ("room_id", GameClient.Text(game.RoomID)),
             ("seed", GameClient.Text(game.Seed)), ("is_P1", game.IsPlayer1 ? "1" : "0"), ("did_win", didWin ? "1" : "0"),
-            ("did_finish", "1"), ("car_data", WireJson.Write(TestRuns.Car)),
+            ("did_finish", "1"), ("car_data", WireJson.Write(car ?? TestRuns.Car)),
         ];
         if (positions != null)
         {

@@ -21,6 +21,8 @@ public static class RunChecker
     const float SpeedSlack = 2f;
     const float SideSlack = 0.5f;
     const float FinishSlack = 30f;
+    // Events are taken every frame and samples every tenth of a second, so the last event may follow the last sample.
+    const float EventsAfterLastSample = 1f;
     const int MaxTrafficIndex = 10_000;
     const int MaxMultiplier = 1_000;
 
@@ -106,7 +108,7 @@ public static class RunChecker
     static string? CheckEvents(List<IngameData?> events, List<CarPositionData> samples, MultiPlayerGameType room)
     {
         var lastTime = EarliestTime;
-        var end = samples[^1].Time;
+        var end = samples[^1].Time + EventsAfterLastSample;
         var finished = false;
         for (var i = 0; i < events.Count; i++)
         {
