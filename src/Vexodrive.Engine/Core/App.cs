@@ -17,9 +17,9 @@ using Vexodrive.Engine.Web;
 namespace Vexodrive.Engine.Core;
 
 /// <summary>
-/// One running game: the frame loop, its clocks, its class-level values (<see cref="State"/>), its log and the services
-/// every component reaches through <see cref="Current"/>. Apps are independent: several can run side by side,
-/// each on its own thread.
+/// One running game: the frame loop, its clocks, its class-level values (<see cref="State"/>), its log and the
+/// services every component reaches through <see cref="Current"/>. Apps are independent: several can run side by
+/// side, each on its own thread.
 /// </summary>
 public sealed class App : IDisposable
 {
