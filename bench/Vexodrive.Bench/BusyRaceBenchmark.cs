@@ -17,15 +17,18 @@ namespace Vexodrive.Bench;
 /// <summary>
 /// A busy endless race: the autopilot drives through 14 traffic cars with every effect on and the HUD up.
 /// Headless, it times 10,000 frames of the game's own work and counts the bytes they allocate; under a display
-/// (xvfb-run -a) the same race is then drawn at 1280×720 at the default quality level and its frame rate taken.
+/// (xvfb-run -a) the same race is then drawn uncapped at 1280×720 several times at each quality level, and once
+/// more at the top level with the time of every pass taken.
 /// </summary>
 static class BusyRaceBenchmark
 {
     const int Seed = 7;
     const int WarmUpFrames = 1200;
     const int MeasuredFrames = 10000;
-    const int RenderWarmUpFrames = 120;
-    const int RenderFrames = 600;
+    const int RenderWarmUpFrames = 60;
+    const int RenderFrames = 300;
+    const int RenderRuns = 5;
+    const int Levels = 3;
     const int Width = 1280;
     const int Height = 720;
     const float FrameTime = 1f / 60f;
@@ -79,7 +82,6 @@ static class BusyRaceBenchmark
     static void RunRendered()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "busy race benchmark");
         if (!Raylib.IsWindowReady())
         {
@@ -87,65 +89,90 @@ static class BusyRaceBenchmark
             return;
         }
         Raylib.SetTargetFPS(0);
+        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        // The levels take turns run after run, so a neighbour's load on the shared machine falls on all of them.
+        var fps = new double[Levels][];
+        for (var q = 0; q < Levels; q++)
+        {
+            fps[q] = new double[RenderRuns];
+        }
+        for (var run = 0; run < RenderRuns; run++)
+        {
+            for (var q = 0; q < Levels; q++)
+            {
+                fps[q][run] = DrawRace(fonts, q, null);
+            }
+        }
+        // A run of its own for the passes: making the driver finish each one slows the frame down.
+        var passes = new FinishingPassTimer();
+        DrawRace(fonts, 2, passes);
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        for (var q = 0; q < Levels; q++)
+        {
+            Array.Sort(fps[q]);
+            Print($"busyrace_render_fps_q{q}", fps[q][RenderRuns / 2], "F1");
+            Print($"busyrace_render_fps_q{q}_spread", fps[q][^1] - fps[q][0], "F1");
+        }
+        Print("busyrace_render_runs", RenderRuns, "0");
+        foreach (var (name, ms) in passes.PerFrame())
+        {
+            Print($"busyrace_q2_pass_{name}_ms", ms, "F2");
+        }
+    }
+
+    /// <summary>Draws the busy race at one quality level and gives the frame rate of its measured frames.</summary>
+    static double DrawRace(FontLibrary fonts, int quality, FinishingPassTimer? passes)
+    {
         var app = new App(Options());
         GameSetup.Install(app);
-        var renderer = new SceneRenderer();
-        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var renderer = new SceneRenderer { SmoothEdges = quality >= 2 };
         var ui = new UiRenderer(fonts, renderer.Resources);
         app.Rendering.Backend = renderer;
         app.Ui.TextMeasurer = fonts;
         Screen.Width = Width;
         Screen.Height = Height;
-        var quality = DataController.instance.qualityLevel;
         StartRace(app, quality);
-        // Where a frame's time goes: the game's own step, the 3-D scene, the interface, and the buffer swap
-        // (with a software rasterizer most drawing happens on the swap).
-        var phases = new double[4];
-        var measuring = false;
-        void Frame()
+        // The race needs its count-in and a few seconds to fill the road before it is as busy as it gets; that
+        // part needs no pictures, only the last stretch before the measured frames is drawn.
+        for (var i = 0; i < WarmUpFrames; i++)
         {
             KeepBusy();
-            var t0 = Stopwatch.GetTimestamp();
             app.Tick(FrameTime);
-            var t1 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            renderer.RenderFrame(app.Rendering, Width, Height);
-            var t2 = Stopwatch.GetTimestamp();
-            ui.Draw(app.Ui);
-            var t3 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
             app.EndFrame();
-            var t4 = Stopwatch.GetTimestamp();
-            if (measuring)
-            {
-                phases[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                phases[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-                phases[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-                phases[3] += Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
-            }
         }
-        // The race needs its count-in and a few seconds to fill the road before it is as busy as it gets.
-        for (var i = 0; i < WarmUpFrames + RenderWarmUpFrames; i++)
+        for (var i = 0; i < RenderWarmUpFrames; i++)
         {
-            Frame();
+            DrawFrame(app, renderer, ui, null);
         }
-        measuring = true;
+        renderer.PassTimer = passes;
+        passes?.Reset();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < RenderFrames; i++)
         {
-            Frame();
+            DrawFrame(app, renderer, ui, passes);
         }
         var fps = RenderFrames / clock.Elapsed.TotalSeconds;
         renderer.Dispose();
-        fonts.Dispose();
         app.Dispose();
-        Raylib.CloseWindow();
-        Print("busyrace_render_fps", fps, "F1");
-        Print("busyrace_render_quality_level", quality, "0");
-        Print("busyrace_render_step_ms", phases[0] / RenderFrames, "F2");
-        Print("busyrace_render_scene_ms", phases[1] / RenderFrames, "F2");
-        Print("busyrace_render_ui_ms", phases[2] / RenderFrames, "F2");
-        Print("busyrace_render_swap_ms", phases[3] / RenderFrames, "F2");
+        return fps;
+    }
+
+    static void DrawFrame(App app, SceneRenderer renderer, UiRenderer ui, FinishingPassTimer? passes)
+    {
+        KeepBusy();
+        var start = Stopwatch.GetTimestamp();
+        app.Tick(FrameTime);
+        passes?.Add("step", start);
+        Raylib.BeginDrawing();
+        renderer.RenderFrame(app.Rendering, Width, Height);
+        passes?.Finish();
+        ui.Draw(app.Ui);
+        passes?.Ended("ui");
+        Raylib.EndDrawing();
+        app.EndFrame();
+        passes?.Ended("swap");
+        passes?.FrameDone();
     }
 
     static AppOptions Options()

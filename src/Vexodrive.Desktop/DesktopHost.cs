@@ -101,10 +101,7 @@ sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Smoothed edges cost a weak (or software) renderer most of its frame: only the top quality level has them.
-        // The window keeps what it opened with, so a change in the settings shows from the next start.
-        var edges = DataController.storedQualityLevel(prefs) >= 2 ? ConfigFlags.Msaa4xHint : 0;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | edges);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -163,7 +160,8 @@ sealed class DesktopHost : IDisposable
             input.Poll(App.Input, dt);
             App.Tick(dt);
             Raylib.BeginDrawing();
-            renderer!.RenderFrame(App.Rendering, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer!.SmoothEdges = DataController.instance.qualityLevel >= 2;
+            renderer.RenderFrame(App.Rendering, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             ui!.Draw(App.Ui);
             TakeScreenshots();
             Raylib.EndDrawing();

@@ -38,6 +38,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     readonly List<TranslucentItem> translucent = new();
     readonly bool[] prepared = new bool[Enum.GetValues<ShaderKind>().Length];
     readonly Vector4[] planes = new Vector4[6];
+    readonly EdgeSmoothing edgeSmoothing = new();
     RenderWorld? world;
     Matrix4x4 viewProjection;
     Vector3 cameraPosition;
@@ -72,6 +73,12 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Meshes and textures currently on the card (for the benchmark and tests).</summary>
     public GpuResources Resources => gpu;
+
+    /// <summary>Whether the window's picture goes through the edge-smoothing pass (the top quality level).</summary>
+    public bool SmoothEdges { get; set; }
+
+    /// <summary>Told where each pass of the window's picture ends (the benchmark's per-pass times).</summary>
+    public IPassTimer? PassTimer { get; set; }
 
     /// <summary>
     /// Draws every camera of the world for this frame (call between BeginDrawing and the interface). Cameras with
@@ -111,12 +118,25 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
                 RenderToTarget(camera);
                 continue;
             }
+            if (!screenCleared)
+            {
+                PassTimer?.Begin();
+                if (SmoothEdges)
+                {
+                    edgeSmoothing.Begin(width, height);
+                }
+            }
             RenderCamera(camera, width, height, clearColour: !screenCleared);
             screenCleared = true;
         }
         if (!screenCleared)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else if (SmoothEdges)
+        {
+            edgeSmoothing.End();
+            PassTimer?.Ended(RenderPass.EdgeSmoothing);
         }
         if (gpu.Frame % 300 == 0)
         {
@@ -142,6 +162,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             p.Dispose();
         }
         Raylib.UnloadShader(sky);
+        edgeSmoothing.Dispose();
         skyQuad.Dispose();
         dynamic.Dispose();
         gpu.Dispose();
@@ -202,20 +223,35 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        DrawOpaque(camera);
+        var timer = camera.Target == null ? PassTimer : null;
+        if (timer == null)
+        {
+            DrawOpaque(camera, null, RenderPass.Road);
+        }
+        else
+        {
+            for (var pass = RenderPass.Road; pass <= RenderPass.Cars; pass++)
+            {
+                DrawOpaque(camera, timer, pass);
+                timer.Ended(pass);
+            }
+        }
         Rlgl.EnableColorBlend();
         if (camera.DrawSky && camera.Target == null)
         {
             DrawSky(settings);
         }
+        timer?.Ended(RenderPass.Sky);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         DrawShadows(camera);
         DrawTrails(camera);
+        timer?.Ended(RenderPass.ShadowsAndTrails);
         CollectEffects(camera);
         SortTranslucent();
         DrawTranslucent(camera);
+        timer?.Ended(RenderPass.Effects);
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -246,7 +282,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawOpaque(EngineCamera camera)
+    void DrawOpaque(EngineCamera camera, IPassTimer? timer, RenderPass pass)
     {
         var renderers = world!.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -255,7 +291,8 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             var mesh = r.Mesh;
             var material = r.Material;
             if (!r.Visible || mesh == null || material == null || mesh.Triangles.Length == 0
-                || !camera.DrawsLayer(r.GameObject.Layer) || !IsInView(r.Transform.LocalToWorldMatrix, mesh))
+                || !camera.DrawsLayer(r.GameObject.Layer) || (timer != null && timer.OpaquePassOf(r) != pass)
+                || !IsInView(r.Transform.LocalToWorldMatrix, mesh))
             {
                 continue;
             }

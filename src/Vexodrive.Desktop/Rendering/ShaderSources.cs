@@ -149,4 +149,33 @@ static class ShaderSources
             finalColor = vec4(color, 1.0);
         }
         """;
+    /// <summary>
+    /// Edge smoothing on the finished picture: where the brightness of the four diagonal neighbours shows a step,
+    /// the pixel becomes the average of two samples taken along the step. Neighbours are read unfiltered, which
+    /// a software rasterizer does several times faster than a filtered read.
+    /// </summary>
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            ivec2 p = ivec2(fragTexCoord / texel);
+            float nw = dot(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb, toLuma);
+            float ne = dot(texelFetch(texture0, p + ivec2(1, 1), 0).rgb, toLuma);
+            float sw = dot(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb, toLuma);
+            float se = dot(texelFetch(texture0, p + ivec2(1, -1), 0).rgb, toLuma);
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            // In flat areas the step is too small to move the samples off the pixel: it keeps its colour.
+            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+            vec2 uv = (vec2(p) + 0.5) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            finalColor = vec4(a, 1.0);
+        }
+        """;
 }

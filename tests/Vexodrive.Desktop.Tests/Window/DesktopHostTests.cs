@@ -58,6 +58,43 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void Only_the_top_quality_level_blends_the_edges_of_what_it_draws()
+    {
+        using var dir = new TempDirectory();
+        long EdgeSteps(int quality)
+        {
+            var data = dir.File($"data{quality}");
+            using (var prefs = TestHost.OpenPreferences(data))
+            {
+                prefs.SetInt("qualityLevel", quality);
+            }
+            var shot = dir.File($"q{quality}.png");
+            var run = GameProcess.RunWindowed(null, "--scene", "rendertest", "--frames", "12", "--fixed-dt", "0.0166667",
+                "--screenshot-at", $"10:{shot}", "--data-dir", data);
+            Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
+            var image = PngImage.Load(shot);
+            // Steps between neighbouring pixels below the panel, squared so that hard edges weigh most.
+            long steps = 0;
+            for (var y = 300; y < image.Height - 1; y++)
+            {
+                for (var x = 0; x < image.Width - 1; x++)
+                {
+                    var here = Brightness(image[x, y]);
+                    var across = here - Brightness(image[x + 1, y]);
+                    var down = here - Brightness(image[x, y + 1]);
+                    steps += (across * across) + (down * down);
+                }
+            }
+            return steps;
+        }
+
+        var plain = EdgeSteps(1);
+        var smoothed = EdgeSteps(2);
+
+        Assert.True(smoothed < plain * 0.9, $"edge steps: {smoothed} at the top level, {plain} below it");
+    }
+
+    [Fact]
     public void Window_size_comes_from_the_preference_store_and_a_given_size_wins_without_being_stored()
     {
         using var dir = new TempDirectory();
