@@ -57,7 +57,7 @@ public sealed partial class SettingsController
         cameraList = selectRow("cameraList", "camera", "camera_opt", CameraOptions.Select(o => o.option), right, 0, cameraChanged);
         qualityList = selectRow("qualityList", "graphics_quality", "quality_opt", QualityOptions.Select(o => o.option), right, 1, qualityChanged);
         languageList = selectRow("languageList", "language", "", languages.Keys, right, 2, languageChanged);
-        // The window's edge smoothing is fixed when it opens; the player should not wait for it in the next race.
+        // Scenery detail waits for the next race while edge smoothing follows at once: the player is told which.
         qualityNote = UiKit.termLabel(panel, "qualityNote", "quality_note", 18f, TextAlignment.TopLeft, UiKit.mutedTextColor);
         qualityNote.Wrap = true;
         UiKit.place(qualityNote, new Vector2(0f, 1f), new Vector2(0f, 1f), right + new Vector2(20f, -3 * (RowHeight + RowGap)), new Vector2(ColumnWidth - 40f, 2 * RowHeight));
