@@ -33,4 +33,8 @@ public static class Devices
     public static InputDevice DeviceInUse => State.DeviceInUse;
 
     public static bool PointerInUse => State.PointerInUse;
+
+    public static bool AnyPressedThisFrame => State.AnyPressedThisFrame;
+
+    public static Key FirstKeyPressed() => State.FirstKeyPressed();
 }

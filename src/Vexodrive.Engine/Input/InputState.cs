@@ -121,6 +121,22 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Whether any key or pad button went down, or the pointer was pressed, this frame.</summary>
+    public bool AnyPressedThisFrame => PointerPressedThisFrame || FirstKeyPressed() != Key.None;
+
+    /// <summary>The first key or pad button (in <see cref="Key"/> order) that went down this frame, else <see cref="Key.None"/>.</summary>
+    public Key FirstKeyPressed()
+    {
+        for (var i = (int)Key.None + 1; i < KeyCount; i++)
+        {
+            if (down[i] && (!wasDown[i] || pressed[i]))
+            {
+                return (Key)i;
+            }
+        }
+        return Key.None;
+    }
+
     /// <summary>Whether a key from <paramref name="first"/> up to, not including, <paramref name="end"/> went down this frame.</summary>
     bool keyPressed(int first, int end)
     {

@@ -94,6 +94,20 @@ public static class SoundBank
         }
     }
 
+    /// <summary>What the menu scene plays: its music and the clips of its effects.</summary>
+    public static IEnumerable<string> menuClipPaths =>
+        new[] { menuMusicPath, miniGameMusicPath }.Concat(menuEffects.SelectMany(clipPaths)).Distinct();
+
+    /// <summary>
+    /// Synthesizes clips on worker threads, so that a scene loading later finds them made instead of making
+    /// them in its first frame. Loading a clip that is still being made waits for it.
+    /// </summary>
+    public static Task prepare(IEnumerable<string> clipPaths)
+    {
+        var known = clipPaths.Where(p => recipes.ContainsKey(p) && !synthesized.ContainsKey(p)).ToArray();
+        return known.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(known, path => synthesized.GetOrAdd(path, static p => recipes[p]())));
+    }
+
     public static string engineSoundPath(int id) => enginePathPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The clip resources of an effect (for <c>BRAKE</c>, the squeal of the brake channel).</summary>

@@ -1,15 +1,22 @@
 using System.Collections;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
 
-/// <summary>The loader scene: waits, starts the ads, waits again and opens the next scene, with a progress bar.</summary>
+/// <summary>
+/// The loader scene: waits, starts the ads, waits again and opens the next scene, with a progress bar. A key,
+/// click or pad button (here or on the splash) cuts the waits short once what the menu needs is loaded.
+/// </summary>
 public sealed class LoaderScreen : Component
 {
     public float firstWait = 3f;
@@ -20,6 +27,20 @@ public sealed class LoaderScreen : Component
     public Image progressFill = null!;
 
     float began;
+    bool started;
+
+    /// <summary>Whether the player asked to skip the waits (on the splash or here).</summary>
+    public static ref bool skipRequested => ref Values.skipRequested;
+
+    /// <summary>The catalogue, the player's data and the menu's sounds are made: the menu can open without a wait.</summary>
+    public bool menuReady => started && (menuSounds?.IsCompleted ?? true);
+
+    /// <summary>Starts making what the menu will need (the splash calls this as it opens).</summary>
+    public static void prepareMenu() => Values.menuSounds ??= SoundBank.prepare(SoundBank.menuClipPaths);
+
+    static Task? menuSounds => Values.menuSounds;
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
 
     public static void Build(Scene scene) => new GameObject("Loader").AddComponent<LoaderScreen>();
 
@@ -39,25 +60,47 @@ public sealed class LoaderScreen : Component
     protected override void Start()
     {
         began = Time.RaceTime;
+        prepareMenu();
+        _ = ApplicationController.instance;
+        _ = DataController.instance;
+        started = true;
         StartSequence(Run());
     }
 
     protected override void Update()
     {
+        skipRequested |= Devices.AnyPressedThisFrame;
         var share = Mathf.Clamp01((Time.RaceTime - began) / (firstWait + secondWait));
         progressFill.AnchorMax = new Vector2(share, 1f);
     }
 
     IEnumerator Run()
     {
-        yield return new WaitForSeconds(firstWait);
+        yield return waitOrSkip(firstWait);
         startAds();
-        yield return new WaitForSeconds(secondWait);
+        yield return waitOrSkip(secondWait);
+        skipRequested = false;
+        Values.menuSounds = null;
         App.Current.Scenes.LoadScene(nextScene);
+    }
+
+    IEnumerator waitOrSkip(float seconds)
+    {
+        var end = Time.RaceTime + seconds;
+        while (Time.RaceTime < end && !(skipRequested && menuReady))
+        {
+            yield return null;
+        }
     }
 
     /// <summary>Where the scene's ads object is switched on, once there is an ads component to start.</summary>
     static void startAds()
     {
+    }
+
+    sealed class ClassValues
+    {
+        public bool skipRequested;
+        public Task? menuSounds;
     }
 }

@@ -1,3 +1,7 @@
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.Input;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
@@ -19,5 +23,43 @@ public sealed class StartupScreensTests
         Assert.Equal(SceneNames.Loader, scenes.ActiveScene.Name);
         menu.Host.StepSeconds(0.3f);
         Assert.Equal(SceneNames.Menu, scenes.ActiveScene.Name);
+    }
+
+    public static TheoryData<string, Action<HeadlessHost>> Skips => new()
+    {
+        { "a key", h => h.Tap(Key.Space) },
+        { "a pad button", h => h.Tap(Key.PadA) },
+        { "a click", h => h.Click(300, 200) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public async Task A_press_on_the_splash_skips_it_and_the_loader_waits_once_the_menu_can_open(string what, Action<HeadlessHost> press)
+    {
+        // Made on worker threads by the wall clock; made beforehand, the frames of the test decide alone.
+        await SoundBank.prepare(SoundBank.menuClipPaths);
+        using var menu = new MenuHost(scene: SceneNames.Splash);
+        var scenes = menu.Host.App.Scenes;
+        menu.Host.Step(5);
+
+        press(menu.Host);
+
+        Assert.True(menu.Host.RunUntil(() => scenes.ActiveScene.Name == SceneNames.Menu, 10), $"{what} left the loader waiting");
+        // The skip is used up: the next time the loader shows, it waits again.
+        Assert.False(LoaderScreen.skipRequested);
+    }
+
+    [Fact]
+    public async Task A_press_on_the_loader_cuts_its_waits_short()
+    {
+        await SoundBank.prepare(SoundBank.menuClipPaths);
+        using var menu = new MenuHost(scene: SceneNames.Loader);
+        var scenes = menu.Host.App.Scenes;
+        menu.Host.StepSeconds(1f);
+        Assert.Equal(SceneNames.Loader, scenes.ActiveScene.Name);
+
+        menu.Host.Tap(Key.Enter);
+
+        Assert.True(menu.Host.RunUntil(() => scenes.ActiveScene.Name == SceneNames.Menu, 10));
     }
 }
