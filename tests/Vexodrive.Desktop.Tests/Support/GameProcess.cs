@@ -9,7 +9,8 @@ namespace Vexodrive.Desktop.Tests.Support;
 /// </summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output);
+    /// <summary>The exit code, both streams together as they came, and standard output alone.</summary>
+    public sealed record Result(int ExitCode, string Output, string StandardOutput);
 
     public static Result RunWindowed(IReadOnlyDictionary<string, string>? environment = null, params string[] args)
     {
@@ -66,8 +67,13 @@ public static class GameProcess
             }
         }
         var output = new StringBuilder();
+        var standardOutput = new StringBuilder();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.OutputDataReceived += (_, e) =>
+        {
+            Append(output, e.Data);
+            Append(standardOutput, e.Data);
+        };
         process.ErrorDataReceived += (_, e) => Append(output, e.Data);
         process.Start();
         process.BeginOutputReadLine();
@@ -78,7 +84,7 @@ public static class GameProcess
             Assert.Fail($"the game did not finish within two minutes:\n{output}");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.ToString());
+        return new Result(process.ExitCode, output.ToString(), standardOutput.ToString());
     }
 
     static void Append(StringBuilder output, string? line)

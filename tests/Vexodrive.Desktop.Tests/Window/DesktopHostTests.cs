@@ -95,6 +95,19 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void Standard_output_stays_empty_and_raylib_speaks_through_the_game_log()
+    {
+        using var dir = new TempDirectory();
+        var data = dir.File("data");
+        var run = GameProcess.RunWindowed(null, "--scene", "rendertest", "--frames", "5", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.StandardOutput.Trim().Length == 0, $"standard output: {run.StandardOutput}");
+        // No sound device here: raylib's own warning about it lands in the log, marked as raylib's.
+        Assert.Contains("WARN raylib: AUDIO", File.ReadAllText(Path.Combine(data, "vexodrive.log")));
+    }
+
+    [Fact]
     public void Window_size_comes_from_the_preference_store_and_a_given_size_wins_without_being_stored()
     {
         using var dir = new TempDirectory();
