@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["busyrace"] = BusyRaceBenchmark.Run,
     ["server"] = ServerBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();

@@ -28,6 +28,7 @@ sealed class DesktopHost : IDisposable
     UiRenderer? ui;
     AudioBackend? audio;
     bool windowOpen;
+    Scene? drawnScene;
     bool focusSeen;
     bool focused;
     int windowedWidth;
@@ -87,6 +88,8 @@ sealed class DesktopHost : IDisposable
 
     bool Open()
     {
+        // The glyphs are rasterised while the window opens; that and the server's start overlap the first frame's wait.
+        var rasterizing = FontLibrary.Rasterize(Path.Combine(AppContext.BaseDirectory, "Fonts"));
         var prefs = App.Preferences;
         // A stored size is only a wish: nothing past an 8K screen opens, and the monitor's own size caps it below.
         var width = settings.Width ?? Math.Clamp(prefs.GetInt(WidthKey, 1280), 640, 7680);
@@ -100,7 +103,7 @@ sealed class DesktopHost : IDisposable
             Log.Error("no display to open a window on (DISPLAY is not set); run under a display (for example xvfb-run -a) or use --headless");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -126,7 +129,7 @@ sealed class DesktopHost : IDisposable
             Log.Error($"the renderer could not start: {e.Message}");
             return false;
         }
-        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        fonts = new FontLibrary(rasterizing);
         ui = new UiRenderer(fonts, renderer.Resources);
         audio = new AudioBackend(App.Audio);
         App.Rendering.Backend = renderer;
@@ -165,6 +168,7 @@ sealed class DesktopHost : IDisposable
             ui!.Draw(App.Ui);
             TakeScreenshots();
             Raylib.EndDrawing();
+            ReportFirstFrameOfScene();
             audio!.Pump();
             App.EndFrame();
             FramesRun++;
@@ -173,6 +177,17 @@ sealed class DesktopHost : IDisposable
         {
             Log.Error($"no screenshot for frame {shot.Frame} ({shot.Path}): the run ended after {FramesRun} frames");
             App.ReportOutputFailure();
+        }
+    }
+
+    /// <summary>The start-up benchmark (and a player reading the log) sees when each scene is first on screen.</summary>
+    void ReportFirstFrameOfScene()
+    {
+        var scene = App.Scenes.ActiveScene;
+        if (scene != drawnScene)
+        {
+            drawnScene = scene;
+            Log.Info($"first frame of scene '{scene.Name}' drawn");
         }
     }
 

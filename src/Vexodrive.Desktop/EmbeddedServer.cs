@@ -10,41 +10,67 @@ namespace Vexodrive.Desktop;
 /// <summary>
 /// Without <c>--server</c>, the game runs its own server in-process on the loopback address, on a free port,
 /// with its database in the player's data folder, so one command plays everything. It stops with the game.
+/// It starts on a worker thread, so that the window opens meanwhile; <see cref="Join"/> points the game at it.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
     public const string databaseFileName = "server.db";
 
-    readonly GameServerHost host;
+    readonly Task<GameServerHost>? starting;
+    bool joined;
 
-    EmbeddedServer(GameServerHost host) => this.host = host;
+    EmbeddedServer(Task<GameServerHost>? starting) => this.starting = starting;
 
-    /// <summary>Starts the server when no address was given and points the game at it; null when one was given or it cannot start.</summary>
-    public static EmbeddedServer? StartUnlessGiven(AppOptions options)
+    /// <summary>Begins starting the server when no address was given (a server that is given is left alone).</summary>
+    public static EmbeddedServer StartUnlessGiven(AppOptions options)
     {
         if (options.Has(GameServer.addressOption))
         {
-            return null;
+            return new EmbeddedServer(null);
         }
         var database = Path.Combine(DataFolder.Resolve(options.DataDir), databaseFileName);
-        try
+        return new EmbeddedServer(Task.Run(() => GameServerHost.StartAsync(new ServerSettings
         {
-            var host = GameServerHost.StartAsync(new ServerSettings
-            {
-                Urls = "http://127.0.0.1:0",
-                Database = database,
-                // The game's own log carries what matters; one line per request would drown it.
-                LogLevel = LogLevel.Warning,
-            }).GetAwaiter().GetResult();
-            options.Set(GameServer.addressOption, host.BaseAddress);
-            return new EmbeddedServer(host);
+            Urls = "http://127.0.0.1:0",
+            Database = database,
+            // The game's own log carries what matters; one line per request would drown it.
+            LogLevel = LogLevel.Warning,
+        })));
+    }
+
+    /// <summary>Waits for the start and points the game at the server; a server that could not start is logged once.</summary>
+    public void Join(AppOptions options)
+    {
+        if (starting == null || joined)
+        {
+            return;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        joined = true;
+        if (Started() is { } host)
         {
-            Log.Warn($"the built-in game server did not start ({e.Message}); multiplayer and sync are off for this run");
-            return null;
+            options.Set(GameServer.addressOption, host.BaseAddress);
+        }
+        else
+        {
+            Log.Warn($"the built-in game server did not start ({starting.Exception?.GetBaseException().Message}); multiplayer and sync are off for this run");
         }
     }
 
-    public void Dispose() => host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => Started()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    GameServerHost? Started()
+    {
+        if (starting == null)
+        {
+            return null;
+        }
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            return null;
+        }
+    }
 }

@@ -65,7 +65,16 @@ public static class Program
             return DataFolderInUse;
         }
         using var server = EmbeddedServer.StartUnlessGiven(options);
-        return headless ? RunHeadless(options, settings) : DesktopHost.Run(options, settings, Install, GameSetup.Start);
+        if (headless)
+        {
+            server.Join(options);
+            return RunHeadless(options, settings);
+        }
+        return DesktopHost.Run(options, settings, Install, app =>
+        {
+            server.Join(options);
+            GameSetup.Start(app);
+        });
     }
 
     /// <summary>Every option of the program: the engine's, the desktop's and the game's.</summary>

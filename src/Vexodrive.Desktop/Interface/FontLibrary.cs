@@ -10,7 +10,8 @@ namespace Vexodrive.Desktop.Interface;
 /// The game's TrueType font, rasterised at a few pixel sizes with Latin, Latin Extended and Cyrillic glyphs.
 /// Text is drawn from the atlas nearest above the wanted size (so it stays crisp) but always advanced by the
 /// largest atlas's metrics, so layout (<see cref="ITextMeasurer"/>) and drawing agree at every size.
-/// Without the font file the game carries on with raylib's built-in font, after saying so.
+/// Without the font file the game carries on with raylib's built-in font, after saying so. The glyphs are
+/// rasterised on a worker thread (<see cref="Rasterize"/>) while the window opens; only the upload needs the window.
 /// </summary>
 sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
@@ -22,21 +23,25 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     readonly float[] asciiAdvance = new float[128];
 
     public FontLibrary(string directory)
+        : this(Rasterize(directory))
     {
-        var path = Path.Combine(directory, FontFile);
-        if (!File.Exists(path))
+    }
+
+    /// <summary>Uploads what <see cref="Rasterize"/> made (call with the window open).</summary>
+    public FontLibrary(Task<RasterizedFont[]?> rasterizing)
+    {
+        var pages = rasterizing.GetAwaiter().GetResult();
+        if (pages == null)
         {
-            Log.Error($"font missing: {path} was not found; text falls back to the built-in pixel font");
             fonts = [Raylib.GetFontDefault()];
             owned = false;
         }
         else
         {
-            var codepoints = Codepoints();
-            fonts = new Font[Sizes.Length];
-            for (var i = 0; i < Sizes.Length; i++)
+            fonts = new Font[pages.Length];
+            for (var i = 0; i < pages.Length; i++)
             {
-                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+                fonts[i] = pages[i].Upload();
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
             owned = true;
@@ -49,6 +54,23 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     }
 
     public bool HasTrueType => owned;
+
+    /// <summary>Starts rasterising the game's font at every size on a worker; null (said in the log) without the font file.</summary>
+    public static Task<RasterizedFont[]?> Rasterize(string directory)
+    {
+        var path = Path.Combine(directory, FontFile);
+        if (!File.Exists(path))
+        {
+            Log.Error($"font missing: {path} was not found; text falls back to the built-in pixel font");
+            return Task.FromResult<RasterizedFont[]?>(null);
+        }
+        return Task.Run<RasterizedFont[]?>(() =>
+        {
+            var file = File.ReadAllBytes(path);
+            var codepoints = Codepoints();
+            return Array.ConvertAll(Sizes, size => RasterizedFont.Make(file, size, codepoints));
+        });
+    }
 
     public float MeasureWidth(string text, float fontSize) => MeasureWidth(text.AsSpan(), fontSize);
 
@@ -138,6 +160,8 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         Range(0x20, 0x7E); // Basic Latin
         Range(0xA0, 0x24F); // Latin-1, Latin Extended A and B (Turkish, German, Polish, …)
         Range(0x400, 0x4FF); // Cyrillic
+        // Glyphs taller than the line, which none of the game's languages needs.
+        list.RemoveAll(c => c is 0x134 or 0x46E or 0x488 or 0x489 or 0x48A);
         Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
         Range(0x2030, 0x203A);
         list.AddRange([0x20AC, 0x20BA, 0x20BD, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x2606]);
