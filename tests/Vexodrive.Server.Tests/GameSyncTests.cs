@@ -35,7 +35,25 @@ public sealed class GameSyncTests
         Assert.DoesNotContain(firstPass, File.ReadAllText(Path.Combine(dataDir, "vexodrive.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_game_whose_identity_another_server_gave_becomes_a_new_player_on_this_one()
+    {
+        using var temp = new TempDirectory();
+        await using var home = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("home.db"), LoggerProvider = new LineCapture() });
+        await using var shared = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("shared.db"), LoggerProvider = new LineCapture() });
+        await new GameClient(new HttpClient { BaseAddress = new Uri(shared.BaseAddress) }).RegisterAsync("Someone else");
+        var dataDir = temp.File("player");
+
+        var (homeId, homePass, _) = RunUntilSynced(dataDir, home.BaseAddress, previousId: 0);
+        var (sharedId, sharedPass, _) = RunUntilSynced(dataDir, shared.BaseAddress, previousId: -1);
+
+        Assert.Equal(1, homeId);
+        Assert.Equal(2, sharedId);
+        Assert.NotEqual(homePass, sharedPass);
+    }
+
     // One launch of the game: runs frames until its settings came back from the server (or ten seconds pass).
+    // A previous id of 0 means a new install, -1 an identity that may change.
     static (int UserId, string Pass, string Country) RunUntilSynced(string dataDir, string serverAddress, int previousId)
     {
         var options = AppOptions.Parse(["--data-dir", dataDir, "--server", serverAddress, "--scene", "mainmenu"], out var error);
@@ -52,7 +70,7 @@ public sealed class GameSyncTests
         }
         Assert.True(settings.isReady, "the sync did not complete");
         var store = DataController.instance;
-        Assert.True(previousId == 0 || store.user_id == previousId);
+        Assert.True(previousId <= 0 || store.user_id == previousId);
         return (store.user_id, store.pass, settings.countryName);
     }
 }

@@ -20,6 +20,7 @@ public sealed class SyncedData
 {
     public const string defaultsFileName = "synced-settings.json";
     public const string syncCommand = "/cmd/sync";
+    const int unauthorized = 401;
 
     /// <summary>The largest sync answer read; settings are a few kB, so anything near this is not an answer.</summary>
     public const int maxSyncAnswerBytes = 256 * 1024;
@@ -171,8 +172,15 @@ public sealed class SyncedData
             yield break;
         }
         isSyncing = true;
-        var request = App.Current.Web.PostForm(url, SyncFields(syncType), maxSyncAnswerBytes);
+        var request = App.Current.Web.PostForm(url, SyncFields(syncType, DataController.instance.user_id), maxSyncAnswerBytes);
         yield return request;
+        if (request.StatusCode == unauthorized && DataController.instance.user_id != 0)
+        {
+            // This server does not know the stored identity (another server, or a fresh database): become a new player on it.
+            Log.Warn("the game server does not know this player; asking it for a new identity");
+            request = App.Current.Web.PostForm(url, SyncFields(syncType, 0), maxSyncAnswerBytes);
+            yield return request;
+        }
         isSyncing = false;
         if (request.IsError)
         {
@@ -185,14 +193,14 @@ public sealed class SyncedData
         }
     }
 
-    static List<KeyValuePair<string, string>> SyncFields(SyncType syncType)
+    static List<KeyValuePair<string, string>> SyncFields(SyncType syncType, int userId)
     {
         var store = DataController.instance;
         return
         [
             new("sync_type", ((int)syncType).ToString(CultureInfo.InvariantCulture)),
-            new("user_id", store.user_id.ToString(CultureInfo.InvariantCulture)),
-            new("pass", store.pass),
+            new("user_id", userId.ToString(CultureInfo.InvariantCulture)),
+            new("pass", userId == 0 ? "" : store.pass),
             new("name", store.username),
             new("push_token", store.pushToken),
         ];
