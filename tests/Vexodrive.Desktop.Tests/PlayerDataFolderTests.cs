@@ -59,7 +59,7 @@ public class PlayerDataFolderTests
         GameProcess.Result run;
         try
         {
-            string[] race = ["--scene", "game", "--frames", "300", "--report", dir.File("report.json"), "--data-dir", data];
+            string[] race = ["--scene", "game", "--car", "golf_r4", "--frames", "300", "--report", dir.File("report.json"), "--data-dir", data];
             run = trouble == "second desktop game" ? GameProcess.RunDirect(null, race) : GameProcess.RunHeadless(race);
         }
         finally
