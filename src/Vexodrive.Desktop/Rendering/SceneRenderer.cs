@@ -74,6 +74,8 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Meshes and textures currently on the card (for the benchmark and tests).</summary>
     public GpuResources Resources => gpu;
 
+    public string DeviceName { get; } = GlDevice.RendererName();
+
     /// <summary>Whether the window's picture goes through the edge-smoothing pass (the top quality level).</summary>
     public bool SmoothEdges { get; set; }
 

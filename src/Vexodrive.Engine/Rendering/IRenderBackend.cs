@@ -5,4 +5,7 @@ public interface IRenderBackend
 {
     /// <summary>Draws one camera at once into its target picture.</summary>
     void Render(Camera camera);
+
+    /// <summary>The graphics device as its driver names it (OpenGL's renderer string), empty when unknown.</summary>
+    string DeviceName { get; }
 }

@@ -10,6 +10,7 @@ public sealed partial class DataController
     public const string highSpeedTutorialKey = "tutorialHighSpeed";
 
     const string QualityKey = "qualityLevel";
+    const string MeasuredQualityKey = "measuredQualityLevel";
     const string ControlModeKey = "controlMode";
     const string AccelerationModeKey = "accelerationMode";
     const string CameraModeKey = "cameraMode";
@@ -42,9 +43,29 @@ public sealed partial class DataController
     /// scene (and so any data store) exists.
     /// </summary>
     public static int storedQualityLevel(PreferenceStore prefs) =>
-        prefs.GetInt(QualityKey, -1) is var stored and >= 0 and <= 2 ? stored : DeviceProfile.Detect().qualityLevel;
+        prefs.GetInt(QualityKey, -1) is var stored and >= 0 and <= 2 ? stored
+        : prefs.GetInt(MeasuredQualityKey, -1) is var measured and >= 0 and <= 2 ? measured
+        : DeviceProfile.Detect().qualityLevel;
 
-    /// <summary>0, 1 or 2; without a stored choice, what this machine is judged to manage (not stored).</summary>
+    /// <summary>Whether the player picked a quality level in the settings (which is then never changed for them).</summary>
+    public bool qualityChosenByPlayer => Prefs.GetInt(QualityKey, -1) is >= 0 and <= 2;
+
+    /// <summary>
+    /// One level lower than now, because this machine was measured not to hold its frame rate; remembered for
+    /// the next start apart from the player's choice. Nothing changes when the player chose the level.
+    /// </summary>
+    public void stepQualityDown()
+    {
+        if (qualityChosenByPlayer || qualityLevel == 0)
+        {
+            return;
+        }
+        qualityLevelCache = qualityLevel - 1;
+        Prefs.SetInt(MeasuredQualityKey, qualityLevelCache);
+        Values.qualityChanged?.Invoke(qualityLevelCache);
+    }
+
+    /// <summary>0, 1 or 2; without the player's choice, what this machine is judged or was measured to manage.</summary>
     public int qualityLevel
     {
         get
@@ -57,13 +78,18 @@ public sealed partial class DataController
         }
         set
         {
-            if (value == qualityLevel)
+            // Picking the level the machine was given still makes it the player's own choice.
+            var changed = value != qualityLevel;
+            if (!changed && qualityChosenByPlayer)
             {
                 return;
             }
             qualityLevelCache = value;
             Prefs.SetInt(QualityKey, value);
-            Values.qualityChanged?.Invoke(value);
+            if (changed)
+            {
+                Values.qualityChanged?.Invoke(value);
+            }
         }
     }
 

@@ -4,8 +4,12 @@ namespace Vexodrive.Game.Data;
 
 /// <summary>What the default graphics quality is judged from.</summary>
 /// <param name="shaderLevel">Shader model × 10.</param>
-public sealed record DeviceProfile(int processorCount, int shaderLevel, int graphicsMemoryMB, int screenWidth, long systemMemoryMB)
+/// <param name="rendererName">The graphics driver's name for the device, empty when there is none.</param>
+public sealed record DeviceProfile(int processorCount, int shaderLevel, int graphicsMemoryMB, int screenWidth, long systemMemoryMB, string rendererName = "")
 {
+    // Drivers that draw on the processor: they hold 60 frames a second below the top level only.
+    static readonly string[] softwareRenderers = ["llvmpipe", "softpipe", "swrast"];
+
     // Our renderer needs OpenGL 3.3 (shader model 4) with a few hundred MB of video memory, so any machine
     // that draws the game at all has at least that; the driver does not tell us more.
     const int RendererShaderLevel = 40;
@@ -24,9 +28,13 @@ public sealed record DeviceProfile(int processorCount, int shaderLevel, int grap
             score += screenWidth >= 1920 ? 1 : 0;
             score += systemMemoryMB > 512 ? 1 : 0;
             score += systemMemoryMB > 1024 ? 1 : 0;
-            return score > 5 ? 2 : score > 2 ? 1 : 0;
+            var level = score > 5 ? 2 : score > 2 ? 1 : 0;
+            return isSoftwareRenderer ? Math.Min(level, 1) : level;
         }
     }
+
+    public bool isSoftwareRenderer =>
+        softwareRenderers.Any(name => rendererName.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>This machine as far as it can be told.</summary>
     public static DeviceProfile Detect() => new(
@@ -34,5 +42,6 @@ public sealed record DeviceProfile(int processorCount, int shaderLevel, int grap
         RendererShaderLevel,
         RendererGraphicsMemoryMB,
         Screen.Width,
-        GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024),
+        App.IsRunning ? App.Current.Rendering.Backend?.DeviceName ?? "" : "");
 }

@@ -28,5 +28,6 @@ public static class RaceSceneBuilder
         SoundController.create();
         ExtraTimeController.create();
         new GameObject("GameController").AddComponent<GameController>();
+        new GameObject("FrameRateWatch").AddComponent<FrameRateWatch>();
     }
 }

@@ -1,0 +1,66 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Race;
+
+namespace Vexodrive.Game.Tests.Race;
+
+public sealed class FrameRateWatchTests
+{
+    static float WatchedSeconds => FrameRateWatch.settleSeconds + (FrameRateWatch.sampleFrames / 30f) + 0.5f;
+
+    [Theory]
+    [InlineData(1f / 60f, 2, 2)]
+    [InlineData(1f / 30f, 2, 1)]
+    [InlineData(1f / 30f, 0, 0)]
+    public void Without_a_choice_a_machine_that_misses_60_a_second_steps_down_one_level_per_watch(float frameTime, int start, int after)
+    {
+        // What an earlier start measured, read when the race is built.
+        using var race = new RaceHarness(playerData: _ => App.Current.Preferences.SetInt("measuredQualityLevel", start));
+        var data = DataController.instance;
+        race.CountIn();
+        race.Host.FrameTime = frameTime;
+
+        race.StepSeconds(WatchedSeconds);
+
+        Assert.Equal(after, data.qualityLevel);
+        Assert.False(data.qualityChosenByPlayer);
+        // Remembered for the next start, apart from any choice of the player's.
+        Assert.Equal(after, DataController.storedQualityLevel(race.Host.App.Preferences));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_players_own_choice_is_kept_however_slow_the_frames(int chosen)
+    {
+        using var race = new RaceHarness(playerData: d => d.qualityLevel = chosen);
+        race.CountIn();
+        race.Host.FrameTime = 1f / 20f;
+
+        race.StepSeconds(WatchedSeconds * 2);
+
+        Assert.Equal(chosen, DataController.instance.qualityLevel);
+        Assert.True(DataController.instance.qualityChosenByPlayer);
+    }
+
+    [Fact]
+    public void Choosing_the_level_the_machine_was_given_makes_it_the_players_choice()
+    {
+        using var race = new RaceHarness();
+        var data = DataController.instance;
+        Assert.False(data.qualityChosenByPlayer);
+
+        data.qualityLevel = data.qualityLevel;
+
+        Assert.True(data.qualityChosenByPlayer);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1)]
+    [InlineData("softpipe", 1)]
+    [InlineData("Mesa swrast", 1)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620", 2)]
+    [InlineData("", 2)]
+    public void A_software_renderer_starts_below_the_top_level(string renderer, int level) =>
+        Assert.Equal(level, new DeviceProfile(8, 45, 512, 1920, 16384, renderer).qualityLevel);
+}
