@@ -44,6 +44,21 @@ public sealed class MeshBuilder
         triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
     }
 
+    /// <summary>A quad with a normal per corner, so a curved surface made of many shades smoothly across them.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd, Color color)
+    {
+        var start = vertices.Count;
+        AddVertex(a, new Vector2(0f, 0f), color);
+        AddVertex(b, new Vector2(0f, 1f), color);
+        AddVertex(c, new Vector2(1f, 1f), color);
+        AddVertex(d, new Vector2(1f, 0f), color);
+        normals.Add(PlacedNormal(na));
+        normals.Add(PlacedNormal(nb));
+        normals.Add(PlacedNormal(nc));
+        normals.Add(PlacedNormal(nd));
+        triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+    }
+
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var start = vertices.Count;
@@ -185,6 +200,12 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         return n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+    }
+
+    Vector3 PlacedNormal(Vector3 n)
+    {
+        var placed = Vector3.TransformNormal(n, Placement);
+        return placed.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(placed);
     }
 
     void AddVertex(Vector3 p, Vector2 uv, Color color)

@@ -26,20 +26,20 @@ public static class BodyMesher
             AddMirrors(paint, trim, s);
         }
         AddExtras(paint, trim, s, lowDetail);
-        AddWheelSpots(bp, s);
+        AddWheelSpots(bp, s.Width, s.WheelRadius, s.Axles);
         return bp;
     }
 
     /// <summary>Mounts for every axle, left then right; the front axle first, as the driving model expects.</summary>
-    public static void AddWheelSpots(VehicleBlueprint bp, BodyShape s)
+    public static void AddWheelSpots(VehicleBlueprint bp, float width, float wheelRadius, float[] axles)
     {
-        var tireWidth = TireBuilder.WidthFor(s.WheelRadius);
-        var x = (s.Width / 2f) - (tireWidth / 2f) - 0.025f;
-        for (var i = 0; i < s.Axles.Length; i++)
+        var tireWidth = TireBuilder.WidthFor(wheelRadius);
+        var x = (width / 2f) - (tireWidth / 2f) - 0.025f;
+        for (var i = 0; i < axles.Length; i++)
         {
             var axle = i == 0 ? "front" : i == 1 ? "back" : "back" + i;
-            bp.Wheels.Add(new WheelSpot("tire_" + axle + "_left", new Vector3(-x, s.WheelRadius, s.Axles[i]), s.WheelRadius, true));
-            bp.Wheels.Add(new WheelSpot("tire_" + axle + "_right", new Vector3(x, s.WheelRadius, s.Axles[i]), s.WheelRadius, false));
+            bp.Wheels.Add(new WheelSpot("tire_" + axle + "_left", new Vector3(-x, wheelRadius, axles[i]), wheelRadius, true));
+            bp.Wheels.Add(new WheelSpot("tire_" + axle + "_right", new Vector3(x, wheelRadius, axles[i]), wheelRadius, false));
         }
     }
 

@@ -22,10 +22,10 @@ public static class CarBuilder
     /// <summary>The blueprint of a catalogue model, with tail pipes at its exhaust points.</summary>
     public static VehicleBlueprint Blueprint(string model, Vector2 size, Vector3[] exhaustPositions, bool lowDetail)
     {
-        var spec = CarModelTable.Find(model, size);
-        var bp = spec.Style == CarBodyStyle.TRUCK_CAB
-            ? TruckMesher.Build(size.X, size.Y, spec.Height, TruckCargo.NONE, lowDetail, Color.White)
-            : BodyMesher.Build(spec.Shape(size.X, size.Y), lowDetail);
+        var design = CarModelTable.Find(model, size);
+        var bp = design.Style == CarBodyStyle.TRUCK_CAB
+            ? TruckMesher.Build(size.X, size.Y, design.Height, TruckCargo.NONE, lowDetail, Color.White)
+            : CarBodyMesher.Build(design, size.X, size.Y, lowDetail);
         bp.Exhausts.Clear();
         var trim = bp.Layer(VehicleBlueprint.Trim);
         foreach (var p in exhaustPositions)
@@ -33,7 +33,7 @@ public static class CarBuilder
             bp.Exhausts.Add(p);
             if (p.Y < 1f)
             {
-                VehicleGeometry.AddCylinderZ(trim, p + new Vector3(0f, 0f, 0.08f), 0.048f, 0.2f, lowDetail ? 6 : 12, VehiclePalette.Chrome, VehiclePalette.Underbody);
+                VehicleGeometry.AddCylinderZ(trim, p + new Vector3(0f, 0f, 0.08f), design.PipeRadius, 0.2f, lowDetail ? 6 : 12, VehiclePalette.Chrome, VehiclePalette.Underbody);
             }
         }
         bp.Bake(model + (lowDetail ? "_low" : ""));

@@ -91,7 +91,7 @@ public static class TruckMesher
                 var y = 0.88f + (i * 0.16f);
                 FrontQuad(trim, zf + 0.007f, grilleHalf * 0.96f, y, y + 0.035f, VehiclePalette.Chrome);
             }
-            paint.AddBox(new Vector3(0f, cabHeight - 0.25f, zf - 0.02f), new Vector3(width - 0.2f, 0.08f, 0.3f), VehiclePalette.Paint);
+            paint.AddBox(new Vector3(0f, cabHeight - 0.25f, zf - 0.14f), new Vector3(width - 0.2f, 0.08f, 0.3f), VehiclePalette.Paint);
             foreach (var side in new[] { -1f, 1f })
             {
                 trim.AddBox(new Vector3(side * ((width / 2f) + 0.18f), 2.05f, zf - 0.35f), new Vector3(0.07f, 0.42f, 0.16f), VehiclePalette.Plastic);

@@ -55,6 +55,65 @@ public sealed class CarContentTests
         Assert.NotNull(go.Transform.Find(VehicleBlueprint.Headlights));
     }
 
+    public static TheoryData<string> Models()
+    {
+        var data = new TheoryData<string>();
+        foreach (var car in CarCatalogue.Load())
+        {
+            data.Add(car.model);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Both_variants_stay_in_the_footprint_and_the_low_one_has_fewer_faces(string model)
+    {
+        using var host = new LooksHost();
+        var car = CarCatalogue.Load().Single(c => c.model == model);
+        var faces = new int[2];
+        for (var variant = 0; variant < 2; variant++)
+        {
+            var bp = host.App.Resources.Load<VehicleBlueprint>("Cars/" + model + (variant == 1 ? CarContent.lowSuffix : "") + "/blueprint")!;
+            foreach (var (layer, mesh) in bp.Meshes)
+            {
+                faces[variant] += mesh.Triangles.Length / 3;
+                foreach (var p in mesh.Vertices)
+                {
+                    // Mirrors may reach past the sides; bumpers, lamps and tail pipes a few centimetres past the ends.
+                    Assert.True(MathF.Abs(p.X) <= (car.size.X / 2f) + 0.25f && MathF.Abs(p.Z) <= (car.size.Y / 2f) + 0.07f && p.Y >= 0f,
+                        $"{model} {layer} reaches {p} outside its {car.size} footprint");
+                }
+            }
+        }
+        Assert.True(faces[1] < faces[0], $"{model}: low detail has {faces[1]} faces, full {faces[0]}");
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueModels))]
+    public void The_plate_and_the_brake_lights_sit_on_the_tail_and_the_paint_carries_only_paint(string model, bool lowDetail)
+    {
+        using var host = new LooksHost();
+        var go = host.Spawn("Cars/" + model + (lowDetail ? CarContent.lowSuffix : ""));
+        var looks = go.GetComponent<CarAppearance>()!;
+        looks.plateRenderer!.Visible = false;
+        var car = new Tests.World.Camera.CarSilhouette(go);
+        var plate = looks.plateTransform!.LocalPosition;
+        foreach (var (x, y) in new[] { (-0.25f, -0.05f), (0.25f, -0.05f), (-0.25f, 0.05f), (0.25f, 0.05f) })
+        {
+            var gap = car.FirstFacingHit(plate + new Vector3(x, y, 0.001f), Vector3.UnitZ);
+            Assert.True(gap is < 0.04f, $"{model}: the plate's corner ({x}, {y}) stands {gap?.ToString() ?? "clear"} off the tail");
+        }
+        foreach (var point in looks.stopPoints)
+        {
+            var gap = car.FirstFacingHit(point.LocalPosition, Vector3.UnitZ);
+            Assert.True(gap is < 0.08f, $"{model}: a brake-light point at {point.LocalPosition} is {gap?.ToString() ?? "nowhere"} from the tail");
+        }
+        // Lamps, glass and trim drawn into the paint would be painted and stickered over.
+        var body = looks.bodyRenderer!.Mesh!;
+        Assert.All(body.Colors, c => Assert.True(c == VehiclePalette.Paint || c == VehiclePalette.Underbody, $"{model}: the paint mesh carries colour {c}"));
+    }
+
     [Fact]
     public void Left_and_right_wheels_roll_forward_under_the_driving_models_opposite_spins()
     {
