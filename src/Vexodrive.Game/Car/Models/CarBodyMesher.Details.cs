@@ -75,28 +75,39 @@ public sealed partial class CarBodyMesher
                 grid[i, k] = Along(line, inset0, inset1, (float)k / ns);
             }
         }
+        // One normal per grid point, so neighbouring quads lift to the same corners and leave no cracks.
+        var normals = new Vector3[nz + 1, ns + 1];
         for (var i = 0; i < nz; i++)
         {
             for (var k = 0; k < ns; k++)
             {
-                var a = grid[i, k];
-                var b = grid[i, k + 1];
-                var c = grid[i + 1, k + 1];
-                var e = grid[i + 1, k];
-                var n = Vector3.Cross(c - a, b - e);
-                var mid = (a + b + c + e) / 4f;
+                var n = Vector3.Cross(grid[i + 1, k + 1] - grid[i, k], grid[i, k + 1] - grid[i + 1, k]);
+                var mid = (grid[i, k] + grid[i, k + 1] + grid[i + 1, k + 1] + grid[i + 1, k]) / 4f;
                 var outward = mid - new Vector3(0f, GlasshouseAt(mid.Z).Foot - 0.4f, mid.Z);
-                if (n.LengthSquared() < 1e-10f)
-                {
-                    continue;
-                }
-                n = Vector3.Normalize(n);
                 if (Vector3.Dot(n, outward) < 0f)
                 {
                     n = -n;
                 }
-                var lift = n * 0.008f;
-                SurfaceProjector.Quad(glass, a + lift, b + lift, c + lift, e + lift, n, n, n, n, outward, VehiclePalette.Glass);
+                normals[i, k] += n;
+                normals[i, k + 1] += n;
+                normals[i + 1, k + 1] += n;
+                normals[i + 1, k] += n;
+            }
+        }
+        for (var i = 0; i <= nz; i++)
+        {
+            for (var k = 0; k <= ns; k++)
+            {
+                var n = normals[i, k];
+                normals[i, k] = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+                grid[i, k] += normals[i, k] * 0.008f;
+            }
+        }
+        for (var i = 0; i < nz; i++)
+        {
+            for (var k = 0; k < ns; k++)
+            {
+                SurfaceProjector.Quad(glass, grid[i, k], grid[i, k + 1], grid[i + 1, k + 1], grid[i + 1, k], normals[i, k], normals[i, k + 1], normals[i + 1, k + 1], normals[i + 1, k], normals[i, k] + normals[i + 1, k + 1], VehiclePalette.Glass);
             }
         }
     }
@@ -181,7 +192,7 @@ public sealed partial class CarBodyMesher
                 OnFront(lamps, shape, 0.01f, VehiclePalette.Headlamp);
                 if (!low)
                 {
-                    OnFront(Trim, Outline.Shrink(shape, 0.45f), 0.013f, VehiclePalette.Chrome);
+                    OnFront(Trim, Outline.Shrink(shape, 0.3f), 0.013f, VehiclePalette.Chrome);
                 }
             }
         }
@@ -424,7 +435,7 @@ public sealed partial class CarBodyMesher
             var (_, footHalf, top) = GlasshouseAt((z0 + z1) / 2f);
             foreach (var s in new[] { -1f, 1f })
             {
-                Trim.AddBox(new Vector3(s * (footHalf - d.Tumblehome - 0.04f), top + 0.05f, (z0 + z1) / 2f), new Vector3(0.04f, 0.04f, z1 - z0), VehiclePalette.Plastic);
+                Trim.AddBox(new Vector3(s * (footHalf - d.Tumblehome - 0.05f), top + 0.03f, (z0 + z1) / 2f), new Vector3(0.035f, 0.035f, z1 - z0), VehiclePalette.Plastic);
             }
         }
         if (d.Bed)
