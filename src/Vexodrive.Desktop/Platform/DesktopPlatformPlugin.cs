@@ -242,7 +242,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
             {
                 return;
             }
-            connectivityCheck = App.Current.Web.Get(url);
+            connectivityCheck = App.Current.Web.Get(url, ServerClock.healthAnswerBytes);
             return;
         }
         if (!connectivityCheck.IsDone)

@@ -17,6 +17,9 @@ public static class ServerClock
     public const float refreshSeconds = 3600f;
 
     /// <summary>The sequence the application runs for the whole run.</summary>
+    /// <summary>The health answer is a few words; only its Date header is read.</summary>
+    public const int healthAnswerBytes = 16 * 1024;
+
     public static IEnumerator follow()
     {
         while (true)
@@ -25,7 +28,7 @@ public static class ServerClock
             {
                 yield break;
             }
-            var request = Engine.Core.App.Current.Web.Get(url);
+            var request = Engine.Core.App.Current.Web.Get(url, healthAnswerBytes);
             yield return request;
             if (!request.IsError && request.Date is { } serverNow)
             {
