@@ -8,9 +8,9 @@ namespace Vexodrive.Game.Menus;
 
 public sealed partial class LevelMenuController
 {
-    const float CardWidth = 250f;
+    const float CardWidth = 236f;
     const float CardHeight = 330f;
-    const float CardGap = 22f;
+    const float CardGap = 18f;
     const float PictureHeight = 196f;
 
     // Sky, far land and near ground of each level's preview picture.

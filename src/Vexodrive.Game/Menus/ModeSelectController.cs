@@ -17,9 +17,9 @@ namespace Vexodrive.Game.Menus;
 /// </summary>
 public sealed class ModeSelectController : Component, IMenuScreen
 {
-    const float EntryWidth = 250f;
+    const float EntryWidth = 236f;
     const float EntryHeight = 290f;
-    const float EntryGap = 22f;
+    const float EntryGap = 18f;
 
     /// <summary>The modes in screen order; entries 0, 1 and 3 show the one-way, two-way and time-attack best.</summary>
     public readonly GameModeData[] gameModes =
@@ -184,12 +184,12 @@ public sealed class ModeSelectController : Component, IMenuScreen
         entry.PressedTint = new Color(0.85f, 0.85f, 0.85f);
         entry.Clicked += () => buttonModeClicked(entry);
         mode.go = entry;
-        var name = UiKit.termLabel(entry, "name", mode.nameTerm, 28f, TextAlignment.Middle, UiKit.accentColor);
+        var name = UiKit.termLabel(entry, "name", mode.nameTerm, 26f, TextAlignment.Middle, UiKit.accentColor);
         name.Wrap = true;
-        UiKit.atTop(name, 24f, new Vector2(EntryWidth - 24f, 72f));
+        UiKit.atTop(name, 18f, new Vector2(EntryWidth - 24f, 72f));
         var text = UiKit.termLabel(entry, "text", mode.descriptionTerm, UiKit.captionSize, TextAlignment.Top, UiKit.mutedTextColor);
         text.Wrap = true;
-        UiKit.atTop(text, 100f, new Vector2(EntryWidth - 32f, 120f));
+        UiKit.atTop(text, 104f, new Vector2(EntryWidth - 32f, 120f));
         mode.highScoreLabel = UiKit.termLabel(entry, "highScore", "", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
         UiKit.place(mode.highScoreLabel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(EntryWidth - 24f, 36f));
     }
