@@ -6,9 +6,9 @@ namespace Vexodrive.Game.Data;
 /// <summary>
 /// The one wall clock of the player data: install time, free cars, transaction dates, ad pacing and daily
 /// bonus dates all read it, so a test can set the moment (and the time zone) in one place.
-/// Once the game server has told the time, the corrected clock (<see cref="Now"/>, <see cref="realTimeStamp"/>,
-/// <see cref="trustedTimestamp"/>) follows the server plus the real time run since, so a system clock moved
-/// forward or back no longer moves it; until then it is the system clock and says so.
+/// Once the game server has told the time, every reading here follows the server plus the real time run
+/// since (keeping the device's time zone), so a system clock moved forward or back no longer moves free cars,
+/// offers or bonus dates; until then it is the system clock and says so (<see cref="IsUsingSystemTime"/>).
 /// </summary>
 public sealed class UnbiasedTime
 {
@@ -31,13 +31,13 @@ public sealed class UnbiasedTime
     public bool isTrusted => !IsUsingSystemTime;
 
     /// <summary>Seconds the system clock runs ahead of the server's; 0 while no server time is known.</summary>
-    public int timeOffset => serverUtcAtMark == null ? 0 : (int)Math.Round((UtcNow() - trustedUtcNow()).TotalSeconds);
+    public int timeOffset => serverUtcAtMark == null ? 0 : (int)Math.Round((systemUtcNow() - trustedUtcNow()).TotalSeconds);
 
-    /// <summary>Seconds since 1970 in UTC on the system clock.</summary>
+    /// <summary>Seconds since 1970 in UTC.</summary>
     public static int utcTimestamp => ToTimestamp(Instance.UtcNow());
 
-    /// <summary>Seconds since 1970 on the local wall clock, read as if it were UTC.</summary>
-    public static int currentTimestamp => ToTimestamp(Instance.LocalNow());
+    /// <summary>Seconds since 1970 on the local wall clock, read as if it were UTC (corrected once trusted).</summary>
+    public static int currentTimestamp => ToTimestamp(Instance.Now());
 
     /// <summary>The local timestamp of the corrected clock.</summary>
     public static int realTimeStamp => ToTimestamp(Instance.Now());
@@ -48,7 +48,7 @@ public sealed class UnbiasedTime
     /// <summary>Local date-time, corrected by the offset.</summary>
     public DateTime Now() => LocalNow().AddSeconds(-timeOffset);
 
-    public DateTime UtcNow() => wallClock().UtcDateTime;
+    public DateTime UtcNow() => serverUtcAtMark == null ? systemUtcNow() : trustedUtcNow();
 
     /// <summary>Takes the server's clock reading (the moment its answer was sent) as the trusted time.</summary>
     public void learnServerTime(DateTimeOffset serverNow)
@@ -58,6 +58,8 @@ public sealed class UnbiasedTime
     }
 
     DateTime trustedUtcNow() => serverUtcAtMark!.Value.AddSeconds(Time.RealtimeSinceStartupExact - realtimeAtMark);
+
+    DateTime systemUtcNow() => wallClock().UtcDateTime;
 
     DateTime LocalNow() => DateTime.SpecifyKind(wallClock().DateTime, DateTimeKind.Local);
 

@@ -27,16 +27,22 @@ public class TrustedTimeTests
         var trusted = (int)serverNow.ToUnixTimeSeconds();
         Assert.InRange(UnbiasedTime.trustedTimestamp!.Value, trusted, trusted + 1);
         Assert.InRange(clock.timeOffset, 2 * 86400 - 1, 2 * 86400);
-        // The local clocks keep the zone; the corrected one follows the server, the plain one the player's setting.
+        // Every reading follows the server now; the local ones keep the device's zone.
+        Assert.InRange(UnbiasedTime.utcTimestamp, trusted, trusted + 1);
         Assert.InRange(UnbiasedTime.realTimeStamp, trusted + 7200, trusted + 7201);
-        Assert.Equal(game.UtcTimestamp + 7200, UnbiasedTime.currentTimestamp);
+        Assert.InRange(UnbiasedTime.currentTimestamp, trusted + 7200, trusted + 7201);
         Assert.Equal(new DateTime(2026, 3, 14), clock.Now().Date);
+        // A free car given for an hour now is not stretched by the clock the player moved.
+        game.Data.setCarFreeUntil("viper_gts", UnbiasedTime.utcTimestamp + 3600);
+        Assert.Equal(1, game.Data.hoursLeftForFreeCar("viper_gts"));
 
         // Moving the system clock again changes nothing trusted; real time running on does.
         game.Now = serverNow.AddYears(-1).ToOffset(TimeSpan.FromHours(2));
         game.Host.StepSeconds(10f);
         Assert.InRange(UnbiasedTime.trustedTimestamp!.Value, trusted + 10, trusted + 11);
         Assert.InRange(UnbiasedTime.realTimeStamp, trusted + 7210, trusted + 7211);
+        Assert.InRange(UnbiasedTime.currentTimestamp, trusted + 7210, trusted + 7211);
+        Assert.Equal(1, game.Data.hoursLeftForFreeCar("viper_gts"));
     }
 
     [Fact]
