@@ -68,18 +68,19 @@ static class ServerBenchmark
 
             var matches = findings.ToArray();
             var (positions, events) = ThreeMinuteRun();
-            var positionsText = Convert.ToBase64String(positions);
-            var eventsText = Convert.ToBase64String(events);
+            // The payload is the same for every save: encode it once, so the load generator measures the server, not itself.
+            var payload = "&car_positions=" + Uri.EscapeDataString(Convert.ToBase64String(positions)) + "&ingame_data=" + Uri.EscapeDataString(Convert.ToBase64String(events));
             var save = await OfferAsync(Rate, Seconds, i =>
             {
                 var match = matches[i % matches.Length];
                 var game = match.Game;
-                return (Post(http, "/cmd/savegame2",
+                (string, string)[] fields =
                 [
                     .. Identity(players[match.Player]), ("version", Text(GameVersion.code)), ("game_id", Text(game.GameID)), ("room_id", Text(game.RoomID)),
                     ("seed", Text(game.Seed)), ("is_P1", game.IsPlayer1 ? "1" : "0"), ("did_win", "0"), ("did_finish", "1"), ("car_data", carJson),
-                    ("car_positions", positionsText), ("ingame_data", eventsText),
-                ]), null);
+                ];
+                var body = string.Join('&', fields.Select(f => f.Item1 + "=" + Uri.EscapeDataString(f.Item2))) + payload;
+                return (PostBody(http, "/cmd/savegame2", body), null);
             }, countConflictAsError: matches.Length >= Rate * Seconds);
 
             var bodyLength = findings.IsEmpty ? 48_000 : WireJson.Write(findings.First().Game).Length;
@@ -175,6 +176,13 @@ static class ServerBenchmark
     static Func<Task<(HttpStatusCode, string)>> Post(HttpClient http, string path, (string Name, string Value)[] fields) => async () =>
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        using var response = await http.PostAsync(path, content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    };
+
+    static Func<Task<(HttpStatusCode, string)>> PostBody(HttpClient http, string path, string form) => async () =>
+    {
+        using var content = new StringContent(form, System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
         using var response = await http.PostAsync(path, content);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     };
