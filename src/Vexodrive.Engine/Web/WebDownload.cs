@@ -11,6 +11,9 @@ public sealed class WebDownload : IPendingOperation
 {
     const int ChunkSize = 16 * 1024;
 
+    /// <summary>A download that receives nothing for this long has stalled and fails.</summary>
+    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(30);
+
     readonly Task<byte[]> receiving;
     long received;
     long expected = -1;
@@ -81,9 +84,11 @@ public sealed class WebDownload : IPendingOperation
         using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
         using var bytes = new MemoryStream(length is { } known ? (int)known : ChunkSize);
         var chunk = new byte[ChunkSize];
+        using var stall = new CancellationTokenSource(StallTimeout);
         int read;
-        while ((read = await body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((read = await ReadChunk(body, chunk, stall).ConfigureAwait(false)) > 0)
         {
+            stall.CancelAfter(StallTimeout);
             if (bytes.Length + read > maximumBytes)
             {
                 throw new InvalidDataException($"the file is longer than the {maximumBytes} bytes allowed");
@@ -96,5 +101,17 @@ public sealed class WebDownload : IPendingOperation
             throw new InvalidDataException($"{bytes.Length} of {whole} bytes arrived");
         }
         return bytes.ToArray();
+    }
+
+    static async Task<int> ReadChunk(Stream body, byte[] chunk, CancellationTokenSource stall)
+    {
+        try
+        {
+            return await body.ReadAsync(chunk, stall.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (stall.IsCancellationRequested)
+        {
+            throw new TimeoutException($"nothing arrived for {StallTimeout.TotalSeconds:0} s");
+        }
     }
 }
