@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Storage;
 using Vexodrive.Game.Shared;
@@ -192,10 +193,12 @@ public sealed partial class DataController
     }
 
     // A stored number that names no choice (a damaged value, a later version's choice) reads as the default.
+    // The camera mode is read on every switch into and out of slow motion: no boxing on the way.
     static T StoredChoice<T>(string key, T defaultValue) where T : struct, Enum
     {
-        var stored = (T)Enum.ToObject(typeof(T), Prefs.GetInt(key, Convert.ToInt32(defaultValue, System.Globalization.CultureInfo.InvariantCulture)));
-        return Enum.IsDefined(stored) ? stored : defaultValue;
+        var stored = Prefs.GetInt(key, Unsafe.As<T, int>(ref defaultValue));
+        var choice = Unsafe.As<int, T>(ref stored);
+        return Enum.IsDefined(choice) ? choice : defaultValue;
     }
 
     static void WriteFlag(ref bool? cache, string key, bool value)

@@ -151,7 +151,9 @@ public sealed class LevelController : Component
         usableTiles.AddRange(found);
         foreach (var tile in found)
         {
-            var copies = Math.Max(tile.maxRepeat, 2);
+            // Enough of each kind for a road made of it alone, so the pool seldom grows during a race.
+            var onRoad = tile.tileLength > 0f ? (int)MathF.Ceiling((roadAhead + defaultNearLimitBehindCar) / tile.tileLength) + 1 : 0;
+            var copies = Math.Max(Math.Max(tile.maxRepeat, 2), onRoad);
             for (var i = 0; i < copies; i++)
             {
                 usableTiles.Add(tile.copy(Transform));

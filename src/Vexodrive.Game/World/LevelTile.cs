@@ -39,14 +39,8 @@ public sealed class LevelTile : Component
     /// </summary>
     public void setShown(bool shown, bool twoWay = false)
     {
-        if (renderers == null)
-        {
-            renderers = new List<MeshRenderer>();
-            GameObject.GetComponentsInChildren(renderers, includeInactive: true);
-            twoWayGround = renderers.Find(r => r.GameObject.Name == twoWayRoadName);
-            oneWayGround = tileGround?.GetComponent<MeshRenderer>();
-        }
-        foreach (var r in renderers)
+        findParts();
+        foreach (var r in renderers!)
         {
             r.Visible = shown;
         }
@@ -59,12 +53,8 @@ public sealed class LevelTile : Component
 
     public bool isInDarkZone(float worldZ)
     {
-        if (darkZones == null)
-        {
-            darkZones = new List<DarkZone>();
-            GameObject.GetComponentsInChildren(darkZones, includeInactive: true);
-        }
-        foreach (var zone in darkZones)
+        findParts();
+        foreach (var zone in darkZones!)
         {
             if (zone.contains(worldZ))
             {
@@ -72,6 +62,21 @@ public sealed class LevelTile : Component
             }
         }
         return false;
+    }
+
+    // Looked up once, when the tile is first parked, so a race in full swing allocates nothing for it.
+    void findParts()
+    {
+        if (renderers != null)
+        {
+            return;
+        }
+        renderers = new List<MeshRenderer>();
+        GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        twoWayGround = renderers.Find(r => r.GameObject.Name == twoWayRoadName);
+        oneWayGround = tileGround?.GetComponent<MeshRenderer>();
+        darkZones = new List<DarkZone>();
+        GameObject.GetComponentsInChildren(darkZones, includeInactive: true);
     }
 
     /// <summary>
