@@ -5,6 +5,7 @@ using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -27,7 +28,7 @@ public static class GameSetup
         // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(
             typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
-            typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(ExtraTimeController),
+            typeof(TrafficController), typeof(MultiPlayerTrafficController), typeof(AIController), typeof(CameraController), typeof(ExtraTimeController),
             typeof(InGameController));
         // The menu hub takes the back key after the overlays that close themselves on it.
         app.UpdateOrder.Declare(typeof(MenuController));
@@ -37,6 +38,7 @@ public static class GameSetup
         SoundBank.register(app);
         TrafficModels.Register(app);
         TrafficController.register(app);
+        MultiPlayerTrafficController.register(app);
         CrashParticle.register(app);
         app.Scenes.Register(CarShowroom.sceneName, CarShowroom.Build);
         GameLocalization.register(app);

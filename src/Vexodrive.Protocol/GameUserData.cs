@@ -12,4 +12,7 @@ public sealed class GameUserData
     public string PictureURL = "";
 
     public MultiPlayerCarData CarData = new();
+
+    /// <summary>The run is one the server made itself for a room with too few players.</summary>
+    public bool IsBot;
 }

@@ -108,7 +108,7 @@ public sealed partial class CarController
 
     void crash(CollisionType collisionType, AIController car, float v)
     {
-        // A multiplayer recording notes the crash (carCrashed true) here.
+        RaceRecording.recordCrash(collisionType, car.multiplayerIndex, true);
         GameController.instance?.playerMadeCrash();
         CameraController.instance?.shakeCamera(v);
         InGameController.instance?.displayBrokenGlass(car.Transform.Position.X < Transform.Position.X);
@@ -134,7 +134,7 @@ public sealed partial class CarController
         {
             return;
         }
-        // A multiplayer recording notes the hit (carCrashed false) here.
+        RaceRecording.recordCrash(collisionType, car.multiplayerIndex, false);
         CameraController.instance?.shakeCamera(v);
         car.isCrashed = true;
         car.yRotation = collisionType == CollisionType.RIGHT ? 1f : -1f;
@@ -150,7 +150,7 @@ public sealed partial class CarController
         {
             return;
         }
-        // A multiplayer recording notes the FRONT hit here.
+        RaceRecording.recordCrash(CollisionType.FRONT, car.multiplayerIndex, false);
         var t = car.speed;
         // The car bounces back to half the closing speed below the car ahead.
         currentSpeed = MathF.Max(0f, MathF.Min(v, t - (0.5f * (v - t))));
@@ -168,7 +168,7 @@ public sealed partial class CarController
         {
             return;
         }
-        // A multiplayer recording notes the BACK hit here.
+        RaceRecording.recordCrash(CollisionType.BACK, car.multiplayerIndex, false);
         CameraController.instance?.shakeCamera(v);
         playHitSounds(car);
         car.speed = MathF.Max(0f, v - 2f);

@@ -210,8 +210,13 @@ public sealed partial class CarController : Component
         if (carType == CarType.PLAYER)
         {
             playerStep();
+            var t = Transform;
+            RaceRecording.recordData(t.Position.X, t.Position.Z, Mathf.ToEuler(t.Rotation).X, RaceValues.selfScore);
         }
-        // The opponent's car is moved by the race replay.
+        else
+        {
+            UpdateOpponent();
+        }
     }
 
     void setExhaust(bool on)

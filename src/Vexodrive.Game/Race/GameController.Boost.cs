@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Shared;
 using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
@@ -16,6 +17,7 @@ public sealed partial class GameController
             isNitroActive = true;
             sound?.startNitroSound();
             carController?.turnExhaustOn();
+            RaceRecording.recordNitroChanged(true);
         }
     }
 
@@ -34,6 +36,7 @@ public sealed partial class GameController
         isNitroActive = false;
         sound?.stopNitroSound();
         carController?.turnExhaustOff();
+        RaceRecording.recordNitroChanged(false);
     }
 
     /// <summary>Toggles slow motion. With an empty charge it stays on for one frame.</summary>

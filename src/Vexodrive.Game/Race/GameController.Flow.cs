@@ -3,6 +3,7 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using static Vexodrive.Game.Shared.RaceValues;
@@ -42,6 +43,10 @@ public sealed partial class GameController
         {
             extraTime.Enabled = true;
         }
+        if (gameType == GameType.MULTIPLAYER)
+        {
+            enableMultiplayer();
+        }
         if (gameType == GameType.FREE_RIDE)
         {
             Time.TimeScale = 0f;
@@ -78,7 +83,10 @@ public sealed partial class GameController
     /// <summary>The count-in is over: the race runs (again).</summary>
     public void screenTimerEnded()
     {
-        // The lost-connection check of a multiplayer race joins here.
+        if (gameType == GameType.MULTIPLAYER && !MultiplayerConnection.isConnected)
+        {
+            startConnectionLost();
+        }
         var previous = gameStatus;
         gameStatus = GameStatus.INGAME;
         Time.TimeScale = isSlowMotionActive ? SlowMotionTimeScale : 1f;
@@ -197,7 +205,7 @@ public sealed partial class GameController
     {
         if (gameType == GameType.MULTIPLAYER)
         {
-            // A multiplayer restart is a rematch request, which the multiplayer race flow makes.
+            requestRematch();
             return;
         }
         if (gameStatus != GameStatus.PAUSED)
@@ -249,8 +257,12 @@ public sealed partial class GameController
 
     public void homeButtonClicked()
     {
-        // The banner, the loading screen, saving an unfinished multiplayer game and the connection monitor join here.
         Time.TimeScale = 1f;
+        LoadingController.display();
+        if (gameType == GameType.MULTIPLAYER)
+        {
+            leaveMultiplayer();
+        }
         App.Current.Scenes.LoadScene(SceneNames.Menu);
     }
 

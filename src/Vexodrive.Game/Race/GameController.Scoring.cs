@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Shared;
 using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;
@@ -16,7 +17,7 @@ public sealed partial class GameController
         hud?.playNearMissAnimation(direction, (int)points);
         selfScore += points;
         selfScoreMultiplier++;
-        // A multiplayer recording notes the multiplier change here.
+        RaceRecording.recordMultiplierChange();
         maxScoreMultiplier = Math.Max(maxScoreMultiplier, selfScoreMultiplier);
         nitroTimeLeft = MathF.Min(nitroTimeLeft + NearPassNitroBonus, nitroTotalTime);
         if (willDisplayTutorialForNitro)

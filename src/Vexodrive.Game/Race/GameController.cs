@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
@@ -8,6 +9,7 @@ using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
@@ -98,6 +100,7 @@ public sealed partial class GameController : Component
         TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded += nitroTutorialEnded;
+        QuorvikManager.connectivityChangedEvent += connectivityChanged;
     }
 
     protected override void OnDisable()
@@ -116,6 +119,7 @@ public sealed partial class GameController : Component
         TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded -= nitroTutorialEnded;
+        QuorvikManager.connectivityChangedEvent -= connectivityChanged;
     }
 
     protected override void Start()
@@ -123,7 +127,8 @@ public sealed partial class GameController : Component
         CurrentMenu.state = MenuState.INGAME;
         crashParticle = RaceResources.Load("Particles/crashParticle");
         gameStatus = GameStatus.STARTING;
-        isRecording = true;
+        RaceRecording.begin(gameType == GameType.MULTIPLAYER);
+        nextIngameData = null;
         // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
         var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel) ?? ApplicationController.defaultSelectedLevel;
         builtQualityLevel = DataController.instance.qualityLevel;
@@ -136,8 +141,11 @@ public sealed partial class GameController : Component
         trafficController = traffic?.GetComponent<TrafficController>();
         carController = CarController.InstantiatePlayer(ApplicationController.selectedCar);
         carController.Enabled = false;
-        // The opponent's car, the finish line and the start lanes of a multiplayer race join here.
-        if (gameType != GameType.MULTIPLAYER)
+        if (gameType == GameType.MULTIPLAYER)
+        {
+            setUpMultiplayer();
+        }
+        else
         {
             carController.Transform.Position = Vector3.Zero;
         }
@@ -211,19 +219,22 @@ public sealed partial class GameController : Component
         {
             currentHighSpeedDuration = speed >= HighSpeed ? currentHighSpeedDuration + dt : 0f;
         }
-        // The finish line and the opponent's replayed events of a multiplayer race join here.
+        if (gameType == GameType.MULTIPLAYER)
+        {
+            multiplayerStep();
+        }
     }
 
     /// <summary>The program went to the background: a running single-player race pauses.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
-        {
-            return;
-        }
         if (gameType == GameType.MULTIPLAYER)
         {
-            timePaused = Time.RealtimeSinceStartup;
+            multiplayerBackground(paused);
+            return;
+        }
+        if (!paused)
+        {
             return;
         }
         // A tutorial page already freezes the race; pausing over it would let the resume count-in unfreeze it.
@@ -264,5 +275,8 @@ public sealed partial class GameController : Component
     sealed class ClassValues
     {
         internal GameController? current;
+        internal Sequence? connectionLostEnumerator;
+        internal Sequence? rematchEnumerator;
+        internal Sequence? opponentRematchEnumerator;
     }
 }

@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.World;
 
@@ -24,6 +25,7 @@ public static class RaceSceneBuilder
         new GameObject("FreeModeSettings").AddComponent<FreeModeSettingsController>();
         new GameObject("Tutorial").AddComponent<TutorialController>();
         new GameObject("GameOver").AddComponent<GameOverController>().Enabled = false;
+        MultiplayerUIController.create();
         CameraController.create();
         SoundController.create();
         ExtraTimeController.create();

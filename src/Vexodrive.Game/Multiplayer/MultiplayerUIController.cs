@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Input;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Multiplayer;
+
+/// <summary>
+/// The multiplayer race screen: both players' scores or distances with their progress, the connection-lost
+/// and waiting-for-opponent notices, and at the end the result screen that pays the winner, uploads the run
+/// and counts the pot out.
+/// </summary>
+public sealed partial class MultiplayerUIController : Component
+{
+    public const int sortOrder = 120;
+    const float CountDuration = 2.5f;
+
+    static ref MultiplayerUIController? current => ref Values.current;
+
+    public static MultiplayerUIController? instance => GameObject.FindInstance(ref current);
+
+    /// <summary>Cancels a rematch request of the player (set by the race).</summary>
+    public Action? rematchCancelled;
+
+    public bool isResultShown => result.Active;
+
+    public int pot;
+    public int coinsBefore;
+    public bool didWin;
+
+    public static void create() => new GameObject(nameof(MultiplayerUIController)).AddComponent<MultiplayerUIController>().Enabled = false;
+
+    protected override void Awake()
+    {
+        current = this;
+        build();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    static MultiPlayerGameType? room => MultiplayerConnection.SelectedRoomType;
+
+    static bool isScoreRoom => room?.isScoreRace ?? true;
+
+    /// <summary>Race start: the overlay with both names.</summary>
+    public void display()
+    {
+        overlay.Active = true;
+        selfName.Text = playerName();
+        opponentName.Text = opponentLabel(MultiplayerConnection.GameData?.Opponent);
+        refresh();
+    }
+
+    protected override void Update()
+    {
+        if (overlay.Active)
+        {
+            refresh();
+        }
+        if (result.Active && resultFocus != null && !PopupController.isOpen)
+        {
+            resultFocus.handleKeys();
+        }
+    }
+
+    void refresh()
+    {
+        var target = room;
+        var player = CarController.player;
+        var opponent = CarController.opponent;
+        float self, other, goal;
+        if (isScoreRoom)
+        {
+            self = RaceValues.selfScore;
+            other = RaceValues.opponentScore;
+            goal = Math.Max(1, target?.TargetPoint ?? 1);
+            selfValue.Text = self.ToString("0", CultureInfo.InvariantCulture);
+            opponentValue.Text = other.ToString("0", CultureInfo.InvariantCulture);
+            selfMultiplier.Text = RaceValues.selfScoreMultiplier > 1 ? "x" + RaceValues.selfScoreMultiplier.ToString(CultureInfo.InvariantCulture) : "";
+            opponentMultiplier.Text = RaceValues.opponentScoreMultiplier > 1 ? "x" + RaceValues.opponentScoreMultiplier.ToString(CultureInfo.InvariantCulture) : "";
+        }
+        else
+        {
+            goal = Math.Max(1, target?.TargetDistance ?? 1);
+            self = Math.Min(goal, (player?.Transform.Position.Z ?? 0f) / 1000f);
+            other = Math.Min(goal, (opponent?.Transform.Position.Z ?? 0f) / 1000f);
+            selfValue.Text = self.ToString("0.00", CultureInfo.InvariantCulture) + " KM";
+            opponentValue.Text = other.ToString("0.00", CultureInfo.InvariantCulture) + " KM";
+            selfMultiplier.Text = opponentMultiplier.Text = "";
+        }
+        // The leader's panel sits on top; equal values keep the player there.
+        var selfLeads = self >= other;
+        selfPanel.AnchoredPosition = new Vector2(selfPanel.AnchoredPosition.X, selfLeads ? -15f : -79f);
+        opponentPanel.AnchoredPosition = new Vector2(opponentPanel.AnchoredPosition.X, selfLeads ? -79f : -15f);
+        placeMarker(selfMarker, Mathf.Clamp01(self / goal));
+        placeMarker(opponentMarker, Mathf.Clamp01(other / goal));
+    }
+
+    void placeMarker(Widget marker, float fraction) =>
+        marker.AnchoredPosition = new Vector2(marker.AnchoredPosition.X, (fraction - 0.5f) * progressHeight);
+
+    public void showConnectionLost(bool shown) => connectionLost.Active = shown;
+
+    public void showWaitingForOpponent(bool shown) => waiting.Active = shown;
+
+    public void UpdateOpponentFinishTime() => opponentTime.Text = finishTime(RaceValues.multiplayerOpponentFinishTime);
+
+    /// <summary>The race is decided: pay the winner, upload the run, then count the pot out.</summary>
+    public void DisplayEndingAnimation(bool didWin)
+    {
+        this.didWin = didWin;
+        StartSequence(ending());
+    }
+
+    IEnumerator ending()
+    {
+        var data = DataController.instance;
+        pot = 2 * (room?.Bet ?? 0);
+        coinsBefore = data.coins;
+        if (didWin)
+        {
+            data.addCoins(pot, CoinTransactionType.MULTIPLAYERWIN);
+            data.wins += 1;
+        }
+        fillResult();
+        overlay.Active = false;
+        result.Active = true;
+        resultFocus?.focus(0);
+        yield return new WaitForSeconds(1f);
+        var run = RaceRecording.pack();
+        MultiplayerConnection.Instance.SaveGame(run?.Positions, run?.Events, didWin, true);
+        RaceValues.isRecording = false;
+        SoundController.instance?.playFromPool(didWin ? AudioType.AUDIENCE_WIN : AudioType.AUDIENCE_LOSE);
+        yield return new WaitForSeconds(1f);
+        var began = Time.RealtimeSinceStartup;
+        while (Time.RealtimeSinceStartup - began < CountDuration)
+        {
+            var k = (Time.RealtimeSinceStartup - began) / CountDuration;
+            potValue.Text = ((int)(pot * (1f - k))).ToString("N0", CultureInfo.InvariantCulture);
+            if (didWin)
+            {
+                coinsValue.Text = ((int)(coinsBefore + (pot * k))).ToString("N0", CultureInfo.InvariantCulture);
+            }
+            yield return null;
+        }
+        potValue.Text = "0";
+        coinsValue.Text = (didWin ? coinsBefore + pot : coinsBefore).ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    void fillResult()
+    {
+        var data = DataController.instance;
+        var opponent = MultiplayerConnection.GameData?.Opponent;
+        var table = App.Current.Localization;
+        resultTitle.Text = table.Get(didWin ? "youwin" : "youlose");
+        resultTitle.Color = didWin ? UiKit.accentColor : UiKit.dangerColor;
+        resultSelfName.Text = playerName();
+        resultOpponentName.Text = opponentLabel(opponent);
+        selfWins.Text = table.Get("wins") + " " + data.wins.ToString("N0", CultureInfo.InvariantCulture);
+        opponentWins.Text = table.Get("wins") + " " + (opponent?.Wins ?? 0).ToString("N0", CultureInfo.InvariantCulture);
+        selfTime.Text = finishTime(RaceValues.multiplayerSelfFinishTime);
+        opponentTime.Text = finishTime(RaceValues.multiplayerOpponentFinishTime);
+        selfCar.Text = carName(MultiplayerConnection.CarData.CarModel);
+        opponentCar.Text = carName(opponent?.CarData?.CarModel ?? "");
+        potValue.Text = pot.ToString("N0", CultureInfo.InvariantCulture);
+        coinsValue.Text = coinsBefore.ToString("N0", CultureInfo.InvariantCulture);
+        selfWinner.Active = didWin;
+        opponentWinner.Active = !didWin;
+        if (room is { TargetDistance: > 0 } distanceRoom && RaceValues.multiplayerSelfFinishTime > 0f)
+        {
+            newBest.Active = data.setHighScoreForDistance(distanceRoom.TargetDistance, RaceValues.multiplayerSelfFinishTime);
+        }
+    }
+
+    /// <summary>"mm:ss:hh" from a time on the multiplayer clock; the opponent still racing shows a note.</summary>
+    public static string finishTime(float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            return App.Current.Localization.Get("opponentstillracing");
+        }
+        var span = TimeSpan.FromSeconds(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)span.TotalMinutes, span.Seconds, span.Milliseconds / 10);
+    }
+
+    /// <summary>The opponent's name as every screen shows it: a bot says it is one.</summary>
+    public static string opponentLabel(GameUserData? opponent)
+    {
+        if (opponent == null)
+        {
+            return "";
+        }
+        return opponent.IsBot ? App.Current.Localization.Format("botopponent", opponent.Name) : opponent.Name;
+    }
+
+    public static string playerName()
+    {
+        var name = DataController.instance.username;
+        return string.IsNullOrWhiteSpace(name) ? App.Current.Localization.Get("you") : name;
+    }
+
+    static string carName(string model) => Services.ApplicationController.getCarWithModel(model)?.name ?? model;
+
+    void rematchClicked() => InputController.instance?.restartClicked();
+
+    void homeClicked() => InputController.instance?.homeClicked();
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal MultiplayerUIController? current;
+    }
+}

@@ -1,0 +1,86 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+
+namespace Vexodrive.Game.Shared;
+
+/// <summary>
+/// The player's run of a multiplayer race as it is recorded: position samples (five floats each, in stream
+/// order) and race events on the multiplayer clock. The car, the scoring and the race append to it; the
+/// result screen packs it for the upload. Nothing is recorded outside a multiplayer race or once
+/// <see cref="RaceValues.isRecording"/> is off.
+/// </summary>
+public static class RaceRecording
+{
+    public const float sampleInterval = 0.1f;
+
+    public static List<float> multiplayerDataCar => Values.multiplayerDataCar;
+
+    public static List<IngameData> multiplayerDataEvents => Values.multiplayerDataEvents;
+
+    /// <summary>Race-clock time of the last sample.</summary>
+    public static ref float lastPositionSend => ref Values.lastPositionSend;
+
+    /// <summary>Set by the race for a multiplayer race; the hooks do nothing otherwise.</summary>
+    public static ref bool isMultiplayerRace => ref Values.isMultiplayerRace;
+
+    static bool recording => isMultiplayerRace && RaceValues.isRecording;
+
+    /// <summary>A new race scene: recording on, both buffers empty.</summary>
+    public static void begin(bool multiplayer)
+    {
+        isMultiplayerRace = multiplayer;
+        RaceValues.isRecording = true;
+        Values.multiplayerDataCar.Clear();
+        Values.multiplayerDataEvents.Clear();
+        lastPositionSend = float.NegativeInfinity;
+    }
+
+    /// <summary>Once per frame of the player's car: a sample when more than 0.1 s of race clock have passed.</summary>
+    public static void recordData(float x, float z, float pitchDegrees, float score)
+    {
+        if (!recording || Time.RaceTime - lastPositionSend <= sampleInterval)
+        {
+            return;
+        }
+        lastPositionSend = Time.RaceTime;
+        var list = Values.multiplayerDataCar;
+        list.Add(RaceValues.multiplayerGameTime);
+        list.Add(x);
+        list.Add(z);
+        list.Add(((pitchDegrees % 360f) + 360f) % 360f);
+        list.Add(score);
+    }
+
+    public static void recordCrash(CollisionType collisionType, int aiIndex, bool carCrashed) =>
+        add(new IngameDataCrash(RaceValues.multiplayerGameTime, aiIndex, collisionType, carCrashed));
+
+    public static void recordMultiplierChange() =>
+        add(new IngameDataMultiplierChanged(RaceValues.multiplayerGameTime, RaceValues.selfScoreMultiplier));
+
+    public static void recordNitroChanged(bool isOn) => add(new IngameDataNitroChanged(RaceValues.multiplayerGameTime, isOn));
+
+    public static void recordTargetFinished() => add(new IngameDataFinished(RaceValues.multiplayerGameTime));
+
+    /// <summary>The two streams as uploaded; null when the recording was stopped.</summary>
+    public static (byte[] Positions, byte[] Events)? pack() => RaceValues.isRecording
+        ? (RecordedRun.PackPositions(Values.multiplayerDataCar), RecordedRun.PackEvents(Values.multiplayerDataEvents))
+        : null;
+
+    static void add(IngameData data)
+    {
+        if (recording)
+        {
+            Values.multiplayerDataEvents.Add(data);
+        }
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal readonly List<float> multiplayerDataCar = new(4096);
+        internal readonly List<IngameData> multiplayerDataEvents = new(64);
+        internal float lastPositionSend = float.NegativeInfinity;
+        internal bool isMultiplayerRace;
+    }
+}
