@@ -51,28 +51,43 @@ public static class RaceRecording
         list.Add(score);
     }
 
-    public static void recordCrash(CollisionType collisionType, int aiIndex, bool carCrashed) =>
-        add(new IngameDataCrash(RaceValues.multiplayerGameTime, aiIndex, collisionType, carCrashed));
+    // Each hook checks before it builds its event: a single-player race allocates nothing for them.
+    public static void recordCrash(CollisionType collisionType, int aiIndex, bool carCrashed)
+    {
+        if (recording)
+        {
+            Values.multiplayerDataEvents.Add(new IngameDataCrash(RaceValues.multiplayerGameTime, aiIndex, collisionType, carCrashed));
+        }
+    }
 
-    public static void recordMultiplierChange() =>
-        add(new IngameDataMultiplierChanged(RaceValues.multiplayerGameTime, RaceValues.selfScoreMultiplier));
+    public static void recordMultiplierChange()
+    {
+        if (recording)
+        {
+            Values.multiplayerDataEvents.Add(new IngameDataMultiplierChanged(RaceValues.multiplayerGameTime, RaceValues.selfScoreMultiplier));
+        }
+    }
 
-    public static void recordNitroChanged(bool isOn) => add(new IngameDataNitroChanged(RaceValues.multiplayerGameTime, isOn));
+    public static void recordNitroChanged(bool isOn)
+    {
+        if (recording)
+        {
+            Values.multiplayerDataEvents.Add(new IngameDataNitroChanged(RaceValues.multiplayerGameTime, isOn));
+        }
+    }
 
-    public static void recordTargetFinished() => add(new IngameDataFinished(RaceValues.multiplayerGameTime));
+    public static void recordTargetFinished()
+    {
+        if (recording)
+        {
+            Values.multiplayerDataEvents.Add(new IngameDataFinished(RaceValues.multiplayerGameTime));
+        }
+    }
 
     /// <summary>The two streams as uploaded; null when the recording was stopped.</summary>
     public static (byte[] Positions, byte[] Events)? pack() => RaceValues.isRecording
         ? (RecordedRun.PackPositions(Values.multiplayerDataCar), RecordedRun.PackEvents(Values.multiplayerDataEvents))
         : null;
-
-    static void add(IngameData data)
-    {
-        if (recording)
-        {
-            Values.multiplayerDataEvents.Add(data);
-        }
-    }
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
