@@ -92,6 +92,12 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         {
             return;
         }
+        if (levelFromID(last) is { } level && (!level.isUnlocked || !level.isDownloaded))
+        {
+            // The remembered level's content is gone from the cache: fetch it as a click on its card would.
+            buttonLevelClicked(last);
+            return;
+        }
         UiKit.playSound(AudioType.UI_CLICK);
         ApplicationController.selectedLevel = last;
         hide();

@@ -245,5 +245,16 @@ public class LevelMenuControllerTests
             Assert.Equal("winter", LevelBundles.themeFor("winter"));
         }
         Assert.Equal(requests, server.BundleRequests);
+
+        // A cache emptied behind the game's back: Next on the remembered level fetches it again before the race.
+        File.Delete(Path.Combine(folder.Path, "bundles", "v1", "winter.vxlevel"));
+        using (var emptied = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
+        {
+            var levels = openLevels(emptied);
+            Assert.True(levels.levelFromID("winter")!.downloadIcon.Active);
+            emptied.Tap(levels.nextButton);
+            Assert.True(emptied.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+        }
+        Assert.Equal(requests + 1, server.BundleRequests);
     }
 }
