@@ -16,7 +16,7 @@ public abstract class ServerCommandTests : ServerSuite
 
         var answer = await first.RegisterAsync();
         await second.RegisterAsync();
-        var again = await first.PostAsync("/cmd/sync", [("sync_type", "1"), .. first.Identity, ("name", "Renamed")]);
+        var again = await first.PostAsync("/cmd/sync", [("sync_type", "1"), .. first.Identity, ("name", " Re\nnamed\u0007 ")]);
         var wrong = await first.PostAsync("/cmd/sync", ("sync_type", "1"), ("user_id", GameClient.Text(first.UserId)), ("pass", second.Pass), ("name", "Thief"));
 
         Assert.True(first.UserId > 0);
@@ -28,6 +28,7 @@ public abstract class ServerCommandTests : ServerSuite
         Assert.DoesNotContain(first.Pass, again.Body, StringComparison.Ordinal);
         Assert.NotNull(JsonNode.Parse(again.Body)!["settings"]);
         Assert.Equal(HttpStatusCode.Unauthorized, wrong.Status);
+        Assert.Equal("Renamed", (await server.Store.FindUserAsync(first.UserId, default))!.Name);
     }
 
     public static TheoryData<string, string> Commands => new()
@@ -347,10 +348,13 @@ public abstract class ServerCommandTests : ServerSuite
         using var unchanged = await http.SendAsync(unchangedRequest);
         using var unknown = await http.GetAsync("/bundle/scene/moon.vxlevel");
         using var climbing = await http.GetAsync("/bundle/scene/..%2Fserver.db");
+        var (other, _) = await StartAsync();
+        using var elsewhere = await Http(other).GetAsync("/bundle/scene/city.vxlevel");
 
         Assert.Equal(HttpStatusCode.OK, whole.StatusCode);
         Assert.Equal(bytes.Length, whole.Content.Headers.ContentLength);
         Assert.False(whole.Headers.ETag!.IsWeak);
+        Assert.Equal(whole.Headers.ETag, elsewhere.Headers.ETag);
         Assert.Equal(HttpStatusCode.PartialContent, rest.StatusCode);
         Assert.Equal(bytes[10..], await rest.Content.ReadAsByteArrayAsync());
         Assert.Equal(HttpStatusCode.NotModified, unchanged.StatusCode);

@@ -23,7 +23,7 @@ public static class SyncCommand
         var cancel = context.RequestAborted;
         var form = await CommandForm.ReadAsync(context.Request, cancel);
         var syncType = form.Has("sync_type") ? (SyncType)form.Int("sync_type", 0, 2) : SyncType.ALL;
-        var name = form.Has("name") ? form.Text("name", MaxNameLength).Trim() : null;
+        var name = form.Has("name") ? ShownName(form.Text("name", MaxNameLength)) : null;
         var pushToken = form.Has("push_token") ? form.Text("push_token", MaxPushTokenLength) : null;
         var newInstall = !form.Has("user_id") || form.Integer("user_id", 0, int.MaxValue) == 0;
         if (newInstall)
@@ -39,6 +39,9 @@ public static class SyncCommand
         }
         return Answer(content, 0, null);
     }
+
+    // Other players see the name on their screens: no line breaks or other control characters.
+    static string ShownName(string name) => new string([.. name.Where(c => !char.IsControl(c))]).Trim();
 
     static IResult Answer(ServerContent content, int userId, string? pass)
     {
