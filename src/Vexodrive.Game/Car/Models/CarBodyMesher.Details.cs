@@ -430,8 +430,9 @@ public sealed partial class CarBodyMesher
         }
         if (d.RoofRails && !low)
         {
-            var z0 = Z(d.RoofRear) + 0.08f;
-            var z1 = Z(d.RoofFront) - 0.05f;
+            // Rails keep to the roof's flat middle, where they sit on it along their whole length.
+            var z0 = Mathf.Lerp(Z(d.RoofRear), Z(d.RoofFront), 0.15f);
+            var z1 = Mathf.Lerp(Z(d.RoofRear), Z(d.RoofFront), 0.8f);
             var (_, footHalf, top) = GlasshouseAt((z0 + z1) / 2f);
             foreach (var s in new[] { -1f, 1f })
             {
