@@ -23,7 +23,7 @@ public static class GameSetup
     {
         app.Scenes.Register(SceneNames.Splash, SplashScreen.Build);
         app.Scenes.Register(SceneNames.Loader, LoaderScreen.Build);
-        app.Scenes.Register(SceneNames.Menu, MenuController.build);
+        app.Scenes.Register(SceneNames.Menu, MultiplayerMenus.build);
         app.Scenes.Register(SceneNames.Race, RaceSceneBuilder.Build);
         // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(

@@ -29,6 +29,14 @@ public sealed class KeyboardFocus
 
     public void add(Widget widget, Action activate, Action<int>? change = null) => stops.Add((widget, activate, change));
 
+    /// <summary>Forgets every stop (a screen that rebuilds its rows) and hides the ring.</summary>
+    public void clear()
+    {
+        stops.Clear();
+        focused = -1;
+        ring.Active = false;
+    }
+
     /// <summary>Moves the ring to a stop (skipping to the next shown one); callable while the screen itself is still hidden.</summary>
     public void focus(int index)
     {

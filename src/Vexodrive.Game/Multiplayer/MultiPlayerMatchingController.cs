@@ -1,0 +1,285 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Multiplayer;
+
+/// <summary>
+/// The player's card against the opponent's: asks the server for an opponent in the selected room, shows who
+/// and what they drive (a bot says it is one), takes the stake, counts up the pot and starts the race.
+/// </summary>
+public sealed class MultiPlayerMatchingController : Component, IMenuScreen
+{
+    const float PotCountDuration = 2.5f;
+    static readonly Color opponentColor = Color.FromBytes(120, 190, 255);
+
+    public Canvas canvas = null!;
+    public Group screen = null!;
+    public PlayerCard self = null!;
+    public PlayerCard opponent = null!;
+    public Label roomName = null!;
+    public Label potValue = null!;
+    public Group choice = null!;
+    public Button randomButton = null!;
+    public Button friendButton = null!;
+    public Group searching = null!;
+    public Button cancelButton = null!;
+    public Button backButton = null!;
+    public readonly KeyboardFocus focus = new();
+    int displayedFrame = -1;
+
+    /// <summary>The game-ready sequence runs: the race is about to load and nothing can go back.</summary>
+    public Sequence? gameReadySequence;
+
+    /// <summary>Opens the rooms screen again (set by whoever attaches the screens).</summary>
+    public Action? showRooms;
+
+    public bool isOpponentShown => opponent.root.Active;
+
+    protected override void Awake()
+    {
+        canvas = UiKit.canvas("MatchingCanvas", 10, Transform);
+        screen = UiKit.stretch(canvas.Root.Add(new Group { Name = "matching" }));
+        var title = UiKit.cardTitle(screen, "matching", UiKit.titleSize, 96f, new Vector2(600f, 48f));
+        title.Color = UiKit.textColor;
+        UiKit.accentBar(screen, 148f);
+        self = new PlayerCard(screen, "self", -300f, UiKit.accentColor);
+        opponent = new PlayerCard(screen, "opponent", 300f, opponentColor);
+        var versus = UiKit.label(screen, "versus", "VS", 44f, TextAlignment.Middle, UiKit.accentColor);
+        UiKit.place(versus, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(120f, 60f));
+        potValue = UiKit.label(screen, "pot", "", 36f, TextAlignment.Middle, UiKit.accentColor);
+        UiKit.place(potValue, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(220f, 50f));
+        roomName = UiKit.label(screen, "room", "", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor);
+        UiKit.place(roomName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(700f, 36f));
+
+        choice = screen.Add(new Group { Name = "choice" });
+        UiKit.place(choice, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, -10f), new Vector2(420f, 300f));
+        randomButton = UiKit.termButton(choice, "randomOpponent", "randomopponent", UiKit.yellowButton, new Vector2(360f, 64f));
+        UiKit.place(randomButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(360f, 64f));
+        randomButton.Clicked += buttonRandomOpponentClicked;
+        friendButton = UiKit.termButton(choice, "findFriend", "findfriend", UiKit.grayButton, new Vector2(360f, 64f));
+        UiKit.place(friendButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(360f, 64f));
+        friendButton.Clicked += buttonFindFriendClicked;
+
+        searching = screen.Add(new Group { Name = "searching" });
+        UiKit.place(searching, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, -10f), new Vector2(420f, 300f));
+        var searchingText = UiKit.termLabel(searching, "searchingText", "searchingopponent", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
+        UiKit.place(searchingText, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(400f, 40f));
+        cancelButton = UiKit.termButton(searching, "cancelSearch", "cancel", UiKit.grayButton, new Vector2(240f, 60f));
+        UiKit.place(cancelButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(240f, 60f));
+        cancelButton.Clicked += buttonCancelSearchClicked;
+
+        backButton = UiKit.termButton(screen, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
+        UiKit.place(backButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(220f, 60f));
+        backButton.Clicked += buttonBackClicked;
+        focus.add(randomButton, randomButton.Click);
+        focus.add(friendButton, friendButton.Click);
+        focus.add(cancelButton, cancelButton.Click);
+        focus.add(backButton, backButton.Click);
+        screen.Active = false;
+    }
+
+    protected override void OnEnable()
+    {
+        MultiplayerConnection.GameReady += gameReady;
+        MultiplayerConnection.GameNotFound += gameNotFound;
+    }
+
+    protected override void OnDisable()
+    {
+        MultiplayerConnection.GameReady -= gameReady;
+        MultiplayerConnection.GameNotFound -= gameNotFound;
+    }
+
+    protected override void Update()
+    {
+        if (screen.Active && !PopupController.isOpen && MenuController.keysFor(displayedFrame))
+        {
+            focus.handleKeys();
+        }
+    }
+
+    public void display()
+    {
+        displayedFrame = Time.FrameCount;
+        MenuController.menuState = MenuState.MATCHING;
+        MultiplayerConnection.CarData = carDataOf(ApplicationController.selectedCar);
+        var data = DataController.instance;
+        self.fill(MultiplayerUIController.playerName(), ApplicationController.instance.syncedData.countryName, data.wins, MultiplayerConnection.CarData);
+        opponent.root.Active = false;
+        potValue.Text = "";
+        roomName.Text = MultiplayerConnection.SelectedRoomType?.Name ?? "";
+        showChoice(true);
+        screen.Active = true;
+        SharedMenusController.instance?.displayCenterBG();
+        focus.focus(0);
+    }
+
+    public void hide()
+    {
+        screen.Active = false;
+        SharedMenusController.instance?.hideCenterBG();
+    }
+
+    /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats.</summary>
+    public static MultiPlayerCarData carDataOf(string model)
+    {
+        var car = ApplicationController.getCarWithModel(model);
+        if (car == null)
+        {
+            return new MultiPlayerCarData { CarModel = model };
+        }
+        return new MultiPlayerCarData
+        {
+            CarModel = car.model,
+            ColorID = car.lastSelectedColor.index,
+            DecalID = car.lastSelectedDecal.index,
+            TireID = car.lastSelectedTire.index,
+            MaxSpeed = car.upgradedMaxSpeed,
+            Braking = car.upgradedBraking,
+            Handling = car.upgradedHandling,
+            Acceleration = car.upgradedAcceleration,
+            Nitro = car.upgradedNitro,
+        };
+    }
+
+    public void buttonRandomOpponentClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        showChoice(false);
+        MultiplayerConnection.Instance.FindRandomOpponent();
+    }
+
+    public void buttonCancelSearchClicked()
+    {
+        showChoice(true);
+        MultiplayerConnection.Instance.CancelFindRandomOpponent();
+    }
+
+    public void buttonFindFriendClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        TermPopup.showTerms("verysoon", "multiplayerfriendsoon", TermPopup.gray("cancel"), TermPopup.yellow("ok"));
+    }
+
+    public void buttonBackClicked()
+    {
+        if (isOpponentShown)
+        {
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        MultiplayerConnection.Instance.CancelFindRandomOpponent();
+        hide();
+        showRooms?.Invoke();
+    }
+
+    void showChoice(bool shown)
+    {
+        choice.Active = shown;
+        searching.Active = !shown;
+        focus.focus(shown ? randomButton : cancelButton);
+    }
+
+    void gameReady(GameData match)
+    {
+        if (!screen.Active)
+        {
+            return;
+        }
+        var who = match.Opponent;
+        opponent.fill(MultiplayerUIController.opponentLabel(who), who.Country, who.Wins, who.CarData);
+        opponent.root.Active = true;
+        choice.Active = false;
+        searching.Active = false;
+        var bet = MultiplayerConnection.SelectedRoomType?.Bet ?? 0;
+        DataController.instance.removeCoins(bet, CoinTransactionType.MULTIPLAYERBET);
+        gameReadySequence = StartSequence(countPotAndRace(2 * bet));
+    }
+
+    void gameNotFound()
+    {
+        if (!screen.Active)
+        {
+            return;
+        }
+        showChoice(true);
+        TermPopup.showTerms("error", "multiplayer_servererror", TermPopup.yellow("ok"));
+    }
+
+    IEnumerator countPotAndRace(int pot)
+    {
+        yield return new WaitForSeconds(0.2f);
+        MenuSoundController.instance?.playFromPool(AudioType.COIN_COUNTING_LONG);
+        var began = Time.RealtimeSinceStartup;
+        while (Time.RealtimeSinceStartup - began < PotCountDuration)
+        {
+            potValue.Text = ((int)(pot * (Time.RealtimeSinceStartup - began) / PotCountDuration)).ToString("N0", CultureInfo.InvariantCulture);
+            yield return null;
+        }
+        potValue.Text = pot.ToString("N0", CultureInfo.InvariantCulture);
+        yield return new WaitForSeconds(0.5f);
+        ApplicationController.gameType = GameType.MULTIPLAYER;
+        LoadingController.display();
+        App.Current.Scenes.LoadScene(SceneNames.Race);
+    }
+
+    /// <summary>One side of the match: who, from where, how many wins, and the car with its stats.</summary>
+    public sealed class PlayerCard
+    {
+        public readonly Image root;
+        public readonly Label name;
+        public readonly Label country;
+        public readonly Label wins;
+        public readonly Label car;
+        public readonly Image[] bars = new Image[5];
+        static readonly string[] statNames = ["MaxSpeed", "Acceleration", "Handling", "Braking", "Nitro"];
+
+        public PlayerCard(Widget parent, string id, float x, Color accent)
+        {
+            root = UiKit.panel(parent, id, new Vector2(420f, 330f));
+            root.AnchoredPosition = new Vector2(x, -10f);
+            name = UiKit.label(root, "name", "", 30f, TextAlignment.Middle, accent);
+            UiKit.atTop(name, 18f, new Vector2(390f, 42f));
+            country = UiKit.label(root, "country", "", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
+            UiKit.atTop(country, 62f, new Vector2(390f, 30f));
+            wins = UiKit.label(root, "wins", "", UiKit.captionSize, TextAlignment.Middle, UiKit.textColor);
+            UiKit.atTop(wins, 94f, new Vector2(390f, 30f));
+            car = UiKit.label(root, "car", "", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
+            UiKit.atTop(car, 132f, new Vector2(390f, 34f));
+            for (var i = 0; i < bars.Length; i++)
+            {
+                var top = 180f + (i * 28f);
+                var caption = UiKit.label(root, "stat" + statNames[i], statNames[i], 18f, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
+                UiKit.place(caption, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -top), new Vector2(140f, 24f));
+                var track = root.Add(new Image { Name = "track" + i, Color = UiKit.rowColor, CornerRadius = 4f, RaycastTarget = false });
+                UiKit.place(track, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -top - 6f), new Vector2(220f, 12f));
+                bars[i] = track.Add(new Image { Name = "fill", Color = accent, CornerRadius = 4f, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+                UiKit.stretch(bars[i]);
+            }
+        }
+
+        public void fill(string who, string from, int winCount, MultiPlayerCarData carData)
+        {
+            name.Text = who;
+            country.Text = from;
+            wins.Text = App.Current.Localization.Get("wins") + " " + winCount.ToString("N0", CultureInfo.InvariantCulture);
+            car.Text = ApplicationController.getCarWithModel(carData.CarModel)?.name ?? carData.CarModel;
+            float[] fills = [carData.MaxSpeed / 260f, carData.Acceleration / 100f, carData.Handling / 250f, carData.Braking / 250f, carData.Nitro * 0.125f];
+            for (var i = 0; i < bars.Length; i++)
+            {
+                bars[i].FillAmount = Mathf.Clamp01(fills[i]);
+            }
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Multiplayer;
+
+/// <summary>
+/// The rooms of the remote settings as cards: name, stake, pot, target and whether the room's level is
+/// unlocked. A card enters the room (when the stake can be paid) or offers to unlock its level.
+/// </summary>
+public sealed class MultiPlayerRoomsController : Component, IMenuScreen
+{
+    /// <summary>Coins to unlock a level for its rooms.</summary>
+    public static readonly IReadOnlyDictionary<string, int> levelPrices = new Dictionary<string, int>
+    {
+        ["village"] = 0, ["desert"] = 5000, ["city"] = 10000, ["winter"] = 20000,
+    };
+
+    const int Columns = 4;
+    static readonly Vector2 cardSize = new(270f, 220f);
+
+    public Canvas canvas = null!;
+    public Group screen = null!;
+    public Group list = null!;
+    public TermLabel status = null!;
+    public Button backButton = null!;
+    public readonly List<Room> rooms = new();
+    public readonly KeyboardFocus focus = new();
+    int displayedFrame = -1;
+
+    /// <summary>Opens the matching screen for the entered room (set by whoever attaches the screens).</summary>
+    public Action? showMatching;
+
+    /// <summary>One card and the room it shows.</summary>
+    public sealed class Room(MultiPlayerGameType gameType, Button card, bool locked)
+    {
+        public MultiPlayerGameType GameType { get; } = gameType;
+        public Button Card { get; } = card;
+        public bool Locked { get; } = locked;
+    }
+
+    protected override void Awake()
+    {
+        canvas = UiKit.canvas("RoomsCanvas", 10, Transform);
+        screen = UiKit.stretch(canvas.Root.Add(new Group { Name = "rooms" }));
+        var title = UiKit.cardTitle(screen, "rooms", UiKit.titleSize, 96f, new Vector2(600f, 48f));
+        title.Color = UiKit.textColor;
+        UiKit.accentBar(screen, 148f);
+        list = screen.Add(new Group { Name = "list" });
+        UiKit.place(list, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2((Columns * (cardSize.X + 16f)) - 16f, 456f));
+        status = UiKit.termLabel(screen, "status", "roomsnone", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor);
+        UiKit.place(status, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(800f, 60f));
+        backButton = UiKit.termButton(screen, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
+        UiKit.place(backButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(220f, 60f));
+        backButton.Clicked += buttonBackClicked;
+        screen.Active = false;
+    }
+
+    protected override void OnEnable() => MultiplayerConnection.MultiPlayerSettingsReceived += rebuild;
+
+    protected override void OnDisable() => MultiplayerConnection.MultiPlayerSettingsReceived -= rebuild;
+
+    protected override void Update()
+    {
+        if (screen.Active && !PopupController.isOpen && MenuController.keysFor(displayedFrame))
+        {
+            focus.handleKeys();
+        }
+    }
+
+    public void display()
+    {
+        displayedFrame = Time.FrameCount;
+        MenuController.menuState = MenuState.ROOMSELECT;
+        rebuild();
+        screen.Active = true;
+        SharedMenusController.instance?.displayCenterBG();
+        focus.focus(0);
+    }
+
+    public void hide()
+    {
+        status.Active = true;
+        screen.Active = false;
+        SharedMenusController.instance?.hideCenterBG();
+    }
+
+    /// <summary>Back to the garage.</summary>
+    public void buttonBackClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        hide();
+        MenuController.instance?.garage.display();
+    }
+
+    public void rebuild()
+    {
+        foreach (var room in rooms)
+        {
+            room.Card.SetParent(null);
+        }
+        rooms.Clear();
+        focus.clear();
+        var gameTypes = ApplicationController.instance.syncedData.gameTypes;
+        status.Active = gameTypes.Count == 0;
+        var data = DataController.instance;
+        for (var i = 0; i < gameTypes.Count; i++)
+        {
+            var gameType = gameTypes[i];
+            var room = new Room(gameType, makeCard(gameType, i, !data.isLevelUnlocked(gameType.Level)), !data.isLevelUnlocked(gameType.Level));
+            room.Card.Clicked += () => roomClicked(room);
+            rooms.Add(room);
+            focus.add(room.Card, room.Card.Click, step => focusStep(room, step));
+        }
+        focus.add(backButton, backButton.Click);
+    }
+
+    void focusStep(Room room, int step)
+    {
+        var at = rooms.IndexOf(room) + step;
+        if (at >= 0 && at < rooms.Count)
+        {
+            focus.focus(rooms[at].Card);
+        }
+    }
+
+    Button makeCard(MultiPlayerGameType gameType, int index, bool locked)
+    {
+        var n = CultureInfo.InvariantCulture;
+        var colour = new Color(gameType.Color.R / 255f, gameType.Color.G / 255f, gameType.Color.B / 255f);
+        var card = list.Add(new Button { Name = "room" + gameType.RoomID.ToString(n), Color = UiKit.rowColor, CornerRadius = 14f });
+        var column = index % Columns;
+        var row = index / Columns;
+        UiKit.place(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(column * (cardSize.X + 16f), -row * (cardSize.Y + 16f)), cardSize);
+        var band = card.Add(new Image { Name = "band", Color = colour with { A = 0.85f }, CornerRadius = 14f, RaycastTarget = false });
+        UiKit.stretchedAtTop(band, 0f, 56f, 0f);
+        var name = UiKit.label(band, "name", gameType.Name, UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
+        name.ShadowEnabled = true;
+        UiKit.stretch(name, 6f);
+        var table = App.Current.Localization;
+        var target = gameType.TargetDistance > 0
+            ? gameType.TargetDistance.ToString(n) + " KM"
+            : gameType.TargetPoint.ToString("N0", n);
+        line(card, "target", table.Get("room_target"), target, 70f);
+        line(card, "bet", table.Get("room_bet"), gameType.Bet.ToString("N0", n), 104f);
+        line(card, "winner", table.Get("room_winner"), (2 * gameType.Bet).ToString("N0", n), 138f);
+        line(card, "online", table.Get("room_online"), gameType.Online.ToString("N0", n), 172f);
+        if (locked)
+        {
+            var shade = UiKit.stretch(card.Add(new Image { Name = "locked", Color = UiKit.dimColor, CornerRadius = 14f, RaycastTarget = false }));
+            var text = UiKit.label(shade, "lockedText", table.Format("roomnotunlockedshort", gameType.Level), UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor);
+            UiKit.place(text, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(250f, 40f));
+        }
+        return card;
+    }
+
+    static void line(Widget card, string name, string caption, string value, float top)
+    {
+        var left = UiKit.label(card, name + "Caption", caption, UiKit.captionSize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
+        UiKit.place(left, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -top), new Vector2(140f, 30f));
+        var right = UiKit.label(card, name, value, UiKit.captionSize, TextAlignment.MiddleRight, UiKit.textColor);
+        UiKit.place(right, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -top), new Vector2(110f, 30f));
+    }
+
+    public void roomClicked(Room room)
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        var data = DataController.instance;
+        var gameType = room.GameType;
+        if (!data.isLevelUnlocked(gameType.Level))
+        {
+            var price = levelPrices.TryGetValue(gameType.Level, out var p) ? p : 0;
+            var level = gameType.Level.Length == 0 ? "" : char.ToUpperInvariant(gameType.Level[0]) + gameType.Level[1..];
+            TermPopup.show("error", App.Current.Localization.Format("roomnotunlocked", level, price.ToString("N0", CultureInfo.InvariantCulture)),
+                TermPopup.gray("no"), TermPopup.yellow("yes", () => unlock(gameType.Level, price)));
+            return;
+        }
+        if (data.coins < gameType.Bet)
+        {
+            offerStore();
+            return;
+        }
+        MultiplayerConnection.SelectedRoomType = gameType;
+        ApplicationController.selectedLevel = gameType.Level;
+        hide();
+        showMatching?.Invoke();
+    }
+
+    void unlock(string level, int price)
+    {
+        var data = DataController.instance;
+        if (data.coins < price)
+        {
+            offerStore();
+            return;
+        }
+        data.removeCoins(price, CoinTransactionType.LEVELPURCHASE);
+        data.unlockLevel(level);
+        UiKit.playSound(AudioType.UI_PURCHASE);
+        rebuild();
+    }
+
+    static void offerStore() =>
+        TermPopup.showTerms("error", "notenoughcoinsforroom", TermPopup.gray("no"), TermPopup.yellow("yes", () => MenuController.instance?.openStore?.Invoke()));
+}

@@ -1,0 +1,141 @@
+using System.Text;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Support;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Tests.Multiplayer;
+
+public class RoomsAndMatchingTests
+{
+    static readonly string BotMatch = "{\"GameID\":5,\"RoomID\":1,\"IsPlayer1\":true,\"Seed\":99,\"Opponent\":{\"UserID\":3,\"Name\":\"Ada\",\"IsBot\":true,"
+        + "\"Wins\":4,\"CarData\":{\"CarModel\":\"golf_r4\",\"MaxSpeed\":180}},\"MultiplayerData\":{\"OpponentPositions\":\""
+        + Convert.ToBase64String(MultiplayerRace.SteadyRun(-1.75f, 40f, 60f)) + "\"}}";
+
+    sealed class Menu : IDisposable
+    {
+        readonly TempDirectory dataDir = new();
+
+        public Menu(string serverAddress)
+        {
+            var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--server", serverAddress], out var error);
+            Assert.Null(error);
+            Host = new HeadlessHost(options, GameSetup.Install);
+            Host.App.Scenes.LoadScene(SceneNames.Menu);
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public void Tap(Widget widget)
+        {
+            Assert.True(widget.ActiveInHierarchy, $"'{widget}' is not on screen");
+            var centre = widget.ScreenRect.Center;
+            Host.Click(centre.X, centre.Y);
+            Host.Step(2);
+        }
+
+        public T Screen<T>(MenuState state) => (T)MenuController.instance!.screens[state];
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            dataDir.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_room_leads_to_a_match_with_a_labelled_bot_the_stake_and_the_race_against_its_car()
+    {
+        using var server = new LoopbackServer(path => new LoopbackServer.Reply
+        {
+            Body = Encoding.UTF8.GetBytes(path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null"),
+        });
+        using var menu = new Menu(server.BaseAddress);
+        var data = DataController.instance;
+        data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
+        menu.Tap(MenuController.instance!.multiplayerButton);
+        menu.Tap(MenuController.instance.garage.nextButton);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.Equal(ApplicationController.instance.syncedData.gameTypes.Count, rooms.rooms.Count);
+
+        menu.Tap(rooms.rooms[0].Card);
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        Assert.Equal(MenuState.MATCHING, MenuController.menuState);
+        Assert.Equal(rooms.rooms[0].GameType.Name, matching.roomName.Text);
+        menu.Tap(matching.randomButton);
+
+        Assert.True(menu.Host.StepUntil(() => matching.isOpponentShown));
+        Assert.Equal("Ada (bot)", matching.opponent.name.Text);
+        Assert.Equal(900, data.coins);
+        // Going back is closed once the opponent is shown.
+        matching.buttonBackClicked();
+        Assert.Equal(MenuState.MATCHING, MenuController.menuState);
+
+        Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
+        Assert.Equal(GameType.MULTIPLAYER, ApplicationController.gameType);
+        Assert.Equal("golf_r4", GameController.opponentController!.model);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, false)]
+    public void A_room_is_entered_with_exactly_its_bet_and_offers_the_store_with_less(int coins, bool enters)
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        var data = DataController.instance;
+        data.addCoins(coins - data.coins, CoinTransactionType.PURCHASE);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        var room = rooms.rooms.First(r => r.GameType.Bet == 100);
+        menu.Tap(room.Card);
+        Assert.Equal(enters ? MenuState.MATCHING : MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.Equal(!enters, PopupController.isOpen);
+        Assert.Equal(coins, data.coins);
+    }
+
+    [Fact]
+    public void A_locked_room_unlocks_its_level_for_its_price_and_the_cards_are_rebuilt()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        var data = DataController.instance;
+        data.addCoins(12000 - data.coins, CoinTransactionType.PURCHASE);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        var city = rooms.rooms.First(r => r.GameType.Level == "city");
+        Assert.True(city.Locked);
+        menu.Tap(city.Card);
+        menu.Host.Step(2);
+        Assert.True(PopupController.isOpen);
+        PopupController.instance.activeButtons.Last().buttonSprite.Click();
+        menu.Host.Step(2);
+        Assert.Equal(2000, data.coins);
+        Assert.True(data.isLevelUnlocked("city"));
+        Assert.False(rooms.rooms.First(r => r.GameType.Level == "city").Locked);
+    }
+
+    [Fact]
+    public void A_server_that_finds_nothing_brings_the_error_and_the_player_can_search_again()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        matching.display();
+        menu.Host.Step(2);
+        menu.Tap(matching.randomButton);
+        Assert.True(matching.searching.Active);
+        Assert.True(menu.Host.StepUntil(() => PopupController.isOpen));
+        Assert.True(matching.choice.Active);
+        Assert.False(matching.searching.Active);
+    }
+}
