@@ -1,12 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Hud;
-using Vexodrive.Game.Input;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
-using Vexodrive.Game.Traffic;
-using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Car;
 
@@ -22,8 +17,16 @@ public sealed partial class CarController
     const float SteerIntoStrafeSpeed = 5f;
     const float SidePushSpeedLoss = 1.3f;
 
+    /// <summary>
+    /// A crash: where it hit, the car's speed and whether the traffic car was on the left. The race controller
+    /// that built the race turns it into the crash outcome, the camera shake, the broken glass and the sparks.
+    /// </summary>
+    public event Action<Vector3, float, bool>? crashed;
+
+    static IRaceCamera? raceCamera => Engine.Core.GameObject.FindObjectOfType<IRaceCamera>(includeInactive: true);
+
     /// <summary>First frame of a contact with a traffic car, on the side of the player's car it lies on.</summary>
-    public void AIColliderEnter(CollisionType collisionType, AIController car)
+    public void AIColliderEnter(CollisionType collisionType, ITrafficCar car)
     {
         var status = RaceValues.gameStatus;
         if (carStatus != CarStatus.NORMAL || (status != GameStatus.INGAME && status != GameStatus.STARTING))
@@ -60,16 +63,16 @@ public sealed partial class CarController
     }
 
     /// <summary>Every later frame of the same contact, with the side found on its first frame.</summary>
-    public void AIColliderStay(CollisionType collisionType, AIController car)
+    public void AIColliderStay(CollisionType collisionType, ITrafficCar car)
     {
         switch (collisionType)
         {
             case CollisionType.LEFT:
-                currentStrafeSpeed = InputController.steeringAngle > 0f ? SteerAwayStrafeSpeed : SteerIntoStrafeSpeed;
+                currentStrafeSpeed = RaceControls.steeringAngle > 0f ? SteerAwayStrafeSpeed : SteerIntoStrafeSpeed;
                 currentSpeed -= SidePushSpeedLoss * Time.DeltaTime;
                 break;
             case CollisionType.RIGHT:
-                currentStrafeSpeed = InputController.steeringAngle < 0f ? SteerAwayStrafeSpeed : SteerIntoStrafeSpeed;
+                currentStrafeSpeed = RaceControls.steeringAngle < 0f ? SteerAwayStrafeSpeed : SteerIntoStrafeSpeed;
                 currentSpeed -= SidePushSpeedLoss * Time.DeltaTime;
                 break;
             case CollisionType.FRONT:
@@ -106,19 +109,16 @@ public sealed partial class CarController
         totalBlinkDuration = 0f;
     }
 
-    void crash(CollisionType collisionType, AIController car, float v)
+    void crash(CollisionType collisionType, ITrafficCar car, float v)
     {
         RaceRecording.recordCrash(collisionType, car.multiplayerIndex, true);
-        GameController.instance?.playerMadeCrash();
-        CameraController.instance?.shakeCamera(v);
-        InGameController.instance?.displayBrokenGlass(car.Transform.Position.X < Transform.Position.X);
         var offset = collisionType switch
         {
             CollisionType.LEFT => new Vector3(-halfWidth, 0f, 0f),
             CollisionType.RIGHT => new Vector3(halfWidth, 0f, 0f),
             _ => new Vector3(0f, 0f, halfLength),
         };
-        GameController.instance?.playCrashParticleAtPos(Transform.Position + offset, true);
+        crashed?.Invoke(Transform.Position + offset, v, car.Transform.Position.X < Transform.Position.X);
         var sound = SoundController.instance;
         sound?.playFromPool(AudioType.CRASH);
         // The wreck is carried along by a car going its way, or pushed backwards by an oncoming one.
@@ -128,21 +128,21 @@ public sealed partial class CarController
         car.switchStops(true);
     }
 
-    void sideSwipe(CollisionType collisionType, AIController car, float v)
+    void sideSwipe(CollisionType collisionType, ITrafficCar car, float v)
     {
         if (car.isCrashed)
         {
             return;
         }
         RaceRecording.recordCrash(collisionType, car.multiplayerIndex, false);
-        CameraController.instance?.shakeCamera(v);
+        raceCamera?.shakeCamera(v);
         car.isCrashed = true;
         car.yRotation = collisionType == CollisionType.RIGHT ? 1f : -1f;
         car.switchStops(true);
         playHitSounds(car);
     }
 
-    void bumpAhead(AIController car, float v)
+    void bumpAhead(ITrafficCar car, float v)
     {
         carStatus = CarStatus.SMALL_HIT;
         keepBehind(car);
@@ -154,14 +154,14 @@ public sealed partial class CarController
         var t = car.speed;
         // The car bounces back to half the closing speed below the car ahead.
         currentSpeed = MathF.Max(0f, MathF.Min(v, t - (0.5f * (v - t))));
-        CameraController.instance?.shakeCamera(currentSpeed);
+        raceCamera?.shakeCamera(currentSpeed);
         playHitSounds(car);
         car.isCrashed = true;
         car.switchStops(true);
         car.yRotation = turnAway(Transform.Position.X - car.Transform.Position.X, 5f);
     }
 
-    void hitFromBehind(AIController car, float v)
+    void hitFromBehind(ITrafficCar car, float v)
     {
         carStatus = CarStatus.SMALL_HIT;
         if (car.isCrashed)
@@ -169,7 +169,7 @@ public sealed partial class CarController
             return;
         }
         RaceRecording.recordCrash(CollisionType.BACK, car.multiplayerIndex, false);
-        CameraController.instance?.shakeCamera(v);
+        raceCamera?.shakeCamera(v);
         playHitSounds(car);
         car.speed = MathF.Max(0f, v - 2f);
         car.isCrashed = true;
@@ -178,7 +178,7 @@ public sealed partial class CarController
     }
 
     // Moves the car back so that it no longer overlaps the car ahead.
-    void keepBehind(AIController car)
+    void keepBehind(ITrafficCar car)
     {
         var p = Transform.Position;
         var limit = car.Transform.Position.Z - car.halfLength - halfLength;
@@ -191,7 +191,7 @@ public sealed partial class CarController
     static float turnAway(float playerMinusTrafficX, float margin) =>
         playerMinusTrafficX > margin ? 1f : playerMinusTrafficX < -margin ? -1f : 0f;
 
-    static void playHitSounds(AIController car)
+    static void playHitSounds(ITrafficCar car)
     {
         var sound = SoundController.instance;
         sound?.playFromPool(car.hornType);

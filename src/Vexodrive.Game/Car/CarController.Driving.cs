@@ -4,10 +4,8 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
-using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Car;
 
@@ -42,7 +40,7 @@ public sealed partial class CarController
             rollOut(dt);
             return;
         }
-        if (InputController.isBrakePressed && ingame)
+        if (RaceControls.isBrakePressed && ingame)
         {
             totalGasDuration = 0f;
             currentSpeed -= upgradedBraking * dt;
@@ -53,7 +51,7 @@ public sealed partial class CarController
             xRotationSpeed = currentSpeed >= baseSpeed + 1f ? 1f : 0f;
             areBrakeLightsOn = true;
         }
-        else if ((InputController.isGasPressed || RaceValues.isNitroDown) && ingame)
+        else if ((RaceControls.isGasPressed || RaceValues.isNitroDown) && ingame)
         {
             totalGasDuration += dt;
             maxGasDuration = MathF.Max(maxGasDuration, totalGasDuration);
@@ -255,7 +253,7 @@ public sealed partial class CarController
     {
         if (ingame)
         {
-            steeringAngle = InputController.steeringAngle;
+            steeringAngle = RaceControls.steeringAngle;
         }
         var s = steeringAngle;
         var v = currentSpeed;
@@ -296,7 +294,7 @@ public sealed partial class CarController
         {
             // Counted once per touch: staying against the barrier costs nothing more.
             canHitRoadSide = false;
-            CameraController.instance?.shakeCamera(currentSpeed);
+            raceCamera?.shakeCamera(currentSpeed);
             totalGasDuration = 0f;
             currentSpeed = MathF.Max(baseSpeed, currentSpeed - BarrierSpeedCost);
             SoundController.instance?.playFromPool(AudioType.HIT);
@@ -305,7 +303,7 @@ public sealed partial class CarController
 
     void handleSkid()
     {
-        var braking = InputController.isBrakePressed;
+        var braking = RaceControls.isBrakePressed;
         var s = steeringAngle;
         var sound = SoundController.instance;
         var brakeSkidWasOn = skidBrakeEnabled;

@@ -8,7 +8,6 @@ using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
-using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Car;
 
@@ -186,7 +185,7 @@ public sealed partial class CarController : Component
     {
         makeInvulnerable();
         // The camera glided on after the crash: the car belongs where the camera expects it.
-        Transform.Position = new Vector3(0f, 0f, CameraController.instance?.expectedCarZ ?? Transform.Position.Z);
+        Transform.Position = new Vector3(0f, 0f, raceCamera?.expectedCarZ ?? Transform.Position.Z);
         currentSpeed = baseSpeed;
         currentStrafeSpeed = upgradedHandling;
         currentGear = 1;

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Serialization;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Data;
 
@@ -31,9 +30,9 @@ public sealed partial class DataController
     public int getPurchasedCarCount()
     {
         var count = 0;
-        foreach (var car in ApplicationController.instance.cars)
+        foreach (var car in CarCatalogue.Load())
         {
-            count += car.isPurchased ? 1 : 0;
+            count += isCarPurchased(car.model) ? 1 : 0;
         }
         return count;
     }

@@ -1,5 +1,4 @@
 using Vexodrive.Engine.Serialization;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Data;
 
@@ -62,10 +61,10 @@ public sealed partial class DataController
     }
 
     /// <summary>An interstitial may follow a single-player race.</summary>
-    public bool shouldDisplayInterstitials => IntervalPassed(ApplicationController.instance.syncedData.interstitialsMinInterval);
+    public bool shouldDisplayInterstitials(SyncedData settings) => IntervalPassed(settings.interstitialsMinInterval);
 
     /// <summary>An interstitial may follow a multiplayer race.</summary>
-    public bool shouldDisplayInterstitialsForMulti => IntervalPassed(ApplicationController.instance.syncedData.interstitialsMinIntervalMulti);
+    public bool shouldDisplayInterstitialsForMulti(SyncedData settings) => IntervalPassed(settings.interstitialsMinIntervalMulti);
 
     public bool offerFacebookCompleted
     {

@@ -7,7 +7,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Serialization;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Data;
@@ -109,8 +108,8 @@ public sealed class SyncedData
         Raise(videos, Values.videoSettingsChanged);
     }
 
-    /// <summary>Starts a sync with the game server on the application controller; a sync already running is waited out first.</summary>
-    public Sequence SyncWithWeb(SyncType syncType) => ApplicationController.instance.StartSequence(Sync(syncType));
+    /// <summary>Starts a sync with the game server, owned by no scene's object; a sync already running is waited out first.</summary>
+    public Sequence SyncWithWeb(SyncType syncType) => App.Current.Sequences.Start(Sync(syncType));
 
     /// <summary>
     /// Applies a server answer: its settings over the current ones (members it leaves out keep their values),

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -31,6 +30,12 @@ public sealed partial class ExtraLifeUIController : Component
 
     public bool isOpen => IsActiveAndEnabled;
 
+    /// <summary>The player spends a ticket to drive on.</summary>
+    public event Action? continueChosen;
+
+    /// <summary>The player declines, or the offer ran out.</summary>
+    public event Action? continueDeclined;
+
     public void display()
     {
         Enabled = true;
@@ -57,14 +62,14 @@ public sealed partial class ExtraLifeUIController : Component
             return;
         }
         hide();
-        GameController.instance?.playerContinuesWithTicket();
+        continueChosen?.Invoke();
         // The ads component is asked for an interstitial here once it joins the race.
     }
 
     public void buttonCancelClicked()
     {
         hide();
-        GameController.instance?.playerDoesntContinueWithTicket();
+        continueDeclined?.Invoke();
     }
 
     protected override void Awake()

@@ -5,7 +5,6 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Ui;
@@ -19,6 +18,9 @@ namespace Vexodrive.Game.Hud;
 public sealed partial class FreeModeSettingsController : Component
 {
     static ref FreeModeSettingsController? current => ref Values.current;
+
+    /// <summary>The player confirmed the settings: traffic speed and density, each 0 to 1.</summary>
+    public event Action<float, float>? settingsCompleted;
 
     public float speed;
 
@@ -64,7 +66,7 @@ public sealed partial class FreeModeSettingsController : Component
         data.freeModeSpeed = speed;
         data.freeModeDensity = density;
         container.Active = false;
-        GameController.instance?.freeModeSettingsCompleted(speed, density);
+        settingsCompleted?.Invoke(speed, density);
     }
 
     protected override void Awake()

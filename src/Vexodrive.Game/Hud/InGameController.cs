@@ -74,10 +74,6 @@ public sealed partial class InGameController : Component
     // The streak notices' words joined with their gaps, remade only when the language gives other words.
     string? highSpeedWord, highSpeedPrefix, wrongLaneWord, wrongLanePrefix, secondsWord, secondsSuffix;
 
-    public static event Action? screenTimerBegan { add => Values.screenTimerBegan += value; remove => Values.screenTimerBegan -= value; }
-
-    public static event Action? screenTimerEnded { add => Values.screenTimerEnded += value; remove => Values.screenTimerEnded -= value; }
-
     public static InGameController? instance => GameObject.FindInstance(ref current);
 
     public static bool isTimeAttackTimerAnimationRunning => timeAttackTimerAnimationEnumerator is { IsDone: false };
@@ -106,7 +102,7 @@ public sealed partial class InGameController : Component
     public void startTimer()
     {
         countIn?.Stop();
-        Values.screenTimerBegan?.Invoke();
+        RaceValues.Values.screenTimerBegan?.Invoke();
         countIn = StartSequence(CountIn());
     }
 
@@ -356,7 +352,7 @@ public sealed partial class InGameController : Component
             if (index == countInStarts.Length - 1 && !ended)
             {
                 ended = true;
-                Values.screenTimerEnded?.Invoke();
+                RaceValues.Values.screenTimerEnded?.Invoke();
             }
             yield return null;
         }
@@ -370,7 +366,5 @@ public sealed partial class InGameController : Component
         internal Sequence? timeAttackTimerAnimationEnumerator;
         internal float nextUIUpdate;
         internal int currentNearPassIndex;
-        internal Action? screenTimerBegan;
-        internal Action? screenTimerEnded;
     }
 }

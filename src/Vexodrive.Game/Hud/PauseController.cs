@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Input;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -86,13 +86,20 @@ public sealed partial class PauseController : Component
         PopupController.hide();
     }
 
-    public void buttonResumeClicked() => InputController.instance?.resumeClicked();
+    public void buttonResumeClicked() => press(RaceControls.Values.resumePressed);
 
-    public void buttonRestartClicked() => InputController.instance?.restartClicked();
+    public void buttonRestartClicked() => press(RaceControls.Values.restartPressed);
 
-    public void buttonSettingsClicked() => InputController.instance?.settingsClicked();
+    public void buttonSettingsClicked() => press(RaceControls.Values.settingsPressed);
 
-    public void buttonHomeClicked() => InputController.instance?.homeClicked();
+    public void buttonHomeClicked() => press(RaceControls.Values.homePressed);
+
+    /// <summary>The screen's buttons are race controls, as the input's keys are: a click, then the control's event.</summary>
+    static void press(Action? control)
+    {
+        SoundController.instance?.playFromPool(AudioType.UI_CLICK);
+        control?.Invoke();
+    }
 
     protected override void Awake()
     {

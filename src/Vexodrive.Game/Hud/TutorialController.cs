@@ -8,7 +8,6 @@ using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
@@ -136,14 +135,14 @@ public sealed partial class TutorialController : Component
 
     protected override void OnEnable()
     {
-        InputController.slowmotionPressed += slowmotionPressed;
-        InputController.nitroPressed += nitroPressed;
+        RaceControls.slowmotionPressed += slowmotionPressed;
+        RaceControls.nitroPressed += nitroPressed;
     }
 
     protected override void OnDisable()
     {
-        InputController.slowmotionPressed -= slowmotionPressed;
-        InputController.nitroPressed -= nitroPressed;
+        RaceControls.slowmotionPressed -= slowmotionPressed;
+        RaceControls.nitroPressed -= nitroPressed;
     }
 
     protected override void Update()

@@ -102,7 +102,7 @@ public sealed class Autopilot : Component
         {
             releaseNitro();
             setPedals(brake: false);
-            InputController.steeringAngle = 0f;
+            RaceControls.steeringAngle = 0f;
             targetX = car.Transform.Position.X;
             return;
         }
@@ -258,7 +258,7 @@ public sealed class Autopilot : Component
         var wanted = MathF.Sign(error) * MathF.Min(MathF.Min(lateral, stopping), FinalGain * distance);
         var vx = car.velocity.X;
         var command = Math.Clamp(vx + ((wanted - vx) / follow), -lateral, lateral);
-        InputController.steeringAngle = steeringFor(car, command);
+        RaceControls.steeringAngle = steeringFor(car, command);
     }
 
     void setPedals(bool brake)

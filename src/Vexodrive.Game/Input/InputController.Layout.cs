@@ -8,6 +8,7 @@ using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using static Vexodrive.Game.Shared.RaceControls;
 
 namespace Vexodrive.Game.Input;
 

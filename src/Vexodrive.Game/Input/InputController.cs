@@ -12,6 +12,7 @@ using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using static Vexodrive.Game.Shared.RaceControls;
 
 namespace Vexodrive.Game.Input;
 
@@ -31,13 +32,6 @@ public sealed partial class InputController : Component
     const float WheelTurnDegrees = -60f;
 
     static ref InputController? current => ref Values.current;
-
-    /// <summary>Steering value the car uses, −1 (left) to 1 (right).</summary>
-    public static ref float steeringAngle => ref Values.steeringAngle;
-
-    public static ref bool isGasPressed => ref Values.isGasPressed;
-
-    public static ref bool isBrakePressed => ref Values.isBrakePressed;
 
     public ControlMode controlMode = ControlMode.BUTTONS;
 
@@ -71,24 +65,6 @@ public sealed partial class InputController : Component
     bool holdGas;
     DelayedCall? exitConfirmationTimeout;
 
-    public static event Action? slowmotionPressed { add => Values.slowmotionPressed += value; remove => Values.slowmotionPressed -= value; }
-
-    public static event Action? nitroPressed { add => Values.nitroPressed += value; remove => Values.nitroPressed -= value; }
-
-    public static event Action? nitroReleased { add => Values.nitroReleased += value; remove => Values.nitroReleased -= value; }
-
-    public static event Action? pausePressed { add => Values.pausePressed += value; remove => Values.pausePressed -= value; }
-
-    public static event Action? resumePressed { add => Values.resumePressed += value; remove => Values.resumePressed -= value; }
-
-    public static event Action? settingsPressed { add => Values.settingsPressed += value; remove => Values.settingsPressed -= value; }
-
-    public static event Action? restartPressed { add => Values.restartPressed += value; remove => Values.restartPressed -= value; }
-
-    public static event Action? homePressed { add => Values.homePressed += value; remove => Values.homePressed -= value; }
-
-    public static event Action? highScoresPressed { add => Values.highScoresPressed += value; remove => Values.highScoresPressed -= value; }
-
     public static InputController? instance => GameObject.FindInstance(ref current);
 
     /// <summary>Every combination of control mode and acceleration mode, each with its own controls.</summary>
@@ -96,13 +72,6 @@ public sealed partial class InputController : Component
 
     /// <summary>The mapping of the current settings, whose controls are shown.</summary>
     public ControlModeMapping? currentMapping { get; private set; }
-
-    /// <summary>Clears both pedals; a key still held counts again only once it is pressed anew, like a touch.</summary>
-    public static void clearPedals()
-    {
-        isGasPressed = false;
-        isBrakePressed = false;
-    }
 
     public void gasPressed() => isGasPressed = true;
 
@@ -123,40 +92,40 @@ public sealed partial class InputController : Component
 
     public void steerRightPressed(bool pressed) => isSteerRightPressed = pressed;
 
-    public void slowmotionClicked() => Values.slowmotionPressed?.Invoke();
+    public void slowmotionClicked() => RaceControls.Values.slowmotionPressed?.Invoke();
 
-    public void nitroPointerDown() => Values.nitroPressed?.Invoke();
+    public void nitroPointerDown() => RaceControls.Values.nitroPressed?.Invoke();
 
-    public void nitroPointerUp() => Values.nitroReleased?.Invoke();
+    public void nitroPointerUp() => RaceControls.Values.nitroReleased?.Invoke();
 
     public void resumeClicked()
     {
         playClick();
-        Values.resumePressed?.Invoke();
+        RaceControls.Values.resumePressed?.Invoke();
     }
 
     public void settingsClicked()
     {
         playClick();
-        Values.settingsPressed?.Invoke();
+        RaceControls.Values.settingsPressed?.Invoke();
     }
 
     public void highScoresClicked()
     {
         playClick();
-        Values.highScoresPressed?.Invoke();
+        RaceControls.Values.highScoresPressed?.Invoke();
     }
 
     public void homeClicked()
     {
         playClick();
-        Values.homePressed?.Invoke();
+        RaceControls.Values.homePressed?.Invoke();
     }
 
     public void restartClicked()
     {
         playClick();
-        Values.restartPressed?.Invoke();
+        RaceControls.Values.restartPressed?.Invoke();
     }
 
     public void pauseClicked()
@@ -179,7 +148,7 @@ public sealed partial class InputController : Component
             playClick();
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
-            Values.pausePressed?.Invoke();
+            RaceControls.Values.pausePressed?.Invoke();
         }
     }
 
@@ -224,8 +193,8 @@ public sealed partial class InputController : Component
         DataController.accelerationChanged += controlOrAccelerationChanged;
         DataController.sensitivityChanged += sensitivityChanged;
         TutorialController.tutorialVisibilityChanged += tutorialVisibilityChanged;
-        InGameController.screenTimerBegan += countInBegan;
-        InGameController.screenTimerEnded += countInEnded;
+        RaceValues.screenTimerBegan += countInBegan;
+        RaceValues.screenTimerEnded += countInEnded;
         RaceValues.gamePaused += hideOrShowWheelCamera;
         RaceValues.gameResumed += hideOrShowWheelCamera;
         RaceValues.gameStarted += hideOrShowWheelCamera;
@@ -239,8 +208,8 @@ public sealed partial class InputController : Component
         DataController.accelerationChanged -= controlOrAccelerationChanged;
         DataController.sensitivityChanged -= sensitivityChanged;
         TutorialController.tutorialVisibilityChanged -= tutorialVisibilityChanged;
-        InGameController.screenTimerBegan -= countInBegan;
-        InGameController.screenTimerEnded -= countInEnded;
+        RaceValues.screenTimerBegan -= countInBegan;
+        RaceValues.screenTimerEnded -= countInEnded;
         RaceValues.gamePaused -= hideOrShowWheelCamera;
         RaceValues.gameResumed -= hideOrShowWheelCamera;
         RaceValues.gameStarted -= hideOrShowWheelCamera;
@@ -484,17 +453,5 @@ public sealed partial class InputController : Component
     sealed class ClassValues
     {
         internal InputController? current;
-        internal float steeringAngle;
-        internal bool isGasPressed;
-        internal bool isBrakePressed;
-        internal Action? slowmotionPressed;
-        internal Action? nitroPressed;
-        internal Action? nitroReleased;
-        internal Action? pausePressed;
-        internal Action? resumePressed;
-        internal Action? settingsPressed;
-        internal Action? restartPressed;
-        internal Action? homePressed;
-        internal Action? highScoresPressed;
     }
 }

@@ -273,6 +273,8 @@ public sealed partial class GameController
         freeModeDensity = density;
         if (trafficController != null)
         {
+            trafficController.freeModeSpeed = speed;
+            trafficController.freeModeDensity = density;
             trafficController.maxAICount = TrafficController.freeRideAICount(density);
             // A spawner that already runs (a restart from the pause screen) must take the new speed too.
             (trafficController.minSpeed, trafficController.maxSpeed) =
@@ -286,18 +288,6 @@ public sealed partial class GameController
         }
         gameStatus = GameStatus.STARTING;
         playAgain();
-    }
-
-    public void extraTimeRoadStarted()
-    {
-        isInExtraTime = true;
-        RaceValues.Values.extraTimeStarted?.Invoke();
-    }
-
-    public void extraTimeRoadEnded()
-    {
-        isInExtraTime = false;
-        RaceValues.Values.extraTimeEnded?.Invoke();
     }
 
     void restartConfirmed()

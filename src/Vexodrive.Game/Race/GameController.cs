@@ -6,7 +6,6 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
@@ -41,7 +40,7 @@ public sealed partial class GameController : Component
 
     public static ref CarController? opponentController => ref CarController.opponent;
 
-    /// <summary>Free-ride traffic settings, −1 until the dialog is confirmed.</summary>
+    /// <summary>Free-ride traffic settings, −1 until the dialog is confirmed; the spawner is handed them too.</summary>
     public float freeModeDensity = -1f;
 
     public float freeModeSpeed = -1f;
@@ -87,15 +86,24 @@ public sealed partial class GameController : Component
     protected override void OnEnable()
     {
         Time.FixedDeltaTime = RaceFixedDeltaTime;
-        InputController.slowmotionPressed += slowmotionPressed;
-        InputController.nitroPressed += nitroPressed;
-        InputController.nitroReleased += nitroReleased;
-        InputController.pausePressed += pauseButtonClicked;
-        InputController.resumePressed += resumeButtonClicked;
-        InputController.settingsPressed += settingsButtonClicked;
-        InputController.restartPressed += restartButtonClicked;
-        InputController.homePressed += homeButtonClicked;
-        InGameController.screenTimerEnded += screenTimerEnded;
+        RaceControls.slowmotionPressed += slowmotionPressed;
+        RaceControls.nitroPressed += nitroPressed;
+        RaceControls.nitroReleased += nitroReleased;
+        RaceControls.pausePressed += pauseButtonClicked;
+        RaceControls.resumePressed += resumeButtonClicked;
+        RaceControls.settingsPressed += settingsButtonClicked;
+        RaceControls.restartPressed += restartButtonClicked;
+        RaceControls.homePressed += homeButtonClicked;
+        RaceValues.screenTimerEnded += screenTimerEnded;
+        if (extraLife != null)
+        {
+            extraLife.continueChosen += playerContinuesWithTicket;
+            extraLife.continueDeclined += playerDoesntContinueWithTicket;
+        }
+        if (freeModeSettings != null)
+        {
+            freeModeSettings.settingsCompleted += freeModeSettingsCompleted;
+        }
         TutorialController.tutorialEnded += tutorialEnded;
         TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
@@ -106,15 +114,24 @@ public sealed partial class GameController : Component
     protected override void OnDisable()
     {
         Time.FixedDeltaTime = DefaultFixedDeltaTime;
-        InputController.slowmotionPressed -= slowmotionPressed;
-        InputController.nitroPressed -= nitroPressed;
-        InputController.nitroReleased -= nitroReleased;
-        InputController.pausePressed -= pauseButtonClicked;
-        InputController.resumePressed -= resumeButtonClicked;
-        InputController.settingsPressed -= settingsButtonClicked;
-        InputController.restartPressed -= restartButtonClicked;
-        InputController.homePressed -= homeButtonClicked;
-        InGameController.screenTimerEnded -= screenTimerEnded;
+        RaceControls.slowmotionPressed -= slowmotionPressed;
+        RaceControls.nitroPressed -= nitroPressed;
+        RaceControls.nitroReleased -= nitroReleased;
+        RaceControls.pausePressed -= pauseButtonClicked;
+        RaceControls.resumePressed -= resumeButtonClicked;
+        RaceControls.settingsPressed -= settingsButtonClicked;
+        RaceControls.restartPressed -= restartButtonClicked;
+        RaceControls.homePressed -= homeButtonClicked;
+        RaceValues.screenTimerEnded -= screenTimerEnded;
+        if (extraLife != null)
+        {
+            extraLife.continueChosen -= playerContinuesWithTicket;
+            extraLife.continueDeclined -= playerDoesntContinueWithTicket;
+        }
+        if (freeModeSettings != null)
+        {
+            freeModeSettings.settingsCompleted -= freeModeSettingsCompleted;
+        }
         TutorialController.tutorialEnded -= tutorialEnded;
         TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
@@ -139,8 +156,13 @@ public sealed partial class GameController : Component
         traffic = RaceResources.Load(gameType == GameType.MULTIPLAYER ? "General/MultiPlayerTrafficController" : "General/TrafficControllerLow");
         traffic?.SetActive(false);
         trafficController = traffic?.GetComponent<TrafficController>();
+        if (trafficController != null)
+        {
+            trafficController.nearPassMade += playerMadeNearPass;
+        }
         carController = CarController.InstantiatePlayer(ApplicationController.selectedCar);
         carController.Enabled = false;
+        carController.crashed += playerCarCrashed;
         if (gameType == GameType.MULTIPLAYER)
         {
             setUpMultiplayer();
@@ -181,8 +203,16 @@ public sealed partial class GameController : Component
         {
             carController.carStatus = CarStatus.NORMAL;
         }
-        InputController.clearPedals();
+        RaceControls.clearPedals();
         hud?.stopTimeAttackTimerAnimation();
+    }
+
+    void playerCarCrashed(Vector3 contact, float speed, bool trafficOnLeft)
+    {
+        playerMadeCrash();
+        cameraController?.shakeCamera(speed);
+        hud?.displayBrokenGlass(trafficOnLeft);
+        playCrashParticleAtPos(contact, true);
     }
 
     /// <summary>Per-frame step of the race, before the cars move.</summary>

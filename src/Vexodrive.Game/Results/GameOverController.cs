@@ -7,7 +7,6 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
@@ -99,9 +98,16 @@ public sealed partial class GameOverController : Component
         isOpen = false;
     }
 
-    public void buttonHomeClicked() => InputController.instance?.homeClicked();
+    public void buttonHomeClicked() => press(RaceControls.Values.homePressed);
 
-    public void buttonRestartClicked() => InputController.instance?.restartClicked();
+    public void buttonRestartClicked() => press(RaceControls.Values.restartPressed);
+
+    /// <summary>The screen's buttons are race controls, as the input's keys are: a click, then the control's event.</summary>
+    static void press(Action? control)
+    {
+        SoundController.instance?.playFromPool(AudioType.UI_CLICK);
+        control?.Invoke();
+    }
 
     /// <summary>The coin labels at a moment of the count-up, <paramref name="elapsed"/> seconds after it began.</summary>
     public void showCountUp(float elapsed)

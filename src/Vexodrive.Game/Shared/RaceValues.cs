@@ -72,6 +72,12 @@ public static class RaceValues
 
     public static event Action? extraTimeEnded { add => Values.extraTimeEnded += value; remove => Values.extraTimeEnded -= value; }
 
+    /// <summary>The HUD's count-in began (the race start, a resume, a continue).</summary>
+    public static event Action? screenTimerBegan { add => Values.screenTimerBegan += value; remove => Values.screenTimerBegan -= value; }
+
+    /// <summary>The HUD's count-in ran out.</summary>
+    public static event Action? screenTimerEnded { add => Values.screenTimerEnded += value; remove => Values.screenTimerEnded -= value; }
+
     /// <summary>The multiplayer clock: the race clock since the cars were made ready.</summary>
     public static float multiplayerGameTime => Time.RaceTime - multiplayerGameStartTime;
 
@@ -107,6 +113,19 @@ public static class RaceValues
 
     public static float getOpponentScoreMultiplierTimeLeftPercent() =>
         opponentScoreMultiplier == 1 ? 1f : (lastOpponentNearPassTime + nearPassMaximumDuration - Time.RaceTime) * 0.25f;
+
+    /// <summary>The player's car drove onto an extra-time stretch of road.</summary>
+    public static void extraTimeRoadStarted()
+    {
+        isInExtraTime = true;
+        Values.extraTimeStarted?.Invoke();
+    }
+
+    public static void extraTimeRoadEnded()
+    {
+        isInExtraTime = false;
+        Values.extraTimeEnded?.Invoke();
+    }
 
     internal static ClassValues Values => App.Current.State.Get<ClassValues>();
 
@@ -158,5 +177,7 @@ public static class RaceValues
         internal Action? gameRestarted;
         internal Action? extraTimeStarted;
         internal Action? extraTimeEnded;
+        internal Action? screenTimerBegan;
+        internal Action? screenTimerEnded;
     }
 }

@@ -5,7 +5,6 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
@@ -17,7 +16,7 @@ namespace Vexodrive.Game.Traffic;
 /// tells which side of the player's car it touches and whether the player slipped past it closely, and
 /// spins out and flickers away after a crash.
 /// </summary>
-public sealed class AIController : Component
+public sealed class AIController : Component, ITrafficCar
 {
     /// <summary>World units a car moves per second for each speed unit.</summary>
     public const float speedFactor = 0.52f;
@@ -452,7 +451,7 @@ public sealed class AIController : Component
         if (distanceX < halfWidth + player.halfWidth + 0.8f)
         {
             SoundController.instance?.playFromPool(AudioType.NEAR_PASS);
-            GameController.instance?.playerMadeNearPass(x > playerX ? 1f : -1f);
+            trafficController?.reportNearPass(x > playerX ? 1f : -1f);
         }
     }
 
@@ -514,4 +513,16 @@ public sealed class AIController : Component
             lamp.Visible = isOn;
         }
     }
+
+    float ITrafficCar.speed { get => speed; set => speed = value; }
+
+    bool ITrafficCar.isSameDirection => isSameDirection;
+
+    float ITrafficCar.yRotation { set => yRotation = value; }
+
+    float ITrafficCar.halfLength => halfLength;
+
+    AudioType ITrafficCar.hornType => hornType;
+
+    int ITrafficCar.multiplayerIndex => multiplayerIndex;
 }

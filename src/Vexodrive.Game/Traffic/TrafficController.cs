@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
@@ -47,6 +46,16 @@ public class TrafficController : Component
     public float minSpeed;
     public float maxSpeed;
 
+    /// <summary>Free-ride traffic settings, −1 until the race's settings dialog is confirmed.</summary>
+    public float freeModeDensity = -1f;
+
+    public float freeModeSpeed = -1f;
+
+    /// <summary>The player slipped closely past one of the traffic cars; 1 when it was on the right, else −1.</summary>
+    public event Action<float>? nearPassMade;
+
+    public void reportNearPass(float direction) => nearPassMade?.Invoke(direction);
+
     /// <summary>The spawner of the running race scene, found on first use.</summary>
     public static TrafficController? instance => GameObject.FindInstance(ref current);
 
@@ -87,12 +96,11 @@ public class TrafficController : Component
             car.carController = carController;
             car.Setup();
         }
-        var race = GameController.instance;
-        if (freeRide && race != null && race.freeModeDensity >= 0f)
+        if (freeRide && freeModeDensity >= 0f)
         {
-            maxAICount = freeRideAICount(race.freeModeDensity);
+            maxAICount = freeRideAICount(freeModeDensity);
         }
-        var (min, max) = speedRange(ApplicationController.gameType, carController?.upgradedMaxSpeed ?? 0f, race?.freeModeSpeed ?? 0f);
+        var (min, max) = speedRange(ApplicationController.gameType, carController?.upgradedMaxSpeed ?? 0f, MathF.Max(freeModeSpeed, 0f));
         minSpeed = min;
         maxSpeed = max;
         resetTraffic();

@@ -8,7 +8,6 @@ using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Hud;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World.Themes;
@@ -20,7 +19,7 @@ namespace Vexodrive.Game.World;
 /// views, sweeps in at the start, shakes on impacts, glides on after a crash, and publishes the stretch of road
 /// in view so the road and the checkpoints know what to build ahead and take back behind.
 /// </summary>
-public sealed partial class CameraController : Component
+public sealed partial class CameraController : Component, IRaceCamera
 {
     public const float defaultHeight = 9.6f;
     public const float defaultAngle = 28f;
@@ -165,14 +164,14 @@ public sealed partial class CameraController : Component
 
     protected override void OnEnable()
     {
-        InGameController.screenTimerBegan += screenTimerBegan;
+        RaceValues.screenTimerBegan += screenTimerBegan;
         RaceValues.gameRestarted += gameRestarted;
         DataController.cameraChanged += cameraChanged;
     }
 
     protected override void OnDisable()
     {
-        InGameController.screenTimerBegan -= screenTimerBegan;
+        RaceValues.screenTimerBegan -= screenTimerBegan;
         RaceValues.gameRestarted -= gameRestarted;
         DataController.cameraChanged -= cameraChanged;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
@@ -97,14 +96,13 @@ public sealed class ExtraTime : Component
             return;
         }
         wasColliding = colliding;
-        var race = GameController.instance;
         if (colliding)
         {
-            race?.extraTimeRoadStarted();
+            RaceValues.extraTimeRoadStarted();
         }
         else
         {
-            race?.extraTimeRoadEnded();
+            RaceValues.extraTimeRoadEnded();
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
@@ -88,7 +87,7 @@ public sealed class ExtraTimeController : Component
         // The race values outlive the scene: a race left while on a strip must not start the next one counting up.
         if (RaceValues.isInExtraTime)
         {
-            GameController.instance?.extraTimeRoadEnded();
+            RaceValues.extraTimeRoadEnded();
         }
         resetExtraTimes();
     }

@@ -11,7 +11,7 @@ namespace Vexodrive.Game.World;
 /// The loaded theme: installs its light and sky, lays road tiles ahead of the player's car and takes them
 /// back behind the camera. Tiles come from a pool that only grows when a kind runs short.
 /// </summary>
-public sealed class LevelController : Component
+public sealed class LevelController : Component, ILevelLook
 {
     public const float parkingZ = -2000f;
     public const float firstTileZ = -20f;
@@ -259,4 +259,8 @@ public sealed class LevelController : Component
     {
         internal LevelController? current;
     }
+
+    Transform? ILevelLook.lightZoneTransform => lightZoneTransform;
+
+    Transform? ILevelLook.darkZoneTransform => darkZoneTransform;
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -184,7 +183,7 @@ public class CarControllerTests
         race.Car.upgradedBraking = 100f;
         Place(race.Car, 1, 40f);
         race.Car.carStatus = status;
-        InputController.isBrakePressed = true;
+        RaceControls.isBrakePressed = true;
         race.Step(12);
         Assert.Equal(expected, race.Car.currentSpeed, 0.05f);
         Assert.True(race.Car.areBrakeLightsOn);

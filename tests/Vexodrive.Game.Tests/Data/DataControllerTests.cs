@@ -467,8 +467,8 @@ public sealed class DataControllerTests
         settings.interstitialsMinIntervalMulti = 180;
         game.Data.lastInterstitialDisplayTime = UnbiasedTime.currentTimestamp + lastShownFromNow;
 
-        Assert.Equal(shown, game.Data.shouldDisplayInterstitials);
-        Assert.Equal(shown, game.Data.shouldDisplayInterstitialsForMulti);
+        Assert.Equal(shown, game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
+        Assert.Equal(shown, game.Data.shouldDisplayInterstitialsForMulti(ApplicationController.instance.syncedData));
     }
 
     [Fact]
@@ -476,14 +476,14 @@ public sealed class DataControllerTests
     {
         using var game = new PlayerDataHost();
         ApplicationController.instance.syncedData.interstitialsMinInterval = 180;
-        Assert.True(game.Data.shouldDisplayInterstitials);
+        Assert.True(game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
 
         game.Data.recordInterstitialDisplay();
 
         Assert.Equal(1, game.Data.adImpressions);
-        Assert.False(game.Data.shouldDisplayInterstitials);
+        Assert.False(game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
         game.Advance(TimeSpan.FromSeconds(181));
-        Assert.True(game.Data.shouldDisplayInterstitials);
+        Assert.True(game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
     }
 
     [Fact]

@@ -33,8 +33,8 @@ public class InGameControllerTests
         var hud = InGameController.instance!;
         var ended = -1f;
         var began = 0;
-        InGameController.screenTimerBegan += () => began++;
-        InGameController.screenTimerEnded += () => ended = Time.UnscaledTime;
+        RaceValues.screenTimerBegan += () => began++;
+        RaceValues.screenTimerEnded += () => ended = Time.UnscaledTime;
         Time.TimeScale = 0f;
         var start = Time.UnscaledTime;
         hud.startTimer();
@@ -418,7 +418,7 @@ public class InGameControllerTests
         var hud = InGameController.instance!;
         Assert.False(hud.extraTimeIcon.Active || hud.extraTimeAnimation.Active || hud.timeLeftMask.Active);
 
-        race.Race.extraTimeRoadStarted();
+        RaceValues.extraTimeRoadStarted();
         Assert.True(hud.isTimeIncreasing);
         Assert.True(hud.extraTimeIcon.Active && hud.extraTimeAnimation.Active && hud.timeLeftMask.Active);
         var seen = new List<float>();
@@ -431,7 +431,7 @@ public class InGameControllerTests
         Assert.All(seen, y => Assert.InRange(y, 0f, 128f));
         Assert.Contains(seen.Zip(seen.Skip(1)), pair => pair.Second < pair.First);
 
-        race.Race.extraTimeRoadEnded();
+        RaceValues.extraTimeRoadEnded();
         Assert.False(hud.extraTimeIcon.Active || hud.extraTimeAnimation.Active || hud.timeLeftMask.Active);
     }
 

@@ -18,19 +18,19 @@ public class InputControllerTests
         race.CountIn();
         race.Host.Press(Key.Right);
         race.Step(4);
-        Assert.True(InputController.steeringAngle < 1f);
+        Assert.True(RaceControls.steeringAngle < 1f);
         race.Step();
-        Assert.Equal(1f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(1f, RaceControls.steeringAngle, 0.0001f);
 
         race.Host.Release(Key.Right);
         race.Step(2);
-        Assert.True(InputController.steeringAngle > 0f);
+        Assert.True(RaceControls.steeringAngle > 0f);
         race.Step();
-        Assert.Equal(0f, InputController.steeringAngle);
+        Assert.Equal(0f, RaceControls.steeringAngle);
 
         race.Host.Press(Key.Left);
         race.Step(5);
-        Assert.Equal(-1f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(-1f, RaceControls.steeringAngle, 0.0001f);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public class InputControllerTests
         race.CountIn();
         race.Host.Input.Acceleration = new Vector3(tilt, -0.9f, 0f);
         race.Step();
-        Assert.Equal(expected, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(expected, RaceControls.steeringAngle, 0.0001f);
     }
 
     [Theory]
@@ -71,24 +71,24 @@ public class InputControllerTests
         race.Host.Press(Key.W);
         race.Host.Press(Key.D);
         race.StepSeconds(1f);
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         Assert.True(race.Car.currentSpeed > startSpeed + 5f, $"speed {race.Car.currentSpeed}");
-        Assert.Equal(1f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(1f, RaceControls.steeringAngle, 0.0001f);
         Assert.True(race.Car.Transform.Position.X > 0.5f, $"x {race.Car.Transform.Position.X}");
 
         race.Host.Release(Key.W);
         race.Host.Release(Key.D);
         race.Host.Press(Key.S);
         race.StepSeconds(0.5f);
-        Assert.False(InputController.isGasPressed);
-        Assert.True(InputController.isBrakePressed);
-        Assert.Equal(0f, InputController.steeringAngle, 0.0001f);
+        Assert.False(RaceControls.isGasPressed);
+        Assert.True(RaceControls.isBrakePressed);
+        Assert.Equal(0f, RaceControls.steeringAngle, 0.0001f);
 
         race.Host.Release(Key.S);
         race.Host.Press(Key.A);
         race.StepSeconds(1f);
-        Assert.False(InputController.isBrakePressed);
-        Assert.Equal(-1f, InputController.steeringAngle, 0.0001f);
+        Assert.False(RaceControls.isBrakePressed);
+        Assert.Equal(-1f, RaceControls.steeringAngle, 0.0001f);
     }
 
     [Theory]
@@ -107,14 +107,14 @@ public class InputControllerTests
         race.CountIn();
         var startSpeed = race.Car.currentSpeed;
         race.StepSeconds(1f);
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         Assert.True(race.Car.currentSpeed > startSpeed + 5f);
 
         race.Host.Tap(Key.W);
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         race.Host.Press(Key.S);
         race.Step();
-        Assert.True(InputController.isBrakePressed);
+        Assert.True(RaceControls.isBrakePressed);
         Assert.Null(InputController.instance!.currentMapping!.gasSprite);
     }
 
@@ -128,13 +128,13 @@ public class InputControllerTests
         race.Host.Press(Key.W);
         race.Host.Press(Key.S);
         race.Step();
-        Assert.True(InputController.isGasPressed && InputController.isBrakePressed);
+        Assert.True(RaceControls.isGasPressed && RaceControls.isBrakePressed);
 
         DataController.instance.controlMode = ControlMode.STEERING_WHEEL;
-        Assert.False(InputController.isGasPressed);
-        Assert.False(InputController.isBrakePressed);
+        Assert.False(RaceControls.isGasPressed);
+        Assert.False(RaceControls.isBrakePressed);
         race.Step();
-        Assert.False(InputController.isGasPressed, "a key held through the change counts again only when pressed anew");
+        Assert.False(RaceControls.isGasPressed, "a key held through the change counts again only when pressed anew");
         Assert.Equal(ControlMode.STEERING_WHEEL, input.currentMapping!.controlMode);
         Assert.True(input.currentMapping.root.Active);
         Assert.False(buttons.root.Active);
@@ -145,15 +145,15 @@ public class InputControllerTests
         race.Step();
         DataController.instance.sensitivity = 3f;
         race.Step();
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         Assert.Equal(3f, input.sensitivity);
 
         DataController.instance.accelerationMode = AccelerationMode.AUTO;
-        Assert.False(InputController.isBrakePressed);
+        Assert.False(RaceControls.isBrakePressed);
         Assert.Equal("STEERING_WHEEL_AUTO", input.currentMapping!.id);
         race.Host.Release(Key.W);
         race.Step();
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
     }
 
     [Fact]
@@ -163,15 +163,15 @@ public class InputControllerTests
         race.CountIn();
         race.Host.Press(Key.W);
         race.Step();
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         race.Host.Release(Key.W);
         race.Host.Press(Key.Down);
         race.Step();
-        Assert.False(InputController.isGasPressed);
-        Assert.True(InputController.isBrakePressed);
+        Assert.False(RaceControls.isGasPressed);
+        Assert.True(RaceControls.isBrakePressed);
         race.Host.Release(Key.Down);
         race.Step();
-        Assert.False(InputController.isBrakePressed);
+        Assert.False(RaceControls.isBrakePressed);
     }
 
     [Fact]
@@ -308,6 +308,6 @@ public class InputControllerTests
         Assert.False(TutorialController.instance!.isOpen);
         Assert.False(DataController.instance.shouldDisplayTutorialForHighSpeed);
         race.CountIn();
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
     }
 }

@@ -38,16 +38,16 @@ public class OnScreenControlsTests
 
         press(race, mapping.gasSprite!);
         race.Step(30);
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         Assert.Equal(0.4f, mapping.gasSprite!.Color.A, 0.001f);
         release(race);
-        Assert.False(InputController.isGasPressed);
+        Assert.False(RaceControls.isGasPressed);
         Assert.Equal(1f, mapping.gasSprite!.Color.A);
 
         press(race, mapping.brakeSprite!);
-        Assert.True(InputController.isBrakePressed);
+        Assert.True(RaceControls.isBrakePressed);
         release(race);
-        Assert.False(InputController.isBrakePressed);
+        Assert.False(RaceControls.isBrakePressed);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class OnScreenControlsTests
 
         // Unseen, the pedal still takes the first click, which brings the controls back.
         press(race, gas);
-        Assert.True(InputController.isGasPressed);
+        Assert.True(RaceControls.isGasPressed);
         Assert.True(gas.EffectiveAlpha > 0f);
         release(race);
 
@@ -86,16 +86,16 @@ public class OnScreenControlsTests
         race.CountIn();
         var mapping = Input.currentMapping!;
         press(race, mapping.steerRightButton!);
-        Assert.Equal(0.2f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(0.2f, RaceControls.steeringAngle, 0.0001f);
         race.Step(4);
-        Assert.Equal(1f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(1f, RaceControls.steeringAngle, 0.0001f);
         release(race);
         race.Step(2);
-        Assert.Equal(0f, InputController.steeringAngle);
+        Assert.Equal(0f, RaceControls.steeringAngle);
 
         press(race, mapping.steerLeftButton!);
         race.Step(4);
-        Assert.Equal(-1f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(-1f, RaceControls.steeringAngle, 0.0001f);
         release(race);
     }
 
@@ -136,19 +136,19 @@ public class OnScreenControlsTests
         // Dragging across the whole window would turn the wheel twenty times its lock: an eightieth is a quarter.
         race.Host.PointerMove(centre.X + (Screen.Width / 80f), centre.Y);
         race.Step();
-        Assert.Equal(0.25f, InputController.steeringAngle, 0.001f);
+        Assert.Equal(0.25f, RaceControls.steeringAngle, 0.001f);
         race.Host.PointerMove(centre.X + (Screen.Width / 20f), centre.Y);
         race.Step();
-        Assert.Equal(1f, InputController.steeringAngle, 0.001f);
+        Assert.Equal(1f, RaceControls.steeringAngle, 0.001f);
         race.Step(30);
-        Assert.Equal(1f, InputController.steeringAngle, 0.001f);
+        Assert.Equal(1f, RaceControls.steeringAngle, 0.001f);
         Assert.Equal(-60f, Input.steeringWheel.Rotation, 0.01f);
 
         race.Host.PointerUp();
         race.Step(6);
-        Assert.Equal(0.5f, InputController.steeringAngle, 0.001f);
+        Assert.Equal(0.5f, RaceControls.steeringAngle, 0.001f);
         race.Step(6);
-        Assert.Equal(0f, InputController.steeringAngle, 0.0001f);
+        Assert.Equal(0f, RaceControls.steeringAngle, 0.0001f);
 
         race.Race.pauseButtonClicked();
         race.Step();

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
@@ -55,8 +54,8 @@ public class GameControllerTests
         race.Car.carStatus = CarStatus.SMALL_HIT;
         race.Car.currentGear = 4;
         race.Car.maxGasDuration = 8f;
-        InputController.isGasPressed = true;
-        InputController.isBrakePressed = true;
+        RaceControls.isGasPressed = true;
+        RaceControls.isBrakePressed = true;
         log.Take();
 
         race.Race.playAgain();
@@ -79,8 +78,8 @@ public class GameControllerTests
         Assert.Equal(0f, RaceValues.multiplayerSelfFinishTime);
         Assert.Equal(0f, RaceValues.multiplayerOpponentFinishTime);
         Assert.Equal(CarStatus.NORMAL, race.Car.carStatus);
-        Assert.False(InputController.isGasPressed);
-        Assert.False(InputController.isBrakePressed);
+        Assert.False(RaceControls.isGasPressed);
+        Assert.False(RaceControls.isBrakePressed);
         Assert.Equal(["gameRestarted"], log.Take());
 
         // Not per-race: these keep their values.
@@ -477,12 +476,12 @@ public class GameControllerTests
         race.StepSeconds(1f);
         Assert.Equal(59f, RaceValues.timeAttackLeftTime, 0.05f);
 
-        race.Race.extraTimeRoadStarted();
+        RaceValues.extraTimeRoadStarted();
         Assert.True(InGameController.instance!.isTimeIncreasing);
         race.StepSeconds(1f);
         Assert.Equal(63f, RaceValues.timeAttackLeftTime, 0.1f);
 
-        race.Race.extraTimeRoadEnded();
+        RaceValues.extraTimeRoadEnded();
         Assert.False(InGameController.instance.isTimeIncreasing);
         race.StepSeconds(1f);
         Assert.Equal(62f, RaceValues.timeAttackLeftTime, 0.1f);

@@ -33,8 +33,6 @@ sealed class TrafficRace : IDisposable
         var raceObject = new GameObject("race");
         raceObject.SetActive(false);
         Race = raceObject.AddComponent<GameController>();
-        Race.freeModeSpeed = freeRideSpeed;
-        Race.freeModeDensity = freeRideDensity;
         // A car outside a race does not drive, so the test places it and sets its speed.
         Player = new GameObject("player").AddComponent<CarController>();
         Player.halfWidth = 1f;
@@ -45,6 +43,9 @@ sealed class TrafficRace : IDisposable
         RaceValues.gameStatus = status;
         var root = App.Current.Resources.Instantiate(TrafficController.resourcePath)!;
         Traffic = root.GetComponent<TrafficController>()!;
+        Traffic.freeModeSpeed = freeRideSpeed;
+        Traffic.freeModeDensity = freeRideDensity;
+        Traffic.nearPassMade += Race.playerMadeNearPass;
         Host.Step();
     }
 

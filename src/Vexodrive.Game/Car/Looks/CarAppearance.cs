@@ -3,7 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
-using Vexodrive.Game.World;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car.Looks;
 
@@ -63,7 +63,7 @@ public sealed class CarAppearance : Component
         {
             return;
         }
-        var level = LevelController.instance;
+        var level = levelLook;
         var colour = level != null ? level.adjustedColor(item.color) : item.color;
         bodyRenderer.Material.SetColor(paintColorProperty, colour);
     }
@@ -183,7 +183,7 @@ public sealed class CarAppearance : Component
         if (lightProbeAnchor != null)
         {
             lightProbeAnchor.SetParent(null, worldPositionStays: true);
-            var light = LevelController.instance?.lightZoneTransform;
+            var light = levelLook?.lightZoneTransform;
             if (light != null)
             {
                 lightProbeAnchor.Position = light.Position;
@@ -213,9 +213,9 @@ public sealed class CarAppearance : Component
 
     public void turnStopsOff() => setStops(false);
 
-    public void enterDarkZone() => moveAnchorTo(LevelController.instance?.darkZoneTransform);
+    public void enterDarkZone() => moveAnchorTo(levelLook?.darkZoneTransform);
 
-    public void enterLightZone() => moveAnchorTo(LevelController.instance?.lightZoneTransform);
+    public void enterLightZone() => moveAnchorTo(levelLook?.lightZoneTransform);
 
     /// <summary>Every material of the car swaps to its faded variant (the shader name with "Car" replaced by "Opponent").</summary>
     public void SetOpponentShaders()
@@ -374,4 +374,6 @@ public sealed class CarAppearance : Component
         }
         return tire.Transform;
     }
+
+    static ILevelLook? levelLook => Engine.Core.GameObject.FindObjectOfType<ILevelLook>(includeInactive: true);
 }

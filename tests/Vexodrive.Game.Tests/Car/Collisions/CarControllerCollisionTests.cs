@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Traffic;
@@ -177,7 +176,7 @@ public class CarControllerCollisionTests
         var car = race.Car;
         var other = Traffic(side == CollisionType.RIGHT ? 1.8f : -1.8f, PlayerZ, 80f);
         car.AIColliderEnter(side, other);
-        InputController.steeringAngle = steering;
+        RaceControls.steeringAngle = steering;
         car.AIColliderStay(side, other);
         Assert.Equal(strafe, car.currentStrafeSpeed);
         Assert.Equal(80f - (1.3f * RaceHarness.FrameTime), car.currentSpeed, 0.0001f);
@@ -240,7 +239,7 @@ public class CarControllerCollisionTests
         Assert.Equal(CarStatus.BLINKING, car.carStatus);
         Assert.False(ahead.isCrashed);
         Assert.False(side.isCrashed);
-        InputController.steeringAngle = -1f;
+        RaceControls.steeringAngle = -1f;
         car.AIColliderStay(CollisionType.RIGHT, side);
         Assert.Equal(120f, car.currentStrafeSpeed);
 

@@ -59,9 +59,9 @@ public class AutopilotTests
         {
             run.Race.Step();
             nitroBurnt |= RaceValues.isNitroDown && RaceValues.isNitroActive;
-            left |= InputController.steeringAngle < -0.5f;
-            right |= InputController.steeringAngle > 0.5f;
-            Assert.True(InputController.isGasPressed != InputController.isBrakePressed, "gas and brake at once, or neither");
+            left |= RaceControls.steeringAngle < -0.5f;
+            right |= RaceControls.steeringAngle > 0.5f;
+            Assert.True(RaceControls.isGasPressed != RaceControls.isBrakePressed, "gas and brake at once, or neither");
         }
         Assert.True(nitroBurnt, "the nitro button was never held");
         Assert.True(left && right, "the car never swerved both ways");
