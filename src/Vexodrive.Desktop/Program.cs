@@ -7,7 +7,6 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Storage;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
 
 namespace Vexodrive.Desktop;

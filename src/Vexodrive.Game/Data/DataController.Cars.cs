@@ -10,7 +10,6 @@ public sealed partial class DataController
     public const string defaultPlate = "QUORVIK";
 
     // Levels every player may race from the start.
-    static readonly string[] openLevels = ["village", "winter"];
 
     /// <summary>Owned: the starter car, a bought car, or one that is free for a while yet.</summary>
     public bool isCarPurchased(string carModel) =>
@@ -119,7 +118,7 @@ public sealed partial class DataController
         });
     }
 
-    public bool isLevelUnlocked(string levelID) => Array.IndexOf(openLevels, levelID) >= 0 || Prefs.GetBool("levelUnlocked_" + levelID);
+    public bool isLevelUnlocked(string levelID) => LevelCatalogue.find(levelID)?.unlockedFromStart == true || Prefs.GetBool("levelUnlocked_" + levelID);
 
     public void unlockLevel(string levelID) => Prefs.SetBool("levelUnlocked_" + levelID, true);
 

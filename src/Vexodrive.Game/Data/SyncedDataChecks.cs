@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Data;
 
@@ -60,7 +59,7 @@ static class SyncedDataChecks
         MultiPlayerGameType room => room.RoomID <= 0 ? "no room id"
             : !rooms.Add(room.RoomID) ? $"room id {room.RoomID} twice"
             : string.IsNullOrWhiteSpace(room.Name) || room.Name.Length > 100 ? "no name"
-            : !RaceChoiceOptions.levels.Contains(room.Level) ? "no such level"
+            : !LevelCatalogue.exists(room.Level) ? "no such level"
             : room.Bet < 0 || room.Online < 0 || room.TargetPoint < 0 ? "a negative number"
             : room.isScoreRace ? room.TargetPoint == 0 ? "no target" : null
             : room.TargetDistance > maxKilometres ? "a distance out of range" : null,

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -7,22 +8,19 @@ namespace Vexodrive.Game.Menus;
 /// <summary>One entry of the mode screen: what race it starts, and its widgets.</summary>
 public sealed class GameModeData
 {
-    public GameModeData(string id, GameType gameType, LaneType laneType)
-    {
-        this.id = id;
-        this.gameType = gameType;
-        this.laneType = laneType;
-    }
+    public GameModeData(GameModeInfo info) => this.info = info;
 
-    public string id { get; }
+    public GameModeInfo info { get; }
 
-    public GameType gameType { get; }
+    public string id => info.id;
 
-    public LaneType laneType { get; }
+    public GameType gameType => info.gameType;
 
-    public string nameTerm => "mode_" + id;
+    public LaneType laneType => info.laneType;
 
-    public string descriptionTerm => nameTerm + "_text";
+    public string nameTerm => info.nameTerm;
+
+    public string descriptionTerm => info.descriptionTerm;
 
     public Button go = null!;
     public Image selectedBG = null!;

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
 

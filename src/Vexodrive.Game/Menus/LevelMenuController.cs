@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -27,7 +26,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
 
     protected override void Awake()
     {
-        foreach (var info in LevelInfo.all)
+        foreach (var info in LevelCatalogue.all)
         {
             levels.Add(new LevelData(info));
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;

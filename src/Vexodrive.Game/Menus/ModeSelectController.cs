@@ -22,13 +22,7 @@ public sealed class ModeSelectController : Component, IMenuScreen
     const float EntryGap = 18f;
 
     /// <summary>The modes in screen order; entries 0, 1 and 3 show the one-way, two-way and time-attack best.</summary>
-    public readonly GameModeData[] gameModes =
-    [
-        new("oneway", GameType.ENDLESS, LaneType.FOURLANES),
-        new("twoway", GameType.ENDLESS, LaneType.TWOLANES),
-        new("freeride", GameType.FREE_RIDE, LaneType.FOURLANES),
-        new("timeattack", GameType.TIME_ATTACK, LaneType.FOURLANES),
-    ];
+    public readonly GameModeData[] gameModes = [.. GameModeCatalogue.all.Select(mode => new GameModeData(mode))];
 
     public Group containerGO = null!;
     public Button nextButton = null!;

@@ -149,7 +149,7 @@ public sealed partial class GameController : Component
         // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
         var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel) ?? ApplicationController.defaultSelectedLevel;
         builtQualityLevel = DataController.instance.qualityLevel;
-        var lowDetail = builtQualityLevel == 0 && levelName != "winter";
+        var lowDetail = builtQualityLevel == 0 && LevelCatalogue.find(levelName)?.hasLowDetailTheme != false;
         level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));
         level?.SetActive(false);
         levelController = level?.GetComponent<LevelController>();

@@ -11,14 +11,13 @@ namespace Vexodrive.Game.Services;
 /// </summary>
 public static class RaceChoiceOptions
 {
-    public static readonly string[] levels = ["village", "desert", "city", "winter"];
 
     /// <summary>What each race choice accepts.</summary>
     public static IReadOnlyList<OptionRule> rules { get; } =
     [
         new("car", "a catalogue car: " + string.Join(", ", CarCatalogue.Load().Select(c => c.model)),
             car => CarCatalogue.Load().Exists(c => c.model == car)),
-        OptionRule.OneOf("level", levels),
+        OptionRule.OneOf("level", LevelCatalogue.ids),
         new("game-type", "one of ENDLESS, TIME_ATTACK, FREE_RIDE", type => TryParse<GameType>(type, out _)),
         new("lane-type", "one of FOURLANES, TWOLANES", lane => TryParse<LaneType>(lane, out _)),
         new("camera", "one of TOP, HOOD, BACK", camera => TryParseView(camera, out _)),
@@ -31,7 +30,7 @@ public static class RaceChoiceOptions
         {
             ApplicationController.selectedCar = car;
         }
-        if (options.Get("level") is { } level && levels.Contains(level))
+        if (options.Get("level") is { } level && LevelCatalogue.exists(level))
         {
             ApplicationController.selectedLevel = level;
         }

@@ -187,7 +187,7 @@ public sealed partial class CameraController : Component, IRaceCamera
             carPosition = car.Transform.Position;
             oldCarPosition = carPosition;
         }
-        if (ApplicationController.selectedLevel == "winter" && DataController.instance.qualityLevel > 0)
+        if (LevelCatalogue.find(ApplicationController.selectedLevel)?.snows == true && DataController.instance.qualityLevel > 0)
         {
             attachSnow();
         }

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Localization;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Ui;
 
@@ -35,6 +36,15 @@ public sealed partial class LocalizationTableTests
     }
 
     public static TheoryData<string> Languages() => new(Table.Keys);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_level_and_mode_of_the_catalogues_has_its_texts(string language)
+    {
+        var terms = LevelCatalogue.all.Select(l => l.nameTerm)
+            .Concat(GameModeCatalogue.all.SelectMany(m => new[] { m.nameTerm, m.descriptionTerm }));
+        Assert.All(terms, term => Assert.True(Table[language].ContainsKey(term), $"{language} lacks {term}"));
+    }
 
     [Fact]
     public void The_table_loads_and_has_at_least_two_languages()

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
@@ -13,14 +14,16 @@ public sealed class ThemeContentTests
     };
 
     [Fact]
-    public void Every_level_but_winter_has_a_low_detail_theme()
+    public void Every_catalogue_level_has_its_theme_and_a_low_detail_one_exactly_when_it_says_so()
     {
         using var road = new RoadFixture();
         var resources = road.Host.App.Resources;
 
-        Assert.All(new[] { "village", "desert", "city", "winter" }, level => Assert.True(resources.Exists("Theme/" + level)));
-        Assert.All(new[] { "village", "desert", "city" }, level => Assert.True(resources.Exists("Theme/" + level + "Low")));
-        Assert.False(resources.Exists("Theme/winterLow"));
+        Assert.All(LevelCatalogue.all, level =>
+        {
+            Assert.True(resources.Exists("Theme/" + level.id), level.id);
+            Assert.Equal(level.hasLowDetailTheme, resources.Exists("Theme/" + level.id + "Low"));
+        });
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World.Levels;
@@ -22,7 +23,7 @@ public static class LevelBundles
 
     /// <summary>A level's content is here: shipped with the game, or opened, or whole in the cache.</summary>
     public static bool isAvailable(string level) =>
-        LevelInfo.find(level) is not { streamed: true } || isOpened(level) || File.Exists(cachePath(level));
+        LevelCatalogue.find(level) is not { streamed: true } || isOpened(level) || File.Exists(cachePath(level));
 
     public static bool isOpened(string level) => Values.opened.ContainsKey(level);
 
@@ -37,7 +38,7 @@ public static class LevelBundles
     /// </summary>
     public static string? themeFor(string level)
     {
-        if (LevelInfo.find(level) is not { streamed: true })
+        if (LevelCatalogue.find(level) is not { streamed: true })
         {
             return level;
         }
@@ -87,7 +88,7 @@ public static class LevelBundles
     public static string entityTagOf(byte[] bytes) => "\"" + Convert.ToHexStringLower(SHA256.HashData(bytes)) + "\"";
 
     /// <summary>Whether a theme name is one the game can build.</summary>
-    public static bool isTheme(string theme) => Array.Exists(LevelInfo.all, l => l.id == theme);
+    public static bool isTheme(string theme) => LevelCatalogue.exists(theme);
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 

@@ -4,10 +4,11 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic.Models;
 
-namespace Vexodrive.Game.Services;
+namespace Vexodrive.Game;
 
 /// <summary>Every command-line option the game reads, with what it accepts, so that a bad one is refused before the start.</summary>
 public static class GameOptions
