@@ -41,6 +41,10 @@ public sealed class CarAppearance : Component
     public readonly List<MeshRenderer> stopLamps = new();
     public Transform? plateTransform;
     public MeshRenderer? plateRenderer;
+    /// <summary>Where add-ons attach: a spoiler's feet (none on a cab-over truck) and the middle of the neon glow, with the size it may cover.</summary>
+    public Transform? spoilerMount;
+    public Transform? neonMount;
+    public Vector2 neonSize;
     public Transform? shadowGameTransform;
     public Transform? shadowGarageTransform;
     public GameFlareController? flareController;

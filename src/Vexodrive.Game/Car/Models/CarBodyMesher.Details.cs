@@ -382,6 +382,25 @@ public sealed partial class CarBodyMesher
         Trim.AddBox(new Vector3(side * (footHalf + 0.02f), foot + 0.05f, z), new Vector3(0.06f, 0.04f, 0.05f), VehiclePalette.Plastic);
     }
 
+    void AddAddOnMounts()
+    {
+        if (d.CabinRear > 0.1f)
+        {
+            var z = Rear + 0.26f;
+            bp.SpoilerMount = new Vector3(0f, DeckAt(z) + d.Crown, z);
+        }
+        else
+        {
+            var z = Z(d.RoofRear) + 0.12f;
+            var (_, _, top) = GlasshouseAt(z);
+            bp.SpoilerMount = new Vector3(0f, top + d.RoofCrown, z);
+        }
+        var front = Z(d.FrontAxle) - ArchRadius - 0.05f;
+        var rear = Z(d.RearAxle) + ArchRadius + 0.05f;
+        bp.Underglow = new Vector3(0f, d.Clearance - 0.01f, (front + rear) / 2f);
+        bp.UnderglowSize = new Vector2(width - (2f * d.SillTuck) - 0.2f, front - rear);
+    }
+
     void AddExtras()
     {
         var tailTop = DeckAt(Rear + 0.2f);

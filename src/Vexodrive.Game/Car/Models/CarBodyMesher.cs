@@ -51,6 +51,7 @@ public sealed partial class CarBodyMesher
         m.AddRear();
         m.AddFlanks();
         m.AddExtras();
+        m.AddAddOnMounts();
         BodyMesher.AddWheelSpots(m.bp, width, design.WheelRadius, [m.Z(design.FrontAxle), m.Z(design.RearAxle)]);
         return m.bp;
     }

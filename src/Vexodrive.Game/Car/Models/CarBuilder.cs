@@ -18,6 +18,8 @@ public static class CarBuilder
     public const string LightProbeAnchorName = "light_probe_anchor";
     public const string ExhaustPrefix = "exhaust_";
     public const string StopPointPrefix = "stop_point_";
+    public const string SpoilerMountName = "spoiler_mount";
+    public const string NeonMountName = "neon_mount";
 
     /// <summary>The blueprint of a catalogue model, with tail pipes at its exhaust points.</summary>
     public static VehicleBlueprint Blueprint(string model, Vector2 size, Vector3[] exhaustPositions, bool lowDetail)
@@ -109,9 +111,22 @@ public static class CarBuilder
             looks.plateTransform = plate.Transform;
             looks.plateRenderer = r;
         }
+        if (bp.SpoilerMount is { } spoiler)
+        {
+            looks.spoilerMount = AddPoint(root.Transform, SpoilerMountName, spoiler);
+        }
+        looks.neonMount = AddPoint(root.Transform, NeonMountName, bp.Underglow);
+        looks.neonSize = bp.UnderglowSize;
         looks.shadowGameTransform = AddShadow(root.Transform, ShadowGameName, new Vector2(bp.Width + 0.25f, bp.Length + 0.35f), 0.6f);
         looks.shadowGarageTransform = AddShadow(root.Transform, ShadowGarageName, new Vector2(bp.Width + 1.2f, bp.Length + 1.4f), 0.75f);
         return root;
+    }
+
+    static Transform AddPoint(Transform parent, string name, Vector3 position)
+    {
+        var point = new GameObject(name, parent).Transform;
+        point.LocalPosition = position;
+        return point;
     }
 
     static MeshRenderer AddRenderer(Transform parent, string name, Mesh mesh, Material material, Transform anchor)

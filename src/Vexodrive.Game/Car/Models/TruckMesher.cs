@@ -142,6 +142,8 @@ public static class TruckMesher
                 break;
         }
         AddRearBar(bp, trim, width, zr);
+        bp.Underglow = new Vector3(0f, 0.4f, (frontAxle - ra + axles[1] + ra) / 2f);
+        bp.UnderglowSize = new Vector2(0.7f, frontAxle - ra - axles[1] - ra);
         if (cargo != TruckCargo.NONE)
         {
             AddFuelTank(trim, width, frontAxle - ra - 0.15f, axles[1] + ra + 0.2f);

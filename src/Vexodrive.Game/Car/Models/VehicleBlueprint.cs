@@ -47,6 +47,14 @@ public sealed class VehicleBlueprint
     /// <summary>Centre of the rear number plate, when the vehicle carries one.</summary>
     public Vector3? Plate { get; set; }
 
+    /// <summary>Where a bolt-on spoiler stands: on the boot lid, or on the roof's rear edge over a hatch.</summary>
+    public Vector3? SpoilerMount { get; set; }
+
+    /// <summary>Middle of the underside a neon glow lights, and the size (across, along) it may cover between the wheels.</summary>
+    public Vector3 Underglow { get; set; }
+
+    public Vector2 UnderglowSize { get; set; }
+
     /// <summary>Meshes by renderer name, once <see cref="Bake"/> ran.</summary>
     public IReadOnlyDictionary<string, Mesh> Meshes => meshes;
 

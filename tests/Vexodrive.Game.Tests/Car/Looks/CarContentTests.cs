@@ -114,6 +114,32 @@ public sealed class CarContentTests
         Assert.All(body.Colors, c => Assert.True(c == VehiclePalette.Paint || c == VehiclePalette.Underbody, $"{model}: the paint mesh carries colour {c}"));
     }
 
+    [Theory]
+    [MemberData(nameof(CatalogueModels))]
+    public void Add_on_mounts_sit_on_the_deck_and_under_the_floor_clear_of_the_wheels(string model, bool lowDetail)
+    {
+        using var host = new LooksHost();
+        var size = CarCatalogue.Load().Single(c => c.model == model).size;
+        var go = host.Spawn("Cars/" + model + (lowDetail ? CarContent.lowSuffix : ""));
+        var looks = go.GetComponent<CarAppearance>()!;
+        var car = new Tests.World.Camera.CarSilhouette(go);
+        if (CarModelTable.Find(model, size).Style != CarBodyStyle.TRUCK_CAB)
+        {
+            var spoiler = looks.spoilerMount!.LocalPosition;
+            Assert.InRange(car.FirstFacingHit(spoiler + new Vector3(0f, 0.03f, 0f), -Vector3.UnitY) ?? float.NaN, 0f, 0.06f);
+        }
+        var neon = looks.neonMount!.LocalPosition;
+        var half = looks.neonSize / 2f;
+        Assert.True(half.X > 0.2f && half.Y > 0.5f, $"{model}: the glow has only {looks.neonSize}");
+        Assert.InRange(neon.Y, 0.01f, 0.45f);
+        Assert.True(half.X <= size.X / 2f && MathF.Abs(neon.Z) + half.Y <= size.Y / 2f, $"{model}: the glow leaves the footprint");
+        foreach (var mount in looks.tireContainers)
+        {
+            var wheel = mount!.LocalPosition;
+            Assert.True(MathF.Abs(wheel.Z - neon.Z) - wheel.Y >= half.Y, $"{model}: the glow reaches over the wheel at {wheel}");
+        }
+    }
+
     [Fact]
     public void Left_and_right_wheels_roll_forward_under_the_driving_models_opposite_spins()
     {
