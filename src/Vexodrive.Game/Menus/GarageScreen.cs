@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
@@ -16,7 +15,6 @@ namespace Vexodrive.Game.Menus;
 /// </summary>
 public sealed class GarageScreen : Component, IMenuScreen
 {
-    public Canvas canvas = null!;
     public Group screen = null!;
     public Label carName = null!;
     public TermLabel carStats = null!;
@@ -25,10 +23,7 @@ public sealed class GarageScreen : Component, IMenuScreen
     public Button nextCarButton = null!;
     public Button backButton = null!;
     public Button nextButton = null!;
-    public readonly KeyboardFocus focus = new();
-
-    // The frame the screen came up in: the key that opened it must not also act on it.
-    int displayedFrame = -1;
+    MenuScreenFrame frame = null!;
 
     /// <summary>The owned cars in catalogue order, and the one shown.</summary>
     public readonly List<CarData> ownedCars = new();
@@ -38,11 +33,10 @@ public sealed class GarageScreen : Component, IMenuScreen
 
     protected override void Awake()
     {
-        canvas = UiKit.canvas("GarageCanvas", 10, Transform);
-        screen = UiKit.stretch(canvas.Root.Add(new Group { Name = "garage" }));
-        var title = UiKit.cardTitle(screen, "garage", UiKit.titleSize, 100f, new Vector2(600f, 48f));
-        title.Color = UiKit.textColor;
-        UiKit.accentBar(screen, 152f);
+        frame = new MenuScreenFrame(Transform, "garage", "garage", 56f, buttonBackClicked, buttonNextClicked);
+        screen = frame.container;
+        backButton = frame.backButton;
+        nextButton = frame.nextButton;
         var card = UiKit.panel(screen, "card", new Vector2(760f, 300f));
         card.AnchoredPosition = new Vector2(0f, -10f);
         carName = UiKit.label(card, "carName", "", 44f, TextAlignment.Middle, UiKit.accentColor);
@@ -58,41 +52,22 @@ public sealed class GarageScreen : Component, IMenuScreen
         nextCarButton = UiKit.button(card, "nextCar", "→", UiKit.grayButton, new Vector2(64f, 64f));
         UiKit.place(nextCarButton, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(64f, 64f));
         nextCarButton.Clicked += () => step(1);
-        backButton = UiKit.termButton(screen, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
-        UiKit.place(backButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-130f, 56f), new Vector2(220f, 60f));
-        backButton.Clicked += buttonBackClicked;
-        nextButton = UiKit.termButton(screen, "next", "next", UiKit.yellowButton, new Vector2(220f, 60f));
-        UiKit.place(nextButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130f, 56f), new Vector2(220f, 60f));
-        nextButton.Clicked += buttonNextClicked;
-        focus.add(card, buttonNextClicked, step);
-        focus.add(nextButton, nextButton.Click);
-        focus.add(backButton, backButton.Click);
-        screen.Active = false;
+        // The car card takes ← → to change the car and Enter to go on with it.
+        frame.focus.add(card, buttonNextClicked, step);
+        frame.addButtonStops();
     }
 
-    protected override void Update()
-    {
-        if (screen.Active && MenuController.keysFor(displayedFrame))
-        {
-            focus.handleKeys();
-        }
-    }
+    protected override void Update() => frame.handleKeys();
 
     public void display()
     {
-        displayedFrame = Time.FrameCount;
         MenuController.menuState = MenuState.CARSELECT;
         refreshOwnedCars();
-        screen.Active = true;
-        SharedMenusController.instance?.displayCenterBG();
-        focus.focus(0);
+        frame.show();
+        frame.focus.focus(0);
     }
 
-    public void hide()
-    {
-        screen.Active = false;
-        SharedMenusController.instance?.hideCenterBG();
-    }
+    public void hide() => frame.hide();
 
     public void buttonBackClicked() => MenuController.instance?.buttonGarageBackClicked();
 

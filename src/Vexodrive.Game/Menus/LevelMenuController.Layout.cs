@@ -26,6 +26,8 @@ public sealed partial class LevelMenuController
     readonly Dictionary<string, Texture> previews = new();
     readonly Dictionary<string, Texture> greyPreviews = new();
 
+    MenuScreenFrame frame = null!;
+
     public Group containerGO = null!;
     public Button nextButton = null!;
     public TermLabel nextButtonText = null!;
@@ -33,33 +35,23 @@ public sealed partial class LevelMenuController
 
     void build()
     {
-        var canvas = UiKit.canvas("LevelCanvas", 10, Transform);
-        containerGO = UiKit.stretch(canvas.Root.Add(new Group { Name = "levels" }));
-        var title = UiKit.cardTitle(containerGO, "levelselect", UiKit.titleSize, 100f, new Vector2(600f, 48f));
-        title.Color = UiKit.textColor;
-        UiKit.accentBar(containerGO, 152f);
-        var total = (levels.Count * CardWidth) + ((levels.Count - 1) * CardGap);
-        for (var i = 0; i < levels.Count; i++)
-        {
-            var x = (-total * 0.5f) + (CardWidth * 0.5f) + (i * (CardWidth + CardGap));
-            buildCard(levels[i], new Vector2(x, -14f));
-        }
-        backButton = UiKit.termButton(containerGO, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
-        UiKit.place(backButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(220f, 60f));
-        backButton.Clicked += buttonBackClicked;
-        nextButton = UiKit.termButton(containerGO, "next", "next", UiKit.yellowButton, new Vector2(220f, 60f));
-        UiKit.place(nextButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(220f, 60f));
-        nextButton.Clicked += buttonNextClicked;
-        nextButtonText = (TermLabel)nextButton.Find("label")!;
+        frame = new MenuScreenFrame(Transform, "levels", "levelselect", 40f, buttonBackClicked, buttonNextClicked);
+        containerGO = frame.container;
+        nextButton = frame.nextButton;
+        nextButtonText = frame.nextText;
+        backButton = frame.backButton;
         nextButtonText.ShadowColor = new Color(1f, 1f, 1f, 0.45f);
         nextButtonText.ShadowOffset = new Vector2(0f, -2f);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            buildCard(levels[i], new Vector2(MenuScreenFrame.rowX(i, levels.Count, CardWidth, CardGap), -14f));
+        }
         foreach (var level in levels)
         {
             var id = level.id;
-            focus.add(level.containerGO, () => buttonLevelClicked(id));
+            frame.focus.add(level.containerGO, () => buttonLevelClicked(id));
         }
-        focus.add(nextButton, buttonNextClicked);
-        focus.add(backButton, backButton.Click);
+        frame.addButtonStops();
     }
 
     void buildCard(LevelData level, Vector2 position)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -17,10 +17,6 @@ namespace Vexodrive.Game.Menus;
 public sealed partial class LevelMenuController : Component, IMenuScreen
 {
     public readonly List<LevelData> levels = new();
-    public readonly KeyboardFocus focus = new();
-
-    // The frame the screen came up in: the key that opened it must not also act on it.
-    int displayedFrame = -1;
 
     public static LevelMenuController? instance => MenuController.instance?.levels;
 
@@ -39,7 +35,6 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         }
         updateLevelPreviews();
         updateNextButton();
-        containerGO.Active = false;
     }
 
     protected override void Update()
@@ -51,10 +46,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
                 showProgress(level, download.progress);
             }
         }
-        if (containerGO.Active && MenuController.keysFor(displayedFrame))
-        {
-            focus.handleKeys();
-        }
+        frame.handleKeys();
     }
 
     public LevelData? levelFromID(string levelID) => levels.Find(l => l.id == levelID);
@@ -63,26 +55,15 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
 
     public void display()
     {
-        displayedFrame = Time.FrameCount;
         MenuController.menuState = MenuState.LEVELSELECT;
         updateLevelPreviews();
         updateNextButton();
-        containerGO.Active = true;
-        SharedMenusController.instance?.display();
-        if (SharedMenusController.instance is { } bar)
-        {
-            bar.signInActive = true;
-            bar.displayCenterBG();
-        }
+        frame.show();
         var last = levelFromID(DataController.instance.lastSelectedLevel);
-        focus.focus(last?.containerGO ?? levels[0].containerGO);
+        frame.focus.focus(last?.containerGO ?? levels[0].containerGO);
     }
 
-    public void hide()
-    {
-        containerGO.Active = false;
-        SharedMenusController.instance?.hideCenterBG();
-    }
+    public void hide() => frame.hide();
 
     public void buttonNextClicked()
     {
@@ -235,8 +216,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
     public void updateNextButton()
     {
         var ready = DataController.instance.lastSelectedLevel.Length > 0;
-        nextButton.Interactable = ready;
-        nextButtonText.Color = UiKit.darkTextColor with { A = ready ? 1f : 0.3f };
+        frame.setNextReady(ready);
         nextButtonText.ShadowEnabled = ready;
     }
 }

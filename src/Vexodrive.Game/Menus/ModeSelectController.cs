@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
@@ -28,10 +27,7 @@ public sealed class ModeSelectController : Component, IMenuScreen
     public Button nextButton = null!;
     public TermLabel nextButtonText = null!;
     public Button backButton = null!;
-    public readonly KeyboardFocus focus = new();
-
-    // The frame the screen came up in: the key that opened it must not also act on it.
-    int displayedFrame = -1;
+    MenuScreenFrame frame = null!;
 
     /// <summary>Asks the ad component for an interstitial; the ads feature fills it in.</summary>
     public Action? showInterstitialPrimaryFirst;
@@ -40,63 +36,39 @@ public sealed class ModeSelectController : Component, IMenuScreen
 
     protected override void Awake()
     {
-        var canvas = UiKit.canvas("ModeCanvas", 10, Transform);
-        containerGO = UiKit.stretch(canvas.Root.Add(new Group { Name = "modes" }));
-        var title = UiKit.cardTitle(containerGO, "modeselect", UiKit.titleSize, 100f, new Vector2(600f, 48f));
-        title.Color = UiKit.textColor;
-        UiKit.accentBar(containerGO, 152f);
-        var total = (gameModes.Length * EntryWidth) + ((gameModes.Length - 1) * EntryGap);
+        frame = new MenuScreenFrame(Transform, "modes", "modeselect", 40f, buttonBackClicked, buttonNextClicked);
+        containerGO = frame.container;
+        nextButton = frame.nextButton;
+        nextButtonText = frame.nextText;
+        backButton = frame.backButton;
         for (var i = 0; i < gameModes.Length; i++)
         {
-            var x = (-total * 0.5f) + (EntryWidth * 0.5f) + (i * (EntryWidth + EntryGap));
-            buildEntry(gameModes[i], new Vector2(x, -10f));
+            buildEntry(gameModes[i], new Vector2(MenuScreenFrame.rowX(i, gameModes.Length, EntryWidth, EntryGap), -10f));
         }
-        backButton = UiKit.termButton(containerGO, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
-        UiKit.place(backButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(220f, 60f));
-        backButton.Clicked += buttonBackClicked;
-        nextButton = UiKit.termButton(containerGO, "next", "next", UiKit.yellowButton, new Vector2(220f, 60f));
-        UiKit.place(nextButton, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(220f, 60f));
-        nextButton.Clicked += buttonNextClicked;
-        nextButtonText = (TermLabel)nextButton.Find("label")!;
         foreach (var mode in gameModes)
         {
             var entry = mode.go;
-            focus.add(entry, () => buttonModeClicked(entry));
+            frame.focus.add(entry, () => buttonModeClicked(entry));
         }
-        focus.add(nextButton, buttonNextClicked);
-        focus.add(backButton, backButton.Click);
-        containerGO.Active = false;
+        frame.addButtonStops();
     }
 
     protected override void Update()
     {
-        if (containerGO.Active && MenuController.keysFor(displayedFrame))
-        {
-            focus.handleKeys();
-        }
+        frame.handleKeys();
     }
 
     public void display()
     {
-        displayedFrame = Time.FrameCount;
         refreshEntries();
-        refreshNextButton();
+        frame.setNextReady(DataController.instance.lastSelectedGameMode.Length > 0);
         MenuController.menuState = MenuState.MODESELECT;
-        containerGO.Active = true;
-        if (SharedMenusController.instance is { } bar)
-        {
-            bar.signInActive = true;
-            bar.displayCenterBG();
-        }
+        frame.show();
         var last = Array.Find(gameModes, m => m.id == DataController.instance.lastSelectedGameMode);
-        focus.focus(last?.go ?? gameModes[0].go);
+        frame.focus.focus(last?.go ?? gameModes[0].go);
     }
 
-    public void hide()
-    {
-        containerGO.Active = false;
-        SharedMenusController.instance?.hideCenterBG();
-    }
+    public void hide() => frame.hide();
 
     public void buttonModeClicked(Button entry)
     {
@@ -160,13 +132,6 @@ public sealed class ModeSelectController : Component, IMenuScreen
                 ApplicationController.laneType = mode.laneType;
             }
         }
-    }
-
-    void refreshNextButton()
-    {
-        var ready = DataController.instance.lastSelectedGameMode.Length > 0;
-        nextButton.Interactable = ready;
-        nextButtonText.Color = UiKit.darkTextColor with { A = ready ? 1f : 0.3f };
     }
 
     void buildEntry(GameModeData mode, Vector2 position)
