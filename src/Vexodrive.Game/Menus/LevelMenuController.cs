@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
