@@ -48,6 +48,7 @@ static class ServerBenchmark
                 Database = string.IsNullOrEmpty(postgres) ? Path.Combine(folder, "server.db") : postgres,
                 RequestsPerSecondPerAddress = 1_000_000,
                 RequestsPerSecondPerUser = 1_000_000,
+                BotsPerRoom = 0,
                 LogLevel = LogLevel.Warning,
             });
             using var http = NewClient(server.BaseAddress);

@@ -18,6 +18,7 @@ public sealed class GameSyncTests
         {
             Urls = "http://127.0.0.1:0",
             Database = temp.File("server.db"),
+            BotsPerRoom = 0,
             LoggerProvider = log,
             CountryName = "Testland",
         });
@@ -39,8 +40,8 @@ public sealed class GameSyncTests
     public async Task A_game_whose_identity_another_server_gave_becomes_a_new_player_on_this_one()
     {
         using var temp = new TempDirectory();
-        await using var home = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("home.db"), LoggerProvider = new LineCapture() });
-        await using var shared = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("shared.db"), LoggerProvider = new LineCapture() });
+        await using var home = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("home.db"), BotsPerRoom = 0, LoggerProvider = new LineCapture() });
+        await using var shared = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("shared.db"), BotsPerRoom = 0, LoggerProvider = new LineCapture() });
         await new GameClient(new HttpClient { BaseAddress = new Uri(shared.BaseAddress) }).RegisterAsync("Someone else");
         var dataDir = temp.File("player");
 

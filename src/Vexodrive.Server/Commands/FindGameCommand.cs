@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Vexodrive.Protocol;
 using Vexodrive.Server.Accounts;
+using Vexodrive.Server.Bots;
 using Vexodrive.Server.Hosting;
 using Vexodrive.Server.Storage;
 
@@ -13,9 +14,11 @@ namespace Vexodrive.Server.Commands;
 /// </summary>
 public static class FindGameCommand
 {
-    public static async Task<IResult> HandleAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter)
+    public static async Task<IResult> HandleAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter, BotSeeder bots)
     {
         var cancel = context.RequestAborted;
+        // A fresh server answers its first find only once every room has its bots.
+        await bots.Ready.WaitAsync(cancel);
         var form = await CommandForm.ReadAsync(context.Request, cancel);
         var user = await Credentials.AuthenticateAsync(form, store, limiter, "user_id", cancel);
         var room = Room(form, content);
@@ -61,6 +64,7 @@ public static class FindGameCommand
                 UserID = run.UserId,
                 Name = run.Name,
                 Wins = run.Wins,
+                IsBot = run.IsBot,
                 CarData = WireJson.Read<MultiPlayerCarData>(run.CarData) ?? new MultiPlayerCarData(),
             },
             MultiplayerData = new MultiplayerData { OpponentPositions = run.Positions, IngameData = run.Events },

@@ -11,6 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Vexodrive.Server.Accounts;
+using Vexodrive.Server.Bots;
 using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Commands;
 using Vexodrive.Server.Storage;
@@ -38,6 +39,9 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public GameStore Store => app.Services.GetRequiredService<GameStore>();
 
+    /// <summary>Done when every room has its bot runs.</summary>
+    public Task BotsReady => app.Services.GetRequiredService<BotSeeder>().Ready;
+
     public static async Task<GameServerHost> StartAsync(ServerSettings settings, CancellationToken cancel = default)
     {
         var database = Database.Open(settings.Database, settings.UsesPostgres);
@@ -46,6 +50,8 @@ public sealed class GameServerHost : IAsyncDisposable
             await Migrations.ApplyAsync(database, cancel);
             var app = Build(settings, database);
             await app.StartAsync(cancel);
+            app.Services.GetRequiredService<BotSeeder>().Start(app.Services.GetRequiredService<GameStore>(), app.Services.GetRequiredService<ServerContent>(),
+                settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
             return new GameServerHost(app, database, address.TrimEnd('/'));
         }
@@ -96,6 +102,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<GameStore>();
         builder.Services.AddSingleton(content);
+        builder.Services.AddSingleton<BotSeeder>();
         builder.Services.AddSingleton(new UserRateLimiter(settings.RequestsPerSecondPerUser));
         builder.Services.AddSingleton(new BundleLibrary(content.Rooms.Values.Select(r => r.Level).Distinct(), settings.BundleFolder));
         builder.Services.AddRateLimiter(r =>

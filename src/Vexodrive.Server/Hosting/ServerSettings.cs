@@ -25,6 +25,15 @@ public sealed class ServerSettings
 
     public string CountryName { get; init; } = "";
 
+    /// <summary>Bot runs each room is given when it has fewer (raced once, then kept in the database); 0 makes none.</summary>
+    public int BotsPerRoom { get; init; } = 2;
+
+    /// <summary>Longest race clock of a bot run that has not reached its room's target.</summary>
+    public float BotRaceSeconds { get; init; } = 100f;
+
+    /// <summary>Bot races run at once at start-up.</summary>
+    public int BotRaceThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
     /// <summary>Lowest level of the request log; Information writes one line per request.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 

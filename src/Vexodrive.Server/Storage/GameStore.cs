@@ -5,7 +5,7 @@ namespace Vexodrive.Server.Storage;
 /// <summary>Every read and write the commands make, as parameterised statements on the one database.</summary>
 public sealed class GameStore(Database database)
 {
-    const string RunColumns = "r.id, r.user_id, r.seed, r.is_p1, r.car_data, r.positions, r.events, u.name, u.wins";
+    const string RunColumns = "r.id, r.user_id, r.seed, r.is_p1, r.car_data, r.positions, r.events, u.name, u.wins, u.is_bot";
 
     static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
@@ -13,6 +13,27 @@ public sealed class GameStore(Database database)
         database.WriteAsync(async (c, t) => (int)(await Sql.ScalarAsync(c, t,
             "INSERT INTO users (pass_hash, name, push_token, created_at) VALUES (@hash, @name, @push, @at) RETURNING id", cancel,
             ("@hash", passHash), ("@name", name), ("@push", pushToken), ("@at", Now)))!.Value, cancel);
+
+    /// <summary>A bot player: its pass hash is of random bytes, so no pass logs in as it.</summary>
+    public Task<int> CreateBotAsync(byte[] passHash, string name, CancellationToken cancel) =>
+        database.WriteAsync(async (c, t) => (int)(await Sql.ScalarAsync(c, t,
+            "INSERT INTO users (pass_hash, name, push_token, created_at, is_bot) VALUES (@hash, @name, '', @at, 1) RETURNING id", cancel,
+            ("@hash", passHash), ("@name", name), ("@at", Now)))!.Value, cancel);
+
+    /// <summary>Servable bot runs of each room.</summary>
+    public async Task<Dictionary<int, int>> CountBotRunsAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var command = Sql.Command(connection, null,
+            "SELECT r.room_id, COUNT(*) FROM runs r JOIN users u ON u.id = r.user_id WHERE u.is_bot = 1 AND r.servable = 1 GROUP BY r.room_id");
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var counts = new Dictionary<int, int>();
+        while (await reader.ReadAsync(cancel))
+        {
+            counts[Int(reader, 0)] = Int(reader, 1);
+        }
+        return counts;
+    }
 
     public async Task<UserRow?> FindUserAsync(int id, CancellationToken cancel)
     {
@@ -194,7 +215,7 @@ public sealed class GameStore(Database database)
             return null;
         }
         return new RunRow(Long(reader, 0), Int(reader, 1), Int(reader, 2), Int(reader, 3) == 1, reader.GetString(4),
-            (byte[])reader.GetValue(5), reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6), reader.GetString(7), Int(reader, 8));
+            (byte[])reader.GetValue(5), reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6), reader.GetString(7), Int(reader, 8), Int(reader, 9) == 1);
     }
 
     // Column widths differ between the two databases; read every number through one conversion.

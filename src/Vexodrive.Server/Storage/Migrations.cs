@@ -68,6 +68,10 @@ public static class Migrations
             """,
             "CREATE INDEX invite_batches_by_player ON invite_batches (user_id, paid)",
         ],
+        [
+            // Players the server made itself to race in rooms that have too few runs.
+            "ALTER TABLE users ADD COLUMN is_bot INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 
     /// <summary>The schema version this server needs.</summary>

@@ -3,7 +3,7 @@ namespace Vexodrive.Server.Storage;
 public sealed record UserRow(int Id, byte[] PassHash, string Name, int Wins);
 
 /// <summary>A stored run offered as an opponent, with its player.</summary>
-public sealed record RunRow(long Id, int UserId, int Seed, bool IsPlayer1, string CarData, byte[] Positions, byte[]? Events, string Name, int Wins);
+public sealed record RunRow(long Id, int UserId, int Seed, bool IsPlayer1, string CarData, byte[] Positions, byte[]? Events, string Name, int Wins, bool IsBot);
 
 /// <summary>A match handed out by find game, waiting for (or done with) its save.</summary>
 public sealed record GameRow(int Id, int UserId, int RoomId, int Seed, bool IsPlayer1, long RunId, int OpponentId, bool Saved);

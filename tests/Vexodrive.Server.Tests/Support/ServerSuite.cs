@@ -36,8 +36,8 @@ public abstract class ServerSuite : IAsyncLifetime
         temp.Dispose();
     }
 
-    /// <summary>Starts one more server instance on this test's database.</summary>
-    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null)
+    /// <summary>Starts one more server instance on this test's database; its rooms get no bots unless asked.</summary>
+    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null, int botsPerRoom = 0)
     {
         Skip.If(UsesPostgres && TestDatabases.PostgresAdmin == null, TestDatabases.SkipReason);
         if (database == null)
@@ -57,6 +57,7 @@ public abstract class ServerSuite : IAsyncLifetime
             Database = database,
             RequestsPerSecondPerAddress = perAddress,
             RequestsPerSecondPerUser = perUser,
+            BotsPerRoom = botsPerRoom,
             LoggerProvider = log ?? new LineCapture(),
         });
         servers.Add(server);

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Game;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Protocol;
+
+namespace Vexodrive.Server.Bots;
+
+/// <summary>How strong a bot is: the car it drives and how far that car is upgraded (0 to 5 steps).</summary>
+public sealed record BotProfile(string Name, string CarModel, int UpgradeSteps);
+
+/// <summary>A bot's run as a player's would be uploaded, and the car it drove.</summary>
+public sealed record BotRun(byte[] Positions, byte[] Events, MultiPlayerCarData Car, bool Finished, bool IsPlayer1);
+
+/// <summary>
+/// One race of the game's own headless simulation in a room, on the room's seeded multiplayer traffic, driven
+/// by the autopilot and recorded exactly as a player's run. Each race is its own app, so several run at once
+/// on different threads.
+/// </summary>
+public static class BotRace
+{
+    public const float FrameTime = 1f / 30f;
+    const float AfterFinishSeconds = 0.5f;
+
+    /// <summary>Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass.</summary>
+    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, CancellationToken cancel = default)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vexodrive-bot-");
+        try
+        {
+            var options = AppOptions.Parse(["--data-dir", dataDir.FullName, "--autopilot", "--seed", seed.ToString(CultureInfo.InvariantCulture)], out var error);
+            if (error != null)
+            {
+                throw new InvalidOperationException(error);
+            }
+            using var host = new HeadlessHost(options, GameSetup.Install, FrameTime);
+            var data = DataController.instance;
+            data.shouldDisplayTutorialForHighSpeed = false;
+            data.shouldDisplayTutorialForSlowMotion = false;
+            data.shouldDisplayTutorialForNitro = false;
+            upgrade(data, profile);
+            ApplicationController.gameType = GameType.MULTIPLAYER;
+            ApplicationController.laneType = LaneType.FOURLANES;
+            ApplicationController.selectedCar = profile.CarModel;
+            ApplicationController.selectedLevel = room.Level;
+            MultiplayerConnection.SelectedRoomType = room;
+            // No opponent: the race has no car to replay, only the room's traffic.
+            MultiplayerConnection.GameData = new GameData { RoomID = room.RoomID, Seed = seed, IsPlayer1 = isPlayer1, Opponent = new GameUserData() };
+            var car = MultiPlayerMatchingController.carDataOf(profile.CarModel);
+            MultiplayerConnection.CarData = car;
+            host.App.Scenes.LoadScene(SceneNames.Race);
+            host.Step();
+            var finished = false;
+            // In steps of a second, so that a server shutting down is not held up by a race.
+            for (var second = 0f; second < maxSeconds && !finished; second += 1f)
+            {
+                cancel.ThrowIfCancellationRequested();
+                finished = host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, (int)(1f / FrameTime));
+            }
+            // The car rolls on past the line, as a player's upload records it before the result screen sends it.
+            host.Step((int)(AfterFinishSeconds / FrameTime));
+            var run = RaceRecording.pack() ?? throw new InvalidOperationException("the bot's recording stopped");
+            return new BotRun(run.Positions, run.Events, car, finished, isPlayer1);
+        }
+        finally
+        {
+            try
+            {
+                dataDir.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // A store file still closing: the temp folder is the system's to clear.
+            }
+        }
+    }
+
+    // Each stat up to its model's own limit, as a player could buy it.
+    static void upgrade(DataController data, BotProfile profile)
+    {
+        var car = ApplicationController.getCarWithModel(profile.CarModel) ?? throw new InvalidOperationException($"bot car '{profile.CarModel}' is not in the catalogue");
+        var model = profile.CarModel;
+        for (var i = 0; i < profile.UpgradeSteps; i++)
+        {
+            raise(i < car.maxSpeedMaxUpgrades, () => data.increaseMaxSpeedUpgradeLevel(model));
+            raise(i < car.accelerationMaxUpgrades, () => data.increaseAccelerationUpgradeLevel(model));
+            raise(i < car.handlingMaxUpgrades, () => data.increaseStrafeSpeedUpgradeLevel(model));
+            raise(i < car.brakingMaxUpgrades, () => data.increaseBrakingSpeedUpgradeLevel(model));
+            raise(i < car.nitroMaxUpgrades, () => data.increaseNitroUpgradeLevel(model));
+        }
+    }
+
+    static void raise(bool allowed, Action step)
+    {
+        if (allowed)
+        {
+            step();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Vexodrive.Server.Bots;
+using Vexodrive.Server.Hosting;
+using Vexodrive.Server.Runs;
+using Vexodrive.Server.Tests.Support;
+
+namespace Vexodrive.Server.Tests;
+
+public class BotSeedingTests
+{
+    [Fact]
+    public async Task A_fresh_server_serves_labelled_bots_in_every_room_from_its_first_find_and_keeps_them()
+    {
+        using var temp = new TempDirectory();
+        var log = new LineCapture();
+        var settings = new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("server.db"), BotsPerRoom = 1, LoggerProvider = log };
+        var rooms = MultiPlayerGameType.LoadAuthored();
+        await using (var server = await GameServerHost.StartAsync(settings))
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(server.BaseAddress) };
+            var client = new GameClient(http);
+            await client.RegisterAsync();
+            foreach (var room in rooms)
+            {
+                var match = await client.FindGameDataAsync(room.RoomID);
+                Assert.True(match != null, $"room {room.RoomID} has no bot: " + string.Join(" | ", log.Lines.Where(l => l.Contains("bot", StringComparison.Ordinal))));
+                Assert.True(match.Opponent.IsBot);
+                Assert.NotEmpty(match.MultiplayerData.OpponentPositions);
+            }
+            Assert.Equal(rooms.Count, (await server.Store.CountBotRunsAsync(default)).Values.Sum());
+        }
+        await using (var again = await GameServerHost.StartAsync(settings))
+        {
+            // The runs are kept: a second start races none.
+            await again.BotsReady.WaitAsync(TimeSpan.FromSeconds(5));
+            Assert.Equal(rooms.Count, (await again.Store.CountBotRunsAsync(default)).Values.Sum());
+        }
+    }
+
+    [Fact]
+    public void Bots_race_to_the_target_and_pass_the_check_from_beatable_to_hard()
+    {
+        var room = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance > 0);
+        var cars = Vexodrive.Protocol.CarStats.LoadCatalogue().ToDictionary(c => c.model);
+        var times = new List<float>();
+        foreach (var profile in new[] { BotSeeder.Profiles[0], BotSeeder.Profiles[^1] })
+        {
+            var run = BotRace.Run(room, profile, 4242, true, 200f);
+            Assert.True(run.Finished, $"{profile.Name} did not finish");
+            var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, cars[profile.CarModel], room);
+            Assert.True(verdict.Servable, $"{profile.Name}: {verdict.Reason}");
+            var finish = RecordedRun.ReadEvents(run.Events).OfType<IngameDataFinished>().Single();
+            times.Add(finish.Time);
+        }
+        Assert.True(times[1] < times[0] * 0.9f, $"the strong bot ({times[1]:0.0} s) is not clearly faster than the weak one ({times[0]:0.0} s)");
+    }
+}
