@@ -46,6 +46,12 @@ public sealed partial class PauseController : Component
         nearpassPointsLabel.Text = RaceValues.finalNearPassCount.ToString("0", culture);
         highspeedPointsLabel.Text = RaceValues.getFinalHighSpeed() + seconds;
         wronglanePointsLabel.Text = RaceValues.getFinalWrongLane() + seconds;
+        // Keys may have been bound anew in the settings since the screen was built.
+        var controls = RaceControlKeys.list;
+        for (var i = 0; i < controlRows.Count; i++)
+        {
+            controlRows[i].keys.Text = controls[i].keys;
+        }
         container.Active = true;
         keys.focus(resumeButton);
         // The banner advertisement shows here once the ads component joins the race.

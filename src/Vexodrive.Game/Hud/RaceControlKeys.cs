@@ -10,16 +10,16 @@ namespace Vexodrive.Game.Hud;
 /// </summary>
 public static class RaceControlKeys
 {
-    public static readonly string gas = caption(InputKeys.gas);
-    public static readonly string brake = caption(InputKeys.brake);
-    public static readonly string steer = pairCaption(InputKeys.steerLeft, InputKeys.steerRight);
-    public static readonly string slowMotion = caption(InputKeys.slowMotion);
-    public static readonly string nitro = caption(InputKeys.nitro);
-    public static readonly string camera = caption(InputKeys.camera);
-    public static readonly string pause = caption(InputKeys.back);
+    public static string gas => caption(InputKeys.gas);
+    public static string brake => caption(InputKeys.brake);
+    public static string steer => pairCaption(InputKeys.steerLeft, InputKeys.steerRight);
+    public static string slowMotion => caption(InputKeys.slowMotion);
+    public static string nitro => caption(InputKeys.nitro);
+    public static string camera => caption(InputKeys.camera);
+    public static string pause => caption(InputKeys.back);
 
     /// <summary>Key caption and the term naming what it does, in the order the pause screen lists them.</summary>
-    public static readonly (string keys, string term)[] list =
+    public static (string keys, string term)[] list =>
     [
         (gas, "control_gas"),
         (brake, "control_brake"),

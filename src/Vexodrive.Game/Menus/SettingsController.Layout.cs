@@ -22,6 +22,10 @@ public sealed partial class SettingsController
     Image panel = null!;
     Label sensitivityValueLabel = null!;
     Button closeButton = null!;
+    public Button keysButton = null!;
+
+    /// <summary>The page of race keys and pad buttons, opened from this screen.</summary>
+    public ControlsPage controlsPage = null!;
     int focused = -1;
 
     void build()
@@ -36,6 +40,10 @@ public sealed partial class SettingsController
         UiKit.place(title, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -28f), new Vector2(600f, 44f));
         closeButton = UiKit.closeButton(panel);
         closeButton.Clicked += buttonCloseClicked;
+        controlsPage = GameObject.AddComponent<ControlsPage>();
+        keysButton = UiKit.termButton(panel, "keysButton", "controls_keys", UiKit.grayButton, new Vector2(200f, 44f));
+        UiKit.place(keysButton, Vector2.One, Vector2.One, new Vector2(-70f, -12f), keysButton.SizeDelta);
+        keysButton.Clicked += buttonKeysClicked;
 
         var left = new Vector2(40f, -104f);
         var right = new Vector2(PanelWidth - 40f - ColumnWidth, -104f);
@@ -66,6 +74,7 @@ public sealed partial class SettingsController
         resetButton.Clicked += buttonResetGameClicked;
         signoutButton = UiKit.termButton(panel, "signoutButton", "signout", UiKit.grayButton, new Vector2(200f, 56f));
         signoutButton.Clicked += buttonSignoutClicked;
+        focusables.Add((keysButton, null, buttonKeysClicked));
         focusables.Add((resetButton, null, buttonResetGameClicked));
         focusables.Add((signoutButton, null, buttonSignoutClicked));
         focusables.Add((closeButton, null, buttonCloseClicked));
@@ -137,7 +146,7 @@ public sealed partial class SettingsController
     void handleKeys()
     {
         var listOpen = selectBoxes.Any(b => b.isOpen);
-        if (PopupController.isOpen)
+        if (PopupController.isOpen || controlsPage.isOpen)
         {
             return;
         }

@@ -95,6 +95,12 @@ public sealed partial class SettingsController : Component
         }
     }
 
+    public void buttonKeysClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        controlsPage.display();
+    }
+
     public void buttonCloseClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
@@ -237,6 +243,7 @@ public sealed partial class SettingsController : Component
         var wasOpen = screen.Active || opening != null;
         opening = null;
         closeLists();
+        controlsPage.hide();
         screen.Active = false;
         if (wasOpen)
         {
