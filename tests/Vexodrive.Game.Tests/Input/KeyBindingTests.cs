@@ -1,6 +1,5 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Hud;
-using Vexodrive.Game.Input;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 
@@ -25,7 +24,7 @@ public sealed class KeyBindingTests
         race.Host.Press(held);
         race.Step(2);
 
-        Assert.Equal(gas, InputController.isGasPressed);
+        Assert.Equal(gas, RaceControls.isGasPressed);
     }
 
     [Fact]
