@@ -4,7 +4,7 @@ using Vexodrive.Server.Commands;
 
 namespace Vexodrive.Server.Hosting;
 
-/// <summary>Turns a refused command into its answer: 400 with the reason, 401, 413 or 429.</summary>
+/// <summary>Turns a refused command into its answer: 400 with the reason, 401, 413, 429, or 503 while the database is overloaded.</summary>
 public sealed class CommandErrors(RequestDelegate next)
 {
     public async Task InvokeAsync(HttpContext context)
@@ -30,9 +30,14 @@ public sealed class CommandErrors(RequestDelegate next)
             // Kestrel's own limits: a body over the cap is 413.
             await Refuse(context, e.StatusCode, "the request is malformed or too large");
         }
+        catch (System.Data.Common.DbException e) when (e.IsTransient)
+        {
+            // An overloaded database (no free connection, a busy lock): the sender may try again shortly.
+            await Refuse(context, StatusCodes.Status503ServiceUnavailable, "the server is busy; try again shortly", retryAfterSeconds: 1);
+        }
     }
 
-    static async Task Refuse(HttpContext context, int status, string reason)
+    static async Task Refuse(HttpContext context, int status, string reason, int? retryAfterSeconds = null)
     {
         if (context.Response.HasStarted)
         {
@@ -40,6 +45,10 @@ public sealed class CommandErrors(RequestDelegate next)
         }
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (retryAfterSeconds is { } seconds)
+        {
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(reason, context.RequestAborted);
     }
