@@ -68,6 +68,17 @@ sealed class InputBackend
         }
         input.SetHostAxis("Horizontal", stick.X);
         input.SetHostAxis("Vertical", stick.Y);
+        var rightStick = pad
+            ? new Vector2(DeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)), -DeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)))
+            : Vector2.Zero;
+        input.SetHostAxis("RightHorizontal", rightStick.X);
+        input.SetHostAxis("RightVertical", rightStick.Y);
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+        input.TypedText = typed.ToString();
         if (padBack)
         {
             input.SetKey(Key.Back, true);

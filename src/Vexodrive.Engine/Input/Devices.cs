@@ -30,6 +30,9 @@ public static class Devices
 
     public static Vector2 PointerDelta => State.PointerDelta;
 
+    /// <summary>Mouse wheel steps this frame (positive away from the player).</summary>
+    public static float ScrollDelta => State.ScrollDelta;
+
     public static InputDevice DeviceInUse => State.DeviceInUse;
 
     public static bool PointerInUse => State.PointerInUse;

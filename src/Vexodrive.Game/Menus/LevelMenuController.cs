@@ -87,7 +87,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
     {
         UiKit.playSound(AudioType.UI_CLICK);
         hide();
-        MenuController.instance?.garage.display();
+        MenuController.instance?.garageScreen.display();
     }
 
     public void buttonLevelClicked(string levelName)

@@ -63,7 +63,7 @@ public sealed partial class MenuController
                 exitGame();
                 break;
             case MenuState.CARSELECT:
-                buttonGarageBackClicked();
+                garageScreen.buttonBackClicked();
                 break;
             case MenuState.INGAME:
                 break;

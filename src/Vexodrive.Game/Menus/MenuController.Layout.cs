@@ -15,6 +15,9 @@ public sealed partial class MenuController
     const float RowGap = 14f;
 
     public Group playNowContainer = null!;
+
+    /// <summary>The night-road picture behind the flat menu screens; the garage shows its studio instead.</summary>
+    public Group backdrop = null!;
     public Group logoGO = null!;
     public Button playButton = null!;
     public Button multiplayerButton = null!;
@@ -38,6 +41,7 @@ public sealed partial class MenuController
     {
         // The night road stays behind every menu screen; its title is the play-now screen's logo.
         var art = StartupScreenArt.build("MenuBackdrop", Transform);
+        backdrop = art;
         logoGO = UiKit.stretch(art.Add(new Group { Name = "logo" }));
         art.Find("title")?.SetParent(logoGO);
         art.Find("stripe")?.SetParent(logoGO);
@@ -108,6 +112,8 @@ public sealed partial class MenuController
         topBar.hideCenterBG();
         playNowFocus.focus(playButton);
     }
+
+    public void showBackdrop(bool shown) => backdrop.Active = shown;
 
     void hidePlayNow()
     {

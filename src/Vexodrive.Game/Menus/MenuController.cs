@@ -4,6 +4,7 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
@@ -38,7 +39,8 @@ public sealed partial class MenuController : Component
     /// <summary>The screens of the menu states that have one.</summary>
     public readonly Dictionary<MenuState, IMenuScreen> screens = new();
 
-    public GarageScreen garage = null!;
+    public GarageController garage = null!;
+    public GarageMenuScreen garageScreen = null!;
     public LevelMenuController levels = null!;
     public ModeSelectController modes = null!;
     public SharedMenusController topBar = null!;
@@ -72,10 +74,16 @@ public sealed partial class MenuController : Component
         menuState = MenuState.PLAYNOWSCREEN;
         buildPlayNow();
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
-        garage = new GameObject(nameof(GarageScreen)).AddComponent<GarageScreen>();
+        garage = GarageController.create(null);
+        garage.nextConfirmed = garageNextClicked;
+        garage.backRequested = () => garageScreen.buttonBackClicked();
+        garage.keysAllowed = keysFor;
+        garage.openStore = () => openStore?.Invoke();
+        garage.shareScreenToggled += open => { if (open) { topBar.hide(); } else { topBar.display(); } };
+        garageScreen = new GarageMenuScreen(this, garage);
         levels = new GameObject(nameof(LevelMenuController)).AddComponent<LevelMenuController>();
         modes = new GameObject(nameof(ModeSelectController)).AddComponent<ModeSelectController>();
-        screens[MenuState.CARSELECT] = garage;
+        screens[MenuState.CARSELECT] = garageScreen;
         screens[MenuState.LEVELSELECT] = levels;
         screens[MenuState.MODESELECT] = modes;
     }
@@ -160,24 +168,26 @@ public sealed partial class MenuController : Component
         ApplicationController.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
         UiKit.playSound(AudioType.UI_CLICK);
         hidePlayNow();
-        garage.display();
+        garage.cameraController.setCameraType(CameraType.GARAGE);
+        garageScreen.display();
     }
 
     /// <summary>Shows a car the player just received in the garage, then acts as single-player Play.</summary>
     public void displaySelectedCarModelInGarage(string model)
     {
-        garage.showModel(model);
+        garage.displayCarModel(model);
         buttonPlaynowClicked(false);
     }
 
     public void buttonGarageBackClicked()
     {
-        if (playNowAnimationEnumerator != null)
+        if (playNowAnimationEnumerator != null || garage.plateEditorOpen)
         {
             return;
         }
-        UiKit.playSound(AudioType.UI_CLICK);
-        garage.hide();
+        garage.buttonCancelClicked();
+        garage.cameraController.setCameraType(CameraType.PLAYNOW);
+        garageScreen.hide();
         menuState = MenuState.PLAYNOWSCREEN;
         displayActiveScreen();
         if (DataController.instance.qualityLevel > 0)
@@ -189,7 +199,7 @@ public sealed partial class MenuController : Component
     /// <summary>Garage Next: the level screen for a single-player game, the rooms for a multiplayer one.</summary>
     public void garageNextClicked()
     {
-        garage.hide();
+        garageScreen.hide();
         if (ApplicationController.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
         {
             rooms.display();

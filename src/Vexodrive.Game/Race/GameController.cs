@@ -5,6 +5,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
@@ -161,6 +162,10 @@ public sealed partial class GameController : Component
             trafficController.nearPassMade += playerMadeNearPass;
         }
         carController = CarController.InstantiatePlayer(ApplicationController.selectedCar);
+        if (carController.carData != null)
+        {
+            CarAddons.fit(carController.GameObject, carController.carData);
+        }
         carController.Enabled = false;
         carController.crashed += playerCarCrashed;
         if (gameType == GameType.MULTIPLAYER)

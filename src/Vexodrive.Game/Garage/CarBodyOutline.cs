@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Game.Car.Looks;
+
+namespace Vexodrive.Game.Garage;
+
+/// <summary>
+/// Where a body's surface lies, read from its mesh in the car's own frame, so add-ons sit on every body
+/// (a low hatch, a pickup's bed, a truck cab) without per-model numbers.
+/// </summary>
+public sealed class CarBodyOutline
+{
+    readonly List<Vector3> points = new();
+
+    public Vector3 min { get; }
+
+    public Vector3 max { get; }
+
+    public CarBodyOutline(GameObject car)
+    {
+        var renderer = car.GetComponent<CarAppearance>()?.bodyRenderer;
+        var mesh = renderer?.Mesh;
+        if (renderer == null || mesh == null || mesh.Vertices.Length == 0)
+        {
+            min = new Vector3(-0.9f, 0.2f, -2.2f);
+            max = new Vector3(0.9f, 1.4f, 2.2f);
+            return;
+        }
+        var toCar = renderer.Transform.LocalToWorldMatrix * car.Transform.WorldToLocalMatrix;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices)
+        {
+            var p = Vector3.Transform(v, toCar);
+            points.Add(p);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        min = lo;
+        max = hi;
+    }
+
+    public float length => max.Z - min.Z;
+
+    public float width => max.X - min.X;
+
+    /// <summary>The highest point of the body within a band of z (the deck a spoiler stands on).</summary>
+    public float topBetween(float zFrom, float zTo)
+    {
+        var top = float.MinValue;
+        foreach (var p in points)
+        {
+            if (p.Z >= zFrom && p.Z <= zTo && MathF.Abs(p.X) < width * 0.3f)
+            {
+                top = MathF.Max(top, p.Y);
+            }
+        }
+        return top == float.MinValue ? max.Y * 0.7f : top;
+    }
+
+    /// <summary>The half width of the body at a height (where side parts hang).</summary>
+    public float halfWidthBelow(float y)
+    {
+        var half = 0f;
+        foreach (var p in points)
+        {
+            if (p.Y <= y)
+            {
+                half = MathF.Max(half, MathF.Abs(p.X));
+            }
+        }
+        return half > 0f ? half : width * 0.5f;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Timing;
+
+namespace Vexodrive.Game.Garage;
+
+/// <summary>
+/// Frames the turntable car: a fixed three-quarter view behind the play-now screen, and in the garage an orbit
+/// the player turns (mouse drag, arrow keys on the view stop, the pad's right stick) and zooms (wheel, pad
+/// triggers) within the shown model's limits, with fixed framings for the tire list, the plate and the pickers.
+/// </summary>
+public sealed class GarageCameraController : Component
+{
+    public const float framingSeconds = 0.5f;
+    public const float minTilt = 0f;
+    public const float maxTilt = 60f;
+    public const string truckModel = "actros";
+
+    public Transform target = null!;
+    public Camera camera = null!;
+
+    /// <summary>x: turn speed (degrees per second), y: tilt speed, z: zoom step of this frame.</summary>
+    public Vector3 cursorVelocity;
+    public Vector3 cursorSpeed = new(6f, 4f, 1f);
+    public Vector3 dampening = new(5f, 5f, 1f);
+    public float distance = 5f;
+    public float targetDistance = 5f;
+    public float minDistance = 3.6f;
+    public float maxDistance = 6f;
+    public float zoomSpeed = 10f;
+    public float targetHeight = 0.4f;
+    public bool canMove;
+    public CameraType cameraType = CameraType.PLAYNOW;
+
+    /// <summary>The arrow keys turn the car while the garage's view stop has the focus.</summary>
+    public bool keysTurn;
+
+    /// <summary>Whether a drag may turn the camera (not while an item list is dragged or a panel is held).</summary>
+    public Func<bool> dragAllowed = () => !App.Current.Ui.IsPointerOverUi;
+
+    // Current pitch and yaw, in degrees; the rotation is built from them.
+    public float tilt = 12f;
+    public float turn = 220f;
+
+    const float keyTurnSpeed = 90f;
+    const float keyZoomStep = 0.08f;
+    const float wheelZoomStep = 0.6f;
+
+    Framing? framing;
+    bool dragging;
+
+    sealed class Framing
+    {
+        public CameraType type;
+        public float elapsed;
+        public float fromTilt, fromTurn, fromDistance;
+        public Vector3 fromTarget;
+        public float? toTilt, toTurn, toDistance;
+        public Vector3? toTarget;
+    }
+
+    public static GarageCameraController? instance => GameObject.FindObjectOfType<GarageCameraController>(includeInactive: true);
+
+    public bool isFraming => framing != null;
+
+    public Quaternion rotation => Mathf.Euler(tilt, turn, 0f);
+
+    /// <summary>Stops the orbit, then moves to the framing of the type; the plate only stops the orbit.</summary>
+    public void setCameraType(CameraType type)
+    {
+        cursorVelocity = Vector3.Zero;
+        if (type == CameraType.PLATE)
+        {
+            cameraType = CameraType.PLATE;
+            return;
+        }
+        var f = new Framing { type = type, fromTilt = tilt, fromTurn = turn, fromDistance = distance, fromTarget = target.LocalPosition };
+        switch (type)
+        {
+            case CameraType.PLAYNOW:
+                (f.toTilt, f.toTurn, f.toDistance, f.toTarget) = (2.33f, 327f, 2.48f, new Vector3(0.94f, 1.11f, -1.49f));
+                targetDistance = 2.48f;
+                break;
+            case CameraType.GARAGE:
+                if (cameraType is CameraType.PLAYNOW or CameraType.PLATE)
+                {
+                    (f.toTilt, f.toTurn, f.toDistance) = (12f, 220f, 5f);
+                    targetDistance = 5f;
+                }
+                f.toTarget = new Vector3(0f, targetHeight, 0f);
+                break;
+            case CameraType.TIRE:
+                (f.toTilt, f.toTurn) = (3f, 180f);
+                break;
+            case CameraType.PICKER:
+                f.toTarget = new Vector3(0f, 0.3f, 0f);
+                break;
+        }
+        framing = f;
+        canMove = false;
+    }
+
+    /// <summary>The zoom limits and orbit height of a model: the truck needs more room.</summary>
+    public void carChanged(string carModel)
+    {
+        (minDistance, maxDistance, targetHeight) = carModel == truckModel ? (5f, 7.5f, 1.4f) : (3.6f, 6f, 0.4f);
+        targetDistance = Math.Clamp(targetDistance, minDistance, maxDistance);
+        if (cameraType == CameraType.GARAGE && framing == null)
+        {
+            App.Current.Tweens.Kill(target);
+            App.Current.Tweens.MoveLocal(target, new Vector3(0f, targetHeight, 0f), framingSeconds);
+        }
+    }
+
+    public void bottomMenuExpanded(bool isExpanded) => setCameraType(isExpanded ? CameraType.PICKER : CameraType.GARAGE);
+
+    protected override void LateUpdate()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        if (framing != null)
+        {
+            stepFraming(dt);
+        }
+        if (canMove)
+        {
+            readInput(dt);
+            turn = (turn + (cursorVelocity.X * dt)) % 360f;
+            var nextTilt = tilt + (cursorVelocity.Y * dt);
+            if (nextTilt > minTilt && nextTilt < maxTilt)
+            {
+                tilt = nextTilt;
+            }
+            targetDistance = Math.Clamp(targetDistance + cursorVelocity.Z, minDistance, maxDistance);
+            distance = Mathf.Lerp(distance, targetDistance, dt * zoomSpeed);
+        }
+        cursorVelocity.X = Mathf.Lerp(cursorVelocity.X, 0f, dt * dampening.X);
+        cursorVelocity.Y = Mathf.Lerp(cursorVelocity.Y, 0f, dt * dampening.Y);
+        cursorVelocity.Z = 0f;
+        place();
+    }
+
+    /// <summary>Stands the camera <see cref="distance"/> before the target, backing off a little when looking along x.</summary>
+    public void place()
+    {
+        var rot = rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var a = MathF.Cos(MathF.Abs(Vector3.Dot(forward, Vector3.UnitX)) * MathF.PI);
+        Transform.Rotation = rot;
+        Transform.Position = target.Position + Vector3.Transform(new Vector3(0f, 0f, ((a - 1f) * 0.5f) - distance), rot);
+    }
+
+    void readInput(float dt)
+    {
+        if (Devices.PointerPressedThisFrame)
+        {
+            dragging = dragAllowed();
+        }
+        if (!Devices.PointerHeld)
+        {
+            dragging = false;
+        }
+        if (dragging)
+        {
+            var move = Devices.PointerDelta;
+            cursorVelocity.X += move.X * cursorSpeed.X * 0.2f * 60f * dt;
+            cursorVelocity.Y += move.Y * cursorSpeed.Y * 0.2f * 60f * dt;
+        }
+        var stick = new Vector2(Devices.GetAxisRaw(rightStickX), Devices.GetAxisRaw(rightStickY));
+        if (keysTurn)
+        {
+            stick.X += (Devices.GetKey(Key.Right) ? 1f : 0f) - (Devices.GetKey(Key.Left) ? 1f : 0f);
+        }
+        if (stick != Vector2.Zero)
+        {
+            cursorVelocity.X = -stick.X * keyTurnSpeed;
+            cursorVelocity.Y = stick.Y * keyTurnSpeed * 0.5f;
+        }
+        var zoom = (Devices.GetKey(Key.PadLeftTrigger) ? 1f : 0f) - (Devices.GetKey(Key.PadRightTrigger) ? 1f : 0f);
+        cursorVelocity.Z += (zoom * keyZoomStep * 60f * dt) - (Devices.ScrollDelta * wheelZoomStep * cursorSpeed.Z);
+    }
+
+    public const string rightStickX = "RightHorizontal";
+    public const string rightStickY = "RightVertical";
+
+    void stepFraming(float dt)
+    {
+        var f = framing!;
+        f.elapsed += dt;
+        var t = Math.Min(1f, 2f * f.elapsed);
+        if (f.toTilt is { } tt)
+        {
+            tilt = Mathf.LerpAngle(f.fromTilt, tt, t);
+        }
+        if (f.toTurn is { } tr)
+        {
+            turn = Mathf.LerpAngle(f.fromTurn, tr, t);
+        }
+        if (f.toDistance is { } td)
+        {
+            distance = Mathf.Lerp(f.fromDistance, td, t);
+        }
+        if (f.toTarget is { } tp)
+        {
+            target.LocalPosition = Vector3.Lerp(f.fromTarget, tp, t);
+        }
+        if (f.elapsed >= framingSeconds)
+        {
+            framing = null;
+            cameraType = f.type;
+            canMove = f.type != CameraType.PLAYNOW;
+            if (f.type != CameraType.PLAYNOW)
+            {
+                targetDistance = Math.Clamp(targetDistance, minDistance, maxDistance);
+            }
+        }
+    }
+}

@@ -1,0 +1,437 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Game.Audio;
+using Vexodrive.Game.Car.Looks;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Garage;
+
+/// <summary>
+/// The garage: one catalogue car at a time on the turntable, paged through, bought, painted, fitted with
+/// decals, tires, a plate and add-ons, upgraded, and confirmed for the race with Next. Every purchase and
+/// choice is written through the data store at once; a preview is never stored.
+/// The menus open it and are told of Next and Back through <see cref="nextConfirmed"/> and <see cref="backRequested"/>.
+/// </summary>
+public sealed partial class GarageController : Component
+{
+    static ref GarageController? current => ref Values.current;
+
+    public static GarageController? instance => GameObject.FindInstance(ref current);
+
+    /// <summary>A tab opened (true) or an open tab closed while the screen is visible (false).</summary>
+    public static event Action<bool>? bottomMenuExpanded { add => Values.bottomMenuExpanded += value; remove => Values.bottomMenuExpanded -= value; }
+
+    /// <summary>After every car display, with the shown model.</summary>
+    public static event Action<string>? carChanged { add => Values.carChanged += value; remove => Values.carChanged -= value; }
+
+    /// <summary>Next confirmed a car: its description for the multiplayer client (model, looks, upgraded stats).</summary>
+    public static event Action<MultiPlayerCarData>? carConfirmed { add => Values.carConfirmed += value; remove => Values.carConfirmed -= value; }
+
+    /// <summary>The description of the car last confirmed with Next, or none yet.</summary>
+    public static MultiPlayerCarData? confirmedCar => Values.confirmedCar;
+
+    /// <summary>The player drags an item list; the camera does not turn meanwhile.</summary>
+    public static ref bool isScrollerDragging => ref Values.isScrollerDragging;
+
+    public List<CarData> cars = new();
+    public int currentCarIndex;
+    public GameObject? currentCar;
+    public int lastSelectedUsableCarIndex;
+    public CarColor? lastSelectedUsableColor;
+    public CarDecal? lastSelectedUsableDecal;
+    public CarTire? lastSelectedUsableTires;
+
+    /// <summary>The not-owned look previewed on the car and offered in the purchase bar.</summary>
+    public GarageItem? currentGarageItem;
+
+    /// <summary>The add-on kind waiting in the purchase bar (0 spoiler, 1 decal set, 2 neon), or none.</summary>
+    public AddonKind? btnId;
+    public int spoilerID;
+    public int DecalsID;
+    public int neonID;
+
+    public GarageStudio studio = null!;
+
+    // The menus' side: what Next and Back lead to, whether keys are ours this frame, the store.
+    public Action? nextConfirmed;
+    public Action? backRequested;
+    public Func<int, bool> keysAllowed = _ => !PopupController.isOpen;
+    public Action? openStore;
+
+    public bool isVisible => screen.Active;
+
+    public CarData currentCarData => cars[currentCarIndex];
+
+    public bool purchaseBarUp => priceContainer.Active;
+
+    public static GarageController create(Transform? parent)
+    {
+        var go = new GameObject(nameof(GarageController), parent);
+        return go.AddComponent<GarageController>();
+    }
+
+    protected override void Awake()
+    {
+        current = this;
+        cars = ApplicationController.instance.cars;
+        studio = GarageStudio.build(Transform);
+        buildScreen();
+        screen.Active = false;
+        var model = DataController.instance.lastSelectedCarModel;
+        currentCarIndex = Math.Max(0, cars.FindIndex(c => c.model == model));
+        lastSelectedUsableCarIndex = currentCarIndex;
+        displaySelectedCar();
+    }
+
+    protected override void OnEnable()
+    {
+        PlateCollider.plateClicked += plateClicked;
+        bottomMenuExpanded += studio.cameraController.bottomMenuExpanded;
+        carChanged += studio.cameraController.carChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        PlateCollider.plateClicked -= plateClicked;
+        bottomMenuExpanded -= studio.cameraController.bottomMenuExpanded;
+        carChanged -= studio.cameraController.carChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    public GarageCameraController cameraController => studio.cameraController;
+
+    /// <summary>Shows the catalogue car with that model, the first car when none matches.</summary>
+    public void displayCarModel(string model)
+    {
+        currentCarIndex = Math.Max(0, cars.FindIndex(c => c.model == model));
+        displaySelectedCar();
+    }
+
+    public void displaySelectedCar()
+    {
+        var car = currentCarData;
+        if (currentCar != null)
+        {
+            GameObject.Destroy(currentCar);
+        }
+        currentCar = App.Current.Resources.Instantiate("Cars/" + car.model) ?? new GameObject(car.model);
+        currentCar.Name = car.model;
+        currentCar.Transform.SetParent(studio.turntable, worldPositionStays: false);
+        currentCar.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var looks = looksOf();
+        looks?.shadowGameTransform?.GameObject.SetActive(false);
+        lastSelectedUsableColor = car.lastSelectedColor;
+        lastSelectedUsableDecal = car.lastSelectedDecal;
+        lastSelectedUsableTires = car.lastSelectedTire;
+        if (looks != null)
+        {
+            foreach (var lamp in looks.stopLamps)
+            {
+                lamp.Visible = true;
+            }
+            looks.showPlate(DataController.instance.getPlateForCar(car.model));
+        }
+        CarAddons.fit(currentCar, car);
+        updateStats();
+        clearLists();
+        updateUpgradePanel();
+        applyDecal(lastSelectedUsableDecal);
+        applyTires(lastSelectedUsableTires);
+        applyColor(lastSelectedUsableColor);
+        refreshCarInfo();
+        if (car.isPurchased)
+        {
+            lastSelectedUsableCarIndex = currentCarIndex;
+            DataController.instance.lastSelectedCarModel = car.model;
+            hidePurchaseBar();
+        }
+        else
+        {
+            closeAllTabs();
+            closeAddonPickers();
+            showPurchaseBar(null);
+        }
+        Values.carChanged?.Invoke(car.model);
+    }
+
+    CarAppearance? looksOf() => currentCar?.GetComponent<CarAppearance>();
+
+    public void buttonNextCarClicked() => stepCar(1);
+
+    public void buttonPreviousCarClicked() => stepCar(-1);
+
+    void stepCar(int direction)
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        cancelPreview();
+        currentCarIndex = ((currentCarIndex + direction) % cars.Count + cars.Count) % cars.Count;
+        displaySelectedCar();
+        closeAddonPickers();
+    }
+
+    /// <summary>Buy what the purchase bar offers: the shown car, a look or an add-on.</summary>
+    public void buttonBuyClicked()
+    {
+        if (btnId != null)
+        {
+            buyItem();
+            return;
+        }
+        var car = currentCarData;
+        var data = DataController.instance;
+        if (!car.isPurchased && data.coins >= car.price)
+        {
+            car.isPurchased = true;
+            lastSelectedUsableCarIndex = currentCarIndex;
+            data.lastSelectedCarModel = car.model;
+            data.removeCoins(car.price, CoinTransactionType.CARPURCHASE);
+            refreshCarInfo();
+        }
+        else if (car.isPurchased && currentGarageItem != null && data.coins >= currentGarageItem.price)
+        {
+            var item = currentGarageItem;
+            data.setGarageItemPurchased(car.model, item);
+            data.removeCoins(item.price, CoinTransactionType.GARAGEITEM);
+            makeUsable(item);
+            currentGarageItem = null;
+            refreshLockMarks();
+        }
+        else
+        {
+            var table = App.Current.Localization;
+            PopupController.display(table.Get("error"), table.Get("notenoughcoins"));
+            PopupController.addButton(table.Get("ok"), null, PopupButtonColor.GRAY);
+            return;
+        }
+        hidePurchaseBar();
+        UiKit.playSound(AudioType.UI_PURCHASE);
+    }
+
+    /// <summary>Drops a preview: the owned look comes back, or the last owned car when the shown one is not owned.</summary>
+    public void buttonCancelClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        cancelPreview();
+    }
+
+    void cancelPreview()
+    {
+        if (btnId is { } kind)
+        {
+            AddonManager.instanceOf(kind)?.reset();
+            btnId = null;
+        }
+        if (!currentCarData.isPurchased)
+        {
+            currentCarIndex = lastSelectedUsableCarIndex;
+            displaySelectedCar();
+        }
+        hidePurchaseBar();
+    }
+
+    /// <summary>Confirms the shown (owned) car for the race and hands its description to multiplayer.</summary>
+    public void buttonNextClicked()
+    {
+        var car = currentCarData;
+        if (!car.isPurchased || purchaseBarUp)
+        {
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        ApplicationController.selectedCar = car.model;
+        var description = describe(car);
+        Values.confirmedCar = description;
+        Values.carConfirmed?.Invoke(description);
+        hide();
+        nextConfirmed?.Invoke();
+    }
+
+    /// <summary>What the multiplayer client sends of a car: model, stored looks, upgraded stats in this order.</summary>
+    public static MultiPlayerCarData describe(CarData car)
+    {
+        var data = DataController.instance;
+        return new MultiPlayerCarData
+        {
+            CarModel = car.model,
+            ColorID = car.lastSelectedColor.index,
+            DecalID = car.lastSelectedDecal.index,
+            TireID = car.lastSelectedTire.index,
+            MaxSpeed = car.upgradedMaxSpeed,
+            Braking = car.upgradedBraking,
+            Handling = car.upgradedHandling,
+            Acceleration = car.upgradedAcceleration,
+            Nitro = car.upgradedNitro,
+        };
+    }
+
+    /// <summary>Buys the next level of a stat ("maxSpeed", "acceleration", "handling", "braking", else nitro).</summary>
+    public void buttonUpgradeClicked(string upgradeType)
+    {
+        var car = currentCarData;
+        var stat = UpgradeStat.byName(upgradeType);
+        if (!car.isPurchased || stat.level(car) >= stat.maxLevel(car))
+        {
+            return;
+        }
+        startUpgradeHighlight(Array.IndexOf(UpgradeStat.all, stat));
+        var price = stat.price(car);
+        var data = DataController.instance;
+        if (data.coins < price)
+        {
+            var table = App.Current.Localization;
+            PopupController.display(table.Get("error"), table.Get("notenoughcoinsforupgrade"));
+            PopupController.addButton(table.Get("no"), null, PopupButtonColor.GRAY);
+            PopupController.addButton(table.Get("yes"), openStore, PopupButtonColor.YELLOW);
+            return;
+        }
+        data.removeCoins(price, CoinTransactionType.CARUPGRADE);
+        stat.increase(car);
+        updateStats();
+        updateUpgradePanel();
+        UiKit.playSound(AudioType.UI_PURCHASE);
+    }
+
+    public void buttonColorClicked(CarColor item) => itemClicked(item, AudioType.UI_SPRAY);
+
+    public void buttonDecalClicked(CarDecal item) => itemClicked(item, AudioType.UI_STICKER);
+
+    public void buttonTireClicked(CarTire item) => itemClicked(item, AudioType.UI_WRENCH);
+
+    void itemClicked(GarageItem item, AudioType sound)
+    {
+        var car = currentCarData;
+        if (item == currentGarageItem || (currentGarageItem == null && item == usableOf(item)))
+        {
+            return;
+        }
+        UiKit.playSound(sound);
+        if (!car.isPurchased)
+        {
+            return;
+        }
+        if (item.price > 0 && !DataController.instance.isGarageItemPurchased(car.model, item))
+        {
+            // Another kind's preview goes back first: only one look is offered at a time.
+            if (currentGarageItem != null && currentGarageItem.type != item.type)
+            {
+                applyUsable(currentGarageItem);
+            }
+            showPurchaseBar(item);
+            apply(item);
+            return;
+        }
+        if (currentGarageItem != null && currentGarageItem.type != item.type)
+        {
+            applyUsable(currentGarageItem);
+        }
+        makeUsable(item);
+        hidePurchaseBar();
+    }
+
+    GarageItem? usableOf(GarageItem item) => item switch
+    {
+        CarColor => lastSelectedUsableColor,
+        CarDecal => lastSelectedUsableDecal,
+        _ => lastSelectedUsableTires,
+    };
+
+    /// <summary>The item becomes the car's stored look of its kind and is applied.</summary>
+    void makeUsable(GarageItem item)
+    {
+        var car = currentCarData;
+        switch (item)
+        {
+            case CarColor c:
+                lastSelectedUsableColor = c;
+                car.lastSelectedColor = c;
+                break;
+            case CarDecal d:
+                lastSelectedUsableDecal = d;
+                car.lastSelectedDecal = d;
+                break;
+            case CarTire t:
+                lastSelectedUsableTires = t;
+                car.lastSelectedTire = t;
+                break;
+        }
+        apply(item);
+    }
+
+    void apply(GarageItem item)
+    {
+        switch (item)
+        {
+            case CarColor c:
+                applyColor(c);
+                break;
+            case CarDecal d:
+                applyDecal(d);
+                break;
+            case CarTire t:
+                applyTires(t);
+                break;
+        }
+    }
+
+    void applyUsable(GarageItem kindOf)
+    {
+        if (usableOf(kindOf) is { } usable)
+        {
+            apply(usable);
+        }
+    }
+
+    void applyColor(CarColor? item)
+    {
+        if (item == null || currentCar == null)
+        {
+            return;
+        }
+        looksOf()?.setColor(item);
+        CarAddons.repaint(currentCar, item.color);
+        markSelected(colorCells, item);
+    }
+
+    void applyDecal(CarDecal? item)
+    {
+        if (item == null)
+        {
+            return;
+        }
+        looksOf()?.setDecal(item);
+        markSelected(decalCells, item);
+    }
+
+    void applyTires(CarTire? item)
+    {
+        if (item == null)
+        {
+            return;
+        }
+        looksOf()?.setTires(item, lowDetail: false);
+        markSelected(tireCells, item);
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal GarageController? current;
+        internal Action<bool>? bottomMenuExpanded;
+        internal Action<string>? carChanged;
+        internal Action<MultiPlayerCarData>? carConfirmed;
+        internal MultiPlayerCarData? confirmedCar;
+        internal bool isScrollerDragging;
+    }
+
+    static void raiseBottomMenuExpanded(bool expanded) => Values.bottomMenuExpanded?.Invoke(expanded);
+}

@@ -1,0 +1,9 @@
+namespace Vexodrive.Game.Garage;
+
+public enum GarageTabType
+{
+    Color = 0,
+    Decal = 1,
+    Upgrades = 2,
+    Tires = 3,
+}
