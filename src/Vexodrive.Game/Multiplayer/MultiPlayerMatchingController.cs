@@ -7,6 +7,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -131,26 +132,11 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         SharedMenusController.instance?.hideCenterBG();
     }
 
-    /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats.</summary>
+    /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats, as the garage hands it over.</summary>
     public static MultiPlayerCarData carDataOf(string model)
     {
         var car = ApplicationController.getCarWithModel(model);
-        if (car == null)
-        {
-            return new MultiPlayerCarData { CarModel = model };
-        }
-        return new MultiPlayerCarData
-        {
-            CarModel = car.model,
-            ColorID = car.lastSelectedColor.index,
-            DecalID = car.lastSelectedDecal.index,
-            TireID = car.lastSelectedTire.index,
-            MaxSpeed = car.upgradedMaxSpeed,
-            Braking = car.upgradedBraking,
-            Handling = car.upgradedHandling,
-            Acceleration = car.upgradedAcceleration,
-            Nitro = car.upgradedNitro,
-        };
+        return car == null ? new MultiPlayerCarData { CarModel = model } : GarageController.describe(car);
     }
 
     public void buttonRandomOpponentClicked()

@@ -98,7 +98,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
     {
         UiKit.playSound(AudioType.UI_CLICK);
         hide();
-        MenuController.instance?.garage.display();
+        MenuController.instance?.garageScreen.display();
     }
 
     public void rebuild()
