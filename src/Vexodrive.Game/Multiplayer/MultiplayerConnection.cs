@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
@@ -41,7 +42,7 @@ public sealed class MultiplayerConnection : Component
 
     public static ref bool IsRematchRequested => ref Values.isRematchRequested;
 
-    /// <summary>Seconds a find-game or rematch request may take before it counts as failed.</summary>
+    /// <summary>Seconds of wall time (the network's, not the game's) a find-game or rematch request may take before it counts as failed.</summary>
     public static ref float requestTimeout => ref Values.requestTimeout;
 
     public static event Action<GameData>? GameReady { add => Values.gameReady += value; remove => Values.gameReady -= value; }
@@ -105,8 +106,8 @@ public sealed class MultiplayerConnection : Component
             rematchResult(false, null);
             yield break;
         }
-        var deadline = Time.RealtimeSinceStartup + requestTimeout;
-        while (!request.IsDone && Time.RealtimeSinceStartup < deadline)
+        var sent = Stopwatch.GetTimestamp();
+        while (!request.IsDone && Stopwatch.GetElapsedTime(sent).TotalSeconds < requestTimeout)
         {
             yield return null;
         }
@@ -168,10 +169,10 @@ public sealed class MultiplayerConnection : Component
             Values.gameNotFound?.Invoke();
             yield break;
         }
-        var deadline = Time.RealtimeSinceStartup + requestTimeout;
+        var sent = Stopwatch.GetTimestamp();
         while (!request.IsDone)
         {
-            if (Time.RealtimeSinceStartup >= deadline)
+            if (Stopwatch.GetElapsedTime(sent).TotalSeconds >= requestTimeout)
             {
                 Log.Warn($"find game: no answer within {requestTimeout:0.#} s");
                 Values.findGame = null;

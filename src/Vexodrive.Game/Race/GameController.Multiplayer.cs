@@ -380,9 +380,16 @@ public sealed partial class GameController
         endWithDisconnect();
     }
 
-    /// <summary>The race ends with the disconnect popup; its button leaves the race like home.</summary>
+    /// <summary>
+    /// The race ends with the disconnect popup; its button leaves the race like home. A race the connection
+    /// cut short was never decided, so its stake goes back to the player.
+    /// </summary>
     public void endWithDisconnect()
     {
+        if (gameStatus != GameStatus.GAMEOVER && room is { } paid)
+        {
+            DataController.instance.addCoins(paid.Bet, CoinTransactionType.MULTIPLAYERBET);
+        }
         gameStatus = GameStatus.GAMEOVER;
         Time.TimeScale = 0f;
         TermPopup.showTerms("connectionlost", "youaredisconnected", TermPopup.yellow("ok", homeButtonClicked));

@@ -48,11 +48,14 @@ public class MultiplayerRaceFlowTests
         race.StepSeconds(3f);
         Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
 
+        var coins = DataController.instance.coins;
         race.Race.connectivityChanged(false);
         Assert.True(MultiplayerUIController.instance!.connectionLost.Active);
         race.StepSeconds(4.2f);
         Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
         Assert.True(Ui.PopupController.isOpen);
+        // The undecided race gives the stake back.
+        Assert.Equal(coins + MultiplayerRace.DistanceRoom.Bet, DataController.instance.coins);
     }
 
     [Fact]
