@@ -132,9 +132,10 @@ public class RoomsAndMatchingTests
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);
-        menu.Tap(matching.randomButton);
+        matching.buttonRandomOpponentClicked();
         Assert.True(matching.searching.Active);
-        Assert.True(menu.Host.StepUntil(() => PopupController.isOpen));
+        var serverError = menu.Host.App.Localization.Get("multiplayer_servererror");
+        Assert.True(menu.Host.StepUntil(() => PopupController.isOpen && PopupController.instance.messageLabel.Text == serverError));
         Assert.True(matching.choice.Active);
         Assert.False(matching.searching.Active);
     }
