@@ -234,6 +234,9 @@ public class LevelMenuControllerTests
         var requests = server.BundleRequests;
         using (var again = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
         {
+            // A second launch greets with a feature highlight, which would take the tap.
+            again.Host.Step(5);
+            HighlightController.hide();
             var levels = openLevels(again);
             var winter = levels.levelFromID("winter")!;
             Assert.True(winter.isDownloaded);

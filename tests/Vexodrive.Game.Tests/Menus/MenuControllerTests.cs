@@ -16,6 +16,7 @@ public class MenuControllerTests
     static MenuHost hookedMenu(int launchCount, List<string> shown, string? dataDir = null)
     {
         var menu = new MenuHost("menutest", dataDir);
+        startRun(menu);
         DataController.instance.launchCount = launchCount;
         menu.Host.App.Scenes.Register(HookedScene, scene =>
         {
@@ -28,6 +29,13 @@ public class MenuControllerTests
         });
         menu.Load(HookedScene);
         return menu;
+    }
+
+    // The application counts the run's launch as it starts; a test sets the count after that.
+    static void startRun(MenuHost menu)
+    {
+        _ = ApplicationController.instance;
+        menu.Host.Step();
     }
 
     [Fact]
@@ -66,6 +74,7 @@ public class MenuControllerTests
     public void The_review_question_comes_on_its_launch_counts_and_a_highlight_only_after_the_first_launch(int launchCount, bool asks, bool highlights)
     {
         using var menu = new MenuHost();
+        startRun(menu);
         DataController.instance.launchCount = launchCount;
         menu.Load(SceneNames.Menu);
         menu.Host.Step(5);
@@ -91,6 +100,7 @@ public class MenuControllerTests
     public void The_review_question_is_asked_once_per_run_and_never_after_the_player_rated()
     {
         using var menu = new MenuHost();
+        startRun(menu);
         DataController.instance.launchCount = 3;
         menu.Load(SceneNames.Menu);
         menu.Host.Step(5);
