@@ -8,6 +8,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -93,10 +94,7 @@ public sealed class LoaderScreen : Component
         }
     }
 
-    /// <summary>Where the scene's ads object is switched on, once there is an ads component to start.</summary>
-    static void startAds()
-    {
-    }
+    static void startAds() => _ = AdCalls.instance;
 
     sealed class ClassValues
     {

@@ -6,6 +6,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -86,6 +87,8 @@ public sealed partial class MenuController : Component
         screens[MenuState.CARSELECT] = garageScreen;
         screens[MenuState.LEVELSELECT] = levels;
         screens[MenuState.MODESELECT] = modes;
+        modes.showInterstitialPrimaryFirst = () => AdCalls.started?.showInterstitialPrimaryFirst();
+        rewardVideo = () => AdCalls.instance.RewardVideo(AdCalls.WatchVideoReward);
     }
 
     protected override void OnEnable() => QuorvikManager.authenticationSucceededEvent += authenticationSucceeded;
