@@ -17,7 +17,7 @@ public class PauseControllerTests
         using var race = new RaceHarness(laneType: laneType);
         race.CountIn();
         race.StepSeconds(1f);
-        RaceValues.selfScore = 1234567.4f;
+        RaceValues.selfScore = 1234567.6f;
         RaceValues.finalNearPassCount = 3;
         RaceValues.finalHighspeedDuration = 4.36f;
         RaceValues.finalWrongLaneDuration = 12f;
@@ -29,6 +29,7 @@ public class PauseControllerTests
         RaceValues.selfScore = 99f;
         race.Step(3);
 
+        // Whole points gained, as the HUD and the game-over screen count them.
         Assert.Equal("1,234,567", pause.scorePointsLabel.Text);
         Assert.Equal(distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM", pause.distancePointsLabel.Text);
         Assert.Equal("3", pause.nearpassPointsLabel.Text);
