@@ -45,6 +45,10 @@ public sealed partial class GameOverController
     public TermLabel newHighScore = null!;
 
     public Button homeButton = null!;
+
+    /// <summary>The arrows move between home and restart; Enter presses the one in the ring.</summary>
+    readonly KeyboardFocus keys = new();
+
     public Button restartButton = null!;
 
     readonly List<Image> rows = new();
@@ -93,17 +97,14 @@ public sealed partial class GameOverController
         UiKit.place(homeButton, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(240f, ButtonsHeight));
         restartButton = UiKit.upperCaption(UiKit.termButton(buttons, "restart", "restart", UiKit.yellowButton, new Vector2(240f, ButtonsHeight)), 26f);
         UiKit.place(restartButton, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(240f, ButtonsHeight));
-        homeButton.Clicked += () => clicked(buttonHomeClicked);
-        restartButton.Clicked += () => clicked(buttonRestartClicked);
+        // The input's home and restart handlers play the click.
+        homeButton.Clicked += buttonHomeClicked;
+        restartButton.Clicked += buttonRestartClicked;
+        keys.add(homeButton, buttonHomeClicked);
+        keys.add(restartButton, buttonRestartClicked);
 
         arrangeRows();
         container.Active = false;
-    }
-
-    static void clicked(Action action)
-    {
-        UiKit.playSound(AudioType.UI_CLICK);
-        action();
     }
 
     /// <summary>Stacks the shown rows under the title and fits the card around them.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
@@ -74,6 +73,7 @@ public sealed partial class GameOverController : Component
         countUpEnd = countUpStart + countUpDuration;
         countingUp = true;
         container.Active = true;
+        keys.focus(restartButton);
         isOpen = true;
         payRewards();
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
@@ -147,10 +147,7 @@ public sealed partial class GameOverController : Component
                 showCountUp(now - countUpStart);
             }
         }
-        if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
-        {
-            buttonRestartClicked();
-        }
+        keys.handleKeys();
     }
 
     protected override void OnDisable()

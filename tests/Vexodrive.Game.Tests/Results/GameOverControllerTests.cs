@@ -227,4 +227,26 @@ public class GameOverControllerTests
         Assert.Equal(SceneNames.Menu, App.Current.Scenes.ActiveScene.Name);
         Assert.False(GameOverController.isOpen);
     }
+
+    [Fact]
+    public void The_arrows_reach_home_and_each_press_clicks_once()
+    {
+        using var race = new GameOverRace();
+        // Arrived from the menus, whose sound player lives on.
+        var menuClicks = MenuSoundController.create().pool.Single(p => p.type == AudioType.UI_CLICK);
+        race.End(score: 1000f);
+        var clicks = SoundController.instance!.pool.Single(p => p.type == AudioType.UI_CLICK);
+        var ring = race.Screen.container.Find("focusRing")!;
+        Assert.True(race.Screen.restartButton.ScreenRect.Contains(ring.ScreenRect.Center));
+
+        race.Harness.Host.Tap(Key.Left);
+        Assert.True(race.Screen.homeButton.ScreenRect.Contains(ring.ScreenRect.Center));
+        var before = clicks.lastPlay;
+        race.Harness.Host.Tap(Key.Enter);
+        race.Step(2);
+        Assert.NotEqual(before, clicks.lastPlay);
+        Assert.Equal(SceneNames.Menu, App.Current.Scenes.ActiveScene.Name);
+        // The race's own click is the one; the menu's player stays quiet.
+        Assert.True(float.IsNegativeInfinity(menuClicks.lastPlay));
+    }
 }
