@@ -5,6 +5,7 @@ using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
@@ -23,7 +24,11 @@ public static class GameSetup
     {
         app.Scenes.Register(SceneNames.Splash, SplashScreen.Build);
         app.Scenes.Register(SceneNames.Loader, LoaderScreen.Build);
-        app.Scenes.Register(SceneNames.Menu, MultiplayerMenus.build);
+        app.Scenes.Register(SceneNames.Menu, scene =>
+        {
+            MultiplayerMenus.build(scene);
+            RewardMenus.build(scene);
+        });
         app.Scenes.Register(SceneNames.Race, RaceSceneBuilder.Build);
         // The race frame: input, race step, car, road, spawner, traffic cars, camera, checkpoints, HUD.
         app.UpdateOrder.Declare(

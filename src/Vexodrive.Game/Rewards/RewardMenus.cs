@@ -1,0 +1,17 @@
+using Vexodrive.Engine.Core;
+using Vexodrive.Game.Menus;
+
+namespace Vexodrive.Game.Rewards;
+
+/// <summary>Plugs the reward screens into the menu scene's start-up queue and icons.</summary>
+public static class RewardMenus
+{
+    public static void build(Scene scene)
+    {
+        var menu = MenuController.instance!;
+        var dailyBonus = DailyBonusController.create();
+        menu.dailyBonusClaimable = () => DailyBonusController.canClaimBonus;
+        menu.displayDailyBonus = DailyBonusController.display;
+        menu.laterOverlays.Add((() => DailyBonusController.isOpen, dailyBonus.hide));
+    }
+}
