@@ -229,7 +229,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         public readonly Label wins;
         public readonly Label car;
         public readonly Image[] bars = new Image[5];
-        static readonly string[] statNames = ["MaxSpeed", "Acceleration", "Handling", "Braking", "Nitro"];
+        static readonly string[] statTerms = ["stat_maxspeed", "stat_acceleration", "stat_handling", "stat_braking", "stat_nitro"];
 
         public PlayerCard(Widget parent, string id, float x, Color accent)
         {
@@ -246,7 +246,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
             for (var i = 0; i < bars.Length; i++)
             {
                 var top = 180f + (i * 28f);
-                var caption = UiKit.label(root, "stat" + statNames[i], statNames[i], 18f, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
+                var caption = UiKit.termLabel(root, statTerms[i], statTerms[i], 18f, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
                 UiKit.place(caption, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -top), new Vector2(140f, 24f));
                 var track = root.Add(new Image { Name = "track" + i, Color = UiKit.rowColor, CornerRadius = 4f, RaycastTarget = false });
                 UiKit.place(track, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -top - 6f), new Vector2(220f, 12f));

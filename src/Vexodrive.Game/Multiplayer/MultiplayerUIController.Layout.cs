@@ -73,7 +73,8 @@ public sealed partial class MultiplayerUIController
     Image scorePanel(string name, Color accent, out Label nameLabel, out Label value, out Label multiplier)
     {
         var panel = overlay.Add(new Image { Name = name, Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false });
-        UiKit.place(panel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -15f), new Vector2(330f, 58f));
+        // Top left: the HUD's speed and distance keep the top right and the middle.
+        UiKit.place(panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -15f), new Vector2(330f, 58f));
         var stripe = panel.Add(new Image { Name = "stripe", Color = accent, CornerRadius = 3f, RaycastTarget = false });
         UiKit.place(stripe, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(6f, 42f));
         nameLabel = UiKit.label(panel, "name", "", UiKit.captionSize, TextAlignment.MiddleLeft, accent);
