@@ -9,6 +9,7 @@ using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;
@@ -60,7 +61,13 @@ public static class GameSetup
             // A new install gets its server identity here, and every start the server's current settings.
             ApplicationController.instance.syncedData.SyncWithWeb(SyncType.ALL);
         }
-        var first = app.Options.Get("scene") ?? SceneNames.Splash;
+        var chosen = app.Options.Get("scene");
+        if (chosen == null)
+        {
+            // Only a normal start asks: a scene picked on the command line is a developer's or a test's.
+            PrivacyPolicy.openUnlessAgreed();
+        }
+        var first = chosen ?? SceneNames.Splash;
         if (!app.Scenes.LoadScene(first))
         {
             app.Scenes.LoadScene(SceneNames.Splash);

@@ -78,6 +78,10 @@ public sealed class LoaderScreen : Component
     IEnumerator Run()
     {
         yield return waitOrSkip(firstWait);
+        while (PrivacyPolicy.pending)
+        {
+            yield return null;
+        }
         startAds();
         yield return waitOrSkip(secondWait);
         skipRequested = false;

@@ -64,6 +64,10 @@ public sealed class AdCalls : Component
 
     protected override void Start()
     {
+        if (PrivacyPolicy.agreed)
+        {
+            guard("setConsent", () => secondary.setConsent(true));
+        }
         if (adsRemoved)
         {
             return;
@@ -266,16 +270,6 @@ public sealed class AdCalls : Component
             DataController.instance.addCoins(WatchVideoCoins, CoinTransactionType.SINGLEPLAYER);
         }
     }
-
-    /// <summary>Tells the networks what the player chose on the privacy screen.</summary>
-    public void setConsent(bool consented) => guard(nameof(setConsent), () =>
-    {
-        primary.setConsent(consented);
-        if (secondary != primary)
-        {
-            secondary.setConsent(consented);
-        }
-    });
 
     // An ad that fails must never take the game down with it.
     static void guard(string operation, Action call)
