@@ -26,6 +26,7 @@ public class BotSeedingTests
                 Assert.True(match.Opponent.IsBot);
                 Assert.NotEmpty(match.MultiplayerData.OpponentPositions);
             }
+            await server.BotsReady.WaitAsync(TimeSpan.FromSeconds(60));
             Assert.Equal(rooms.Count, (await server.Store.CountBotRunsAsync(default)).Values.Sum());
         }
         await using (var again = await GameServerHost.StartAsync(settings))

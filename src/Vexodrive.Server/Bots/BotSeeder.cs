@@ -29,9 +29,18 @@ public sealed class BotSeeder
     const int MaxAttempts = 4;
 
     readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, TaskCompletionSource> roomReady = new();
 
     /// <summary>Done when every room has its bots (or seeding gave up, which is logged).</summary>
     public Task Ready => ready.Task;
+
+    /// <summary>
+    /// Done once the room has a bot to serve (or seeding is over): the first bot of every room is raced
+    /// before any second one, so a player's first find is answered after one round of races, not all of them.
+    /// </summary>
+    public Task ReadyFor(int roomId) => Ready.IsCompleted ? Task.CompletedTask : room(roomId).Task;
+
+    TaskCompletionSource room(int roomId) => roomReady.GetOrAdd(roomId, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
     public void Start(GameStore store, ServerContent content, ServerSettings settings, ILogger log, CancellationToken cancel)
     {
@@ -56,14 +65,22 @@ public sealed class BotSeeder
             finally
             {
                 ready.TrySetResult();
+                foreach (var waiting in roomReady.Values)
+                {
+                    waiting.TrySetResult();
+                }
             }
         }, cancel);
     }
 
-    static async Task SeedAsync(GameStore store, ServerContent content, ServerSettings settings, ILogger log, CancellationToken cancel)
+    async Task SeedAsync(GameStore store, ServerContent content, ServerSettings settings, ILogger log, CancellationToken cancel)
     {
         var have = await store.CountBotRunsAsync(cancel);
         var rooms = content.Rooms.Values.OrderBy(r => r.RoomID).ToList();
+        foreach (var r in rooms.Where(r => have.GetValueOrDefault(r.RoomID) > 0))
+        {
+            room(r.RoomID).TrySetResult();
+        }
         var wanted = new List<(MultiPlayerGameType Room, int Slot, BotProfile Profile)>();
         for (var r = 0; r < rooms.Count; r++)
         {
@@ -78,6 +95,7 @@ public sealed class BotSeeder
         {
             return;
         }
+        wanted = wanted.OrderBy(w => w.Slot).ToList();
         var began = DateTime.UtcNow;
         var made = 0;
         await Parallel.ForEachAsync(wanted, new ParallelOptions { MaxDegreeOfParallelism = settings.BotRaceThreads, CancellationToken = cancel }, async (bot, token) =>
@@ -95,6 +113,7 @@ public sealed class BotSeeder
                     await store.AddRunAsync(new SavedRun(0, userId, bot.Room.RoomID, seed, run.IsPlayer1, GameVersion.code, false, run.Finished,
                         WireJson.Write(run.Car), run.Positions, run.Events, true, verdict.Reason), token);
                     Interlocked.Increment(ref made);
+                    room(bot.Room.RoomID).TrySetResult();
                     return;
                 }
                 if (attempt == MaxAttempts)

@@ -17,11 +17,11 @@ public static class FindGameCommand
     public static async Task<IResult> HandleAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter, BotSeeder bots)
     {
         var cancel = context.RequestAborted;
-        // A fresh server answers its first find only once every room has its bots.
-        await bots.Ready.WaitAsync(cancel);
         var form = await CommandForm.ReadAsync(context.Request, cancel);
         var user = await Credentials.AuthenticateAsync(form, store, limiter, "user_id", cancel);
         var room = Room(form, content);
+        // A fresh server answers a room's first find once that room has a bot to race.
+        await bots.ReadyFor(room.RoomID).WaitAsync(cancel);
         CarOf(form, "car_data", content);
         var version = form.Has("version") ? form.Int("version", 1, int.MaxValue) : GameVersion.code;
         var rematch = form.OptionalText("type", 16) == "rematch";
