@@ -172,7 +172,13 @@ public sealed partial class GarageController : Component
     void stepCar(int direction)
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        cancelPreview();
+        // A previewed look or add-on goes back; the car itself simply moves on.
+        if (btnId is { } kind)
+        {
+            AddonManager.instanceOf(kind)?.reset();
+            btnId = null;
+        }
+        currentGarageItem = null;
         currentCarIndex = ((currentCarIndex + direction) % cars.Count + cars.Count) % cars.Count;
         displaySelectedCar();
         closeAddonPickers();

@@ -1,0 +1,86 @@
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
+using Vexodrive.Game.Menus;
+
+namespace Vexodrive.Game.Tests.Garage;
+
+public class GarageCameraControllerTests
+{
+    [Theory]
+    [InlineData(CarData.starterModel, 3.6f, 6f)]
+    [InlineData("actros", 5f, 7.5f)]
+    public void Zoom_stops_at_the_shown_models_limits(string model, float min, float max)
+    {
+        using var g = new GarageHost();
+        g.Data.setCarPurchased(model, true);
+        g.showCar(model);
+        var camera = g.Garage.cameraController;
+        g.Host.Input.ScrollDelta = 30f;
+        g.Host.Step();
+        g.Host.Input.ScrollDelta = 0f;
+        g.Host.Step(120);
+        Assert.Equal(min, camera.targetDistance);
+        Assert.Equal(min, camera.distance, 2);
+
+        g.Host.Input.ScrollDelta = -30f;
+        g.Host.Step();
+        g.Host.Input.ScrollDelta = 0f;
+        g.Host.Step(120);
+        Assert.Equal(max, camera.targetDistance);
+    }
+
+    [Theory]
+    [InlineData(-400f)]
+    [InlineData(400f)]
+    public void Dragging_turns_the_camera_but_the_tilt_never_reaches_0_or_60_degrees(float dragY)
+    {
+        using var g = new GarageHost();
+        var camera = g.Garage.cameraController;
+        var turnBefore = camera.turn;
+        var host = g.Host;
+        host.PointerDown(900f, 400f);
+        host.Step();
+        for (var i = 0; i < 20; i++)
+        {
+            host.PointerMove(900f + (i * 20f), 400f + (dragY * i / 20f));
+            host.Step();
+        }
+        host.PointerUp();
+        host.Step(90);
+
+        Assert.InRange(camera.tilt, 0.0001f, 59.9999f);
+        Assert.NotEqual(turnBefore, camera.turn);
+    }
+
+    [Fact]
+    public void Back_to_the_play_now_screen_and_in_again_swings_to_the_garage_view_and_a_list_does_not_turn_it()
+    {
+        using var g = new GarageHost();
+        var camera = g.Garage.cameraController;
+        MenuController.instance!.buttonGarageBackClicked();
+        g.Host.Step(40);
+        Assert.Equal(CameraType.PLAYNOW, camera.cameraType);
+        Assert.False(camera.canMove);
+
+        g.Host.Step(30);
+        MenuController.instance.buttonPlaynowClicked(false);
+        g.Host.Step(40);
+        Assert.Equal(CameraType.GARAGE, camera.cameraType);
+        Assert.Equal((12f, 220f, 5f), (camera.tilt, camera.turn, camera.distance));
+
+        g.tap(g.Garage.tiresTab.button);
+        g.Host.Step(40);
+        Assert.Equal(CameraType.TIRE, camera.cameraType);
+        var turn = camera.turn;
+        var cell = g.Garage.tireCells[0].ScreenRect.Center;
+        g.Host.PointerDown(cell.X, cell.Y);
+        for (var i = 0; i < 10; i++)
+        {
+            g.Host.PointerMove(cell.X + (i * 15f), cell.Y);
+            g.Host.Step();
+        }
+        g.Host.PointerUp();
+        g.Host.Step(10);
+        Assert.Equal(turn, camera.turn);
+    }
+}
