@@ -75,10 +75,16 @@ public sealed partial class GarageController : Component
     protected override void Awake()
     {
         current = this;
-        cars = ApplicationController.instance.cars;
         studio = GarageStudio.build(Transform);
         buildScreen();
         screen.Active = false;
+    }
+
+    // The catalogue is reached first here, not while the menu scene is being built, so the application's own
+    // start (it counts the launch) follows the menu's reading of it as it does when the game starts normally.
+    protected override void Start()
+    {
+        cars = ApplicationController.instance.cars;
         var model = DataController.instance.lastSelectedCarModel;
         currentCarIndex = Math.Max(0, cars.FindIndex(c => c.model == model));
         lastSelectedUsableCarIndex = currentCarIndex;

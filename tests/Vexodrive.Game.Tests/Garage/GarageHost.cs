@@ -4,6 +4,7 @@ using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Garage;
 
@@ -24,6 +25,10 @@ public sealed class GarageHost : IDisposable
         {
             setCoins(c);
         }
+        // A later launch may greet the player first; the garage is what these tests are about.
+        HighlightController.hide();
+        PopupController.hide();
+        Host.Step();
         Host.Tap(Key.Enter);
         Host.Step(40);
         Assert.Equal(MenuState.CARSELECT, MenuController.menuState);

@@ -61,6 +61,10 @@ public class LevelMenuControllerTests
 
     static LevelMenuController openLevels(MenuHost menu)
     {
+        // From the third launch on the menu may greet with a review question or a highlight first.
+        menu.Host.Step(5);
+        PopupController.hide();
+        HighlightController.hide();
         var levels = MenuController.instance!.levels;
         levels.display();
         menu.Host.Step();
