@@ -5,6 +5,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Hud;
 
@@ -63,7 +64,7 @@ public sealed partial class ExtraLifeUIController : Component
         }
         hide();
         continueChosen?.Invoke();
-        // The ads component is asked for an interstitial here once it joins the race.
+        AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
     public void buttonCancelClicked()

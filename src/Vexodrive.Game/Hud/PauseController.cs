@@ -6,6 +6,7 @@ using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Hud;
 
@@ -54,13 +55,15 @@ public sealed partial class PauseController : Component
         }
         container.Active = true;
         keys.focus(resumeButton);
-        // The banner advertisement shows here once the ads component joins the race.
+        AdCalls.started?.RequestBanner1();
+        AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
     public void hide()
     {
         isOpen = false;
         container.Active = false;
+        AdCalls.started?.RemoveBanner();
         if (restartConfirmed != null)
         {
             restartConfirmed = null;

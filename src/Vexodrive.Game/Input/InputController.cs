@@ -13,6 +13,7 @@ using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
+using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Input;
 
@@ -126,6 +127,7 @@ public sealed partial class InputController : Component
     {
         playClick();
         RaceControls.Values.restartPressed?.Invoke();
+        AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
     public void pauseClicked()

@@ -1,4 +1,5 @@
 using Vexodrive.Game.Garage;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Menus;
@@ -26,6 +27,7 @@ public sealed class GarageMenuScreen(MenuController menu, GarageController garag
     {
         if (!garage.closeSomething())
         {
+            AdCalls.started?.showInterstitialPrimaryFirst();
             menu.buttonGarageBackClicked();
         }
     }

@@ -6,6 +6,7 @@ using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
+using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Menus;
 
@@ -87,6 +88,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
     {
         UiKit.playSound(AudioType.UI_CLICK);
         hide();
+        AdCalls.started?.showInterstitialPrimaryFirst();
         MenuController.instance?.garageScreen.display();
     }
 

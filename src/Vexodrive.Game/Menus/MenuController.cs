@@ -76,7 +76,11 @@ public sealed partial class MenuController : Component
         buildPlayNow();
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
         garage = GarageController.create(null);
-        garage.nextConfirmed = garageNextClicked;
+        garage.nextConfirmed = () =>
+        {
+            AdCalls.started?.showInterstitialPrimaryFirst();
+            garageNextClicked();
+        };
         garage.backRequested = () => garageScreen.buttonBackClicked();
         garage.keysAllowed = keysFor;
         garage.openStore = () => openStore?.Invoke();

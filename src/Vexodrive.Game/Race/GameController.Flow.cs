@@ -7,6 +7,7 @@ using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using static Vexodrive.Game.Shared.RaceValues;
+using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Race;
 
@@ -257,6 +258,7 @@ public sealed partial class GameController
 
     public void homeButtonClicked()
     {
+        AdCalls.started?.RemoveBanner();
         Time.TimeScale = 1f;
         LoadingController.display();
         if (gameType == GameType.MULTIPLAYER)

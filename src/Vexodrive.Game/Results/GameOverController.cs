@@ -8,6 +8,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Results;
 
@@ -79,7 +80,7 @@ public sealed partial class GameOverController : Component
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
         newHighScore.Active = false;
         isNewHighScore = storeHighScore();
-        // The interstitial (when the data store says one is due) and the banner are shown here by the ads component.
+        AdCalls.started?.RequestBanner1();
         evaluateAchievements();
         if (isNewHighScore)
         {
@@ -90,7 +91,7 @@ public sealed partial class GameOverController : Component
     /// <summary>Closed by a restart.</summary>
     public void hideGameOverScreen()
     {
-        // The ads component removes the banner here.
+        AdCalls.started?.RemoveBanner();
         celebration?.Stop();
         celebration = null;
         countingUp = false;

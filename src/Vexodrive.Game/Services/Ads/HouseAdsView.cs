@@ -4,6 +4,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Services.Ads;
@@ -29,6 +30,7 @@ public sealed class HouseAdsView : Component
     public Image progressFill = null!;
     public readonly Image[] statFills = new Image[4];
     public readonly Dictionary<int, Image> banners = [];
+    readonly HashSet<int> bannersWanted = [];
 
     float shownAt;
     float seconds;
@@ -110,6 +112,12 @@ public sealed class HouseAdsView : Component
 
     protected override void Update()
     {
+        // A running race keeps its HUD: banners wait for the pause screen or the menus.
+        var raceRunning = App.Current.Scenes.ActiveScene?.Name == SceneNames.Race && Time.TimeScale > 0f;
+        foreach (var (slot, strip) in banners)
+        {
+            strip.Active = bannersWanted.Contains(slot) && !raceRunning;
+        }
         if (!fullScreen.Active)
         {
             return;
@@ -179,15 +187,12 @@ public sealed class HouseAdsView : Component
         var row = position is BannerPosition.TopLeft or BannerPosition.TopCentre or BannerPosition.TopRight ? 1f : 0f;
         UiKit.place(strip, new Vector2(column, row), new Vector2(column, row), new Vector2(0f, row == 0f ? 4f : -4f), bannerSize);
         ((Label)strip.Find("text")!).Text = promotion.title + "  ·  " + promotion.text;
-        strip.Active = true;
+        bannersWanted.Add(slot);
     }
 
     public void hideBanners()
     {
-        foreach (var strip in banners.Values)
-        {
-            strip.Active = false;
-        }
+        bannersWanted.Clear();
     }
 
     sealed class ClassValues
