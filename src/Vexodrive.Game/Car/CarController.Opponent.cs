@@ -65,14 +65,7 @@ public sealed partial class CarController
     void prepareOpponent()
     {
         isInRace = true;
-        collectBodyRenderers();
-        createExhaustEffects();
-        for (var i = 0; i < wheelNames.Length; i++)
-        {
-            wheels[i] = Transform.FindDeep(wheelNames[i]);
-            wheelMounts[i] = Transform.FindDeep(wheelNames[i] + "_mount");
-        }
-        originalTireHeight = wheels[0]?.Position.Y ?? 0f;
+        findBodyParts();
     }
 
     /// <summary>A replayed crash: the car glides, then blinks untouchable after a second.</summary>

@@ -144,14 +144,7 @@ public sealed partial class CarController : Component
         }
         currentStrafeSpeed = upgradedHandling;
         availableRoadWidth = roadWidth - halfWidth;
-        collectBodyRenderers();
-        createExhaustEffects();
-        for (var i = 0; i < wheelNames.Length; i++)
-        {
-            wheels[i] = Transform.FindDeep(wheelNames[i]);
-            wheelMounts[i] = Transform.FindDeep(wheelNames[i] + "_mount");
-        }
-        originalTireHeight = wheels[0]?.Position.Y ?? 0f;
+        findBodyParts();
         var sound = SoundController.instance;
         if (sound != null)
         {
@@ -225,6 +218,19 @@ public sealed partial class CarController : Component
         {
             flame.SetActive(on);
         }
+    }
+
+    /// <summary>The body renderers, exhaust effects and wheels the step drives.</summary>
+    void findBodyParts()
+    {
+        collectBodyRenderers();
+        createExhaustEffects();
+        for (var i = 0; i < wheelNames.Length; i++)
+        {
+            wheels[i] = Transform.FindDeep(wheelNames[i]);
+            wheelMounts[i] = Transform.FindDeep(wheelNames[i] + "_mount");
+        }
+        originalTireHeight = wheels[0]?.Position.Y ?? 0f;
     }
 
     void collectBodyRenderers()

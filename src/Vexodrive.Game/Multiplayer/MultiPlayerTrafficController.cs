@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Shared;
@@ -37,21 +36,12 @@ public sealed class MultiPlayerTrafficController : TrafficController
     {
         var root = new GameObject("MultiPlayerTrafficController");
         var traffic = root.AddComponent<MultiPlayerTrafficController>();
-        var resources = App.Current.Resources;
         foreach (var spec in TrafficModels.all)
         {
-            var body = resources.Instantiate(spec.resourcePath);
-            var model = body?.GetComponent<TrafficCarModel>();
-            if (body == null || model == null)
+            if (TrafficAsset.addCar(root, spec) is { } car)
             {
-                Log.WarnOnce("traffic-model:" + spec.name, $"traffic model '{spec.name}' is missing; the pool goes without it");
-                continue;
+                traffic.aiControllers.Add(car);
             }
-            body.Transform.SetParent(root.Transform, worldPositionStays: false);
-            body.Transform.Position = parkingPosition;
-            var car = body.AddComponent<AIController>();
-            model.configure(car);
-            traffic.aiControllers.Add(car);
         }
         return root;
     }

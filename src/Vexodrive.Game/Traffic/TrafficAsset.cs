@@ -19,24 +19,31 @@ public static class TrafficAsset
     {
         var root = new GameObject("TrafficControllerLow");
         root.AddComponent<TrafficController>();
-        var resources = App.Current.Resources;
         foreach (var spec in TrafficModels.all)
         {
             var copies = spec.type == AIType.LONG ? longModelCopies : shortModelCopies;
             for (var i = 0; i < copies; i++)
             {
-                var body = resources.Instantiate(spec.resourcePath);
-                var model = body?.GetComponent<TrafficCarModel>();
-                if (body == null || model == null)
-                {
-                    Log.WarnOnce("traffic-model:" + spec.name, $"traffic model '{spec.name}' is missing; the pool goes without it");
-                    continue;
-                }
-                body.Transform.SetParent(root.Transform, worldPositionStays: false);
-                body.Transform.Position = TrafficController.parkingPosition;
-                model.configure(body.AddComponent<AIController>());
+                addCar(root, spec);
             }
         }
         return root;
+    }
+
+    /// <summary>One car of the model, parked under the traffic root; null (and a warning) when the model is missing.</summary>
+    public static AIController? addCar(GameObject root, TrafficModelInfo spec)
+    {
+        var body = App.Current.Resources.Instantiate(spec.resourcePath);
+        var model = body?.GetComponent<TrafficCarModel>();
+        if (body == null || model == null)
+        {
+            Log.WarnOnce("traffic-model:" + spec.name, $"traffic model '{spec.name}' is missing; the pool goes without it");
+            return null;
+        }
+        body.Transform.SetParent(root.Transform, worldPositionStays: false);
+        body.Transform.Position = TrafficController.parkingPosition;
+        var car = body.AddComponent<AIController>();
+        model.configure(car);
+        return car;
     }
 }
