@@ -29,6 +29,7 @@ public sealed partial class MenuController
 
     // Icons of features that arrive later; shown only once their hook is set.
     public Button dailyBonusIcon = null!;
+    public Button bonusGameIcon = null!;
     public Button freeCarIcon = null!;
     public Button watchVideoIcon = null!;
     public Action? displayInvite;
@@ -74,13 +75,14 @@ public sealed partial class MenuController
         }
         (settingsButton, questsIcon, highScoresButton, achievementsButton, exitButton) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
 
-        dailyBonusIcon = sideIcon("dailyBonus", "bonus_game", 0, () => { UiKit.playSound(AudioType.UI_CLICK); displayDailyBonus?.Invoke(); });
+        bonusGameIcon = sideIcon("bonusGame", "bonus_game", -1, () => { UiKit.playSound(AudioType.UI_CLICK); openBonusGame?.Invoke(); });
+        dailyBonusIcon = sideIcon("dailyBonus", "dailybonus", 0, () => { UiKit.playSound(AudioType.UI_CLICK); displayDailyBonus?.Invoke(); });
         freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
         watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
 
         playNowFocus.add(playButton, playButton.Click);
         playNowFocus.add(multiplayerButton, multiplayerButton.Click);
-        foreach (var icon in new[] { dailyBonusIcon, freeCarIcon, watchVideoIcon })
+        foreach (var icon in new[] { bonusGameIcon, dailyBonusIcon, freeCarIcon, watchVideoIcon })
         {
             playNowFocus.add(icon, icon.Click);
         }
@@ -104,6 +106,7 @@ public sealed partial class MenuController
         playNowContainer.Active = true;
         logoGO.Active = true;
         multiplayerButton.Active = screens.ContainsKey(MenuState.ROOMSELECT);
+        bonusGameIcon.Active = openBonusGame != null;
         dailyBonusIcon.Active = displayDailyBonus != null;
         freeCarIcon.Active = displayInvite != null;
         watchVideoIcon.Active = rewardVideo != null;

@@ -51,6 +51,7 @@ public sealed partial class MenuController : Component
     public Action? displayPromotion;
     public Func<bool>? dailyBonusClaimable;
     public Action? displayDailyBonus;
+    public Action? openBonusGame;
 
     /// <summary>The coins an e-mail invitation offer pays, when the store has one.</summary>
     public Func<int?>? mailOfferCoins;

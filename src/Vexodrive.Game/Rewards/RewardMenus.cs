@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Rewards;
 
@@ -13,5 +14,9 @@ public static class RewardMenus
         menu.dailyBonusClaimable = () => DailyBonusController.canClaimBonus;
         menu.displayDailyBonus = DailyBonusController.display;
         menu.laterOverlays.Add((() => DailyBonusController.isOpen, dailyBonus.hide));
+        var miniGame = MiniGameController.create();
+        menu.openBonusGame = miniGame.display;
+        ApplicationController.openBonusGame = miniGame.display;
+        menu.laterOverlays.Add((() => MiniGameController.isOpen, miniGame.buttonBackClicked));
     }
 }

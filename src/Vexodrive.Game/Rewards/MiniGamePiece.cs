@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Rewards;
+
+/// <summary>One piece of the strip: its prize, its face and where it sits.</summary>
+public sealed class MiniGamePiece
+{
+    static readonly Color[] faces = [Color.FromBytes(36, 64, 112), Color.FromBytes(92, 40, 110), Color.FromBytes(30, 96, 78), Color.FromBytes(120, 52, 36)];
+
+    public readonly MiniGamePieceData data;
+    public readonly Image card;
+    public readonly Label text;
+    public readonly Label youWin;
+    public readonly float localX;
+
+    /// <summary>Where the piece shows now, relative to the pointer.</summary>
+    public float shownX;
+
+    /// <summary>How far the won piece has grown toward the middle (0 on the strip, 1 in the middle).</summary>
+    public float grow;
+
+    public MiniGamePiece(Widget strip, MiniGamePieceData data, float localX, float height)
+    {
+        this.data = data;
+        this.localX = localX;
+        var table = App.Current.Localization;
+        card = UiKit.place(strip.Add(new Image { Name = "piece", Color = UiKit.panelEdgeColor, CornerRadius = 18f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(MiniGameController.pieceWidth - 12f, height));
+        UiKit.stretch(card.Add(new Image { Name = "bg", Color = faces[(int)data.type], CornerRadius = 15f, RaycastTarget = false }), 4f);
+        // Pegs at both ends: what the pointer ticks against.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            UiKit.place(card.Add(new Image { Name = "pon", Texture = UiKit.circleTexture(32), Color = UiKit.textColor, RaycastTarget = false }), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(side * (MiniGameController.pieceWidth / 2f - 20f), -16f), new Vector2(12f, 12f));
+        }
+        var (icon, iconColor) = data.type switch
+        {
+            MiniGamePieceType.COIN => ("$", SharedMenusController.gold),
+            MiniGamePieceType.TICKET => ("★", UiKit.accentColor),
+            MiniGamePieceType.CAR => ("🚗", UiKit.textColor),
+            _ => ("◎", UiKit.textColor),
+        };
+        var disc = UiKit.place(card.Add(new Image { Name = "icon", Texture = UiKit.circleTexture(128), Color = iconColor, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 26f), new Vector2(84f, 84f));
+        UiKit.stretch(UiKit.label(disc, "mark", icon, 44f, TextAlignment.Middle, UiKit.darkTextColor));
+        text = UiKit.place(UiKit.label(card, "text", data.type switch
+        {
+            MiniGamePieceType.COIN => data.amount.ToString("N0", CultureInfo.InvariantCulture),
+            MiniGamePieceType.TICKET => table.Format("bonus_ticket", data.amount),
+            MiniGamePieceType.CAR => table.Get("freecar"),
+            _ => table.Get("freerim"),
+        }, 28f, TextAlignment.Middle), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(MiniGameController.pieceWidth - 24f, 40f));
+        youWin = UiKit.place(UiKit.termLabel(card, "youwinLabel", "youwin", 22f, TextAlignment.Middle, UiKit.accentColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(MiniGameController.pieceWidth, 32f));
+        youWin.Active = false;
+    }
+}
