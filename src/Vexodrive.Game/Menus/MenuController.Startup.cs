@@ -94,7 +94,8 @@ public sealed partial class MenuController
             return () =>
             {
                 data.featureUsageDailyBonus = UnbiasedTime.currentTimestamp;
-                highlight(dailyBonusIcon, "bonus_game", "featureDailyBonusDescription");
+                // The text is about spending tickets, so it points at the bonus game.
+                highlight(bonusGameIcon, "bonus_game", "featureDailyBonusDescription");
             };
         }
         if (data.featureUsageQuests < now - QuestsHighlightAge)

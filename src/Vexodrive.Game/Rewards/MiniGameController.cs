@@ -403,9 +403,10 @@ public sealed class MiniGameController : Component
         fadeSprite.Active = false;
         fadeSprite.SetSiblingIndex(2);
 
-        UiKit.place(UiKit.termLabel(container, "title", "bonus_game", 40f, TextAlignment.Middle, UiKit.accentColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 56f));
-        var tickets = UiKit.place(UiKit.row(container, "tickets"), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(220f, 44f));
-        ticketCountLabel = UiKit.stretch(UiKit.label(tickets, "ticketCountLabel", "0", 26f, TextAlignment.Middle), 8f);
+        UiKit.place(UiKit.termLabel(container, "title", "bonus_game", 40f, TextAlignment.Middle, UiKit.accentColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 56f));
+        var tickets = UiKit.place(UiKit.row(container, "tickets"), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(160f, 48f));
+        UiKit.place(tickets.Add(new Image { Name = "ticketIcon", Color = UiKit.accentColor, CornerRadius = 5f, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(40f, 26f));
+        ticketCountLabel = UiKit.place(UiKit.label(tickets, "ticketCountLabel", "0", 26f, TextAlignment.MiddleRight), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(90f, 40f));
         spinButton = UiKit.place(UiKit.termButton(container, "spin", "spin", UiKit.yellowButton, new Vector2(300f, 64f)), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 64f));
         spinButton.Clicked += buttonSwipeClicked;
         var back = UiKit.place(UiKit.termButton(container, "back", "back", UiKit.grayButton, new Vector2(160f, 52f)), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(160f, 52f));

@@ -36,15 +36,29 @@ public sealed class MiniGamePiece
         {
             UiKit.place(card.Add(new Image { Name = "pon", Texture = UiKit.circleTexture(32), Color = UiKit.textColor, RaycastTarget = false }), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(side * (MiniGameController.pieceWidth / 2f - 20f), -16f), new Vector2(12f, 12f));
         }
-        var (icon, iconColor) = data.type switch
+        var art = UiKit.place(card.Add(new Group { Name = "icon", BlocksPointer = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 26f), new Vector2(84f, 84f));
+        switch (data.type)
         {
-            MiniGamePieceType.COIN => ("$", SharedMenusController.gold),
-            MiniGamePieceType.TICKET => ("★", UiKit.accentColor),
-            MiniGamePieceType.CAR => ("🚗", UiKit.textColor),
-            _ => ("◎", UiKit.textColor),
-        };
-        var disc = UiKit.place(card.Add(new Image { Name = "icon", Texture = UiKit.circleTexture(128), Color = iconColor, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 26f), new Vector2(84f, 84f));
-        UiKit.stretch(UiKit.label(disc, "mark", icon, 44f, TextAlignment.Middle, UiKit.darkTextColor));
+            case MiniGamePieceType.COIN:
+            case MiniGamePieceType.TICKET:
+                var disc = UiKit.stretch(art.Add(new Image { Name = "disc", Texture = UiKit.circleTexture(128), Color = data.type == MiniGamePieceType.COIN ? SharedMenusController.gold : UiKit.accentColor, RaycastTarget = false }));
+                UiKit.stretch(UiKit.label(disc, "mark", data.type == MiniGamePieceType.COIN ? "$" : "★", 44f, TextAlignment.Middle, UiKit.darkTextColor));
+                break;
+            case MiniGamePieceType.CAR:
+                // A little side view: body, cabin and two wheels.
+                UiKit.place(art.Add(new Image { Name = "cabin", Color = UiKit.textColor, CornerRadius = 12f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-4f, 14f), new Vector2(62f, 30f));
+                UiKit.place(art.Add(new Image { Name = "body", Color = UiKit.accentColor, CornerRadius = 10f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -6f), new Vector2(120f, 34f));
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    UiKit.place(art.Add(new Image { Name = "wheel", Texture = UiKit.circleTexture(64), Color = UiKit.darkTextColor, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(side * 36f, -24f), new Vector2(30f, 30f));
+                }
+                break;
+            default:
+                UiKit.stretch(art.Add(new Image { Name = "tire", Texture = UiKit.circleTexture(128), Color = UiKit.darkTextColor, RaycastTarget = false }));
+                UiKit.stretch(art.Add(new Image { Name = "rim", Texture = UiKit.circleTexture(128, inner: 0.5f), Color = UiKit.mutedTextColor, RaycastTarget = false }), 16f);
+                UiKit.stretch(art.Add(new Image { Name = "hub", Texture = UiKit.circleTexture(64), Color = UiKit.textColor, RaycastTarget = false }), 34f);
+                break;
+        }
         text = UiKit.place(UiKit.label(card, "text", data.type switch
         {
             MiniGamePieceType.COIN => data.amount.ToString("N0", CultureInfo.InvariantCulture),

@@ -4,7 +4,6 @@ using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
-using Vexodrive.Game.Tests.Support;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Rewards;
@@ -91,7 +90,8 @@ public sealed class MiniGameTests
                 Assert.Equal(MiniGameController.unlockedCarModel, data.lastSelectedCarModel);
                 break;
         }
-        Assert.True(menu.Host.StepUntil(() => !game.isBusy, 20));
+        menu.Host.StepSeconds(12f);
+        Assert.False(game.isBusy);
         Assert.True(game.spinButton.ActiveInHierarchy);
     }
 
@@ -118,7 +118,8 @@ public sealed class MiniGameTests
         data.tickets = 1;
         data.miniGameSpinCount = 1;
         game.startSpin();
-        Assert.True(menu.Host.StepUntil(() => MiniGameController.activePiece != null, 16));
+        menu.Host.StepSeconds(14.5f);
+        Assert.NotNull(MiniGameController.activePiece);
         Assert.Equal(cars[^1].model, MiniGameController.unlockedCarModel);
         Assert.True(data.guaranteedCarWon);
     }
