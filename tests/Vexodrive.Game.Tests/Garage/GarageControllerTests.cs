@@ -270,4 +270,24 @@ public class GarageControllerTests
         g.Garage.SpoilerUpdate(1);
         Assert.False(g.Garage.purchaseBarUp);
     }
+
+    [Fact]
+    public void Share_writes_the_car_picture_as_a_PNG_in_the_data_folder_and_says_where()
+    {
+        using var g = new GarageHost();
+        g.tap(g.Garage.shareIcon);
+        Assert.True(g.Garage.shareOpen);
+        g.tap(g.Garage.shareButton);
+
+        var file = g.Garage.lastSharedFile!;
+        Assert.Equal(App.Current.DataDirectory, Path.GetDirectoryName(file));
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2}-\d{6}\.png$", Path.GetFileName(file));
+        Assert.Equal(new byte[] { 137, 80, 78, 71 }, File.ReadAllBytes(file)[..4]);
+        Assert.Contains(file, g.Garage.shareStatus.Text, StringComparison.Ordinal);
+
+        g.Host.Tap(Key.Escape);
+        g.Host.Step();
+        Assert.False(g.Garage.shareOpen);
+        Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
+    }
 }
