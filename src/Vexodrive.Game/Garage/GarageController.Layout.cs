@@ -313,6 +313,7 @@ public sealed partial class GarageController
         displayedFrame = Time.FrameCount;
         CurrentMenu.state = Shared.MenuState.CARSELECT;
         screen.Active = true;
+        cameraController.camera.Enabled = true;
         previousCarArrow.Active = nextCarArrow.Active = true;
         if (!currentCarData.isPurchased)
         {
@@ -326,6 +327,8 @@ public sealed partial class GarageController
     public void hide()
     {
         screen.Active = false;
+        // The flat menu screens cover the studio, so it is not drawn behind them.
+        cameraController.camera.Enabled = shareOpen;
         closeAllTabs();
         closeAddonPickers();
         hidePurchaseBar();
