@@ -49,6 +49,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     {
         PluginClass.sharing => sharing(method, args),
         PluginClass.general when method == "setClipboard" => run(() => setClipboard(text(args, 0))),
+        PluginClass.general when method == "openUrl" => run(() => BrowserOpener.open(text(args, 0))),
         PluginClass.vibration when method == "vibrate" => unavailable("vibration", "the game pad cannot vibrate through this window"),
         PluginClass.gyro => gyro(method),
         PluginClass.activity => gamesService(method, args),

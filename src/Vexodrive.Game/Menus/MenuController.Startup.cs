@@ -5,6 +5,7 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
@@ -147,6 +148,5 @@ public sealed partial class MenuController
         };
     }
 
-    // A phone hands this to its store app; the desktop has none, so the address goes to the log.
-    static void openUrl(string url) => Engine.Logging.Log.Info($"the game's store page: {url}");
+    static void openUrl(string url) => Reveiwrequest.request(url);
 }
