@@ -10,6 +10,10 @@ public static class RewardMenus
     public static void build(Scene scene)
     {
         var menu = MenuController.instance!;
+        var promotion = PromotionController.create();
+        menu.promotionPending = () => PromotionController.hasPromotion;
+        menu.displayPromotion = PromotionController.display;
+        menu.laterOverlays.Add((() => PromotionController.isOpen, promotion.hide));
         var dailyBonus = DailyBonusController.create();
         menu.dailyBonusClaimable = () => DailyBonusController.canClaimBonus;
         menu.displayDailyBonus = DailyBonusController.display;
