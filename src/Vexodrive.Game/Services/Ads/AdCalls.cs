@@ -24,8 +24,9 @@ public sealed class AdCalls : Component
     public bool TestAds;
 
     public bool TwoBanners;
-    public BannerPosition banner1Position = BannerPosition.BottomCentre;
-    public BannerPosition banner2Position = BannerPosition.TopCentre;
+    // The menus' top bar is empty between the sign-in button and the counters; their bottom row is full.
+    public BannerPosition banner1Position = BannerPosition.TopCentre;
+    public BannerPosition banner2Position = BannerPosition.BottomCentre;
 
     /// <summary>The reward of the rewarded video in progress.</summary>
     public string reward = "";

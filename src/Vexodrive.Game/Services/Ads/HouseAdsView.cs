@@ -185,7 +185,7 @@ public sealed class HouseAdsView : Component
             _ => 0.5f,
         };
         var row = position is BannerPosition.TopLeft or BannerPosition.TopCentre or BannerPosition.TopRight ? 1f : 0f;
-        UiKit.place(strip, new Vector2(column, row), new Vector2(column, row), new Vector2(0f, row == 0f ? 4f : -4f), bannerSize);
+        UiKit.place(strip, new Vector2(column, row), new Vector2(column, row), new Vector2(0f, row == 0f ? 4f : -10f), bannerSize);
         ((Label)strip.Find("text")!).Text = promotion.title + "  ·  " + promotion.text;
         bannersWanted.Add(slot);
     }
