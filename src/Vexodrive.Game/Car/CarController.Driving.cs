@@ -29,6 +29,11 @@ public sealed partial class CarController
     // rpm at each gear's base speed, gears 2 to 7 (gear 1 counts from the base speed instead).
     static readonly float[] gearBaseRPM = [0f, 0f, 400f, 1100f, 1600f, 2000f, 2400f, 3150f];
 
+    // By the gear shifted into: the engine speed an upshift lands on, and which shifts flash the exhaust.
+    static readonly float[] upshiftRPM = [0f, 0f, 900f, 1200f, 1500f, 1800f, 2100f, 2400f];
+    static readonly bool[] upshiftFlashes = [false, false, false, true, true, true, false, false];
+    static readonly bool[] downshiftFlashes = [false, false, true, false, false, true, true, false];
+
     void playerStep()
     {
         var dt = Time.DeltaTime;
@@ -140,46 +145,15 @@ public sealed partial class CarController
     void selectGear()
     {
         var v = currentSpeed;
-        switch (currentGear)
+        var gear = currentGear;
+        // Each gear spans speedAtGears[gear] up to speedAtGears[gear + 1]; the top gear has no end.
+        if (gear + 1 < speedAtGears.Length && v > speedAtGears[gear + 1])
         {
-            case 1 when v > 50f:
-                shiftUp(2, 900f, flash: false);
-                break;
-            case 2 when v > 75f:
-                shiftUp(3, 1200f, flash: true);
-                break;
-            case 2 when v < 50f:
-                currentGear = 1;
-                break;
-            case 3 when v > 102f:
-                shiftUp(4, 1500f, flash: true);
-                break;
-            case 3 when v < 75f:
-                shiftDown(2, flash: true);
-                break;
-            case 4 when v > 130f:
-                shiftUp(5, 1800f, flash: true);
-                break;
-            case 4 when v < 102f:
-                currentGear = 3;
-                break;
-            case 5 when v > 150f:
-                shiftUp(6, 2100f, flash: false);
-                break;
-            case 5 when v < 130f:
-                currentGear = 4;
-                break;
-            case 6 when v > 175f:
-                shiftUp(7, 2400f, flash: false);
-                break;
-            case 6 when v < 150f:
-                shiftDown(5, flash: true);
-                break;
-            case 7 when v < 175f:
-                shiftDown(6, flash: true);
-                break;
-            default:
-                break;
+            shiftUp(gear + 1, upshiftRPM[gear + 1], upshiftFlashes[gear + 1]);
+        }
+        else if (gear > 1 && v < speedAtGears[gear])
+        {
+            shiftDown(gear - 1, downshiftFlashes[gear - 1]);
         }
     }
 
