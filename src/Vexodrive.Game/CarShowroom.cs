@@ -120,7 +120,7 @@ public static class CarShowroom
         var floor = new GameObject("floor");
         var r = floor.AddComponent<MeshRenderer>();
         r.Mesh = mb.Build("showroom floor");
-        r.Material = new Material(Material.LitShader);
+        r.Material = new Material(ShaderKind.Lit);
         r.CastsShadow = false;
     }
 

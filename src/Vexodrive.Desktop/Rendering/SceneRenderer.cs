@@ -31,7 +31,6 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     readonly GpuResources gpu = new();
     readonly DynamicGeometry dynamic = new();
     readonly GpuMesh skyQuad = new();
-    readonly ShaderNames shaderNames = new();
     readonly EngineTexture particleSprite = SpriteTextures.RadialFalloff("particle", 64, 1.5f);
     readonly EngineTexture shadowSprite = SpriteTextures.RadialFalloff("blob shadow", 64, 0.8f);
     readonly List<EngineCamera> cameras = new();
@@ -298,7 +297,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             {
                 continue;
             }
-            var kind = shaderNames.Resolve(material.Shader);
+            var kind = material.Kind;
             if (kind is ShaderKind.Transparent or ShaderKind.Additive or ShaderKind.Opponent)
             {
                 var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, r.Transform.LocalToWorldMatrix);
@@ -455,7 +454,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
                 continue;
             }
             var material = trail.Material;
-            var kind = shaderNames.Resolve(material.Shader);
+            var kind = material.Kind;
             BeginDynamic(kind == ShaderKind.Additive ? ShaderKind.Additive : ShaderKind.Transparent, material.Texture, material.Color * material.GetColor("_TintColor", EngineColor.White));
             for (var i = 1; i < trail.Count; i++)
             {
@@ -539,7 +538,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
 
     void DrawTranslucentMesh(MeshRenderer r)
     {
-        var kind = shaderNames.Resolve(r.Material!.Shader);
+        var kind = r.Material!.Kind;
         Rlgl.SetBlendMode(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         // The fading opponent writes depth so its own far side stays hidden; glass and glows do not.
         if (kind == ShaderKind.Opponent)
@@ -555,7 +554,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     void DrawBillboard(Billboard b)
     {
         var material = b.Material;
-        var kind = shaderNames.Resolve(material.Shader) == ShaderKind.Transparent ? ShaderKind.Transparent : ShaderKind.Additive;
+        var kind = material.Kind == ShaderKind.Transparent ? ShaderKind.Transparent : ShaderKind.Additive;
         Rlgl.SetBlendMode(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         BeginDynamic(kind, material.Texture ?? particleSprite, material.Color * material.GetColor("_TintColor", EngineColor.White));
         var scale = b.Transform.LossyScale;
@@ -569,7 +568,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     void DrawParticles(ParticleEffect effect)
     {
         var material = effect.Material;
-        var kind = shaderNames.Resolve(material.Shader) == ShaderKind.Additive ? ShaderKind.Additive : ShaderKind.Transparent;
+        var kind = material.Kind == ShaderKind.Additive ? ShaderKind.Additive : ShaderKind.Transparent;
         Rlgl.SetBlendMode(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         BeginDynamic(kind, material.Texture ?? particleSprite, material.Color * material.GetColor("_TintColor", EngineColor.White));
         var local = effect.WorldSpace ? Matrix4x4.Identity : effect.Transform.LocalToWorldMatrix;

@@ -1,3 +1,5 @@
+using ShaderKind = Vexodrive.Engine.Rendering.ShaderKind;
+
 namespace Vexodrive.Desktop.Rendering;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vexodrive.Engine.Core;
 using Color = Vexodrive.Engine.Core.Color;
+using ShaderKind = Vexodrive.Engine.Rendering.ShaderKind;
 
 namespace Vexodrive.Desktop.Rendering;
 

@@ -124,7 +124,7 @@ static class RenderTestScene
         }
         var car = new GameObject("Car");
         car.Transform.Position = new Vector3(0f, 0f, 6f);
-        var paint = new Material(Material.CarPaintShader) { Color = new Color(0.95f, 0.75f, 0.1f) };
+        var paint = new Material(ShaderKind.CarPaint) { Color = new Color(0.95f, 0.75f, 0.1f) };
         paint.SetFloat("_Reflectivity", 0.45f);
         var bodyRenderer = new GameObject("Body", car.Transform).AddComponent<MeshRenderer>();
         bodyRenderer.Mesh = body.Build("car body");

@@ -10,7 +10,7 @@ namespace Vexodrive.Engine.Rendering;
 public sealed class Billboard : Component
 {
     /// <summary>Additive by default: flares brighten what lies behind them.</summary>
-    public Material Material { get; set; } = new(Material.AdditiveShader);
+    public Material Material { get; set; } = new(ShaderKind.Additive);
 
     public Vector2 Size { get; set; } = Vector2.One;
 

@@ -4,38 +4,21 @@ using Vexodrive.Engine.Core;
 namespace Vexodrive.Engine.Rendering;
 
 /// <summary>
-/// How a surface is drawn: a shader chosen by name, a colour, an optional texture and named values the
-/// shader reads (paint colour, decal texture, opacity, …). The renderer picks its program by the words in the
-/// name, ignoring case: "opponent", "additive" (or "flare", "glow"), "transparent" (or "fade", "glass",
-/// "smoke"), "car" or "paint", "unlit"; anything else is lit. So "CarPaint" and its "OpponentPaint" variant
-/// both work. Values read by name: "_TintColor" (multiplies the colour), "_PaintColor" and "_DecalTex" (car
-/// paint), "_Reflectivity" (car paint, 0–1); global ones: "_OpponentOpacity", "_ReflectionTex".
+/// How a surface is drawn: the renderer's program for it (<see cref="Kind"/>, said by whoever makes the material;
+/// the renderer reads nothing from the name), the shader's name as the looks know it (the opponent's car swaps
+/// "Car" for "Opponent" in it), a colour, an optional texture and named values the program reads. Values read by
+/// name: "_TintColor" (multiplies the colour), "_PaintColor" and "_DecalTex" (car paint), "_Reflectivity" (car
+/// paint, 0–1); global ones: "_OpponentOpacity", "_ReflectionTex".
 /// </summary>
-public sealed class Material(string shader = Material.LitShader)
+public sealed class Material(ShaderKind kind = ShaderKind.Lit, string? shader = null)
 {
-    /// <summary>Lit by the sun and ambient term, fogged.</summary>
-    public const string LitShader = "lit";
-
-    /// <summary>No lighting (sky, emissive lamps, flares), still fogged.</summary>
-    public const string UnlitShader = "unlit";
-
-    /// <summary>Lit, with paint colour and decal texture (player and opponent cars).</summary>
-    public const string CarPaintShader = "carpaint";
-
-    /// <summary>Alpha-blended and unlit (glass, smoke).</summary>
-    public const string TransparentShader = "transparent";
-
-    /// <summary>Added onto what lies behind (flares, glows, sparks).</summary>
-    public const string AdditiveShader = "additive";
-
-    /// <summary>Car paint faded by the global "_OpponentOpacity" (the replayed opponent's car).</summary>
-    public const string OpponentShader = "opponent";
-
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
 
-    public string Shader { get; set; } = shader;
+    public ShaderKind Kind { get; set; } = kind;
+
+    public string Shader { get; set; } = shader ?? kind.ToString().ToLowerInvariant();
 
     public Color Color { get; set; } = Color.White;
 
@@ -74,7 +57,7 @@ public sealed class Material(string shader = Material.LitShader)
 
     public Material Clone()
     {
-        var copy = new Material(Shader)
+        var copy = new Material(Kind, Shader)
         {
             Color = Color,
             Texture = Texture,

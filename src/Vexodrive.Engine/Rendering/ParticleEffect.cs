@@ -32,7 +32,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    public Material Material { get; set; } = new(Material.TransparentShader);
+    public Material Material { get; set; } = new(ShaderKind.Transparent);
 
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 20f;

@@ -16,7 +16,7 @@ public sealed class TrailRenderer : Component
     bool wasEmitting;
     bool hasHead;
 
-    public Material Material { get; set; } = new(Material.TransparentShader) { Color = new Color(0.05f, 0.05f, 0.05f, 0.7f) };
+    public Material Material { get; set; } = new(ShaderKind.Transparent) { Color = new Color(0.05f, 0.05f, 0.05f, 0.7f) };
 
     public bool Emitting { get; set; }
 

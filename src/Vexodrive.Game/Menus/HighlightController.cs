@@ -34,7 +34,7 @@ public sealed class HighlightController : Component
 
     public Canvas canvas = null!;
     public Group container = null!;
-    public Material maskMaterial = new(Material.UnlitShader);
+    public Material maskMaterial = new(ShaderKind.Unlit);
     public Group boxGO = null!;
     public Image box = null!;
     public Label title = null!;

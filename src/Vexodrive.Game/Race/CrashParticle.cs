@@ -15,7 +15,7 @@ public static class CrashParticle
     static GameObject build()
     {
         var root = new GameObject("crashParticle");
-        var sparks = burst(root, "sparks", Material.AdditiveShader, count: 40);
+        var sparks = burst(root, "sparks", ShaderKind.Additive, count: 40);
         sparks.Lifetime = 0.45f;
         sparks.StartSpeed = 9f;
         sparks.SpreadAngle = 80f;
@@ -25,7 +25,7 @@ public static class CrashParticle
         sparks.StartColor = new Color(1f, 0.92f, 0.55f);
         sparks.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
 
-        var glass = burst(root, "glass", Material.AdditiveShader, count: 24);
+        var glass = burst(root, "glass", ShaderKind.Additive, count: 24);
         glass.Lifetime = 0.7f;
         glass.StartSpeed = 6f;
         glass.SpreadAngle = 180f;
@@ -36,7 +36,7 @@ public static class CrashParticle
         glass.StartColor = new Color(0.75f, 0.9f, 1f, 0.9f);
         glass.EndColor = new Color(0.75f, 0.9f, 1f, 0f);
 
-        var dust = burst(root, "dust", "smoke", count: 10);
+        var dust = burst(root, "dust", ShaderKind.Transparent, count: 10);
         dust.Lifetime = 1.1f;
         dust.StartSpeed = 1.6f;
         dust.SpreadAngle = 180f;
@@ -51,7 +51,7 @@ public static class CrashParticle
     }
 
     // Everything rides with the car it is attached to, which goes on moving after the impact.
-    static ParticleEffect burst(GameObject root, string name, string shader, int count)
+    static ParticleEffect burst(GameObject root, string name, ShaderKind shader, int count)
     {
         var effect = new GameObject(name, root.Transform).AddComponent<ParticleEffect>();
         effect.Material = new Material(shader) { Color = Color.White, Texture = App.Current.Resources.Load<Texture>(CarEffects.glowTexturePath) };

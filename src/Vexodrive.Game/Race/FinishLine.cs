@@ -28,7 +28,7 @@ public static class FinishLine
         var line = new GameObject("FinishLine");
         var renderer = line.AddComponent<MeshRenderer>();
         renderer.Mesh = b.Build("finishLine");
-        renderer.Material = new Material(Material.UnlitShader);
+        renderer.Material = new Material(ShaderKind.Unlit);
         renderer.CastsShadow = false;
         line.Transform.Position = new Vector3(0f, 0.02f, z);
         return line;

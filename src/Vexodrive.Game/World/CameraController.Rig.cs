@@ -60,7 +60,7 @@ public sealed partial class CameraController
         var flag = new GameObject("FinishFlag", lens);
         var renderer = flag.AddComponent<MeshRenderer>();
         renderer.Mesh = flagMesh();
-        renderer.Material = new Material(Material.UnlitShader) { DoubleSided = true };
+        renderer.Material = new Material(ShaderKind.Unlit) { DoubleSided = true };
         renderer.CastsShadow = false;
         flag.SetActive(false);
         var shown = new Vector3(1.05f, 0.35f, 3.4f);

@@ -22,7 +22,7 @@ public static class ExtraTimeLook
     static readonly Color railColour = new(0.9f, 1f, 0.9f, 1f);
 
     /// <summary>One material for every strip of the scene.</summary>
-    public static Material createMaterial() => new(Material.TransparentShader)
+    public static Material createMaterial() => new(ShaderKind.Transparent)
     {
         Color = new Color(0.7f, 1f, 0.75f, 1f),
         Texture = createTexture(),

@@ -29,7 +29,7 @@ public sealed class SnowFall : Component
     protected override void Awake()
     {
         var mesh = buildFlakes();
-        var material = new Material(Material.TransparentShader) { Color = new Color(1f, 1f, 1f, 0.85f), DoubleSided = true };
+        var material = new Material(ShaderKind.Transparent) { Color = new Color(1f, 1f, 1f, 0.85f), DoubleSided = true };
         for (var i = 0; i < layers.Length; i++)
         {
             var layer = new GameObject("SnowLayer", Transform);

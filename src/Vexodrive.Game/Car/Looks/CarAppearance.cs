@@ -23,6 +23,7 @@ public sealed class CarAppearance : Component
 
     public string bodyShader = bodyShaderName;
     public string bodyWithDecalShader = bodyWithDecalShaderName;
+    public ShaderKind bodyKind = ShaderKind.CarPaint;
     public MeshRenderer? bodyRenderer;
 
     /// <summary>Wheel mounts: front left, front right, rear left, rear right.</summary>
@@ -83,10 +84,12 @@ public sealed class CarAppearance : Component
         if (item.folder == CarDecal.noDecalFolder)
         {
             material.Shader = bodyShader;
+            material.Kind = bodyKind;
             material.SetTexture(decalTextureProperty, null);
             return;
         }
         material.Shader = bodyWithDecalShader;
+        material.Kind = bodyKind;
         material.SetTexture(decalTextureProperty, App.Current.Resources.Load<Texture>("Decals/" + item.folder + "/decal"));
     }
 
@@ -228,11 +231,13 @@ public sealed class CarAppearance : Component
         GameObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var r in renderers)
         {
-            if (r.Material != null)
+            if (r.Material != null && r.Material.Shader.Contains("Car", StringComparison.Ordinal))
             {
                 r.Material.Shader = r.Material.Shader.Replace("Car", "Opponent", StringComparison.Ordinal);
+                r.Material.Kind = ShaderKind.Opponent;
             }
         }
+        bodyKind = ShaderKind.Opponent;
         bodyShader = bodyShader.Replace("Car", "Opponent", StringComparison.Ordinal);
         bodyWithDecalShader = bodyWithDecalShader.Replace("Car", "Opponent", StringComparison.Ordinal);
     }

@@ -46,7 +46,7 @@ public static class CarEffects
         return t;
     }
 
-    static Material Glow(string shader, Color color) => new(shader) { Color = color, Texture = App.Current.Resources.Load<Texture>(glowTexturePath) };
+    static Material Glow(ShaderKind shader, Color color) => new(shader) { Color = color, Texture = App.Current.Resources.Load<Texture>(glowTexturePath) };
 
     /// <summary>Emitters point backwards out of the pipe; flames ride with the car.</summary>
     static ParticleEffect Emitter(Transform parent, string name)
@@ -61,7 +61,7 @@ public static class CarEffects
         var root = new GameObject("exhaust");
         var controller = root.AddComponent<ExhaustController>();
         var fire = Emitter(root.Transform, "fire");
-        fire.Material = Glow(Material.AdditiveShader, Color.White);
+        fire.Material = Glow(ShaderKind.Additive, Color.White);
         fire.WorldSpace = false;
         fire.EmissionRate = 90f;
         fire.Lifetime = 0.14f;
@@ -72,7 +72,7 @@ public static class CarEffects
         fire.StartColor = new Color(0.45f, 0.6f, 1f, 0.9f);
         fire.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
         var sparkle = Emitter(root.Transform, "sparkle");
-        sparkle.Material = Glow(Material.AdditiveShader, Color.White);
+        sparkle.Material = Glow(ShaderKind.Additive, Color.White);
         sparkle.WorldSpace = false;
         sparkle.EmissionRate = 30f;
         sparkle.Lifetime = 0.25f;
@@ -91,7 +91,7 @@ public static class CarEffects
     {
         var root = new GameObject("muzzle");
         var flash = Emitter(root.Transform, "flash");
-        flash.Material = Glow(Material.AdditiveShader, Color.White);
+        flash.Material = Glow(ShaderKind.Additive, Color.White);
         flash.WorldSpace = false;
         flash.Looping = false;
         flash.Duration = 0.05f;
@@ -112,7 +112,7 @@ public static class CarEffects
         var go = new GameObject("skidSmoke");
         var smoke = go.AddComponent<ParticleEffect>();
         go.Transform.LocalRotation = Mathf.Euler(-60f, 180f, 0f);
-        smoke.Material = Glow("smoke", Color.White);
+        smoke.Material = Glow(ShaderKind.Transparent, Color.White);
         smoke.PlayOnEnable = false;
         smoke.EmissionRate = 28f;
         smoke.Lifetime = 1.4f;
@@ -135,7 +135,7 @@ public static class CarEffects
         trail.Emitting = false;
         trail.Width = 0.24f;
         trail.Lifetime = 5f;
-        trail.Material = new Material(Material.TransparentShader) { Color = new Color(0.04f, 0.04f, 0.04f, 0.75f) };
+        trail.Material = new Material(ShaderKind.Transparent) { Color = new Color(0.04f, 0.04f, 0.04f, 0.75f) };
         return go;
     }
 
@@ -143,7 +143,7 @@ public static class CarEffects
     {
         var go = new GameObject("brakeFlare");
         var flare = go.AddComponent<Billboard>();
-        flare.Material = Glow(Material.AdditiveShader, new Color(1f, 0.12f, 0.08f, 0.9f));
+        flare.Material = Glow(ShaderKind.Additive, new Color(1f, 0.12f, 0.08f, 0.9f));
         flare.Size = new Vector2(0.9f, 0.9f);
         return go;
     }

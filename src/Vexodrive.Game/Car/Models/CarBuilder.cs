@@ -104,7 +104,7 @@ public static class CarBuilder
             plate.Transform.LocalPosition = platePosition;
             var r = plate.AddComponent<MeshRenderer>();
             r.Mesh = PlateMesh();
-            r.Material = new Material(Material.LitShader) { Color = Color.White };
+            r.Material = new Material(ShaderKind.Lit) { Color = Color.White };
             r.LightingAnchor = anchor;
             r.CastsShadow = false;
             plate.AddComponent<PlateCollider>();
@@ -145,20 +145,20 @@ public static class CarBuilder
         switch (layer)
         {
             case VehicleBlueprint.Body:
-                var paint = new Material(CarAppearance.bodyShaderName) { Color = Color.White };
+                var paint = new Material(ShaderKind.CarPaint, CarAppearance.bodyShaderName) { Color = Color.White };
                 paint.SetColor(CarAppearance.paintColorProperty, Color.White);
                 paint.SetFloat("_Reflectivity", 0.55f);
                 return paint;
             case VehicleBlueprint.Trim:
-                var trim = new Material("CarTrim") { Color = Color.White };
+                var trim = new Material(ShaderKind.CarPaint, "CarTrim") { Color = Color.White };
                 trim.SetColor(CarAppearance.paintColorProperty, Color.White);
                 trim.SetFloat("_Reflectivity", 0.08f);
                 return trim;
             case VehicleBlueprint.Glass:
-                var glass = new Material("CarGlass") { Color = new Color(0.55f, 0.6f, 0.68f, 0.92f) };
+                var glass = new Material(ShaderKind.Transparent, "CarGlass") { Color = new Color(0.55f, 0.6f, 0.68f, 0.92f) };
                 return glass;
             default:
-                return new Material(Material.UnlitShader) { Color = Color.White };
+                return new Material(ShaderKind.Unlit) { Color = Color.White };
         }
     }
 

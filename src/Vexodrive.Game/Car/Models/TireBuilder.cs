@@ -96,7 +96,7 @@ public static class TireBuilder
         var go = new GameObject("tire");
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material(Material.LitShader);
+        r.Material = new Material(ShaderKind.Lit);
         return go;
     }
 

@@ -94,9 +94,9 @@ public static class TrafficCarBuilder
 
     static Material MaterialFor(string layer, Color paint) => layer switch
     {
-        VehicleBlueprint.Body => new Material(Material.LitShader) { Color = paint },
-        VehicleBlueprint.Trim => new Material(Material.LitShader) { Color = Color.White },
-        VehicleBlueprint.Glass => new Material("glass") { Color = new Color(0.55f, 0.6f, 0.68f, 0.92f) },
-        _ => new Material(Material.UnlitShader) { Color = Color.White },
+        VehicleBlueprint.Body => new Material(ShaderKind.Lit) { Color = paint },
+        VehicleBlueprint.Trim => new Material(ShaderKind.Lit) { Color = Color.White },
+        VehicleBlueprint.Glass => new Material(ShaderKind.Transparent, "glass") { Color = new Color(0.55f, 0.6f, 0.68f, 0.92f) },
+        _ => new Material(ShaderKind.Unlit) { Color = Color.White },
     };
 }

@@ -31,8 +31,8 @@ sealed class ThemeBuilder
         roadMaterial = new Material { Texture = ThemeTextures.grain(11, 0.78f, 1f, 0.55f) };
         terrainMaterial = new Material { Texture = terrainGrain };
         propsMaterial = new Material();
-        glowMaterial = new Material(Material.UnlitShader);
-        facadeMaterial = new Material(Material.UnlitShader) { Texture = facade };
+        glowMaterial = new Material(ShaderKind.Unlit);
+        facadeMaterial = new Material(ShaderKind.Unlit) { Texture = facade };
     }
 
     public bool low { get; }
