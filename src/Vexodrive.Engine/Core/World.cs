@@ -106,6 +106,9 @@ public sealed class World
     }
 
     /// <summary>Start for everything enabled since the last frame, then Update in declared order.</summary>
+    /// <summary>Told of each component right after its <c>Update</c>, in the order they ran (tests watch a frame with it).</summary>
+    public Action<Component>? UpdateWatcher { get; set; }
+
     internal void RunUpdate()
     {
         JoinNewcomers();
@@ -123,6 +126,7 @@ public sealed class World
                 {
                     Report(c, "Update", e);
                 }
+                UpdateWatcher?.Invoke(c);
             }
         }
     }

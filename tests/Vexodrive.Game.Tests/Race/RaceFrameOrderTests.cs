@@ -1,8 +1,9 @@
-using Vexodrive.Engine.Hosting;
+using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
 
@@ -11,15 +12,29 @@ namespace Vexodrive.Game.Tests.Race;
 public class RaceFrameOrderTests
 {
     [Fact]
-    public void The_race_frame_runs_input_then_the_race_then_the_car_then_the_world_and_the_hud_last()
+    public void A_running_race_frame_updates_input_then_the_race_then_the_car_then_the_world_and_the_hud_last()
     {
-        using var dir = new TempDirectory();
-        using var host = new HeadlessHost(new AppOptions { DataDir = dir.Path }, GameSetup.Install);
-        var order = host.App.UpdateOrder;
-        Type[] frame = [typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController), typeof(TrafficController), typeof(AIController), typeof(InGameController)];
+        using var race = new RaceHarness(GameType.TIME_ATTACK, traffic: true);
+        race.CountIn();
+        race.Step(30);
+        var ran = new List<Type>();
+        race.Host.App.World.UpdateWatcher = c => ran.Add(c.GetType());
+        race.Step();
+        race.Host.App.World.UpdateWatcher = null;
+
+        Type[] frame =
+        [
+            typeof(InputController), typeof(GameController), typeof(CarController), typeof(LevelController),
+            typeof(TrafficController), typeof(AIController), typeof(CameraController), typeof(ExtraTimeController),
+            typeof(InGameController),
+        ];
+        // Each kind's first update of the frame, which must come after every update of the kinds before it.
         for (var i = 1; i < frame.Length; i++)
         {
-            Assert.True(order.RankOf(frame[i - 1]) < order.RankOf(frame[i]), $"{frame[i - 1].Name} must update before {frame[i].Name}");
+            var earlier = ran.LastIndexOf(frame[i - 1]);
+            var later = ran.IndexOf(frame[i]);
+            Assert.True(earlier >= 0 && later >= 0, $"{frame[i - 1].Name} and {frame[i].Name} must both update in a race frame");
+            Assert.True(earlier < later, $"{frame[i - 1].Name} must update before {frame[i].Name}");
         }
     }
 }
