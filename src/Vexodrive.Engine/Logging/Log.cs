@@ -32,11 +32,13 @@ public static class Log
 
     static void Write(string level, string message)
     {
+#pragma warning disable RS0030 // The log is the console's one door, and its lines carry the wall-clock time they were written.
         var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level} {message}";
         if (EchoToConsole)
         {
             Console.Error.WriteLine(line);
         }
+#pragma warning restore RS0030
         if (App.IsRunning)
         {
             App.Current.Log.Write(line);

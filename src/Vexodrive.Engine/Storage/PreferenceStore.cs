@@ -2,6 +2,9 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Vexodrive.Engine.Logging;
 
+// The writer thread retries and waits on the wall clock: disk time, off the frame loop, never game time.
+#pragma warning disable RS0030
+
 namespace Vexodrive.Engine.Storage;
 
 /// <summary>

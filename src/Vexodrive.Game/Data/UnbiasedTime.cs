@@ -16,7 +16,9 @@ public sealed class UnbiasedTime
     static ref UnbiasedTime? instance => ref Values.instance;
 
     /// <summary>The moment now, with the device's offset from UTC. Tests replace it with a fixed moment.</summary>
+#pragma warning disable RS0030 // The trusted clock is the game's one door to the device's wall clock.
     public Func<DateTimeOffset> wallClock = () => DateTimeOffset.Now;
+#pragma warning restore RS0030
 
     // The server's UTC time and the engine's real time when it was learned.
     DateTime? serverUtcAtMark;

@@ -72,8 +72,13 @@ public sealed partial class LevelMenuController
 
         level.downloadProgress = level.image.Add(new Image
         {
-            Name = "downloadProgress", Color = UiKit.dimColor, CornerRadius = 10f, RaycastTarget = false,
-            FillMethod = FillMethod.Horizontal, FillOrigin = FillOrigin.Right, FillAmount = 1f,
+            Name = "downloadProgress",
+            Color = UiKit.dimColor,
+            CornerRadius = 10f,
+            RaycastTarget = false,
+            FillMethod = FillMethod.Horizontal,
+            FillOrigin = FillOrigin.Right,
+            FillAmount = 1f,
         });
         UiKit.stretch(level.downloadProgress);
         level.downloadIcon = UiKit.label(level.image, "downloadIcon", "↓", 72f, TextAlignment.Middle, UiKit.textColor);

@@ -21,7 +21,10 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
     /// <summary>Coins to unlock a level for its rooms.</summary>
     public static readonly IReadOnlyDictionary<string, int> levelPrices = new Dictionary<string, int>
     {
-        ["village"] = 0, ["desert"] = 5000, ["city"] = 10000, ["winter"] = 20000,
+        ["village"] = 0,
+        ["desert"] = 5000,
+        ["city"] = 10000,
+        ["winter"] = 20000,
     };
 
     const int Columns = 4;

@@ -411,7 +411,8 @@ public class PreferenceStoreTests
             {
                 File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
-        });
+        }
+        );
     }
 
     /// <summary>The store's log file made one that refuses every write.</summary>
@@ -427,7 +428,10 @@ public class PreferenceStoreTests
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
         };
         foreach (var a in (string[])["exec", probe, path, .. args])
         {

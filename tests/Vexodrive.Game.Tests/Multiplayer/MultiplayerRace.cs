@@ -9,7 +9,11 @@ public static class MultiplayerRace
 {
     public static readonly MultiPlayerGameType DistanceRoom = new()
     {
-        RoomID = 2, Name = "Test Dash", Level = "village", TargetDistance = 1, Bet = 250,
+        RoomID = 2,
+        Name = "Test Dash",
+        Level = "village",
+        TargetDistance = 1,
+        Bet = 250,
     };
 
     public static GameData Match(byte[] positions, byte[]? events = null, int seed = 1234, bool isPlayer1 = true, bool isBot = false) => new()
