@@ -96,7 +96,7 @@ public static class AddonParts
         var cz = (body.min.Z + body.max.Z) * 0.5f;
         mb.AddQuad(new Vector3(-hx, 0.015f, cz - hz), new Vector3(-hx, 0.015f, cz + hz), new Vector3(hx, 0.015f, cz + hz), new Vector3(hx, 0.015f, cz - hz), Color.White);
         renderer.Mesh = mb.Build("neon glow");
-        var material = new Material(Material.AdditiveShader) { Texture = glowTexture(), DoubleSided = true };
+        var material = new Material(ShaderKind.Additive) { Texture = glowTexture(), DoubleSided = true };
         renderer.Material = material;
         renderer.CastsShadow = false;
         return (go, material);
@@ -107,7 +107,7 @@ public static class AddonParts
         var go = new GameObject(name, car);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mb.Build(name);
-        renderer.Material = new Material(Material.LitShader);
+        renderer.Material = new Material(ShaderKind.Lit);
         return go;
     }
 

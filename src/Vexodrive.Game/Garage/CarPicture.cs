@@ -34,7 +34,7 @@ public static class CarPicture
         var floorGo = new GameObject("plinth", root.Transform);
         var floorRenderer = floorGo.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = floor.Build("picture plinth");
-        floorRenderer.Material = new Material(Material.LitShader);
+        floorRenderer.Material = new Material(ShaderKind.Lit);
         var body = App.Current.Resources.Instantiate("Cars/" + car.model);
         if (body != null)
         {

@@ -71,14 +71,14 @@ public sealed class GarageStudio : Component
             floor.AddQuad(new Vector3(x - 0.012f, 0.002f, -30f), new Vector3(x - 0.012f, 0.002f, 30f), new Vector3(x + 0.012f, 0.002f, 30f), new Vector3(x + 0.012f, 0.002f, -30f), floorLineColor);
             floor.AddQuad(new Vector3(-30f, 0.002f, x + 0.012f), new Vector3(30f, 0.002f, x + 0.012f), new Vector3(30f, 0.002f, x - 0.012f), new Vector3(-30f, 0.002f, x - 0.012f), floorLineColor);
         }
-        add("floor", floor, new Material(Material.LitShader));
+        add("floor", floor, new Material(ShaderKind.Lit));
 
         var table = new MeshBuilder();
         table.AddCylinderY(new Vector3(0f, 0f, 0f), 3.3f, 3.25f, 0.06f, 64, tableColor);
-        add("turntableBase", table, new Material(Material.LitShader));
+        add("turntableBase", table, new Material(ShaderKind.Lit));
         var rim = new MeshBuilder();
         rim.AddCylinderY(new Vector3(0f, 0.0f, 0f), 3.36f, 3.36f, 0.045f, 64, Color.White, capTop: false);
-        add("turntableRim", rim, new Material(Material.UnlitShader) { Color = rimColor });
+        add("turntableRim", rim, new Material(ShaderKind.Unlit) { Color = rimColor });
 
         // A cyclorama: the wall curves into the floor, so the car stands in front of endless soft grey.
         var wall = new MeshBuilder();
@@ -96,7 +96,7 @@ public sealed class GarageStudio : Component
                 wall.AddQuad(ring(a0, radius, y0), ring(a0, radius, y1), ring(a1, radius, y1), ring(a1, radius, y0), c);
             }
         }
-        add("backdrop", wall, new Material(Material.UnlitShader) { DoubleSided = true });
+        add("backdrop", wall, new Material(ShaderKind.Unlit) { DoubleSided = true });
 
         var panels = new MeshBuilder();
         foreach (var (x, z) in new[] { (-2.6f, 0f), (2.6f, 0f), (0f, 2.8f), (0f, -2.8f) })
@@ -105,7 +105,7 @@ public sealed class GarageStudio : Component
             var d = z == 0f ? 3.6f : 0.8f;
             panels.AddQuad(new Vector3(x - w, 6.5f, z - d), new Vector3(x + w, 6.5f, z - d), new Vector3(x + w, 6.5f, z + d), new Vector3(x - w, 6.5f, z + d), Color.White);
         }
-        add("lightPanels", panels, new Material(Material.UnlitShader) { DoubleSided = true, Color = new Color(0.95f, 0.96f, 1f) });
+        add("lightPanels", panels, new Material(ShaderKind.Unlit) { DoubleSided = true, Color = new Color(0.95f, 0.96f, 1f) });
 
         turntable = new GameObject("turntable", Transform).Transform;
         turntable.LocalPosition = new Vector3(0f, 0.06f, 0f);
