@@ -10,6 +10,10 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 
+// A request waits for a server that answers in wall time, whatever the frame clock does (a headless run steps it
+// faster than any answer can come): its timeout is the one wall clock this folder reads.
+#pragma warning disable RS0030
+
 namespace Vexodrive.Game.Multiplayer;
 
 /// <summary>
