@@ -92,9 +92,13 @@ public class MultiplayerEndToEndTests
         using var temp = new TempDirectory();
         var server = await GameServerHost.StartAsync(new ServerSettings
         {
-            Urls = "http://127.0.0.1:0", Database = temp.File("server.db"), BotsPerRoom = 0, LogLevel = LogLevel.Warning,
+            Urls = "http://127.0.0.1:0",
+            Database = temp.File("server.db"),
+            BotsPerRoom = 0,
+            LogLevel = LogLevel.Warning,
             // The headless games poll the server's health at their own frame pace, far faster than a window does.
-            RequestsPerSecondPerAddress = 100_000, RequestsPerSecondPerUser = 100_000,
+            RequestsPerSecondPerAddress = 100_000,
+            RequestsPerSecondPerUser = 100_000,
         });
         var stopped = false;
         try
