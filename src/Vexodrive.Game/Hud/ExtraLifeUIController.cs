@@ -3,9 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Hud;
 

@@ -4,9 +4,9 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Hud;
 

@@ -10,10 +10,10 @@ using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Input;
 

@@ -3,10 +3,10 @@ using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Menus;
 

@@ -4,10 +4,10 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using static Vexodrive.Game.Shared.RaceValues;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Race;
 

@@ -7,8 +7,8 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Services;
-using Vexodrive.Game.Shared;
 using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Results;
 
