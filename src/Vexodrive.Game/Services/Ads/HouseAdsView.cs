@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
@@ -142,6 +143,11 @@ public sealed class HouseAdsView : Component
         }
         closeButton.Active = elapsed >= seconds;
         countdown.Text = closeButton.Active ? "" : "Close in " + left.ToString(CultureInfo.InvariantCulture);
+        // The card covers every button, so the keys that press or go back must be able to close it too.
+        if (closeButton.Active && (BackKey.claim() || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        {
+            close();
+        }
     }
 
     /// <summary>The close button: an interstitial ends, a showcase ends early and pays nothing.</summary>

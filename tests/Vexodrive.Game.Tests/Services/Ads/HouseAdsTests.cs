@@ -1,3 +1,4 @@
+using Vexodrive.Engine.Input;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Tests.Data;
 using Vexodrive.Game.Tests.Hud;
@@ -57,6 +58,25 @@ public sealed class HouseAdsTests
         Assert.False(view.isShowingFullScreen);
 
         AdCalls.instance.showInterstitialPrimaryFirst();
+        Assert.False(view.isShowingFullScreen);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.PadB)]
+    public void An_interstitial_card_closes_from_the_keys_once_its_close_button_shows(Key key)
+    {
+        using var game = start();
+        var view = HouseAdsView.instance;
+
+        AdCalls.instance.showInterstitialPrimaryFirst();
+        game.Host.Tap(key);
+        game.Host.Step();
+        Assert.True(view.isShowingFullScreen);
+        game.Host.StepSeconds(HouseAdsView.closeDelay + 0.5f);
+        game.Host.Tap(key);
+        game.Host.Step();
         Assert.False(view.isShowingFullScreen);
     }
 
