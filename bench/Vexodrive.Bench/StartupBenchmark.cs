@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vexodrive.Engine.Storage;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Bench;
 
 /// <summary>
-/// Launches the built game five times on a virtual display of its own, each time with a fresh data folder, and
-/// takes the time from launch to its first drawn frame and to the start screen's first frame, with a skip key
-/// sent as soon as the first frame is up. Needs Xvfb and xdotool.
+/// Launches the built game five times on a virtual display of its own, each time with a fresh data folder (the
+/// privacy policy already accepted), and takes the time from launch to its first drawn frame and to the start
+/// screen's first frame, with a skip key sent as soon as the first frame is up. Needs Xvfb and xdotool.
 /// </summary>
 static class StartupBenchmark
 {
@@ -64,6 +66,12 @@ static class StartupBenchmark
     static (double FirstFrameMs, double MenuMs)? Launch(string game, int display)
     {
         var data = Path.Combine(Path.GetTempPath(), "vexodrive-bench", Guid.NewGuid().ToString("N"));
+        // A returning player: the privacy question of a first start waits for a person, not for the game.
+        Directory.CreateDirectory(data);
+        using (var store = PreferenceStore.Open(Path.Combine(data, "prefs.db")))
+        {
+            store.SetInt(PrivacyPolicy.PolicyAgreedKey, 1);
+        }
         var start = new ProcessStartInfo(DotnetPath())
         {
             RedirectStandardOutput = true,
