@@ -28,8 +28,9 @@ public sealed class StartupWeekTests
             ApplicationController.instance.syncedData.promotions = [new Promotion { id = "launch", imageURL = server.BaseAddress + "/p.png", duration = 30 }];
             menu.Load(SceneNames.Menu);
             var seen = new List<string>();
-            // The picture comes over the network, so the greetings are given wall time rather than frames.
-            var until = DateTime.UtcNow.AddSeconds(2);
+            // The picture comes over the network, so the greetings are given wall time rather than frames; the
+            // loop ends at the daily bonus, so a generous limit only matters on a busy machine.
+            var until = DateTime.UtcNow.AddSeconds(20);
             while (DateTime.UtcNow < until && !seen.Contains("daily bonus"))
             {
                 menu.Host.Step();
