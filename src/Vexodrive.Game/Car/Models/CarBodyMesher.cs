@@ -259,20 +259,7 @@ public sealed partial class CarBodyMesher
 
     void BuildBody()
     {
-        var stations = LowerStations();
-        var rings = new List<Vector3[]>();
-        foreach (var z in stations)
-        {
-            rings.Add(Ring(LowerHalf(z), z));
-        }
-        var m = rings[0].Length;
-        var colors = new Color[m];
-        var creases = new bool[m];
-        var half = (m + 2) / 2;
-        for (var j = 0; j < m; j++)
-        {
-            colors[j] = VehiclePalette.Paint;
-        }
+        var (rings, colors, creases, half) = PaintedRings(LowerStations(), LowerHalf);
         // The strips either side of the middle of the underside are the dark floor.
         colors[half - 2] = VehiclePalette.Underbody;
         colors[half - 1] = VehiclePalette.Underbody;
@@ -283,20 +270,7 @@ public sealed partial class CarBodyMesher
 
     void BuildGlasshouse()
     {
-        var stations = GlasshouseStations();
-        var rings = new List<Vector3[]>();
-        foreach (var z in stations)
-        {
-            rings.Add(Ring(GlasshouseHalf(z), z));
-        }
-        var m = rings[0].Length;
-        var colors = new Color[m];
-        var creases = new bool[m];
-        var half = (m + 2) / 2;
-        for (var j = 0; j < m; j++)
-        {
-            colors[j] = VehiclePalette.Paint;
-        }
+        var (rings, colors, creases, half) = PaintedRings(GlasshouseStations(), GlasshouseHalf);
         // The foot of the glasshouse sits inside the lower body: no faces there.
         colors[half - 2] = Color.Clear;
         colors[half - 1] = Color.Clear;
@@ -306,6 +280,20 @@ public sealed partial class CarBodyMesher
         creases[half + 1] = true;
         Loft(Paint, rings, colors, creases, capStart: false, capEnd: false);
         AddGlass();
+    }
+
+    /// <summary>One ring per station, every strip painted and none creased: the callers mark their own strips.</summary>
+    static (List<Vector3[]> rings, Color[] colors, bool[] creases, int half) PaintedRings(List<float> stations, Func<float, List<Vector2>> section)
+    {
+        var rings = new List<Vector3[]>(stations.Count);
+        foreach (var z in stations)
+        {
+            rings.Add(Ring(section(z), z));
+        }
+        var m = rings[0].Length;
+        var colors = new Color[m];
+        Array.Fill(colors, VehiclePalette.Paint);
+        return (rings, colors, new bool[m], (m + 2) / 2);
     }
 
     /// <summary>A closed ring from a right half-section: down the right side, then back up the left.</summary>
