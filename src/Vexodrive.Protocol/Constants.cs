@@ -17,4 +17,10 @@ public static class Constants
 
     /// <summary>Road units a car covers per second for each unit of speed.</summary>
     public const float speedFactor = 0.52f;
+
+    /// <summary>
+    /// Race seconds after a crash at which a multiplayer race puts the car back on the road, where the view has
+    /// glided on to: the one moment a recorded car moves ahead in a single step.
+    /// </summary>
+    public const float crashRealignSeconds = 1f;
 }

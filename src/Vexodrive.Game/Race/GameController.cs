@@ -28,7 +28,7 @@ public sealed partial class GameController : Component
     const float RaceFixedDeltaTime = 10f;
     const float DefaultFixedDeltaTime = 0.02f;
     const float SlowMotionTimeScale = 0.25f;
-    const float RealignDelay = 1f;
+    const float RealignDelay = Constants.crashRealignSeconds;
     const float GameOverDelay = 1f;
     const float ClockWarningSeconds = 11f;
     const float HighSpeed = 100f;

@@ -5,7 +5,8 @@ namespace Vexodrive.Server.Runs;
 /// <summary>
 /// Decides whether a recorded run may be served as someone's opponent: whole records, a clock that never
 /// runs backwards and stays within a race, no more speed along the road than the car's model allows with
-/// nitro, no leaving the road sideways, a score that never falls, events in time order, and a finish only
+/// nitro (after a crash, measured from before the crash: the realigned car may jump to where the view has
+/// glided on to, but never further than the car could have driven), no leaving the road sideways, a score that never falls, events in time order, and a finish only
 /// at the room's target. The first fault found is the reason.
 /// </summary>
 public static class RunChecker
@@ -23,6 +24,8 @@ public static class RunChecker
     const float FinishSlack = 30f;
     // Events are taken every frame and samples every tenth of a second, so the last event may follow the last sample.
     const float EventsAfterLastSample = 1f;
+    // The realign is due a second after the crash and lands in the next sample: a late frame and a sample interval later.
+    const float RealignSampleGrace = 0.5f;
     const int MaxTrafficIndex = 10_000;
     const int MaxMultiplier = 1_000;
 
@@ -56,18 +59,24 @@ public static class RunChecker
             return Verdict.Fault("the car's stats exceed what its model reaches fully upgraded");
         }
         var samples = RecordedRun.ReadPositions(positions);
-        var fault = CheckSamples(samples, car);
+        var recorded = events == null ? [] : RecordedRun.ReadEvents(events);
+        var fault = CheckSamples(samples, recorded, car);
         if (fault != null)
         {
             return Verdict.Fault(fault);
         }
-        fault = CheckEvents(events == null ? [] : RecordedRun.ReadEvents(events), samples, room);
+        fault = CheckEvents(recorded, samples, room);
         return fault == null ? Verdict.Plausible : Verdict.Fault(fault);
     }
 
-    static string? CheckSamples(List<CarPositionData> samples, MultiPlayerCarData car)
+    static string? CheckSamples(List<CarPositionData> samples, List<IngameData?> events, MultiPlayerCarData car)
     {
         var limit = ((car.MaxSpeed + Constants.nitroTopSpeedBonus) * Constants.speedFactor * SpeedTolerance) + SpeedSlack;
+        // Real crashes in time order (the event check refuses a stream out of order, so a shuffled one gains nothing).
+        var crashes = events.OfType<IngameDataCrash>().Where(static c => c.CarCrashed).Select(static c => c.Time).ToList();
+        var nextCrash = 0;
+        var anchor = -1;
+        var anchoredUntil = float.NegativeInfinity;
         for (var i = 0; i < samples.Count; i++)
         {
             var s = samples[i];
@@ -93,7 +102,19 @@ public static class RunChecker
             {
                 return $"sample {i} does not come after the one before it";
             }
-            if (MathF.Abs(s.PosZ - previous.PosZ) > limit * dt)
+            while (nextCrash < crashes.Count && crashes[nextCrash] < s.Time)
+            {
+                if (crashes[nextCrash] >= previous.Time)
+                {
+                    anchor = i - 1;
+                    anchoredUntil = crashes[nextCrash] + Constants.crashRealignSeconds + RealignSampleGrace;
+                }
+                nextCrash++;
+            }
+            var from = s.Time <= anchoredUntil ? samples[anchor] : previous;
+            var ahead = s.PosZ - from.PosZ;
+            var back = previous.PosZ - s.PosZ;
+            if (ahead > limit * (s.Time - from.Time) || back > limit * dt)
             {
                 return $"sample {i} moves faster along the road than the car can";
             }

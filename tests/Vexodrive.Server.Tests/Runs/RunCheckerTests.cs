@@ -1,3 +1,4 @@
+using Vexodrive.Server.Bots;
 using Vexodrive.Server.Runs;
 using Vexodrive.Server.Tests.Support;
 
@@ -20,6 +21,55 @@ public sealed class RunCheckerTests
         var verdict = RunChecker.Check(race.Positions, race.Events, race.Car, catalogue.Single(c => c.model == race.Car.CarModel), scoreRoom);
 
         Assert.True(verdict.Servable, verdict.Reason);
+    }
+
+    [Theory]
+    [InlineData(1, "Bruno", 292)]
+    [InlineData(2, "Elif", 293)]
+    [InlineData(3, "Cleo", 100)]
+    [InlineData(7, "Cleo", 492)]
+    public void A_real_multiplayer_race_with_crashes_and_realigns_is_plausible(int roomId, string bot, int seed)
+    {
+        var room = MultiPlayerGameType.LoadAuthored().Single(r => r.RoomID == roomId);
+        var profile = BotSeeder.Profiles.Single(p => p.Name == bot);
+        var run = BotRace.Run(room, profile, seed, true, 200f);
+        Assert.Contains(RecordedRun.ReadEvents(run.Events), e => e is IngameDataCrash { CarCrashed: true });
+
+        var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, catalogue.Single(c => c.model == profile.CarModel), room);
+
+        Assert.True(verdict.Servable, verdict.Reason);
+    }
+
+    [Theory]
+    [InlineData(null, 4.1f, 25f, true)]
+    [InlineData(3f, 4.1f, 25f, false)]
+    [InlineData(3f, 4.1f, 60f, true)]
+    [InlineData(3f, 5f, 25f, true)]
+    public void After_a_crash_the_car_may_jump_ahead_once_but_never_further_than_it_could_have_driven(float? crashAt, float jumpAt, float jump, bool refused)
+    {
+        foreach (var carCrashed in new[] { true, false })
+        {
+            var (positions, events) = TestRuns.Drive(seconds: 10f);
+            var samples = RecordedRun.ReadPositions(positions);
+            var list = RecordedRun.ReadEvents(events).Select(e => e!).ToList();
+            if (crashAt is { } t)
+            {
+                list.Add(new IngameDataCrash(t, 4, CollisionType.FRONT, carCrashed));
+            }
+            // The whole rest of the run moves ahead, as a realign does: no step back gives it away.
+            var moved = samples.Select(s => s.Time >= jumpAt - 0.01f ? s with { PosZ = s.PosZ + jump } : s).ToList();
+            var model = catalogue.Single(c => c.model == TestRuns.Car.CarModel);
+
+            var verdict = RunChecker.Check(RecordedRun.PackPositions(moved), RecordedRun.PackEvents([.. list.OrderBy(e => e.Time)]), TestRuns.Car, model, scoreRoom);
+
+            // Only a real crash is followed by a realign; a swipe or a bump is not.
+            var expectRefused = refused || (crashAt != null && !carCrashed);
+            Assert.True(verdict.Servable != expectRefused, $"crash {carCrashed}: {verdict.Reason}");
+            if (expectRefused)
+            {
+                Assert.Contains("faster along the road", verdict.Reason, StringComparison.Ordinal);
+            }
+        }
     }
 
     public static TheoryData<string, string> Faults => new()
