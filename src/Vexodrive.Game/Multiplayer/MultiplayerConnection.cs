@@ -246,13 +246,12 @@ public sealed class MultiplayerConnection : Component
 
     static WebRequest? post(string path, List<KeyValuePair<string, string>> fields)
     {
-        var url = GameServer.commandUrl(path);
-        if (url == null)
+        var request = GameServer.post(path, fields, MaxAnswerBytes);
+        if (request == null)
         {
             Log.WarnOnce("multiplayer-no-server", "no game server is set; multiplayer finds no games");
-            return null;
         }
-        return App.Current.Web.PostForm(url, fields, MaxAnswerBytes);
+        return request;
     }
 
     static string number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -7,6 +7,7 @@ using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
+using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;

@@ -10,6 +10,7 @@ using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceValues;
 
 namespace Vexodrive.Game.Race;

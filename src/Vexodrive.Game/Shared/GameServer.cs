@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Web;
 
 namespace Vexodrive.Game.Shared;
 
@@ -24,4 +25,8 @@ public static class GameServer
 
     /// <summary>The address of one server command ("/cmd/..."); null when no server is set.</summary>
     public static string? commandUrl(string commandPath) => baseAddress is { } root ? root + commandPath : null;
+
+    /// <summary>Posts a form to one server command, its answer read up to the limit; null when no server is set.</summary>
+    public static WebRequest? post(string commandPath, IEnumerable<KeyValuePair<string, string>> fields, int maxAnswerBytes) =>
+        commandUrl(commandPath) is { } url ? App.Current.Web.PostForm(url, fields, maxAnswerBytes) : null;
 }

@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Ui;
 
-namespace Vexodrive.Game.Multiplayer;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>The shared popup with its title, message and buttons given as localization terms.</summary>
 public static class TermPopup

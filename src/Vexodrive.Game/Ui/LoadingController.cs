@@ -2,9 +2,8 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Ui;
 
-namespace Vexodrive.Game.Menus;
+namespace Vexodrive.Game.Ui;
 
 /// <summary>
 /// The full-screen loading indicator: a shade over everything with a turning arc. It only shows and hides;
