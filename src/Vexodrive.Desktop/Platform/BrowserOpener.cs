@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Vexodrive.Desktop.Platform;
 
-/// <summary>Opens web pages in the desktop's browser.</summary>
+/// <summary>Opens web pages in the desktop's browser and mail links in its mail program, through xdg-open with the address as its one argument.</summary>
 public static class BrowserOpener
 {
     /// <summary>Whether the address is a web page we may hand to the browser: absolute http or https only.</summary>
@@ -16,6 +16,21 @@ public static class BrowserOpener
         {
             throw new ArgumentException($"not a web address: {url}");
         }
+        start(url);
+    }
+
+    /// <summary>Opens a mailto: link (<see cref="MailLink"/>) in the desktop's mail program.</summary>
+    public static void openMail(string link)
+    {
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeMailto)
+        {
+            throw new ArgumentException("not a mail link");
+        }
+        start(link);
+    }
+
+    static void start(string url)
+    {
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(url);
         using var process = Process.Start(start);

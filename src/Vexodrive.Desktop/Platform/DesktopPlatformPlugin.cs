@@ -15,27 +15,33 @@ namespace Vexodrive.Desktop.Platform;
 /// <summary>
 /// The platform plugin of a desktop: sign-in to a local profile with a drawn picture; achievements, best
 /// scores and saved games kept locally and shown in a screen of ours; sharing that copies the text to the
-/// clipboard and to a file; connectivity that follows whether the game server answers; the gyroscope from
-/// the tilt stand-in. What a desktop cannot do (e-mail, invitations, vibration, push, install referrer) is
-/// answered as unavailable, never as done.
+/// clipboard and to a file ("others"); connectivity that follows whether the game server answers; the gyroscope from
+/// the tilt stand-in; e-mail through a mailto: link in the player's mail program and the social networks through
+/// their share pages in the browser, for the player to send. What a desktop cannot do (app invitations,
+/// vibration, push, install referrer) is answered as unavailable, never as done.
 /// </summary>
 sealed class DesktopPlatformPlugin : IPlatformPlugin
 {
     const float ConnectivityCheckSeconds = 10f;
+    // Google+ is gone and app invitations need the phone's store: those buttons stay hidden on a desktop.
+    static readonly SharingMethod[] supportedMethods = [SharingMethod.FACEBOOKINVITE, SharingMethod.TWITTER, SharingMethod.EMAIL, SharingMethod.WHATSAPP, SharingMethod.OTHERS];
     static readonly Quaternion flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
     readonly LocalGamesService games;
     readonly string dataDirectory;
     readonly Action<string> setClipboard;
     readonly Func<string> defaultName;
+    readonly Action<string> openLink;
     WebRequest? connectivityCheck;
     float nextConnectivityCheck;
     bool? connected;
     bool gyroRunning;
     Vector3 lastTilt = new(float.NaN);
 
-    public DesktopPlatformPlugin(string dataDirectory, Action<string> setClipboard, Func<string> defaultName)
+    /// <param name="openLink">Opens a web page or a mailto: link; the desktop's opener unless a test watches.</param>
+    public DesktopPlatformPlugin(string dataDirectory, Action<string> setClipboard, Func<string> defaultName, Action<string>? openLink = null)
     {
+        this.openLink = openLink ?? (link => (link.StartsWith("mailto:", StringComparison.Ordinal) ? (Action<string>)BrowserOpener.openMail : BrowserOpener.open)(link));
         this.dataDirectory = dataDirectory;
         this.setClipboard = setClipboard;
         this.defaultName = defaultName;
@@ -49,7 +55,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     {
         PluginClass.sharing => sharing(method, args),
         PluginClass.general when method == "setClipboard" => run(() => setClipboard(text(args, 0))),
-        PluginClass.general when method == "openUrl" => run(() => BrowserOpener.open(text(args, 0))),
+        PluginClass.general when method == "openUrl" => run(() => openPage(text(args, 0))),
         PluginClass.vibration when method == "vibrate" => unavailable("vibration", "the game pad cannot vibrate through this window"),
         PluginClass.gyro => gyro(method),
         PluginClass.activity => gamesService(method, args),
@@ -77,17 +83,21 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         switch (method)
         {
             case "supportedApps":
-                return nameof(SharingMethod.OTHERS);
+                return string.Join(":", supportedMethods);
             case "shareOnOthers":
-            case "shareOnTwitter":
-            case "shareOnWhatsapp":
             case "shareOnGooglePlus":
                 share(string.Join(" ", args.OfType<string>()));
                 return null;
+            case "shareOnTwitter":
+                return sharePage("https://twitter.com/intent/tweet", ("text", text(args, 0)), ("url", text(args, 1)));
+            case "shareOnWhatsapp":
+                return sharePage("https://wa.me/", ("text", text(args, 0)));
             case "shareOnMail":
+                mail("", text(args, 0), text(args, 1));
+                return null;
             case "shareOnMailEncrypted":
-                Log.WarnOnce("desktop.mail", "sending e-mail is not available on the desktop");
-                send("mailStatus", "Unavailable");
+                // A desktop keeps no secret from its own player: the batch's addresses come as a plain list.
+                mail(text(args, 2), text(args, 0), text(args, 1));
                 return null;
             case "googleAppInvite":
                 // Nobody was invited: the finished invitation names no one.
@@ -95,6 +105,9 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
                 send("googleAppInvitationFinished", "");
                 return null;
             case "facebookInvite":
+                return BrowserOpener.isWebAddress(text(args, 0))
+                    ? sharePage("https://www.facebook.com/sharer/sharer.php", ("u", text(args, 0)))
+                    : unavailable(method, "the invitation has no web address to share");
             case "plusOne":
                 return unavailable(method, "the social networks are not reached from the desktop");
             case "isAppInstalled":
@@ -233,6 +246,50 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         File.WriteAllText(Path.Combine(sharedFolder, "shared.txt"), text);
         setClipboard(text);
         Log.Info($"shared text copied to the clipboard and {Path.Combine(sharedFolder, "shared.txt")}");
+    }
+
+    /// <summary>Opens the mail program with the message ready; the player sends it. A desktop without one hears "Unavailable".</summary>
+    void mail(string recipients, string subject, string body)
+    {
+        var link = MailLink.build(recipients, subject, body);
+        if (link == null)
+        {
+            Log.Warn("the invitation named no address that a mail program can take");
+            send("mailStatus", "Unavailable");
+            return;
+        }
+        try
+        {
+            openLink(link);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or ArgumentException or InvalidOperationException)
+        {
+            Log.Warn($"the mail program could not be opened: {e.Message}");
+            send("mailStatus", "Unavailable");
+        }
+    }
+
+    object? sharePage(string page, params (string name, string value)[] query)
+    {
+        openWeb(page + "?" + string.Join("&", query.Where(q => q.value.Length > 0).Select(q => q.name + "=" + Uri.EscapeDataString(q.value))));
+        return null;
+    }
+
+    // Addresses come from remote settings: anything but a web page could make the opener run or read files.
+    void openPage(string url) => openLink(BrowserOpener.isWebAddress(url) ? url : throw new ArgumentException($"not a web address: {url}"));
+
+    void openWeb(string url)
+    {
+        try
+        {
+            openPage(url);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // No opener on this desktop: the player can still paste what would have been shared.
+            Log.Warn($"the browser could not be opened: {e.Message}");
+            setClipboard(url);
+        }
     }
 
     void pollConnectivity()

@@ -22,5 +22,6 @@ public static class RewardMenus
         menu.openBonusGame = miniGame.display;
         ApplicationController.openBonusGame = miniGame.display;
         menu.laterOverlays.Add((() => MiniGameController.isOpen, miniGame.buttonBackClicked));
+        menu.sendEmailBatch = () => BatchEmailSender.sendEmailBatch(menu);
     }
 }

@@ -11,12 +11,13 @@ public class DesktopPlatformPluginTests
     {
         public readonly List<string> clipboard = new();
         public readonly List<string> heard = new();
+        public readonly List<string> opened = new();
 
         public Desktop(string dataDir)
         {
             var options = AppOptions.Parse(["--data-dir", dataDir], out _);
             Host = new HeadlessHost(options, GameSetup.Install);
-            Plugin = new DesktopPlatformPlugin(dataDir, clipboard.Add, () => "Ann");
+            Plugin = new DesktopPlatformPlugin(dataDir, clipboard.Add, () => "Ann", opened.Add);
             PlatformBridge.install(Plugin);
             QuorvikManager.authenticationSucceededEvent += id => heard.Add("signed in " + id);
             QuorvikManager.userSignedOutEvent += () => heard.Add("signed out");
@@ -64,22 +65,57 @@ public class DesktopPlatformPluginTests
     }
 
     [Fact]
-    public void Sharing_copies_the_text_and_what_a_desktop_cannot_do_answers_unavailable()
+    public void Sharing_copies_the_text_or_opens_the_share_page_and_what_a_desktop_cannot_do_answers_unavailable()
     {
         using var folder = new TempDirectory();
         using var desktop = new Desktop(folder.Path);
 
         Sharing.Others("Beat my 12,000 on the desert road");
-        Sharing.EmailInvite("Race me", "Come along");
+        Sharing.TwitterShare("Race me & win", "https://example.org/i/R3F");
+        Sharing.WhatsappShare("Race me https://example.org/i/R3F");
+        Sharing.FacebookInvite("https://example.org/app", "https://example.org/preview.png");
+        Sharing.FacebookInvite("javascript:alert(1)", "");
         Vibration.Vibrate(200L);
         desktop.Host.Step();
 
         Assert.Equal(["Beat my 12,000 on the desert road"], desktop.clipboard);
         Assert.Equal("Beat my 12,000 on the desert road", File.ReadAllText(Path.Combine(desktop.Plugin.sharedFolder, "shared.txt")));
-        Assert.Equal(["mail False"], desktop.heard);
-        Assert.True(Sharing.isMethodAvailable(SharingMethod.OTHERS));
-        Assert.False(Sharing.isMethodAvailable(SharingMethod.EMAIL));
+        Assert.Equal(
+            [
+                "https://twitter.com/intent/tweet?text=Race%20me%20%26%20win&url=https%3A%2F%2Fexample.org%2Fi%2FR3F",
+                "https://wa.me/?text=Race%20me%20https%3A%2F%2Fexample.org%2Fi%2FR3F",
+                "https://www.facebook.com/sharer/sharer.php?u=https%3A%2F%2Fexample.org%2Fapp",
+            ], desktop.opened);
+        Assert.Empty(desktop.heard);
+        foreach (var method in new[] { SharingMethod.OTHERS, SharingMethod.EMAIL, SharingMethod.TWITTER, SharingMethod.WHATSAPP, SharingMethod.FACEBOOKINVITE })
+        {
+            Assert.True(Sharing.isMethodAvailable(method), method.ToString());
+        }
+        Assert.False(Sharing.isMethodAvailable(SharingMethod.GOOGLEPLUS));
+        Assert.False(Sharing.isMethodAvailable(SharingMethod.APPINVITE));
         Assert.False(Sharing.IsAppInstalled("com.example.other"));
+    }
+
+    [Fact]
+    public void An_invitation_batch_opens_the_mail_program_with_its_addresses_and_nothing_else()
+    {
+        using var folder = new TempDirectory();
+        using var desktop = new Desktop(folder.Path);
+
+        Sharing.EmailInviteEncryptedEmails("Race me?", "Line one\nJoin: https://example.org/i/R3F&x=1", "ann@example.org, bo@Example.ORG");
+        // A list with a header or a second recipient smuggled in keeps only its real addresses.
+        Sharing.EmailInviteEncryptedEmails("S", "T", "ann@example.org?bcc=eve@example.org,cc@example.org,dd@example.org\r\nBcc: eve@example.org");
+        Sharing.EmailInviteEncryptedEmails("S", "T", "not-an-address,&subject=x");
+        Sharing.EmailInvite("Subject", new string('x', 10_000));
+        desktop.Host.Step();
+
+        Assert.Equal(3, desktop.opened.Count);
+        Assert.Equal("mailto:ann@example.org,bo@Example.ORG?subject=Race%20me%3F&body=Line%20one%0D%0AJoin%3A%20https%3A%2F%2Fexample.org%2Fi%2FR3F%26x%3D1", desktop.opened[0]);
+        Assert.Equal("mailto:cc@example.org?subject=S&body=T", desktop.opened[1]);
+        Assert.StartsWith("mailto:?subject=Subject&body=xxx", desktop.opened[2], StringComparison.Ordinal);
+        Assert.InRange(desktop.opened[2].Length, 1000, MailLink.maxLength);
+        Assert.EndsWith("%E2%80%A6", desktop.opened[2], StringComparison.Ordinal);
+        Assert.Equal(["mail False"], desktop.heard);
     }
 
     [Fact]

@@ -4,13 +4,19 @@ using System.Text;
 
 namespace Vexodrive.Game.Tests.Data;
 
-/// <summary>A stand-in game server on the loopback address that answers every request with one fixed text.</summary>
+/// <summary>A stand-in game server on the loopback address that answers every request with one fixed text, or as the test says.</summary>
 public sealed class LoopbackSyncServer : IDisposable
 {
     readonly HttpListener listener = new();
     readonly Task serving;
 
     public LoopbackSyncServer(string answer, int status = 200)
+        : this((_, _) => (status, answer))
+    {
+    }
+
+    /// <summary>A server whose answer to each request (path, form body) the test writes.</summary>
+    public LoopbackSyncServer(Func<string, string, (int status, string answer)> answer)
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -32,11 +38,14 @@ public sealed class LoopbackSyncServer : IDisposable
                 {
                     return;
                 }
+                string path = context.Request.Url!.AbsolutePath, body;
                 using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
                 {
-                    Requests.Enqueue((context.Request.Url!.AbsolutePath, await reader.ReadToEndAsync()));
+                    body = await reader.ReadToEndAsync();
                 }
-                var bytes = Encoding.UTF8.GetBytes(answer);
+                Requests.Enqueue((path, body));
+                var (status, text) = answer(path, body);
+                var bytes = Encoding.UTF8.GetBytes(text);
                 context.Response.StatusCode = status;
                 await context.Response.OutputStream.WriteAsync(bytes);
                 context.Response.Close();
