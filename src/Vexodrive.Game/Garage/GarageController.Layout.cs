@@ -86,8 +86,8 @@ public sealed partial class GarageController
         previousCarArrow = arrow("previousCar", "‹", new Vector2(0f, 0.55f), new Vector2(472f, 0f), buttonPreviousCarClicked);
         nextCarArrow = arrow("nextCar", "›", new Vector2(1f, 0.55f), new Vector2(-56f, 0f), buttonNextCarClicked);
 
-        viewStop = screen.Add(new Image { Name = "view", Color = UiKit.panelColor with { A = 0.6f }, CornerRadius = 14f });
-        UiKit.place(viewStop, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(360f, 40f));
+        viewStop = screen.Add(new Image { Name = "view", Color = UiKit.panelColor with { A = 0.88f }, CornerRadius = 14f });
+        UiKit.place(viewStop, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(400f, 40f));
         UiKit.stretch(UiKit.termLabel(viewStop, "hint", "garage_turn_hint", UiKit.captionSize - 4f, TextAlignment.Middle, UiKit.mutedTextColor), 6f);
 
         buildTabs();
@@ -100,8 +100,22 @@ public sealed partial class GarageController
         buildPlateEditor();
         buildShareScreen();
 
-        focus.add(carCard, () => { if (purchaseBarUp) { buttonBuyClicked(); } else { buttonNextClicked(); } }, d => stepCar(d));
+        // Stops in reading order (top row, the car card, the open list above the bottom row, the bottom row), so
+        // Up and Down go where the eye does; the first focus is the screen's main action (see focusMainAction).
+        focus.add(backButton, backButton.Click);
         focus.add(viewStop, () => { }, _ => { });
+        focus.add(cancelButton, cancelButton.Click);
+        focus.add(buyButton, buyButton.Click);
+        focus.add(plateButton, plateButton.Click);
+        focus.add(shareIcon, shareIcon.Click);
+        focus.add(carCard, () => { if (purchaseBarUp) { buttonBuyClicked(); } else { buttonNextClicked(); } }, d => stepCar(d));
+        focus.add(previousCarArrow, previousCarArrow.Click);
+        focus.add(nextCarArrow, nextCarArrow.Click);
+        focus.add(listPanel, clickCursor, moveCursor);
+        foreach (var b in upgradeButtons)
+        {
+            focus.add(b, b.Click);
+        }
         foreach (var tab in tabs)
         {
             focus.add(tab.button, tab.button.Click);
@@ -110,16 +124,6 @@ public sealed partial class GarageController
         {
             focus.add(b, b.Click);
         }
-        focus.add(listPanel, clickCursor, moveCursor);
-        foreach (var b in upgradeButtons)
-        {
-            focus.add(b, b.Click);
-        }
-        focus.add(buyButton, buyButton.Click);
-        focus.add(cancelButton, cancelButton.Click);
-        focus.add(plateButton, plateButton.Click);
-        focus.add(shareIcon, shareIcon.Click);
-        focus.add(backButton, backButton.Click);
         focus.add(nextButton, nextButton.Click);
     }
 
@@ -320,7 +324,7 @@ public sealed partial class GarageController
             showPurchaseBar(null);
         }
         refreshCarInfo();
-        focus.focus(0);
+        focusMainAction();
         cameraController.setCameraType(CameraType.GARAGE);
     }
 
@@ -734,9 +738,12 @@ public sealed partial class GarageController
         nextButton.Active = false;
         if (focus.focusedWidget is { ActiveInHierarchy: false })
         {
-            focus.focus(buyButton);
+            focusMainAction();
         }
     }
+
+    /// <summary>Buy while a purchase is offered, else Next: what a player opening the garage most likely wants.</summary>
+    void focusMainAction() => focus.focus(purchaseBarUp ? buyButton : nextButton.Active ? nextButton : carCard);
 
     void hidePurchaseBar()
     {
@@ -758,6 +765,10 @@ public sealed partial class GarageController
         {
             applyUsable(currentGarageItem);
             currentGarageItem = null;
+        }
+        if (focus.focusedWidget is { ActiveInHierarchy: false })
+        {
+            focusMainAction();
         }
     }
 }

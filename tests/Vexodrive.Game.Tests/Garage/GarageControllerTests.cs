@@ -54,6 +54,53 @@ public class GarageControllerTests
     }
 
     [Fact]
+    public void Keys_start_on_Next_and_Down_reaches_every_garage_button_before_coming_back()
+    {
+        using var g = new GarageHost(coins: 1_000_000);
+        Assert.Same(g.Garage.nextButton, g.Garage.focus.focusedWidget);
+        Assert.Equal(Walk(g, Key.Up), Walk(g, Key.Down).Reverse<Engine.UI.Widget>().Skip(1).Append(g.Garage.nextButton));
+
+        // With a list open its cards are stops too (the upgrades), and the view stop turns the car.
+        g.tap(g.Garage.upgradesTab.button);
+        g.Garage.focus.focus(g.Garage.nextButton);
+        var visited = Walk(g, Key.Down);
+        var buttons = Buttons(g.Garage.screen).ToList();
+        Assert.Contains(g.Garage.upgradeButtons[0], buttons);
+        Assert.All(buttons, b => Assert.Contains(b, visited));
+        Assert.Contains(g.Garage.viewStop, visited);
+        Assert.True(visited.IndexOf(g.Garage.backButton) < visited.IndexOf(g.Garage.carCard), "the top row comes before the car card");
+
+        // A car on offer: Buy is the main action; once it is bought, Next is.
+        g.tap(g.Garage.nextCarArrow);
+        Assert.True(g.Garage.purchaseBarUp);
+        g.Garage.focus.focus(g.Garage.nextCarArrow);
+        Assert.Contains(g.Garage.buyButton, Walk(g, Key.Down));
+        Assert.Contains(g.Garage.cancelButton, Walk(g, Key.Down));
+        g.Garage.focus.focus(g.Garage.buyButton);
+        g.Host.Tap(Key.Enter);
+        Assert.True(g.Garage.currentCarData.isPurchased);
+        g.Host.Step();
+        Assert.Same(g.Garage.nextButton, g.Garage.focus.focusedWidget);
+    }
+
+    // Down (or Up) from the focused stop until it comes back round: the stops in the order met, ending where it began.
+    static List<Engine.UI.Widget> Walk(GarageHost g, Key key)
+    {
+        var start = g.Garage.focus.focusedWidget!;
+        var met = new List<Engine.UI.Widget>();
+        for (var i = 0; i < 60 && (met.Count == 0 || met[^1] != start); i++)
+        {
+            g.Host.Tap(key);
+            met.Add(g.Garage.focus.focusedWidget!);
+        }
+        Assert.Same(start, met[^1]);
+        return met;
+    }
+
+    static IEnumerable<Engine.UI.Button> Buttons(Engine.UI.Widget w) =>
+        w.Children.Where(c => c.ActiveInHierarchy).SelectMany(c => c is Engine.UI.Button b ? [b] : Buttons(c));
+
+    [Fact]
     public void Each_upgrade_level_costs_and_adds_what_the_catalogue_says_and_the_last_one_stops_the_button()
     {
         using var g = new GarageHost(coins: 1_000_000);
