@@ -21,7 +21,7 @@ public sealed partial class MenuController
     public static readonly int[] reviewLaunchCounts = [3, 7, 10, 15, 20, 30, 40, 50];
 
     /// <summary>The game's page in the platform's store, where a review is written.</summary>
-    public string storePageUrl = "https://vexodrive.invalid/store";
+    public string storePageUrl = GamePages.storePage;
 
     /// <summary>Runs the next queued greeting after three end-of-frame waits, so the screen under it has settled.</summary>
     public static void executeNextStartupAction()

@@ -60,6 +60,9 @@ public sealed partial class MenuController : Component
     /// <summary>Opens the store over the menus.</summary>
     public Action? openStore;
 
+    /// <summary>Closes the store; forced, the screen under it is not shown again.</summary>
+    public Action<bool>? hideStore;
+
     /// <summary>Whether the multiplayer client is connected (forwarding after a multiplayer race).</summary>
     public Func<bool> multiplayerConnected = () => false;
 

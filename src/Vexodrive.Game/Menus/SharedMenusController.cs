@@ -37,6 +37,9 @@ public sealed class SharedMenusController : Component
     public Widget wallet = null!;
     public Image centerBG = null!;
 
+    /// <summary>The store lies over the menus: the store button closes it.</summary>
+    public bool storeShown { get; private set; }
+
     /// <summary>A strip under the bar saying that progress is not being saved, and why; hidden while all is saved.</summary>
     public Image saveNotice = null!;
     public TermLabel saveNoticeLabel = null!;
@@ -187,6 +190,30 @@ public sealed class SharedMenusController : Component
 
     public void hideCenterBG() => centerBG.Active = false;
 
+    /// <summary>The store opened: the menu behind is dimmed, the store button becomes its close button, the sign-in shows.</summary>
+    public void storeOpened()
+    {
+        storeShown = true;
+        displayCenterBG();
+        setStoreIcon("✕");
+        signInActive = true;
+    }
+
+    public void storeClosed()
+    {
+        storeShown = false;
+        hideCenterBG();
+        setStoreIcon("+");
+    }
+
+    void setStoreIcon(string icon)
+    {
+        if (storeButton.Find("label") is Label caption)
+        {
+            caption.Text = icon;
+        }
+    }
+
     public void updateProfile()
     {
         var signedInNow = PGS.IsSignedIn;
@@ -208,6 +235,12 @@ public sealed class SharedMenusController : Component
 
     public void buttonStoreClicked()
     {
+        if (storeShown)
+        {
+            // Closing plays its own click.
+            MenuController.instance?.hideStore?.Invoke(false);
+            return;
+        }
         UiKit.playSound(AudioType.UI_CLICK);
         MenuController.instance?.openStore?.Invoke();
     }

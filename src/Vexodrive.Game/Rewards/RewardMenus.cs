@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 
@@ -18,6 +19,11 @@ public static class RewardMenus
         menu.dailyBonusClaimable = () => DailyBonusController.canClaimBonus;
         menu.displayDailyBonus = DailyBonusController.display;
         menu.laterOverlays.Add((() => DailyBonusController.isOpen, dailyBonus.hide));
+        var store = StoreController.create();
+        menu.openStore = store.display;
+        menu.hideStore = store.hide;
+        menu.mailOfferCoins = () => store.getOfferWithType(FreeOfferType.MAIL)?.offerData.coins;
+        menu.laterOverlays.Add((() => StoreController.isOpen, () => store.hide(false)));
         var miniGame = MiniGameController.create();
         menu.openBonusGame = miniGame.display;
         ApplicationController.openBonusGame = miniGame.display;

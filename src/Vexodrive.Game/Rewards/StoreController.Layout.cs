@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Engine.UI;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+
+namespace Vexodrive.Game.Rewards;
+
+public sealed partial class StoreController
+{
+    /// <summary>Under the top bar, so the coins count up in view when an offer pays.</summary>
+    public const int sortOrder = 60;
+    const int Columns = 3;
+    const float Gap = 24f;
+    static readonly Vector2 panelSize = new(1140f, 600f);
+
+    public Canvas canvas = null!;
+    public Group container = null!;
+    public Image panel = null!;
+    public Widget cardsArea = null!;
+    public Button closeButton = null!;
+
+    /// <summary>Shown when no card is left to earn.</summary>
+    public Group noOffersLeftGO = null!;
+
+    public readonly KeyboardFocus focus = new();
+    int shownFrame = -1;
+
+    void build()
+    {
+        canvas = UiKit.canvas("StoreCanvas", sortOrder, Transform);
+        container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
+        // Taps beside the panel land here rather than on the screen hidden below.
+        UiKit.stretch(container.Add(new Image { Name = "blocker", Color = Color.Clear }));
+        panel = UiKit.panel(container, "panel", panelSize);
+        panel.AnchoredPosition = new Vector2(0f, -34f);
+        UiKit.cardTitle(panel, "freecoins", 36f, 22f, new Vector2(800f, 46f));
+        UiKit.accentBar(panel, 74f);
+        UiKit.atTop(UiKit.termLabel(panel, "subtitle", "freecoins_subtitle", 21f, TextAlignment.Middle, UiKit.mutedTextColor), 86f, new Vector2(1000f, 30f));
+        closeButton = UiKit.closeButton(panel);
+        closeButton.Clicked += () => hide(false);
+
+        cardsArea = UiKit.place(panel.Add(new Widget { Name = "freeOffersContainer" }), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+            new Vector2((Columns * FreeOffer.width) + ((Columns - 1) * Gap), (2f * FreeOffer.height) + Gap));
+
+        noOffersLeftGO = UiKit.stretch(panel.Add(new Group { Name = "noOffersLeftGO" }));
+        var done = noOffersLeftGO.Add(new Image { Name = "tick", Texture = UiKit.circleTexture(128), Color = SharedMenusController.gainColor, RaycastTarget = false });
+        UiKit.place(done, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(110f));
+        UiKit.stretch(UiKit.label(done, "mark", "✓", 64f, TextAlignment.Middle, Color.White));
+        var notice = UiKit.termLabel(noOffersLeftGO, "notice", "nooffersleft", 26f, TextAlignment.Middle, UiKit.textColor);
+        notice.Wrap = true;
+        UiKit.place(notice, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(760f, 80f));
+
+        var hint = UiKit.termLabel(panel, "hint", "freecoins_hint", 18f, TextAlignment.Middle, UiKit.mutedTextColor);
+        hint.Wrap = true;
+        UiKit.place(hint, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1040f, 30f));
+    }
+
+    /// <summary>Rows of up to three cards, each row centred; the notice instead when there is none.</summary>
+    void layOutCards()
+    {
+        var cards = offers!;
+        noOffersLeftGO.Active = cards.Count == 0;
+        cardsArea.Active = cards.Count > 0;
+        var rows = (cards.Count + Columns - 1) / Columns;
+        var top = rows == 1 ? (FreeOffer.height + Gap) * 0.5f : 0f;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var (row, column) = (i / Columns, i % Columns);
+            var inRow = Math.Min(Columns, cards.Count - (row * Columns));
+            var x = (column - ((inRow - 1) * 0.5f)) * (FreeOffer.width + Gap);
+            UiKit.place(cards[i].containerImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -top - (row * (FreeOffer.height + Gap))), new Vector2(FreeOffer.width, FreeOffer.height));
+        }
+        var focused = focus.focused;
+        focus.clear();
+        foreach (var card in cards)
+        {
+            focus.add(card.buttonImage, card.buttonImage.Click);
+        }
+        focus.add(closeButton, closeButton.Click);
+        if (container.Active)
+        {
+            focus.focus(Math.Clamp(focused, 0, cards.Count));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!container.Active || PopupController.isOpen || LoadingController.isOpen || Time.FrameCount == shownFrame)
+        {
+            return;
+        }
+        if (BackKey.claim())
+        {
+            hide(false);
+            return;
+        }
+        focus.handleKeys();
+    }
+}
