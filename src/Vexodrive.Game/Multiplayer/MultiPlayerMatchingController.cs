@@ -179,9 +179,16 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
 
     void gameReady(GameData match)
     {
-        if (!screen.Active)
+        if (MenuController.menuState != MenuState.MATCHING)
         {
             return;
+        }
+        if (!screen.Active)
+        {
+            // The store lay over the search: the found game closes it and takes the screen back.
+            MenuController.instance?.hideStore?.Invoke(true);
+            screen.Active = true;
+            SharedMenusController.instance?.displayCenterBG();
         }
         var who = match.Opponent;
         opponent.fill(MultiplayerUIController.opponentLabel(who), who.Country, who.Wins, who.CarData);

@@ -5,6 +5,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Support;
@@ -82,6 +83,38 @@ public class RoomsAndMatchingTests
         Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
         Assert.Equal(GameType.MULTIPLAYER, ApplicationController.gameType);
         Assert.Equal("golf_r4", GameController.opponentController!.model);
+    }
+
+    [Fact]
+    public void A_game_found_while_the_store_lies_over_the_search_closes_the_store_and_goes_on_to_the_match()
+    {
+        // The match is answered only once the store is open.
+        using var storeOpen = new ManualResetEventSlim();
+        using var server = new LoopbackServer(path =>
+        {
+            var find = path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal);
+            if (find)
+            {
+                storeOpen.Wait(TimeSpan.FromSeconds(10));
+            }
+            return new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(find ? BotMatch : "null") };
+        });
+        using var menu = new Menu(server.BaseAddress);
+        var data = DataController.instance;
+        data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Tap(rooms.rooms[0].Card);
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        menu.Tap(matching.randomButton);
+        menu.Tap(MenuController.instance!.topBar.storeButton);
+        Assert.True(StoreController.isOpen);
+        storeOpen.Set();
+
+        Assert.True(menu.Host.StepUntil(() => matching.isOpponentShown));
+        Assert.False(StoreController.isOpen);
+        Assert.True(matching.screen.ActiveInHierarchy);
+        Assert.Equal(900, data.coins);
     }
 
     [Theory]
