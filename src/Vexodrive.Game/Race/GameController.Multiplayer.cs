@@ -396,6 +396,8 @@ public sealed partial class GameController
         TermPopup.showTerms("connectionlost", "youaredisconnected", TermPopup.yellow("ok", homeButtonClicked));
     }
 
+    float unscaledTimePaused;
+
     void multiplayerBackground(bool paused)
     {
         if (gameStatus == GameStatus.GAMEOVER)
@@ -405,13 +407,16 @@ public sealed partial class GameController
         if (paused)
         {
             timePaused = Time.RealtimeSinceStartup;
+            unscaledTimePaused = Time.UnscaledTime;
             return;
         }
         if (timePaused <= 0f)
         {
             return;
         }
-        var away = Time.RealtimeSinceStartup - timePaused;
+        // Only the time the frames stood still counts: a desktop window that lost focus keeps racing, and
+        // its clock has run on with the frames.
+        var away = Math.Max(0f, Time.RealtimeSinceStartup - timePaused - (Time.UnscaledTime - unscaledTimePaused));
         timePaused = 0f;
         if (away > BackgroundLimit)
         {

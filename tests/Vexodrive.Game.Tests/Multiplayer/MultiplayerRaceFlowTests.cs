@@ -73,6 +73,21 @@ public class MultiplayerRaceFlowTests
         Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
     }
 
+    [Fact]
+    public void A_window_that_loses_focus_while_the_frames_run_on_keeps_racing_on_the_same_clock()
+    {
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 50f, 60f)));
+        race.CountIn();
+        race.StepSeconds(2f);
+        var start = RaceValues.multiplayerGameStartTime;
+        race.Host.App.SetApplicationPaused(true);
+        race.StepSeconds(5f);
+        race.Host.App.SetApplicationPaused(false);
+        race.Host.Step();
+        Assert.Equal(GameStatus.INGAME, RaceValues.gameStatus);
+        Assert.Equal(start, RaceValues.multiplayerGameStartTime, 2);
+    }
+
     // The real clock does not move between two calls: the time away is written as the game noted it.
     static void awayFor(Tests.Race.RaceHarness race, float seconds)
     {
