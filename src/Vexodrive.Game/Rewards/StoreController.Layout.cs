@@ -12,7 +12,7 @@ public sealed partial class StoreController
 {
     /// <summary>Under the top bar, so the coins count up in view when an offer pays.</summary>
     public const int sortOrder = 60;
-    const int Columns = 3;
+    const int MaxColumns = 3;
     const float Gap = 24f;
     static readonly Vector2 panelSize = new(1140f, 600f);
 
@@ -43,7 +43,7 @@ public sealed partial class StoreController
         closeButton.Clicked += () => hide(false);
 
         cardsArea = UiKit.place(panel.Add(new Widget { Name = "freeOffersContainer" }), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f),
-            new Vector2((Columns * FreeOffer.width) + ((Columns - 1) * Gap), (2f * FreeOffer.height) + Gap));
+            new Vector2((MaxColumns * FreeOffer.width) + ((MaxColumns - 1) * Gap), (2f * FreeOffer.height) + Gap));
 
         noOffersLeftGO = UiKit.stretch(panel.Add(new Group { Name = "noOffersLeftGO" }));
         var done = noOffersLeftGO.Add(new Image { Name = "tick", Texture = UiKit.circleTexture(128), Color = SharedMenusController.gainColor, RaycastTarget = false });
@@ -58,18 +58,22 @@ public sealed partial class StoreController
         UiKit.place(hint, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1040f, 30f));
     }
 
-    /// <summary>Rows of up to three cards, each row centred; the notice instead when there is none.</summary>
+    /// <summary>Up to three cards a row (four as two pairs), each row centred, shrunk to fit when a long list needs more than two rows; the notice instead when there is none.</summary>
     void layOutCards()
     {
         var cards = offers!;
         noOffersLeftGO.Active = cards.Count == 0;
         cardsArea.Active = cards.Count > 0;
-        var rows = (cards.Count + Columns - 1) / Columns;
-        var top = rows == 1 ? (FreeOffer.height + Gap) * 0.5f : 0f;
+        var columns = cards.Count == 4 ? 2 : Math.Min(cards.Count, MaxColumns);
+        var rows = cards.Count == 0 ? 0 : (cards.Count + columns - 1) / columns;
+        var height = (rows * FreeOffer.height) + ((rows - 1) * Gap);
+        var room = cardsArea.SizeDelta.Y;
+        cardsArea.LocalScale = new Vector2(Math.Min(1f, room / Math.Max(height, 1f)));
+        var top = Math.Max(0f, (room - height) * 0.5f);
         for (var i = 0; i < cards.Count; i++)
         {
-            var (row, column) = (i / Columns, i % Columns);
-            var inRow = Math.Min(Columns, cards.Count - (row * Columns));
+            var (row, column) = (i / columns, i % columns);
+            var inRow = Math.Min(columns, cards.Count - (row * columns));
             var x = (column - ((inRow - 1) * 0.5f)) * (FreeOffer.width + Gap);
             UiKit.place(cards[i].containerImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -top - (row * (FreeOffer.height + Gap))), new Vector2(FreeOffer.width, FreeOffer.height));
         }

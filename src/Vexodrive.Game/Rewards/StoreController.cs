@@ -219,7 +219,7 @@ public sealed partial class StoreController : Component
                 break;
             case FreeOfferType.MAIL:
                 offerMailStarted = true;
-                MenuController.instance?.sendEmailBatch?.Invoke();
+                BatchEmailSender.sendEmailBatch(this);
                 break;
         }
     }

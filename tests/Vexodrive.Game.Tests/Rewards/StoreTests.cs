@@ -117,6 +117,12 @@ public sealed class StoreTests
         Assert.Equal(2000, game.store.getCoinsForOfferType(FreeOfferType.MAIL));
         Assert.Equal(0, game.store.getCoinsForOfferType(FreeOfferType.APP));
 
+        // The invitation asks the game server for a batch, which a player without a server identity cannot have yet.
+        game.tap(FreeOfferType.MAIL);
+        Assert.True(StoreController.offerMailStarted);
+        Assert.Equal("Oops!", game.closePopup());
+        Assert.Contains(FreeOfferType.MAIL, game.cards);
+
         // Without e-mail on the platform the invitation is not offered either.
         using var noMail = new StoreMenu(everyKind, "OTHERS");
         noMail.open();
