@@ -21,7 +21,7 @@ public static class GameOptions
     [
         .. RaceChoiceOptions.rules,
         OptionRule.OneOf("scene", [.. scenes, .. hostScenes]),
-        OptionRule.OneOf("language", languages()),
+        OptionRule.OneOf("language", languages),
         new(GameServer.addressOption, "an absolute http:// or https:// address", GameServer.isAddress),
         OptionRule.OneOf(RaceScreenPreview.option, RaceScreenPreview.screens),
         new(RaceReport.option, "a file path", OptionRule.IsPath),

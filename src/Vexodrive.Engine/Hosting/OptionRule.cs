@@ -6,16 +6,44 @@ namespace Vexodrive.Engine.Hosting;
 /// One command-line option a program accepts: a switch (no check) or a value with the test it must pass and a
 /// short text of what it accepts, which the refusal shows.
 /// </summary>
-public sealed record OptionRule(string Name, string Accepts, Func<string, bool>? IsValid = null)
+public sealed class OptionRule
 {
+    readonly Lazy<string> accepts;
+
+    public OptionRule(string name, string accepts, Func<string, bool>? isValid = null)
+        : this(name, () => accepts, isValid)
+    {
+    }
+
+    /// <summary>A rule whose text is only made when it is shown: some list what the game's content holds, which a start need not read.</summary>
+    public OptionRule(string name, Func<string> accepts, Func<string, bool>? isValid = null)
+    {
+        Name = name;
+        this.accepts = new Lazy<string>(accepts);
+        IsValid = isValid;
+    }
+
+    public string Name { get; }
+
+    public string Accepts => accepts.Value;
+
+    public Func<string, bool>? IsValid { get; }
+
     public bool IsSwitch => IsValid == null;
 
     public static OptionRule Switch(string name) => new(name, "no value (or =true / =false)");
 
     /// <summary>One of a fixed list of names, as written (or in any case when <paramref name="ignoreCase"/>).</summary>
     public static OptionRule OneOf(string name, IReadOnlyCollection<string> names, bool ignoreCase = false) =>
-        new(name, "one of " + string.Join(", ", names),
-            v => names.Contains(v, ignoreCase ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal));
+        OneOf(name, () => names, ignoreCase);
+
+    /// <summary>One of a list of names that is only read when the option is given or shown.</summary>
+    public static OptionRule OneOf(string name, Func<IReadOnlyCollection<string>> names, bool ignoreCase = false)
+    {
+        var list = new Lazy<IReadOnlyCollection<string>>(names);
+        return new(name, () => "one of " + string.Join(", ", list.Value),
+            v => list.Value.Contains(v, ignoreCase ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal));
+    }
 
     /// <summary>The options the engine itself reads.</summary>
     public static IReadOnlyList<OptionRule> Engine { get; } =

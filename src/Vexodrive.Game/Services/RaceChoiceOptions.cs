@@ -15,9 +15,9 @@ public static class RaceChoiceOptions
     /// <summary>What each race choice accepts.</summary>
     public static IReadOnlyList<OptionRule> rules { get; } =
     [
-        new("car", "a catalogue car: " + string.Join(", ", CarCatalogue.Load().Select(c => c.model)),
+        new("car", () => "a catalogue car: " + string.Join(", ", CarCatalogue.Load().Select(c => c.model)),
             car => CarCatalogue.Load().Exists(c => c.model == car)),
-        OptionRule.OneOf("level", LevelCatalogue.ids),
+        OptionRule.OneOf("level", () => LevelCatalogue.ids),
         new("game-type", "one of ENDLESS, TIME_ATTACK, FREE_RIDE", type => TryParse<GameType>(type, out _)),
         new("lane-type", "one of FOURLANES, TWOLANES", lane => TryParse<LaneType>(lane, out _)),
         new("camera", "one of TOP, HOOD, BACK", camera => TryParseView(camera, out _)),
