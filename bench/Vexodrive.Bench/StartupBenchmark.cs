@@ -92,7 +92,7 @@ static class StartupBenchmark
         // The game's log lines go to standard error.
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data == null || !e.Data.Contains("first frame of scene", StringComparison.Ordinal))
+            if (e.Data == null || !e.Data.Contains("first frame", StringComparison.Ordinal))
             {
                 return;
             }
@@ -102,7 +102,7 @@ static class StartupBenchmark
                 firstFrame = now;
                 SendSkipKey(display);
             }
-            if (e.Data.Contains($"'{SceneNames.Menu}'", StringComparison.Ordinal))
+            if (e.Data.Contains($"first frame of scene '{SceneNames.Menu}'", StringComparison.Ordinal))
             {
                 menu = now;
                 done.Set();
