@@ -86,7 +86,7 @@ public static class InputKeys
             return;
         }
         App.Current.Preferences.SetInt(preferenceKey(action, isPadButton(key)), (int)key);
-        Values.effective = null;
+        reloadBindings();
     }
 
     /// <summary>Every action back to its key and pad button out of the box.</summary>
@@ -97,8 +97,11 @@ public static class InputKeys
             App.Current.Preferences.DeleteKey(preferenceKey(action, false));
             App.Current.Preferences.DeleteKey(preferenceKey(action, true));
         }
-        Values.effective = null;
+        reloadBindings();
     }
+
+    /// <summary>The keys are read from the player data again at their next use (after the data was erased).</summary>
+    public static void reloadBindings() => Values.effective = null;
 
     /// <summary>Whether another action is bound to the same key (or pad button) as this one.</summary>
     public static bool conflicts(int action, bool pad)

@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -208,6 +209,35 @@ public sealed class SettingsControllerTests
         Assert.Equal("menutest", menu.Host.App.Scenes.ActiveScene.Name);
         Assert.True(before.IsDestroyed);
         Assert.False(SettingsController.isOpen);
+    }
+
+    [Fact]
+    public void Reset_confirmed_gives_the_next_race_the_keys_out_of_the_box()
+    {
+        using var menu = new MenuHost();
+        InputKeys.bind(InputKeys.gasAction, Key.G);
+        InputKeys.bind(InputKeys.gasAction, Key.PadB);
+        // The controls page has shown the bindings, so the game holds them.
+        Assert.Equal([Key.G, Key.Up, Key.PadB], InputKeys.gas);
+        var settings = Open(menu);
+
+        menu.Tap(settings.resetButton);
+        menu.Host.Step();
+        menu.Tap(PopupController.instance.activeButtons.Single(b => b.color == PopupButtonColor.YELLOW).buttonSprite);
+        menu.Host.Step();
+        menu.Host.App.Scenes.Register(SceneNames.Race, RaceSceneBuilder.Build);
+        menu.Load(SceneNames.Race);
+        Assert.True(menu.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.INGAME, 600), "the count-in never ended");
+
+        Assert.False(menu.Host.App.Preferences.HasKey("binding.gas.key"));
+        foreach (var (key, gas) in new[] { (Key.G, false), (Key.PadB, false), (Key.W, true), (Key.PadRightTrigger, true) })
+        {
+            menu.Host.Press(key);
+            menu.Host.Step(2);
+            Assert.True(gas == RaceControls.isGasPressed, $"{key} {(gas ? "does not drive" : "still drives")} the car after the reset");
+            menu.Host.Release(key);
+            menu.Host.Step(2);
+        }
     }
 
     [Fact]
