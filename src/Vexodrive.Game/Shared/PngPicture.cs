@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Vexodrive.Engine.Rendering;
 
-namespace Vexodrive.Game.Rewards;
+namespace Vexodrive.Game.Shared;
 
 /// <summary>Reads a downloaded picture: 8-bit grey, RGB or RGBA PNG without interlacing; null for anything else.</summary>
 public static class PngPicture
