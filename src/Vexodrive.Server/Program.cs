@@ -4,9 +4,9 @@ using Vexodrive.Server.Hosting;
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 0; i < args.Length; i++)
 {
-    if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length || args[i] is not ("--urls" or "--db" or "--bundles" or "--country-code" or "--country-name"))
+    if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length || args[i] is not ("--urls" or "--db" or "--bundles" or "--promo" or "--country-code" or "--country-name"))
     {
-        Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'; options: --urls URLS, --db PATH-OR-CONNECTION-STRING, --bundles DIR, --country-code CODE, --country-name NAME");
+        Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'; options: --urls URLS, --db PATH-OR-CONNECTION-STRING, --bundles DIR, --promo DIR, --country-code CODE, --country-name NAME");
         return 2;
     }
     options[args[i][2..]] = args[++i];
@@ -17,6 +17,7 @@ var settings = new ServerSettings
     Urls = options.GetValueOrDefault("urls", defaults.Urls),
     Database = options.GetValueOrDefault("db", defaults.Database),
     BundleFolder = options.GetValueOrDefault("bundles"),
+    PromoFolder = options.GetValueOrDefault("promo"),
     CountryCode = options.GetValueOrDefault("country-code", ""),
     CountryName = options.GetValueOrDefault("country-name", ""),
 };

@@ -14,6 +14,7 @@ using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Commands;
+using Vexodrive.Server.Promo;
 using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Hosting;
@@ -98,10 +99,12 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             builder.Logging.AddJsonConsole(o => o.JsonWriterOptions = new System.Text.Json.JsonWriterOptions { Indented = false });
         }
-        var content = new ServerContent(settings);
+        var promo = new PromoLibrary(settings.PromoFolder);
+        var content = new ServerContent(settings, promo.ExitApps);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<GameStore>();
         builder.Services.AddSingleton(content);
+        builder.Services.AddSingleton(promo);
         builder.Services.AddSingleton<BotSeeder>();
         builder.Services.AddSingleton(new UserRateLimiter(settings.RequestsPerSecondPerUser));
         builder.Services.AddSingleton(new BundleLibrary(content.Rooms.Values.Select(r => r.Level).Distinct(), settings.BundleFolder));
@@ -130,6 +133,9 @@ public sealed class GameServerHost : IAsyncDisposable
         app.MapPost("/cmd/checkbatch", InviteBatchCommands.CheckBatchAsync);
         app.MapMethods("/bundle/scene/{file}", ["GET", "HEAD"], (string file, BundleLibrary library) => library.Find(file) is { } bundle
             ? Results.Bytes(bundle.Content, BundleLibrary.ContentType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue(bundle.ETag), enableRangeProcessing: true)
+            : Results.NotFound());
+        app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string path, PromoLibrary library) => library.Find(path) is { } file
+            ? Results.Bytes(file.Content, file.ContentType)
             : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
         app.MapGet("/health", async (GameStore store, HttpContext context) => await store.IsReachableAsync(context.RequestAborted)

@@ -6,11 +6,12 @@ namespace Vexodrive.Server.Hosting;
 /// <summary>What the server knows from the shared data: the rooms, the catalogue's stats and the settings it syncs.</summary>
 public sealed class ServerContent
 {
-    public ServerContent(ServerSettings settings)
+    public ServerContent(ServerSettings settings, IReadOnlyList<JsonObject> exitApps)
     {
         Rooms = MultiPlayerGameType.LoadAuthored().ToDictionary(r => r.RoomID);
         Cars = CarStats.LoadCatalogue().ToDictionary(c => c.model, StringComparer.Ordinal);
         var synced = JsonNode.Parse(SharedContent.ReadText(SharedContent.settingsFile))!.AsObject();
+        synced["exitApps"] = new JsonArray([.. exitApps.Select(app => app.DeepClone())]);
         if (settings.CountryCode.Length > 0)
         {
             synced["countryCode"] = settings.CountryCode;

@@ -14,6 +14,9 @@ public sealed class ServerSettings
     /// <summary>Folder of level bundles served as they are; levels without a file there get a built-in bundle.</summary>
     public string? BundleFolder { get; init; }
 
+    /// <summary>Folder of promo files (switch texts, tile links and pictures, the exit screen's apps) replacing the built-in ones.</summary>
+    public string? PromoFolder { get; init; }
+
     /// <summary>Requests one client address may make per second (the bucket holds twice as many).</summary>
     public int RequestsPerSecondPerAddress { get; init; } = 50;
 
