@@ -53,6 +53,7 @@ public sealed partial class GarageController : Component
     public int neonID;
 
     public GarageStudio studio = null!;
+    public BillboardController billboard = null!;
 
     // The menus' side: what Next and Back lead to, whether keys are ours this frame, the store.
     public Action? nextConfirmed;
@@ -76,6 +77,7 @@ public sealed partial class GarageController : Component
     {
         current = this;
         studio = GarageStudio.build(Transform);
+        billboard = BillboardController.build(studio.Transform, studio.cameraController);
         buildScreen();
         screen.Active = false;
     }

@@ -64,6 +64,7 @@ public sealed class LoaderScreen : Component
         prepareMenu();
         _ = ApplicationController.instance;
         _ = DataController.instance;
+        cpManager.create();
         started = true;
         StartSequence(Run());
     }
@@ -79,6 +80,12 @@ public sealed class LoaderScreen : Component
     {
         yield return waitOrSkip(firstWait);
         while (PrivacyPolicy.pending)
+        {
+            yield return null;
+        }
+        // The ads start by the remote switches; a slow server only holds them up for the rest of the wait.
+        var giveUp = Time.RaceTime + secondWait;
+        while (cpManager.instance is { switchesSettled: false } && Time.RaceTime < giveUp)
         {
             yield return null;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -34,6 +35,11 @@ public sealed partial class MenuController
     public Button watchVideoIcon = null!;
     public Action? displayInvite;
     public Action? rewardVideo;
+
+    /// <summary>The promo tiles down the free left side of the play-now screen.</summary>
+    public Group promoColumn = null!;
+    public readonly List<LoadCp> promoTiles = new();
+    public CrossPromotion crossPromotion = null!;
 
     public readonly KeyboardFocus playNowFocus = new();
     int playNowShownFrame = -1;
@@ -80,6 +86,8 @@ public sealed partial class MenuController
         freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
         watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
 
+        buildPromoTiles();
+
         playNowFocus.add(playButton, playButton.Click);
         playNowFocus.add(multiplayerButton, multiplayerButton.Click);
         foreach (var icon in new[] { bonusGameIcon, dailyBonusIcon, freeCarIcon, watchVideoIcon })
@@ -90,6 +98,24 @@ public sealed partial class MenuController
         {
             playNowFocus.add(button, button.Click);
         }
+        foreach (var promo in promoTiles)
+        {
+            playNowFocus.add(promo.frame, promo.tileClicked);
+        }
+    }
+
+    // Between the top bar and the bottom row, left of the logo: nothing else lives there.
+    void buildPromoTiles()
+    {
+        cpManager.create();
+        promoColumn = UiKit.stretch(playNowContainer.Add(new Group { Name = "promoColumn" }));
+        var size = new Vector2(240f, 120f);
+        for (var i = 0; i < 3; i++)
+        {
+            promoTiles.Add(LoadCp.create(promoColumn, Transform, i, new Vector2(0f, 0.5f), new Vector2(40f, 140f - (i * 140f)), size));
+        }
+        crossPromotion = GameObject.AddComponent<CrossPromotion>();
+        crossPromotion.promoObjects.Add(promoColumn);
     }
 
     Button sideIcon(string name, string term, int slot, Action click)
@@ -110,6 +136,7 @@ public sealed partial class MenuController
         dailyBonusIcon.Active = displayDailyBonus != null;
         freeCarIcon.Active = displayInvite != null;
         watchVideoIcon.Active = rewardVideo != null;
+        crossPromotion.CallCrossPromoAd();
         topBar.display();
         topBar.signInActive = true;
         topBar.hideCenterBG();
@@ -150,12 +177,6 @@ public sealed partial class MenuController
         PGS.ShowAchievements();
     }
 
-    /// <summary>The exit screen: a question before the game closes.</summary>
-    public void exitGame()
-    {
-        var table = App.Current.Localization;
-        PopupController.display(table.Get("quit"), table.Get("areyousuretoquit"));
-        PopupController.addButton(table.Get("cancel"), null, PopupButtonColor.GRAY);
-        PopupController.addButton(table.Get("quit"), App.Current.Quit, PopupButtonColor.YELLOW);
-    }
+    /// <summary>The exit screen: the question before the game closes, with the apps we advertise.</summary>
+    public void exitGame() => ExitController.display();
 }

@@ -79,6 +79,7 @@ public sealed partial class MenuController : Component
         menuState = MenuState.PLAYNOWSCREEN;
         buildPlayNow();
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
+        ExitController.create(Transform);
         garage = GarageController.create(null);
         garage.nextConfirmed = () =>
         {
@@ -87,6 +88,7 @@ public sealed partial class MenuController : Component
         };
         garage.backRequested = () => garageScreen.buttonBackClicked();
         garage.keysAllowed = keysFor;
+        garage.billboard.tapAllowed = () => menuState == MenuState.CARSELECT && !overlayOpen;
         garage.openStore = () => openStore?.Invoke();
         garage.shareScreenToggled += open => { if (open) { topBar.hide(); } else { topBar.display(); } };
         garageScreen = new GarageMenuScreen(this, garage);

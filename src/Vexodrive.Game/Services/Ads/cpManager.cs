@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Web;
+using Vexodrive.Engine.Rendering;
 
 namespace Vexodrive.Game.Services.Ads;
 
@@ -16,17 +16,47 @@ public sealed class PromoLink
     public string Link = "";
 
     /// <summary>The downloaded picture, or null.</summary>
-    public byte[]? CpTexture;
+    public Texture? CpTexture;
+
+    // Each download is tried once, by the manager or by a tile that got there first; a failure leaves the entry empty.
+    internal bool pictureTried;
+    internal bool linkTried;
+
+    internal IEnumerator loadPicture()
+    {
+        if (pictureTried || CpTexture != null || ImageUrl.Length == 0)
+        {
+            yield break;
+        }
+        pictureTried = true;
+        yield return PromoDownloads.picture(ImageUrl, picture => CpTexture ??= picture);
+    }
+
+    internal IEnumerator loadLink()
+    {
+        if (linkTried || Link.Length > 0 || TextUrl.Length == 0)
+        {
+            yield break;
+        }
+        linkTried = true;
+        yield return PromoDownloads.text(TextUrl, text =>
+        {
+            if (Link.Length == 0 && text != null)
+            {
+                Link = text;
+            }
+        });
+    }
 }
 
 /// <summary>
 /// The cross-promotion manager: downloads the promo links and, when asked to, the remote ad switches (the ads
-/// version and the banner switch) that the ads component obeys.
+/// version and the banner switch) that the ads component obeys. Everything comes from the game's own server.
 /// </summary>
 public sealed class cpManager : Component
 {
-    const int MaxTextBytes = 4096;
-    const int MaxPictureBytes = 1 << 20;
+    public const string AdsStatusPath = "/promo/ads-version.txt";
+    public const string BannerStatusPath = "/promo/banner.txt";
 
     public List<PromoLink> links = [];
 
@@ -43,10 +73,31 @@ public sealed class cpManager : Component
     /// <summary>This build's version, compared with <see cref="AdsVersionID"/>.</summary>
     public float versionID;
 
+    /// <summary>The remote switches have been asked for and answered or failed (at once when they are not used).</summary>
+    public bool switchesSettled { get; private set; }
+
     static ref cpManager? current => ref App.Current.State.Get<ClassValues>().current;
 
     /// <summary>The live manager, or null when no scene made one.</summary>
     public static cpManager? instance => GameObject.FindInstance(ref current);
+
+    /// <summary>The game's manager: three promo tiles and both ad switches, all on the game server.</summary>
+    public static cpManager create()
+    {
+        if (instance is { } live)
+        {
+            return live;
+        }
+        var manager = new GameObject(nameof(cpManager)).AddComponent<cpManager>();
+        manager.isAdBackendCall = true;
+        manager.AdsStatusLink = AdsStatusPath;
+        manager.bannerAdLink = BannerStatusPath;
+        foreach (var (slot, name) in new[] { (1, "multiplayer"), (2, "garage"), (3, "dailybonus") })
+        {
+            manager.links.Add(new PromoLink { name = name, TextUrl = $"/promo/tiles/{slot}/link.txt", ImageUrl = $"/promo/tiles/{slot}/picture.png" });
+        }
+        return manager;
+    }
 
     protected override void Awake()
     {
@@ -67,31 +118,22 @@ public sealed class cpManager : Component
             versionID = GameVersion.code;
             StartSequence(fetchSwitches());
         }
+        else
+        {
+            switchesSettled = true;
+        }
     }
 
-    // One after another in list order, so the first tiles fill first; a failure leaves its entry empty.
+    // One after another in list order, so the first tiles fill first.
     IEnumerator downloadLinks()
     {
         foreach (var link in links)
         {
-            if (link.CpTexture == null && link.ImageUrl.Length > 0)
-            {
-                var picture = App.Current.Web.Get(link.ImageUrl, MaxPictureBytes);
-                yield return picture;
-                link.CpTexture ??= picture.IsError ? null : picture.Bytes;
-            }
+            yield return link.loadPicture();
         }
         foreach (var link in links)
         {
-            if (link.Link.Length == 0 && link.TextUrl.Length > 0)
-            {
-                var text = App.Current.Web.Get(link.TextUrl, MaxTextBytes);
-                yield return text;
-                if (!text.IsError && link.Link.Length == 0)
-                {
-                    link.Link = text.Text.Trim();
-                }
-            }
+            yield return link.loadLink();
         }
     }
 
@@ -99,23 +141,20 @@ public sealed class cpManager : Component
     {
         if (AdsStatusLink.Length > 0)
         {
-            var status = App.Current.Web.Get(AdsStatusLink, MaxTextBytes);
-            yield return status;
-            if (!status.IsError)
+            yield return PromoDownloads.text(AdsStatusLink, status =>
             {
-                getAdsStatus = status.Text.Trim();
-                AdsVersionID = float.TryParse(getAdsStatus, NumberStyles.Float, CultureInfo.InvariantCulture, out var version) ? version : 0f;
-            }
+                if (status != null)
+                {
+                    getAdsStatus = status;
+                    AdsVersionID = float.TryParse(status, NumberStyles.Float, CultureInfo.InvariantCulture, out var version) ? version : 0f;
+                }
+            });
         }
         if (bannerAdLink.Length > 0)
         {
-            var banner = App.Current.Web.Get(bannerAdLink, MaxTextBytes);
-            yield return banner;
-            if (!banner.IsError)
-            {
-                getBannerStatus = banner.Text.Trim();
-            }
+            yield return PromoDownloads.text(bannerAdLink, banner => getBannerStatus = banner ?? getBannerStatus);
         }
+        switchesSettled = true;
     }
 
     sealed class ClassValues
