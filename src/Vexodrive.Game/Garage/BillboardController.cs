@@ -166,6 +166,13 @@ public sealed class BillboardController : Component
     /// <summary>The pointer lies on the board as the garage camera shows it.</summary>
     bool isUnderPointer()
     {
+        var pointer = Devices.PointerPosition;
+        return screenBounds() is var (min, max) && pointer.X >= min.X && pointer.X <= max.X && pointer.Y >= min.Y && pointer.Y <= max.Y;
+    }
+
+    /// <summary>The window rectangle the board covers, or null when any of it lies behind the camera.</summary>
+    public (Vector2 min, Vector2 max)? screenBounds()
+    {
         var camera = cameraController.camera;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -175,14 +182,13 @@ public sealed class BillboardController : Component
             var world = board.Transform.TransformPoint(local);
             if (camera.WorldToViewportPoint(world).Z <= 0f)
             {
-                return false;
+                return null;
             }
             var screen = camera.WorldToScreenPoint(world);
             min = Vector2.Min(min, screen);
             max = Vector2.Max(max, screen);
         }
-        var pointer = Devices.PointerPosition;
-        return pointer.X >= min.X && pointer.X <= max.X && pointer.Y >= min.Y && pointer.Y <= max.Y;
+        return (min, max);
     }
 
     void paintName(string name)

@@ -8,7 +8,7 @@ public sealed partial class MenuController
 {
     /// <summary>Something lies over the menu screens (popup, settings, highlight, loading or a later overlay).</summary>
     public static bool overlayOpen =>
-        PopupController.isOpen || ExitController.isOpen || SettingsController.isOpen || HighlightController.isOpen || LoadingController.isOpen
+        PopupController.isOpen || ExitController.isOpen || ExitController.closedThisFrame || SettingsController.isOpen || HighlightController.isOpen || LoadingController.isOpen
         || (instance is { } menu && menu.laterOverlays.Exists(o => o.isOpen()));
 
     /// <summary>A screen shown in <paramref name="displayedFrame"/> takes keys: nothing lies over it and the key that opened it is past.</summary>

@@ -134,7 +134,7 @@ public sealed class GameServerHost : IAsyncDisposable
         app.MapMethods("/bundle/scene/{file}", ["GET", "HEAD"], (string file, BundleLibrary library) => library.Find(file) is { } bundle
             ? Results.Bytes(bundle.Content, BundleLibrary.ContentType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue(bundle.ETag), enableRangeProcessing: true)
             : Results.NotFound());
-        app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string path, PromoLibrary library) => library.Find(path) is { } file
+        app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
             : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));

@@ -3,6 +3,7 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -132,7 +133,7 @@ public class MenuControllerTests
         menu.Host.Step(2);
 
         Assert.Equal(to, MenuController.menuState);
-        Assert.Equal(from == MenuState.PLAYNOWSCREEN, PopupController.isOpen);
+        Assert.Equal(from == MenuState.PLAYNOWSCREEN, ExitController.isOpen);
         Assert.False(App.Current.QuitRequested);
     }
 

@@ -37,7 +37,7 @@ public abstract class ServerSuite : IAsyncLifetime
     }
 
     /// <summary>Starts one more server instance on this test's database; its rooms get no bots unless asked.</summary>
-    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null, int botsPerRoom = 0)
+    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null, int botsPerRoom = 0, string? promoFolder = null)
     {
         Skip.If(UsesPostgres && TestDatabases.PostgresAdmin == null, TestDatabases.SkipReason);
         if (database == null)
@@ -58,6 +58,7 @@ public abstract class ServerSuite : IAsyncLifetime
             RequestsPerSecondPerAddress = perAddress,
             RequestsPerSecondPerUser = perUser,
             BotsPerRoom = botsPerRoom,
+            PromoFolder = promoFolder,
             LoggerProvider = log ?? new LineCapture(),
         });
         servers.Add(server);

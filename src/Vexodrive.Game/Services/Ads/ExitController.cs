@@ -35,12 +35,16 @@ public sealed class ExitController : Component
     readonly ExitApp?[] slotApps = new ExitApp?[slotCount];
     int generation;
     int openedFrame = -1;
+    int closedFrame = -1;
 
     static ref ExitController? current => ref App.Current.State.Get<ClassValues>().current;
 
     public static ExitController? instance => current is { IsDestroyed: false } screen ? screen : null;
 
     public static bool isOpen => instance is { } screen && screen.container.Active;
+
+    /// <summary>The screen closed in this frame: the key that closed it must not also act on the menu under it.</summary>
+    public static bool closedThisFrame => instance is { } screen && screen.closedFrame == Time.FrameCount;
 
     public static ExitController create(Transform? parent = null) => new GameObject(nameof(ExitController), parent).AddComponent<ExitController>();
 
@@ -91,7 +95,11 @@ public sealed class ExitController : Component
 
     public void close()
     {
-        container.Active = false;
+        if (container.Active)
+        {
+            container.Active = false;
+            closedFrame = Time.FrameCount;
+        }
     }
 
     /// <summary>Fills the slots from the current exit apps, in order; a slot waits hidden for its icon.</summary>
