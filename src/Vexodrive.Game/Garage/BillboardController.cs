@@ -50,6 +50,9 @@ public sealed class BillboardController : Component
     /// <summary>Picture downloads started (for the re-download rule).</summary>
     public int imageDownloads { get; private set; }
 
+    /// <summary>A picture download is on its way.</summary>
+    public bool imageLoading => pendingHash.Length > 0;
+
     public GameObject board = null!;
     public Material pictureMaterial = null!;
     public Material nameMaterial = null!;

@@ -115,8 +115,7 @@ public sealed class BillboardControllerTests
         // A picture that fails is asked for again on the next refresh, since nothing of it was kept.
         settings.exitApps[0].image = "/img/missing.png";
         billboard.refresh();
-        Assert.True(garage.menu.Host.StepUntil(() => garage.server.RequestsOf("/img/missing.png") == 1));
-        garage.menu.Host.Step(3);
+        Assert.True(garage.menu.Host.StepUntil(() => garage.server.RequestsOf("/img/missing.png") == 1 && !billboard.imageLoading));
         billboard.refresh();
         Assert.True(garage.menu.Host.StepUntil(() => garage.server.RequestsOf("/img/missing.png") == 2));
         Assert.Null(billboard.pictureMaterial.Texture);

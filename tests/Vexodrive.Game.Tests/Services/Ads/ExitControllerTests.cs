@@ -78,7 +78,7 @@ public sealed class ExitControllerTests
         var newer = Json.Read<SyncedData>(Json.Write(settings))!;
         newer.exitApps = [app("alpha", "/icons/a.png"), app("beta", "/icons/b.png")];
         settings.SetValuesWithObject(newer);
-        Assert.True(menu.Host.StepUntil(() => exit.slots[1].Active));
+        Assert.True(menu.Host.StepUntil(() => exit.slots[0].Active && exit.slots[1].Active));
         Assert.Equal([true, true, false], exit.slots.Select(s => s.ActiveInHierarchy));
         Assert.Equal(["alpha", "beta", ""], exit.slotNames.Select(n => n.Text));
     }
