@@ -15,7 +15,7 @@ namespace Vexodrive.Game.Rewards;
 public sealed class FreeOffer
 {
     public const float width = 340f;
-    public const float height = 214f;
+    public const float height = 200f;
     const float Margin = 18f;
     const float IconSize = 84f;
 
@@ -54,7 +54,7 @@ public sealed class FreeOffer
 
         description = UiKit.termLabel(containerImage, "description", look.descriptionTerm, 19f, TextAlignment.TopLeft, UiKit.textColor);
         description.Wrap = true;
-        UiKit.place(description, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin + IconSize + 16f, -Margin - 56f), new Vector2(width - IconSize - (2f * Margin) - 16f, 64f));
+        UiKit.place(description, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin + IconSize + 16f, -Margin - 54f), new Vector2(width - IconSize - (2f * Margin) - 16f, 54f));
 
         var style = new ButtonStyle(look.button, look.button == yellowButton ? UiKit.darkTextColor : UiKit.textColor);
         buttonImage = UiKit.termButton(containerImage, "button", look.buttonTerm, style, new Vector2(width - (2f * Margin), 50f));

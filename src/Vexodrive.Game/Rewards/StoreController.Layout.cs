@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -13,14 +14,17 @@ public sealed partial class StoreController
     /// <summary>Under the top bar, so the coins count up in view when an offer pays.</summary>
     public const int sortOrder = 60;
     const int MaxColumns = 3;
-    const float Gap = 24f;
-    static readonly Vector2 panelSize = new(1140f, 600f);
+    const float Gap = 22f;
+    static readonly Vector2 panelSize = new(1140f, 624f);
 
     public Canvas canvas = null!;
     public Group container = null!;
     public Image panel = null!;
     public Widget cardsArea = null!;
     public Button closeButton = null!;
+
+    /// <summary>How page visits pay; shown while one is on offer.</summary>
+    public TermLabel hint = null!;
 
     /// <summary>Shown when no card is left to earn.</summary>
     public Group noOffersLeftGO = null!;
@@ -35,14 +39,14 @@ public sealed partial class StoreController
         // Taps beside the panel land here rather than on the screen hidden below.
         UiKit.stretch(container.Add(new Image { Name = "blocker", Color = Color.Clear }));
         panel = UiKit.panel(container, "panel", panelSize);
-        panel.AnchoredPosition = new Vector2(0f, -34f);
+        panel.AnchoredPosition = new Vector2(0f, -36f);
         UiKit.cardTitle(panel, "freecoins", 36f, 22f, new Vector2(800f, 46f));
         UiKit.accentBar(panel, 74f);
         UiKit.atTop(UiKit.termLabel(panel, "subtitle", "freecoins_subtitle", 21f, TextAlignment.Middle, UiKit.mutedTextColor), 86f, new Vector2(1000f, 30f));
         closeButton = UiKit.closeButton(panel);
         closeButton.Clicked += () => hide(false);
 
-        cardsArea = UiKit.place(panel.Add(new Widget { Name = "freeOffersContainer" }), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+        cardsArea = UiKit.place(panel.Add(new Widget { Name = "freeOffersContainer" }), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -128f),
             new Vector2((MaxColumns * FreeOffer.width) + ((MaxColumns - 1) * Gap), (2f * FreeOffer.height) + Gap));
 
         noOffersLeftGO = UiKit.stretch(panel.Add(new Group { Name = "noOffersLeftGO" }));
@@ -53,7 +57,7 @@ public sealed partial class StoreController
         notice.Wrap = true;
         UiKit.place(notice, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(760f, 80f));
 
-        var hint = UiKit.termLabel(panel, "hint", "freecoins_hint", 18f, TextAlignment.Middle, UiKit.mutedTextColor);
+        hint = UiKit.termLabel(panel, "hint", "freecoins_hint", 18f, TextAlignment.Middle, UiKit.mutedTextColor);
         hint.Wrap = true;
         UiKit.place(hint, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1040f, 30f));
     }
@@ -64,6 +68,7 @@ public sealed partial class StoreController
         var cards = offers!;
         noOffersLeftGO.Active = cards.Count == 0;
         cardsArea.Active = cards.Count > 0;
+        hint.Active = cards.Exists(c => c.type is FreeOfferType.FBLIKE or FreeOfferType.RATE or FreeOfferType.TWITTER);
         var columns = cards.Count == 4 ? 2 : Math.Min(cards.Count, MaxColumns);
         var rows = cards.Count == 0 ? 0 : (cards.Count + columns - 1) / columns;
         var height = (rows * FreeOffer.height) + ((rows - 1) * Gap);
@@ -86,7 +91,7 @@ public sealed partial class StoreController
         focus.add(closeButton, closeButton.Click);
         if (container.Active)
         {
-            focus.focus(Math.Clamp(focused, 0, cards.Count));
+            focus.focus(Math.Clamp(focused, 0, Math.Max(0, cards.Count - 1)));
         }
     }
 

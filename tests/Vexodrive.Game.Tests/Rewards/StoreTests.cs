@@ -221,6 +221,8 @@ public sealed class StoreTests
         Assert.Null(game.closePopup());
         Assert.Equal([FreeOfferType.MAIL], game.cards);
         Assert.False(game.store.noOffersLeftGO.Active);
+        Assert.False(game.store.hint.Active, "with no page left to visit, nothing says how visits pay");
+        Assert.Same(game.store.getOfferWithType(FreeOfferType.MAIL)!.buttonImage, game.store.focus.focusedWidget);
 
         for (var i = 0; i < DataController.invitationBatchesPerDay; i++)
         {
