@@ -1,4 +1,6 @@
+using System.Collections;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Models;
@@ -14,6 +16,7 @@ using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;
 using Vexodrive.Game.World;
+using Vexodrive.Game.World.Levels;
 using Vexodrive.Game.World.Themes;
 
 namespace Vexodrive.Game;
@@ -68,9 +71,42 @@ public static class GameSetup
             PrivacyPolicy.openUnlessAgreed();
         }
         var first = chosen ?? SceneNames.Splash;
+        // A streamed level named on the command line comes from the game server first: a race started at once
+        // waits for it (the built-in server answers within frames), any other start fetches it behind the menus.
+        if (app.Options.Get("level") is { } level && !LevelBundles.isAvailable(level))
+        {
+            var download = LevelDownload.start(level);
+            if (first == SceneNames.Race)
+            {
+                app.Sequences.Start(raceWhenFetched(app, download));
+                return;
+            }
+            app.Sequences.Start(fetch(download));
+        }
+        loadFirst(app, first);
+    }
+
+    static void loadFirst(App app, string first)
+    {
         if (!app.Scenes.LoadScene(first))
         {
             app.Scenes.LoadScene(SceneNames.Splash);
         }
+    }
+
+    static IEnumerator fetch(LevelDownload download)
+    {
+        Log.Info($"downloading level '{download.level}' from the game server");
+        yield return download;
+        if (download.isError)
+        {
+            Log.Warn($"level '{download.level}' could not be downloaded: {download.error}");
+        }
+    }
+
+    static IEnumerator raceWhenFetched(App app, LevelDownload download)
+    {
+        yield return fetch(download);
+        loadFirst(app, SceneNames.Race);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
@@ -12,6 +13,7 @@ using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
+using Vexodrive.Game.Ui;
 using Vexodrive.Game.World;
 using Vexodrive.Game.World.Levels;
 using static Vexodrive.Game.Shared.RaceValues;
@@ -140,6 +142,16 @@ public sealed partial class GameController : Component
         QuorvikManager.connectivityChangedEvent -= connectivityChanged;
     }
 
+    // The player chose one road and gets another: said in the log and over the count-in, never silently.
+    static void tellLevelMissing(string wanted, string raced)
+    {
+        Log.Warn($"level '{wanted}' is not downloaded; this race runs on '{raced}'");
+        var table = App.Current.Localization;
+        string name(string id) => LevelCatalogue.find(id) is { } level ? table.Get(level.nameTerm) : id;
+        PopupController.display(table.Get("warning"), table.Format("levelnotdownloaded", name(wanted), name(raced)));
+        PopupController.addButton(table.Get("ok"), null, PopupButtonColor.YELLOW);
+    }
+
     protected override void Start()
     {
         CurrentMenu.state = MenuState.INGAME;
@@ -148,7 +160,12 @@ public sealed partial class GameController : Component
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
         // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
-        var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel) ?? ApplicationController.defaultSelectedLevel;
+        var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel);
+        if (levelName == null)
+        {
+            levelName = ApplicationController.defaultSelectedLevel;
+            tellLevelMissing(ApplicationController.selectedLevel, levelName);
+        }
         builtQualityLevel = DataController.instance.qualityLevel;
         var lowDetail = builtQualityLevel == 0 && LevelCatalogue.find(levelName)?.hasLowDetailTheme != false;
         level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));
