@@ -6,6 +6,7 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
@@ -53,6 +54,7 @@ public static class GameSetup
         GameLocalization.register(app);
         MenuScreens.register(app);
         RaceScreenPreview.register(app);
+        HouseAdsView.useArt(app, CarPictureStage.open, (id, width, height) => LevelMenuController.drawPreview(id, grey: false, width, height));
     }
 
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>

@@ -27,41 +27,9 @@ public static class CarPicture
     /// <summary>One render of a catalogue car with the player's looks for it; readable from its pixels too.</summary>
     public static RenderTexture render(CarData car, int width, int height, bool readBack = false)
     {
-        var root = new GameObject("carPicture");
-        root.Transform.Position = new Vector3(0f, photoDepth, 0f);
-        var floor = new MeshBuilder();
-        floor.AddCylinderY(Vector3.Zero, 4f, 4f, 0.02f, 48, new Color(0.16f, 0.17f, 0.2f));
-        var floorGo = new GameObject("plinth", root.Transform);
-        var floorRenderer = floorGo.AddComponent<MeshRenderer>();
-        floorRenderer.Mesh = floor.Build("picture plinth");
-        floorRenderer.Material = new Material(ShaderKind.Lit);
-        var body = App.Current.Resources.Instantiate("Cars/" + car.model);
-        if (body != null)
-        {
-            body.Transform.SetParent(root.Transform, worldPositionStays: false);
-            body.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-            if (body.GetComponent<CarAppearance>() is { } looks)
-            {
-                looks.applySelectedLooks(car, lowDetail: false);
-                looks.shadowGameTransform?.GameObject.SetActive(false);
-            }
-            CarAddons.fit(body, car);
-        }
-        var picture = new RenderTexture(width, height, "car picture " + car.model) { ReadBack = readBack };
-        var camera = new GameObject("pictureCamera", root.Transform).AddComponent<Camera>();
-        var reach = MathF.Max(car.size.Y, 4f);
-        var eye = new Vector3(-reach * 0.78f, reach * 0.3f, reach * 0.86f);
-        camera.Transform.LocalPosition = eye;
-        camera.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 0.55f, 0f) - eye, Vector3.UnitY);
-        camera.FieldOfView = 34f;
-        camera.NearClip = 0.1f;
-        camera.FarClip = 30f;
-        camera.DrawSky = false;
-        camera.ClearColor = new Color(0.06f, 0.07f, 0.09f);
-        camera.Target = picture;
-        camera.Enabled = false;
-        camera.Render();
-        GameObject.Destroy(root);
-        return picture;
+        var stage = CarPictureStage.build(car, width, height, new Vector3(0f, photoDepth, 0f), readBack);
+        stage.camera.Render();
+        GameObject.Destroy(stage.GameObject);
+        return stage.picture;
     }
 }

@@ -6,6 +6,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Hud;
@@ -336,6 +337,11 @@ public sealed partial class InGameController : Component
         timerLabel.Active = true;
         while (true)
         {
+            if (HouseAdsView.covering)
+            {
+                // The count stands still behind an ad card, so the race never starts unseen.
+                began += Time.UnscaledDeltaTime;
+            }
             var t = Time.UnscaledTime - began;
             var index = countInStarts.Length - 1;
             while (index > 0 && t < countInStarts[index])

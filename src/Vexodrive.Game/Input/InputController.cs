@@ -142,6 +142,7 @@ public sealed partial class InputController : Component
             isExitConfirmationVisible = true;
             exitConfirmationTimeout?.Cancel();
             exitConfirmationTimeout = Invoke(() => isExitConfirmationVisible = false, ExitConfirmationSeconds);
+            AdCalls.started?.showInterstitialPrimaryFirst();
             return;
         }
         var car = CarController.player;

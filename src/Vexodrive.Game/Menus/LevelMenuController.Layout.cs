@@ -110,11 +110,9 @@ public sealed partial class LevelMenuController
 
     Texture greyPreviewOf(string id) => greyPreviews.TryGetValue(id, out var t) ? t : greyPreviews[id] = drawPreview(id, grey: true);
 
-    /// <summary>A small picture of the level: its sky, its land at the horizon and a road running into the distance.</summary>
-    static Texture drawPreview(string id, bool grey)
+    /// <summary>A picture of the level: its sky, its land at the horizon and a road running into the distance.</summary>
+    public static Texture drawPreview(string id, bool grey, int width = 96, int height = 64)
     {
-        const int width = 96;
-        const int height = 64;
         var (sky, land, ground) = previewColors(id);
         var road = Color.FromBytes(52, 54, 60);
         var texture = new Texture(width, height, "level preview " + id + (grey ? " grey" : "")) { Repeat = false };

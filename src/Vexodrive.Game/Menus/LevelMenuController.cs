@@ -82,6 +82,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         ApplicationController.selectedLevel = last;
         hide();
         MenuController.instance?.modes.display();
+        AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
     public void buttonBackClicked()

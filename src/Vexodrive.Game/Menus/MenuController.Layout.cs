@@ -33,6 +33,7 @@ public sealed partial class MenuController
     public Button bonusGameIcon = null!;
     public Button freeCarIcon = null!;
     public Button watchVideoIcon = null!;
+    public Button adIcon = null!;
     public Action? displayInvite;
     public Action? rewardVideo;
 
@@ -85,12 +86,13 @@ public sealed partial class MenuController
         dailyBonusIcon = sideIcon("dailyBonus", "dailybonus", 0, () => { UiKit.playSound(AudioType.UI_CLICK); displayDailyBonus?.Invoke(); });
         freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
         watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
+        adIcon = sideIcon("adButton", "ad_button", 3, buttonAdClicked);
 
         buildPromoTiles();
 
         playNowFocus.add(playButton, playButton.Click);
         playNowFocus.add(multiplayerButton, multiplayerButton.Click);
-        foreach (var icon in new[] { bonusGameIcon, dailyBonusIcon, freeCarIcon, watchVideoIcon })
+        foreach (var icon in new[] { bonusGameIcon, dailyBonusIcon, freeCarIcon, watchVideoIcon, adIcon })
         {
             playNowFocus.add(icon, icon.Click);
         }
@@ -137,6 +139,7 @@ public sealed partial class MenuController
         freeCarIcon.Active = displayInvite != null;
         watchVideoIcon.Active = rewardVideo != null;
         crossPromotion.CallCrossPromoAd();
+        adIcon.Active = AdCalls.started != null && App.Current.Preferences.GetInt(AdCalls.RemoveAdsKey, 0) != 1;
         topBar.display();
         topBar.signInActive = true;
         topBar.hideCenterBG();
@@ -175,6 +178,24 @@ public sealed partial class MenuController
     {
         UiKit.playSound(AudioType.UI_CLICK);
         PGS.ShowAchievements();
+    }
+
+    /// <summary>The ad button: a house card on request, so it comes however soon after the last one.</summary>
+    public void buttonAdClicked()
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        if (AdCalls.started is not { } ads)
+        {
+            return;
+        }
+        if (ads.primary is HouseAdsNetwork house)
+        {
+            house.withoutGap(ads.showInterstitialPrimaryFirst);
+        }
+        else
+        {
+            ads.showInterstitialPrimaryFirst();
+        }
     }
 
     /// <summary>The exit screen: the question before the game closes, with the apps we advertise.</summary>

@@ -101,9 +101,17 @@ public sealed partial class MenuController : Component
         rewardVideo = () => AdCalls.instance.RewardVideo(AdCalls.WatchVideoReward);
     }
 
-    protected override void OnEnable() => QuorvikManager.authenticationSucceededEvent += authenticationSucceeded;
+    protected override void OnEnable()
+    {
+        QuorvikManager.authenticationSucceededEvent += authenticationSucceeded;
+        HouseAdsView.promotionFollowed += promotionFollowed;
+    }
 
-    protected override void OnDisable() => QuorvikManager.authenticationSucceededEvent -= authenticationSucceeded;
+    protected override void OnDisable()
+    {
+        QuorvikManager.authenticationSucceededEvent -= authenticationSucceeded;
+        HouseAdsView.promotionFollowed -= promotionFollowed;
+    }
 
     protected override void Start()
     {
@@ -219,6 +227,34 @@ public sealed partial class MenuController : Component
             return;
         }
         levels.display();
+    }
+
+    /// <summary>A house ad's button or banner: from whatever screen is up, to what it promotes.</summary>
+    public void promotionFollowed(HousePromotion promotion)
+    {
+        if (garage.plateEditorOpen)
+        {
+            return;
+        }
+        hideActiveScreen();
+        switch (promotion.kind)
+        {
+            case HousePromotionKind.Car:
+                displaySelectedCarModelInGarage(promotion.target);
+                break;
+            case HousePromotionKind.Level:
+                ApplicationController.gameType = GameType.ENDLESS;
+                levels.display();
+                break;
+            case HousePromotionKind.Rooms:
+                buttonPlaynowClicked(true);
+                break;
+            case HousePromotionKind.DailyBonus:
+                menuState = MenuState.PLAYNOWSCREEN;
+                displayPlayNow();
+                displayDailyBonus?.Invoke();
+                break;
+        }
     }
 
     IEnumerator transitionGuard()

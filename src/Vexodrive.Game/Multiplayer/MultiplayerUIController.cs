@@ -9,6 +9,8 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
+using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -160,6 +162,10 @@ public sealed partial class MultiplayerUIController : Component
         }
         potValue.Text = "0";
         coinsValue.Text = (didWin ? coinsBefore + pot : coinsBefore).ToString("N0", CultureInfo.InvariantCulture);
+        if (data.shouldDisplayInterstitialsForMulti(ApplicationController.instance.syncedData))
+        {
+            AdCalls.started?.showInterstitialPrimaryFirst();
+        }
     }
 
     void fillResult()

@@ -10,6 +10,7 @@ using Vexodrive.Game.Garage;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
@@ -227,6 +228,7 @@ public sealed partial class GameController : Component
         }
         RaceControls.clearPedals();
         hud?.stopTimeAttackTimerAnimation();
+        AdCalls.started?.RequestInterstitial();
     }
 
     void playerCarCrashed(Vector3 contact, float speed, bool trafficOnLeft)

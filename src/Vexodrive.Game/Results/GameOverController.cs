@@ -6,6 +6,7 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
@@ -80,6 +81,10 @@ public sealed partial class GameOverController : Component
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
         newHighScore.Active = false;
         isNewHighScore = storeHighScore();
+        if (DataController.instance.shouldDisplayInterstitials(ApplicationController.instance.syncedData))
+        {
+            AdCalls.started?.showInterstitialPrimaryFirst();
+        }
         AdCalls.started?.RequestBanner1();
         evaluateAchievements();
         if (isNewHighScore)

@@ -115,7 +115,13 @@ public sealed class AdCalls : Component
 
     bool interstitialsAllowed => IsValidSDK() && !adsRemoved && IsAdEnabled();
 
-    public void RequestInterstitial() => guard(nameof(RequestInterstitial), primary.loadInterstitial);
+    public void RequestInterstitial()
+    {
+        if (interstitialsAllowed)
+        {
+            guard(nameof(RequestInterstitial), primary.loadInterstitial);
+        }
+    }
 
     public void CreateAndLoadRewardedAd() => guard(nameof(CreateAndLoadRewardedAd), primary.loadRewarded);
 
@@ -157,7 +163,7 @@ public sealed class AdCalls : Component
             primary.loadInterstitial();
             if (secondary.interstitialReady)
             {
-                secondary.showInterstitial(() => { });
+                showSecondary();
             }
         });
     }
@@ -172,7 +178,7 @@ public sealed class AdCalls : Component
         {
             if (IsValidDevice() && secondary.interstitialReady)
             {
-                secondary.showInterstitial(() => { });
+                showSecondary();
                 return;
             }
             showPrimaryOrRequest();
@@ -189,7 +195,7 @@ public sealed class AdCalls : Component
         {
             if (IsValidDevice() && secondary.interstitialReady)
             {
-                secondary.showInterstitial(() => { });
+                showSecondary();
             }
             else if (!IsValidDevice())
             {
@@ -202,12 +208,19 @@ public sealed class AdCalls : Component
     {
         if (primary.interstitialReady)
         {
+            DataController.instance.recordInterstitialDisplay();
             primary.showInterstitial(RequestInterstitial);
         }
         else
         {
             primary.loadInterstitial();
         }
+    }
+
+    void showSecondary()
+    {
+        DataController.instance.recordInterstitialDisplay();
+        secondary.showInterstitial(() => { });
     }
 
     public void RewardVideo(string reward)

@@ -1,5 +1,7 @@
+using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Services.Ads;
 
@@ -9,11 +11,15 @@ namespace Vexodrive.Game.Services.Ads;
 /// </summary>
 public sealed class HouseAdsNetwork : IAdNetwork
 {
-    /// <summary>Our own promotions at every screen change would wear the player out: one card per this many seconds.</summary>
-    public const float interstitialGap = 120f;
+    /// <summary>
+    /// Our own promotions at every screen change would wear the player out: at least this many seconds of play
+    /// between two cards (a setting; a card the player asks for with the menu's button does not wait).
+    /// </summary>
+    public float interstitialGap = 120f;
 
     int turn;
     float lastInterstitialAt = float.NegativeInfinity;
+    bool gapWaived;
     bool interstitialLoaded;
     bool rewardedLoaded;
 
@@ -30,7 +36,26 @@ public sealed class HouseAdsNetwork : IAdNetwork
     }
 
     public bool interstitialReady =>
-        interstitialLoaded && !HouseAdsView.instance.isShowingFullScreen && Time.RealtimeSinceStartup - lastInterstitialAt >= interstitialGap;
+        interstitialLoaded && !HouseAdsView.covering && !raceMoving && (gapWaived || Time.RealtimeSinceStartup - lastInterstitialAt >= interstitialGap);
+
+    // A card over a race that runs would leave the player steering blind: after an extra life, or at the
+    // multiplayer exit question, no card comes. A count-in waits for a card, so a restart may show one.
+    static bool raceMoving =>
+        App.Current.Scenes.ActiveScene?.Name == SceneNames.Race && RaceValues.gameStatus == GameStatus.INGAME && Time.TimeScale > 0f;
+
+    /// <summary>Runs a request the player made himself: a card it brings comes however soon after the last.</summary>
+    public void withoutGap(Action request)
+    {
+        gapWaived = true;
+        try
+        {
+            request();
+        }
+        finally
+        {
+            gapWaived = false;
+        }
+    }
 
     public void loadInterstitial() => interstitialLoaded = initialized;
 
@@ -41,14 +66,20 @@ public sealed class HouseAdsNetwork : IAdNetwork
         HouseAdsView.instance.showInterstitial(HousePromotions.pick(turn++), closed);
     }
 
-    public bool rewardedReady => rewardedLoaded && !HouseAdsView.instance.isShowingFullScreen;
+    public bool rewardedReady => rewardedLoaded && !HouseAdsView.covering;
 
     public void loadRewarded() => rewardedLoaded = initialized;
 
     public void showRewarded(Action<AdResult> finished)
     {
         rewardedLoaded = false;
-        var cars = ApplicationController.instance.cars;
+        // The cars still to buy take their turns; with all of them bought, every car does.
+        var data = DataController.instance;
+        var cars = ApplicationController.instance.cars.Where(car => !data.isCarPurchased(car.model)).ToList();
+        if (cars.Count == 0)
+        {
+            cars = ApplicationController.instance.cars;
+        }
         CarData? car = cars.Count == 0 ? null : cars[(int)((uint)turn++ % (uint)cars.Count)];
         HouseAdsView.instance.showShowcase(car, finished);
     }

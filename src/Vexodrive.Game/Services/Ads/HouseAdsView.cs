@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
@@ -11,113 +12,150 @@ using Vexodrive.Game.Ui;
 namespace Vexodrive.Game.Services.Ads;
 
 /// <summary>
-/// Draws the house network's ads: the full-screen interstitial card (closable after a short delay), the rewarded
-/// car showcase with its countdown (pays only when it runs out) and the banner strips. Runs on real time, as the
-/// race may be paused under it.
+/// Draws the house network's ads: the full-screen interstitial card (the promoted thing, a line about it, a button
+/// that takes the player there, a close button after a short delay), the rewarded car showcase with its countdown
+/// (pays only when it runs out) and the banner strips. Runs on real time, as the race may be paused under it.
 /// </summary>
-public sealed class HouseAdsView : Component
+public sealed partial class HouseAdsView : Component
 {
     public const int sortOrder = 650;
     public const float closeDelay = 3f;
     public const float showcaseSeconds = 8f;
-    static readonly Vector2 bannerSize = new(560f, 56f);
 
     public Canvas canvas = null!;
     public Group fullScreen = null!;
+    public Label tag = null!;
     public Label title = null!;
     public Label text = null!;
     public Label countdown = null!;
+    public Label earlyNote = null!;
     public Button closeButton = null!;
+    public Button actionButton = null!;
+    public Image picture = null!;
+    public Group art = null!;
     public Image progressFill = null!;
+    public Group stats = null!;
     public readonly Image[] statFills = new Image[4];
-    public readonly Dictionary<int, Image> banners = [];
+
+    /// <summary>Lies over the card for a moment after it opens, so the click that opened it cannot land on it.</summary>
+    public Image clickShield = null!;
+
+    public readonly Dictionary<int, Button> banners = [];
+    readonly Dictionary<int, HousePromotion> bannerPromotions = [];
     readonly HashSet<int> bannersWanted = [];
+    readonly KeyboardFocus keys = new();
 
     float shownAt;
     float seconds;
     bool showcase;
+    HousePromotion? promotion;
+    ICarStage? carStage;
     Action? interstitialClosed;
     Action<AdResult>? showcaseEnded;
     readonly float[] statShares = new float[4];
 
-    static ref HouseAdsView? current => ref App.Current.State.Get<ClassValues>().current;
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
 
-    public static HouseAdsView instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(HouseAdsView)).AddComponent<HouseAdsView>());
+    public static HouseAdsView instance => GameObject.FindInstance(ref Values.current) ?? (Values.current = new GameObject(nameof(HouseAdsView)).AddComponent<HouseAdsView>());
+
+    /// <summary>Whether a card or the showcase covers the screen (false when none was ever made).</summary>
+    public static bool covering => GameObject.FindInstance(ref Values.current) is { isShowingFullScreen: true };
+
+    /// <summary>
+    /// Raised when the player follows a promotion (the card's button or a banner). The screens that can take the
+    /// player there subscribe while they are up; with no subscriber the card shows no button.
+    /// </summary>
+    public static event Action<HousePromotion>? promotionFollowed { add => Values.promotionFollowed += value; remove => Values.promotionFollowed -= value; }
+
+    /// <summary>How the game draws a car live and a level's picture; the garage and the level screen lend theirs.</summary>
+    public static void useArt(App app, Func<CarData, int, int, ICarStage> carStages, Func<string, int, int, Texture> levelPictures)
+    {
+        var values = app.State.Get<ClassValues>();
+        values.carStages = carStages;
+        values.levelPictures = levelPictures;
+    }
 
     public bool isShowingFullScreen => fullScreen.Active;
 
+    /// <summary>The promotion on the open card, or null.</summary>
+    public HousePromotion? shownPromotion => fullScreen.Active && !showcase ? promotion : null;
+
     protected override void Awake()
     {
-        current = this;
+        Values.current = this;
         GameObject.DontDestroyOnLoad(GameObject);
         canvas = UiKit.canvas("HouseAdsCanvas", sortOrder, Transform);
-        fullScreen = UiKit.stretch(canvas.Root.Add(new Group { Name = "fullScreen" }));
-        UiKit.stretch(fullScreen.Add(new Image { Name = "backdrop", Color = UiKit.backdropColor }));
-        var card = UiKit.panel(fullScreen, "card", new Vector2(760f, 440f));
-        UiKit.atTop(UiKit.label(card, "tag", "VEXODRIVE", UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor), 26f, new Vector2(600f, 30f));
-        title = UiKit.atTop(UiKit.label(card, "title", "", UiKit.titleSize, TextAlignment.Middle), 64f, new Vector2(680f, 48f));
-        UiKit.accentBar(card, 120f);
-        text = UiKit.atTop(UiKit.label(card, "text", "", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor), 140f, new Vector2(680f, 64f));
-        for (var i = 0; i < statFills.Length; i++)
-        {
-            var track = UiKit.atTop(card.Add(new Image { Name = "stat" + i, Color = UiKit.controlColor, CornerRadius = 5f, RaycastTarget = false }), 220f + i * 34f, new Vector2(520f, 12f));
-            statFills[i] = track.Add(new Image { Name = "fill", Color = UiKit.accentColor, CornerRadius = 5f, RaycastTarget = false });
-            statFills[i].AnchorMin = Vector2.Zero;
-            statFills[i].SizeDelta = Vector2.Zero;
-        }
-        countdown = UiKit.place(UiKit.label(card, "countdown", "", UiKit.bodySize, TextAlignment.Middle), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(600f, 34f));
-        var progress = UiKit.place(card.Add(new Image { Name = "progress", Color = UiKit.panelEdgeColor, CornerRadius = 3f, RaycastTarget = false }), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(600f, 6f));
-        progressFill = progress.Add(new Image { Name = "fill", Color = UiKit.accentColor, CornerRadius = 3f, RaycastTarget = false });
-        progressFill.AnchorMin = Vector2.Zero;
-        progressFill.SizeDelta = Vector2.Zero;
-        closeButton = UiKit.closeButton(card);
+        build();
+        var shieldTimer = GameObject.AddComponent<DisableAdUi>();
+        shieldTimer.element = clickShield;
         closeButton.Clicked += close;
+        actionButton.Clicked += follow;
+        keys.add(closeButton, close);
+        keys.add(actionButton, follow);
         fullScreen.Active = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        closeStage();
     }
 
     public void showInterstitial(HousePromotion promotion, Action closed)
     {
-        open(promotion.title, promotion.text, closeDelay, isShowcase: false);
+        var table = App.Current.Localization;
+        open(table.Get("ad_tag"), promotion.title, promotion.text, closeDelay, isShowcase: false);
+        this.promotion = promotion;
         interstitialClosed = closed;
+        actionButton.Active = Values.promotionFollowed != null;
+        ((Label)actionButton.Find("label")!).Text = promotion.action;
+        drawPromotion(promotion);
     }
 
     public void showShowcase(CarData? car, Action<AdResult> ended)
     {
-        var cars = ApplicationController.instance.cars;
-        open(car?.name ?? "", "Watch to the end to earn " + AdCalls.WatchVideoCoins + " coins.", showcaseSeconds, isShowcase: true);
+        var table = App.Current.Localization;
+        open(table.Get("ad_showcase_tag"), car?.name ?? "", table.Format("ad_showcase_text", AdCalls.WatchVideoCoins), showcaseSeconds, isShowcase: true);
         showcaseEnded = ended;
+        promotion = null;
+        actionButton.Active = false;
+        var cars = ApplicationController.instance.cars;
         if (car != null && cars.Count > 0)
         {
             statShares[0] = car.maxSpeed / cars.Max(c => c.maxSpeed);
             statShares[1] = car.acceleration / cars.Max(c => c.acceleration);
             statShares[2] = car.handling / cars.Max(c => c.handling);
             statShares[3] = car.braking / cars.Max(c => c.braking);
+            showCar(car);
         }
     }
 
-    void open(string heading, string line, float duration, bool isShowcase)
+    void open(string heading, string name, string line, float duration, bool isShowcase)
     {
-        title.Text = heading;
+        tag.Text = heading;
+        title.Text = name;
         text.Text = line;
         showcase = isShowcase;
         seconds = duration;
         shownAt = Time.UnscaledTime;
-        foreach (var fill in statFills)
-        {
-            fill.Parent!.Active = isShowcase;
-        }
+        closeStage();
+        picture.Active = false;
+        art.Active = false;
+        stats.Active = isShowcase;
+        earlyNote.Active = isShowcase;
         closeButton.Active = isShowcase;
+        clickShield.Active = true;
         fullScreen.Active = true;
+        keys.focus(closeButton);
         Update();
     }
 
     protected override void Update()
     {
-        // A running race keeps its HUD: banners wait for the pause screen or the menus.
+        // A running race keeps its HUD, and a card covers everything: banners wait for the pause screen or the menus.
         var raceRunning = App.Current.Scenes.ActiveScene?.Name == SceneNames.Race && Time.TimeScale > 0f;
         foreach (var (slot, strip) in banners)
         {
-            strip.Active = bannersWanted.Contains(slot) && !raceRunning;
+            strip.Active = bannersWanted.Contains(slot) && !raceRunning && !fullScreen.Active;
         }
         if (!fullScreen.Active)
         {
@@ -126,7 +164,8 @@ public sealed class HouseAdsView : Component
         var elapsed = Time.UnscaledTime - shownAt;
         var share = Mathf.Clamp01(elapsed / seconds);
         progressFill.AnchorMax = new Vector2(share, 1f);
-        var left = Math.Max(0, (int)MathF.Ceiling(seconds - elapsed));
+        var left = Math.Max(0, (int)MathF.Ceiling(seconds - elapsed)).ToString(CultureInfo.InvariantCulture);
+        var table = App.Current.Localization;
         if (showcase)
         {
             // The bars sweep up one after another, like a spec sheet being read out.
@@ -134,19 +173,29 @@ public sealed class HouseAdsView : Component
             {
                 statFills[i].AnchorMax = new Vector2(statShares[i] * Mathf.Clamp01(elapsed * 1.5f - i * 0.4f), 1f);
             }
-            countdown.Text = "Reward in " + left.ToString(CultureInfo.InvariantCulture);
+            countdown.Text = table.Format("ad_reward_in", left);
             if (elapsed >= seconds)
             {
                 end(AdResult.Finished);
             }
+            else if (BackKey.claim())
+            {
+                close();
+            }
             return;
         }
         closeButton.Active = elapsed >= seconds;
-        countdown.Text = closeButton.Active ? "" : "Close in " + left.ToString(CultureInfo.InvariantCulture);
-        // The card covers every button, so the keys that press or go back must be able to close it too.
-        if (closeButton.Active && (BackKey.claim() || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        countdown.Text = closeButton.Active ? "" : table.Format("ad_close_in", left);
+        // The card covers every button, so the keys must be able to close it (Enter on the close button it starts
+        // on) or, moved to it, follow its button.
+        if (closeButton.Active)
         {
-            close();
+            if (BackKey.claim())
+            {
+                close();
+                return;
+            }
+            keys.handleKeys();
         }
     }
 
@@ -159,9 +208,23 @@ public sealed class HouseAdsView : Component
         }
     }
 
+    /// <summary>The card's button: the card closes and the screens take the player to what it promotes.</summary>
+    public void follow()
+    {
+        var followed = promotion;
+        if (!fullScreen.Active || showcase || followed == null)
+        {
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        end(AdResult.Skipped);
+        Values.promotionFollowed?.Invoke(followed);
+    }
+
     void end(AdResult result)
     {
         fullScreen.Active = false;
+        closeStage();
         var closed = interstitialClosed;
         var ended = showcaseEnded;
         interstitialClosed = null;
@@ -180,8 +243,7 @@ public sealed class HouseAdsView : Component
     {
         if (!banners.TryGetValue(slot, out var strip))
         {
-            strip = canvas.Root.Add(new Image { Name = "banner" + slot, Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false });
-            UiKit.stretch(UiKit.label(strip, "text", "", UiKit.captionSize, TextAlignment.Middle), 8f);
+            strip = buildBanner(slot);
             banners[slot] = strip;
         }
         var column = position switch
@@ -192,7 +254,9 @@ public sealed class HouseAdsView : Component
         };
         var row = position is BannerPosition.TopLeft or BannerPosition.TopCentre or BannerPosition.TopRight ? 1f : 0f;
         UiKit.place(strip, new Vector2(column, row), new Vector2(column, row), new Vector2(0f, row == 0f ? 4f : -10f), bannerSize);
-        ((Label)strip.Find("text")!).Text = promotion.title + "  ·  " + promotion.text;
+        ((Label)strip.Find("title")!).Text = promotion.title;
+        ((Label)strip.Find("text")!).Text = promotion.text;
+        bannerPromotions[slot] = promotion;
         bannersWanted.Add(slot);
     }
 
@@ -201,8 +265,30 @@ public sealed class HouseAdsView : Component
         bannersWanted.Clear();
     }
 
+    void bannerClicked(int slot)
+    {
+        DataController.instance.adClicks += 1;
+        if (bannerPromotions.TryGetValue(slot, out var followed))
+        {
+            UiKit.playSound(AudioType.UI_CLICK);
+            Values.promotionFollowed?.Invoke(followed);
+        }
+    }
+
+    void closeStage()
+    {
+        carStage?.close();
+        carStage = null;
+    }
+
     sealed class ClassValues
     {
         internal HouseAdsView? current;
+        internal Action<HousePromotion>? promotionFollowed;
+        internal Func<CarData, int, int, ICarStage>? carStages;
+        internal Func<string, int, int, Texture>? levelPictures;
+        internal readonly Dictionary<string, Texture> levelPictureCache = [];
+        internal Texture? coin;
+        internal Texture? coinRim;
     }
 }

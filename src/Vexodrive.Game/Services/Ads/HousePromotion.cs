@@ -1,10 +1,24 @@
+using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
 
 namespace Vexodrive.Game.Services.Ads;
 
-/// <summary>One of the game's own promotions: a heading and a line, shown on an interstitial card or a banner.</summary>
-public sealed record HousePromotion(string title, string text);
+/// <summary>What a house promotion points the player at.</summary>
+public enum HousePromotionKind
+{
+    Level,
+    Car,
+    Rooms,
+    DailyBonus,
+}
+
+/// <summary>
+/// One of the game's own promotions, shown on an interstitial card or a banner: what it promotes
+/// (<paramref name="target"/> is the level id or car model, empty otherwise), a heading, a line and the caption of
+/// the button that takes the player there.
+/// </summary>
+public sealed record HousePromotion(HousePromotionKind kind, string target, string title, string text, string action);
 
 /// <summary>What the house network has to promote for this player right now, in turn.</summary>
 public static class HousePromotions
@@ -17,14 +31,18 @@ public static class HousePromotions
         var promotions = new List<HousePromotion>();
         if (LevelCatalogue.all.FirstOrDefault(level => level.isReleased && !data.isLevelUnlocked(level.id)) is { } level)
         {
-            promotions.Add(new(table.Get(level.nameTerm), $"A new road waits: unlock it for {level.price:N0} coins."));
+            promotions.Add(new(HousePromotionKind.Level, level.id, table.Get(level.nameTerm), table.Format("ad_level_text", level.price.ToString("N0", CultureInfo.InvariantCulture)), table.Get("ad_level_action")));
         }
-        if (ApplicationController.instance.cars.FirstOrDefault(car => !data.isCarPurchased(car.model)) is { } car)
+        // The cheapest car still to buy is the one within reach.
+        if (ApplicationController.instance.cars.Where(car => !data.isCarPurchased(car.model)).MinBy(car => car.price) is { } car)
         {
-            promotions.Add(new(car.name, "In the garage now. Take it for a spin."));
+            promotions.Add(new(HousePromotionKind.Car, car.model, car.name, table.Get("ad_car_text"), table.Get("ad_car_action")));
         }
-        promotions.Add(new(table.Get("multiplayer"), "Race other players' runs in the rooms and win their stakes."));
-        promotions.Add(new(table.Get("bonus_game"), "Come back every day: the daily bonus grows with each visit."));
+        if (ApplicationController.instance.syncedData.multiplayerEnabled)
+        {
+            promotions.Add(new(HousePromotionKind.Rooms, "", table.Get("multiplayer"), table.Get("ad_rooms_text"), table.Get("ad_rooms_action")));
+        }
+        promotions.Add(new(HousePromotionKind.DailyBonus, "", table.Get("dailybonus"), table.Get("ad_bonus_text"), table.Get("ad_bonus_action")));
         return promotions;
     }
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Geometry;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Car.Looks;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Services.Ads;
+
+namespace Vexodrive.Game.Garage;
+
+/// <summary>
+/// A car in its stored looks and add-ons on a small lit plinth out of every other camera's sight, with a camera of
+/// its own that draws it into a picture. Once for a still photo (<see cref="CarPicture.render"/>), or live while the
+/// plinth turns, for the house ads' cards.
+/// </summary>
+public sealed class CarPictureStage : Component, ICarStage
+{
+    // Live stages stand apart from the photo spot, so a photo taken meanwhile never has two cars in it.
+    static readonly Vector3 liveSpot = new(400f, -60f, 0f);
+    const float turnDegreesPerSecond = 28f;
+
+    public Camera camera = null!;
+    public RenderTexture picture = null!;
+    Transform turntable = null!;
+
+    Texture ICarStage.picture => picture;
+
+    public static CarPictureStage build(CarData car, int width, int height, Vector3 spot, bool readBack = false)
+    {
+        var root = new GameObject("carPicture");
+        root.Transform.Position = spot;
+        var stage = root.AddComponent<CarPictureStage>();
+        stage.Enabled = false;
+        var turntable = new GameObject("turntable", root.Transform);
+        stage.turntable = turntable.Transform;
+        var floor = new MeshBuilder();
+        floor.AddCylinderY(Vector3.Zero, 4f, 4f, 0.02f, 48, new Color(0.16f, 0.17f, 0.2f));
+        var floorGo = new GameObject("plinth", turntable.Transform);
+        var floorRenderer = floorGo.AddComponent<MeshRenderer>();
+        floorRenderer.Mesh = floor.Build("picture plinth");
+        floorRenderer.Material = new Material(ShaderKind.Lit);
+        var body = App.Current.Resources.Instantiate("Cars/" + car.model);
+        if (body != null)
+        {
+            body.Transform.SetParent(turntable.Transform, worldPositionStays: false);
+            body.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+            if (body.GetComponent<CarAppearance>() is { } looks)
+            {
+                looks.applySelectedLooks(car, lowDetail: false);
+                looks.shadowGameTransform?.GameObject.SetActive(false);
+            }
+            CarAddons.fit(body, car);
+        }
+        stage.picture = new RenderTexture(width, height, "car picture " + car.model) { ReadBack = readBack };
+        var camera = new GameObject("pictureCamera", root.Transform).AddComponent<Camera>();
+        var reach = MathF.Max(car.size.Y, 4f);
+        var eye = new Vector3(-reach * 0.78f, reach * 0.3f, reach * 0.86f);
+        camera.Transform.LocalPosition = eye;
+        camera.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 0.55f, 0f) - eye, Vector3.UnitY);
+        camera.FieldOfView = 34f;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 30f;
+        camera.DrawSky = false;
+        camera.ClearColor = new Color(0.06f, 0.07f, 0.09f);
+        camera.Target = stage.picture;
+        camera.Enabled = false;
+        stage.camera = camera;
+        return stage;
+    }
+
+    /// <summary>A stage whose camera draws every frame while the plinth turns; it stays across scene loads until closed.</summary>
+    public static CarPictureStage open(CarData car, int width, int height)
+    {
+        var stage = build(car, width, height, liveSpot);
+        GameObject.DontDestroyOnLoad(stage.GameObject);
+        stage.camera.Enabled = true;
+        stage.Enabled = true;
+        return stage;
+    }
+
+    // Real time: the card that shows it may stand over a paused race.
+    protected override void Update() => turntable.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.UnscaledTime * turnDegreesPerSecond * MathF.PI / 180f);
+
+    public void close() => GameObject.Destroy(GameObject);
+}
