@@ -55,6 +55,7 @@ public static class GameSetup
         MenuScreens.register(app);
         RaceScreenPreview.register(app);
         HouseAdsView.useArt(app, CarPictureStage.open, (id, width, height) => LevelMenuController.drawPreview(id, grey: false, width, height));
+        HouseAdsView.hideBannersWhile(app, () => SettingsController.isOpen);
     }
 
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>

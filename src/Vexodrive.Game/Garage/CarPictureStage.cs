@@ -26,7 +26,8 @@ public sealed class CarPictureStage : Component, ICarStage
 
     Texture ICarStage.picture => picture;
 
-    public static CarPictureStage build(CarData car, int width, int height, Vector3 spot, bool readBack = false)
+    /// <summary>Builds the stage with its camera off; <paramref name="distance"/> stands the camera further back (a turning car needs room for its side).</summary>
+    public static CarPictureStage build(CarData car, int width, int height, Vector3 spot, bool readBack = false, float distance = 1f)
     {
         var root = new GameObject("carPicture");
         root.Transform.Position = spot;
@@ -54,7 +55,7 @@ public sealed class CarPictureStage : Component, ICarStage
         }
         stage.picture = new RenderTexture(width, height, "car picture " + car.model) { ReadBack = readBack };
         var camera = new GameObject("pictureCamera", root.Transform).AddComponent<Camera>();
-        var reach = MathF.Max(car.size.Y, 4f);
+        var reach = MathF.Max(car.size.Y, 4f) * distance;
         var eye = new Vector3(-reach * 0.78f, reach * 0.3f, reach * 0.86f);
         camera.Transform.LocalPosition = eye;
         camera.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 0.55f, 0f) - eye, Vector3.UnitY);
@@ -72,7 +73,7 @@ public sealed class CarPictureStage : Component, ICarStage
     /// <summary>A stage whose camera draws every frame while the plinth turns; it stays across scene loads until closed.</summary>
     public static CarPictureStage open(CarData car, int width, int height)
     {
-        var stage = build(car, width, height, liveSpot);
+        var stage = build(car, width, height, liveSpot, distance: 1.3f);
         GameObject.DontDestroyOnLoad(stage.GameObject);
         stage.camera.Enabled = true;
         stage.Enabled = true;

@@ -97,7 +97,11 @@ public sealed partial class PauseController : Component
 
     public void buttonResumeClicked() => press(RaceControls.Values.resumePressed);
 
-    public void buttonRestartClicked() => press(RaceControls.Values.restartPressed);
+    public void buttonRestartClicked()
+    {
+        press(RaceControls.Values.restartPressed);
+        AdCalls.started?.showInterstitialPrimaryFirst();
+    }
 
     public void buttonSettingsClicked() => press(RaceControls.Values.settingsPressed);
 
@@ -119,7 +123,7 @@ public sealed partial class PauseController : Component
     protected override void Update()
     {
         // The popup and the settings screen lie above and take the keys while they are open.
-        if (isOpen && container.Active && !PopupController.isOpen && !SettingsController.isOpen)
+        if (isOpen && container.Active && !PopupController.isOpen && !SettingsController.isOpen && !HouseAdsView.covering)
         {
             keys.handleKeys();
         }

@@ -337,7 +337,8 @@ public sealed partial class InputController : Component
         {
             toggleCamera();
         }
-        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
+        // Under an ad card the race's screens stand still; the card takes the back key itself.
+        if ((BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back)) && !HouseAdsView.covering)
         {
             backPressed();
         }

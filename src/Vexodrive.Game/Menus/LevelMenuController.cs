@@ -172,6 +172,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         DataController.instance.lastSelectedLevel = level.id;
         hide();
         MenuController.instance?.modes.display();
+        AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
     /// <summary>Each card's look for its case; then the remembered level gets the highlight and becomes the race's level.</summary>

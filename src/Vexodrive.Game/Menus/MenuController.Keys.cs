@@ -9,7 +9,7 @@ public sealed partial class MenuController
     /// <summary>Something lies over the menu screens (popup, settings, highlight, loading or a later overlay).</summary>
     public static bool overlayOpen =>
         PopupController.isOpen || ExitController.isOpen || ExitController.closedThisFrame || SettingsController.isOpen || HighlightController.isOpen || LoadingController.isOpen
-        || (instance is { } menu && menu.laterOverlays.Exists(o => o.isOpen()));
+        || HouseAdsView.covering || (instance is { } menu && menu.laterOverlays.Exists(o => o.isOpen()));
 
     /// <summary>A screen shown in <paramref name="displayedFrame"/> takes keys: nothing lies over it and the key that opened it is past.</summary>
     public static bool keysFor(int displayedFrame) => !overlayOpen && Engine.Timing.Time.FrameCount != displayedFrame;
@@ -31,6 +31,11 @@ public sealed partial class MenuController
     /// <summary>The back key closes the first open thing, else goes back from the screen in front.</summary>
     public void backPressed()
     {
+        // An ad card takes the back key itself once it may be closed; until then the screens beneath stay put.
+        if (HouseAdsView.covering)
+        {
+            return;
+        }
         if (PopupController.isOpen)
         {
             PopupController.hide();

@@ -120,6 +120,8 @@ public sealed partial class MenuController : Component
             MenuSoundController.create();
         }
         MenuSoundController.instance?.startMenuMusic();
+        // A race took the banner away; the menus have theirs back.
+        AdCalls.started?.RequestBanner1();
         foreach (var screen in screens.Values)
         {
             screen.hide();

@@ -106,7 +106,11 @@ public sealed partial class GameOverController : Component
 
     public void buttonHomeClicked() => press(RaceControls.Values.homePressed);
 
-    public void buttonRestartClicked() => press(RaceControls.Values.restartPressed);
+    public void buttonRestartClicked()
+    {
+        press(RaceControls.Values.restartPressed);
+        AdCalls.started?.showInterstitialPrimaryFirst();
+    }
 
     /// <summary>The screen's buttons are race controls, as the input's keys are: a click, then the control's event.</summary>
     static void press(Action? control)
@@ -153,7 +157,10 @@ public sealed partial class GameOverController : Component
                 showCountUp(now - countUpStart);
             }
         }
-        keys.handleKeys();
+        if (!HouseAdsView.covering)
+        {
+            keys.handleKeys();
+        }
     }
 
     protected override void OnDisable()

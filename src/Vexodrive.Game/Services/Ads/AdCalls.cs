@@ -125,16 +125,25 @@ public sealed class AdCalls : Component
 
     public void CreateAndLoadRewardedAd() => guard(nameof(CreateAndLoadRewardedAd), primary.loadRewarded);
 
+    // The start-up's rules hold for every later banner too (the pause, game-over and menu screens ask again).
+    bool bannersAllowed => IsValidSDK() && !adsRemoved && IsAdEnabled() && IsBannerEnabled() && !DataController.instance.adFree;
+
     public void RequestBanner1() => guard(nameof(RequestBanner1), () =>
     {
-        Log.Info("Banner Ad 1 Req");
-        primary.loadBanner(1, banner1Position);
+        if (bannersAllowed)
+        {
+            Log.Info("Banner Ad 1 Req");
+            primary.loadBanner(1, banner1Position);
+        }
     });
 
     public void RequestBanner2() => guard(nameof(RequestBanner2), () =>
     {
-        Log.Info("Banner Ad 2 Req");
-        primary.loadBanner(2, banner2Position);
+        if (bannersAllowed)
+        {
+            Log.Info("Banner Ad 2 Req");
+            primary.loadBanner(2, banner2Position);
+        }
     });
 
     public void RemoveBanner() => guard(nameof(RemoveBanner), primary.destroyBanners);

@@ -65,7 +65,7 @@ public sealed partial class HouseAdsView
 
     Button buildBanner(int slot)
     {
-        var strip = canvas.Root.Add(new Button { Name = "banner" + slot, Color = UiKit.panelColor, CornerRadius = 10f });
+        var strip = bannerCanvas.Root.Add(new Button { Name = "banner" + slot, Color = UiKit.panelColor, CornerRadius = 10f });
         strip.PressedTint = new Color(0.85f, 0.85f, 0.85f);
         strip.Clicked += () => bannerClicked(slot);
         var badge = UiKit.place(strip.Add(new Image { Name = "badge", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(8f, 34f));
@@ -145,8 +145,8 @@ public sealed partial class HouseAdsView
             var face = UiKit.place(art.Add(new Image { Name = "room" + room.RoomID, Color = Color.FromBytes(room.Color.R, room.Color.G, room.Color.B), CornerRadius = 12f, RaycastTarget = false }), new Vector2(0f, 1f), new Vector2(0f, 1f), position, tile);
             span(face.Add(new Image { Name = "shade", Color = new Color(0f, 0f, 0f, 0.28f), CornerRadius = 12f, RaycastTarget = false }), Vector2.Zero, new Vector2(1f, 0.42f));
             UiKit.place(UiKit.label(face, "name", room.Name, 20f, TextAlignment.Middle, UiKit.textColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(tile.X - 16f, 30f));
-            coin(face, new Vector2(-40f, -(tile.Y * 0.5f) + 26f), 22f);
-            UiKit.place(UiKit.label(face, "stake", room.Bet.ToString("N0", CultureInfo.InvariantCulture), 22f, TextAlignment.MiddleLeft, UiKit.textColor), new Vector2(0.5f), new Vector2(0.5f), new Vector2(14f, -(tile.Y * 0.5f) + 26f), new Vector2(100f, 30f));
+            coin(face, new Vector2(-34f, -(tile.Y * 0.5f) + 26f), 22f);
+            UiKit.place(UiKit.label(face, "stake", room.Bet.ToString("N0", CultureInfo.InvariantCulture), 22f, TextAlignment.MiddleLeft, UiKit.textColor), new Vector2(0.5f), new Vector2(0f, 0.5f), new Vector2(-16f, -(tile.Y * 0.5f) + 26f), new Vector2(100f, 30f));
         }
     }
 

@@ -19,10 +19,16 @@ namespace Vexodrive.Game.Services.Ads;
 public sealed partial class HouseAdsView : Component
 {
     public const int sortOrder = 650;
+
+    // Banners lie just above the menus' top bar, under every overlay; in a race just above the pause and
+    // game-over screens, whose dimmers would grey them out.
+    public const int menuBannerSortOrder = 105;
+    public const int raceBannerSortOrder = 305;
     public const float closeDelay = 3f;
     public const float showcaseSeconds = 8f;
 
     public Canvas canvas = null!;
+    public Canvas bannerCanvas = null!;
     public Group fullScreen = null!;
     public Label tag = null!;
     public Label title = null!;
@@ -45,6 +51,7 @@ public sealed partial class HouseAdsView : Component
     readonly HashSet<int> bannersWanted = [];
     readonly KeyboardFocus keys = new();
 
+    Scene? bannerScene;
     float shownAt;
     float seconds;
     bool showcase;
@@ -75,6 +82,9 @@ public sealed partial class HouseAdsView : Component
         values.levelPictures = levelPictures;
     }
 
+    /// <summary>A screen that opens over the race's pause or game-over screen, and so over their banner, which waits meanwhile.</summary>
+    public static void hideBannersWhile(App app, Func<bool> covering) => app.State.Get<ClassValues>().bannerCovers.Add(covering);
+
     public bool isShowingFullScreen => fullScreen.Active;
 
     /// <summary>The promotion on the open card, or null.</summary>
@@ -85,13 +95,12 @@ public sealed partial class HouseAdsView : Component
         Values.current = this;
         GameObject.DontDestroyOnLoad(GameObject);
         canvas = UiKit.canvas("HouseAdsCanvas", sortOrder, Transform);
+        bannerCanvas = UiKit.canvas("HouseBannerCanvas", menuBannerSortOrder, Transform);
         build();
         var shieldTimer = GameObject.AddComponent<DisableAdUi>();
         shieldTimer.element = clickShield;
         closeButton.Clicked += close;
         actionButton.Clicked += follow;
-        keys.add(closeButton, close);
-        keys.add(actionButton, follow);
         fullScreen.Active = false;
     }
 
@@ -145,17 +154,31 @@ public sealed partial class HouseAdsView : Component
         closeButton.Active = isShowcase;
         clickShield.Active = true;
         fullScreen.Active = true;
-        keys.focus(closeButton);
+        keys.clear();
         Update();
     }
 
     protected override void Update()
     {
         // A running race keeps its HUD, and a card covers everything: banners wait for the pause screen or the menus.
-        var raceRunning = App.Current.Scenes.ActiveScene?.Name == SceneNames.Race && Time.TimeScale > 0f;
+        var scene = App.Current.Scenes.ActiveScene;
+        var inRace = scene?.Name == SceneNames.Race;
+        if (scene != bannerScene)
+        {
+            // The menus' banner stays behind: in a race only the pause and game-over screens ask for one.
+            bannerScene = scene;
+            if (inRace)
+            {
+                bannersWanted.Clear();
+            }
+        }
+        bannerCanvas.SortOrder = inRace ? raceBannerSortOrder : menuBannerSortOrder;
+        var raceRunning = inRace && RaceValues.gameStatus is GameStatus.INGAME or GameStatus.STARTING && Time.TimeScale > 0f;
+        // The splash and the loader are no place for one either.
+        var covered = fullScreen.Active || raceRunning || (inRace ? Values.bannerCovers.Any(cover => cover()) : scene?.Name != SceneNames.Menu);
         foreach (var (slot, strip) in banners)
         {
-            strip.Active = bannersWanted.Contains(slot) && !raceRunning && !fullScreen.Active;
+            strip.Active = bannersWanted.Contains(slot) && !covered;
         }
         if (!fullScreen.Active)
         {
@@ -184,10 +207,19 @@ public sealed partial class HouseAdsView : Component
             }
             return;
         }
-        closeButton.Active = elapsed >= seconds;
+        if (!closeButton.Active && elapsed >= seconds)
+        {
+            closeButton.Active = true;
+            // The card covers every button, so the keys must be able to close it (Enter on the close button they
+            // start on) or, moved there, follow its button.
+            keys.add(closeButton, close);
+            if (actionButton.Active)
+            {
+                keys.add(actionButton, follow);
+            }
+            keys.focus(closeButton);
+        }
         countdown.Text = closeButton.Active ? "" : table.Format("ad_close_in", left);
-        // The card covers every button, so the keys must be able to close it (Enter on the close button it starts
-        // on) or, moved to it, follow its button.
         if (closeButton.Active)
         {
             if (BackKey.claim())
@@ -288,6 +320,7 @@ public sealed partial class HouseAdsView : Component
         internal Func<CarData, int, int, ICarStage>? carStages;
         internal Func<string, int, int, Texture>? levelPictures;
         internal readonly Dictionary<string, Texture> levelPictureCache = [];
+        internal readonly List<Func<bool>> bannerCovers = [];
         internal Texture? coin;
         internal Texture? coinRim;
     }
