@@ -18,8 +18,14 @@ public sealed class HouseAdsJourneyTests
     [Fact]
     public void A_new_player_passes_the_consent_meets_cards_and_banners_where_the_screens_call_them_and_a_watched_showcase_pays()
     {
+        // The game's server lets ads and banners through.
+        using var server = new PromoServer(new()
+        {
+            [cpManager.AdsStatusPath] = PromoServer.Text("1000"),
+            [cpManager.BannerStatusPath] = PromoServer.Text("true"),
+        });
         using var folder = new TempDirectory();
-        using var game = new PlayerDataHost(folder.Path);
+        using var game = new PlayerDataHost(folder.Path, "--server", server.BaseAddress);
         var host = game.Host;
         GameSetup.Start(host.App);
         host.Step();
