@@ -29,6 +29,8 @@ public sealed class HouseAdsJourneyTests
         var host = game.Host;
         GameSetup.Start(host.App);
         host.Step();
+        // The switches come over the wire while the consent waits; the frames outrun them otherwise.
+        Assert.True(host.StepUntil(() => cpManager.instance is { switchesSettled: true }, 20));
         host.Click(PrivacyPolicy.instance!.continueButton);
         Assert.True(host.RunUntil(() => host.App.Scenes.ActiveScene.Name == SceneNames.Menu, 3000));
         ((HouseAdsNetwork)AdCalls.instance.primary).interstitialGap = gap;
