@@ -17,7 +17,8 @@ namespace Vexodrive.Game.Services.Ads;
 /// </summary>
 public sealed class ExitController : Component
 {
-    public const int sortOrder = 400;
+    // Over the house banner strip: the player asked for this screen.
+    public const int sortOrder = 660;
     public const int slotCount = 3;
     static readonly Vector2 slotSize = new(196f, 176f);
 
