@@ -196,25 +196,9 @@ public sealed class BillboardController : Component
 
     void paintName(string name)
     {
+        const int scale = 2;
         nameTexture.Fill(frameColor);
-        var scale = 2;
-        var advance = (PlateFont.GlyphWidth + 1) * scale;
-        var left = (nameTexture.Width - ((name.Length * advance) - scale)) / 2;
-        var top = (nameTexture.Height - (PlateFont.GlyphHeight * scale)) / 2;
-        var ink = new Color(1f, 0.84f, 0.35f);
-        for (var i = 0; i < name.Length; i++)
-        {
-            for (var gy = 0; gy < PlateFont.GlyphHeight * scale; gy++)
-            {
-                for (var gx = 0; gx < PlateFont.GlyphWidth * scale; gx++)
-                {
-                    if (PlateFont.Ink(name[i], gx / scale, gy / scale))
-                    {
-                        nameTexture.SetPixel(left + (i * advance) + gx, top + gy, ink);
-                    }
-                }
-            }
-        }
+        PlateFont.Draw(nameTexture, name, (nameTexture.Width - PlateFont.Width(name, scale)) / 2, (nameTexture.Height - (PlateFont.GlyphHeight * scale)) / 2, scale, new Color(1f, 0.84f, 0.35f));
         nameTexture.MarkChanged();
     }
 

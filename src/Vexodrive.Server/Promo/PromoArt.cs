@@ -83,24 +83,8 @@ public static class PromoArt
         }
     }
 
-    static void text(Texture picture, string words, int top, int scale, Color color)
-    {
-        var advance = (PlateFont.GlyphWidth + 1) * scale;
-        var left = (picture.Width - ((words.Length * advance) - scale)) / 2;
-        for (var i = 0; i < words.Length; i++)
-        {
-            for (var gy = 0; gy < PlateFont.GlyphHeight; gy++)
-            {
-                for (var gx = 0; gx < PlateFont.GlyphWidth; gx++)
-                {
-                    if (PlateFont.Ink(words[i], gx, gy))
-                    {
-                        rect(picture, left + (i * advance) + (gx * scale), top + (gy * scale), scale, scale, color);
-                    }
-                }
-            }
-        }
-    }
+    static void text(Texture picture, string words, int top, int scale, Color color) =>
+        PlateFont.Draw(picture, words, (picture.Width - PlateFont.Width(words, scale)) / 2, top, scale, color);
 
     static void rect(Texture picture, int x, int y, int width, int height, Color color)
     {

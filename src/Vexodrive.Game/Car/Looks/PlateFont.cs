@@ -1,4 +1,6 @@
 using System.Collections.Frozen;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
 namespace Vexodrive.Game.Car.Looks;
 
 /// <summary>
@@ -58,6 +60,28 @@ public static class PlateFont
         var rows = glyphs.TryGetValue(Normalize(c), out var g) ? g : glyphs['-'];
         return x >= 0 && x < GlyphWidth && y >= 0 && y < GlyphHeight && rows[y][x] == '#';
     }
+
+    /// <summary>Paints the text in block letters, each font pixel a square of <paramref name="scale"/>, one column apart.</summary>
+    public static void Draw(Texture texture, string text, int left, int top, int scale, Color color)
+    {
+        var advance = (GlyphWidth + 1) * scale;
+        for (var i = 0; i < text.Length; i++)
+        {
+            for (var y = 0; y < GlyphHeight * scale; y++)
+            {
+                for (var x = 0; x < GlyphWidth * scale; x++)
+                {
+                    if (Ink(text[i], x / scale, y / scale))
+                    {
+                        texture.SetPixel(left + (i * advance) + x, top + y, color);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The width in pixels of the text drawn at <paramref name="scale"/>.</summary>
+    public static int Width(string text, int scale) => text.Length == 0 ? 0 : (text.Length * (GlyphWidth + 1) * scale) - scale;
 
     public static char Normalize(char c)
     {
