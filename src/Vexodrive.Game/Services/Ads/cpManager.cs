@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Services.Ads;
 
@@ -81,7 +82,10 @@ public sealed class cpManager : Component
     /// <summary>The live manager, or null when no scene made one.</summary>
     public static cpManager? instance => GameObject.FindInstance(ref current);
 
-    /// <summary>The game's manager: three promo tiles and both ad switches, all on the game server.</summary>
+    /// <summary>
+    /// The game's manager: three promo tiles and both ad switches, all on the game server. Without a server there
+    /// is nothing to obey, so the switches are not used and the ads run by the game's own rules.
+    /// </summary>
     public static cpManager create()
     {
         if (instance is { } live)
@@ -89,7 +93,7 @@ public sealed class cpManager : Component
             return live;
         }
         var manager = new GameObject(nameof(cpManager)).AddComponent<cpManager>();
-        manager.isAdBackendCall = true;
+        manager.isAdBackendCall = GameServer.baseAddress != null;
         manager.AdsStatusLink = AdsStatusPath;
         manager.bannerAdLink = BannerStatusPath;
         foreach (var (slot, name) in new[] { (1, "multiplayer"), (2, "garage"), (3, "dailybonus") })

@@ -105,11 +105,17 @@ public sealed class CrossPromotionTests
     }
 
     [Fact]
-    public void Without_a_server_nothing_is_fetched()
+    public void Without_a_server_nothing_is_fetched_and_the_remote_switches_are_not_obeyed()
     {
         using var folder = new TempDirectory();
         using var host = new HeadlessHost(options(folder, null), GameSetup.Install);
+        var manager = cpManager.create();
+        host.Step(3);
+
         Assert.Null(PromoDownloads.resolve("/promo/banner.txt"));
+        Assert.False(manager.isAdBackendCall);
+        Assert.True(manager.switchesSettled);
+        Assert.True(AdCalls.IsAdEnabled() && AdCalls.IsBannerEnabled());
     }
 
     [Theory]
