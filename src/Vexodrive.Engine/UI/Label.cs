@@ -62,6 +62,20 @@ public class Label : Widget
         SetDigits(value, FixedFormats[decimals], prefix, suffix);
     }
 
+    /// <summary>
+    /// Makes room for numbers of up to this many characters (prefix and suffix included) now, so that a label
+    /// first filled in the middle of a race allocates nothing then.
+    /// </summary>
+    public void ReserveCharacters(int count)
+    {
+        if (count > chars.Length)
+        {
+            var room = new char[count];
+            chars.AsSpan(0, charCount).CopyTo(room);
+            chars = room;
+        }
+    }
+
     /// <summary>Where a single unwrapped line of the given width sits in the rectangle, in layout units with y down.</summary>
     public Vector2 SingleLineOffset(float width)
     {

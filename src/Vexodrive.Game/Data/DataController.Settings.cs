@@ -193,12 +193,19 @@ public sealed partial class DataController
     }
 
     // A stored number that names no choice (a damaged value, a later version's choice) reads as the default.
-    // The camera mode is read on every switch into and out of slow motion: no boxing on the way.
+    // The camera mode is read on every switch into and out of slow motion: no boxing on the way, and no
+    // Enum.IsDefined, whose reflection cache a full collection may drop and the next call builds anew.
     static T StoredChoice<T>(string key, T defaultValue) where T : struct, Enum
     {
         var stored = Prefs.GetInt(key, Unsafe.As<T, int>(ref defaultValue));
         var choice = Unsafe.As<int, T>(ref stored);
-        return Enum.IsDefined(choice) ? choice : defaultValue;
+        return Array.IndexOf(Choices<T>.defined, choice) >= 0 ? choice : defaultValue;
+    }
+
+    static class Choices<T>
+        where T : struct, Enum
+    {
+        internal static readonly T[] defined = Enum.GetValues<T>();
     }
 
     static void WriteFlag(ref bool? cache, string key, bool value)

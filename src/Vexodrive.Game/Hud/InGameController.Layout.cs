@@ -117,6 +117,8 @@ public sealed partial class InGameController
             text.ShadowEnabled = true;
             text.ShadowOffset = new Vector2(2f, -2f);
             text.Active = false;
+            // A plus sign and any score a near pass can be worth.
+            text.ReserveCharacters(24);
             nearPassTexts[i] = text;
         }
 
