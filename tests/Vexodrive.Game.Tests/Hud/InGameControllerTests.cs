@@ -233,13 +233,38 @@ public class InGameControllerTests
         }
         Drive(240);
         var score = hud.scoreLeft.Text.Text;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, where) = CountAllocations(race, () => Drive(600));
 
         Assert.True(hud.highSpeedNotification.Active && hud.wrongLaneNotification.Active && hud.scoreMultiplierIsActive);
         Assert.NotEqual(score, hud.scoreLeft.Text.Text);
-        Assert.Equal(0L, allocated);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated, first {where}");
+    }
+
+    /// <summary>
+    /// The bytes this thread allocates while the frames run, and the first components whose update ended with
+    /// more allocated than the one before it, with the frame (what runs between two updates counts for the later).
+    /// </summary>
+    static (long Bytes, string Where) CountAllocations(RaceHarness race, Action frames)
+    {
+        var world = race.Host.App.World;
+        var seen = new (Component? Component, int Frame)[4];
+        var count = 0;
+        var mark = 0L;
+        world.UpdateWatcher = c =>
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != mark && count < seen.Length)
+            {
+                seen[count++] = (c, Time.FrameCount);
+            }
+            mark = GC.GetAllocatedBytesForCurrentThread();
+        };
+        mark = GC.GetAllocatedBytesForCurrentThread();
+        var before = mark;
+        frames();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.UpdateWatcher = null;
+        return (bytes, string.Join(", ", seen.Take(count).Select(s => $"{s.Component!.GetType().Name} at frame {s.Frame}")));
     }
 
     [Fact]
