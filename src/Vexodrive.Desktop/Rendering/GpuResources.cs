@@ -16,7 +16,8 @@ sealed unsafe class GpuResources : IDisposable
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineRenderTexture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
-    readonly List<object> expired = new();
+    // Room for a scene's worth at once, so that the sweep in the middle of a race does not grow it.
+    readonly List<object> expired = new(256);
 
     public int Frame { get; set; }
 

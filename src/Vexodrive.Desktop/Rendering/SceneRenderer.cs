@@ -291,8 +291,15 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             var material = r.Material;
-            if (!r.Visible || mesh == null || material == null || mesh.Triangles.Length == 0
-                || !camera.DrawsLayer(r.GameObject.Layer) || (timer != null && timer.OpaquePassOf(r) != pass)
+            if (mesh == null || material == null || mesh.Triangles.Length == 0)
+            {
+                continue;
+            }
+            // Whatever the world holds stays on the card, seen or not: a brake lamp first lit or a parked car
+            // first in view would otherwise be uploaded (and allocate) in the middle of a race, and one out of
+            // view for a while would be released and uploaded again.
+            var onCard = gpu.Mesh(mesh);
+            if (!r.Visible || !camera.DrawsLayer(r.GameObject.Layer) || (timer != null && timer.OpaquePassOf(r) != pass)
                 || !IsInView(r.Transform.LocalToWorldMatrix, mesh))
             {
                 continue;
@@ -304,11 +311,11 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
                 translucent.Add(new TranslucentItem(TranslucentSource.Mesh, i, Vector3.DistanceSquared(centre, cameraPosition)));
                 continue;
             }
-            DrawMesh(r, mesh, material, kind);
+            DrawMesh(r, onCard, material, kind);
         }
     }
 
-    void DrawMesh(MeshRenderer r, Mesh mesh, EngineMaterial material, ShaderKind kind)
+    void DrawMesh(MeshRenderer r, GpuMesh mesh, EngineMaterial material, ShaderKind kind)
     {
         var program = Use(kind);
         var model = r.Transform.LocalToWorldMatrix;
@@ -325,7 +332,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.DisableBackfaceCulling();
         }
         SetMaterial(program, material, kind);
-        gpu.Mesh(mesh).Draw();
+        mesh.Draw();
         if (r.Material.DoubleSided && kind is not (ShaderKind.Transparent or ShaderKind.Additive or ShaderKind.Opponent))
         {
             Rlgl.EnableBackfaceCulling();
@@ -546,7 +553,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
-        DrawMesh(r, r.Mesh!, r.Material, kind);
+        DrawMesh(r, gpu.Mesh(r.Mesh!), r.Material, kind);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
     }
