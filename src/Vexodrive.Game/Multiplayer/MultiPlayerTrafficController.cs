@@ -171,7 +171,7 @@ public sealed class MultiPlayerTrafficController : TrafficController
     public override void makeReusable(AIController car)
     {
         car.isCrashed = false;
-        car.multiplayerCrashedOffsets = new List<int>();
+        car.multiplayerCrashedOffsets.Clear();
         car.yRotation = 0f;
         car.currentBlinkDuration = 0f;
         car.totalBlinkDuration = 0f;
