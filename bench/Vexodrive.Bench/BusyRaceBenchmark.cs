@@ -17,8 +17,9 @@ namespace Vexodrive.Bench;
 /// <summary>
 /// A busy endless race: the autopilot drives through 14 traffic cars with every effect on and the HUD up.
 /// Headless, it times 10,000 frames of the game's own work and counts the bytes they allocate; under a display
-/// (xvfb-run -a) the same race is then drawn uncapped at 1280×720 several times at each quality level, and once
-/// more at the top level with the time of every pass taken.
+/// (xvfb-run -a) the same race is then drawn uncapped at 1280×720 several times at each quality level, once
+/// more at the top level with the time of every pass taken, and once drawn from its first frame at the top
+/// level to count the bytes a whole drawn frame allocates.
 /// </summary>
 static class BusyRaceBenchmark
 {
@@ -28,6 +29,7 @@ static class BusyRaceBenchmark
     const int RenderWarmUpFrames = 60;
     const int RenderFrames = 300;
     const int RenderRuns = 5;
+    const int DrawnBytesFrames = 3600;
     const int Levels = 3;
     const int Width = 1280;
     const int Height = 720;
@@ -106,6 +108,7 @@ static class BusyRaceBenchmark
         // A run of its own for the passes: making the driver finish each one slows the frame down.
         var passes = new FinishingPassTimer();
         DrawRace(fonts, 2, passes);
+        var drawnBytes = DrawnBytesPerFrame(fonts);
         fonts.Dispose();
         Raylib.CloseWindow();
         for (var q = 0; q < Levels; q++)
@@ -119,20 +122,13 @@ static class BusyRaceBenchmark
         {
             Print($"busyrace_q2_pass_{name}_ms", ms, "F2");
         }
+        Print("busyrace_render_bytes_per_frame", drawnBytes, "0.##");
     }
 
     /// <summary>Draws the busy race at one quality level and gives the frame rate of its measured frames.</summary>
     static double DrawRace(FontLibrary fonts, int quality, FinishingPassTimer? passes)
     {
-        var app = new App(Options());
-        GameSetup.Install(app);
-        var renderer = new SceneRenderer { SmoothEdges = quality >= 2 };
-        var ui = new UiRenderer(fonts, renderer.Resources);
-        app.Rendering.Backend = renderer;
-        app.Ui.TextMeasurer = fonts;
-        Screen.Width = Width;
-        Screen.Height = Height;
-        StartRace(app, quality);
+        var (app, renderer, ui) = OpenDrawnRace(fonts, quality);
         // The race needs its count-in and a few seconds to fill the road before it is as busy as it gets; that
         // part needs no pictures, only the last stretch before the measured frames is drawn.
         for (var i = 0; i < WarmUpFrames; i++)
@@ -156,6 +152,46 @@ static class BusyRaceBenchmark
         renderer.Dispose();
         app.Dispose();
         return fps;
+    }
+
+    /// <summary>
+    /// The bytes a drawn frame of the busy race allocates on the game's thread, simulation, scene and interface
+    /// together, once it is busy. Every frame is drawn from the start, as in the game, so what the card first
+    /// needs is on it before the count begins; the count runs long enough for tiles and cars to come and go.
+    /// </summary>
+    static double DrawnBytesPerFrame(FontLibrary fonts)
+    {
+        var (app, renderer, ui) = OpenDrawnRace(fonts, 2);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            DrawFrame(app, renderer, ui, null);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < DrawnBytesFrames; i++)
+        {
+            DrawFrame(app, renderer, ui, null);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        renderer.Dispose();
+        app.Dispose();
+        return (double)bytes / DrawnBytesFrames;
+    }
+
+    static (App App, SceneRenderer Renderer, UiRenderer Ui) OpenDrawnRace(FontLibrary fonts, int quality)
+    {
+        var app = new App(Options());
+        GameSetup.Install(app);
+        var renderer = new SceneRenderer { SmoothEdges = quality >= 2 };
+        var ui = new UiRenderer(fonts, renderer.Resources);
+        app.Rendering.Backend = renderer;
+        app.Ui.TextMeasurer = fonts;
+        Screen.Width = Width;
+        Screen.Height = Height;
+        StartRace(app, quality);
+        return (app, renderer, ui);
     }
 
     static void DrawFrame(App app, SceneRenderer renderer, UiRenderer ui, FinishingPassTimer? passes)
