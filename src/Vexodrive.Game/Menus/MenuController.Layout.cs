@@ -87,12 +87,13 @@ public sealed partial class MenuController
         freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
         watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
         adIcon = sideIcon("adButton", "ad_button", 3, buttonAdClicked);
+        buildOfferIcons();
 
         buildPromoTiles();
 
         playNowFocus.add(playButton, playButton.Click);
         playNowFocus.add(multiplayerButton, multiplayerButton.Click);
-        foreach (var icon in new[] { bonusGameIcon, dailyBonusIcon, freeCarIcon, watchVideoIcon, adIcon })
+        foreach (var icon in new[] { bonusGameIcon, dailyBonusIcon, freeCarIcon, watchVideoIcon, adIcon, rateIconGO, likeIconGO })
         {
             playNowFocus.add(icon, icon.Click);
         }
@@ -120,10 +121,11 @@ public sealed partial class MenuController
         crossPromotion.promoObjects.Add(promoColumn);
     }
 
+    // Six slots from under the top bar down to the bottom row, which still fit a 21:9 window.
     Button sideIcon(string name, string term, int slot, Action click)
     {
         var icon = UiKit.termButton(playNowContainer, name, term, UiKit.grayButton, new Vector2(200f, 56f));
-        UiKit.place(icon, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 90f - (slot * 72f)), new Vector2(200f, 56f));
+        UiKit.place(icon, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 128f - (slot * 72f)), new Vector2(200f, 56f));
         icon.Clicked += click;
         return icon;
     }
@@ -143,6 +145,7 @@ public sealed partial class MenuController
         topBar.display();
         topBar.signInActive = true;
         topBar.hideCenterBG();
+        displayNextOfferIcon();
         playNowFocus.focus(playButton);
     }
 

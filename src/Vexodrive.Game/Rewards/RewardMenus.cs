@@ -23,6 +23,16 @@ public static class RewardMenus
         menu.openStore = store.display;
         menu.hideStore = store.hide;
         menu.mailOfferCoins = () => store.getOfferWithType(FreeOfferType.MAIL)?.offerData.coins;
+        menu.offerCoins = type => store.getOfferWithType(type)?.offerData.coins;
+        menu.offerClicked = type =>
+        {
+            if (store.getOfferWithType(type) is not { } offer)
+            {
+                return false;
+            }
+            store.buttonOfferClicked(offer);
+            return true;
+        };
         menu.laterOverlays.Add((() => StoreController.isOpen, () => store.hide(false)));
         var miniGame = MiniGameController.create();
         menu.openBonusGame = miniGame.display;

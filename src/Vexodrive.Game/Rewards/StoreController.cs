@@ -163,6 +163,7 @@ public sealed partial class StoreController : Component
         }
         layOutCards();
         Values.offersChanged?.Invoke();
+        MenuController.instance?.displayNextOfferIcon();
     }
 
     static bool canEarn(FreeOfferData offer, DataController data) => offer.offerType switch

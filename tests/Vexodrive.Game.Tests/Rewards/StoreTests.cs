@@ -318,4 +318,52 @@ public sealed class StoreTests
         game.store.hide(false);
         Assert.True(MenuController.instance!.playNowContainer.Active);
     }
+
+    [Fact]
+    public void The_play_screen_offers_rating_then_liking_through_the_store_and_nothing_once_both_are_done()
+    {
+        using var game = new StoreMenu(everyKind);
+        game.open();
+        game.store.hide(false);
+        var menu = MenuController.instance!;
+        Assert.True(menu.rateIconGO.ActiveInHierarchy);
+        Assert.False(menu.likeIconGO.Active);
+        Assert.Equal("+1,500", menu.rateCoinsLabel.Text);
+        var before = game.coins;
+
+        game.menu.Tap(menu.rateIconGO);
+        game.awayFor(6f);
+        Assert.Equal("Thank you!", game.closePopup());
+        Assert.Equal(before + 1500, game.coins);
+        Assert.False(menu.rateIconGO.Active);
+        Assert.True(menu.likeIconGO.ActiveInHierarchy);
+        Assert.Equal("+750", menu.likeCoinsLabel.Text);
+
+        game.menu.Tap(menu.likeIconGO);
+        game.menu.Host.StepSeconds(StoreController.socialPageDelay + 0.1f);
+        game.awayFor(6f);
+        Assert.Equal("Thank you!", game.closePopup());
+        Assert.Equal(before + 1500 + 750, game.coins);
+        Assert.False(menu.rateIconGO.Active || menu.likeIconGO.Active);
+        Assert.Equal([GamePages.storePage, GamePages.socialPage], game.plugin.calls.Where(c => c.method == "openUrl").Select(c => (string)c.args[0]!));
+    }
+
+    [Fact]
+    public void Without_a_rate_offer_the_play_screen_icon_opens_the_store_page_and_pays_nothing()
+    {
+        using var game = new StoreMenu([offer(FreeOfferType.FBLIKE, 750)]);
+        game.open();
+        game.store.hide(false);
+        var menu = MenuController.instance!;
+        Assert.False(menu.rateCoinsLabel.Parent!.Active, "no coins to promise");
+        var before = game.coins;
+
+        game.menu.Tap(menu.rateIconGO);
+        game.awayFor(6f);
+        Assert.Null(game.closePopup());
+        Assert.Equal(before, game.coins);
+        Assert.True(DataController.instance.offerRateCompleted);
+        Assert.True(menu.likeIconGO.ActiveInHierarchy);
+        Assert.Equal([GamePages.storePage], game.plugin.calls.Where(c => c.method == "openUrl").Select(c => (string)c.args[0]!));
+    }
 }
