@@ -17,6 +17,11 @@ public sealed partial class HouseAdsView
     const float columnX = 500f;
     const float columnWidth = 348f;
     static readonly Vector2 bannerSize = new(560f, 56f);
+
+    // A top banner fits between the menus' top bar's sign-in area (its name runs to 384 units from the left) and its
+    // wallet (tickets, coins and the store button: 516 units from the right), narrower when that gap is.
+    const float topBarLeft = 392f;
+    const float topBarRight = 524f;
     static readonly string[] statTerms = ["stat_maxspeed", "stat_acceleration", "stat_handling", "stat_braking"];
 
     // Twice the frame's pixels, so the car stays sharp on a large window.
@@ -65,13 +70,13 @@ public sealed partial class HouseAdsView
 
     Button buildBanner(int slot)
     {
-        var strip = bannerCanvas.Root.Add(new Button { Name = "banner" + slot, Color = UiKit.panelColor, CornerRadius = 10f });
+        var strip = bannerCanvas.Root.Add(new Button { Name = "banner" + slot, Color = UiKit.rowFocusColor, CornerRadius = 10f });
         strip.PressedTint = new Color(0.85f, 0.85f, 0.85f);
         strip.Clicked += () => bannerClicked(slot);
         var badge = UiKit.place(strip.Add(new Image { Name = "badge", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(8f, 34f));
         badge.Name = "badge";
-        UiKit.place(UiKit.label(strip, "title", "", 20f, TextAlignment.MiddleLeft, UiKit.accentColor), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 11f), new Vector2(bannerSize.X - 70f, 24f));
-        UiKit.place(UiKit.label(strip, "text", "", 16f, TextAlignment.MiddleLeft, UiKit.textColor), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, -11f), new Vector2(bannerSize.X - 70f, 22f));
+        span(UiKit.label(strip, "title", "", 20f, TextAlignment.MiddleLeft, UiKit.accentColor), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-7f, 11f), new Vector2(-70f, 24f));
+        span(UiKit.label(strip, "text", "", 17f, TextAlignment.MiddleLeft, UiKit.textColor), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-7f, -11f), new Vector2(-70f, 22f));
         UiKit.place(UiKit.label(strip, "more", "›", 34f, TextAlignment.Middle, UiKit.mutedTextColor), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 2f), new Vector2(30f, 44f));
         return strip;
     }
@@ -162,8 +167,14 @@ public sealed partial class HouseAdsView
         for (var day = 0; day < days; day++)
         {
             var height = 150f + (day * 22f);
-            var card = UiKit.place(art.Add(new Image { Name = "day" + day, Color = day == 0 ? UiKit.accentColor : UiKit.rowFocusColor, CornerRadius = 10f, RaycastTarget = false }), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(6f + (day * (width + 8f)), 22f), new Vector2(width, height));
-            UiKit.place(UiKit.label(card, "name", table.Format("day", day + 1), 17f, TextAlignment.Middle, day == 0 ? UiKit.darkTextColor : UiKit.textColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(width - 4f, 24f));
+            var position = new Vector2(6f + (day * (width + 8f)), 22f);
+            if (day == 0)
+            {
+                // Today's card wears the gold edge.
+                UiKit.place(art.Add(new Image { Name = "today", Color = UiKit.accentColor, CornerRadius = 12f, RaycastTarget = false }), Vector2.Zero, Vector2.Zero, position - new Vector2(3f), new Vector2(width + 6f, height + 6f));
+            }
+            var card = UiKit.place(art.Add(new Image { Name = "day" + day, Color = UiKit.rowFocusColor, CornerRadius = 10f, RaycastTarget = false }), Vector2.Zero, Vector2.Zero, position, new Vector2(width, height));
+            UiKit.place(UiKit.label(card, "name", table.Format("day", day + 1), 17f, TextAlignment.Middle, day == 0 ? UiKit.accentColor : UiKit.textColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(width - 4f, 24f));
             for (var c = 0; c <= day; c++)
             {
                 coin(card, new Vector2(0f, -(height * 0.5f) + 26f + (c * 12f)), 34f);
@@ -189,11 +200,30 @@ public sealed partial class HouseAdsView
         }
     }
 
-    static T span<T>(T widget, Vector2 min, Vector2 max) where T : Widget
+    static T span<T>(T widget, Vector2 min, Vector2 max, Vector2 position = default, Vector2 sizeDelta = default) where T : Widget
     {
         UiKit.stretch(widget);
         widget.AnchorMin = min;
         widget.AnchorMax = max;
+        widget.AnchoredPosition = position;
+        widget.SizeDelta = sizeDelta;
         return widget;
+    }
+
+    /// <summary>
+    /// Keeps a top banner in the menus' top bar's free middle, however wide the window. In a race the HUD holds the
+    /// top edge, so it goes below the pause and game-over panels instead.
+    /// </summary>
+    void fitTopBanner(Button strip, bool inRace)
+    {
+        if (inRace)
+        {
+            UiKit.place(strip, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), bannerSize);
+            return;
+        }
+        var width = bannerCanvas.Root.Size.X;
+        var left = topBarLeft;
+        var right = width - topBarRight;
+        UiKit.place(strip, new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2((left + right) * 0.5f, -10f), new Vector2(MathF.Min(bannerSize.X, right - left), bannerSize.Y));
     }
 }

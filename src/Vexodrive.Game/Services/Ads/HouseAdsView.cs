@@ -49,6 +49,7 @@ public sealed partial class HouseAdsView : Component
     public readonly Dictionary<int, Button> banners = [];
     readonly Dictionary<int, HousePromotion> bannerPromotions = [];
     readonly HashSet<int> bannersWanted = [];
+    readonly HashSet<int> topBanners = [];
     readonly KeyboardFocus keys = new();
 
     Scene? bannerScene;
@@ -179,6 +180,10 @@ public sealed partial class HouseAdsView : Component
         foreach (var (slot, strip) in banners)
         {
             strip.Active = bannersWanted.Contains(slot) && !covered;
+            if (strip.Active && topBanners.Contains(slot))
+            {
+                fitTopBanner(strip, inRace);
+            }
         }
         if (!fullScreen.Active)
         {
@@ -286,8 +291,13 @@ public sealed partial class HouseAdsView : Component
         };
         var row = position is BannerPosition.TopLeft or BannerPosition.TopCentre or BannerPosition.TopRight ? 1f : 0f;
         UiKit.place(strip, new Vector2(column, row), new Vector2(column, row), new Vector2(0f, row == 0f ? 4f : -10f), bannerSize);
+        if (position == BannerPosition.TopCentre)
+        {
+            topBanners.Add(slot);
+        }
         ((Label)strip.Find("title")!).Text = promotion.title;
-        ((Label)strip.Find("text")!).Text = promotion.text;
+        // A strip has room for a few words: where a tap leads.
+        ((Label)strip.Find("text")!).Text = promotion.action;
         bannerPromotions[slot] = promotion;
         bannersWanted.Add(slot);
     }
