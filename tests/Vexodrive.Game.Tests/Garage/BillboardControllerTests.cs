@@ -1,6 +1,7 @@
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
@@ -67,7 +68,7 @@ public sealed class BillboardControllerTests
     }
 
     [Fact]
-    public void A_real_tap_on_the_board_opens_the_page_in_the_garage_but_not_under_a_popup_or_from_another_screen()
+    public void A_real_tap_on_the_board_opens_the_page_in_the_garage_but_not_under_a_popup_or_the_store_or_from_another_screen()
     {
         using var garage = new Garage();
         Assert.True(garage.menu.Host.StepUntil(() => garage.billboard.pictureMaterial.Texture != null));
@@ -90,6 +91,13 @@ public sealed class BillboardControllerTests
 
         PopupController.display("t", "m");
         garage.menu.Host.Step();
+        garage.billboard.billboardTapped();
+        Assert.Equal(1, garage.opened);
+
+        PopupController.hide();
+        MenuController.instance!.openStore!();
+        garage.menu.Host.Step();
+        Assert.True(StoreController.isOpen);
         garage.billboard.billboardTapped();
         Assert.Equal(1, garage.opened);
     }
