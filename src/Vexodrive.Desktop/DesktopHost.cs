@@ -53,6 +53,7 @@ sealed class DesktopHost : IDisposable
         var app = new App(options);
         Log.OpenFile(Path.Combine(app.DataDirectory, "vexodrive.log"));
         var host = new DesktopHost(app, settings);
+        using var signals = StopSignals.Listen(app);
         try
         {
             // The window shows its first frame before the game is installed: the player sees it start at once.
@@ -67,6 +68,7 @@ sealed class DesktopHost : IDisposable
             }
             start(app);
             host.Loop();
+            signals.ReportQuit();
         }
         finally
         {

@@ -100,6 +100,7 @@ public static class Program
     static int RunHeadless(AppOptions options, RunSettings settings)
     {
         var host = new HeadlessHost(options, Install, settings.FixedDeltaTime ?? 1f / 60f);
+        using var signals = StopSignals.Listen(host.App);
         try
         {
             Log.OpenFile(Path.Combine(host.App.DataDirectory, "vexodrive.log"));
@@ -108,6 +109,7 @@ public static class Program
             {
                 host.Step();
             }
+            signals.ReportQuit();
         }
         finally
         {

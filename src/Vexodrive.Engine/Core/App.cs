@@ -121,7 +121,10 @@ public sealed class App : IDisposable
 
     public bool IsApplicationPaused { get; private set; }
 
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread as well as the game's.
+    volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Something the run was asked to write (a screenshot, a report) could not be written; the host then ends with a failure code.</summary>
     public bool OutputFailed { get; private set; }
@@ -129,7 +132,7 @@ public sealed class App : IDisposable
     public void ReportOutputFailure() => OutputFailed = true;
 
     /// <summary>Asks the host to end the run after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// <summary>The host reports the program going to (or coming back from) the background.</summary>
     public void SetApplicationPaused(bool paused)
