@@ -11,15 +11,24 @@ namespace Vexodrive.Desktop;
 /// Without <c>--server</c>, the game runs its own server in-process on the loopback address, on a free port,
 /// with its database in the player's data folder, so one command plays everything. It stops with the game.
 /// It starts on a worker thread, so that the window opens meanwhile; <see cref="Join"/> points the game at it.
+/// A fresh database's bot races wait for <see cref="GameStarted"/> (or a while at most): they would slow the start.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
     public const string databaseFileName = "server.db";
 
+    /// <summary>The bot races begin after this even when the game never reaches its start screen (a scene picked to start in).</summary>
+    static readonly TimeSpan BotRacesLatest = TimeSpan.FromSeconds(20);
+
     readonly Task<GameServerHost>? starting;
+    readonly TaskCompletionSource gameStarted;
     bool joined;
 
-    EmbeddedServer(Task<GameServerHost>? starting) => this.starting = starting;
+    EmbeddedServer(Task<GameServerHost>? starting, TaskCompletionSource? gameStarted = null)
+    {
+        this.starting = starting;
+        this.gameStarted = gameStarted ?? new TaskCompletionSource();
+    }
 
     /// <summary>Begins starting the server when no address was given (a server that is given is left alone).</summary>
     public static EmbeddedServer StartUnlessGiven(AppOptions options)
@@ -29,14 +38,20 @@ public sealed class EmbeddedServer : IDisposable
             return new EmbeddedServer(null);
         }
         var database = Path.Combine(DataFolder.Resolve(options.DataDir), databaseFileName);
+        var gameStarted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var botRacesMayBegin = Task.WhenAny(gameStarted.Task, Task.Delay(BotRacesLatest));
         return new EmbeddedServer(Task.Run(() => GameServerHost.StartAsync(new ServerSettings
         {
             Urls = "http://127.0.0.1:0",
             Database = database,
             // The game's own log carries what matters; one line per request would drown it.
             LogLevel = LogLevel.Warning,
-        })));
+            BotRacesWaitFor = botRacesMayBegin,
+        })), gameStarted);
     }
+
+    /// <summary>The game is on its start screen: a fresh database's bot races may begin.</summary>
+    public void GameStarted() => gameStarted.TrySetResult();
 
     /// <summary>Waits for the start and points the game at the server; a server that could not start is logged once.</summary>
     public void Join(AppOptions options)

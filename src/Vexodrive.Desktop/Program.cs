@@ -8,6 +8,7 @@ using Vexodrive.Engine.Storage;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Desktop;
 
@@ -67,17 +68,29 @@ public static class Program
         if (headless)
         {
             server.Join(options);
-            return RunHeadless(options, settings);
+            return RunHeadless(options, settings, server);
         }
         return DesktopHost.Run(options, settings, Install, app =>
         {
             server.Join(options);
-            GameSetup.Start(app);
+            StartGame(app, server);
         });
     }
 
     /// <summary>Every option of the program: the engine's, the desktop's and the game's.</summary>
     static List<OptionRule> Rules() => [.. OptionRule.Engine, .. RunSettings.Rules, .. GameOptions.rules([RenderTestScene.Name])];
+
+    static void StartGame(App app, EmbeddedServer server)
+    {
+        app.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == SceneNames.Menu)
+            {
+                server.GameStarted();
+            }
+        };
+        GameSetup.Start(app);
+    }
 
     /// <summary>The game's scenes plus the desktop's own test scene.</summary>
     static void Install(App app)
@@ -97,14 +110,14 @@ public static class Program
     }
 
     /// <summary>The same game with no window and no sound, as fast as it runs.</summary>
-    static int RunHeadless(AppOptions options, RunSettings settings)
+    static int RunHeadless(AppOptions options, RunSettings settings, EmbeddedServer server)
     {
         var host = new HeadlessHost(options, Install, settings.FixedDeltaTime ?? 1f / 60f);
         using var signals = StopSignals.Listen(host.App);
         try
         {
             Log.OpenFile(Path.Combine(host.App.DataDirectory, "vexodrive.log"));
-            GameSetup.Start(host.App);
+            StartGame(host.App, server);
             while (!host.App.QuitRequested && (settings.Frames < 0 || host.FramesRun < settings.Frames))
             {
                 host.Step();

@@ -38,6 +38,29 @@ public class BotSeedingTests
     }
 
     [Fact]
+    public async Task Bot_races_wait_until_the_server_is_told_they_may_begin()
+    {
+        using var temp = new TempDirectory();
+        var mayBegin = new TaskCompletionSource();
+        var settings = new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = temp.File("server.db"),
+            BotsPerRoom = 1,
+            LoggerProvider = new LineCapture(),
+            BotRacesWaitFor = mayBegin.Task,
+        };
+        await using var server = await GameServerHost.StartAsync(settings);
+
+        Assert.False(server.BotsReady.IsCompleted);
+        Assert.Empty(await server.Store.CountBotRunsAsync(default));
+
+        mayBegin.SetResult();
+        await server.BotsReady.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(MultiPlayerGameType.LoadAuthored().Count, (await server.Store.CountBotRunsAsync(default)).Values.Sum());
+    }
+
+    [Fact]
     public void Bots_race_to_the_target_and_pass_the_check_from_beatable_to_hard()
     {
         var room = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance > 0);

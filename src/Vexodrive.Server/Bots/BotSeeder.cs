@@ -53,6 +53,10 @@ public sealed class BotSeeder
         {
             try
             {
+                if (settings.BotRacesWaitFor is { } gate)
+                {
+                    await gate.WaitAsync(cancel);
+                }
                 await SeedAsync(store, content, settings, log, cancel);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)

@@ -37,6 +37,12 @@ public sealed class ServerSettings
     /// <summary>Bot races run at once at start-up.</summary>
     public int BotRaceThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>
+    /// Bot races begin once this is done; null begins them with the server. A server inside the game waits for the
+    /// game's start screen, so that the races do not slow the game's own start.
+    /// </summary>
+    public Task? BotRacesWaitFor { get; init; }
+
     /// <summary>Lowest level of the request log; Information writes one line per request.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
