@@ -95,6 +95,7 @@ public static class Program
     /// <summary>The game's scenes plus the desktop's own test scene.</summary>
     static void Install(App app)
     {
+        GameSetup.Begin(app);
         GameSetup.Install(app);
         RenderTestScene.Register(app);
         PlatformBridge.install(new DesktopPlatformPlugin(app.DataDirectory, SetClipboard, () => DataController.instance.username));

@@ -58,6 +58,18 @@ public static class GameSetup
         HouseAdsView.hideBannersWhile(app, () => SettingsController.isOpen);
     }
 
+    /// <summary>
+    /// Begins, on worker threads, what a normal start's menu needs and takes longest to make (its sounds, which
+    /// the loader's skip waits for); the host calls this as early as it can, once its window shows.
+    /// </summary>
+    public static void Begin(App app)
+    {
+        if (app.Options.Get("scene") == null)
+        {
+            LoaderScreen.prepareMenu();
+        }
+    }
+
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>
     public static void Start(App app)
     {
