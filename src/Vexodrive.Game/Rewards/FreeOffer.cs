@@ -14,8 +14,8 @@ namespace Vexodrive.Game.Rewards;
 /// </summary>
 public sealed class FreeOffer
 {
-    public const float width = 340f;
-    public const float height = 200f;
+    public const float width = 350f;
+    public const float height = 208f;
     const float Margin = 18f;
     const float IconSize = 84f;
 
@@ -52,9 +52,9 @@ public sealed class FreeOffer
         coinText.ShadowEnabled = true;
         coinText.ShadowOffset = new Vector2(0f, -2f);
 
-        description = UiKit.termLabel(containerImage, "description", look.descriptionTerm, 19f, TextAlignment.TopLeft, UiKit.textColor);
+        description = UiKit.termLabel(containerImage, "description", look.descriptionTerm, 18f, TextAlignment.TopLeft, UiKit.textColor);
         description.Wrap = true;
-        UiKit.place(description, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin + IconSize + 16f, -Margin - 54f), new Vector2(width - IconSize - (2f * Margin) - 16f, 54f));
+        UiKit.place(description, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin + IconSize + 16f, -Margin - 50f), new Vector2(width - IconSize - (2f * Margin) - 16f, 66f));
 
         var style = new ButtonStyle(look.button, look.button == yellowButton ? UiKit.darkTextColor : UiKit.textColor);
         buttonImage = UiKit.termButton(containerImage, "button", look.buttonTerm, style, new Vector2(width - (2f * Margin), 50f));

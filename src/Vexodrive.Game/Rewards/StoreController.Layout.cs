@@ -14,7 +14,9 @@ public sealed partial class StoreController
     /// <summary>Under the top bar, so the coins count up in view when an offer pays.</summary>
     public const int sortOrder = 60;
     const int MaxColumns = 3;
-    const float Gap = 22f;
+    const float Gap = 18f;
+    const float TopBarHeight = 76f;
+    const float ScreenMargin = 8f;
     static readonly Vector2 panelSize = new(1140f, 624f);
 
     public Canvas canvas = null!;
@@ -39,7 +41,6 @@ public sealed partial class StoreController
         // Taps beside the panel land here rather than on the screen hidden below.
         UiKit.stretch(container.Add(new Image { Name = "blocker", Color = Color.Clear }));
         panel = UiKit.panel(container, "panel", panelSize);
-        panel.AnchoredPosition = new Vector2(0f, -36f);
         UiKit.cardTitle(panel, "freecoins", 36f, 22f, new Vector2(800f, 46f));
         UiKit.accentBar(panel, 74f);
         UiKit.atTop(UiKit.termLabel(panel, "subtitle", "freecoins_subtitle", 21f, TextAlignment.Middle, UiKit.mutedTextColor), 86f, new Vector2(1000f, 30f));
@@ -95,9 +96,22 @@ public sealed partial class StoreController
         }
     }
 
+    /// <summary>The panel keeps its proportions and shrinks to fit under the top bar of a narrow or a flat window.</summary>
+    void fitPanel()
+    {
+        var room = canvas.Root.Size - new Vector2(2f * ScreenMargin, TopBarHeight + (2f * ScreenMargin));
+        panel.LocalScale = new Vector2(Math.Min(1f, Math.Min(room.X / panelSize.X, room.Y / panelSize.Y)));
+        panel.AnchoredPosition = new Vector2(0f, -TopBarHeight * 0.5f);
+    }
+
     protected override void Update()
     {
-        if (!container.Active || PopupController.isOpen || LoadingController.isOpen || Time.FrameCount == shownFrame)
+        if (!container.Active)
+        {
+            return;
+        }
+        fitPanel();
+        if (PopupController.isOpen || LoadingController.isOpen || Time.FrameCount == shownFrame)
         {
             return;
         }

@@ -110,6 +110,7 @@ public sealed partial class StoreController : Component
         var menu = MenuController.instance;
         menu?.hideActiveScreen();
         container.Active = true;
+        fitPanel();
         shownFrame = Time.FrameCount;
         menu?.topBar.storeOpened();
         updateOffers();
