@@ -366,4 +366,22 @@ public sealed class StoreTests
         Assert.True(menu.likeIconGO.ActiveInHierarchy);
         Assert.Equal([GamePages.storePage], game.plugin.calls.Where(c => c.method == "openUrl").Select(c => (string)c.args[0]!));
     }
+
+    [Fact]
+    public void A_platform_that_lists_a_plus_one_gets_its_card_which_pays_once_after_the_wait()
+    {
+        using var game = new StoreMenu(everyKind, "OTHERS:PLUSONE");
+        game.open();
+        Assert.Contains(FreeOfferType.PLUSONE, game.cards);
+        var before = game.coins;
+        game.tap(FreeOfferType.PLUSONE);
+        Assert.True(LoadingController.isOpen);
+        Assert.Equal(1, game.plugin.callsOf("plusOne"));
+
+        game.menu.Host.StepSeconds(StoreController.plusOneDelay + 0.1f);
+        Assert.False(LoadingController.isOpen);
+        Assert.Equal("Thank you!", game.closePopup());
+        Assert.Equal(before + coinsOf(FreeOfferType.PLUSONE), game.coins);
+        Assert.DoesNotContain(FreeOfferType.PLUSONE, game.cards);
+    }
 }
