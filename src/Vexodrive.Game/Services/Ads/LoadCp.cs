@@ -48,7 +48,7 @@ public sealed class LoadCp : Component
         {
             App.Current.Sequences.Start(promo.loadPicture(), manager);
         }
-        if (promo.CpTexture != null && promo.Link.Length == 0 && !promo.linkTried)
+        if (promo.Link.Length == 0 && !promo.linkTried)
         {
             App.Current.Sequences.Start(promo.loadLink(), manager);
         }
