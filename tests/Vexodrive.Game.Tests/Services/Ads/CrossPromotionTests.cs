@@ -32,8 +32,9 @@ public sealed class CrossPromotionTests
         var links = cpManager.instance!.links;
 
         // Every download is tried once and none stops the menu.
-        // The first tile fetches its own link beside the manager's walk down the list.
-        Assert.True(menu.Host.StepUntil(() => links.All(l => l.pictureTried && l.linkTried) && server.RequestsOf("/promo/tiles/3/link.txt") == 1 && links[0].Link.Length > 0));
+        // Tiles fetch their own links beside the manager's walk down the list.
+        Assert.True(menu.Host.StepUntil(() => links.All(l => l.pictureTried && l.linkTried) && server.RequestsOf("/promo/tiles/3/link.txt") == 1
+            && links[0].Link.Length > 0 && links[1].Link.Length > 0));
         menu.Host.Step(3);
         Assert.Equal([true, false, false], tiles.Select(t => t.frame.ActiveInHierarchy));
         Assert.Equal(48, tiles[0].tile.Texture!.Width);
