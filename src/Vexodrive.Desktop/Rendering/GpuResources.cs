@@ -36,6 +36,23 @@ sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Keeps a mesh that is not drawn this frame from being released; one not on the card yet (or changed since)
+    /// is uploaded while <paramref name="uploads"/> lasts, and takes one from it.
+    /// </summary>
+    public void Keep(Mesh mesh, ref int uploads)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+        {
+            gpu.LastUsedFrame = Frame;
+        }
+        else if (uploads > 0)
+        {
+            uploads--;
+            Mesh(mesh);
+        }
+    }
+
     /// <summary>The texture's id on the card; render targets give their colour picture (rows bottom up).</summary>
     public uint Texture(EngineTexture texture, out bool bottomUp)
     {

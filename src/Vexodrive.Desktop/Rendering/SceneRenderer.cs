@@ -19,6 +19,7 @@ namespace Vexodrive.Desktop.Rendering;
 /// </summary>
 sealed class SceneRenderer : IRenderBackend, IDisposable
 {
+    const int UnseenUploadsPerFrame = 8;
     readonly SurfaceProgram[] programs;
     readonly Shader sky;
     readonly int skyInvViewProj;
@@ -44,6 +45,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     Vector3 cameraRight;
     Vector3 cameraUp;
     SurfaceProgram? current;
+    int unseenUploads;
 
     public SceneRenderer()
     {
@@ -89,6 +91,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     {
         world = renderWorld;
         gpu.Frame++;
+        unseenUploads = UnseenUploadsPerFrame;
         cameras.Clear();
         var list = renderWorld.Cameras;
         for (var i = 0; i < list.Count; i++)
@@ -295,13 +298,14 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             {
                 continue;
             }
-            // Whatever the world holds stays on the card, seen or not: a brake lamp first lit or a parked car
-            // first in view would otherwise be uploaded (and allocate) in the middle of a race, and one out of
-            // view for a while would be released and uploaded again.
-            var onCard = gpu.Mesh(mesh);
             if (!r.Visible || !camera.DrawsLayer(r.GameObject.Layer) || (timer != null && timer.OpaquePassOf(r) != pass)
                 || !IsInView(r.Transform.LocalToWorldMatrix, mesh))
             {
+                // Whatever the world holds stays on the card, seen or not: a brake lamp first lit or a parked car
+                // first in view would otherwise be uploaded (and allocate) in the middle of a race, and one out
+                // of view for a while would be released and uploaded again. The unseen ones go up a few a frame,
+                // so a new scene's first frame does not wait for all of them.
+                gpu.Keep(mesh, ref unseenUploads);
                 continue;
             }
             var kind = material.Kind;
@@ -311,7 +315,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
                 translucent.Add(new TranslucentItem(TranslucentSource.Mesh, i, Vector3.DistanceSquared(centre, cameraPosition)));
                 continue;
             }
-            DrawMesh(r, onCard, material, kind);
+            DrawMesh(r, gpu.Mesh(mesh), material, kind);
         }
     }
 
