@@ -242,11 +242,15 @@ public class InGameControllerTests
 
     /// <summary>
     /// The bytes this thread allocates while the frames run, and the first components whose update ended with
-    /// more allocated than the one before it, with the frame (what runs between two updates counts for the later).
+    /// more allocated than the one before it, with the frame (what runs between two updates counts for the later)
+    /// and what the log said meanwhile (a failing update is reported there).
     /// </summary>
     static (long Bytes, string Where) CountAllocations(RaceHarness race, Action frames)
     {
         var world = race.Host.App.World;
+        var logged = new List<string>(16);
+        void Heard(string line) => logged.Add(line);
+        race.Host.App.Log.LineWritten += Heard;
         var seen = new (Component? Component, int Frame)[4];
         var count = 0;
         var mark = 0L;
@@ -264,7 +268,9 @@ public class InGameControllerTests
         frames();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         world.UpdateWatcher = null;
-        return (bytes, string.Join(", ", seen.Take(count).Select(s => $"{s.Component!.GetType().Name} at frame {s.Frame}")));
+        race.Host.App.Log.LineWritten -= Heard;
+        var where = string.Join(", ", seen.Take(count).Select(s => $"{s.Component!.GetType().Name} at frame {s.Frame}"));
+        return (bytes, logged.Count == 0 ? where : $"{where}; the log said:\n{string.Join("\n", logged)}");
     }
 
     [Fact]
