@@ -37,7 +37,8 @@ public sealed class EmbeddedServer : IDisposable
         {
             return new EmbeddedServer(null);
         }
-        var database = Path.Combine(DataFolder.Resolve(options.DataDir), databaseFileName);
+        var folder = DataFolder.Resolve(options.DataDir);
+        var database = Path.Combine(folder, databaseFileName);
         var gameStarted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var botRacesMayBegin = Task.WhenAny(gameStarted.Task, Task.Delay(BotRacesLatest));
         return new EmbeddedServer(Task.Run(() => GameServerHost.StartAsync(new ServerSettings
@@ -46,6 +47,7 @@ public sealed class EmbeddedServer : IDisposable
             Database = database,
             // The game's own log carries what matters; one line per request would drown it.
             LogLevel = LogLevel.Warning,
+            LoggerProvider = new EmbeddedServerLog(Path.Combine(folder, EmbeddedServerLog.fileName)),
             BotRacesWaitFor = botRacesMayBegin,
         })), gameStarted);
     }
