@@ -310,28 +310,66 @@ public abstract class ServerCommandTests : ServerSuite
     }
 
     [SkippableFact]
-    public async Task An_invitation_batch_is_handed_out_once_and_paid_once()
+    public async Task An_invitation_batch_goes_only_to_the_friends_that_player_gave_and_is_paid_once()
     {
         var (server, player) = await StartAsync();
+        var other = NewClient(server);
         await player.RegisterAsync();
+        await other.RegisterAsync();
         (string, string)[] identity = [("uid", GameClient.Text(player.UserId)), ("pass", player.Pass)];
+        (string, string)[] otherIdentity = [("uid", GameClient.Text(other.UserId)), ("pass", other.Pass)];
 
         var none = await player.PostAsync("/cmd/getbatch", identity);
         var unpaid = await player.PostAsync("/cmd/checkbatch", identity);
-        await server.Store.AddInviteBatchAsync(player.UserId, "R3F", "ann@example.org,bo@example.org", "Race me", "Come and race", 750, default);
-        var batch = JsonNode.Parse((await player.PostAsync("/cmd/getbatch", identity)).Body)!;
+        // An operator's batch names addresses of its own: they are never sent; the player's friends are.
+        await server.Store.AddInviteBatchAsync(player.UserId, "R3F", "list@example.org,bought@example.org", "Race me", "Come and race", 750, default);
+        var noAddresses = await player.PostAsync("/cmd/getbatch", identity);
+        var theirs = JsonNode.Parse((await other.PostAsync("/cmd/getbatch", [.. otherIdentity, ("emails", "eve@example.org")])).Body)!;
+        var batch = JsonNode.Parse((await player.PostAsync("/cmd/getbatch", [.. identity, ("emails", "ann@example.org, Bo@Example.ORG")])).Body)!;
         var again = await player.PostAsync("/cmd/getbatch", identity);
         var paid = JsonNode.Parse((await player.PostAsync("/cmd/checkbatch", identity)).Body)!;
         var paidAgain = JsonNode.Parse((await player.PostAsync("/cmd/checkbatch", identity)).Body)!;
 
         Assert.Equal("null", none.Body);
         Assert.False((bool)JsonNode.Parse(unpaid.Body)!["success"]!);
-        Assert.Equal("ann@example.org,bo@example.org", (string)batch["emails"]!);
+        Assert.Equal("null", noAddresses.Body);
+        Assert.Equal("ann@example.org,Bo@example.org", (string)batch["emails"]!);
         Assert.Equal("R3F", (string)batch["refCode"]!);
+        Assert.Equal("Race me", (string)batch["subject"]!);
         Assert.Equal("null", again.Body);
         Assert.True((bool)paid["success"]!);
         Assert.Equal(750, (int)paid["coins"]!);
         Assert.False((bool)paidAgain["success"]!);
+        Assert.Equal(0, (int)paidAgain["coins"]!);
+
+        // Without an operator's batch the server writes one itself, paying the store's e-mail offer, to new friends only.
+        var repeat = await player.PostAsync("/cmd/getbatch", [.. identity, ("emails", "ann@example.org")]);
+        var own = JsonNode.Parse((await player.PostAsync("/cmd/getbatch", [.. identity, ("emails", "ann@example.org;cy@example.net")])).Body)!;
+        var ownPaid = JsonNode.Parse((await player.PostAsync("/cmd/checkbatch", identity)).Body)!;
+        Assert.Equal("null", repeat.Body);
+        Assert.Equal("cy@example.net", (string)own["emails"]!);
+        Assert.NotEqual("R3F", (string)own["refCode"]!);
+        Assert.Equal(1500, (int)ownPaid["coins"]!);
+        Assert.Equal("eve@example.org", (string)theirs["emails"]!);
+    }
+
+    [SkippableTheory]
+    [InlineData("ann@example.org?bcc=eve@example.org")]
+    [InlineData("ann@example.org\r\nBcc: eve@example.org")]
+    [InlineData("<ann@example.org>")]
+    [InlineData("ann@localhost")]
+    [InlineData("a1@example.org,a2@example.org,a3@example.org,a4@example.org,a5@example.org,a6@example.org,a7@example.org,a8@example.org,a9@example.org,a10@example.org,a11@example.org")]
+    public async Task Get_batch_refuses_what_is_no_list_of_addresses_and_keeps_none_of_it(string emails)
+    {
+        var (server, player) = await StartAsync();
+        await player.RegisterAsync();
+        await server.Store.AddInviteBatchAsync(player.UserId, "R3F", "", "Race me", "Come and race", 750, default);
+        var before = await server.Store.DescribeContentAsync(default);
+
+        var refused = await player.PostAsync("/cmd/getbatch", [("uid", GameClient.Text(player.UserId)), ("pass", player.Pass), ("emails", emails)]);
+
+        Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        Assert.Equal(before, await server.Store.DescribeContentAsync(default));
     }
 
     [SkippableFact]

@@ -1,21 +1,36 @@
 using Microsoft.AspNetCore.Http;
+using Vexodrive.Protocol;
 using Vexodrive.Server.Accounts;
+using Vexodrive.Server.Hosting;
 using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Commands;
 
 /// <summary>
-/// Invitation batches: get batch hands the player the next batch an operator queued for them ("null" when
-/// none); check batch pays the newest handed-out batch once. Both carry the fields "uid" and "pass".
+/// Invitation batches. Get batch takes the friends' addresses the player typed (optional field "emails" after
+/// "uid" and "pass"), keeps them for that player, and hands out the next batch addressed to them ("null" when
+/// there is none); check batch pays the batch handed out last, once. The server never sends an address the
+/// player did not give it.
 /// </summary>
 public static class InviteBatchCommands
 {
-    public static async Task<IResult> GetBatchAsync(HttpContext context, GameStore store, UserRateLimiter limiter)
+    const int MaxEmailsLength = InviteAddresses.maxPerBatch * (InviteAddresses.maxLength + 1) * 2;
+
+    public static async Task<IResult> GetBatchAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter)
     {
         var cancel = context.RequestAborted;
         var form = await CommandForm.ReadAsync(context.Request, cancel);
         var user = await Credentials.AuthenticateAsync(form, store, limiter, "uid", cancel);
-        var batch = await store.TakeInviteBatchAsync(user.Id, cancel);
+        var given = InviteAddresses.parse(form.OptionalText("emails", MaxEmailsLength), out var problem, out _);
+        if (problem is InviteAddresses.Problem.Invalid or InviteAddresses.Problem.TooMany)
+        {
+            throw new BadInputException(problem == InviteAddresses.Problem.Invalid ? "emails holds something that is not an e-mail address" : "emails holds too many addresses");
+        }
+        if (given.Count > 0 && !await store.AddInviteAddressesAsync(user.Id, given, content.InviteAddressesPerPlayer, cancel))
+        {
+            throw new BadInputException("the player has given too many addresses");
+        }
+        var batch = await store.TakeInviteBatchAsync(user.Id, InviteAddresses.maxPerBatch, content.InviteTemplate, cancel);
         return batch == null
             ? JsonAnswer.Null
             : JsonAnswer.Of(new { refCode = batch.RefCode, emails = batch.Emails, subject = batch.Subject, content = batch.Content });

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Vexodrive.Protocol;
+using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Hosting;
 
@@ -21,7 +22,17 @@ public sealed class ServerContent
             synced["countryName"] = settings.CountryName;
         }
         SettingsJson = synced.ToJsonString();
+        // The batch pays what the store's e-mail offer promises the player.
+        var mailCoins = synced["freeOffers"] is JsonArray offers
+            ? offers.OfType<JsonObject>().Where(o => (string?)o["offerType"] == "MAIL").Select(o => (int?)o["coins"]).FirstOrDefault() ?? 0
+            : 0;
+        InviteTemplate = new InviteTemplate(settings.InviteSubject, settings.InviteContent, mailCoins, settings.InviteBatchesPerDay);
+        InviteAddressesPerPlayer = settings.InviteAddressesPerPlayer;
     }
+
+    public InviteTemplate InviteTemplate { get; }
+
+    public int InviteAddressesPerPlayer { get; }
 
     public IReadOnlyDictionary<int, MultiPlayerGameType> Rooms { get; }
 

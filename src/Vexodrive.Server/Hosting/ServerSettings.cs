@@ -28,6 +28,17 @@ public sealed class ServerSettings
 
     public string CountryName { get; init; } = "";
 
+    /// <summary>Subject and text of the invitation e-mail the server writes itself when no operator batch waits for a player.</summary>
+    public string InviteSubject { get; init; } = "Race me on the highway!";
+
+    public string InviteContent { get; init; } = "I am racing through traffic in Vexodrive. Can you beat my score?";
+
+    /// <summary>Invitation batches the server writes itself for one player within 24 hours.</summary>
+    public int InviteBatchesPerDay { get; init; } = 5;
+
+    /// <summary>Friends' addresses the server keeps for one player at most.</summary>
+    public int InviteAddressesPerPlayer { get; init; } = 200;
+
     /// <summary>Bot runs each room is given when it has fewer (raced once, then kept in the database); 0 makes none.</summary>
     public int BotsPerRoom { get; init; } = 2;
 

@@ -140,36 +140,100 @@ public sealed class GameStore(Database database)
         ("@version", run.Version), ("@win", run.DidWin ? 1 : 0), ("@finish", run.DidFinish ? 1 : 0), ("@car", run.CarData),
         ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason), ("@at", Now)))!.Value, cancel);
 
-    /// <summary>The player's oldest batch not yet handed out, marked as handed out; null when there is none.</summary>
-    public Task<InviteBatch?> TakeInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    /// <summary>
+    /// Keeps friends' addresses the player gave, each once; false (nothing kept) when the player's list would grow
+    /// past <paramref name="limit"/>.
+    /// </summary>
+    public Task<bool> AddInviteAddressesAsync(int userId, IReadOnlyList<string> addresses, int limit, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
-        await using var command = Sql.Command(c, t,
-            "SELECT id, ref_code, emails, subject, content FROM invite_batches WHERE user_id = @user AND handed_out = 0 ORDER BY id LIMIT 1", ("@user", (long)userId));
+        var known = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        await using (var command = Sql.Command(c, t, "SELECT address FROM invite_addresses WHERE user_id = @user", ("@user", (long)userId)))
+        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        {
+            while (await reader.ReadAsync(cancel))
+            {
+                known.Add(reader.GetString(0));
+            }
+        }
+        var fresh = addresses.Where(a => !known.Contains(a)).ToList();
+        if (known.Count + fresh.Count > limit)
+        {
+            return false;
+        }
+        foreach (var address in fresh)
+        {
+            await Sql.ExecuteAsync(c, t, "INSERT INTO invite_addresses (user_id, address, created_at) VALUES (@user, @address, @at)", cancel,
+                ("@user", (long)userId), ("@address", address), ("@at", Now));
+        }
+        return true;
+    }, cancel);
+
+    /// <summary>
+    /// Hands out the player's next batch, marked as handed out, addressed to the friends the player gave that no
+    /// batch was sent to yet (at most <paramref name="perBatch"/>): the oldest batch an operator queued, else one
+    /// made from <paramref name="selfMade"/> while the player has fewer than its daily number. Null when the player
+    /// gave no new address or there is no batch to send.
+    /// </summary>
+    public Task<InviteBatch?> TakeInviteBatchAsync(int userId, int perBatch, InviteTemplate? selfMade, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var addresses = new List<(long Id, string Address)>();
+        await using (var command = Sql.Command(c, t,
+            "SELECT id, address FROM invite_addresses WHERE user_id = @user AND batch_id IS NULL ORDER BY id LIMIT @n", ("@user", (long)userId), ("@n", (long)perBatch)))
+        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        {
+            while (await reader.ReadAsync(cancel))
+            {
+                addresses.Add((Long(reader, 0), reader.GetString(1)));
+            }
+        }
+        if (addresses.Count == 0)
+        {
+            return null;
+        }
         InviteBatch? batch = null;
+        await using (var command = Sql.Command(c, t,
+            "SELECT id, ref_code, subject, content FROM invite_batches WHERE user_id = @user AND handed_out = 0 ORDER BY id LIMIT 1", ("@user", (long)userId)))
         await using (var reader = await command.ExecuteReaderAsync(cancel))
         {
             if (await reader.ReadAsync(cancel))
             {
-                batch = new InviteBatch(Long(reader, 0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4));
+                batch = new InviteBatch(Long(reader, 0), reader.GetString(1), "", reader.GetString(2), reader.GetString(3));
             }
         }
-        if (batch != null)
+        if (batch == null && selfMade != null
+            && await Sql.ScalarAsync(c, t, "SELECT COUNT(*) FROM invite_batches WHERE user_id = @user AND handed_at > @since", cancel,
+                ("@user", (long)userId), ("@since", Now - 86400)) < selfMade.PerDay)
         {
-            await Sql.ExecuteAsync(c, t, "UPDATE invite_batches SET handed_out = 1 WHERE id = @id", cancel, ("@id", batch.Id));
+            var refCode = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(5));
+            var id = (await Sql.ScalarAsync(c, t,
+                "INSERT INTO invite_batches (user_id, ref_code, emails, subject, content, coins, created_at) VALUES (@user, @ref, '', @subject, @content, @coins, @at) RETURNING id", cancel,
+                ("@user", (long)userId), ("@ref", refCode), ("@subject", selfMade.Subject), ("@content", selfMade.Content), ("@coins", selfMade.Coins), ("@at", Now)))!.Value;
+            batch = new InviteBatch(id, refCode, "", selfMade.Subject, selfMade.Content);
         }
-        return batch;
+        if (batch == null)
+        {
+            return null;
+        }
+        var emails = string.Join(',', addresses.Select(a => a.Address));
+        await Sql.ExecuteAsync(c, t, "UPDATE invite_batches SET handed_out = 1, handed_at = @at, emails = @emails WHERE id = @id", cancel,
+            ("@at", Now), ("@emails", emails), ("@id", batch.Id));
+        foreach (var (addressId, _) in addresses)
+        {
+            await Sql.ExecuteAsync(c, t, "UPDATE invite_addresses SET batch_id = @batch WHERE id = @id", cancel, ("@batch", batch.Id), ("@id", addressId));
+        }
+        return batch with { Emails = emails };
     }, cancel);
 
-    /// <summary>Pays the newest handed-out batch of the player once: its coins, or null when there is nothing to pay.</summary>
+    /// <summary>Pays the batch the player was handed last, once: its coins, or null when it is paid already or there is none.</summary>
     public Task<int?> PayInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
         await using var command = Sql.Command(c, t,
-            "SELECT id, coins FROM invite_batches WHERE user_id = @user AND handed_out = 1 AND paid = 0 ORDER BY id DESC LIMIT 1", ("@user", (long)userId));
+            "SELECT id, coins, paid FROM invite_batches WHERE user_id = @user AND handed_out = 1 ORDER BY handed_at DESC, id DESC LIMIT 1", ("@user", (long)userId));
         long id;
         int coins;
         await using (var reader = await command.ExecuteReaderAsync(cancel))
         {
-            if (!await reader.ReadAsync(cancel))
+            if (!await reader.ReadAsync(cancel) || Int(reader, 2) != 0)
             {
                 return (int?)null;
             }
@@ -180,7 +244,10 @@ public sealed class GameStore(Database database)
         return coins;
     }, cancel);
 
-    /// <summary>Queues an invitation batch for a player (operators load the addresses; the game sends them).</summary>
+    /// <summary>
+    /// Queues an invitation batch for a player: its text and reward. Its addresses are those the player gives when
+    /// it is handed out; what an operator writes in <c>emails</c> is replaced then, never sent.
+    /// </summary>
     public Task<long> AddInviteBatchAsync(int userId, string refCode, string emails, string subject, string content, int coins, CancellationToken cancel) =>
         database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
             "INSERT INTO invite_batches (user_id, ref_code, emails, subject, content, coins, created_at) VALUES (@user, @ref, @emails, @subject, @content, @coins, @at) RETURNING id", cancel,
@@ -191,7 +258,7 @@ public sealed class GameStore(Database database)
     {
         await using var connection = await database.OpenAsync(cancel);
         var parts = new List<string>();
-        foreach (var table in new[] { "users", "games", "runs", "invite_batches" })
+        foreach (var table in new[] { "users", "games", "runs", "invite_batches", "invite_addresses" })
         {
             parts.Add($"{table}={await Sql.ScalarAsync(connection, null, $"SELECT COUNT(*) FROM {table}", cancel)}");
         }

@@ -72,6 +72,19 @@ public static class Migrations
             // Players the server made itself to race in rooms that have too few runs.
             "ALTER TABLE users ADD COLUMN is_bot INTEGER NOT NULL DEFAULT 0",
         ],
+        [
+            // The friends' addresses each player gave for invitations: a batch carries only these, never the operator's.
+            """
+            CREATE TABLE invite_addresses (
+                id {id},
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                address TEXT NOT NULL,
+                batch_id BIGINT REFERENCES invite_batches (id),
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE UNIQUE INDEX invite_addresses_by_player ON invite_addresses (user_id, address)",
+            "ALTER TABLE invite_batches ADD COLUMN handed_at BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 
     /// <summary>The schema version this server needs.</summary>

@@ -13,3 +13,6 @@ public sealed record SavedRun(int GameId, int UserId, int RoomId, int Seed, bool
     string CarData, byte[]? Positions, byte[]? Events, bool Servable, string Reason);
 
 public sealed record InviteBatch(long Id, string RefCode, string Emails, string Subject, string Content);
+
+/// <summary>The batch the server queues itself when a player gave addresses and no operator batch waits: its text and reward.</summary>
+public sealed record InviteTemplate(string Subject, string Content, int Coins, int PerDay);
