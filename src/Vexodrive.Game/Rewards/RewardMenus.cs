@@ -39,5 +39,9 @@ public static class RewardMenus
         ApplicationController.openBonusGame = miniGame.display;
         menu.laterOverlays.Add((() => MiniGameController.isOpen, miniGame.buttonBackClicked));
         menu.sendEmailBatch = () => BatchEmailSender.sendEmailBatch(menu);
+        var invite = InviteController.create();
+        invite.showCarInGarage = menu.displaySelectedCarModelInGarage;
+        menu.displayInvite = invite.display;
+        menu.laterOverlays.Add((() => InviteController.isOpen, invite.hide));
     }
 }
