@@ -57,6 +57,7 @@ public sealed class InviteController : Component
     float keyAnimationStart = float.NaN;
     int animatedKeys;
     int shownFrame;
+    bool coveredLastFrame;
 
     public static InviteController? instance => GameObject.FindInstance(ref current);
 
@@ -250,8 +251,11 @@ public sealed class InviteController : Component
             return;
         }
         animateKeys();
-        if (PopupController.isOpen || LoadingController.isOpen || Time.FrameCount == shownFrame)
+        // The key that closed a popup over the screen is not the screen's too.
+        var covered = PopupController.isOpen || LoadingController.isOpen;
+        if (covered || coveredLastFrame || Time.FrameCount == shownFrame)
         {
+            coveredLastFrame = covered;
             return;
         }
         if (BackKey.claim())
@@ -286,16 +290,16 @@ public sealed class InviteController : Component
 
     void showAddresses()
     {
-        var typing = focus.focusedWidget == emailField;
-        if (addresses.Length == 0 && !typing)
+        var caret = focus.focusedWidget == emailField && (int)(Time.RealtimeSinceStartup * 2f) % 2 == 0 ? "|" : "";
+        if (addresses.Length == 0)
         {
-            emailText.Text = App.Current.Localization.Get("inviteemailshint");
+            emailText.Text = caret + App.Current.Localization.Get("inviteemailshint");
             emailText.Color = UiKit.mutedTextColor;
             return;
         }
         // The end of a long list stays in view while it is typed.
         var shown = addresses.Length > 48 ? "…" + addresses[^47..] : addresses;
-        emailText.Text = typing && (int)(Time.RealtimeSinceStartup * 2f) % 2 == 0 ? shown + "|" : shown;
+        emailText.Text = shown + caret;
         emailText.Color = UiKit.textColor;
     }
 
@@ -346,7 +350,8 @@ public sealed class InviteController : Component
         emailButton.Clicked += buttonEmailClicked;
         appIcons.Add(new InviteAppIcon(emailButton, SharingMethod.EMAIL));
 
-        shareRow = UiKit.place(panel.Add(new Group { Name = "share" }), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(880f, 60f));
+        UiKit.atTop(UiKit.termLabel(panel, "shareCaption", "sharevia", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor), 506f, new Vector2(880f, 28f));
+        shareRow = UiKit.place(panel.Add(new Group { Name = "share" }), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(880f, 60f));
         addAppIcon(SharingMethod.FACEBOOKINVITE, "sharefacebook", Color.FromBytes(59, 89, 152), buttonFacebookClicked);
         addAppIcon(SharingMethod.TWITTER, "sharetwitter", Color.FromBytes(29, 141, 212), buttonTwitterClicked);
         addAppIcon(SharingMethod.WHATSAPP, "sharewhatsapp", Color.FromBytes(31, 160, 84), buttonWhatsappClicked);
