@@ -349,7 +349,8 @@ public abstract class ServerCommandTests : ServerSuite
         Assert.Equal("null", repeat.Body);
         Assert.Equal("cy@example.net", (string)own["emails"]!);
         Assert.NotEqual("R3F", (string)own["refCode"]!);
-        Assert.Equal(1500, (int)ownPaid["coins"]!);
+        var mailOffer = JsonNode.Parse(SharedContent.ReadText(SharedContent.settingsFile))!["freeOffers"]!.AsArray().Single(o => (string?)o!["offerType"] == "MAIL")!;
+        Assert.Equal((int)mailOffer["coins"]!, (int)ownPaid["coins"]!);
         Assert.Equal("eve@example.org", (string)theirs["emails"]!);
     }
 
