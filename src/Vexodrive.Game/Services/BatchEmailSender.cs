@@ -37,7 +37,13 @@ public static class BatchEmailSender
     /// <summary>A batch is being fetched, sent or checked; a second start meanwhile is ignored.</summary>
     public static bool isRunning => Values.running is { IsDone: false };
 
-    /// <summary>Starts an invitation batch with the addresses the player gave the server before; <paramref name="owner"/> runs it.</summary>
+    /// <summary>
+    /// Where the player types friends' addresses (the invite screen sets it): true when it opened for that. A batch
+    /// started without addresses goes there first, since the server sends only to friends the player named.
+    /// </summary>
+    public static Func<bool>? askForAddresses { get => Values.askForAddresses; set => Values.askForAddresses = value; }
+
+    /// <summary>Starts an invitation batch for friends the player names; <paramref name="owner"/> runs it.</summary>
     public static void sendEmailBatch(Component owner) => sendEmailBatch(owner, []);
 
     /// <summary>Starts an invitation batch, first handing the server the friends' addresses the player just typed.</summary>
@@ -54,10 +60,14 @@ public static class BatchEmailSender
             TermPopup.showTerms("error", "checkconnection", TermPopup.yellow("ok"));
             return;
         }
-        Values.running = owner.StartSequence(send(owner, addresses));
+        if (addresses.Count == 0 && askForAddresses?.Invoke() == true)
+        {
+            return;
+        }
+        Values.running = owner.StartSequence(send(addresses));
     }
 
-    static IEnumerator send(Component owner, IReadOnlyList<string> addresses)
+    static IEnumerator send(IReadOnlyList<string> addresses)
     {
         LoadingController.display();
         var fields = identity();
@@ -200,6 +210,7 @@ public static class BatchEmailSender
     sealed class ClassValues
     {
         internal Sequence? running;
+        internal Func<bool>? askForAddresses;
     }
 }
 

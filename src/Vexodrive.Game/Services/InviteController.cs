@@ -22,7 +22,7 @@ namespace Vexodrive.Game.Services;
 /// </summary>
 public sealed class InviteController : Component
 {
-    public const int sortOrder = 320;
+    public const int sortOrder = 330;
     public const int keyCount = 3;
     public const float keySeconds = 0.3f;
     public const string campaignCar = "audi_r8";
@@ -232,9 +232,35 @@ public sealed class InviteController : Component
         container.Active = false;
     }
 
-    protected override void OnEnable() => SyncedData.campaignsChanged += campaignsChanged;
+    protected override void OnEnable()
+    {
+        SyncedData.campaignsChanged += campaignsChanged;
+        BatchEmailSender.askForAddresses = openForAddresses;
+    }
 
-    protected override void OnDisable() => SyncedData.campaignsChanged -= campaignsChanged;
+    protected override void OnDisable()
+    {
+        SyncedData.campaignsChanged -= campaignsChanged;
+        if (BatchEmailSender.askForAddresses == openForAddresses)
+        {
+            BatchEmailSender.askForAddresses = null;
+        }
+    }
+
+    /// <summary>Opens the screen at its address field, when the platform lets the player invite by e-mail.</summary>
+    bool openForAddresses()
+    {
+        if (!Sharing.isMethodAvailable(SharingMethod.EMAIL) || !ApplicationController.instance.syncedData.mailInviteEnabled)
+        {
+            return false;
+        }
+        if (!isOpen)
+        {
+            display();
+        }
+        focus.focus(emailField);
+        return true;
+    }
 
     protected override void OnDestroy()
     {

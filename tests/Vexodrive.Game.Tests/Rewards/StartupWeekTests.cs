@@ -72,7 +72,8 @@ public sealed class StartupWeekTests
             "daily bonus, highlight, store RATE FBLIKE TWITTER MAIL",
             // The review question of the third launch is not asked: the player rated the game for coins.
             "daily bonus, highlight, store FBLIKE TWITTER MAIL, invite",
-            "daily bonus, store TWITTER MAIL",
+            // The fourth start points at the free-car icon, now that it opens the invite screen.
+            "daily bonus, highlight, store TWITTER MAIL",
             "daily bonus, invite, store MAIL",
             "daily bonus, store MAIL",
             "daily bonus, invite, store MAIL",

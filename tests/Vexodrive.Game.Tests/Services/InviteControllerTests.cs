@@ -163,6 +163,11 @@ public class InviteControllerTests
         DataController.instance.user_id = 7;
         DataController.instance.pass = "pw";
         var host = invite.Menu.Host;
+        // The store's e-mail card and the start-up invitation start a batch without addresses: the screen asks for them.
+        invite.Screen.hide();
+        BatchEmailSender.sendEmailBatch(MenuController.instance!);
+        Assert.True(host.RunUntil(() => InviteController.isOpen, 5));
+        host.Step();
 
         void type(string text)
         {
