@@ -19,10 +19,17 @@ public static class BrowserOpener
         start(url);
     }
 
+    /// <summary>
+    /// Whether the text is a mail link as <see cref="MailLink"/> writes them: "mailto:" and printable ASCII
+    /// only, everything else percent-encoded (the framework's own URI reader refuses a list of recipients).
+    /// </summary>
+    public static bool isMailLink(string link) =>
+        link.StartsWith("mailto:", StringComparison.Ordinal) && link.All(c => c is > ' ' and < '\x7f' and not ('"' or '<' or '>' or '\\' or '`'));
+
     /// <summary>Opens a mailto: link (<see cref="MailLink"/>) in the desktop's mail program.</summary>
     public static void openMail(string link)
     {
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeMailto)
+        if (!isMailLink(link))
         {
             throw new ArgumentException("not a mail link");
         }

@@ -20,4 +20,20 @@ public sealed class BrowserOpenerTests
             Assert.Throws<ArgumentException>(() => BrowserOpener.open(url));
         }
     }
+
+    [Theory]
+    [InlineData("mailto:ann@example.org,bo@example.net?subject=Race%20me&body=Come%0D%0Aalong", true)]
+    [InlineData("mailto:?subject=S&body=T", true)]
+    [InlineData("mailto:ann@example.org?subject=Race me", false)]
+    [InlineData("mailto:ann@example.org\nBcc: eve@example.org", false)]
+    [InlineData("https://example.org/", false)]
+    [InlineData("--help mailto:", false)]
+    public void Only_mail_links_reach_the_mail_program(string link, bool opens)
+    {
+        Assert.Equal(opens, BrowserOpener.isMailLink(link));
+        if (!opens)
+        {
+            Assert.Throws<ArgumentException>(() => BrowserOpener.openMail(link));
+        }
+    }
 }

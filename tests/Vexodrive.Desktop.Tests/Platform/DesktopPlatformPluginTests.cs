@@ -116,6 +116,7 @@ public class DesktopPlatformPluginTests
         Assert.InRange(desktop.opened[2].Length, 1000, MailLink.maxLength);
         Assert.EndsWith("%E2%80%A6", desktop.opened[2], StringComparison.Ordinal);
         Assert.Equal(["mail False"], desktop.heard);
+        Assert.All(desktop.opened, link => Assert.True(BrowserOpener.isMailLink(link), link));
     }
 
     [Fact]
