@@ -235,12 +235,15 @@ public sealed class InviteController : Component
     protected override void OnEnable()
     {
         SyncedData.campaignsChanged += campaignsChanged;
+        // The first answer of a run raises no change event: a count that grew while the game was closed counts here.
+        SyncedData.settingsReady += campaignsChanged;
         BatchEmailSender.askForAddresses = openForAddresses;
     }
 
     protected override void OnDisable()
     {
         SyncedData.campaignsChanged -= campaignsChanged;
+        SyncedData.settingsReady -= campaignsChanged;
         if (BatchEmailSender.askForAddresses == openForAddresses)
         {
             BatchEmailSender.askForAddresses = null;

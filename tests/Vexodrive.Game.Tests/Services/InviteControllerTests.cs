@@ -156,6 +156,17 @@ public class InviteControllerTests
     }
 
     [Fact]
+    public void A_count_that_grew_while_the_game_was_closed_grants_the_car_with_the_first_answer_of_the_run()
+    {
+        using var invite = new InviteScreen();
+        ApplicationController.instance.syncedData.ApplySyncAnswer("""{"settings": {"campaignAudiR8Count": 3}}""");
+        invite.Menu.Host.Step(2);
+
+        Assert.True(DataController.instance.isCarPurchased(InviteController.campaignCar));
+        Assert.True(PopupController.isOpen);
+    }
+
+    [Fact]
     public void Typed_addresses_go_to_the_server_with_the_batch_and_a_bad_list_is_explained_without_asking_it()
     {
         using var server = new LoopbackSyncServer((path, _) => (200, path == BatchEmailSender.getBatchPath ? "null" : "{}"));
