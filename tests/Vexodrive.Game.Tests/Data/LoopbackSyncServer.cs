@@ -47,8 +47,15 @@ public sealed class LoopbackSyncServer : IDisposable
                 var (status, text) = answer(path, body);
                 var bytes = Encoding.UTF8.GetBytes(text);
                 context.Response.StatusCode = status;
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
+                try
+                {
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+                {
+                    // The game ended before its answer came (a request left in flight when the test closed it): nobody to answer.
+                }
             }
         });
     }
