@@ -18,7 +18,11 @@ namespace Vexodrive.Game.Services;
 public sealed class ApplicationController : Component
 {
     public const string defaultSelectedCar = "viper_gts";
-    public const string defaultSelectedLevel = "desert";
+    /// <summary>
+    /// The level of a race nobody chose one for, and the one a race falls back to: shipped with the game and
+    /// open to a new player, never one to buy or download first.
+    /// </summary>
+    public const string defaultSelectedLevel = "village";
 
     // Race selections: written by the menus, read by the race scene when it loads. They outlive scene
     // changes, so a second race without a new choice repeats the last one.

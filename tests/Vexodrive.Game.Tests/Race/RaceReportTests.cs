@@ -19,7 +19,7 @@ public class RaceReportTests
         using var report = JsonDocument.Parse(File.ReadAllText(path));
         var root = report.RootElement;
         Assert.Equal("viper_gts", root.GetProperty("selections").GetProperty("selectedCar").GetString());
-        Assert.Equal("desert", root.GetProperty("selections").GetProperty("selectedLevel").GetString());
+        Assert.Equal("village", root.GetProperty("selections").GetProperty("selectedLevel").GetString());
         Assert.Equal("ENDLESS", root.GetProperty("selections").GetProperty("gameType").GetString());
         Assert.Equal("FOURLANES", root.GetProperty("selections").GetProperty("laneType").GetString());
 

@@ -1,7 +1,9 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Data;
+using Vexodrive.Game.World.Levels;
 
 namespace Vexodrive.Game.Tests.Services;
 
@@ -13,7 +15,10 @@ public sealed class ApplicationControllerTests
         using var game = new PlayerDataHost();
 
         Assert.Equal("viper_gts", ApplicationController.selectedCar);
-        Assert.Equal("desert", ApplicationController.selectedLevel);
+        Assert.Equal("village", ApplicationController.selectedLevel);
+        // A new player owns the default level, and it needs no download.
+        Assert.True(DataController.instance.isLevelUnlocked(ApplicationController.selectedLevel));
+        Assert.True(LevelBundles.isAvailable(ApplicationController.selectedLevel));
         Assert.Equal(GameType.ENDLESS, ApplicationController.gameType);
         Assert.Equal(LaneType.FOURLANES, ApplicationController.laneType);
         Assert.False(ApplicationController.shouldForwardToRooms);
@@ -46,7 +51,7 @@ public sealed class ApplicationControllerTests
         }
 
         using var second = new PlayerDataHost();
-        Assert.Equal(("viper_gts", "desert"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));
+        Assert.Equal(("viper_gts", "village"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));
         Assert.Equal((GameType.ENDLESS, LaneType.FOURLANES), (ApplicationController.gameType, ApplicationController.laneType));
         Assert.False(ApplicationController.shouldForwardToRooms || ApplicationController.shouldForwardToStore);
     }
