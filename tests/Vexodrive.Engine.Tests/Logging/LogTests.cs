@@ -41,4 +41,36 @@ public class LogTests
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO loading scene 'mainmenu'$", lines[0]);
         Assert.EndsWith("ERROR building scene failed", lines[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_log_past_its_size_becomes_the_previous_file_and_no_line_is_lost()
+    {
+        using var dir = new TempDirectory();
+        var path = Path.Combine(dir.Path, "vexodrive.log");
+        var previous = path + AppLog.previousSuffix;
+        // Left over from a long run: already past the size, so the first line rotates it.
+        File.WriteAllText(previous, "older run\n");
+        File.WriteAllText(path, new string('x', 3000) + "\n");
+        using (var host = TestHost.Create())
+        {
+            host.App.Log.rotateAtBytes = 2000;
+            Log.OpenFile(path);
+            for (var i = 0; i < 40; i++)
+            {
+                Log.Info($"line {i} " + new string('-', 80));
+            }
+        }
+
+        var current = File.ReadAllLines(path);
+        var before = File.ReadAllLines(previous);
+        // Each file holds whole lines and stays near the size; together they end with every line, in order.
+        Assert.InRange(new FileInfo(path).Length, 1, 2000 + 200);
+        Assert.InRange(new FileInfo(previous).Length, 2000, 2000 + 200);
+        Assert.DoesNotContain("older run", before);
+        var numbers = before.Concat(current).Where(l => l.Contains(" INFO line ", StringComparison.Ordinal))
+            .Select(l => int.Parse(l.Split(" INFO line ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(40 - numbers.Count, numbers.Count), numbers);
+        Assert.Contains(39, numbers);
+        Assert.True(numbers.Count >= 2000 / 110, $"only {numbers.Count} lines are kept");
+    }
 }
