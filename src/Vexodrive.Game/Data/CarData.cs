@@ -36,15 +36,17 @@ public sealed class CarData : CarStats
     public CarDecal[] availableDecals = [];
     public CarTire[] availableTires = [];
 
-    public int maxSpeedUpgradeLevel => Store.getMaxSpeedUpgradeLevelForCar(model);
+    // A stored level outside what the catalogue sells (a damaged or edited store) counts as the nearest one it
+    // does, so no car drives faster than the game allows; the stored value itself is left alone.
+    public int maxSpeedUpgradeLevel => Math.Clamp(Store.getMaxSpeedUpgradeLevelForCar(model), 0, maxSpeedMaxUpgrades);
 
-    public int brakingUpgradeLevel => Store.getBrakingUpgradeLevelForCar(model);
+    public int brakingUpgradeLevel => Math.Clamp(Store.getBrakingUpgradeLevelForCar(model), 0, brakingMaxUpgrades);
 
-    public int handlingUpgradeLevel => Store.getHandlingUpgradeLevelForCar(model);
+    public int handlingUpgradeLevel => Math.Clamp(Store.getHandlingUpgradeLevelForCar(model), 0, handlingMaxUpgrades);
 
-    public int accelerationUpgradeLevel => Store.getAccelerationUpgradeLevelForCar(model);
+    public int accelerationUpgradeLevel => Math.Clamp(Store.getAccelerationUpgradeLevelForCar(model), 0, accelerationMaxUpgrades);
 
-    public int nitroUpgradeLevel => Store.getNitroUpgradeLevelForCar(model);
+    public int nitroUpgradeLevel => Math.Clamp(Store.getNitroUpgradeLevelForCar(model), 0, nitroMaxUpgrades);
 
     public float upgradedMaxSpeed => maxSpeed + UpgradeStep(maxSpeedUpgradeLevel, Constants.topMaxSpeed);
 

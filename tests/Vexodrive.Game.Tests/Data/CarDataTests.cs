@@ -14,6 +14,12 @@ public sealed class CarDataTests
         handling = 130f,
         acceleration = 40f,
         nitro = 3f,
+        // Levels count only up to what the catalogue sells.
+        maxSpeedMaxUpgrades = 5,
+        brakingMaxUpgrades = 5,
+        handlingMaxUpgrades = 5,
+        accelerationMaxUpgrades = 5,
+        nitroMaxUpgrades = 5,
         availableColors = [new CarColor(), new CarColor { price = 500 }],
         availableDecals = [new CarDecal(), new CarDecal { folder = "stripes" }],
         availableTires = [new CarTire { folder = "street" }, new CarTire { folder = "mesh" }],

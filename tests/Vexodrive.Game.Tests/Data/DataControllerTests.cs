@@ -274,6 +274,29 @@ public sealed class DataControllerTests
     public void The_default_quality_level_follows_the_machine(int cpus, int shaderLevel, int videoMB, int width, long memoryMB, int level) =>
         Assert.Equal(level, new DeviceProfile(cpus, shaderLevel, videoMB, width, memoryMB).qualityLevel);
 
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-3)]
+    public void A_stored_upgrade_level_outside_the_catalogue_counts_as_the_nearest_level_it_sells(int stored)
+    {
+        using var game = new PlayerDataHost();
+        var car = ApplicationController.getCarWithModel("viper_gts")!;
+        var prefs = game.Host.App.Preferences;
+        foreach (var key in new[] { "carMaxSpeed_", "carBrakingSpeed_", "carStrafeSpeed_", "carAcceleration_", "carNitro_" })
+        {
+            prefs.SetInt(key + car.model, stored);
+        }
+
+        var full = stored > 0;
+        Assert.Equal(full ? (car.maxSpeedMaxUpgrades, car.brakingMaxUpgrades, car.handlingMaxUpgrades, car.accelerationMaxUpgrades, car.nitroMaxUpgrades) : (0, 0, 0, 0, 0),
+            (car.maxSpeedUpgradeLevel, car.brakingUpgradeLevel, car.handlingUpgradeLevel, car.accelerationUpgradeLevel, car.nitroUpgradeLevel));
+        Assert.Equal(full ? car.fullyUpgradedMaxSpeed : car.maxSpeed, car.upgradedMaxSpeed);
+        Assert.Equal(full ? car.fullyUpgradedNitro : car.nitro, car.upgradedNitro);
+        // What the server checks a run's car against holds too.
+        Assert.True(car.upgradedMaxSpeed <= car.fullyUpgradedMaxSpeed && car.upgradedNitro <= car.fullyUpgradedNitro);
+        Assert.Equal(stored, prefs.GetInt("carMaxSpeed_" + car.model, 0));
+    }
+
     [Fact]
     public void A_stored_quality_level_wins_over_the_machine_default()
     {
