@@ -10,6 +10,7 @@ using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
@@ -56,6 +57,8 @@ public static class GameSetup
         RaceScreenPreview.register(app);
         HouseAdsView.useArt(app, CarPictureStage.open, (id, width, height) => LevelMenuController.drawPreview(id, grey: false, width, height));
         HouseAdsView.hideBannersWhile(app, () => SettingsController.isOpen);
+        HouseAdsView.keepBannersClearOf(app, () => PauseController.instance?.panel);
+        HouseAdsView.keepBannersClearOf(app, () => GameOverController.instance?.panel);
     }
 
     /// <summary>

@@ -86,6 +86,9 @@ public sealed partial class HouseAdsView : Component
     /// <summary>A screen that opens over the race's pause or game-over screen, and so over their banner, which waits meanwhile.</summary>
     public static void hideBannersWhile(App app, Func<bool> covering) => app.State.Get<ClassValues>().bannerCovers.Add(covering);
 
+    /// <summary>A panel a banner must not lie on: where the window leaves no room beside it, the banner waits.</summary>
+    public static void keepBannersClearOf(App app, Func<Widget?> panel) => app.State.Get<ClassValues>().bannerNeighbours.Add(panel);
+
     public bool isShowingFullScreen => fullScreen.Active;
 
     /// <summary>The promotion on the open card, or null.</summary>
@@ -183,6 +186,10 @@ public sealed partial class HouseAdsView : Component
             if (strip.Active && topBanners.Contains(slot))
             {
                 fitTopBanner(strip, inRace);
+            }
+            if (strip.Active && overlapsNeighbour(strip))
+            {
+                strip.Active = false;
             }
         }
         if (!fullScreen.Active)
@@ -317,6 +324,19 @@ public sealed partial class HouseAdsView : Component
         }
     }
 
+    bool overlapsNeighbour(Button strip)
+    {
+        var rect = strip.ScreenRect;
+        foreach (var neighbour in Values.bannerNeighbours)
+        {
+            if (neighbour() is { ActiveInHierarchy: true } panel && panel.ScreenRect.Intersect(rect) is { Width: > 0f, Height: > 0f })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     void closeStage()
     {
         carStage?.close();
@@ -331,6 +351,7 @@ public sealed partial class HouseAdsView : Component
         internal Func<string, int, int, Texture>? levelPictures;
         internal readonly Dictionary<string, Texture> levelPictureCache = [];
         internal readonly List<Func<bool>> bannerCovers = [];
+        internal readonly List<Func<Widget?>> bannerNeighbours = [];
         internal Texture? coin;
         internal Texture? coinRim;
     }

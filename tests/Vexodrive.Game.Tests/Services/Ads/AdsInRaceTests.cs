@@ -74,4 +74,24 @@ public sealed class AdsInRaceTests
         Assert.False(view.isShowingFullScreen);
         race.CountIn();
     }
+
+    [Theory]
+    [InlineData(720, true)]
+    [InlineData(400, false)]
+    public void The_pause_screen_banner_shows_below_the_panel_only_where_the_window_leaves_room(int height, bool shown)
+    {
+        using var race = new RaceHarness();
+        race.Host.App.ScreenHeight = height;
+        _ = AdCalls.instance;
+        race.Host.Step();
+        race.CountIn();
+
+        race.Host.Tap(Key.Escape);
+        var view = HouseAdsView.instance;
+        view.close();
+        race.Host.Step();
+
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
+        Assert.Equal(shown, view.banners[1].ActiveInHierarchy);
+    }
 }
