@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
@@ -12,6 +13,7 @@ using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using Vexodrive.Game.World.Levels;
 
 namespace Vexodrive.Game.Multiplayer;
 
@@ -212,6 +214,9 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
 
     IEnumerator countPotAndRace(int pot)
     {
+        // A room on a streamed road fetches it while the pot counts, so the race is on the room's own level.
+        var level = ApplicationController.selectedLevel;
+        var download = LevelBundles.isAvailable(level) ? null : LevelDownload.start(level);
         yield return new WaitForSeconds(0.2f);
         MenuSoundController.instance?.playFromPool(AudioType.COIN_COUNTING_LONG);
         var began = Time.RealtimeSinceStartup;
@@ -224,6 +229,14 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         yield return new WaitForSeconds(0.5f);
         ApplicationController.gameType = GameType.MULTIPLAYER;
         LoadingController.display();
+        if (download != null)
+        {
+            yield return download;
+            if (download.isError)
+            {
+                Log.Warn($"level '{level}' could not be downloaded for the match: {download.error}");
+            }
+        }
         App.Current.Scenes.LoadScene(SceneNames.Race);
     }
 

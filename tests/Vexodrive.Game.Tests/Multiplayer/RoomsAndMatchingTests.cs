@@ -1,4 +1,5 @@
 using System.Text;
+using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
@@ -9,7 +10,10 @@ using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Support;
+using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Ui;
+using Vexodrive.Game.World;
+using Vexodrive.Game.World.Levels;
 
 namespace Vexodrive.Game.Tests.Multiplayer;
 
@@ -83,6 +87,31 @@ public class RoomsAndMatchingTests
         Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
         Assert.Equal(GameType.MULTIPLAYER, ApplicationController.gameType);
         Assert.Equal("golf_r4", GameController.opponentController!.model);
+    }
+
+    [Fact]
+    public void A_room_on_a_streamed_road_fetches_it_before_the_race_and_races_there()
+    {
+        var bundle = LevelMenuControllerTests.bundleFor("city", "city");
+        using var server = new LoopbackServer(path => path.StartsWith("/bundle/scene/city.vxlevel", StringComparison.Ordinal)
+            ? new LoopbackServer.Reply { Body = bundle, Headers = { ["ETag"] = LevelBundles.entityTagOf(bundle), ["Content-Type"] = "application/zip" } }
+            : new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null") });
+        using var menu = new Menu(server.BaseAddress);
+        var data = DataController.instance;
+        data.addCoins(100_000 - data.coins, CoinTransactionType.PURCHASE);
+        data.unlockLevel("city");
+        menu.Tap(MenuController.instance!.multiplayerButton);
+        menu.Tap(MenuController.instance.garage.nextButton);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        Assert.False(LevelBundles.isAvailable("city"));
+
+        menu.Tap(rooms.rooms.First(r => r.GameType.Level == "city").Card);
+        menu.Tap(menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING).randomButton);
+
+        Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.carController != null, 20));
+        menu.Host.Step(3);
+        Assert.StartsWith("city", GameObject.FindObjectOfType<LevelController>()!.GameObject.Name, StringComparison.OrdinalIgnoreCase);
+        Assert.False(PopupController.isOpen, "the race said its level was missing");
     }
 
     [Fact]
