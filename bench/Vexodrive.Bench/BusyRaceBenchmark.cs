@@ -34,6 +34,7 @@ static class BusyRaceBenchmark
     const int Width = 1280;
     const int Height = 720;
     const float FrameTime = 1f / 60f;
+    const string BenchLevel = "desert";
 
     public static void Run()
     {
@@ -219,9 +220,13 @@ static class BusyRaceBenchmark
         return options;
     }
 
-    /// <summary>An endless one-way race with the help pages already seen, loaded on the next frame.</summary>
+    /// <summary>
+    /// An endless one-way race on the desert with the help pages already seen, loaded on the next frame. The level
+    /// is named, not the default, so that a new default level does not change what the figures measure.
+    /// </summary>
     static void StartRace(App app, int quality)
     {
+        ApplicationController.selectedLevel = BenchLevel;
         ApplicationController.gameType = GameType.ENDLESS;
         ApplicationController.laneType = LaneType.FOURLANES;
         var data = DataController.instance;
