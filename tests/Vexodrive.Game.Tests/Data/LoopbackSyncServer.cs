@@ -38,23 +38,23 @@ public sealed class LoopbackSyncServer : IDisposable
                 {
                     return;
                 }
-                string path = context.Request.Url!.AbsolutePath, body;
-                using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-                {
-                    body = await reader.ReadToEndAsync();
-                }
-                Requests.Enqueue((path, body));
-                var (status, text) = answer(path, body);
-                var bytes = Encoding.UTF8.GetBytes(text);
-                context.Response.StatusCode = status;
                 try
                 {
+                    string path = context.Request.Url!.AbsolutePath, body;
+                    using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+                    {
+                        body = await reader.ReadToEndAsync();
+                    }
+                    Requests.Enqueue((path, body));
+                    var (status, text) = answer(path, body);
+                    var bytes = Encoding.UTF8.GetBytes(text);
+                    context.Response.StatusCode = status;
                     await context.Response.OutputStream.WriteAsync(bytes);
                     context.Response.Close();
                 }
                 catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
                 {
-                    // The game ended before its answer came (a request left in flight when the test closed it): nobody to answer.
+                    // The test closed the server while this request was in flight: nobody is left to answer.
                 }
             }
         });
