@@ -234,6 +234,15 @@ public class InGameControllerTests
         Drive(240);
         var score = hud.scoreLeft.Text.Text;
         var (allocated, where) = CountAllocations(race, () => Drive(600));
+        if (allocated != 0)
+        {
+            // Tests on other threads share the runtime: a pool it trims or a cache it drops after their collections
+            // is made again on whichever thread comes next, once. What the HUD itself allocates recurs, so a second
+            // stretch of the same frames must be clean too.
+            var first = $"{allocated} bytes, first {where}";
+            (allocated, where) = CountAllocations(race, () => Drive(600));
+            where = $"{where} (the stretch before: {first})";
+        }
 
         Assert.True(hud.highSpeedNotification.Active && hud.wrongLaneNotification.Active && hud.scoreMultiplierIsActive);
         Assert.NotEqual(score, hud.scoreLeft.Text.Text);
