@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vexodrive.Protocol;
 
 namespace Vexodrive.Desktop.Platform;
 
@@ -6,8 +7,7 @@ namespace Vexodrive.Desktop.Platform;
 public static class BrowserOpener
 {
     /// <summary>Whether the address is a web page we may hand to the browser: absolute http or https only.</summary>
-    public static bool isWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    public static bool isWebAddress(string url) => WebAddress.isWeb(url);
 
     public static void open(string url)
     {

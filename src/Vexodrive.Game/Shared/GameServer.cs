@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Web;
+using Vexodrive.Protocol;
 
 namespace Vexodrive.Game.Shared;
 
@@ -19,9 +20,7 @@ public static class GameServer
     }
 
     /// <summary>An absolute http or https address, as the server setting must be.</summary>
-    public static bool isAddress(string text) =>
-        Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host);
+    public static bool isAddress(string text) => WebAddress.isWeb(text);
 
     /// <summary>The address of one server command ("/cmd/..."); null when no server is set.</summary>
     public static string? commandUrl(string commandPath) => baseAddress is { } root ? root + commandPath : null;

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Shared;
+using Vexodrive.Protocol;
 
 namespace Vexodrive.Server.Promo;
 
@@ -142,7 +143,7 @@ public sealed partial class PromoLibrary
                 continue;
             }
             var content = Encoding.UTF8.GetString(bytes).Trim();
-            if (name.EndsWith("link.txt", StringComparison.Ordinal) && !IsWebAddress(content))
+            if (name.EndsWith("link.txt", StringComparison.Ordinal) && !WebAddress.isWeb(content))
             {
                 throw new InvalidDataException($"promo file '{name}' must hold one http:// or https:// address");
             }
@@ -177,7 +178,7 @@ public sealed partial class PromoLibrary
             var entry = list[i] as JsonObject;
             var name = (entry?["name"] as JsonValue)?.TryGetValue<string>(out var n) == true ? n.Trim() : "";
             var url = (entry?["url"] as JsonValue)?.TryGetValue<string>(out var u) == true ? u.Trim() : "";
-            if (name.Length == 0 || !IsWebAddress(url))
+            if (name.Length == 0 || !WebAddress.isWeb(url))
             {
                 throw new InvalidDataException($"app {i + 1} of '{AppsFile}' needs a name and an http:// or https:// url");
             }
@@ -210,9 +211,6 @@ public sealed partial class PromoLibrary
             yield return AppImage(slot);
         }
     }
-
-    static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
     static PromoFile text(string content) => new(Encoding.UTF8.GetBytes(content), TextType);
 

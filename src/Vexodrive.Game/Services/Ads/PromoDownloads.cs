@@ -4,6 +4,7 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
+using Vexodrive.Protocol;
 
 namespace Vexodrive.Game.Services.Ads;
 
@@ -34,14 +35,10 @@ public static class PromoDownloads
         return Uri.TryCreate(address, UriKind.Absolute, out var uri) && sameServer(uri, server) ? uri.AbsoluteUri : null;
     }
 
-    /// <summary>An address a tap may hand to the browser: absolute http or https.</summary>
-    public static bool isWebLink(string link) =>
-        Uri.TryCreate(link.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
-
     /// <summary>Hands a promoted page to the browser; false (and logged) when it is no web address or the browser fails.</summary>
     public static bool openLink(string link)
     {
-        if (!isWebLink(link))
+        if (!WebAddress.isWeb(link))
         {
             Log.Warn($"promo link '{Log.Excerpt(link, 120)}' is not a web address; not opened");
             return false;
