@@ -101,6 +101,7 @@ public sealed class ApplicationController : Component
         QuorvikManager.pushRegistrationCompleteEvent += pushRegistrationComplete;
         QuorvikManager.pushNotificationReceivedEvent += pushNotificationReceived;
         profileChanged += onProfileChanged;
+        Achievements.achievementsUnlockRequested += unlockAchievements;
     }
 
     protected override void OnDisable()
@@ -112,6 +113,16 @@ public sealed class ApplicationController : Component
         QuorvikManager.pushRegistrationCompleteEvent -= pushRegistrationComplete;
         QuorvikManager.pushNotificationReceivedEvent -= pushNotificationReceived;
         profileChanged -= onProfileChanged;
+        Achievements.achievementsUnlockRequested -= unlockAchievements;
+    }
+
+    // The service ignores an achievement it has already, so the whole list goes every time.
+    static void unlockAchievements(IReadOnlyList<string> identifiers)
+    {
+        foreach (var identifier in identifiers)
+        {
+            PGS.UnlockAchievement(identifier, true);
+        }
     }
 
     protected override void Start()
@@ -137,6 +148,14 @@ public sealed class ApplicationController : Component
         for (var i = 0; i < cars.Count; i++)
         {
             cars[i].index = i;
+        }
+        // Bests kept before the games service heard of them join its lists, so the lists and the mode cards agree.
+        foreach (var (leaderboard, score) in GamesServiceEntries.storedBests(data))
+        {
+            if (score > 0)
+            {
+                PGS.SubmitScore(leaderboard, score, "");
+            }
         }
         if (data.pushID4 != 0)
         {
