@@ -3,6 +3,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
@@ -236,5 +237,24 @@ public class RoomsAndMatchingTests
             ? [table.Get("invitesubject"), table.Get("invitetext") + " " + GamePages.inviteLink]
             : [table.Get("invitetext"), GamePages.inviteLink];
         Assert.Equal(expected, call.args);
+    }
+
+    [Fact]
+    public void Coming_back_from_a_multiplayer_race_to_the_rooms_swings_the_garage_camera_to_its_garage_view()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        ApplicationController.gameType = GameType.MULTIPLAYER;
+        ApplicationController.shouldForwardToRooms = true;
+        menu.Host.App.Scenes.LoadScene(SceneNames.Menu);
+        menu.Host.Step();
+        menu.Host.StepSeconds(1f);
+
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.True(menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT).screen.ActiveInHierarchy);
+        var camera = GarageCameraController.instance!;
+        Assert.Equal(CameraType.GARAGE, camera.cameraType);
+        Assert.Equal((12f, 220f, 5f), (camera.tilt, camera.turn, camera.distance));
+        Assert.True(camera.canMove);
     }
 }
