@@ -18,6 +18,9 @@ public static class GamesServiceEntries
     public const string metresEvent = "vexodrive.event.metres";
     public const string nearPassesEvent = "vexodrive.event.nearpasses";
 
+    const string achievementTermPrefix = "achievement_";
+    const string tierTermPrefix = "tier_";
+
     // The modes' own lists, in the order the mode screen shows them.
     static readonly string[] scoredModes = ["oneway", "twoway", "timeattack"];
 
@@ -60,9 +63,14 @@ public static class GamesServiceEntries
         }
         // Achievements read "vexodrive.<family>.<tier>".
         var parts = id.Split('.');
-        if (parts.Length == 3 && table.HasTerm("achievement_" + parts[1]) && table.HasTerm("tier_" + parts[2]))
+        if (parts.Length == 3)
         {
-            return table.Get("achievement_" + parts[1]) + " · " + table.Get("tier_" + parts[2]);
+            var family = achievementTermPrefix + parts[1];
+            var tier = tierTermPrefix + parts[2];
+            if (table.HasTerm(family) && table.HasTerm(tier))
+            {
+                return table.Get(family) + " · " + table.Get(tier);
+            }
         }
         return id;
     }

@@ -245,7 +245,7 @@ public sealed class ApplicationController : Component
             {
                 var tickets = whole(reward, "ticket");
                 data.tickets += tickets;
-                showPopups(() => okPopup(table.Get("congratulations"), table.Get("ticketwonwithquest").Replace("%1", tickets.ToString(CultureInfo.InvariantCulture))));
+                showPopups(() => okPopup(table.Get("congratulations"), table.Count("ticketwonwithquest", tickets)));
             }
         }
         catch (FormatException error)
@@ -289,7 +289,7 @@ public sealed class ApplicationController : Component
             data.tickets += freeTickets;
             popups.Add(() =>
             {
-                PopupController.display(table.Get("congratulations"), table.Get("pushfreeticket").Replace("%1", freeTickets.ToString(CultureInfo.InvariantCulture)));
+                PopupController.display(table.Get("congratulations"), table.Count("pushfreeticket", freeTickets));
                 PopupController.addButton(table.Get("no"), null, PopupButtonColor.GRAY);
                 PopupController.addButton(table.Get("yes"), () => openBonusGame?.Invoke(), PopupButtonColor.YELLOW);
             });
