@@ -75,9 +75,9 @@ public static class GamesServiceEntries
         return id;
     }
 
-    /// <summary>A score as its list shows it: kilometres for the distance, points otherwise.</summary>
+    /// <summary>A score as its list shows it: kilometres for the distance, otherwise points in the mode cards' plain digits.</summary>
     public static string scoreText(string leaderboard, long score) =>
         leaderboard == distanceLeaderboard
             ? (score / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " km"
-            : score.ToString("N0", CultureInfo.InvariantCulture);
+            : score.ToString(CultureInfo.InvariantCulture);
 }

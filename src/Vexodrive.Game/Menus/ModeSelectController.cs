@@ -119,7 +119,7 @@ public sealed class ModeSelectController : Component, IMenuScreen
             // A mode not yet scored shows no best, as its best-score list has no entry yet.
             if (best[i] is { } score and > 0)
             {
-                mode.highScoreLabel.setTerm("best", score.ToString("N0", CultureInfo.InvariantCulture));
+                mode.highScoreLabel.setTerm("best", score.ToString(CultureInfo.InvariantCulture));
             }
             else
             {

@@ -47,7 +47,7 @@ public class DesktopPlatformPluginTests
         desktop.Host.Step(2);
 
         PGS.ShowLeaderboards();
-        Assert.Equal(["Endless · one-way   12,000", "Longest distance   1.5 km", ""], shown().Take(3));
+        Assert.Equal(["Endless · one-way   12000", "Longest distance   1.5 km", ""], shown().Take(3));
         // The mode card reads the same best.
         Assert.Equal(12_000, Game.Data.DataController.instance.highscoreForOneWay);
         PGS.ShowAchievements();
