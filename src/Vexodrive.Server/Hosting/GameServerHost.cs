@@ -189,6 +189,9 @@ public sealed partial class GameServerHost : IAsyncDisposable
         app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
             : Results.NotFound());
+        app.MapGet(InviteLinks.RoutePrefix + "{code}", (string code) => InviteLinks.looksLikeCode(code)
+            ? Results.Content(InviteLinks.LandingPage, "text/html; charset=utf-8")
+            : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
         HealthRoutes.Map(app);
         return app;
