@@ -53,6 +53,12 @@ public sealed partial class CameraController : Component, IRaceCamera
 
     public Camera? cam;
 
+    /// <summary>The active view's lens as the blends leave it; the speed effects widen the camera's beyond it.</summary>
+    public float fieldOfView = 60f;
+
+    /// <summary>The sense of speed on the lens (wider view, streaks, shake), when the rig has it.</summary>
+    public SpeedEffects? speedEffects;
+
     public Transform containerTransform = null!;
 
     /// <summary>The curve the start sweep follows from 0 to 1.</summary>
@@ -124,9 +130,10 @@ public sealed partial class CameraController : Component, IRaceCamera
             animationStart = Time.RaceTime;
             animationEnd = animationStart + transitionSeconds;
         }
-        else if (cam != null)
+        else
         {
-            cam.FieldOfView = currentCameraSettings.fov;
+            fieldOfView = currentCameraSettings.fov;
+            applyLens();
         }
         if (car != null)
         {
@@ -294,16 +301,23 @@ public sealed partial class CameraController : Component, IRaceCamera
             var k = Mathf.Clamp01((Time.RaceTime - animationStart) * (1f / transitionSeconds));
             t.Position = Vector3.Lerp(t.Position, targetPosition, k);
             t.Rotation = Mathf.Euler(lerpAngles(t.EulerAngles, targetRotation, k));
-            if (cam != null)
-            {
-                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, currentCameraSettings.fov, k);
-            }
+            fieldOfView = Mathf.Lerp(fieldOfView, currentCameraSettings.fov, k);
+            applyLens();
             return;
         }
         t.Position = targetPosition + shakePosition;
         t.Rotation = currentCameraSettings.fixedAngle
             ? Mathf.Euler(targetRotation)
             : Mathf.Euler(lerpAngles(t.EulerAngles, targetRotation, dt * pitchEasing));
+    }
+
+    /// <summary>The camera's field of view: the view's lens, widened by the speed effects.</summary>
+    public void applyLens()
+    {
+        if (cam != null)
+        {
+            cam.FieldOfView = fieldOfView + (speedEffects?.widening ?? 0f);
+        }
     }
 
     static Vector3 lerpAngles(Vector3 from, Vector3 to, float k) =>
