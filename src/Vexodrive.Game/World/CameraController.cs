@@ -7,6 +7,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -119,7 +120,10 @@ public sealed partial class CameraController : Component, IRaceCamera
         }
         else if (currentCameraSettings.mode == CameraMode.HOOD)
         {
-            hoodCameraOffset = data?.hoodCameraOffset ?? Vector3.Zero;
+            // A body built with its own eye over the bonnet puts the view there; the catalogue's offset otherwise.
+            hoodCameraOffset = car?.GetComponent<CarAppearance>()?.hoodEye is { } eye
+                ? eye.LocalPosition - new Vector3(0f, currentCameraSettings.height, currentCameraSettings.offsetZ)
+                : data?.hoodCameraOffset ?? Vector3.Zero;
         }
         if (currentCameraSettings.fog)
         {
