@@ -235,6 +235,8 @@ public sealed partial class InputController : Component
     {
         if (Overlays.any)
         {
+            // The autopilot is no player: it drives on under a dialog that leaves the race running (a bot's lost connection).
+            autopilot?.drive();
             return;
         }
         readKeys();
