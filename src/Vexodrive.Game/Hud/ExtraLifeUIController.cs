@@ -43,10 +43,11 @@ public sealed partial class ExtraLifeUIController : Component
         Overlays.open(this);
         timerDuration = DefaultTimerDuration;
         timerLeft = DefaultTimerDuration;
-        showTickets(DataController.instance.tickets);
+        var tickets = DataController.instance.tickets;
+        showTickets(tickets);
         showTimer();
         container.Active = true;
-        keys.focus(continueButton);
+        keys.focus(tickets > 0 ? continueButton : cancelButton);
         animator.Play(appearAnimation);
     }
 
