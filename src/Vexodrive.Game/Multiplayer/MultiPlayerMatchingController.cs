@@ -11,6 +11,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
@@ -157,7 +158,22 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     public void buttonFindFriendClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        TermPopup.showTerms("verysoon", "multiplayerfriendsoon", TermPopup.gray("cancel"), TermPopup.yellow("ok"));
+        TermPopup.showTerms("verysoon", "multiplayerfriendsoon", TermPopup.gray("cancel"), TermPopup.yellow("ok", inviteFriend));
+    }
+
+    /// <summary>Until friends can be raced, the ok asks them into the game: by e-mail when that is switched on.</summary>
+    static void inviteFriend()
+    {
+        var table = App.Current.Localization;
+        var text = table.Get("invitetext");
+        if (ApplicationController.instance.syncedData.mailInviteEnabled)
+        {
+            Sharing.EmailInvite(table.Get("invitesubject"), text + " " + GamePages.inviteLink);
+        }
+        else
+        {
+            Sharing.TwitterShare(text, GamePages.inviteLink);
+        }
     }
 
     public void buttonBackClicked()
