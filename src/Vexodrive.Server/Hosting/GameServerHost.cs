@@ -14,6 +14,7 @@ using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Commands;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Promo;
 using Vexodrive.Server.Storage;
 
@@ -105,6 +106,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<GameStore>();
         builder.Services.AddSingleton(content);
         builder.Services.AddSingleton(promo);
+        builder.Services.AddSingleton<PlayerPictureLibrary>();
         builder.Services.AddSingleton<BotSeeder>();
         builder.Services.AddSingleton(new UserRateLimiter(settings.RequestsPerSecondPerUser));
         builder.Services.AddSingleton(new BundleLibrary(content.Rooms.Values.Select(r => r.Level).Distinct(), settings.BundleFolder));
@@ -136,6 +138,9 @@ public sealed class GameServerHost : IAsyncDisposable
             : Results.NotFound());
         app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
+            : Results.NotFound());
+        app.MapMethods(PlayerPictureLibrary.RoutePrefix + "{file}", ["GET", "HEAD"], (string file, PlayerPictureLibrary pictures) => PlayerPictureLibrary.IdOf(file) is { } id
+            ? Results.Bytes(pictures.Of(id), PlayerPictureLibrary.ContentType)
             : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
         app.MapGet("/health", async (GameStore store, HttpContext context) => await store.IsReachableAsync(context.RequestAborted)
