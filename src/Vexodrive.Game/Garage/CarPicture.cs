@@ -24,6 +24,30 @@ public static class CarPicture
         return render(car, width, height);
     }
 
+    public const int sideWidth = 600;
+    public const int sideHeight = 340;
+    public const int topWidth = 20;
+    public const int topHeight = 40;
+
+    /// <summary>
+    /// The two renders of a car as a match describes it, on a clear background: from the side for the cards and
+    /// from above for the progress bar; null for a model the catalogue does not have.
+    /// </summary>
+    public static (RenderTexture side, RenderTexture top)? renders(MultiPlayerCarData described)
+    {
+        if (Services.ApplicationController.getCarWithModel(described.CarModel) is not { } car)
+        {
+            return null;
+        }
+        var stage = CarPictureStage.build(car, sideWidth, sideHeight, new Vector3(0f, photoDepth, 0f), described: described);
+        stage.camera.ClearColor = Color.Clear;
+        stage.camera.Render();
+        var top = new RenderTexture(topWidth, topHeight, "car top " + car.model);
+        stage.renderTopView(top);
+        GameObject.Destroy(stage.GameObject);
+        return (stage.picture, top);
+    }
+
     /// <summary>One render of a catalogue car with the player's looks for it; readable from its pixels too.</summary>
     public static RenderTexture render(CarData car, int width, int height, bool readBack = false)
     {
