@@ -101,10 +101,12 @@ public sealed class CarPictureStage : Component, ICarStage
 
     public void close() => GameObject.Destroy(GameObject);
 
+    public void showPlinth(bool shown) => plinth.SetActive(shown);
+
     /// <summary>Turns the camera to look straight down on the car, its length filling <paramref name="target"/>'s height, and draws it there.</summary>
     public void renderTopView(RenderTexture target)
     {
-        plinth.SetActive(false);
+        showPlinth(false);
         camera.Orthographic = true;
         camera.OrthographicSize = car.size.Y * 0.505f;
         camera.Transform.LocalPosition = new Vector3(0f, 12f, 0f);

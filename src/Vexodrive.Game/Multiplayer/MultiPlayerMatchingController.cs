@@ -32,6 +32,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     public Group screen = null!;
     public PlayerCard self = null!;
     public PlayerCard opponent = null!;
+    public UiParticles selfParticles = null!;
+    public UiParticles opponentParticles = null!;
     public Label roomName = null!;
     public Label potValue = null!;
     public Group choice = null!;
@@ -63,6 +65,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         UiKit.accentBar(screen, 148f);
         self = new PlayerCard(screen, "self", -300f, UiKit.accentColor);
         opponent = new PlayerCard(screen, "opponent", 300f, opponentColor);
+        selfParticles = UiParticles.coins(Transform, self.root, "selfParticles");
+        opponentParticles = UiParticles.coins(Transform, opponent.root, "opponentParticles");
         var versus = UiKit.label(screen, "versus", "VS", 44f, TextAlignment.Middle, UiKit.accentColor);
         UiKit.place(versus, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(120f, 60f));
         potValue = UiKit.label(screen, "pot", "", 36f, TextAlignment.Middle, UiKit.accentColor);
@@ -278,6 +282,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         var level = ApplicationController.selectedLevel;
         var download = LevelBundles.isAvailable(level) ? null : LevelDownload.start(level);
         yield return new WaitForSeconds(0.2f);
+        selfParticles.emit(24);
+        opponentParticles.emit(24);
         MenuSoundController.instance?.playFromPool(AudioType.COIN_COUNTING_LONG);
         var began = Time.RealtimeSinceStartup;
         while (Time.RealtimeSinceStartup - began < PotCountDuration)

@@ -155,7 +155,10 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         {
             var picture = levelPictures.TryGetValue(gameType.Level, out var kept) ? kept
                 : levelPictures[gameType.Level] = LevelMenuController.drawPreview(gameType.Level, grey: false, (int)cardSize.X / 2, (int)cardSize.Y / 2);
-            UiKit.stretch(card.Add(new Image { Name = "background", Texture = picture, Color = Color.White with { A = 0.45f }, RaycastTarget = false }));
+            // Under the band and inside the rounded corners, dimmed so the figures stay readable.
+            var background = UiKit.stretch(card.Add(new Image { Name = "background", Texture = picture, Color = new Color(0.6f, 0.6f, 0.6f, 0.4f), RaycastTarget = false }));
+            background.OffsetMin = new Vector2(5f, 5f);
+            background.OffsetMax = new Vector2(-5f, -40f);
         }
         var band = card.Add(new Image { Name = "band", Color = colour with { A = 0.85f }, CornerRadius = 14f, RaycastTarget = false });
         UiKit.stretchedAtTop(band, 0f, 56f, 0f);

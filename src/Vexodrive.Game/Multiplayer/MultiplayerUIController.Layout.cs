@@ -155,8 +155,8 @@ public sealed partial class MultiplayerUIController
         UiKit.atTop(resultTitle, 24f, new Vector2(700f, 60f));
         var selfColumn = side(card, -220f, UiKit.accentColor, out resultSelfName, out selfWins, out selfTime, out selfCar, out selfWinner, out resultSelfPicture, out resultSelfCarPicture);
         var opponentColumn = side(card, 220f, opponentColor, out resultOpponentName, out opponentWins, out opponentTime, out opponentCar, out opponentWinner, out resultOpponentPicture, out resultOpponentCarPicture);
-        selfParticles = winnerParticles(selfColumn, "selfParticles");
-        opponentParticles = winnerParticles(opponentColumn, "opponentParticles");
+        selfParticles = UiParticles.coins(Transform, selfColumn, "selfParticles");
+        opponentParticles = UiParticles.coins(Transform, opponentColumn, "opponentParticles");
         var potCaption = UiKit.termLabel(card, "potCaption", "pot", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
         UiKit.atTop(potCaption, 130f, new Vector2(160f, 30f));
         potValue = UiKit.label(card, "pot", "0", 40f, TextAlignment.Middle, UiKit.accentColor);
@@ -203,15 +203,5 @@ public sealed partial class MultiplayerUIController
         time = UiKit.label(column, "time", "", 34f, TextAlignment.Middle, UiKit.textColor);
         UiKit.atTop(time, 326f, new Vector2(300f, 46f));
         return column;
-    }
-
-    /// <summary>Coins bursting over the winner's column while the pot counts out.</summary>
-    UiParticles winnerParticles(Widget column, string name)
-    {
-        var particles = UiParticles.create(Transform, column, name);
-        particles.texture = UiKit.circleTexture(32);
-        particles.colors = [Color.FromBytes(255, 196, 0), Color.FromBytes(255, 224, 90), Color.FromBytes(230, 160, 20)];
-        particles.origin = new Vector2(0.5f, 0.6f);
-        return particles;
     }
 }

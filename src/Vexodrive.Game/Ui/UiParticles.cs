@@ -52,6 +52,16 @@ public sealed class UiParticles : Component
         return particles;
     }
 
+    /// <summary>Gold coins bursting from the middle of <paramref name="parent"/>.</summary>
+    public static UiParticles coins(Transform owner, Widget parent, string name)
+    {
+        var particles = create(owner, parent, name);
+        particles.texture = UiKit.circleTexture(32);
+        particles.colors = [Color.FromBytes(255, 196, 0), Color.FromBytes(255, 224, 90), Color.FromBytes(230, 160, 20)];
+        particles.origin = new Vector2(0.5f, 0.6f);
+        return particles;
+    }
+
     /// <summary>Sends <paramref name="count"/> pictures out at once.</summary>
     public void emit(int count)
     {

@@ -170,6 +170,8 @@ public class PlayerPictureTests
 
         release.Set();
         Assert.True(menu.Host.StepUntil(() => data.coins == 1000 - bet));
+        // The game-ready show: coins burst over both cards.
+        Assert.True(menu.Host.StepUntil(() => matching.selfParticles.liveCount > 0 && matching.opponentParticles.liveCount > 0));
         Assert.False(matching.searching.Active);
         var picture = MultiplayerConnection.OpponentPictureTexture;
         Assert.NotNull(picture);
