@@ -109,6 +109,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted += freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded += tutorialEnded;
+        TutorialController.tutorialVisibilityChanged += helpPageChanged;
         TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded += nitroTutorialEnded;
@@ -137,6 +138,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted -= freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded -= tutorialEnded;
+        TutorialController.tutorialVisibilityChanged -= helpPageChanged;
         TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded -= nitroTutorialEnded;
@@ -291,8 +293,8 @@ public sealed partial class GameController : Component
         {
             return;
         }
-        // A tutorial page already freezes the race; pausing over it would let the resume count-in unfreeze it.
-        if (gameStatus == GameStatus.INGAME && extraLife?.isOpen != true && tutorial?.isOpen != true)
+        // An overlay already has the race (a help page freezes it, the continue dialog counts down on it).
+        if (gameStatus == GameStatus.INGAME && !Overlays.any)
         {
             pauseButtonClicked();
         }
