@@ -161,6 +161,17 @@ public sealed class CarAppearance : Component
         }
     }
 
+    /// <summary>The looks a match describes by catalogue indexes; an index the catalogue does not have takes the first item.</summary>
+    public void applyDescribedLooks(CarData carData, MultiPlayerCarData described, bool lowDetail)
+    {
+        setColor(pick(carData.availableColors, described.ColorID));
+        setDecal(pick(carData.availableDecals, described.DecalID));
+        setTires(pick(carData.availableTires, described.TireID), lowDetail);
+    }
+
+    static T pick<T>(T[] items, int index) where T : new() =>
+        items.Length == 0 ? new T() : items[index >= 0 && index < items.Length ? index : 0];
+
     /// <summary>At the lowest quality the plate is not drawn at all.</summary>
     public void removePlate()
     {
