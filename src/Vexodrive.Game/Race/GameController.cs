@@ -59,6 +59,7 @@ public sealed partial class GameController : Component
     FreeModeSettingsController? freeModeSettings;
     TutorialController? tutorial;
     GameObject? crashParticle;
+    GameObject? hitParticle;
     GameObject? level;
     GameObject? traffic;
     LevelController? levelController;
@@ -109,6 +110,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted += freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded += tutorialEnded;
+        TutorialController.tutorialVisibilityChanged += helpPageChanged;
         TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded += nitroTutorialEnded;
@@ -137,6 +139,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted -= freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded -= tutorialEnded;
+        TutorialController.tutorialVisibilityChanged -= helpPageChanged;
         TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded -= nitroTutorialEnded;
@@ -156,7 +159,8 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         CurrentMenu.state = MenuState.INGAME;
-        crashParticle = RaceResources.Load("Particles/crashParticle");
+        crashParticle = RaceResources.Load(CrashParticle.resourcePath);
+        hitParticle = RaceResources.Load(CrashParticle.hitResourcePath);
         gameStatus = GameStatus.STARTING;
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
@@ -186,6 +190,7 @@ public sealed partial class GameController : Component
         }
         carController.Enabled = false;
         carController.crashed += playerCarCrashed;
+        carController.hit += (contact, _) => playHitParticleAtPos(contact, true);
         if (gameType == GameType.MULTIPLAYER)
         {
             setUpMultiplayer();
@@ -291,8 +296,8 @@ public sealed partial class GameController : Component
         {
             return;
         }
-        // A tutorial page already freezes the race; pausing over it would let the resume count-in unfreeze it.
-        if (gameStatus == GameStatus.INGAME && extraLife?.isOpen != true && tutorial?.isOpen != true)
+        // An overlay already has the race (a help page freezes it, the continue dialog counts down on it).
+        if (gameStatus == GameStatus.INGAME && !Overlays.any)
         {
             pauseButtonClicked();
         }
