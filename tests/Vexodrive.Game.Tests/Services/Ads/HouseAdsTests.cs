@@ -83,9 +83,11 @@ public sealed class HouseAdsTests
             {
                 Assert.Equal("Videos: tomorrow", caption.Text);
             }
-            menu.Tap(PopupController.instance.activeButtons[0].buttonSprite);
+            // Enter answers the popup and nothing beneath it (the play-now screen's focused Play).
+            menu.Host.Tap(Key.Enter);
             menu.Host.Step();
             Assert.False(PopupController.isOpen);
+            Assert.Equal(MenuState.PLAYNOWSCREEN, MenuController.menuState);
             now += TimeSpan.FromSeconds(settings.rewardedMinInterval);
             menu.Host.Step();
         }
