@@ -50,6 +50,7 @@ public class MultiplayerRaceFlowTests
         var ui = MultiplayerUIController.instance!;
         var view = HouseAdsView.instance;
         Assert.True(race.Host.RunUntil(() => view.isShowingFullScreen, 60 * 20), "no card after the result");
+        Assert.NotEqual(HousePromotionKind.Rooms, view.shownPromotion!.kind);
         Assert.Same(ui.rematchButton, ui.resultFocus!.focusedWidget);
 
         // Keys pressed at the card are the card's; once it closes, focus is where it was.

@@ -102,6 +102,40 @@ public sealed class HouseAdsTests
     }
 
     [Theory]
+    [InlineData(MenuState.CARSELECT, HousePromotionKind.Car)]
+    [InlineData(MenuState.LEVELSELECT, HousePromotionKind.Level)]
+    [InlineData(MenuState.ROOMSELECT, HousePromotionKind.Rooms)]
+    [InlineData(MenuState.MATCHING, HousePromotionKind.Rooms)]
+    public void Cards_and_banners_never_promote_the_screen_the_player_is_on(MenuState screen, HousePromotionKind promoted)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        _ = AdCalls.instance;
+        menu.Host.Step(3);
+        var house = (HouseAdsNetwork)AdCalls.instance.primary;
+        var view = HouseAdsView.instance;
+        var banner = view.banners[1];
+        var avoided = HousePromotions.current().Single(p => p.kind == promoted).title;
+        var controller = MenuController.instance!;
+        controller.hideActiveScreen();
+        MenuController.menuState = screen;
+        controller.displayActiveScreen();
+        menu.Host.Step(2);
+
+        var shown = new List<HousePromotionKind>();
+        for (var turn = 0; turn < 8; turn++)
+        {
+            house.withoutGap(AdCalls.instance.showInterstitialPrimaryFirst);
+            shown.Add(view.shownPromotion!.kind);
+            menu.Host.StepSeconds(HouseAdsView.closeDelay + 0.1f);
+            menu.Tap(view.closeButton);
+            AdCalls.instance.RequestBanner1();
+            menu.Host.Step(2);
+            Assert.NotEqual(avoided, ((Engine.UI.Label)banner.Find("title")!).Text);
+        }
+        Assert.DoesNotContain(promoted, shown);
+    }
+
+    [Theory]
     [InlineData("{\"rewardedMinInterval\": 0, \"rewardedDailyLimit\": 1000}", 300, 6)]
     [InlineData("{\"rewardedMinInterval\": 900, \"rewardedDailyLimit\": 3}", 900, 3)]
     public void A_server_may_change_the_showcase_pacing_but_not_open_it_up(string settings, int gap, int daily)
