@@ -102,6 +102,7 @@ public sealed partial class GarageController
 
         // Stops in reading order (top row, the car card, the open list above the bottom row, the bottom row), so
         // Up and Down go where the eye does; the first focus is the screen's main action (see focusMainAction).
+        focus.sidewaysMoves = false;
         focus.add(backButton, backButton.Click);
         focus.add(viewStop, () => { }, _ => { });
         focus.add(cancelButton, cancelButton.Click);
@@ -342,7 +343,8 @@ public sealed partial class GarageController
 
     protected override void Update()
     {
-        cameraController.keysTurn = screen.Active && focus.focusedWidget == viewStop && !plateEditorOpen;
+        // As the hint says, ← → turn the car, unless the focused stop uses them (the car card, a list's cursor).
+        cameraController.keysTurn = screen.Active && !plateEditorOpen && (focus.focusedWidget == viewStop || !focus.focusedChanges);
         if (plateEditorOpen)
         {
             updatePlateEditor();

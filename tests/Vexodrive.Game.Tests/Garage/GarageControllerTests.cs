@@ -83,6 +83,33 @@ public class GarageControllerTests
         Assert.Same(g.Garage.nextButton, g.Garage.focus.focusedWidget);
     }
 
+    [Fact]
+    public void Left_and_right_turn_the_car_as_the_hint_says_and_leave_the_focus_where_it_is()
+    {
+        using var g = new GarageHost(coins: 1_000);
+        var camera = g.Garage.cameraController;
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.2f);
+        foreach (var stop in new Engine.UI.Widget[] { g.Garage.nextButton, g.Garage.backButton, g.Garage.viewStop })
+        {
+            g.Garage.focus.focus(stop);
+            var turn = camera.turn;
+            g.Host.Press(Key.Right);
+            g.Host.StepSeconds(0.5f);
+            g.Host.Release(Key.Right);
+            g.Host.StepSeconds(0.5f);
+            Assert.Same(stop, g.Garage.focus.focusedWidget);
+            Assert.True(MathF.Abs(camera.turn - turn) > 5f, $"the car did not turn with {stop.Name} focused");
+        }
+
+        // The car card uses them for the next car, and then the view stays.
+        g.Garage.focus.focus(g.Garage.carCard);
+        var model = g.Garage.currentCarData.model;
+        g.Host.Tap(Key.Right);
+        g.Host.Step(10);
+        Assert.NotEqual(model, g.Garage.currentCarData.model);
+        Assert.Same(g.Garage.carCard, g.Garage.focus.focusedWidget);
+    }
+
     // Down (or Up) from the focused stop until it comes back round: the stops in the order met, ending where it began.
     static List<Engine.UI.Widget> Walk(GarageHost g, Key key)
     {
