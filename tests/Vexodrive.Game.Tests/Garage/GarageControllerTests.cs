@@ -110,6 +110,23 @@ public class GarageControllerTests
         Assert.Same(g.Garage.carCard, g.Garage.focus.focusedWidget);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Deutsch")]
+    public void Every_car_price_fits_left_of_Cancel_in_both_languages(string language)
+    {
+        using var g = new GarageHost(coins: 0);
+        g.Host.App.Localization.CurrentLanguage = language;
+        foreach (var car in g.Garage.cars.Where(c => !c.isPurchased))
+        {
+            g.showCar(car.model);
+            g.Host.Step();
+            var price = g.Garage.priceLabel;
+            Assert.True(price.PreferredWidth <= price.ScreenRect.Width / price.Canvas!.ScaleFactor, $"'{price.Text}' is clipped");
+            Assert.True(price.ScreenRect.XMax <= g.Garage.cancelButton.ScreenRect.X, $"'{price.Text}' runs under Cancel");
+        }
+    }
+
     // Down (or Up) from the focused stop until it comes back round: the stops in the order met, ending where it began.
     static List<Engine.UI.Widget> Walk(GarageHost g, Key key)
     {
