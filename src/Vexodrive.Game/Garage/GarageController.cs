@@ -252,6 +252,7 @@ public sealed partial class GarageController : Component
         {
             AddonManager.instanceOf(kind)?.reset();
             btnId = null;
+            markAddonCells(kind);
         }
         if (!currentCarData.isPurchased)
         {

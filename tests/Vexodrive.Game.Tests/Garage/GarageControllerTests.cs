@@ -305,6 +305,28 @@ public class GarageControllerTests
     static Engine.UI.Button cell(GarageHost g, AddonKind kind, int id) =>
         (Engine.UI.Button)g.Garage.addonPickers[(int)kind].Find("cells")!.Children.Where(c => c is Engine.UI.Button).ElementAt(id);
 
+    [Theory]
+    [InlineData(AddonKind.Spoiler, 1, 2)]
+    [InlineData(AddonKind.Neon, 1, 3)]
+    public void The_selection_frame_follows_the_previewed_add_on_and_returns_to_the_owned_one_on_cancel(AddonKind kind, int owned, int previewed)
+    {
+        using var g = new GarageHost(coins: 1_000_000);
+        bool framed(int id) => cell(g, kind, id).Find("isselected")!.Active;
+        g.tap(g.Garage.addonButtons[(int)kind]);
+        g.tap(cell(g, kind, owned));
+        g.tap(g.Garage.buyButton);
+        Assert.True(framed(owned));
+
+        g.tap(cell(g, kind, previewed));
+        Assert.True(g.Garage.purchaseBarUp);
+        Assert.True(framed(previewed));
+        Assert.False(framed(owned));
+
+        g.tap(g.Garage.cancelButton);
+        Assert.True(framed(owned));
+        Assert.False(framed(previewed));
+    }
+
     [Fact]
     public void Add_on_choices_and_purchases_survive_a_restart_and_ownership_holds_on_every_car()
     {
