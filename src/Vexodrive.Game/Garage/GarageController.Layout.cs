@@ -6,6 +6,7 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -399,6 +400,17 @@ public sealed partial class GarageController
         return false;
     }
 
+    /// <summary>The shown car's front-left hub and centre in the studio's space, for the rims' framing.</summary>
+    (Vector3 hub, Vector3 carCentre)? frontWheel()
+    {
+        var space = cameraController.target.Parent;
+        if (currentCar == null || space == null || currentCar.Transform.FindDeep(CarController.wheelNames[0] + "_mount") is not { } mount)
+        {
+            return null;
+        }
+        return (space.InverseTransformPoint(mount.Position), space.InverseTransformPoint(currentCar.Transform.Position));
+    }
+
     // ---- Car card ----
 
     void refreshCarInfo()
@@ -506,7 +518,7 @@ public sealed partial class GarageController
         {
             case GarageTabType.Tires:
                 buildList(tab);
-                cameraController.setCameraType(CameraType.TIRE);
+                cameraController.setCameraType(CameraType.TIRE, frontWheel());
                 break;
             case GarageTabType.Decal:
             case GarageTabType.Color:

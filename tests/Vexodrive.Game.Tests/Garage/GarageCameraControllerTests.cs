@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
@@ -82,5 +83,26 @@ public class GarageCameraControllerTests
         g.Host.PointerUp();
         g.Host.Step(10);
         Assert.Equal(turn, camera.turn);
+    }
+
+    [Theory]
+    [InlineData("golf_r4")]
+    [InlineData("actros")]
+    public void The_rims_view_looks_at_the_front_wheel_from_the_side_of_the_car(string model)
+    {
+        using var g = new GarageHost(coins: 0);
+        g.Data.setCarPurchased(model, true);
+        g.showCar(model);
+        g.tap(g.Garage.tiresTab.button);
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.3f);
+
+        var camera = g.Garage.cameraController.Transform;
+        var car = g.Garage.currentCar!.Transform;
+        var hub = car.FindDeep(Vexodrive.Game.Car.CarController.wheelNames[0] + "_mount")!.Position;
+        var toHub = Vector3.Normalize(hub - camera.Position);
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
+        // The hub sits in the middle of the view, nearer than the car's middle: the wheel's own side.
+        Assert.True(Vector3.Dot(forward, toHub) > 0.97f, $"the hub is off the view's centre ({Vector3.Dot(forward, toHub)})");
+        Assert.True(Vector3.Distance(camera.Position, hub) + 0.5f < Vector3.Distance(camera.Position, car.Position), "the camera is not on the wheel's side");
     }
 }
