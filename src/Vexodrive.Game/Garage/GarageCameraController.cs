@@ -16,7 +16,6 @@ public sealed class GarageCameraController : Component
     public const float framingSeconds = 0.5f;
     public const float minTilt = 0f;
     public const float maxTilt = 60f;
-    public const string truckModel = "actros";
 
     public Transform target = null!;
     public Camera camera = null!;
@@ -112,10 +111,12 @@ public sealed class GarageCameraController : Component
         canMove = false;
     }
 
-    /// <summary>The zoom limits and orbit height of a model: the truck needs more room.</summary>
-    public void carChanged(string carModel)
+    /// <summary>The zoom limits and orbit height for a body of this size (<see cref="BodyExtent"/>): a truck needs more room.</summary>
+    public void fit(Vector3 bodySize)
     {
-        (minDistance, maxDistance, targetHeight) = carModel == truckModel ? (5f, 7.5f, 1.4f) : (3.6f, 6f, 0.4f);
+        var reach = BodyExtent.reachScale(bodySize);
+        (minDistance, maxDistance) = (3.6f * reach, 6f * reach);
+        targetHeight = 0.4f + (MathF.Max(0f, bodySize.Y - 1.5f) * 0.55f);
         targetDistance = Math.Clamp(targetDistance, minDistance, maxDistance);
         if (cameraType == CameraType.GARAGE && framing == null)
         {

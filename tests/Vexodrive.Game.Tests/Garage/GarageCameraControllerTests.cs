@@ -9,7 +9,6 @@ public class GarageCameraControllerTests
 {
     [Theory]
     [InlineData(CarData.starterModel, 3.6f, 6f)]
-    [InlineData("actros", 5f, 7.5f)]
     public void Zoom_stops_at_the_shown_models_limits(string model, float min, float max)
     {
         using var g = new GarageHost();
@@ -104,5 +103,34 @@ public class GarageCameraControllerTests
         // The hub sits in the middle of the view, nearer than the car's middle: the wheel's own side.
         Assert.True(Vector3.Dot(forward, toHub) > 0.97f, $"the hub is off the view's centre ({Vector3.Dot(forward, toHub)})");
         Assert.True(Vector3.Distance(camera.Position, hub) + 0.5f < Vector3.Distance(camera.Position, car.Position), "the camera is not on the wheel's side");
+    }
+
+    [Theory]
+    [InlineData("actros")]
+    [InlineData("suv_trail")]
+    [InlineData(CarData.starterModel)]
+    public void At_the_garage_view_the_whole_body_stays_in_view_all_the_way_round(string model)
+    {
+        using var g = new GarageHost();
+        g.Data.setCarPurchased(model, true);
+        g.showCar(model);
+        var camera = g.Garage.cameraController;
+        g.Host.Step(120);
+        var body = g.Garage.currentCar!;
+        var size = BodyExtent.of(body);
+        var lens = camera.camera;
+        var tanY = MathF.Tan(lens.FieldOfView * 0.5f * MathF.PI / 180f);
+        var tanX = tanY * 1280f / 720f;
+        for (var turn = 0f; turn < 360f; turn += 45f)
+        {
+            camera.turn = turn;
+            camera.place();
+            var toCamera = camera.Transform.WorldToLocalMatrix;
+            foreach (var corner in new[] { -1f, 1f }.SelectMany(x => new[] { 0f, 1f }.SelectMany(y => new[] { -1f, 1f }.Select(z => new Vector3(x * size.X / 2f, y * size.Y, z * size.Z / 2f)))))
+            {
+                var seen = Vector3.Transform(Vector3.Transform(corner, body.Transform.LocalToWorldMatrix), toCamera);
+                Assert.True(seen.Z > 0f && MathF.Abs(seen.X / seen.Z) < tanX && MathF.Abs(seen.Y / seen.Z) < tanY, $"{model} at {turn}°: a corner of the body is out of view ({seen})");
+            }
+        }
     }
 }
