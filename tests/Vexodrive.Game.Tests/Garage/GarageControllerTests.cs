@@ -127,6 +127,29 @@ public class GarageControllerTests
         }
     }
 
+    [Fact]
+    public void The_store_opened_from_the_garage_keeps_the_garage_top_bar_and_gives_back_the_open_list()
+    {
+        using var g = new GarageHost(coins: 1_000);
+        var topBar = MenuController.instance!.topBar;
+        g.tap(g.Garage.tiresTab.button);
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.2f);
+        Assert.True(g.Garage.listPanel.ActiveInHierarchy);
+        Assert.False(topBar.signInContainer.ActiveInHierarchy);
+
+        g.tap(topBar.storeButton);
+        Assert.True(Vexodrive.Game.Rewards.StoreController.instance!.container.ActiveInHierarchy);
+        Assert.False(topBar.signInContainer.ActiveInHierarchy);
+
+        g.tap(topBar.storeButton);
+        Assert.False(Vexodrive.Game.Rewards.StoreController.instance.container.ActiveInHierarchy);
+        Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
+        Assert.True(g.Garage.listPanel.ActiveInHierarchy);
+        Assert.True(g.Garage.tiresTab.container.ActiveInHierarchy);
+        Assert.NotEmpty(g.Garage.tiresTab.container.Children);
+        Assert.Equal(CameraType.TIRE, g.Garage.cameraController.cameraType);
+    }
+
     // Down (or Up) from the focused stop until it comes back round: the stops in the order met, ending where it began.
     static List<Engine.UI.Widget> Walk(GarageHost g, Key key)
     {
