@@ -8,6 +8,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 
@@ -48,6 +49,9 @@ public sealed partial class InGameController : Component
 
     /// <summary>The player's car, whose speed and distance are shown.</summary>
     public CarController? carController;
+
+    /// <summary>The multiplayer room's target in km, handed over by the race controller; 0 in a race to a score.</summary>
+    public int roomTargetDistance;
 
     /// <summary>The car is on an extra-time stretch: the clock counts up.</summary>
     public bool isTimeIncreasing;
@@ -178,7 +182,7 @@ public sealed partial class InGameController : Component
     protected override void Start()
     {
         carController = CarController.player;
-        setScoreUI(selectedRoomTargetDistance());
+        setScoreUI(roomTargetDistance);
         qualityChanged(DataController.instance.qualityLevel);
         var type = ApplicationController.gameType;
         var timeAttack = type == GameType.TIME_ATTACK;
@@ -202,9 +206,6 @@ public sealed partial class InGameController : Component
 
     /// <summary>The quality can be changed from the pause screen's settings; the refresh rate follows it.</summary>
     void qualityChanged(int level) => isUIUpdatesLimited = level < 2;
-
-    /// <summary>The multiplayer client's selected room joins here; until then a multiplayer race is a score race.</summary>
-    static int selectedRoomTargetDistance() => 0;
 
     void refresh()
     {
@@ -337,9 +338,9 @@ public sealed partial class InGameController : Component
         timerLabel.Active = true;
         while (true)
         {
-            if (HouseAdsView.covering)
+            if (Overlays.raceStopped)
             {
-                // The count stands still behind an ad card, so the race never starts unseen.
+                // The count stands still behind an overlay that stops the race (an ad card), so the race never starts unseen.
                 began += Time.UnscaledDeltaTime;
             }
             var t = Time.UnscaledTime - began;

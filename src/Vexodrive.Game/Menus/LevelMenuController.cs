@@ -139,6 +139,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         level.isUnlocked = true;
         updateLevelPreviews();
         UiKit.playSound(AudioType.UI_PURCHASE);
+        Notice.bought(table.Get(level.nameTerm), level.price);
     }
 
     IEnumerator download(LevelData level)
@@ -152,6 +153,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
             var table = App.Current.Localization;
             PopupController.display(table.Get("error"), table.Get("leveldownloaderror") + running.error);
             PopupController.addButton(table.Get("ok"), null, PopupButtonColor.GRAY);
+            PopupController.addButton(table.Get("tryagain"), () => buttonLevelClicked(level.id), PopupButtonColor.YELLOW);
             level.downloader = null;
             updateLevelPreviews();
             yield break;

@@ -32,11 +32,12 @@ public static class BotRace
     const float AfterFinishSeconds = 0.5f;
 
     /// <summary>
-    /// Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass. A room on
-    /// a streamed level races on <paramref name="levelBundle"/>, the bundle the server serves for it.
+    /// Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass; the
+    /// game's own log lines go to <paramref name="gameLines"/> (they are no server's lines). A room on a streamed level
+    /// races on <paramref name="levelBundle"/>, the bundle the server serves for it.
     /// </summary>
-    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, CancellationToken cancel = default,
-        byte[]? levelBundle = null)
+    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, Action<string>? gameLines = null,
+        CancellationToken cancel = default, byte[]? levelBundle = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("vexodrive-bot-");
         try
@@ -47,6 +48,10 @@ public static class BotRace
                 throw new InvalidOperationException(error);
             }
             using var host = new HeadlessHost(options, GameSetup.Install, FrameTime);
+            if (gameLines != null)
+            {
+                host.App.Log.LineWritten += gameLines;
+            }
             var data = DataController.instance;
             data.shouldDisplayTutorialForHighSpeed = false;
             data.shouldDisplayTutorialForSlowMotion = false;

@@ -122,6 +122,7 @@ public sealed class BotSeeder
         wanted = wanted.OrderBy(w => w.Slot).ToList();
         var began = DateTime.UtcNow;
         var made = 0;
+        using var gameLog = new BotRaceLog(settings.BotRaceLog);
         await Parallel.ForEachAsync(wanted, new ParallelOptions { MaxDegreeOfParallelism = settings.BotRaceThreads, CancellationToken = cancel }, async (bot, token) =>
         {
             var model = content.Cars[bot.Profile.CarModel];
@@ -131,7 +132,7 @@ public sealed class BotSeeder
                 var seed = RandomNumberGenerator.GetInt32(1, int.MaxValue);
                 // A room on a streamed level races on the bundle this server serves for it, as its players do.
                 var bundle = bundles.Find(bot.Room.Level + Vexodrive.Game.World.Levels.LevelBundle.extension)?.Content;
-                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, token, bundle);
+                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token, bundle);
                 var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, model, bot.Room, seed);
                 if (verdict.Servable)
                 {

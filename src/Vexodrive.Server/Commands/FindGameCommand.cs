@@ -4,6 +4,7 @@ using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Hosting;
 using Vexodrive.Server.Matching;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Commands;
@@ -68,6 +69,7 @@ public static class FindGameCommand
                 Name = run.Name,
                 Wins = run.Wins,
                 IsBot = run.IsBot,
+                PictureURL = PlayerPictureLibrary.PathOf(run.UserId),
                 CarData = WireJson.Read<MultiPlayerCarData>(run.CarData) ?? new MultiPlayerCarData(),
             },
             MultiplayerData = new MultiplayerData { OpponentPositions = run.Positions, IngameData = run.Events },
@@ -82,6 +84,11 @@ public static class FindGameCommand
     internal static (MultiPlayerCarData Car, CarStats Model) CarOf(CommandForm form, string field, ServerContent content)
     {
         var car = form.Json<MultiPlayerCarData>(field);
+        // A number past a float's range reads as infinity, which no answer could carry back out.
+        if (!float.IsFinite(car.MaxSpeed) || !float.IsFinite(car.Braking) || !float.IsFinite(car.Handling) || !float.IsFinite(car.Acceleration) || !float.IsFinite(car.Nitro))
+        {
+            throw new BadInputException($"'{field}' holds a number out of range");
+        }
         return content.Cars.TryGetValue(car.CarModel ?? "", out var model)
             ? (car, model)
             : throw new BadInputException($"'{field}' names a car model that is not in the catalogue");

@@ -36,12 +36,19 @@ public sealed class GameStore(Database database)
         {
             return false;
         }
-        var userId = (int)(await Sql.ScalarAsync(c, t,
-            "INSERT INTO users (pass_hash, name, push_token, created_at, is_bot, rating) VALUES (@hash, @name, '', @at, 1, @rating) RETURNING id", cancel,
-            ("@hash", passHash), ("@name", name), ("@at", Now), ("@rating", rating)))!.Value;
+        var userId = await InsertBotAsync(c, t, passHash, name, rating, cancel);
         await InsertRunAsync(c, t, run with { UserId = userId }, cancel);
         return true;
     }, cancel);
+
+    /// <summary>A bot player of a starting rating, its pass hash of random bytes so that no pass logs in as it.</summary>
+    public Task<int> CreateBotAsync(byte[] passHash, string name, int rating, CancellationToken cancel) =>
+        database.WriteAsync((c, t) => InsertBotAsync(c, t, passHash, name, rating, cancel), cancel);
+
+    static async Task<int> InsertBotAsync(DbConnection c, DbTransaction t, byte[] passHash, string name, int rating, CancellationToken cancel) =>
+        (int)(await Sql.ScalarAsync(c, t,
+            "INSERT INTO users (pass_hash, name, push_token, created_at, is_bot, rating) VALUES (@hash, @name, '', @at, 1, @rating) RETURNING id", cancel,
+            ("@hash", passHash), ("@name", name), ("@at", Now), ("@rating", rating)))!.Value;
 
     /// <summary>Servable bot runs of each room and bot.</summary>
     public async Task<Dictionary<(int RoomId, string Name), int>> CountBotRunsByNameAsync(CancellationToken cancel)
@@ -325,6 +332,23 @@ public sealed class GameStore(Database database)
     }, cancel);
 
     /// <summary>
+    /// The batch the player was handed last could not be sent (the mail program did not open): unless paid, it
+    /// and its addresses go back, so the next get batch hands them out again. False when there was none to take back.
+    /// </summary>
+    public Task<bool> ReleaseInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var id = await Sql.ScalarAsync(c, t,
+            "SELECT id FROM invite_batches WHERE user_id = @user AND handed_out = 1 AND paid = 0 ORDER BY handed_at DESC, id DESC LIMIT 1", cancel, ("@user", (long)userId));
+        if (id is not { } batch)
+        {
+            return false;
+        }
+        await Sql.ExecuteAsync(c, t, "UPDATE invite_addresses SET batch_id = NULL WHERE batch_id = @id", cancel, ("@id", batch));
+        await Sql.ExecuteAsync(c, t, "UPDATE invite_batches SET handed_out = 0, emails = '' WHERE id = @id", cancel, ("@id", batch));
+        return true;
+    }, cancel);
+
+    /// <summary>
     /// Queues an invitation batch for a player: its text and reward. Its addresses are those the player gives when
     /// it is handed out; what an operator writes in <c>emails</c> is replaced then, never sent.
     /// </summary>
@@ -332,6 +356,72 @@ public sealed class GameStore(Database database)
         database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
             "INSERT INTO invite_batches (user_id, ref_code, emails, subject, content, coins, created_at) VALUES (@user, @ref, @emails, @subject, @content, @coins, @at) RETURNING id", cancel,
             ("@user", (long)userId), ("@ref", refCode), ("@emails", emails), ("@subject", subject), ("@content", content), ("@coins", coins), ("@at", Now)))!.Value, cancel);
+
+    /// <summary>
+    /// Takes one command from the player's budget (a bucket of <paramref name="burst"/> refilled by
+    /// <paramref name="perSecond"/>), kept in the database so that every instance draws on the same one; false
+    /// when it is empty.
+    /// </summary>
+    public Task<bool> TakePlayerTokenAsync(int userId, double perSecond, double burst, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var least = database.IsPostgres ? "LEAST" : "MIN";
+        var refilled = $"{least}(@burst, player_limits.tokens + (@now - player_limits.at_ms) * @rate / 1000.0)";
+        await using var command = Sql.Command(c, t,
+            $"""
+            INSERT INTO player_limits (user_id, tokens, at_ms) VALUES (@user, @burst - 1, @now)
+            ON CONFLICT (user_id) DO UPDATE SET tokens = {refilled} - 1, at_ms = @now WHERE {refilled} >= 1
+            RETURNING tokens
+            """, ("@user", (long)userId), ("@burst", burst), ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ("@rate", perSecond));
+        return await command.ExecuteScalarAsync(cancel) is not (null or DBNull);
+    }, cancel);
+
+    /// <summary>A small real write, to learn whether the store takes writes again after it could not.</summary>
+    public Task ProbeWriteAsync(string instance, CancellationToken cancel) => database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+        """
+        INSERT INTO store_probe (instance, probed_at, filler) VALUES (@instance, @at, @filler)
+        ON CONFLICT (instance) DO UPDATE SET probed_at = @at, filler = @filler
+        """, cancel, ("@instance", instance), ("@at", Now), ("@filler", new byte[8192])), cancel);
+
+    /// <summary>
+    /// Removes, in one bounded batch, a room's runs older than its newest <paramref name="keptPerRoom"/> servable
+    /// ones, except those <see cref="KeptRun"/> protects; answers how many went.
+    /// </summary>
+    public Task<int> PruneRunsAsync(int roomId, int keptPerRoom, int batch, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var threshold = await Sql.ScalarAsync(c, t, "SELECT id FROM runs WHERE room_id = @room AND servable = 1 ORDER BY id DESC LIMIT 1 OFFSET @skip", cancel,
+            ("@room", roomId), ("@skip", (long)Math.Max(0, keptPerRoom - 1)));
+        if (threshold == null)
+        {
+            return 0;
+        }
+        return await Sql.ExecuteAsync(c, t,
+            $"""
+            DELETE FROM runs WHERE id IN (
+                SELECT r.id FROM runs r JOIN users u ON u.id = r.user_id
+                WHERE r.room_id = @room AND r.id < @threshold AND NOT ({KeptRun}) ORDER BY r.id LIMIT @batch)
+            """, cancel, ("@room", roomId), ("@threshold", threshold.Value), ("@batch", (long)batch));
+    }, cancel);
+
+    /// <summary>Removes, in one bounded batch, matches opened before <paramref name="before"/> (Unix seconds) whose run is gone or that were never saved.</summary>
+    public Task<int> PruneMatchesAsync(long before, int batch, CancellationToken cancel) => database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+        """
+        DELETE FROM games WHERE id IN (
+            SELECT g.id FROM games g WHERE g.created_at < @before AND NOT EXISTS (SELECT 1 FROM runs r WHERE r.game_id = g.id) ORDER BY g.id LIMIT @batch)
+        """, cancel, ("@before", before), ("@batch", (long)batch)), cancel);
+
+    /// <summary>
+    /// The one rule of which runs outlive retention, over <c>r</c> (runs) and <c>u</c> (its player): a bot's
+    /// run (a room's starting opponents, raced once) and any run marked kept (a leaderboard entry's backing).
+    /// </summary>
+    internal const string KeptRun = "u.is_bot = 1 OR r.kept = 1";
+
+    public async Task<long> DatabaseBytesAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return database.IsPostgres
+            ? await Sql.ScalarAsync(connection, null, "SELECT pg_database_size(current_database())", cancel) ?? 0
+            : (await Sql.ScalarAsync(connection, null, "SELECT page_count * page_size FROM pragma_page_count(), pragma_page_size()", cancel) ?? 0);
+    }
 
     /// <summary>Rows per table, to show a refused command changed nothing.</summary>
     internal async Task<string> DescribeContentAsync(CancellationToken cancel)

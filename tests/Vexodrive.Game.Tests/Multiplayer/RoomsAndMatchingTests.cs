@@ -3,11 +3,13 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Rewards;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -200,5 +202,92 @@ public class RoomsAndMatchingTests
         Assert.True(menu.Host.StepUntil(() => PopupController.isOpen && PopupController.instance.messageLabel.Text == serverError));
         Assert.True(matching.choice.Active);
         Assert.False(matching.searching.Active);
+    }
+
+    [Theory]
+    [InlineData(true, "shareOnMail")]
+    [InlineData(false, "shareOnTwitter")]
+    public void Find_friend_ok_sends_the_invitation_by_mail_when_switched_on_else_as_a_share(bool mailEnabled, string sent)
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        var plugin = new ScriptedPlatformPlugin();
+        PlatformBridge.install(plugin);
+        ApplicationController.instance.syncedData.mailInviteEnabled = mailEnabled;
+        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        matching.display();
+        menu.Host.Step(2);
+
+        menu.Tap(matching.friendButton);
+        Assert.True(PopupController.isOpen);
+        var buttons = PopupController.instance.activeButtons;
+        // Cancel sends nothing.
+        menu.Tap(buttons.Single(b => b.color == PopupButtonColor.GRAY).buttonSprite);
+        Assert.False(PopupController.isOpen);
+        Assert.Equal(0, plugin.callsOf("shareOnMail") + plugin.callsOf("shareOnTwitter"));
+
+        menu.Tap(matching.friendButton);
+        menu.Tap(PopupController.instance.activeButtons.Single(b => b.color == PopupButtonColor.YELLOW).buttonSprite);
+        Assert.False(PopupController.isOpen);
+        var call = Assert.Single(plugin.calls, c => c.method is "shareOnMail" or "shareOnTwitter");
+        Assert.Equal(sent, call.method);
+        var table = menu.Host.App.Localization;
+        object?[] expected = mailEnabled
+            ? [table.Get("invitesubject"), table.Get("invitetext") + " " + GamePages.inviteLink]
+            : [table.Get("invitetext"), GamePages.inviteLink];
+        Assert.Equal(expected, call.args);
+    }
+
+    [Fact]
+    public void Coming_back_from_a_multiplayer_race_to_the_rooms_swings_the_garage_camera_to_its_garage_view()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        ApplicationController.gameType = GameType.MULTIPLAYER;
+        ApplicationController.shouldForwardToRooms = true;
+        menu.Host.App.Scenes.LoadScene(SceneNames.Menu);
+        menu.Host.Step();
+        menu.Host.StepSeconds(1f);
+
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.True(menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT).screen.ActiveInHierarchy);
+        var camera = GarageCameraController.instance!;
+        Assert.Equal(CameraType.GARAGE, camera.cameraType);
+        Assert.Equal((12f, 220f, 5f), (camera.tilt, camera.turn, camera.distance));
+        Assert.True(camera.canMove);
+    }
+
+    [Fact]
+    public void Room_cards_show_their_levels_picture_and_an_info_button_that_says_how_the_room_is_won()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        ApplicationController.instance.syncedData.gameTypes =
+        [
+            new MultiPlayerGameType { RoomID = 1, Name = "Sprint", Level = "city", TargetDistance = 5, Bet = 100 },
+            new MultiPlayerGameType { RoomID = 2, Name = "Points", Level = "moon", TargetPoint = 25000, Bet = 100 },
+        ];
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        var coins = DataController.instance.coins;
+
+        Assert.NotNull(rooms.rooms[0].Background?.Texture);
+        Assert.Null(rooms.rooms[1].Background);
+
+        var table = menu.Host.App.Localization;
+        foreach (var (room, message) in new[] { (rooms.rooms[0], table.Get("firstwhoreachdistance").Replace("%1", "5")), (rooms.rooms[1], table.Get("firstwhoreachscore").Replace("%1", "25,000")) })
+        {
+            menu.Tap(room.Info!);
+            Assert.True(PopupController.isOpen);
+            Assert.Equal(table.Get("multiplayergametype"), PopupController.instance.titleLabel.Text);
+            Assert.Equal(message, PopupController.instance.messageLabel.Text);
+            menu.Tap(Assert.Single(PopupController.instance.activeButtons).buttonSprite);
+            Assert.False(PopupController.isOpen);
+        }
+        // The info button is not the card: nothing was entered or unlocked.
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.Equal(coins, DataController.instance.coins);
     }
 }
