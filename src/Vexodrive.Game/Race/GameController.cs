@@ -59,6 +59,7 @@ public sealed partial class GameController : Component
     FreeModeSettingsController? freeModeSettings;
     TutorialController? tutorial;
     GameObject? crashParticle;
+    GameObject? hitParticle;
     GameObject? level;
     GameObject? traffic;
     LevelController? levelController;
@@ -158,7 +159,8 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         CurrentMenu.state = MenuState.INGAME;
-        crashParticle = RaceResources.Load("Particles/crashParticle");
+        crashParticle = RaceResources.Load(CrashParticle.resourcePath);
+        hitParticle = RaceResources.Load(CrashParticle.hitResourcePath);
         gameStatus = GameStatus.STARTING;
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
@@ -188,6 +190,7 @@ public sealed partial class GameController : Component
         }
         carController.Enabled = false;
         carController.crashed += playerCarCrashed;
+        carController.hit += (contact, _) => playHitParticleAtPos(contact, true);
         if (gameType == GameType.MULTIPLAYER)
         {
             setUpMultiplayer();
