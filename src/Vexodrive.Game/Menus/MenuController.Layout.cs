@@ -147,6 +147,8 @@ public sealed partial class MenuController
         topBar.signInActive = true;
         topBar.hideCenterBG();
         displayNextOfferIcon();
+        displayMultiplayerOffer();
+        displayFreeTicketBadge();
         playNowFocus.focus(playButton);
     }
 
