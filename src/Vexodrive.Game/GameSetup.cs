@@ -4,6 +4,7 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
@@ -76,11 +77,13 @@ public static class GameSetup
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>
     public static void Start(App app)
     {
+        // The run-long component follows the server clock and the sign-in whatever the first scene is.
+        _ = ApplicationController.instance;
         RaceChoiceOptions.Apply(app.Options);
         if (GameServer.baseAddress != null)
         {
             // A new install gets its server identity here, and every start the server's current settings.
-            ApplicationController.instance.syncedData.SyncWithWeb(SyncType.ALL);
+            SyncedData.live.SyncWithWeb(SyncType.ALL);
         }
         var chosen = app.Options.Get("scene");
         if (chosen == null)

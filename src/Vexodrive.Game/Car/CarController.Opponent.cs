@@ -33,7 +33,7 @@ public sealed partial class CarController
         car.model = model;
         car.carType = CarType.OPPONENT;
         car.replay = replay;
-        car.carData = ApplicationController.getCarWithModel(model);
+        car.carData = CarCatalogue.withModel(model);
         var size = car.carData?.size ?? Vector2.Zero;
         car.halfWidth = size.X * 0.5f;
         car.halfLength = size.Y * 0.5f;

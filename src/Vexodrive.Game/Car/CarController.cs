@@ -109,7 +109,7 @@ public sealed partial class CarController : Component
         var car = body.GetComponent<CarController>() ?? body.AddComponent<CarController>();
         car.model = model;
         car.carType = CarType.PLAYER;
-        car.carData = ApplicationController.getCarWithModel(model);
+        car.carData = CarCatalogue.withModel(model);
         if (car.carData == null)
         {
             Log.Error($"car '{model}' is not in the catalogue");

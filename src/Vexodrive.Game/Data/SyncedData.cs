@@ -67,13 +67,11 @@ public sealed class SyncedData
     public static event Action? settingsReady { add => Values.settingsReady += value; remove => Values.settingsReady -= value; }
     public static event Action? userIDChanged { add => Values.userIDChanged += value; remove => Values.userIDChanged -= value; }
 
+    /// <summary>The run's settings: the authored defaults until the server's arrive.</summary>
+    public static SyncedData live => Values.live ??= LoadDefaults();
+
     /// <summary>The settings authored with the game.</summary>
     public static SyncedData LoadDefaults() => ContentFile.Read<SyncedData>(defaultsFileName);
-
-    /// <summary>Nothing to prepare: the defaults are complete as loaded.</summary>
-    public void Init()
-    {
-    }
 
     /// <summary>
     /// Takes every value the newer object has (a null list or text keeps the current one) and, once the
@@ -265,5 +263,6 @@ public sealed class SyncedData
         internal Action? videoSettingsChanged;
         internal Action? settingsReady;
         internal Action? userIDChanged;
+        internal SyncedData? live;
     }
 }

@@ -91,7 +91,7 @@ public sealed class BillboardController : Component
     /// <summary>Shows the first exit app, fetching its picture unless the same address is already on the board.</summary>
     public void refresh()
     {
-        var apps = ApplicationController.instance.syncedData.exitApps;
+        var apps = SyncedData.live.exitApps;
         app = apps is { Count: > 0 } ? apps[0] : null;
         board.SetActive(app != null);
         if (app == null)

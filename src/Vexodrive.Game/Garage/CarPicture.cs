@@ -20,7 +20,7 @@ public static class CarPicture
     public static RenderTexture SelfCarPicture(int width = 480, int height = 270)
     {
         var model = Services.ApplicationController.selectedCar;
-        var car = Services.ApplicationController.getCarWithModel(model) ?? Services.ApplicationController.instance.cars[0];
+        var car = Data.CarCatalogue.withModel(model) ?? Data.CarCatalogue.cars[0];
         return render(car, width, height);
     }
 

@@ -86,7 +86,7 @@ public sealed partial class GarageController : Component
     // start (it counts the launch) follows the menu's reading of it as it does when the game starts normally.
     protected override void Start()
     {
-        cars = ApplicationController.instance.cars;
+        cars = CarCatalogue.cars;
         var model = DataController.instance.lastSelectedCarModel;
         currentCarIndex = Math.Max(0, cars.FindIndex(c => c.model == model));
         lastSelectedUsableCarIndex = currentCarIndex;

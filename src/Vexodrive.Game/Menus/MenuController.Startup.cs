@@ -133,7 +133,7 @@ public sealed partial class MenuController
     {
         var data = DataController.instance;
         if (mailOfferCoins?.Invoke() is not { } coins || sendEmailBatch == null || !data.offerMailAvailable
-            || data.batchEmailLastDisplay >= UnbiasedTime.currentTimestamp - ApplicationController.instance.syncedData.emailBatchInterval
+            || data.batchEmailLastDisplay >= UnbiasedTime.currentTimestamp - SyncedData.live.emailBatchInterval
             || data.user_id == 0 || data.pass.Length == 0)
         {
             return null;

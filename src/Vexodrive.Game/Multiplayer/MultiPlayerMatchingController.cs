@@ -118,7 +118,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         MenuController.menuState = MenuState.MATCHING;
         MultiplayerConnection.CarData = carDataOf(ApplicationController.selectedCar);
         var data = DataController.instance;
-        self.fill(MultiplayerUIController.playerName(), ApplicationController.instance.syncedData.countryName, data.wins, MultiplayerConnection.CarData);
+        self.fill(MultiplayerUIController.playerName(), SyncedData.live.countryName, data.wins, MultiplayerConnection.CarData);
         opponent.root.Active = false;
         potValue.Text = "";
         roomName.Text = MultiplayerConnection.SelectedRoomType?.Name ?? "";
@@ -137,7 +137,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats, as the garage hands it over.</summary>
     public static MultiPlayerCarData carDataOf(string model)
     {
-        var car = ApplicationController.getCarWithModel(model);
+        var car = CarCatalogue.withModel(model);
         return car == null ? new MultiPlayerCarData { CarModel = model } : GarageController.describe(car);
     }
 
@@ -280,7 +280,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
             name.Text = who;
             country.Text = from;
             wins.Text = App.Current.Localization.Get("wins") + " " + winCount.ToString("N0", CultureInfo.InvariantCulture);
-            car.Text = ApplicationController.getCarWithModel(carData.CarModel)?.name ?? carData.CarModel;
+            car.Text = CarCatalogue.withModel(carData.CarModel)?.name ?? carData.CarModel;
             float[] fills = [carData.MaxSpeed / 260f, carData.Acceleration / 100f, carData.Handling / 250f, carData.Braking / 250f, carData.Nitro * 0.125f];
             for (var i = 0; i < bars.Length; i++)
             {

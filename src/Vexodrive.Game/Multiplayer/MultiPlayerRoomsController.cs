@@ -112,7 +112,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         }
         rooms.Clear();
         focus.clear();
-        var gameTypes = ApplicationController.instance.syncedData.gameTypes;
+        var gameTypes = SyncedData.live.gameTypes;
         status.Active = gameTypes.Count == 0;
         var data = DataController.instance;
         for (var i = 0; i < gameTypes.Count; i++)

@@ -162,7 +162,7 @@ public sealed partial class MultiplayerUIController : Component
         }
         potValue.Text = "0";
         coinsValue.Text = (didWin ? coinsBefore + pot : coinsBefore).ToString("N0", CultureInfo.InvariantCulture);
-        if (data.shouldDisplayInterstitialsForMulti(ApplicationController.instance.syncedData))
+        if (data.shouldDisplayInterstitialsForMulti(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();
         }
@@ -220,7 +220,7 @@ public sealed partial class MultiplayerUIController : Component
         return string.IsNullOrWhiteSpace(name) ? App.Current.Localization.Get("you") : name;
     }
 
-    static string carName(string model) => Services.ApplicationController.getCarWithModel(model)?.name ?? model;
+    static string carName(string model) => Data.CarCatalogue.withModel(model)?.name ?? model;
 
     void rematchClicked() => InputController.instance?.restartClicked();
 

@@ -81,7 +81,7 @@ public sealed partial class GameOverController : Component
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
         newHighScore.Active = false;
         isNewHighScore = storeHighScore();
-        if (DataController.instance.shouldDisplayInterstitials(ApplicationController.instance.syncedData))
+        if (DataController.instance.shouldDisplayInterstitials(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();
         }

@@ -48,7 +48,7 @@ public sealed class PromotionController : Component
         get
         {
             var data = DataController.instance;
-            currentPromotion = ApplicationController.instance.syncedData.promotions.FirstOrDefault(p => p.id.Length > 0 && !data.isPromotionPromoted(p.id));
+            currentPromotion = SyncedData.live.promotions.FirstOrDefault(p => p.id.Length > 0 && !data.isPromotionPromoted(p.id));
             if (currentPromotion != null)
             {
                 timeLeft = currentPromotion.duration;

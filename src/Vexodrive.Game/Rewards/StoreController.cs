@@ -155,7 +155,7 @@ public sealed partial class StoreController : Component
         }
         offers = [];
         var data = DataController.instance;
-        foreach (var offer in ApplicationController.instance.syncedData.freeOffers)
+        foreach (var offer in SyncedData.live.freeOffers)
         {
             if (offer != null && canEarn(offer, data))
             {

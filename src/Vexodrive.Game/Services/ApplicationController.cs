@@ -12,8 +12,8 @@ using Vexodrive.Game.Ui;
 namespace Vexodrive.Game.Services;
 
 /// <summary>
-/// The application component that lives for the whole run: it holds the car catalogue and the remote
-/// settings, and (as class-level values) the race selections the menus make and the race reads.
+/// The application component that lives for the whole run: sign-in, first launch, and the rewards the
+/// platform delivers (quests, push messages).
 /// </summary>
 public sealed class ApplicationController : Component
 {
@@ -53,28 +53,8 @@ public sealed class ApplicationController : Component
 
     public static event Action? profileChanged { add => Values.profileChanged += value; remove => Values.profileChanged -= value; }
 
-    /// <summary>The car catalogue, in display order.</summary>
-    public List<CarData> cars = [];
-
-    /// <summary>The remote settings.</summary>
-    public SyncedData syncedData = new();
-
     /// <summary>The live instance; created (and kept across scenes) on first use when no scene made one.</summary>
     public static ApplicationController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(ApplicationController)).AddComponent<ApplicationController>());
-
-    /// <summary>The first catalogue car of the model, or null.</summary>
-    public static CarData? getCarWithModel(string model)
-    {
-        foreach (var car in instance.cars)
-        {
-            if (car.model == model)
-            {
-                return car;
-            }
-        }
-        return null;
-    }
-
 
     protected override void Awake()
     {
@@ -86,9 +66,6 @@ public sealed class ApplicationController : Component
         }
         current = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        cars = CarCatalogue.Load();
-        syncedData = SyncedData.LoadDefaults();
-        syncedData.Init();
         StartSequence(ServerClock.follow());
     }
 
@@ -133,10 +110,6 @@ public sealed class ApplicationController : Component
         if (data.launchCount == 1)
         {
             firstLaunch();
-        }
-        for (var i = 0; i < cars.Count; i++)
-        {
-            cars[i].index = i;
         }
         if (data.pushID4 != 0)
         {
@@ -186,12 +159,12 @@ public sealed class ApplicationController : Component
         Values.profileChanged?.Invoke();
     }
 
-    void onProfileChanged() => syncedData.SyncWithWeb(SyncType.USER);
+    void onProfileChanged() => SyncedData.live.SyncWithWeb(SyncType.USER);
 
     public void pushRegistrationComplete(string token)
     {
         DataController.instance.pushToken = token;
-        syncedData.SyncWithWeb(SyncType.USER);
+        SyncedData.live.SyncWithWeb(SyncType.USER);
     }
 
     /// <summary>A quest milestone's reward: the first rule its keys match pays, the rest are ignored.</summary>
@@ -217,7 +190,7 @@ public sealed class ApplicationController : Component
             }
             else if (reward.ContainsKey("unlockCar"))
             {
-                var car = getCarWithModel(text(reward, "unlockCar")) ?? throw new FormatException("the car to unlock is not in the catalogue");
+                var car = CarCatalogue.withModel(text(reward, "unlockCar")) ?? throw new FormatException("the car to unlock is not in the catalogue");
                 car.isPurchased = true;
                 data.lastSelectedCarModel = car.model;
                 showPopups(() => okPopup(table.Get("congratulations"), table.Get("carwonwithquest")));
@@ -254,7 +227,7 @@ public sealed class ApplicationController : Component
             if (duration != null)
             {
                 lentCar = text(message, "freeCar");
-                _ = getCarWithModel(lentCar) ?? throw new FormatException("the lent car is not in the catalogue");
+                _ = CarCatalogue.withModel(lentCar) ?? throw new FormatException("the lent car is not in the catalogue");
             }
         }
         catch (FormatException error)
@@ -290,7 +263,7 @@ public sealed class ApplicationController : Component
     /// <summary>Lends the car and returns its popup.</summary>
     static Action lendCar(string model, int seconds)
     {
-        if (getCarWithModel(model) is null)
+        if (CarCatalogue.withModel(model) is null)
         {
             throw new FormatException("the lent car is not in the catalogue");
         }

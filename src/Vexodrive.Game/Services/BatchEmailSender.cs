@@ -56,7 +56,7 @@ public static class BatchEmailSender
         var store = DataController.instance;
         if (store.user_id == 0)
         {
-            ApplicationController.instance.syncedData.SyncWithWeb(SyncType.ALL);
+            SyncedData.live.SyncWithWeb(SyncType.ALL);
             TermPopup.showTerms("error", "checkconnection", TermPopup.yellow("ok"));
             return;
         }

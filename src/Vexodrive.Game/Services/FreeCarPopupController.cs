@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Services;
@@ -10,7 +11,7 @@ public static class FreeCarPopupController
     public static void display(string carModel, int hours)
     {
         var table = App.Current.Localization;
-        var name = ApplicationController.getCarWithModel(carModel)?.name ?? carModel;
+        var name = CarCatalogue.withModel(carModel)?.name ?? carModel;
         PopupController.display(table.Get("freecar") + ": " + name, table.Get("freecardescription").Replace("%1", hours.ToString(CultureInfo.InvariantCulture)));
         PopupController.addButton(table.Get("ok"), null, PopupButtonColor.YELLOW);
     }

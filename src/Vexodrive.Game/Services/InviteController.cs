@@ -82,7 +82,7 @@ public sealed class InviteController : Component
         yield return null;
         shownFrame = Time.FrameCount;
         container.Active = true;
-        var link = ApplicationController.instance.syncedData.campaignAudiR8Link;
+        var link = SyncedData.live.campaignAudiR8Link;
         linkLabel.Text = link.Length > 0 ? link : App.Current.Localization.Get("invitelinkpending");
         linkLabel.Color = link.Length > 0 ? UiKit.textColor : UiKit.mutedTextColor;
         copyButton.Active = link.Length > 0;
@@ -95,7 +95,7 @@ public sealed class InviteController : Component
     /// <summary>Each share button is shown when the platform offers its way; e-mail also needs the remote switch.</summary>
     public void updateAppIcons()
     {
-        var mailEnabled = ApplicationController.instance.syncedData.mailInviteEnabled;
+        var mailEnabled = SyncedData.live.mailInviteEnabled;
         foreach (var icon in appIcons)
         {
             icon.button.Active = Sharing.isMethodAvailable(icon.method) && (icon.method != SharingMethod.EMAIL || mailEnabled);
@@ -107,7 +107,7 @@ public sealed class InviteController : Component
     /// <summary>The key shown for every friend who joined: the first min(count, keys) fill in one after another.</summary>
     void startKeyAnimation()
     {
-        animatedKeys = Math.Clamp(ApplicationController.instance.syncedData.campaignAudiR8Count, 0, keyCount);
+        animatedKeys = Math.Clamp(SyncedData.live.campaignAudiR8Count, 0, keyCount);
         keysLabel.Text = $"{App.Current.Localization.Get("invitekeys")}  {animatedKeys.ToString(CultureInfo.InvariantCulture)}/{keyCount.ToString(CultureInfo.InvariantCulture)}";
         foreach (var key in keys)
         {
@@ -145,7 +145,7 @@ public sealed class InviteController : Component
     public void buttonCopyClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        General.setClipboard(ApplicationController.instance.syncedData.campaignAudiR8Link);
+        General.setClipboard(SyncedData.live.campaignAudiR8Link);
         hide();
     }
 
@@ -197,7 +197,7 @@ public sealed class InviteController : Component
     public void campaignsChanged()
     {
         var store = DataController.instance;
-        if (ApplicationController.instance.syncedData.campaignAudiR8Count <= campaignTarget || store.campaignAudiR8Completed)
+        if (SyncedData.live.campaignAudiR8Count <= campaignTarget || store.campaignAudiR8Completed)
         {
             return;
         }
@@ -217,7 +217,7 @@ public sealed class InviteController : Component
 
     static string inviteText => App.Current.Localization.Get("invitetext");
 
-    static string link => ApplicationController.instance.syncedData.campaignAudiR8Link;
+    static string link => SyncedData.live.campaignAudiR8Link;
 
     static void share(Action action)
     {
@@ -253,7 +253,7 @@ public sealed class InviteController : Component
     /// <summary>Opens the screen at its address field, when the platform lets the player invite by e-mail.</summary>
     bool openForAddresses()
     {
-        if (!Sharing.isMethodAvailable(SharingMethod.EMAIL) || !ApplicationController.instance.syncedData.mailInviteEnabled)
+        if (!Sharing.isMethodAvailable(SharingMethod.EMAIL) || !SyncedData.live.mailInviteEnabled)
         {
             return false;
         }

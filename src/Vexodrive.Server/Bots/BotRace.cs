@@ -82,7 +82,7 @@ public static class BotRace
     // Each stat up to its model's own limit, as a player could buy it.
     static void upgrade(DataController data, BotProfile profile)
     {
-        var car = ApplicationController.getCarWithModel(profile.CarModel) ?? throw new InvalidOperationException($"bot car '{profile.CarModel}' is not in the catalogue");
+        var car = CarCatalogue.withModel(profile.CarModel) ?? throw new InvalidOperationException($"bot car '{profile.CarModel}' is not in the catalogue");
         var model = profile.CarModel;
         for (var i = 0; i < profile.UpgradeSteps; i++)
         {

@@ -27,7 +27,7 @@ public sealed class BillboardControllerTests
         {
             menu = new MenuHost(args: ["--server", server.BaseAddress]);
             PlatformBridge.install(plugin);
-            ApplicationController.instance.syncedData.exitApps = [new ExitApp { name = LongName, image = image, icon = "/img/b.png", url = "https://example.org/rooms" }];
+            SyncedData.live.exitApps = [new ExitApp { name = LongName, image = image, icon = "/img/b.png", url = "https://example.org/rooms" }];
             menu.Load(SceneNames.Menu);
             billboard = MenuController.instance!.garage.billboard;
         }
@@ -114,7 +114,7 @@ public sealed class BillboardControllerTests
         garage.menu.Host.Step(5);
         Assert.Equal((1, 1), (billboard.imageDownloads, garage.server.RequestsOf("/img/a.png")));
 
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.exitApps[0].image = "/img/b.png";
         billboard.refresh();
         Assert.True(garage.menu.Host.StepUntil(() => billboard.pictureMaterial.Texture?.Width == 32));

@@ -40,7 +40,7 @@ public sealed class GarageHost : IDisposable
 
     public DataController Data => DataController.instance;
 
-    public static CarData car(string model) => ApplicationController.getCarWithModel(model)!;
+    public static CarData car(string model) => CarCatalogue.withModel(model)!;
 
     public void setCoins(int coins)
     {

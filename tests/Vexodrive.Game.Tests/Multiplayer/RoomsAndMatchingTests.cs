@@ -69,7 +69,7 @@ public class RoomsAndMatchingTests
         menu.Tap(MenuController.instance.garage.nextButton);
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
         Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
-        Assert.Equal(ApplicationController.instance.syncedData.gameTypes.Count, rooms.rooms.Count);
+        Assert.Equal(SyncedData.live.gameTypes.Count, rooms.rooms.Count);
 
         menu.Tap(rooms.rooms[0].Card);
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
@@ -190,7 +190,7 @@ public class RoomsAndMatchingTests
     {
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
         using var menu = new Menu(server.BaseAddress);
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);

@@ -110,7 +110,7 @@ public sealed class MiniGameTests
         Assert.Equal((0, false), (data.miniGameSpinCount, game.isBusy));
         PopupController.hide();
 
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         foreach (var car in cars)
         {
             car.isPurchased = true;

@@ -41,7 +41,7 @@ public sealed class PromotionTests
         using var folder = new TempDirectory();
         using (var menu = new MenuHost("menutest", folder.Path))
         {
-            ApplicationController.instance.syncedData.promotions =
+            SyncedData.live.promotions =
             [
                 new Promotion { id = "broken", imageURL = server.BaseAddress + "/missing.png", duration = 90 },
             ];
@@ -53,7 +53,7 @@ public sealed class PromotionTests
         }
 
         using var again = new MenuHost("menutest", folder.Path);
-        ApplicationController.instance.syncedData.promotions =
+        SyncedData.live.promotions =
         [
             new Promotion { id = "spring", imageURL = server.BaseAddress + "/good.png", duration = 90 },
         ];

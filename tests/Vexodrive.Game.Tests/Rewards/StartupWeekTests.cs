@@ -45,7 +45,7 @@ public sealed class StartupWeekTests
             // The server identity that invitation batches need; the authored settings bring the offers.
             data.user_id = 7;
             data.pass = "pass-of-7";
-            ApplicationController.instance.syncedData.promotions = [new Promotion { id = "launch", imageURL = server.BaseAddress + "/p.png", duration = 30 }];
+            SyncedData.live.promotions = [new Promotion { id = "launch", imageURL = server.BaseAddress + "/p.png", duration = 30 }];
             menu.Load(SceneNames.Menu);
 
             var seen = new List<string>();

@@ -45,7 +45,7 @@ public sealed class StoreTests
                 PlatformBridge.sendMessage(QuorvikManager.receiverName, "authenticationSucceeded", "local-1");
                 return null;
             };
-            ApplicationController.instance.syncedData.freeOffers = [.. offers];
+            SyncedData.live.freeOffers = [.. offers];
         }
 
         public StoreController store => StoreController.instance!;
@@ -242,7 +242,7 @@ public sealed class StoreTests
     {
         using var game = new StoreMenu([offer(FreeOfferType.RATE, 100)]);
         game.open();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.isReady = true;
 
         Assert.True(settings.ApplySyncAnswer("""

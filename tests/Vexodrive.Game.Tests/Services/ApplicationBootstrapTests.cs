@@ -90,7 +90,7 @@ public sealed class ApplicationBootstrapTests
     public void A_quest_can_unlock_a_car_and_select_it()
     {
         using var menu = new MenuHost();
-        var car = ApplicationController.instance.cars[^1];
+        var car = CarCatalogue.cars[^1];
 
         QuorvikManager.receive("questListLauncherClaimedRewardsForQuestMilestone", Engine.Serialization.Json.Write(new QuestMilestone { rewardData = $$"""{"unlockCar":"{{car.model}}"}""" }));
         menu.Host.Step(3);
@@ -105,7 +105,7 @@ public sealed class ApplicationBootstrapTests
         using var menu = new MenuHost();
         var data = DataController.instance;
         var (coins, tickets) = (data.coins, data.tickets);
-        var car = ApplicationController.instance.cars[^1];
+        var car = CarCatalogue.cars[^1];
 
         QuorvikManager.receive("pushNotificationReceived", $$"""{"freeTicket":2,"freeCoin":500,"freeCar":"{{car.model}}","freeDuration":9000}""");
         menu.Host.Step(3);

@@ -23,7 +23,7 @@ public sealed class ApplicationControllerTests
         Assert.Equal(LaneType.FOURLANES, ApplicationController.laneType);
         Assert.False(ApplicationController.shouldForwardToRooms);
         Assert.False(ApplicationController.shouldForwardToStore);
-        Assert.NotNull(ApplicationController.getCarWithModel(ApplicationController.selectedCar));
+        Assert.NotNull(CarCatalogue.withModel(ApplicationController.selectedCar));
     }
 
     [Fact]
@@ -61,20 +61,20 @@ public sealed class ApplicationControllerTests
     {
         using var game = new PlayerDataHost();
         var first = ApplicationController.instance;
-        first.syncedData.countryCode = "SE";
+        SyncedData.live.countryCode = "SE";
 
         var copy = new GameObject("AnotherApplication").AddComponent<ApplicationController>();
 
         Assert.True(copy.IsDestroyed || copy.GameObject.IsDestroyed);
         Assert.Same(first, ApplicationController.instance);
-        Assert.Equal("SE", ApplicationController.instance.syncedData.countryCode);
+        Assert.Equal("SE", SyncedData.live.countryCode);
     }
 
     [Fact]
     public void The_catalogue_is_indexed_when_the_application_starts()
     {
         using var game = new PlayerDataHost();
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
 
         Assert.NotEmpty(cars);
         for (var i = 0; i < cars.Count; i++)

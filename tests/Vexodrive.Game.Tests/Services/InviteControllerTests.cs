@@ -25,7 +25,7 @@ public class InviteControllerTests
             Menu = new MenuHost("menutest", null, args);
             PlatformBridge.install(plugin);
             plugin.answers["supportedApps"] = _ => supported;
-            var settings = ApplicationController.instance.syncedData;
+            var settings = SyncedData.live;
             settings.campaignAudiR8Link = Link;
             settings.campaignAudiR8Count = count;
             settings.mailInviteEnabled = mail;
@@ -129,7 +129,7 @@ public class InviteControllerTests
     public void Three_friends_grant_the_campaign_car_once_and_show_it_in_the_garage()
     {
         using var invite = new InviteScreen();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         var store = DataController.instance;
         Assert.False(store.isCarPurchased(InviteController.campaignCar));
         settings.ApplySyncAnswer("""{"settings": {"campaignAudiR8Count": 1}}""");
@@ -159,7 +159,7 @@ public class InviteControllerTests
     public void A_count_that_grew_while_the_game_was_closed_grants_the_car_with_the_first_answer_of_the_run()
     {
         using var invite = new InviteScreen();
-        ApplicationController.instance.syncedData.ApplySyncAnswer("""{"settings": {"campaignAudiR8Count": 3}}""");
+        SyncedData.live.ApplySyncAnswer("""{"settings": {"campaignAudiR8Count": 3}}""");
         invite.Menu.Host.Step(2);
 
         Assert.True(DataController.instance.isCarPurchased(InviteController.campaignCar));

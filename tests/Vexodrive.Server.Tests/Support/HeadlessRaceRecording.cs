@@ -4,6 +4,7 @@ using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
@@ -57,7 +58,7 @@ public static class HeadlessRaceRecording
             }
             multiplier = RaceValues.selfScoreMultiplier;
         }
-        var driven = ApplicationController.getCarWithModel(ApplicationController.selectedCar)!;
+        var driven = CarCatalogue.withModel(ApplicationController.selectedCar)!;
         var car = new MultiPlayerCarData
         {
             CarModel = driven.model,

@@ -138,7 +138,7 @@ public sealed class CarAppearance : Component
         {
             return;
         }
-        var country = ApplicationController.instance?.syncedData.countryCode ?? "";
+        var country = SyncedData.live.countryCode ?? "";
         plateRenderer.Material.Texture = PlateRenderer.instance.render(text, country);
     }
 

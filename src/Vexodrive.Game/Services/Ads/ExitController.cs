@@ -106,7 +106,7 @@ public sealed class ExitController : Component
     /// <summary>Fills the slots from the current exit apps, in order; a slot waits hidden for its icon.</summary>
     public void refresh()
     {
-        var apps = ApplicationController.instance.syncedData.exitApps ?? [];
+        var apps = SyncedData.live.exitApps ?? [];
         generation++;
         var ticket = generation;
         for (var i = 0; i < slotCount; i++)

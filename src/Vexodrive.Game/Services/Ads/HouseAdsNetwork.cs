@@ -75,10 +75,10 @@ public sealed class HouseAdsNetwork : IAdNetwork
         rewardedLoaded = false;
         // The cars still to buy take their turns; with all of them bought, every car does.
         var data = DataController.instance;
-        var cars = ApplicationController.instance.cars.Where(car => !data.isCarPurchased(car.model)).ToList();
+        var cars = CarCatalogue.cars.Where(car => !data.isCarPurchased(car.model)).ToList();
         if (cars.Count == 0)
         {
-            cars = ApplicationController.instance.cars;
+            cars = CarCatalogue.cars;
         }
         CarData? car = cars.Count == 0 ? null : cars[(int)((uint)turn++ % (uint)cars.Count)];
         HouseAdsView.instance.showShowcase(car, finished);

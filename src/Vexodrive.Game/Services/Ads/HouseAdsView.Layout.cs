@@ -85,7 +85,7 @@ public sealed partial class HouseAdsView
     {
         switch (shown.kind)
         {
-            case HousePromotionKind.Car when ApplicationController.getCarWithModel(shown.target) is { } car:
+            case HousePromotionKind.Car when CarCatalogue.withModel(shown.target) is { } car:
                 showCar(car);
                 break;
             case HousePromotionKind.Level:
@@ -141,7 +141,7 @@ public sealed partial class HouseAdsView
         art.Active = true;
         clearArt();
         UiKit.stretch(art.Add(new Image { Name = "floor", Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false }));
-        var rooms = ApplicationController.instance.syncedData.gameTypes.Take(4).ToList();
+        var rooms = SyncedData.live.gameTypes.Take(4).ToList();
         var tile = new Vector2(((frameSize.X - (2 * frameInset)) - 36f) / 2f, ((frameSize.Y - (2 * frameInset)) - 36f) / 2f);
         for (var i = 0; i < rooms.Count; i++)
         {

@@ -131,7 +131,7 @@ public sealed partial class HouseAdsView : Component
         showcaseEnded = ended;
         promotion = null;
         actionButton.Active = false;
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         if (car != null && cars.Count > 0)
         {
             statShares[0] = car.maxSpeed / cars.Max(c => c.maxSpeed);

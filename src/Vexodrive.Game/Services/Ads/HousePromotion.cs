@@ -34,11 +34,11 @@ public static class HousePromotions
             promotions.Add(new(HousePromotionKind.Level, level.id, table.Get(level.nameTerm), table.Format("ad_level_text", level.price.ToString("N0", CultureInfo.InvariantCulture)), table.Get("ad_level_action")));
         }
         // The cheapest car still to buy is the one within reach.
-        if (ApplicationController.instance.cars.Where(car => !data.isCarPurchased(car.model)).MinBy(car => car.price) is { } car)
+        if (CarCatalogue.cars.Where(car => !data.isCarPurchased(car.model)).MinBy(car => car.price) is { } car)
         {
             promotions.Add(new(HousePromotionKind.Car, car.model, car.name, table.Get("ad_car_text"), table.Get("ad_car_action")));
         }
-        if (ApplicationController.instance.syncedData.multiplayerEnabled)
+        if (SyncedData.live.multiplayerEnabled)
         {
             promotions.Add(new(HousePromotionKind.Rooms, "", table.Get("multiplayer"), table.Get("ad_rooms_text"), table.Get("ad_rooms_action")));
         }

@@ -22,7 +22,7 @@ public sealed class ExitControllerTests
         using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
-        ApplicationController.instance.syncedData.exitApps = [app("alpha", "/icons/a.png"), app("beta", "/icons/missing.png")];
+        SyncedData.live.exitApps = [app("alpha", "/icons/a.png"), app("beta", "/icons/missing.png")];
         menu.Load(SceneNames.Menu);
         var exit = ExitController.instance!;
         Assert.True(menu.Host.StepUntil(() => server.RequestsOf("/icons/missing.png") == 1 && exit.slots[0].Active));
@@ -64,7 +64,7 @@ public sealed class ExitControllerTests
     {
         using var server = new PromoServer(new() { ["/icons/a.png"] = PromoServer.Picture(), ["/icons/b.png"] = PromoServer.Picture() });
         using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.exitApps = [];
         menu.Load(SceneNames.Menu);
         var exit = ExitController.instance!;
