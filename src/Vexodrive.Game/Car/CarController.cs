@@ -6,7 +6,6 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;

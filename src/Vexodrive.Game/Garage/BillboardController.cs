@@ -7,7 +7,6 @@ using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Garage;

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -261,7 +260,7 @@ public sealed partial class GarageController : Component
             return;
         }
         UiKit.playSound(AudioType.UI_CLICK);
-        ApplicationController.selectedCar = car.model;
+        RaceSelections.selectedCar = car.model;
         var description = describe(car);
         Values.confirmedCar = description;
         Values.carConfirmed?.Invoke(description);

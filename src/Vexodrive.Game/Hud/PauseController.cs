@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -32,12 +31,12 @@ public sealed partial class PauseController : Component
     public void display()
     {
         isOpen = true;
-        var freeRide = ApplicationController.gameType == GameType.FREE_RIDE;
+        var freeRide = RaceSelections.gameType == GameType.FREE_RIDE;
         foreach (var row in scoredRows)
         {
             row.Active = !freeRide;
         }
-        wrongLaneRow.Active = !freeRide && ApplicationController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = !freeRide && RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;

@@ -9,7 +9,6 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Results;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -132,7 +131,7 @@ public sealed partial class InputController : Component
 
     public void pauseClicked()
     {
-        if (ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             if (isExitConfirmationVisible)
             {
@@ -228,7 +227,7 @@ public sealed partial class InputController : Component
         sensitivity = data.sensitivity;
         selectMapping();
         isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL;
-        if (ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = false;
         }
@@ -426,7 +425,7 @@ public sealed partial class InputController : Component
 
     void countInBegan()
     {
-        if (ApplicationController.gameType != GameType.MULTIPLAYER)
+        if (RaceSelections.gameType != GameType.MULTIPLAYER)
         {
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
@@ -437,14 +436,14 @@ public sealed partial class InputController : Component
     void countInEnded()
     {
         isPauseButtonVisible = true;
-        isSlowMotionButtonVisible = ApplicationController.gameType != GameType.MULTIPLAYER;
+        isSlowMotionButtonVisible = RaceSelections.gameType != GameType.MULTIPLAYER;
         isNitroButtonVisible = true;
     }
 
     void tutorialVisibilityChanged(TutorialStep step)
     {
         isPauseButtonVisible = step == TutorialStep.NONE;
-        if (step != TutorialStep.SLOWMOTION && ApplicationController.gameType != GameType.MULTIPLAYER)
+        if (step != TutorialStep.SLOWMOTION && RaceSelections.gameType != GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = true;
         }

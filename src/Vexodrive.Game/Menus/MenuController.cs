@@ -188,7 +188,7 @@ public sealed partial class MenuController : Component
         {
             return;
         }
-        ApplicationController.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
+        RaceSelections.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
         UiKit.playSound(AudioType.UI_CLICK);
         hidePlayNow();
         garage.cameraController.setCameraType(CameraType.GARAGE);
@@ -223,7 +223,7 @@ public sealed partial class MenuController : Component
     public void garageNextClicked()
     {
         garageScreen.hide();
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
         {
             rooms.display();
             return;
@@ -245,7 +245,7 @@ public sealed partial class MenuController : Component
                 displaySelectedCarModelInGarage(promotion.target);
                 break;
             case HousePromotionKind.Level:
-                ApplicationController.gameType = GameType.ENDLESS;
+                RaceSelections.gameType = GameType.ENDLESS;
                 levels.display();
                 break;
             case HousePromotionKind.Rooms:

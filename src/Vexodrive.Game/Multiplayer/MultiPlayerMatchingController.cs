@@ -10,7 +10,6 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
@@ -116,7 +115,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         displayedFrame = Time.FrameCount;
         MenuController.menuState = MenuState.MATCHING;
-        MultiplayerConnection.CarData = carDataOf(ApplicationController.selectedCar);
+        MultiplayerConnection.CarData = carDataOf(RaceSelections.selectedCar);
         var data = DataController.instance;
         self.fill(MultiplayerUIController.playerName(), SyncedData.live.countryName, data.wins, MultiplayerConnection.CarData);
         opponent.root.Active = false;
@@ -215,7 +214,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     IEnumerator countPotAndRace(int pot)
     {
         // A room on a streamed road fetches it while the pot counts, so the race is on the room's own level.
-        var level = ApplicationController.selectedLevel;
+        var level = RaceSelections.selectedLevel;
         var download = LevelBundles.isAvailable(level) ? null : LevelDownload.start(level);
         yield return new WaitForSeconds(0.2f);
         MenuSoundController.instance?.playFromPool(AudioType.COIN_COUNTING_LONG);
@@ -227,7 +226,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         }
         potValue.Text = pot.ToString("N0", CultureInfo.InvariantCulture);
         yield return new WaitForSeconds(0.5f);
-        ApplicationController.gameType = GameType.MULTIPLAYER;
+        RaceSelections.gameType = GameType.MULTIPLAYER;
         LoadingController.display();
         if (download != null)
         {

@@ -6,7 +6,6 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -192,7 +191,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
             return;
         }
         MultiplayerConnection.SelectedRoomType = gameType;
-        ApplicationController.selectedLevel = gameType.Level;
+        RaceSelections.selectedLevel = gameType.Level;
         hide();
         showMatching?.Invoke();
     }

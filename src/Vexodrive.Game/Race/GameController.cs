@@ -9,7 +9,6 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Results;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
@@ -69,9 +68,9 @@ public sealed partial class GameController : Component
 
     public static GameController? instance => GameObject.FindInstance(ref current);
 
-    public static GameType gameType => ApplicationController.gameType;
+    public static GameType gameType => RaceSelections.gameType;
 
-    public static LaneType laneType => ApplicationController.laneType;
+    public static LaneType laneType => RaceSelections.laneType;
 
     protected override void Awake()
     {
@@ -161,11 +160,11 @@ public sealed partial class GameController : Component
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
         // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
-        var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel);
+        var levelName = LevelBundles.themeFor(RaceSelections.selectedLevel);
         if (levelName == null)
         {
-            levelName = ApplicationController.defaultSelectedLevel;
-            tellLevelMissing(ApplicationController.selectedLevel, levelName);
+            levelName = RaceSelections.defaultSelectedLevel;
+            tellLevelMissing(RaceSelections.selectedLevel, levelName);
         }
         builtQualityLevel = DataController.instance.qualityLevel;
         var lowDetail = builtQualityLevel == 0 && LevelCatalogue.find(levelName)?.hasLowDetailTheme != false;
@@ -179,7 +178,7 @@ public sealed partial class GameController : Component
         {
             trafficController.nearPassMade += playerMadeNearPass;
         }
-        carController = CarController.InstantiatePlayer(ApplicationController.selectedCar);
+        carController = CarController.InstantiatePlayer(RaceSelections.selectedCar);
         if (carController.carData != null)
         {
             CarAddons.fit(carController.GameObject, carController.carData);

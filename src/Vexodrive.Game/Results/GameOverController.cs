@@ -7,7 +7,6 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 
@@ -66,7 +65,7 @@ public sealed partial class GameOverController : Component
         {
             return;
         }
-        wrongLaneRow.Active = ApplicationController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
         prepareValues();
         computeCoins();

@@ -17,20 +17,6 @@ namespace Vexodrive.Game.Services;
 /// </summary>
 public sealed class ApplicationController : Component
 {
-    public const string defaultSelectedCar = "viper_gts";
-    /// <summary>
-    /// The level of a race nobody chose one for, and the one a race falls back to: shipped with the game and
-    /// open to a new player, never one to buy or download first.
-    /// </summary>
-    public const string defaultSelectedLevel = "village";
-
-    // Race selections: written by the menus, read by the race scene when it loads. They outlive scene
-    // changes, so a second race without a new choice repeats the last one.
-    public static ref string selectedCar => ref Values.selectedCar;
-    public static ref string selectedLevel => ref Values.selectedLevel;
-    public static ref GameType gameType => ref Values.gameType;
-    public static ref LaneType laneType => ref Values.laneType;
-
     /// <summary>One-shot instruction from a left multiplayer race: open the rooms screen.</summary>
     public static ref bool shouldForwardToRooms => ref Values.shouldForwardToRooms;
 
@@ -322,10 +308,6 @@ public sealed class ApplicationController : Component
 
     sealed class ClassValues
     {
-        internal string selectedCar = defaultSelectedCar;
-        internal string selectedLevel = defaultSelectedLevel;
-        internal GameType gameType = GameType.ENDLESS;
-        internal LaneType laneType = LaneType.FOURLANES;
         internal bool shouldForwardToRooms;
         internal bool shouldForwardToStore;
         internal ApplicationController? current;

@@ -28,19 +28,19 @@ public static class RaceChoiceOptions
     {
         if (options.Get("car") is { } car)
         {
-            ApplicationController.selectedCar = car;
+            RaceSelections.selectedCar = car;
         }
         if (options.Get("level") is { } level && LevelCatalogue.exists(level))
         {
-            ApplicationController.selectedLevel = level;
+            RaceSelections.selectedLevel = level;
         }
         if (options.Get("game-type") is { } type && TryParse<GameType>(type, out var gameType))
         {
-            ApplicationController.gameType = gameType;
+            RaceSelections.gameType = gameType;
         }
         if (options.Get("lane-type") is { } lane && TryParse<LaneType>(lane, out var laneType))
         {
-            ApplicationController.laneType = laneType;
+            RaceSelections.laneType = laneType;
         }
         // Kept like the player's own choice of view (the C key stores it too).
         if (options.Get("camera") is { } camera && TryParseView(camera, out var view))

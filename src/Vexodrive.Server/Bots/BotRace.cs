@@ -4,7 +4,6 @@ using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Protocol;
 
@@ -43,10 +42,10 @@ public static class BotRace
             data.shouldDisplayTutorialForSlowMotion = false;
             data.shouldDisplayTutorialForNitro = false;
             upgrade(data, profile);
-            ApplicationController.gameType = GameType.MULTIPLAYER;
-            ApplicationController.laneType = LaneType.FOURLANES;
-            ApplicationController.selectedCar = profile.CarModel;
-            ApplicationController.selectedLevel = room.Level;
+            RaceSelections.gameType = GameType.MULTIPLAYER;
+            RaceSelections.laneType = LaneType.FOURLANES;
+            RaceSelections.selectedCar = profile.CarModel;
+            RaceSelections.selectedLevel = room.Level;
             MultiplayerConnection.SelectedRoomType = room;
             // No opponent: the race has no car to replay, only the room's traffic.
             MultiplayerConnection.GameData = new GameData { RoomID = room.RoomID, Seed = seed, IsPlayer1 = isPlayer1, Opponent = new GameUserData() };

@@ -1,5 +1,4 @@
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Tests.Data;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Data;

@@ -7,7 +7,6 @@ using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -85,7 +84,7 @@ public class RoomsAndMatchingTests
         Assert.Equal(MenuState.MATCHING, MenuController.menuState);
 
         Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
-        Assert.Equal(GameType.MULTIPLAYER, ApplicationController.gameType);
+        Assert.Equal(GameType.MULTIPLAYER, RaceSelections.gameType);
         Assert.Equal("golf_r4", GameController.opponentController!.model);
     }
 

@@ -14,16 +14,16 @@ public sealed class ApplicationControllerTests
     {
         using var game = new PlayerDataHost();
 
-        Assert.Equal("viper_gts", ApplicationController.selectedCar);
-        Assert.Equal("village", ApplicationController.selectedLevel);
+        Assert.Equal("viper_gts", RaceSelections.selectedCar);
+        Assert.Equal("village", RaceSelections.selectedLevel);
         // A new player owns the default level, and it needs no download.
-        Assert.True(DataController.instance.isLevelUnlocked(ApplicationController.selectedLevel));
-        Assert.True(LevelBundles.isAvailable(ApplicationController.selectedLevel));
-        Assert.Equal(GameType.ENDLESS, ApplicationController.gameType);
-        Assert.Equal(LaneType.FOURLANES, ApplicationController.laneType);
+        Assert.True(DataController.instance.isLevelUnlocked(RaceSelections.selectedLevel));
+        Assert.True(LevelBundles.isAvailable(RaceSelections.selectedLevel));
+        Assert.Equal(GameType.ENDLESS, RaceSelections.gameType);
+        Assert.Equal(LaneType.FOURLANES, RaceSelections.laneType);
         Assert.False(ApplicationController.shouldForwardToRooms);
         Assert.False(ApplicationController.shouldForwardToStore);
-        Assert.NotNull(CarCatalogue.withModel(ApplicationController.selectedCar));
+        Assert.NotNull(CarCatalogue.withModel(RaceSelections.selectedCar));
     }
 
     [Fact]
@@ -31,10 +31,10 @@ public sealed class ApplicationControllerTests
     {
         using (var first = new PlayerDataHost())
         {
-            ApplicationController.selectedCar = "audi_r8";
-            ApplicationController.selectedLevel = "winter";
-            ApplicationController.gameType = GameType.TIME_ATTACK;
-            ApplicationController.laneType = LaneType.TWOLANES;
+            RaceSelections.selectedCar = "audi_r8";
+            RaceSelections.selectedLevel = "winter";
+            RaceSelections.gameType = GameType.TIME_ATTACK;
+            RaceSelections.laneType = LaneType.TWOLANES;
             ApplicationController.shouldForwardToRooms = true;
             ApplicationController.shouldForwardToStore = true;
             var controller = ApplicationController.instance;
@@ -44,15 +44,15 @@ public sealed class ApplicationControllerTests
             first.Host.App.Scenes.LoadScene(SceneNames.Race);
             first.Host.Step();
 
-            Assert.Equal(("audi_r8", "winter"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));
-            Assert.Equal((GameType.TIME_ATTACK, LaneType.TWOLANES), (ApplicationController.gameType, ApplicationController.laneType));
+            Assert.Equal(("audi_r8", "winter"), (RaceSelections.selectedCar, RaceSelections.selectedLevel));
+            Assert.Equal((GameType.TIME_ATTACK, LaneType.TWOLANES), (RaceSelections.gameType, RaceSelections.laneType));
             Assert.Same(controller, ApplicationController.instance);
             Assert.False(controller.IsDestroyed);
         }
 
         using var second = new PlayerDataHost();
-        Assert.Equal(("viper_gts", "village"), (ApplicationController.selectedCar, ApplicationController.selectedLevel));
-        Assert.Equal((GameType.ENDLESS, LaneType.FOURLANES), (ApplicationController.gameType, ApplicationController.laneType));
+        Assert.Equal(("viper_gts", "village"), (RaceSelections.selectedCar, RaceSelections.selectedLevel));
+        Assert.Equal((GameType.ENDLESS, LaneType.FOURLANES), (RaceSelections.gameType, RaceSelections.laneType));
         Assert.False(ApplicationController.shouldForwardToRooms || ApplicationController.shouldForwardToStore);
     }
 

@@ -1,6 +1,5 @@
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -94,7 +93,7 @@ public sealed class ThemeContentTests
     public void The_middle_line_is_solid_on_a_two_way_road_and_dashed_on_a_one_way_road(string path, LaneType laneType)
     {
         using var road = new RoadFixture();
-        ApplicationController.laneType = laneType;
+        RaceSelections.laneType = laneType;
         road.LoadTheme(path);
         road.Drive(10f, 70f);
 

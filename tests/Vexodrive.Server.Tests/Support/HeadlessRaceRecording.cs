@@ -6,7 +6,6 @@ using Vexodrive.Game;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Server.Tests.Support;
@@ -24,8 +23,8 @@ public static class HeadlessRaceRecording
         var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--autopilot", "--seed", seed.ToString(CultureInfo.InvariantCulture)], out var error);
         Assert.Null(error);
         using var host = new HeadlessHost(options, GameSetup.Install, 1f / 60f);
-        ApplicationController.gameType = GameType.ENDLESS;
-        ApplicationController.laneType = LaneType.FOURLANES;
+        RaceSelections.gameType = GameType.ENDLESS;
+        RaceSelections.laneType = LaneType.FOURLANES;
         host.App.Scenes.LoadScene(SceneNames.Race);
         host.Step();
         Assert.True(host.RunUntil(() => RaceValues.gameStatus == GameStatus.INGAME, 600), "the count-in never ended");
@@ -58,7 +57,7 @@ public static class HeadlessRaceRecording
             }
             multiplier = RaceValues.selfScoreMultiplier;
         }
-        var driven = CarCatalogue.withModel(ApplicationController.selectedCar)!;
+        var driven = CarCatalogue.withModel(RaceSelections.selectedCar)!;
         var car = new MultiPlayerCarData
         {
             CarModel = driven.model,
