@@ -1,6 +1,7 @@
 using System.Collections;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Models;
@@ -13,8 +14,7 @@ using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;

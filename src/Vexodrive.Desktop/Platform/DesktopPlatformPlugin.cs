@@ -6,8 +6,8 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Desktop.Platform;

@@ -1,5 +1,5 @@
 using Vexodrive.Engine.Serialization;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Desktop.Platform;
 

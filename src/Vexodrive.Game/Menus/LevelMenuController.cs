@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;

@@ -1,4 +1,4 @@
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 

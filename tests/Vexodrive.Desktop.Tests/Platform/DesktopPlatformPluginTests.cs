@@ -1,7 +1,7 @@
 using Vexodrive.Desktop.Platform;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Desktop.Tests.Platform;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Tests.Data;
 

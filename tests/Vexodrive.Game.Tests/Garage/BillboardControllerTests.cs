@@ -1,11 +1,11 @@
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Ads;
 using Vexodrive.Game.Tests.Menus;
-using Vexodrive.Game.Tests.Services.Ads;
 using Vexodrive.Game.Tests.Support;
 using Vexodrive.Game.Ui;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Services;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
