@@ -5,6 +5,7 @@ using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
+using Vexodrive.Game.Tests.Data;
 
 namespace Vexodrive.Game.Tests.Platform;
 
@@ -72,7 +73,8 @@ public class PlatformBridgeTests
     [Fact]
     public void A_message_nobody_listens_to_is_dropped_unread()
     {
-        using var menu = new MenuHost();
+        // No menu: the application component would listen.
+        using var game = new PlayerDataHost();
         var lines = new List<string>();
         App.Current.Log.LineWritten += lines.Add;
         try
