@@ -26,21 +26,8 @@ public static class BodyMesher
             AddMirrors(paint, trim, s);
         }
         AddExtras(paint, trim, s, lowDetail);
-        AddWheelSpots(bp, s.Width, s.WheelRadius, s.Axles);
+        bp.AddWheelSpots(s.Width, s.WheelRadius, s.Axles);
         return bp;
-    }
-
-    /// <summary>Mounts for every axle, left then right; the front axle first, as the driving model expects.</summary>
-    public static void AddWheelSpots(VehicleBlueprint bp, float width, float wheelRadius, float[] axles)
-    {
-        var tireWidth = TireBuilder.WidthFor(wheelRadius);
-        var x = (width / 2f) - (tireWidth / 2f) - 0.025f;
-        for (var i = 0; i < axles.Length; i++)
-        {
-            var axle = i == 0 ? "front" : i == 1 ? "back" : "back" + i;
-            bp.Wheels.Add(new WheelSpot("tire_" + axle + "_left", new Vector3(-x, wheelRadius, axles[i]), wheelRadius, true));
-            bp.Wheels.Add(new WheelSpot("tire_" + axle + "_right", new Vector3(x, wheelRadius, axles[i]), wheelRadius, false));
-        }
     }
 
     static void AddLowerBody(MeshBuilder paint, BodyShape s, int archSegments)
