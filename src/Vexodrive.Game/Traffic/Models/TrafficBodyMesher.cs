@@ -1,17 +1,18 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Geometry;
+using Vexodrive.Game.Car.Models;
 
-namespace Vexodrive.Game.Car.Models;
+namespace Vexodrive.Game.Traffic.Models;
 
 /// <summary>
-/// Builds a road vehicle with a bonnet and a cabin (everything up to buses) from its <see cref="BodyShape"/>:
+/// Builds a road vehicle with a bonnet and a cabin (everything up to buses) from its <see cref="TrafficBodyShape"/>:
 /// the lower body with cut wheel arches, the tapered cabin with inset glass, lamps, grille, bumpers, sills,
 /// mirrors and the style's extras.
 /// </summary>
-public static class BodyMesher
+public static class TrafficBodyMesher
 {
-    public static VehicleBlueprint Build(BodyShape s, bool lowDetail)
+    public static VehicleBlueprint Build(TrafficBodyShape s, bool lowDetail)
     {
         var bp = new VehicleBlueprint(s.Width, s.Length, s.Height);
         var paint = bp.Layer(VehicleBlueprint.Body);
@@ -30,7 +31,7 @@ public static class BodyMesher
         return bp;
     }
 
-    static void AddLowerBody(MeshBuilder paint, BodyShape s, int archSegments)
+    static void AddLowerBody(MeshBuilder paint, TrafficBodyShape s, int archSegments)
     {
         var zr = s.Rear;
         var zf = s.Front;
@@ -94,7 +95,7 @@ public static class BodyMesher
         return best;
     }
 
-    static void AddCabin(MeshBuilder paint, MeshBuilder glass, BodyShape s)
+    static void AddCabin(MeshBuilder paint, MeshBuilder glass, TrafficBodyShape s)
     {
         var wb = s.HalfWidthAt(MathF.Max(s.CowlY, s.BeltRearY)) - 0.012f;
         var wt = wb - s.CabinTaper;
@@ -139,7 +140,7 @@ public static class BodyMesher
         }
     }
 
-    static void AddFront(VehicleBlueprint bp, MeshBuilder trim, BodyShape s, bool lowDetail)
+    static void AddFront(VehicleBlueprint bp, MeshBuilder trim, TrafficBodyShape s, bool lowDetail)
     {
         var zf = s.Front;
         var cl = s.Clearance;
@@ -174,7 +175,7 @@ public static class BodyMesher
         FrontQuad(trim, zf + 0.003f, half + 0.02f, faceBottom, faceBottom + MathF.Min(0.08f, faceHeight * 0.18f), VehiclePalette.Plastic);
     }
 
-    static void AddRear(VehicleBlueprint bp, MeshBuilder trim, BodyShape s)
+    static void AddRear(VehicleBlueprint bp, MeshBuilder trim, TrafficBodyShape s)
     {
         var zr = s.Rear;
         var cl = s.Clearance;
@@ -213,7 +214,7 @@ public static class BodyMesher
         }
     }
 
-    static void AddSills(MeshBuilder trim, BodyShape s)
+    static void AddSills(MeshBuilder trim, TrafficBodyShape s)
     {
         if (s.Axles.Length < 2)
         {
@@ -233,7 +234,7 @@ public static class BodyMesher
         }
     }
 
-    static void AddMirrors(MeshBuilder paint, MeshBuilder trim, BodyShape s)
+    static void AddMirrors(MeshBuilder paint, MeshBuilder trim, TrafficBodyShape s)
     {
         var big = s.Style is CarBodyStyle.VAN or CarBodyStyle.MINIBUS or CarBodyStyle.BUS;
         var size = big ? new Vector3(0.08f, 0.28f, 0.12f) : new Vector3(0.16f, 0.1f, 0.1f);
@@ -247,7 +248,7 @@ public static class BodyMesher
         }
     }
 
-    static void AddExtras(MeshBuilder paint, MeshBuilder trim, BodyShape s, bool lowDetail)
+    static void AddExtras(MeshBuilder paint, MeshBuilder trim, TrafficBodyShape s, bool lowDetail)
     {
         if (s.Spoiler)
         {

@@ -1,10 +1,12 @@
-namespace Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Car.Models;
+
+namespace Vexodrive.Game.Traffic.Models;
 
 /// <summary>
 /// The measurements of one body: a side outline (bumpers, bonnet, deck, wheel arches) and a tapered cabin
 /// above the belt line, in metres in the car's frame (origin on the ground under its centre, +z forward).
 /// </summary>
-public sealed record BodyShape
+public sealed record TrafficBodyShape
 {
     public CarBodyStyle Style { get; init; }
 
@@ -88,7 +90,7 @@ public sealed record BodyShape
     /// A body of a style stretched to a footprint and height. The style's reference measurements are scaled:
     /// lengths along the car by the footprint's length, heights (and wheels) by the height.
     /// </summary>
-    public static BodyShape Create(CarBodyStyle style, float width, float length, float height)
+    public static TrafficBodyShape Create(CarBodyStyle style, float width, float length, float height)
     {
         var p = Preset(style);
         var k = height / p.Height;
@@ -99,7 +101,7 @@ public sealed record BodyShape
             // A coach that long rides on a tag axle behind the drive axle.
             axles = [Z(p.FrontAxle), Z(p.RearAxle) + 0.75f, Z(p.RearAxle) - 0.75f];
         }
-        return new BodyShape
+        return new TrafficBodyShape
         {
             Style = style,
             Length = length,
