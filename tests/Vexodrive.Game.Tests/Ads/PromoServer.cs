@@ -4,6 +4,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Tests.Support;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Ads;
 
@@ -36,7 +37,7 @@ public sealed class PromoServer : IDisposable
     {
         var texture = new Texture(width, height);
         texture.Fill(Color.FromBytes(30, 120, 200));
-        return PngFile.encode(texture);
+        return PngPicture.encode(texture);
     }
 
     public void Dispose() => server.Dispose();

@@ -608,7 +608,7 @@ public sealed class DataControllerTests
         var lines = new List<string>();
         game.Host.App.Log.LineWritten += lines.Add;
 
-        Assert.True(game.Host.App.Scenes.LoadScene(Shared.SceneNames.Menu));
+        Assert.True(game.Host.App.Scenes.LoadScene(Game.Shared.SceneNames.Menu));
         game.Host.Step();
 
         Assert.Contains(lines, l => l.Contains("stored language 'xxx", StringComparison.Ordinal));

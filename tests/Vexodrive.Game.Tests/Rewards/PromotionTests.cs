@@ -16,7 +16,7 @@ public sealed class PromotionTests
         var texture = new Texture(40, 20);
         texture.Fill(Color.FromBytes(200, 40, 30));
         texture.SetPixel(3, 2, Color.FromBytes(10, 220, 90));
-        return PngFile.encode(texture);
+        return PngPicture.encode(texture);
     }
 
     [Fact]

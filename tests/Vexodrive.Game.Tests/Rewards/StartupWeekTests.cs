@@ -19,7 +19,7 @@ public sealed class StartupWeekTests
     [Fact]
     public void Over_a_week_of_launches_the_greetings_and_the_offers_come_in_the_order_of_the_start_up_queue()
     {
-        var png = PngFile.encode(new Texture(8, 8));
+        var png = PngPicture.encode(new Texture(8, 8));
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = png });
         using var folder = new TempDirectory();
         var installDay = new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(2));

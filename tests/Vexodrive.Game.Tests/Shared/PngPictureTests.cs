@@ -2,11 +2,11 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Garage;
+using Vexodrive.Game.Shared;
 
-namespace Vexodrive.Game.Tests.Garage;
+namespace Vexodrive.Game.Tests.Shared;
 
-public class PngFileTests
+public class PngPictureTests
 {
     [Fact]
     public void A_picture_is_written_as_RGB_rows_that_read_back_to_its_pixels()
@@ -14,7 +14,7 @@ public class PngFileTests
         var picture = new Texture(3, 2);
         picture.SetPixel(0, 0, new Color(1f, 0f, 0f));
         picture.SetPixel(2, 1, new Color(0f, 0f, 1f));
-        var png = PngFile.encode(picture);
+        var png = PngPicture.encode(picture);
 
         Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
         Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(png, 12, 4));
