@@ -17,15 +17,6 @@ namespace Vexodrive.Game.Multiplayer;
 /// </summary>
 public sealed class MultiPlayerRoomsController : Component, IMenuScreen
 {
-    /// <summary>Coins to unlock a level for its rooms.</summary>
-    public static readonly IReadOnlyDictionary<string, int> levelPrices = new Dictionary<string, int>
-    {
-        ["village"] = 0,
-        ["desert"] = 5000,
-        ["city"] = 10000,
-        ["winter"] = 20000,
-    };
-
     const int Columns = 4;
     static readonly Vector2 cardSize = new(270f, 220f);
 
@@ -179,7 +170,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         var gameType = room.GameType;
         if (!data.isLevelUnlocked(gameType.Level))
         {
-            var price = levelPrices.TryGetValue(gameType.Level, out var p) ? p : 0;
+            var price = LevelCatalogue.find(gameType.Level)?.roomUnlockPrice ?? 0;
             var level = gameType.Level.Length == 0 ? "" : char.ToUpperInvariant(gameType.Level[0]) + gameType.Level[1..];
             TermPopup.show("error", App.Current.Localization.Format("roomnotunlocked", level, price.ToString("N0", CultureInfo.InvariantCulture)),
                 TermPopup.gray("no"), TermPopup.yellow("yes", () => unlock(gameType.Level, price)));

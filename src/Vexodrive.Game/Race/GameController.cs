@@ -167,7 +167,7 @@ public sealed partial class GameController : Component
             tellLevelMissing(RaceSelections.selectedLevel, levelName);
         }
         builtQualityLevel = DataController.instance.qualityLevel;
-        var lowDetail = builtQualityLevel == 0 && LevelCatalogue.find(levelName)?.hasLowDetailTheme != false;
+        var lowDetail = builtQualityLevel == 0 && LevelCatalogue.all.FirstOrDefault(l => l.theme == levelName)?.hasLowDetailTheme != false;
         level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));
         level?.SetActive(false);
         levelController = level?.GetComponent<LevelController>();

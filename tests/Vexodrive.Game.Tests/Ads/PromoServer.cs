@@ -3,8 +3,8 @@ using System.Text;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Garage;
-using Vexodrive.Game.Tests.Support;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Support;
 
 namespace Vexodrive.Game.Tests.Ads;
 

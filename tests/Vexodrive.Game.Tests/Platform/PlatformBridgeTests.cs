@@ -3,9 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Data;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
-using Vexodrive.Game.Tests.Data;
 
 namespace Vexodrive.Game.Tests.Platform;
 

@@ -13,15 +13,15 @@ public sealed class ThemeContentTests
     };
 
     [Fact]
-    public void Every_catalogue_level_has_its_theme_and_a_low_detail_one_exactly_when_it_says_so()
+    public void Every_catalogue_level_has_the_theme_it_names_and_a_low_detail_one_exactly_when_it_says_so()
     {
         using var road = new RoadFixture();
         var resources = road.Host.App.Resources;
 
         Assert.All(LevelCatalogue.all, level =>
         {
-            Assert.True(resources.Exists("Theme/" + level.id), level.id);
-            Assert.Equal(level.hasLowDetailTheme, resources.Exists("Theme/" + level.id + "Low"));
+            Assert.True(resources.Exists("Theme/" + level.theme), level.id);
+            Assert.Equal(level.hasLowDetailTheme, resources.Exists("Theme/" + level.theme + "Low"));
         });
     }
 
