@@ -56,10 +56,10 @@ public static class Program
             return 0;
         }
         var headless = options.Flag("headless");
-        // Taken before the built-in server opens its database in the same folder.
-        string? refusal = null;
-        using var folderLock = headless ? null : DataFolderLock.TryTake(dataDir, out refusal);
-        if (!headless && folderLock == null)
+        // Taken before the built-in server opens its database in the same folder; a headless game writes the same
+        // store and log, so it is refused on a busy folder as a windowed one is.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
+        if (folderLock == null)
         {
             Console.Error.WriteLine(refusal);
             return DataFolderInUse;

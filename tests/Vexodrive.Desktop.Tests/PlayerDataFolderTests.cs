@@ -16,6 +16,7 @@ public class PlayerDataFolderTests
         { "look indexes out of range", 0, "race report written" },
         { "foreign exclusive lock", 0, "progress will not be saved: the file cannot be read" },
         { "second desktop game", 4, "another Vexodrive is already running on the data folder" },
+        { "second headless game", 4, "another Vexodrive is already running on the data folder" },
     };
 
     [Theory]
@@ -51,6 +52,7 @@ public class PlayerDataFolderTests
                 }
                 break;
             case "second desktop game":
+            case "second headless game":
                 folderLock = DataFolderLock.TryTake(data, out _);
                 Assert.NotNull(folderLock);
                 break;

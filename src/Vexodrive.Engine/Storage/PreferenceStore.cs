@@ -38,6 +38,7 @@ public sealed class PreferenceStore : IDisposable
     readonly List<Change> queue = new();
     readonly Thread? writer;
     bool stopping;
+    int wakeUps;
     bool hurry;
     bool schemaReady;
     string? writeProblem;
@@ -60,6 +61,9 @@ public sealed class PreferenceStore : IDisposable
     public string? FilePath { get; }
 
     public int Count => cache.Count;
+
+    /// <summary>Times the writer thread has woken to look for work; it stays put while nothing changes.</summary>
+    internal int WakeUps => Volatile.Read(ref wakeUps);
 
     /// <summary>Why nothing of this run reaches a file (the store lives in memory); null when it does.</summary>
     public string? NotSavedReason { get; }
@@ -388,8 +392,16 @@ public sealed class PreferenceStore : IDisposable
             {
                 while (!stopping && (queue.Count == 0 || (!hurry && DateTime.UtcNow < retryAt)))
                 {
-                    var wait = queue.Count == 0 ? Timeout.InfiniteTimeSpan : retryAt - DateTime.UtcNow;
-                    Monitor.Wait(gate, wait < TimeSpan.Zero ? TimeSpan.Zero : wait);
+                    wakeUps++;
+                    // With nothing queued the thread sleeps until a change or the end pulses it.
+                    if (queue.Count == 0)
+                    {
+                        Monitor.Wait(gate);
+                    }
+                    else if (retryAt - DateTime.UtcNow is var wait && wait > TimeSpan.Zero)
+                    {
+                        Monitor.Wait(gate, wait);
+                    }
                 }
                 if (stopping)
                 {

@@ -1,6 +1,9 @@
 namespace Vexodrive.Engine.Web;
 
-/// <summary>Starts web requests; one HTTP client for the app. Every answer is read up to a size limit, so a server cannot fill the memory.</summary>
+/// <summary>
+/// Starts web requests; one HTTP client for the app. Every answer is read up to a size limit, so a server cannot fill
+/// the memory, and a redirect is followed only to where the request was going (<see cref="SameOriginRedirects"/>).
+/// </summary>
 public sealed class WebClient : IDisposable
 {
     /// <summary>The limit of an answer when the caller names none.</summary>
@@ -10,9 +13,12 @@ public sealed class WebClient : IDisposable
 
     public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
-        http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        http = new HttpClient(new SameOriginRedirects(handler ?? new SocketsHttpHandler()), disposeHandler: true);
         http.Timeout = timeout ?? TimeSpan.FromSeconds(30);
     }
+
+    /// <summary>How slow a download may get before it fails.</summary>
+    public DownloadPace DownloadPace { get; set; } = DownloadPace.Default;
 
     public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, int maxAnswerBytes = DefaultMaxAnswerBytes)
     {
@@ -40,7 +46,7 @@ public sealed class WebClient : IDisposable
         {
             return new WebDownload(url, new ArgumentException($"'{url}' is not an http(s) address"));
         }
-        return new WebDownload(url, http, maximumBytes);
+        return new WebDownload(url, http, maximumBytes, DownloadPace);
     }
 
     public void Dispose() => http.Dispose();

@@ -5,24 +5,22 @@ namespace Vexodrive.Engine.Web;
 /// <summary>
 /// A file download that tells how far it got: the body is read in the background and the frame loop polls
 /// <see cref="Progress"/> and <see cref="IsDone"/>. Failures end with <see cref="IsError"/> and a text in
-/// <see cref="Error"/>; a body shorter or longer than its Content-Length is a failure too.
+/// <see cref="Error"/>; a body shorter or longer than its Content-Length is a failure too, and so is one that
+/// arrives slower than its <see cref="DownloadPace"/> allows.
 /// </summary>
 public sealed class WebDownload : IPendingOperation
 {
     const int ChunkSize = 16 * 1024;
-
-    /// <summary>A download that receives nothing for this long has stalled and fails.</summary>
-    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(30);
 
     readonly Task<byte[]> receiving;
     long received;
     long expected = -1;
     string? entityTag;
 
-    internal WebDownload(string url, HttpClient http, long maximumBytes)
+    internal WebDownload(string url, HttpClient http, long maximumBytes, DownloadPace pace)
     {
         Url = url;
-        receiving = Task.Run(() => Receive(http, url, maximumBytes));
+        receiving = Task.Run(() => Receive(http, url, maximumBytes, pace));
     }
 
     internal WebDownload(string url, Exception failure)
@@ -64,7 +62,7 @@ public sealed class WebDownload : IPendingOperation
         }
     }
 
-    async Task<byte[]> Receive(HttpClient http, string url, long maximumBytes)
+    async Task<byte[]> Receive(HttpClient http, string url, long maximumBytes, DownloadPace pace)
     {
         using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
@@ -84,17 +82,33 @@ public sealed class WebDownload : IPendingOperation
         using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
         using var bytes = new MemoryStream(length is { } known ? (int)known : ChunkSize);
         var chunk = new byte[ChunkSize];
-        using var stall = new CancellationTokenSource(StallTimeout);
+        using var stall = new CancellationTokenSource(pace.StallTimeout);
+        // The pace is wall time on the wire, as the stall timer is; the game's frame clocks do not see the socket.
+        var clock = TimeProvider.System;
+        var stretchStart = clock.GetTimestamp();
+        long stretchBytes = 0;
         int read;
-        while ((read = await ReadChunk(body, chunk, stall).ConfigureAwait(false)) > 0)
+        while ((read = await ReadChunk(body, chunk, stall, pace.StallTimeout).ConfigureAwait(false)) > 0)
         {
-            stall.CancelAfter(StallTimeout);
+            stall.CancelAfter(pace.StallTimeout);
             if (bytes.Length + read > maximumBytes)
             {
                 throw new InvalidDataException($"the file is longer than the {maximumBytes} bytes allowed");
             }
             bytes.Write(chunk, 0, read);
             Interlocked.Add(ref received, read);
+            stretchBytes += read;
+            var stretch = clock.GetElapsedTime(stretchStart);
+            if (stretch >= pace.RateWindow)
+            {
+                if (stretchBytes < pace.MinimumBytesPerSecond * stretch.TotalSeconds)
+                {
+                    throw new TimeoutException($"the file arrives at {stretchBytes / stretch.TotalSeconds:0} bytes a second, " +
+                                               $"slower than the {pace.MinimumBytesPerSecond} needed");
+                }
+                stretchStart = clock.GetTimestamp();
+                stretchBytes = 0;
+            }
         }
         if (length is { } whole && bytes.Length != whole)
         {
@@ -103,7 +117,7 @@ public sealed class WebDownload : IPendingOperation
         return bytes.ToArray();
     }
 
-    static async Task<int> ReadChunk(Stream body, byte[] chunk, CancellationTokenSource stall)
+    static async Task<int> ReadChunk(Stream body, byte[] chunk, CancellationTokenSource stall, TimeSpan stallTimeout)
     {
         try
         {
@@ -111,7 +125,7 @@ public sealed class WebDownload : IPendingOperation
         }
         catch (OperationCanceledException) when (stall.IsCancellationRequested)
         {
-            throw new TimeoutException($"nothing arrived for {StallTimeout.TotalSeconds:0} s");
+            throw new TimeoutException($"nothing arrived for {stallTimeout.TotalSeconds:0} s");
         }
     }
 }

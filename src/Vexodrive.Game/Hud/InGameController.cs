@@ -48,6 +48,9 @@ public sealed partial class InGameController : Component
     /// <summary>The player's car, whose speed and distance are shown.</summary>
     public CarController? carController;
 
+    /// <summary>The multiplayer room's target in km, handed over by the race controller; 0 in a race to a score.</summary>
+    public int roomTargetDistance;
+
     /// <summary>The car is on an extra-time stretch: the clock counts up.</summary>
     public bool isTimeIncreasing;
 
@@ -177,7 +180,7 @@ public sealed partial class InGameController : Component
     protected override void Start()
     {
         carController = CarController.player;
-        setScoreUI(selectedRoomTargetDistance());
+        setScoreUI(roomTargetDistance);
         qualityChanged(DataController.instance.qualityLevel);
         var type = RaceSelections.gameType;
         var timeAttack = type == GameType.TIME_ATTACK;
@@ -201,9 +204,6 @@ public sealed partial class InGameController : Component
 
     /// <summary>The quality can be changed from the pause screen's settings; the refresh rate follows it.</summary>
     void qualityChanged(int level) => isUIUpdatesLimited = level < 2;
-
-    /// <summary>The multiplayer client's selected room joins here; until then a multiplayer race is a score race.</summary>
-    static int selectedRoomTargetDistance() => 0;
 
     void refresh()
     {

@@ -151,6 +151,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
             var table = App.Current.Localization;
             PopupController.display(table.Get("error"), table.Get("leveldownloaderror") + running.error);
             PopupController.addButton(table.Get("ok"), null, PopupButtonColor.GRAY);
+            PopupController.addButton(table.Get("tryagain"), () => buttonLevelClicked(level.id), PopupButtonColor.YELLOW);
             level.downloader = null;
             updateLevelPreviews();
             yield break;

@@ -272,6 +272,7 @@ public sealed partial class MenuController : Component
 
     void forwardToRooms()
     {
+        garage.cameraController.setCameraType(CameraType.GARAGE);
         hidePlayNow();
         menuState = MenuState.ROOMSELECT;
     }

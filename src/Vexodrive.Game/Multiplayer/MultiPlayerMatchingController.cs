@@ -10,6 +10,7 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
@@ -156,7 +157,22 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     public void buttonFindFriendClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        TermPopup.showTerms("verysoon", "multiplayerfriendsoon", TermPopup.gray("cancel"), TermPopup.yellow("ok"));
+        TermPopup.showTerms("verysoon", "multiplayerfriendsoon", TermPopup.gray("cancel"), TermPopup.yellow("ok", inviteFriend));
+    }
+
+    /// <summary>Until friends can be raced, the ok asks them into the game: by e-mail when that is switched on.</summary>
+    static void inviteFriend()
+    {
+        var table = App.Current.Localization;
+        var text = table.Get("invitetext");
+        if (SyncedData.live.mailInviteEnabled)
+        {
+            Sharing.EmailInvite(table.Get("invitesubject"), text + " " + GamePages.inviteLink);
+        }
+        else
+        {
+            Sharing.TwitterShare(text, GamePages.inviteLink);
+        }
     }
 
     public void buttonBackClicked()

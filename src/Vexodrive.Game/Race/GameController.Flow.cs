@@ -26,6 +26,7 @@ public sealed partial class GameController
         }
         if (hud != null)
         {
+            hud.roomTargetDistance = gameType == GameType.MULTIPLAYER ? room?.TargetDistance ?? 0 : 0;
             hud.Enabled = true;
         }
         level?.SetActive(true);

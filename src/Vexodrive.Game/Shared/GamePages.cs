@@ -6,4 +6,7 @@ public static class GamePages
     public const string storePage = "https://vexodrive.invalid/store";
     public const string socialPage = "https://vexodrive.invalid/community";
     public const string followPage = "https://vexodrive.invalid/news";
+
+    /// <summary>The short link an invitation to a friend carries.</summary>
+    public const string inviteLink = "https://vexodrive.invalid/invite";
 }

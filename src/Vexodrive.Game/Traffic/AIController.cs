@@ -434,16 +434,18 @@ public sealed class AIController : Component, ITrafficCar
 
     void checkNearPass(CarController player)
     {
-        if (player.currentSpeed <= 100f
-            || RaceSelections.gameType == GameType.FREE_RIDE
-            || player.carStatus != CarStatus.NORMAL
-            || !canGiveScore
-            || positionZ <= 0f
-            || distanceToPlayer >= -0.5f)
+        if (!canGiveScore || positionZ <= 0f || distanceToPlayer >= -0.5f)
         {
             return;
         }
+        // Judged once as it falls behind: speeding up while it is still just behind must not make it count.
         canGiveScore = false;
+        if (player.currentSpeed <= 100f
+            || RaceSelections.gameType == GameType.FREE_RIDE
+            || player.carStatus != CarStatus.NORMAL)
+        {
+            return;
+        }
         var x = Transform.Position.X;
         var playerX = player.Transform.Position.X;
         distanceX = MathF.Abs(x - playerX);

@@ -97,6 +97,24 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void The_writer_thread_sleeps_while_there_is_nothing_to_write()
+    {
+        using var dir = new TempDirectory();
+        using var store = PreferenceStore.Open(dir.File("prefs.db"));
+        store.SetInt("coins", 5);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        var before = store.WakeUps;
+
+        // A waiting thread that polls instead of sleeping wakes thousands of times in this stretch.
+        Thread.Sleep(300);
+
+        Assert.InRange(store.WakeUps - before, 0, 1);
+        // And it still wakes for the next change.
+        store.SetInt("coins", 6);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void In_memory_stores_share_nothing()
     {
         using (var first = PreferenceStore.InMemory())

@@ -4,7 +4,10 @@ using System.Text;
 
 namespace Vexodrive.Engine.Tests.Support;
 
-/// <summary>A real HTTP server on a free loopback port that answers with whatever the test's handler returns.</summary>
+/// <summary>
+/// A real HTTP server on a free loopback port that answers with whatever the test's handler returns; a redirect's
+/// body (a 3xx status) is sent as its Location instead.
+/// </summary>
 public sealed class LocalServer : IDisposable
 {
     readonly HttpListener listener = new();
@@ -56,8 +59,13 @@ public sealed class LocalServer : IDisposable
             {
                 continue;
             }
-            var bytes = Encoding.UTF8.GetBytes(answer.Value.Body);
+            var redirect = answer.Value.Status is >= 300 and < 400;
+            var bytes = redirect ? [] : Encoding.UTF8.GetBytes(answer.Value.Body);
             context.Response.StatusCode = answer.Value.Status;
+            if (redirect)
+            {
+                context.Response.RedirectLocation = answer.Value.Body;
+            }
             if (!chunked)
             {
                 context.Response.ContentLength64 = bytes.Length;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Text;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Tests.Support;
@@ -145,5 +146,79 @@ public class WebRequestTests
         Assert.Empty(tooLarge.Bytes);
         Assert.False(small.IsError, small.Error);
         Assert.Equal("fits", small.Text);
+    }
+
+    // A game server that answers with a redirect, to itself or to another server that logs what reaches it.
+    public static TheoryData<string, int, string, bool> Redirects => new()
+    {
+        { "get", 302, "same", true },
+        { "get", 301, "same", true },
+        { "get", 302, "other", false },
+        { "get", 308, "other", false },
+        { "post", 307, "other", false },
+        { "post", 307, "same", false },
+        { "post", 303, "same", false },
+        { "download", 302, "same", true },
+        { "download", 302, "other", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Only_a_get_to_the_same_server_is_followed_and_a_form_is_never_sent_again(string kind, int status, string to, bool followed)
+    {
+        var elsewhere = new List<string>();
+        var posts = 0;
+        using var other = new LocalServer((request, body) =>
+        {
+            lock (elsewhere)
+            {
+                elsewhere.Add(request.HttpMethod + " " + body);
+            }
+            return (200, "elsewhere");
+        });
+        using var server = new LocalServer((request, _) =>
+        {
+            if (request.Url!.AbsolutePath == "/moved")
+            {
+                return (200, "landed");
+            }
+            if (request.HttpMethod == "POST")
+            {
+                Interlocked.Increment(ref posts);
+            }
+            return (status, to == "same" ? "/moved" : other.BaseUrl + "moved");
+        });
+        using var host = new HeadlessHost();
+        var web = host.App.Web;
+
+        string? error;
+        string text;
+        if (kind == "download")
+        {
+            var download = web.Download(server.BaseUrl + "file", 1024);
+            StepUntil(host, () => download.IsDone);
+            (error, text) = (download.IsError ? download.Error : null, Encoding.UTF8.GetString(download.Bytes));
+        }
+        else
+        {
+            var request = kind == "post"
+                ? web.PostForm(server.BaseUrl + "cmd/savegame2", [new("user_id", "41"), new("pass", "secret")])
+                : web.Get(server.BaseUrl + "promo/banner.png");
+            StepUntil(host, () => request.IsDone);
+            (error, text) = (request.IsError ? request.Error : null, request.Text);
+        }
+
+        Assert.Empty(elsewhere);
+        if (followed)
+        {
+            Assert.Null(error);
+            Assert.Equal("landed", text);
+        }
+        else
+        {
+            Assert.NotNull(error);
+            Assert.Contains("redirect", error, StringComparison.Ordinal);
+        }
+        Assert.Equal(kind == "post" ? 1 : 0, posts);
     }
 }

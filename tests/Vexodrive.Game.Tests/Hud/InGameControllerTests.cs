@@ -5,6 +5,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Multiplayer;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
 
@@ -124,18 +125,30 @@ public class InGameControllerTests
         Assert.Equal(wrongLane, hud.wrongLaneNotification.Active);
     }
 
-    [Fact]
-    public void A_multiplayer_race_to_a_distance_shows_the_score_on_the_right_and_no_distance_or_time()
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_multiplayer_room_picks_the_score_place_and_the_widgets_by_its_target(int targetDistance, bool distanceRoom)
     {
-        using var race = Race(GameType.MULTIPLAYER);
+        var room = new MultiPlayerGameType { RoomID = 2, Name = "Test", Level = "village", TargetDistance = targetDistance, TargetPoint = distanceRoom ? 0 : 50000, Bet = 250 };
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 30f, 20f)), room);
         race.CountIn();
+        race.StepSeconds(0.5f);
         var hud = InGameController.instance!;
-        hud.setScoreUI(5);
-        Assert.Same(hud.scoreRight, hud.scoreUI);
-        Assert.True(hud.scoreRight.BG.Active);
+        // A race to a distance: the score on the right, neither distance nor time; to a score: the overlay's boxes.
+        Assert.Equal(distanceRoom ? hud.scoreRight : null, hud.scoreUI);
+        Assert.Equal(distanceRoom, hud.scoreRight.BG.ActiveInHierarchy && hud.scoreRight.Text.ActiveInHierarchy);
         Assert.False(hud.scoreLeft.BG.Active || hud.scoreLeft.Text.Active || hud.scoreLeft.MultiplierFG.Active);
-        // The speed steps down below the right score bar rather than covering it.
-        Assert.True(hud.speedBG.ScreenRect.Y >= hud.scoreRight.BG.ScreenRect.YMax);
+        Assert.Equal(!distanceRoom, hud.distanceBG.Active && hud.distanceText.Active && hud.distanceUnitText.Active);
+        Assert.False(hud.timeLeftBG.Active || hud.timeLeftText.Active || hud.clockIcon.Active);
+        if (distanceRoom)
+        {
+            RaceValues.selfScore = 4321.7f;
+            race.Step();
+            Assert.Equal("4321", hud.scoreRight.Text.Text);
+            // The speed steps down below the right score bar rather than covering it.
+            Assert.True(hud.speedBG.ScreenRect.Y >= hud.scoreRight.BG.ScreenRect.YMax);
+        }
     }
 
     [Fact]

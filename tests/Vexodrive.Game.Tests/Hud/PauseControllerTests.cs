@@ -1,6 +1,7 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Ui;
@@ -29,8 +30,11 @@ public class PauseControllerTests
         RaceValues.selfScore = 99f;
         race.Step(3);
 
-        // Whole points gained, as the HUD and the game-over screen count them.
-        Assert.Equal("1,234,567", pause.scorePointsLabel.Text);
+        // Rounded, as the game-over screen of the same race shows it.
+        Assert.Equal("1,234,568", pause.scorePointsLabel.Text);
+        var results = GameOverController.instance!;
+        results.prepareValues();
+        Assert.Equal(results.scoreLabel.Text, pause.scorePointsLabel.Text);
         Assert.Equal(distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " KM", pause.distancePointsLabel.Text);
         Assert.Equal("3", pause.nearpassPointsLabel.Text);
         Assert.Equal("4.4 sec", pause.highspeedPointsLabel.Text);

@@ -13,16 +13,27 @@ namespace Vexodrive.Game.Tests.Menus;
 public class LevelMenuControllerTests
 {
     /// <summary>A bundle as the game server sends it: a ZIP with level.json naming the level and its theme.</summary>
-    public static byte[] bundleFor(string level, string theme)
+    public static byte[] bundleFor(string level, string theme) => bundleWith(level, theme, padding: 0, extraEntries: 0);
+
+    /// <summary>A bundle whose level.json trails <paramref name="padding"/> spaces, with empty entries besides.</summary>
+    static byte[] bundleWith(string level, string theme, int padding, int extraEntries)
     {
         using var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            using var stream = zip.CreateEntry("level.json").Open();
-            stream.Write(Encoding.UTF8.GetBytes($$"""{"format": 1, "id": "{{level}}", "theme": "{{theme}}", "textures": []}"""));
+            using (var stream = zip.CreateEntry("level.json").Open())
+            {
+                stream.Write(Encoding.UTF8.GetBytes($$"""{"format": 1, "id": "{{level}}", "theme": "{{theme}}", "textures": []}"""));
+                stream.Write(Encoding.ASCII.GetBytes(new string(' ', padding)));
+            }
+            for (var i = 0; i < extraEntries; i++)
+            {
+                zip.CreateEntry($"extra/{i}.png");
+            }
         }
         return buffer.ToArray();
     }
+
 
     /// <summary>Serves winter's bundle with its length and strong tag; the test may hold the body part-way.</summary>
     sealed class BundleServer : IDisposable
@@ -43,15 +54,16 @@ public class LevelMenuControllerTests
 
         public int BundleRequests { get; private set; }
 
-        public LoopbackServer.Reply Ok(int? pauseAfter = null, bool cut = false, string? tag = null)
+        public LoopbackServer.Reply Ok(int? pauseAfter = null, bool cut = false, string? tag = null, byte[]? body = null, TimeSpan? drip = null)
         {
             BundleRequests++;
             return new LoopbackServer.Reply
             {
-                Body = Bytes,
+                Body = body ?? Bytes,
                 PauseAfter = pauseAfter,
                 CutAfterPause = cut,
-                Headers = { ["ETag"] = tag ?? LevelBundles.entityTagOf(Bytes), ["Content-Type"] = "application/zip" },
+                DripEvery = drip,
+                Headers = { ["ETag"] = tag ?? LevelBundles.entityTagOf(body ?? Bytes), ["Content-Type"] = "application/zip" },
             };
         }
 
@@ -179,7 +191,10 @@ public class LevelMenuControllerTests
     [InlineData("cut")]
     [InlineData("tag")]
     [InlineData("status")]
-    public void A_failed_download_says_why_and_the_card_can_be_tried_again(string failure)
+    [InlineData("drip")]
+    [InlineData("zip bomb")]
+    [InlineData("too many entries")]
+    public void A_failed_download_says_why_and_the_popup_tries_again(string failure)
     {
         using var server = new BundleServer(null);
         var attempts = 0;
@@ -194,10 +209,15 @@ public class LevelMenuControllerTests
             {
                 "cut" => cutShort(server),
                 "tag" => server.Ok(tag: "\"0000\""),
+                "drip" => server.Ok(drip: TimeSpan.FromMilliseconds(50)),
+                "zip bomb" => server.Ok(body: bundleWith("winter", "winter", 8 * LevelBundle.maximumManifestBytes, 0)),
+                "too many entries" => server.Ok(body: bundleWith("winter", "winter", 0, LevelBundle.maximumEntries)),
                 _ => new LoopbackServer.Reply { Status = 500 },
             };
         });
         using var menu = new MenuHost(SceneNames.Menu, null, "--server", flaky.BaseAddress);
+        // A server that drips fails within a test's patience; the whole bundle comes at once.
+        App.Current.Web.DownloadPace = new(TimeSpan.FromSeconds(5), 1000, TimeSpan.FromMilliseconds(300));
         var levels = openLevels(menu);
         var winter = levels.levelFromID("winter")!;
 
@@ -209,9 +229,8 @@ public class LevelMenuControllerTests
         Assert.False(winter.isDownloaded);
         Assert.True(winter.downloadIcon.Active);
         Assert.False(File.Exists(LevelBundles.cachePath("winter")));
-        PopupController.hide();
 
-        menu.Tap(winter.containerGO);
+        menu.Tap(PopupController.instance.activeButtons.Last().buttonSprite);
         Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
         Assert.Equal("winter", RaceSelections.selectedLevel);
     }

@@ -3,10 +3,13 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Rewards;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -199,5 +202,59 @@ public class RoomsAndMatchingTests
         Assert.True(menu.Host.StepUntil(() => PopupController.isOpen && PopupController.instance.messageLabel.Text == serverError));
         Assert.True(matching.choice.Active);
         Assert.False(matching.searching.Active);
+    }
+
+    [Theory]
+    [InlineData(true, "shareOnMail")]
+    [InlineData(false, "shareOnTwitter")]
+    public void Find_friend_ok_sends_the_invitation_by_mail_when_switched_on_else_as_a_share(bool mailEnabled, string sent)
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        var plugin = new ScriptedPlatformPlugin();
+        PlatformBridge.install(plugin);
+        SyncedData.live.mailInviteEnabled = mailEnabled;
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        matching.display();
+        menu.Host.Step(2);
+
+        menu.Tap(matching.friendButton);
+        Assert.True(PopupController.isOpen);
+        var buttons = PopupController.instance.activeButtons;
+        // Cancel sends nothing.
+        menu.Tap(buttons.Single(b => b.color == PopupButtonColor.GRAY).buttonSprite);
+        Assert.False(PopupController.isOpen);
+        Assert.Equal(0, plugin.callsOf("shareOnMail") + plugin.callsOf("shareOnTwitter"));
+
+        menu.Tap(matching.friendButton);
+        menu.Tap(PopupController.instance.activeButtons.Single(b => b.color == PopupButtonColor.YELLOW).buttonSprite);
+        Assert.False(PopupController.isOpen);
+        var call = Assert.Single(plugin.calls, c => c.method is "shareOnMail" or "shareOnTwitter");
+        Assert.Equal(sent, call.method);
+        var table = menu.Host.App.Localization;
+        object?[] expected = mailEnabled
+            ? [table.Get("invitesubject"), table.Get("invitetext") + " " + GamePages.inviteLink]
+            : [table.Get("invitetext"), GamePages.inviteLink];
+        Assert.Equal(expected, call.args);
+    }
+
+    [Fact]
+    public void Coming_back_from_a_multiplayer_race_to_the_rooms_swings_the_garage_camera_to_its_garage_view()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        RaceSelections.gameType = GameType.MULTIPLAYER;
+        ApplicationController.shouldForwardToRooms = true;
+        menu.Host.App.Scenes.LoadScene(SceneNames.Menu);
+        menu.Host.Step();
+        menu.Host.StepSeconds(1f);
+
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.True(menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT).screen.ActiveInHierarchy);
+        var camera = GarageCameraController.instance!;
+        Assert.Equal(CameraType.GARAGE, camera.cameraType);
+        Assert.Equal((12f, 220f, 5f), (camera.tilt, camera.turn, camera.distance));
+        Assert.True(camera.canMove);
     }
 }

@@ -87,6 +87,16 @@ public sealed class LoopbackServer : IDisposable
             {
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(text.ToString()), stopping.Token);
                 var first = reply.PauseAfter ?? reply.Body.Length;
+                if (reply.DripEvery is { } drip)
+                {
+                    for (var i = 0; i < first; i++)
+                    {
+                        await stream.WriteAsync(reply.Body.AsMemory(i, 1), stopping.Token);
+                        await stream.FlushAsync(stopping.Token);
+                        await Task.Delay(drip, stopping.Token);
+                    }
+                    return;
+                }
                 await stream.WriteAsync(reply.Body.AsMemory(0, first), stopping.Token);
                 await stream.FlushAsync(stopping.Token);
                 if (reply.PauseAfter != null)
@@ -120,6 +130,9 @@ public sealed class LoopbackServer : IDisposable
 
         /// <summary>Send this many body bytes, then wait for <see cref="Resume"/>.</summary>
         public int? PauseAfter { get; init; }
+
+        /// <summary>Send the body one byte at a time with this pause after each, as a server that barely answers.</summary>
+        public TimeSpan? DripEvery { get; init; }
 
         /// <summary>After the pause, close instead of sending the rest.</summary>
         public bool CutAfterPause { get; init; }

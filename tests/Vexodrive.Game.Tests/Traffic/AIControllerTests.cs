@@ -272,7 +272,8 @@ public class AIControllerTests
         Assert.Equal(nearPass, float.IsFinite(nearPassSound.lastPlay));
         var judgedAt = nearPassSound.lastPlay;
 
-        // Once judged, a car gives nothing more on that trip, however close the player comes.
+        // Once judged, a car gives nothing more on that trip, however close or fast the player comes.
+        race.Player.currentSpeed = MathF.Max(playerSpeed, 101f);
         race.MovePlayer(car.Transform.Position.X - (MathF.Sign(sideMargin) * (car.halfWidth + race.Player.halfWidth + 0.3f)), 100f);
         race.Host.Step(30);
         Assert.Equal(judgedAt, nearPassSound.lastPlay);
