@@ -25,8 +25,11 @@ public static class BotRace
     public const float FrameTime = 1f / 30f;
     const float AfterFinishSeconds = 0.5f;
 
-    /// <summary>Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass.</summary>
-    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, CancellationToken cancel = default)
+    /// <summary>
+    /// Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass; the
+    /// game's own log lines go to <paramref name="gameLines"/> (they are no server's lines).
+    /// </summary>
+    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, Action<string>? gameLines = null, CancellationToken cancel = default)
     {
         var dataDir = Directory.CreateTempSubdirectory("vexodrive-bot-");
         try
@@ -37,6 +40,10 @@ public static class BotRace
                 throw new InvalidOperationException(error);
             }
             using var host = new HeadlessHost(options, GameSetup.Install, FrameTime);
+            if (gameLines != null)
+            {
+                host.App.Log.LineWritten += gameLines;
+            }
             var data = DataController.instance;
             data.shouldDisplayTutorialForHighSpeed = false;
             data.shouldDisplayTutorialForSlowMotion = false;

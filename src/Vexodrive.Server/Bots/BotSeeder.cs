@@ -102,6 +102,7 @@ public sealed class BotSeeder
         wanted = wanted.OrderBy(w => w.Slot).ToList();
         var began = DateTime.UtcNow;
         var made = 0;
+        using var gameLog = new BotRaceLog(settings.BotRaceLog);
         await Parallel.ForEachAsync(wanted, new ParallelOptions { MaxDegreeOfParallelism = settings.BotRaceThreads, CancellationToken = cancel }, async (bot, token) =>
         {
             var model = content.Cars[bot.Profile.CarModel];
@@ -109,7 +110,7 @@ public sealed class BotSeeder
             for (var attempt = 1; ; attempt++)
             {
                 var seed = RandomNumberGenerator.GetInt32(1, int.MaxValue);
-                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, token);
+                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token);
                 var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, model, bot.Room);
                 if (verdict.Servable)
                 {

@@ -79,6 +79,11 @@ public static class FindGameCommand
     internal static (MultiPlayerCarData Car, CarStats Model) CarOf(CommandForm form, string field, ServerContent content)
     {
         var car = form.Json<MultiPlayerCarData>(field);
+        // A number past a float's range reads as infinity, which no answer could carry back out.
+        if (!float.IsFinite(car.MaxSpeed) || !float.IsFinite(car.Braking) || !float.IsFinite(car.Handling) || !float.IsFinite(car.Acceleration) || !float.IsFinite(car.Nitro))
+        {
+            throw new BadInputException($"'{field}' holds a number out of range");
+        }
         return content.Cars.TryGetValue(car.CarModel ?? "", out var model)
             ? (car, model)
             : throw new BadInputException($"'{field}' names a car model that is not in the catalogue");

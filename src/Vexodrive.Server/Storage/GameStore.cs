@@ -70,13 +70,18 @@ public sealed class GameStore(Database database)
             list.Add(("@other", otherThan.Value));
         }
         var parameters = list.ToArray();
-        var top = await Sql.ScalarAsync(connection, null, $"SELECT MAX(r.id) FROM runs r WHERE {filter}", cancel, parameters);
-        if (top == null)
+        long low, top;
+        await using (var range = Sql.Command(connection, null, $"SELECT MIN(r.id), MAX(r.id) FROM runs r WHERE {filter}", parameters))
+        await using (var reader = await range.ExecuteReaderAsync(cancel))
         {
-            return null;
+            if (!await reader.ReadAsync(cancel) || reader.IsDBNull(0))
+            {
+                return null;
+            }
+            (low, top) = (Long(reader, 0), Long(reader, 1));
         }
-        // A random pivot in the id range, then the first run at or below it: one index seek, no table scan.
-        var pivot = Random.Shared.NextInt64(1, top.Value + 1);
+        // A random pivot in the id range (pruning leaves it starting high), then the first run at or below it: one index seek, no table scan.
+        var pivot = Random.Shared.NextInt64(low, top + 1);
         return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {filter} AND r.id <= @pivot ORDER BY r.id DESC LIMIT 1",
                    [.. parameters, ("@pivot", pivot)], cancel)
                ?? await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {filter} ORDER BY r.id LIMIT 1", parameters, cancel);
@@ -252,6 +257,72 @@ public sealed class GameStore(Database database)
         database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
             "INSERT INTO invite_batches (user_id, ref_code, emails, subject, content, coins, created_at) VALUES (@user, @ref, @emails, @subject, @content, @coins, @at) RETURNING id", cancel,
             ("@user", (long)userId), ("@ref", refCode), ("@emails", emails), ("@subject", subject), ("@content", content), ("@coins", coins), ("@at", Now)))!.Value, cancel);
+
+    /// <summary>
+    /// Takes one command from the player's budget (a bucket of <paramref name="burst"/> refilled by
+    /// <paramref name="perSecond"/>), kept in the database so that every instance draws on the same one; false
+    /// when it is empty.
+    /// </summary>
+    public Task<bool> TakePlayerTokenAsync(int userId, double perSecond, double burst, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var least = database.IsPostgres ? "LEAST" : "MIN";
+        var refilled = $"{least}(@burst, player_limits.tokens + (@now - player_limits.at_ms) * @rate / 1000.0)";
+        await using var command = Sql.Command(c, t,
+            $"""
+            INSERT INTO player_limits (user_id, tokens, at_ms) VALUES (@user, @burst - 1, @now)
+            ON CONFLICT (user_id) DO UPDATE SET tokens = {refilled} - 1, at_ms = @now WHERE {refilled} >= 1
+            RETURNING tokens
+            """, ("@user", (long)userId), ("@burst", burst), ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ("@rate", perSecond));
+        return await command.ExecuteScalarAsync(cancel) is not (null or DBNull);
+    }, cancel);
+
+    /// <summary>A small real write, to learn whether the store takes writes again after it could not.</summary>
+    public Task ProbeWriteAsync(string instance, CancellationToken cancel) => database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+        """
+        INSERT INTO store_probe (instance, probed_at, filler) VALUES (@instance, @at, @filler)
+        ON CONFLICT (instance) DO UPDATE SET probed_at = @at, filler = @filler
+        """, cancel, ("@instance", instance), ("@at", Now), ("@filler", new byte[8192])), cancel);
+
+    /// <summary>
+    /// Removes, in one bounded batch, a room's runs older than its newest <paramref name="keptPerRoom"/> servable
+    /// ones, except those <see cref="KeptRun"/> protects; answers how many went.
+    /// </summary>
+    public Task<int> PruneRunsAsync(int roomId, int keptPerRoom, int batch, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var threshold = await Sql.ScalarAsync(c, t, "SELECT id FROM runs WHERE room_id = @room AND servable = 1 ORDER BY id DESC LIMIT 1 OFFSET @skip", cancel,
+            ("@room", roomId), ("@skip", (long)Math.Max(0, keptPerRoom - 1)));
+        if (threshold == null)
+        {
+            return 0;
+        }
+        return await Sql.ExecuteAsync(c, t,
+            $"""
+            DELETE FROM runs WHERE id IN (
+                SELECT r.id FROM runs r JOIN users u ON u.id = r.user_id
+                WHERE r.room_id = @room AND r.id < @threshold AND NOT ({KeptRun}) ORDER BY r.id LIMIT @batch)
+            """, cancel, ("@room", roomId), ("@threshold", threshold.Value), ("@batch", (long)batch));
+    }, cancel);
+
+    /// <summary>Removes, in one bounded batch, matches opened before <paramref name="before"/> (Unix seconds) whose run is gone or that were never saved.</summary>
+    public Task<int> PruneMatchesAsync(long before, int batch, CancellationToken cancel) => database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+        """
+        DELETE FROM games WHERE id IN (
+            SELECT g.id FROM games g WHERE g.created_at < @before AND NOT EXISTS (SELECT 1 FROM runs r WHERE r.game_id = g.id) ORDER BY g.id LIMIT @batch)
+        """, cancel, ("@before", before), ("@batch", (long)batch)), cancel);
+
+    /// <summary>
+    /// The one rule of which runs outlive retention, over <c>r</c> (runs) and <c>u</c> (its player): a bot's
+    /// run (a room's starting opponents, raced once) and any run marked kept (a leaderboard entry's backing).
+    /// </summary>
+    internal const string KeptRun = "u.is_bot = 1 OR r.kept = 1";
+
+    public async Task<long> DatabaseBytesAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return database.IsPostgres
+            ? await Sql.ScalarAsync(connection, null, "SELECT pg_database_size(current_database())", cancel) ?? 0
+            : (await Sql.ScalarAsync(connection, null, "SELECT page_count * page_size FROM pragma_page_count(), pragma_page_size()", cancel) ?? 0);
+    }
 
     /// <summary>Rows per table, to show a refused command changed nothing.</summary>
     internal async Task<string> DescribeContentAsync(CancellationToken cancel)

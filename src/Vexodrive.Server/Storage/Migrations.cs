@@ -85,12 +85,25 @@ public static class Migrations
             "CREATE UNIQUE INDEX invite_addresses_by_player ON invite_addresses (user_id, address)",
             "ALTER TABLE invite_batches ADD COLUMN handed_at BIGINT NOT NULL DEFAULT 0",
         ],
+        [
+            // Each player's command budget, shared by every instance on the database (a token bucket).
+            "CREATE TABLE player_limits (user_id BIGINT PRIMARY KEY, tokens DOUBLE PRECISION NOT NULL, at_ms BIGINT NOT NULL)",
+            // One row per instance, rewritten by the readiness check to learn whether the store takes writes again.
+            "CREATE TABLE store_probe (instance TEXT PRIMARY KEY, probed_at BIGINT NOT NULL, filler {bytes} NOT NULL)",
+            // Pruning finds a room's oldest runs and old matches without a scan.
+            "CREATE INDEX games_by_age ON games (created_at)",
+            // A run something else stands on (a leaderboard's entry): the retention rule never prunes it.
+            "ALTER TABLE runs ADD COLUMN kept INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 
     /// <summary>The schema version this server needs.</summary>
     public static int Latest => Steps.Length;
 
-    public static async Task ApplyAsync(Database database, CancellationToken cancel)
+    public static Task ApplyAsync(Database database, CancellationToken cancel) => ApplyAsync(database, Latest, cancel);
+
+    /// <summary>Brings the schema to <paramref name="target"/> (an older one only for the upgrade tests).</summary>
+    internal static async Task ApplyAsync(Database database, int target, CancellationToken cancel)
     {
         if (!database.IsPostgres)
         {
@@ -110,7 +123,7 @@ public static class Migrations
             {
                 throw new InvalidOperationException($"the database has schema version {current}; this server knows only up to {Latest}");
             }
-            for (var version = current + 1; version <= Latest; version++)
+            for (var version = current + 1; version <= target; version++)
             {
                 foreach (var statement in Steps[version - 1])
                 {
