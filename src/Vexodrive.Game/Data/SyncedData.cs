@@ -42,6 +42,10 @@ public sealed class SyncedData
     public float rematchPercent;
     public int freeCoinsForMultiplayer;
     public int emailBatchInterval;
+
+    /// <summary>Seconds between two rewarded showcases, and how many pay in a day: racing stays the way to earn.</summary>
+    public int rewardedMinInterval;
+    public int rewardedDailyLimit;
     public string countryCode = "";
     public string countryName = "";
     public int versionCode;

@@ -42,10 +42,11 @@ public sealed partial class ExtraLifeUIController : Component
         Enabled = true;
         timerDuration = DefaultTimerDuration;
         timerLeft = DefaultTimerDuration;
-        showTickets(DataController.instance.tickets);
+        var tickets = DataController.instance.tickets;
+        showTickets(tickets);
         showTimer();
         container.Active = true;
-        keys.focus(continueButton);
+        keys.focus(tickets > 0 ? continueButton : cancelButton);
         animator.Play(appearAnimation);
     }
 

@@ -22,6 +22,10 @@ public sealed partial class MenuController
             backPressed();
             return;
         }
+        if (playNowContainer.Active && watchVideoIcon.Active)
+        {
+            refreshWatchVideoCaption();
+        }
         if (menuState == MenuState.PLAYNOWSCREEN && playNowContainer.Active && keysFor(playNowShownFrame))
         {
             playNowFocus.handleKeys();

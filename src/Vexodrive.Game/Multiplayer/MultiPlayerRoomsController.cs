@@ -198,6 +198,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         data.removeCoins(price, CoinTransactionType.LEVELPURCHASE);
         data.unlockLevel(level);
         UiKit.playSound(AudioType.UI_PURCHASE);
+        Notice.bought(LevelCatalogue.find(level) is { } info ? App.Current.Localization.Get(info.nameTerm) : level, price);
         rebuild();
     }
 

@@ -86,6 +86,7 @@ public sealed partial class GameOverController : Component
         }
         AdCalls.started?.RequestBanner1();
         evaluateAchievements();
+        reportToGamesService();
         if (isNewHighScore)
         {
             celebration = StartSequence(celebrate());

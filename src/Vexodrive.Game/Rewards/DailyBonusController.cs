@@ -155,13 +155,13 @@ public sealed class DailyBonusController : Component
             card.giftTicketBig.Active = reward.tickets == 1 && reward.coins == 0;
             if (reward.tickets > 0)
             {
-                gift = table.Format("bonus_ticket", reward.tickets);
+                gift = table.Count("bonus_ticket", reward.tickets);
             }
             card.giftCoinBig.Active = reward.coins > 2000;
             card.giftCoinSmall.Active = reward.coins > 0 && reward.coins <= 2000;
             if (reward.coins > 0)
             {
-                gift += "\n" + CoinColour + table.Format("bonus_coin", reward.coins.ToString("N0", CultureInfo.InvariantCulture)) + "</color>";
+                gift += "\n" + CoinColour + table.Count("bonus_coin", reward.coins) + "</color>";
             }
             card.giftLabel.Text = gift;
             card.claimButtonGO.Active = day == nextBonusDayNumber && canClaim;

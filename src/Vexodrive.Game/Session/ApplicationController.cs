@@ -64,6 +64,7 @@ public sealed class ApplicationController : Component
         QuorvikManager.pushRegistrationCompleteEvent += pushRegistrationComplete;
         QuorvikManager.pushNotificationReceivedEvent += pushNotificationReceived;
         profileChanged += onProfileChanged;
+        Achievements.achievementsUnlockRequested += unlockAchievements;
     }
 
     protected override void OnDisable()
@@ -75,6 +76,16 @@ public sealed class ApplicationController : Component
         QuorvikManager.pushRegistrationCompleteEvent -= pushRegistrationComplete;
         QuorvikManager.pushNotificationReceivedEvent -= pushNotificationReceived;
         profileChanged -= onProfileChanged;
+        Achievements.achievementsUnlockRequested -= unlockAchievements;
+    }
+
+    // The service ignores an achievement it has already, so the whole list goes every time.
+    static void unlockAchievements(IReadOnlyList<string> identifiers)
+    {
+        foreach (var identifier in identifiers)
+        {
+            PGS.UnlockAchievement(identifier, true);
+        }
     }
 
     protected override void Start()
@@ -96,6 +107,14 @@ public sealed class ApplicationController : Component
         if (data.launchCount == 1)
         {
             firstLaunch();
+        }
+        // Bests kept before the games service heard of them join its lists, so the lists and the mode cards agree.
+        foreach (var (leaderboard, score) in GamesServiceEntries.storedBests(data))
+        {
+            if (score > 0)
+            {
+                PGS.SubmitScore(leaderboard, score, "");
+            }
         }
         if (data.pushID4 != 0)
         {
@@ -185,7 +204,7 @@ public sealed class ApplicationController : Component
             {
                 var tickets = whole(reward, "ticket");
                 data.tickets += tickets;
-                showPopups(() => okPopup(table.Get("congratulations"), table.Get("ticketwonwithquest").Replace("%1", tickets.ToString(CultureInfo.InvariantCulture))));
+                showPopups(() => okPopup(table.Get("congratulations"), table.Count("ticketwonwithquest", tickets)));
             }
         }
         catch (FormatException error)
@@ -229,7 +248,7 @@ public sealed class ApplicationController : Component
             data.tickets += freeTickets;
             popups.Add(() =>
             {
-                PopupController.display(table.Get("congratulations"), table.Get("pushfreeticket").Replace("%1", freeTickets.ToString(CultureInfo.InvariantCulture)));
+                PopupController.display(table.Get("congratulations"), table.Count("pushfreeticket", freeTickets));
                 PopupController.addButton(table.Get("no"), null, PopupButtonColor.GRAY);
                 PopupController.addButton(table.Get("yes"), () => openBonusGame?.Invoke(), PopupButtonColor.YELLOW);
             });
