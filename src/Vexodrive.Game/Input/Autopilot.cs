@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Hud;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -82,8 +81,6 @@ public sealed class Autopilot : Component
         {
             return;
         }
-        closeHelpPage();
-        startFreeRide();
         var status = RaceValues.gameStatus;
         if (status == GameStatus.GAMEOVER)
         {
@@ -132,6 +129,7 @@ public sealed class Autopilot : Component
         {
             input.autopilot = this;
         }
+        RaceControls.isAutopilotDriving = true;
     }
 
     protected override void OnDestroy()
@@ -140,6 +138,7 @@ public sealed class Autopilot : Component
         {
             input.autopilot = null;
         }
+        RaceControls.isAutopilotDriving = false;
     }
 
     /// <summary>The road as it is now: the player's car and every traffic car that can still be touched.</summary>
@@ -289,26 +288,6 @@ public sealed class Autopilot : Component
         {
             holdingNitro = false;
             input!.nitroPointerUp();
-        }
-    }
-
-    /// <summary>Nobody reads the help pages of a race that drives itself: each is closed as it opens.</summary>
-    static void closeHelpPage()
-    {
-        var tutorial = TutorialController.instance;
-        if (tutorial != null && tutorial.isOpen)
-        {
-            tutorial.closeActiveTutorial();
-        }
-    }
-
-    /// <summary>A free ride waits for its settings; the autopilot takes them as they stand.</summary>
-    static void startFreeRide()
-    {
-        var settings = FreeModeSettingsController.instance;
-        if (settings != null && settings.isVisible)
-        {
-            settings.buttonCloseClicked();
         }
     }
 

@@ -56,8 +56,6 @@ public sealed class InviteController : Component
     string addresses = "";
     float keyAnimationStart = float.NaN;
     int animatedKeys;
-    int shownFrame;
-    bool coveredLastFrame;
 
     public static InviteController? instance => GameObject.FindInstance(ref current);
 
@@ -74,14 +72,15 @@ public sealed class InviteController : Component
     public void hide()
     {
         container.Active = false;
+        Overlays.close(this);
         keyAnimationStart = float.NaN;
     }
 
     IEnumerator showNextFrame()
     {
         yield return null;
-        shownFrame = Time.FrameCount;
         container.Active = true;
+        Overlays.open(this);
         var link = SyncedData.live.campaignAudiR8Link;
         linkLabel.Text = link.Length > 0 ? link : App.Current.Localization.Get("invitelinkpending");
         linkLabel.Color = link.Length > 0 ? UiKit.textColor : UiKit.mutedTextColor;
@@ -280,11 +279,8 @@ public sealed class InviteController : Component
             return;
         }
         animateKeys();
-        // The key that closed a popup over the screen is not the screen's too.
-        var covered = PopupController.isOpen || LoadingController.isOpen;
-        if (covered || coveredLastFrame || Time.FrameCount == shownFrame)
+        if (!Overlays.hasKeys(this) || LoadingController.isOpen)
         {
-            coveredLastFrame = covered;
             return;
         }
         if (BackKey.claim())

@@ -146,7 +146,7 @@ public sealed partial class SettingsController
     void handleKeys()
     {
         var listOpen = selectBoxes.Any(b => b.isOpen);
-        if (PopupController.isOpen || controlsPage.isOpen)
+        if (!Overlays.hasKeys(this))
         {
             return;
         }

@@ -83,6 +83,7 @@ public sealed partial class SettingsController : Component
         var settings = instance;
         if (settings.opening == null && !settings.screen.Active)
         {
+            Overlays.open(settings);
             settings.opening = settings.StartSequence(settings.openAtEndOfFrame());
         }
     }
@@ -245,6 +246,7 @@ public sealed partial class SettingsController : Component
         closeLists();
         controlsPage.hide();
         screen.Active = false;
+        Overlays.close(this);
         if (wasOpen)
         {
             Values.closed?.Invoke();

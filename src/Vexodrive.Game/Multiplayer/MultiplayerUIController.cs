@@ -73,7 +73,7 @@ public sealed partial class MultiplayerUIController : Component
         {
             refresh();
         }
-        if (result.Active && resultFocus != null && !PopupController.isOpen)
+        if (result.Active && resultFocus != null && Overlays.screenHasKeys)
         {
             resultFocus.handleKeys();
         }

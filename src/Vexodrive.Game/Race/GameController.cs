@@ -108,6 +108,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted += freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded += tutorialEnded;
+        TutorialController.tutorialVisibilityChanged += helpPageChanged;
         TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded += nitroTutorialEnded;
@@ -136,6 +137,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted -= freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded -= tutorialEnded;
+        TutorialController.tutorialVisibilityChanged -= helpPageChanged;
         TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded -= nitroTutorialEnded;
@@ -290,8 +292,8 @@ public sealed partial class GameController : Component
         {
             return;
         }
-        // A tutorial page already freezes the race; pausing over it would let the resume count-in unfreeze it.
-        if (gameStatus == GameStatus.INGAME && extraLife?.isOpen != true && tutorial?.isOpen != true)
+        // An overlay already has the race (a help page freezes it, the continue dialog counts down on it).
+        if (gameStatus == GameStatus.INGAME && !Overlays.any)
         {
             pauseButtonClicked();
         }

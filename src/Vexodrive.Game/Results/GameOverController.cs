@@ -9,6 +9,7 @@ using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Results;
 
@@ -157,10 +158,17 @@ public sealed partial class GameOverController : Component
                 showCountUp(now - countUpStart);
             }
         }
-        if (!HouseAdsView.covering)
+        if (!Overlays.screenHasKeys)
         {
-            keys.handleKeys();
+            return;
         }
+        // Back leaves for the menus, as the home button does.
+        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
+        {
+            buttonHomeClicked();
+            return;
+        }
+        keys.handleKeys();
     }
 
     protected override void OnDisable()

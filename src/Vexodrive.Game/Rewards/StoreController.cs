@@ -111,8 +111,8 @@ public sealed partial class StoreController : Component
         var menu = MenuController.instance;
         menu?.hideActiveScreen();
         container.Active = true;
+        Overlays.open(this);
         fitPanel();
-        shownFrame = Time.FrameCount;
         menu?.topBar.storeOpened();
         updateOffers();
         focus.focus(0);
@@ -133,6 +133,7 @@ public sealed partial class StoreController : Component
             menu?.displayActiveScreen();
         }
         container.Active = false;
+        Overlays.close(this);
     }
 
     /// <summary>The first card of the kind, or null; the cards are built first when they never were.</summary>
