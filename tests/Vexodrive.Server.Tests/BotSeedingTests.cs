@@ -1,5 +1,7 @@
+using Vexodrive.Game.Shared;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Hosting;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Runs;
 using Vexodrive.Server.Tests.Support;
 
@@ -25,6 +27,10 @@ public class BotSeedingTests
                 Assert.True(match != null, $"room {room.RoomID} has no bot: " + string.Join(" | ", log.Lines.Where(l => l.Contains("bot", StringComparison.Ordinal))));
                 Assert.True(match.Opponent.IsBot);
                 Assert.NotEmpty(match.MultiplayerData.OpponentPositions);
+                // Every bot has a picture on this server that the game reads.
+                Assert.Equal(PlayerPictureLibrary.PathOf(match.Opponent.UserID), match.Opponent.PictureURL);
+                var picture = PngPicture.decode(await http.GetByteArrayAsync(match.Opponent.PictureURL), "bot", PlayerPictures.maxSide);
+                Assert.True(picture is { Width: > 8, Height: > 8 });
             }
             await server.BotsReady.WaitAsync(TimeSpan.FromSeconds(60));
             Assert.Equal(rooms.Count, (await server.Store.CountBotRunsAsync(default)).Values.Sum());

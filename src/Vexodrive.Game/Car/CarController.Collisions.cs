@@ -23,6 +23,9 @@ public sealed partial class CarController
     /// </summary>
     public event Action<Vector3, float, bool>? crashed;
 
+    /// <summary>A hit the car drives on from (a scrape along a side, a bump front or back): where, and the speed.</summary>
+    public event Action<Vector3, float>? hit;
+
     static IRaceCamera? raceCamera => Engine.Core.GameObject.FindObjectOfType<IRaceCamera>(includeInactive: true);
 
     /// <summary>First frame of a contact with a traffic car, on the side of the player's car it lies on.</summary>
@@ -136,6 +139,8 @@ public sealed partial class CarController
         }
         RaceRecording.recordCrash(collisionType, car.multiplayerIndex, false);
         raceCamera?.shakeCamera(v);
+        var side = collisionType == CollisionType.RIGHT ? halfWidth : -halfWidth;
+        hit?.Invoke(Transform.Position + new Vector3(side, 0.45f, 0f), v);
         car.isCrashed = true;
         car.yRotation = collisionType == CollisionType.RIGHT ? 1f : -1f;
         car.switchStops(true);
@@ -155,6 +160,7 @@ public sealed partial class CarController
         // The car bounces back to half the closing speed below the car ahead.
         currentSpeed = MathF.Max(0f, MathF.Min(v, t - (0.5f * (v - t))));
         raceCamera?.shakeCamera(currentSpeed);
+        hit?.Invoke(Transform.Position + new Vector3(0f, 0.45f, halfLength), v);
         playHitSounds(car);
         car.isCrashed = true;
         car.switchStops(true);
@@ -170,6 +176,7 @@ public sealed partial class CarController
         }
         RaceRecording.recordCrash(CollisionType.BACK, car.multiplayerIndex, false);
         raceCamera?.shakeCamera(v);
+        hit?.Invoke(Transform.Position + new Vector3(0f, 0.45f, -halfLength), v);
         playHitSounds(car);
         car.speed = MathF.Max(0f, v - 2f);
         car.isCrashed = true;

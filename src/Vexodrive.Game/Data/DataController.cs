@@ -334,6 +334,7 @@ public sealed partial class DataController : Component
         lastInterstitialDisplayTimeCache = -1;
         tutorialControlsCache = null;
         tutorialHighSpeedCache = null;
+        speedEffectsCache = null;
         InputKeys.reloadBindings();
     }
 

@@ -58,6 +58,7 @@ public sealed partial class GameController : Component
     FreeModeSettingsController? freeModeSettings;
     TutorialController? tutorial;
     GameObject? crashParticle;
+    GameObject? hitParticle;
     GameObject? level;
     GameObject? traffic;
     LevelController? levelController;
@@ -157,7 +158,8 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         CurrentMenu.state = MenuState.INGAME;
-        crashParticle = RaceResources.Load("Particles/crashParticle");
+        crashParticle = RaceResources.Load(CrashParticle.resourcePath);
+        hitParticle = RaceResources.Load(CrashParticle.hitResourcePath);
         gameStatus = GameStatus.STARTING;
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
@@ -187,6 +189,7 @@ public sealed partial class GameController : Component
         }
         carController.Enabled = false;
         carController.crashed += playerCarCrashed;
+        carController.hit += (contact, _) => playHitParticleAtPos(contact, true);
         if (gameType == GameType.MULTIPLAYER)
         {
             setUpMultiplayer();

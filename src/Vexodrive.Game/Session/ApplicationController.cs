@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Platform;
@@ -38,6 +39,15 @@ public sealed class ApplicationController : Component
     public static ref Action? openBonusGame => ref Values.openBonusGame;
 
     public static event Action? profileChanged { add => Values.profileChanged += value; remove => Values.profileChanged -= value; }
+
+    /// <summary>Address of the signed-in player's picture, as the profile gives it; null before a sign-in.</summary>
+    public static ref string? playerImageURL => ref Values.playerImageURL;
+
+    /// <summary>The signed-in player's downloaded picture; null until one came.</summary>
+    public static ref Texture? playerImageTexture => ref Values.playerImageTexture;
+
+    /// <summary>A new player picture is in <see cref="playerImageTexture"/>.</summary>
+    public static event Action? profileImageChanged { add => Values.profileImageChanged += value; remove => Values.profileImageChanged -= value; }
 
     /// <summary>The live instance; created (and kept across scenes) on first use when no scene made one.</summary>
     public static ApplicationController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(ApplicationController)).AddComponent<ApplicationController>());
@@ -143,6 +153,22 @@ public sealed class ApplicationController : Component
         isLoggedIn = true;
         DataController.instance.rejectedSignIn = false;
         Values.profileChanged?.Invoke();
+        playerImageURL = PGS.GetLocalPlayerInfo()?.avatarUrl;
+        if (!string.IsNullOrWhiteSpace(playerImageURL))
+        {
+            StartSequence(PlayerPictures.fetch(playerImageURL, playerPictureArrived));
+        }
+    }
+
+    /// <summary>A failed or too small picture leaves the previous one and says nothing.</summary>
+    static void playerPictureArrived(Texture? picture)
+    {
+        if (picture == null)
+        {
+            return;
+        }
+        playerImageTexture = picture;
+        Values.profileImageChanged?.Invoke();
     }
 
     public void authenticationFailed(int error)
@@ -335,5 +361,8 @@ public sealed class ApplicationController : Component
         internal bool isLoggedIn;
         internal Action? openBonusGame;
         internal Action? profileChanged;
+        internal string? playerImageURL;
+        internal Texture? playerImageTexture;
+        internal Action? profileImageChanged;
     }
 }

@@ -3,6 +3,7 @@ using Vexodrive.Protocol;
 using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Hosting;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Commands;
@@ -65,6 +66,7 @@ public static class FindGameCommand
                 Name = run.Name,
                 Wins = run.Wins,
                 IsBot = run.IsBot,
+                PictureURL = PlayerPictureLibrary.PathOf(run.UserId),
                 CarData = WireJson.Read<MultiPlayerCarData>(run.CarData) ?? new MultiPlayerCarData(),
             },
             MultiplayerData = new MultiplayerData { OpponentPositions = run.Positions, IngameData = run.Events },

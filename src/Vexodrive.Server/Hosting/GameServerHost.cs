@@ -17,6 +17,7 @@ using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Commands;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Promo;
 using Vexodrive.Server.Runs;
 using Vexodrive.Server.Storage;
@@ -140,6 +141,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(content);
         builder.Services.AddSingleton(promo);
+        builder.Services.AddSingleton<PlayerPictureLibrary>();
         builder.Services.AddSingleton<BotSeeder>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<LoadShedding>();
@@ -188,6 +190,9 @@ public sealed partial class GameServerHost : IAsyncDisposable
             : Results.NotFound());
         app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
+            : Results.NotFound());
+        app.MapMethods(PlayerPictureLibrary.RoutePrefix + "{file}", ["GET", "HEAD"], (string file, PlayerPictureLibrary pictures) => PlayerPictureLibrary.IdOf(file) is { } id
+            ? Results.Bytes(pictures.Of(id), PlayerPictureLibrary.ContentType)
             : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
         HealthRoutes.Map(app);
