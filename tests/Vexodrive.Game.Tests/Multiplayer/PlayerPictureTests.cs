@@ -68,7 +68,8 @@ public class PlayerPictureTests
         Assert.Equal(expected, picture != null);
         if (address.StartsWith("http://203", StringComparison.Ordinal))
         {
-            Assert.Equal(0, server.Requests.Values.Sum());
+            // The server clock's health checks are not picture requests.
+            Assert.Equal(0, server.Requests.Where(r => r.Key.StartsWith("/picture/", StringComparison.Ordinal)).Sum(r => r.Value));
         }
     }
 
