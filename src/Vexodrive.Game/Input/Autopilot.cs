@@ -46,6 +46,9 @@ public sealed class Autopilot : Component
     bool holdingNitro;
     float gameOverSeconds;
 
+    /// <summary>How much it holds back (a graded bot); none for the attract mode and benchmarks.</summary>
+    public AutopilotHandicap handicap { get; set; } = AutopilotHandicap.None;
+
     /// <summary>The course chosen this frame.</summary>
     public AutopilotPlan plan { get; private set; }
 
@@ -110,9 +113,16 @@ public sealed class Autopilot : Component
         targetX = chosen.targetX;
         steer(car, lateral);
         var braking = chosen.isTrapped && chosen.contactTime < BrakeBeforeContact;
-        setPedals(braking);
+        if (!braking && handicap.TopSpeedShare < 1f && car.currentSpeed > handicap.TopSpeedShare * car.upgradedMaxSpeed)
+        {
+            coast();
+        }
+        else
+        {
+            setPedals(braking);
+        }
         var clear = chosen.contactTime > NitroClearTime;
-        if (!braking && clear && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
+        if (!braking && clear && handicap.UsesNitro && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
         {
             holdNitro();
         }
@@ -195,7 +205,7 @@ public sealed class Autopilot : Component
             {
                 o.halfWidth += PendingLaneChangeWidening;
             }
-            if (canScore && other.canGiveScore && q.Z > 0f && o.closingRate < 0f)
+            if (canScore && handicap.SeeksNearPasses && other.canGiveScore && q.Z > 0f && o.closingRate < 0f)
             {
                 var judged = (-JudgeDistance - other.halfLength - o.dz) / o.closingRate;
                 if (judged >= 0f)
@@ -271,6 +281,12 @@ public sealed class Autopilot : Component
             input!.brakeReleased();
             input.gasPressed();
         }
+    }
+
+    void coast()
+    {
+        input!.brakeReleased();
+        input.gasReleased();
     }
 
     void holdNitro()

@@ -29,7 +29,10 @@ public sealed partial class GameController : Component
     /// <summary>The race runs no physics steps; a long fixed step keeps the engine from taking any.</summary>
     const float RaceFixedDeltaTime = 10f;
     const float DefaultFixedDeltaTime = 0.02f;
-    const float SlowMotionTimeScale = 0.25f;
+    public const float SlowMotionTimeScale = 0.25f;
+
+    /// <summary>In slow motion the car steers this much faster, so it changes lanes faster on the race clock too.</summary>
+    public const float SlowMotionHandlingFactor = 5f;
     const float RealignDelay = Constants.crashRealignSeconds;
     const float GameOverDelay = 1f;
     const float ClockWarningSeconds = 11f;
