@@ -2,7 +2,6 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -112,7 +111,7 @@ public sealed class MiniGameTests
         Assert.Equal((0, false), (data.miniGameSpinCount, game.isBusy));
         PopupController.hide();
 
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         foreach (var car in cars)
         {
             car.isPurchased = true;
