@@ -5,7 +5,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
@@ -64,9 +63,9 @@ public sealed partial class MenuController
     /// </summary>
     public void displayMultiplayerOffer()
     {
-        var synced = ApplicationController.instance.syncedData;
+        var synced = SyncedData.live;
         var data = DataController.instance;
-        var owned = ApplicationController.instance.cars.Count(c => c.isPurchased);
+        var owned = CarCatalogue.cars.Count(c => c.isPurchased);
         var shown = synced.multiplayerEnabled && !data.offerMultiplayerCompleted && owned >= synced.multiplayerCarLimit && synced.freeCoinsForMultiplayer >= 1;
         freeCoinsForMultiplayerGO.Active = shown;
         freeCoinsForMultiplayerLabel.Text = "+" + synced.freeCoinsForMultiplayer.ToString("N0", CultureInfo.InvariantCulture);

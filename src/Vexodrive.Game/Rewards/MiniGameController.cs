@@ -513,7 +513,7 @@ public sealed class MiniGameController : Component
     void showReveal(MiniGamePiece piece)
     {
         var model = unlockedCarModel ?? "";
-        var car = ApplicationController.getCarWithModel(model);
+        var car = CarCatalogue.withModel(model);
         var tire = piece.data.type == MiniGamePieceType.TIRE && car != null && unlockedTireModel >= 0 && unlockedTireModel < car.availableTires.Length
             ? car.availableTires[unlockedTireModel]
             : null;

@@ -1,6 +1,5 @@
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
@@ -48,7 +47,7 @@ public class MenuBadgeTests
     public void The_multiplayer_badge_offers_its_coins_only_when_every_condition_holds(bool enabled, bool completed, int carLimit, int coins, bool shown)
     {
         using var menu = new MenuHost();
-        var synced = ApplicationController.instance.syncedData;
+        var synced = SyncedData.live;
         synced.multiplayerEnabled = enabled;
         synced.multiplayerCarLimit = carLimit;
         synced.freeCoinsForMultiplayer = coins;
