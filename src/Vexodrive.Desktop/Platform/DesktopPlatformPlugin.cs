@@ -276,6 +276,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         try
         {
             openLink(link);
+            send("mailStatus", "Success");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or ArgumentException or InvalidOperationException)
         {

@@ -191,6 +191,9 @@ public sealed partial class GameServerHost : IAsyncDisposable
         app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
             : Results.NotFound());
+        app.MapGet(InviteLinks.RoutePrefix + "{code}", (string code) => InviteLinks.looksLikeCode(code)
+            ? Results.Content(InviteLinks.LandingPage, "text/html; charset=utf-8")
+            : Results.NotFound());
         app.MapMethods(PlayerPictureLibrary.RoutePrefix + "{file}", ["GET", "HEAD"], (string file, PlayerPictureLibrary pictures) => PlayerPictureLibrary.IdOf(file) is { } id
             ? Results.Bytes(pictures.Of(id), PlayerPictureLibrary.ContentType)
             : Results.NotFound());

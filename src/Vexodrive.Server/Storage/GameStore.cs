@@ -250,6 +250,23 @@ public sealed class GameStore(Database database)
     }, cancel);
 
     /// <summary>
+    /// The batch the player was handed last could not be sent (the mail program did not open): unless paid, it
+    /// and its addresses go back, so the next get batch hands them out again. False when there was none to take back.
+    /// </summary>
+    public Task<bool> ReleaseInviteBatchAsync(int userId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var id = await Sql.ScalarAsync(c, t,
+            "SELECT id FROM invite_batches WHERE user_id = @user AND handed_out = 1 AND paid = 0 ORDER BY handed_at DESC, id DESC LIMIT 1", cancel, ("@user", (long)userId));
+        if (id is not { } batch)
+        {
+            return false;
+        }
+        await Sql.ExecuteAsync(c, t, "UPDATE invite_addresses SET batch_id = NULL WHERE batch_id = @id", cancel, ("@id", batch));
+        await Sql.ExecuteAsync(c, t, "UPDATE invite_batches SET handed_out = 0, emails = '' WHERE id = @id", cancel, ("@id", batch));
+        return true;
+    }, cancel);
+
+    /// <summary>
     /// Queues an invitation batch for a player: its text and reward. Its addresses are those the player gives when
     /// it is handed out; what an operator writes in <c>emails</c> is replaced then, never sent.
     /// </summary>

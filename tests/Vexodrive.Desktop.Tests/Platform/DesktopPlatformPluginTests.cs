@@ -166,7 +166,7 @@ public class DesktopPlatformPluginTests
         Assert.StartsWith("mailto:?subject=Subject&body=xxx", desktop.opened[2], StringComparison.Ordinal);
         Assert.InRange(desktop.opened[2].Length, 1000, MailLink.maxLength);
         Assert.EndsWith("%E2%80%A6", desktop.opened[2], StringComparison.Ordinal);
-        Assert.Equal(["mail False"], desktop.heard);
+        Assert.Equal(["mail True", "mail True", "mail False", "mail True"], desktop.heard);
         Assert.All(desktop.opened, link => Assert.True(BrowserOpener.isMailLink(link), link));
     }
 
