@@ -134,7 +134,7 @@ public class MenuControllerTests
         Assert.Equal(nightRoad, controller.scenery.ActiveInHierarchy);
         var model = DataController.instance.lastSelectedCarModel;
         Assert.Equal(model, garage.currentCar!.Name);
-        var owned = ApplicationController.getCarWithModel(model)!.lastSelectedColor.color;
+        var owned = CarCatalogue.withModel(model)!.lastSelectedColor.color;
         var paint = garage.currentCar.GetComponent<Vexodrive.Game.Car.Looks.CarAppearance>()!.bodyRenderer!.Material!;
         Assert.Equal(owned, paint.GetColor("_PaintColor", Color.Clear));
         if (state == MenuState.PLAYNOWSCREEN)
