@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
@@ -100,9 +99,9 @@ public sealed partial class InputController
         pauseButton.Clicked += pauseClicked;
         exitButton = iconButton(controlsView, "exit", ControlArt.exitIcon());
         exitButton.Clicked += pauseClicked;
-        var confirmation = UiKit.termLabel(controlsView, "exitConfirmation", "pleaseconfirm", UiKit.captionSize, TextAlignment.TopRight);
+        var confirmation = UiKit.termLabel(controlsView, "exitConfirmation", "leavelosesstake", UiKit.captionSize, TextAlignment.TopRight);
         confirmation.ShadowEnabled = true;
-        UiKit.place(confirmation, Vector2.One, Vector2.One, pausePosition - new Vector2(0f, PauseSize + 8f), new Vector2(320f, 32f));
+        UiKit.place(confirmation, Vector2.One, Vector2.One, pausePosition - new Vector2(0f, PauseSize + 8f), new Vector2(460f, 32f));
         exitConfirmation = confirmation;
         refreshControls();
     }
@@ -279,7 +278,7 @@ public sealed partial class InputController
     /// <summary>Brings the widgets in line with the flags, after every component has had its say this frame.</summary>
     void refreshControls()
     {
-        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = RaceSelections.gameType == GameType.MULTIPLAYER;
         var touch = Devices.PointerInUse;
         controlsView.Alpha = isCoveredByDialog() ? 0f : 1f;
         pauseButton.Active = !multiplayer && isPauseButtonVisible;

@@ -7,8 +7,8 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceValues;
@@ -57,7 +57,7 @@ public sealed partial class GameController
         }
         opponentController = null;
         var opponentCar = match?.Opponent?.CarData;
-        if (match != null && opponentCar != null && ApplicationController.getCarWithModel(opponentCar.CarModel) != null)
+        if (match != null && opponentCar != null && CarCatalogue.withModel(opponentCar.CarModel) != null)
         {
             match.MultiplayerData ??= new MultiplayerData();
             var opponent = CarController.InstantiateOpponent(opponentCar, match.MultiplayerData);
@@ -127,6 +127,19 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>
+    /// A score room is decided when either car reaches the target score: the opponent's recording got there
+    /// while the player has not, so the race ends lost, with the result screen.
+    /// </summary>
+    void opponentReachedTargetFirst()
+    {
+        hud?.hideUI();
+        multiplayerRealFinishTime = Time.RealtimeSinceStartup;
+        gameStatus = GameStatus.GAMEOVER;
+        sound?.fadeOutCarEngineVolume();
+        multiplayerUI?.DisplayEndingAnimation(false);
+    }
+
     bool opponentIsAhead()
     {
         if (multiplayerOpponentFinishTime > 0f)
@@ -180,6 +193,10 @@ public sealed partial class GameController
                 {
                     multiplayerUI?.UpdateOpponentFinishTime();
                     opponentRematchEnumerator ??= StartSequence(ShouldOpponentAskRematch());
+                }
+                else if (room is { TargetDistance: <= 0 })
+                {
+                    opponentReachedTargetFirst();
                 }
                 break;
             case IngameDataNitroChanged nitro:
@@ -240,7 +257,7 @@ public sealed partial class GameController
         {
             yield break;
         }
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         if (MathF.Abs(multiplayerOpponentFinishTime - multiplayerSelfFinishTime) >= settings.rematchMaxDiff
             || App.Current.Random.Range(0f, 100f) >= settings.rematchPercent)
         {
@@ -278,7 +295,9 @@ public sealed partial class GameController
         {
             return;
         }
-        if (multiplayerOpponentFinishTime <= 0f)
+        // A bot's recording is the server's own: it never leaves and always takes a rematch, finished or not.
+        var bot = MultiplayerConnection.GameData?.Opponent?.IsBot == true;
+        if (!bot && multiplayerOpponentFinishTime <= 0f)
         {
             TermPopup.showTerms("error", "pleasewaitopponent", TermPopup.yellow("ok"));
             return;
@@ -287,7 +306,7 @@ public sealed partial class GameController
         {
             return;
         }
-        if (multiplayerRealFinishTime <= Time.RealtimeSinceStartup - RematchAskWindow)
+        if (!bot && multiplayerRealFinishTime <= Time.RealtimeSinceStartup - RematchAskWindow)
         {
             showRejected();
             return;

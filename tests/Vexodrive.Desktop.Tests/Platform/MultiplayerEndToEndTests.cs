@@ -6,9 +6,8 @@ using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Protocol;
@@ -40,7 +39,7 @@ public class MultiplayerEndToEndTests
             var data = DataController.instance;
             data.shouldDisplayTutorialForHighSpeed = data.shouldDisplayTutorialForSlowMotion = data.shouldDisplayTutorialForNitro = false;
             data.addCoins(1000, CoinTransactionType.PURCHASE);
-            ApplicationController.selectedCar = car;
+            RaceSelections.selectedCar = car;
         }
 
         public HeadlessHost Host { get; }
@@ -62,8 +61,9 @@ public class MultiplayerEndToEndTests
         }
 
         /// <summary>Rooms, the room, a random opponent, and on into the race once the pot has counted up.</summary>
-        public void MatchAndStart()
+        public void MatchAndStart(MultiPlayerGameType? inRoom = null)
         {
+            var room = inRoom ?? MultiplayerEndToEndTests.room;
             Host.App.MakeCurrent();
             Assert.True(StepUntil(() => MenuController.instance != null));
             var rooms = (MultiPlayerRoomsController)MenuController.instance!.screens[MenuState.ROOMSELECT];
@@ -87,6 +87,41 @@ public class MultiplayerEndToEndTests
     }
 
     [Fact]
+    public async Task A_fresh_install_plays_the_cheapest_room_against_the_built_in_servers_bots_and_can_win()
+    {
+        using var temp = new TempDirectory();
+        await using var server = await GameServerHost.StartAsync(new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = temp.File("server.db"),
+            LogLevel = LogLevel.Warning,
+            RequestsPerSecondPerAddress = 100_000,
+            RequestsPerSecondPerUser = 100_000,
+        });
+        var cheapest = MultiPlayerGameType.LoadAuthored().MinBy(r => r.Bet)!;
+        using var player = new Player(server.BaseAddress, CarData.starterModel);
+        var id = DataController.instance.user_id;
+        var coins = DataController.instance.coins;
+
+        player.MatchAndStart(cheapest);
+        Assert.True(MultiplayerConnection.GameData!.Opponent.IsBot);
+        Assert.True(player.StepUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 180), "the race was never decided");
+        Assert.True(player.StepUntil(() => MultiplayerUIController.instance!.potValue.Text == "0", 30));
+
+        Assert.True(MultiplayerUIController.instance!.didWin, "a new player's starter car lost to the gentlest bot");
+        Assert.Equal(coins + cheapest.Bet, DataController.instance.coins);
+        // The server, deciding from the two recordings, agrees.
+        for (var i = 0; i < 100 && (await server.Store.FindUserAsync(id, default))!.Decided == 0; i++)
+        {
+            await Task.Delay(100);
+        }
+        var run = RaceRecording.pack()!.Value;
+        var verdict = RunChecker.Check(run.Positions, run.Events, MultiplayerConnection.CarData, CarStats.LoadCatalogue().Single(c => c.model == CarData.starterModel),
+            cheapest, MultiplayerConnection.GameData!.Seed);
+        Assert.True(1 == (await server.Store.FindUserAsync(id, default))!.Wins, verdict.Reason);
+    }
+
+    [Fact]
     public async Task A_run_saved_by_one_game_is_raced_by_another_which_is_paid_and_a_server_gone_mid_race_ends_in_the_popup()
     {
         using var temp = new TempDirectory();
@@ -104,10 +139,10 @@ public class MultiplayerEndToEndTests
         try
         {
             // Someone for the first game to race: one bot run in the room.
-            var bot = BotRace.Run(room, BotSeeder.Profiles[0], 77, true, 200f);
-            var botId = await server.Store.CreateBotAsync(RandomNumberGenerator.GetBytes(32), "Ada", default);
-            await server.Store.AddRunAsync(new SavedRun(0, botId, room.RoomID, 77, true, GameVersion.code, false, true,
-                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, ""), default);
+            var ada = BotSeeder.Profiles[0];
+            var bot = BotRace.Run(room, ada, 77, true, 200f);
+            await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), ada.Name, ada.Rating, new SavedRun(0, 0, room.RoomID, 77, true, GameVersion.code, false, true,
+                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, "", RunChecker.FinishTime(bot.Events)), default);
 
             int aId;
             GameData aMatch;
@@ -174,7 +209,7 @@ public class MultiplayerEndToEndTests
     {
         for (var i = 0; i < 100; i++)
         {
-            if (await store.FindRunAsync(room.RoomID, GameVersion.CompatibleRange(GameVersion.code)!.Value, 0, userId, null, default) != null)
+            if (await store.CountRunsAsync(new RunFilter(room.RoomID, GameVersion.CompatibleRange(GameVersion.code)!.Value, 0, Only: userId), default) > 0)
             {
                 return true;
             }
