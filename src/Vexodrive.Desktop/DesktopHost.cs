@@ -122,6 +122,7 @@ sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        SetWindowIcon();
         if (settings.Width == null)
         {
             FitToMonitor(width, height);
@@ -170,6 +171,19 @@ sealed class DesktopHost : IDisposable
         }
         UpdateScreenSize();
         return true;
+    }
+
+    /// <summary>The game's icon on the window and the task bar; a missing file leaves the system's.</summary>
+    static void SetWindowIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icons", "vexodrive.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     static void FitToMonitor(int width, int height)
