@@ -208,6 +208,7 @@ sealed class DesktopHost : IDisposable
             App.Tick(dt);
             Raylib.BeginDrawing();
             renderer!.SmoothEdges = DataController.instance.qualityLevel >= 2;
+            renderer.RenderScale = DataController.instance.renderScale;
             renderer.RenderFrame(App.Rendering, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             ui!.Draw(App.Ui);
             TakeScreenshots();
