@@ -40,9 +40,7 @@ public sealed partial class CarController
         var looks = body.GetComponent<CarAppearance>();
         if (car.carData is { } data && looks != null)
         {
-            looks.setColor(pick(data.availableColors, opponentCar.ColorID));
-            looks.setDecal(pick(data.availableDecals, opponentCar.DecalID));
-            looks.setTires(pick(data.availableTires, opponentCar.TireID), lowDetail);
+            looks.applyDescribedLooks(data, opponentCar, lowDetail);
             if (lowDetail)
             {
                 looks.removePlate();
@@ -57,10 +55,6 @@ public sealed partial class CarController
         car.prepareOpponent();
         return car;
     }
-
-    // An index the catalogue does not have falls back to the always-owned first item.
-    static T pick<T>(T[] items, int index) where T : new() =>
-        items.Length == 0 ? new T() : items[index >= 0 && index < items.Length ? index : 0];
 
     void prepareOpponent()
     {

@@ -209,12 +209,14 @@ public sealed partial class GarageController : Component
             data.lastSelectedCarModel = car.model;
             data.removeCoins(car.price, CoinTransactionType.CARPURCHASE);
             refreshCarInfo();
+            Notice.bought(car.name, car.price);
         }
         else if (car.isPurchased && currentGarageItem != null && data.coins >= currentGarageItem.price)
         {
             var item = currentGarageItem;
             data.setGarageItemPurchased(car.model, item);
             data.removeCoins(item.price, CoinTransactionType.GARAGEITEM);
+            Notice.bought(car.name + " · " + App.Current.Localization.Get(itemTerm(item)), item.price);
             makeUsable(item);
             currentGarageItem = null;
             refreshLockMarks();
@@ -229,6 +231,13 @@ public sealed partial class GarageController : Component
         hidePurchaseBar();
         UiKit.playSound(AudioType.UI_PURCHASE);
     }
+
+    static string itemTerm(GarageItem item) => item switch
+    {
+        CarColor => "garage_paint",
+        CarDecal => "garage_decals",
+        _ => "garage_tires",
+    };
 
     /// <summary>Drops a preview: the owned look comes back, or the last owned car when the shown one is not owned.</summary>
     public void buttonCancelClicked()
@@ -312,6 +321,8 @@ public sealed partial class GarageController : Component
         updateStats();
         updateUpgradePanel();
         UiKit.playSound(AudioType.UI_PURCHASE);
+        var levelText = App.Current.Localization.Format("garage_level", stat.level(car), stat.maxLevel(car));
+        Notice.bought(App.Current.Localization.Get(stat.term) + " · " + levelText, price);
     }
 
     public void buttonColorClicked(CarColor item) => itemClicked(item, AudioType.UI_SPRAY);

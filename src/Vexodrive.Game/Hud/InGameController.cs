@@ -8,6 +8,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 
@@ -337,9 +338,9 @@ public sealed partial class InGameController : Component
         timerLabel.Active = true;
         while (true)
         {
-            if (HouseAdsView.covering)
+            if (Overlays.raceStopped)
             {
-                // The count stands still behind an ad card, so the race never starts unseen.
+                // The count stands still behind an overlay that stops the race (an ad card), so the race never starts unseen.
                 began += Time.UnscaledDeltaTime;
             }
             var t = Time.UnscaledTime - began;

@@ -139,6 +139,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         level.isUnlocked = true;
         updateLevelPreviews();
         UiKit.playSound(AudioType.UI_PURCHASE);
+        Notice.bought(table.Get(level.nameTerm), level.price);
     }
 
     IEnumerator download(LevelData level)

@@ -33,6 +33,7 @@ public sealed partial class MenuController
     public Button bonusGameIcon = null!;
     public Button freeCarIcon = null!;
     public Button watchVideoIcon = null!;
+    int? shownVideoWait = 0;
     public Button adIcon = null!;
     public Action? displayInvite;
     public Action? rewardVideo;
@@ -85,7 +86,7 @@ public sealed partial class MenuController
         bonusGameIcon = sideIcon("bonusGame", "bonus_game", -1, () => { UiKit.playSound(AudioType.UI_CLICK); openBonusGame?.Invoke(); });
         dailyBonusIcon = sideIcon("dailyBonus", "dailybonus", 0, () => { UiKit.playSound(AudioType.UI_CLICK); displayDailyBonus?.Invoke(); });
         freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
-        watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
+        watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, watchVideoClicked);
         adIcon = sideIcon("adButton", "ad_button", 3, buttonAdClicked);
         buildOfferIcons();
 
@@ -156,6 +157,47 @@ public sealed partial class MenuController
         playNowContainer.Active = false;
         logoGO.Active = false;
     }
+
+    /// <summary>A showcase when one may play; otherwise the player hears when the next one can.</summary>
+    public void watchVideoClicked()
+    {
+        var wait = AdCalls.instance.secondsUntilNextRewarded;
+        if (wait == 0)
+        {
+            rewardVideo?.Invoke();
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        var table = App.Current.Localization;
+        PopupController.display(table.Get("watchvideo"), wait is { } seconds ? table.Format("video_nextin", clock(seconds)) : table.Get("video_tomorrow"));
+        PopupController.addButton(table.Get("ok"), null, PopupButtonColor.YELLOW);
+    }
+
+    // While the showcase waits its turn, its button says for how long.
+    void refreshWatchVideoCaption()
+    {
+        var wait = AdCalls.started is { } ads ? ads.secondsUntilNextRewarded : 0;
+        if (wait == shownVideoWait)
+        {
+            return;
+        }
+        shownVideoWait = wait;
+        var caption = (TermLabel)watchVideoIcon.Children[0];
+        if (wait == 0)
+        {
+            caption.term = "watchvideo";
+        }
+        else if (wait is { } seconds)
+        {
+            caption.setTerm("video_in", clock(seconds));
+        }
+        else
+        {
+            caption.term = "video_none_today";
+        }
+    }
+
+    static string clock(int seconds) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
 
     public void buttonSettingsClicked()
     {

@@ -66,9 +66,6 @@ public sealed partial class MenuController : Component
     /// <summary>Whether the multiplayer client is connected (forwarding after a multiplayer race).</summary>
     public Func<bool> multiplayerConnected = () => false;
 
-    /// <summary>Open overlays of later features, in back-key order after the settings: each closes itself.</summary>
-    public readonly List<(Func<bool> isOpen, Action hide)> laterOverlays = new();
-
     public static MenuController? instance => GameObject.FindInstance(ref current);
 
     public static void build(Scene scene) => new GameObject(nameof(MenuController)).AddComponent<MenuController>();

@@ -116,7 +116,8 @@ public sealed class ModeSelectController : Component, IMenuScreen
         for (var i = 0; i < gameModes.Length; i++)
         {
             var mode = gameModes[i];
-            if (best[i] is { } score)
+            // A mode not yet scored shows no best, as its best-score list has no entry yet.
+            if (best[i] is { } score and > 0)
             {
                 mode.highScoreLabel.setTerm("best", score.ToString(CultureInfo.InvariantCulture));
             }

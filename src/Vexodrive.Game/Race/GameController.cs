@@ -30,7 +30,10 @@ public sealed partial class GameController : Component
     /// <summary>The race runs no physics steps; a long fixed step keeps the engine from taking any.</summary>
     const float RaceFixedDeltaTime = 10f;
     const float DefaultFixedDeltaTime = 0.02f;
-    const float SlowMotionTimeScale = 0.25f;
+    public const float SlowMotionTimeScale = 0.25f;
+
+    /// <summary>In slow motion the car steers this much faster, so it changes lanes faster on the race clock too.</summary>
+    public const float SlowMotionHandlingFactor = 5f;
     const float RealignDelay = Constants.crashRealignSeconds;
     const float GameOverDelay = 1f;
     const float ClockWarningSeconds = 11f;
@@ -59,6 +62,7 @@ public sealed partial class GameController : Component
     FreeModeSettingsController? freeModeSettings;
     TutorialController? tutorial;
     GameObject? crashParticle;
+    GameObject? hitParticle;
     GameObject? level;
     GameObject? traffic;
     LevelController? levelController;
@@ -109,6 +113,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted += freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded += tutorialEnded;
+        TutorialController.tutorialVisibilityChanged += helpPageChanged;
         TutorialController.highSpeedTutorialEnded += highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded += slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded += nitroTutorialEnded;
@@ -137,6 +142,7 @@ public sealed partial class GameController : Component
             freeModeSettings.settingsCompleted -= freeModeSettingsCompleted;
         }
         TutorialController.tutorialEnded -= tutorialEnded;
+        TutorialController.tutorialVisibilityChanged -= helpPageChanged;
         TutorialController.highSpeedTutorialEnded -= highSpeedTutorialEnded;
         TutorialController.slowMotionTutorialEnded -= slowMotionTutorialEnded;
         TutorialController.nitroTutorialEnded -= nitroTutorialEnded;
@@ -156,7 +162,8 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         CurrentMenu.state = MenuState.INGAME;
-        crashParticle = RaceResources.Load("Particles/crashParticle");
+        crashParticle = RaceResources.Load(CrashParticle.resourcePath);
+        hitParticle = RaceResources.Load(CrashParticle.hitResourcePath);
         gameStatus = GameStatus.STARTING;
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
@@ -186,6 +193,7 @@ public sealed partial class GameController : Component
         }
         carController.Enabled = false;
         carController.crashed += playerCarCrashed;
+        carController.hit += (contact, _) => playHitParticleAtPos(contact, true);
         if (gameType == GameType.MULTIPLAYER)
         {
             setUpMultiplayer();
@@ -291,8 +299,8 @@ public sealed partial class GameController : Component
         {
             return;
         }
-        // A tutorial page already freezes the race; pausing over it would let the resume count-in unfreeze it.
-        if (gameStatus == GameStatus.INGAME && extraLife?.isOpen != true && tutorial?.isOpen != true)
+        // An overlay already has the race (a help page freezes it, the continue dialog counts down on it).
+        if (gameStatus == GameStatus.INGAME && !Overlays.any)
         {
             pauseButtonClicked();
         }

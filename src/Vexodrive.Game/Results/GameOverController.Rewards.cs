@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
+using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using static Vexodrive.Game.Data.AchievementConstants;
 
@@ -117,6 +118,28 @@ public sealed partial class GameOverController
         prepareIf(nearPasses >= undeathSilverNearPasses, achievementUndeathSilver);
         prepareIf(nearPasses >= undeathGoldNearPasses, achievementUndeathGold);
         Achievements.unlockPendingAchievements();
+    }
+
+    /// <summary>
+    /// The race reaches the games service: the mode's best and the longest distance (the service keeps the larger),
+    /// and the counts the quests follow.
+    /// </summary>
+    static void reportToGamesService()
+    {
+        if (ApplicationController.gameType is GameType.FREE_RIDE or GameType.MULTIPLAYER)
+        {
+            return;
+        }
+        foreach (var (leaderboard, score) in GamesServiceEntries.storedBests(DataController.instance))
+        {
+            if (score > 0)
+            {
+                PGS.SubmitScore(leaderboard, score, "");
+            }
+        }
+        PGS.IncrementEvent(GamesServiceEntries.racesEvent, 1);
+        PGS.IncrementEvent(GamesServiceEntries.metresEvent, (int)(RaceValues.finalDistance * 1000f));
+        PGS.IncrementEvent(GamesServiceEntries.nearPassesEvent, RaceValues.finalNearPassCount);
     }
 
     static void prepareIf(bool reached, string identifier)

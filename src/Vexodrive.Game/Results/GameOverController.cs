@@ -10,6 +10,7 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Results;
 
@@ -87,6 +88,7 @@ public sealed partial class GameOverController : Component
         }
         AdCalls.started?.RequestBanner1();
         evaluateAchievements();
+        reportToGamesService();
         if (isNewHighScore)
         {
             celebration = StartSequence(celebrate());
@@ -157,10 +159,17 @@ public sealed partial class GameOverController : Component
                 showCountUp(now - countUpStart);
             }
         }
-        if (!HouseAdsView.covering)
+        if (!Overlays.screenHasKeys)
         {
-            keys.handleKeys();
+            return;
         }
+        // Back leaves for the menus, as the home button does.
+        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
+        {
+            buttonHomeClicked();
+            return;
+        }
+        keys.handleKeys();
     }
 
     protected override void OnDisable()

@@ -85,6 +85,7 @@ public sealed class MiniGameController : Component
     public void display()
     {
         container.Active = true;
+        Overlays.open(this);
         MenuController.instance?.hideActiveScreen();
         MenuSoundController.instance?.stopMenuMusic();
         MenuSoundController.instance?.startMiniGameMusic();
@@ -95,6 +96,7 @@ public sealed class MiniGameController : Component
     {
         MenuSoundController.instance?.stopMiniGameMusic(false);
         container.Active = false;
+        Overlays.close(this);
     }
 
     public void buttonBackClicked()
@@ -198,11 +200,12 @@ public sealed class MiniGameController : Component
         {
             return;
         }
-        if (!PopupController.isOpen && BackKey.claim())
+        var keys = Overlays.hasKeys(this);
+        if (keys && BackKey.claim())
         {
             buttonBackClicked();
         }
-        else if (!isBusy && !PopupController.isOpen && (Devices.GetKeyDown(Key.Space) || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        else if (keys && !isBusy && (Devices.GetKeyDown(Key.Space) || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
         {
             buttonSwipeClicked();
         }

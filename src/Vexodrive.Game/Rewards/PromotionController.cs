@@ -89,6 +89,7 @@ public sealed class PromotionController : Component
         var fit = Math.Min(900f / picture.Width, 480f / picture.Height);
         image.SizeDelta = new Vector2(picture.Width * fit, picture.Height * fit);
         container.Active = true;
+        Overlays.open(this);
         lastTimerUpdate = -5f;
         updateTimer();
         scaleUpStart = Time.RealtimeSinceStartup;
@@ -114,6 +115,7 @@ public sealed class PromotionController : Component
             return;
         }
         container.Active = false;
+        Overlays.close(this);
         timerOn = false;
         if (currentPromotion != null)
         {
@@ -160,7 +162,7 @@ public sealed class PromotionController : Component
         {
             return;
         }
-        if (!PopupController.isOpen && BackKey.claim())
+        if (Overlays.hasKeys(this) && BackKey.claim())
         {
             hide();
             return;

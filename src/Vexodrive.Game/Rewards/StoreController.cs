@@ -69,11 +69,13 @@ public sealed partial class StoreController : Component
     {
         ApplicationController.profileChanged += updateGoogleProfile;
         SyncedData.offersChanged += updateOffers;
+        BatchEmailSender.batchPaid += updateOffers;
     }
 
     protected override void OnDisable()
     {
         ApplicationController.profileChanged -= updateGoogleProfile;
+        BatchEmailSender.batchPaid -= updateOffers;
         SyncedData.offersChanged -= updateOffers;
     }
 
@@ -110,8 +112,8 @@ public sealed partial class StoreController : Component
         var menu = MenuController.instance;
         menu?.hideActiveScreen();
         container.Active = true;
+        Overlays.open(this);
         fitPanel();
-        shownFrame = Time.FrameCount;
         menu?.topBar.storeOpened();
         updateOffers();
         focus.focus(0);
@@ -132,6 +134,7 @@ public sealed partial class StoreController : Component
             menu?.displayActiveScreen();
         }
         container.Active = false;
+        Overlays.close(this);
     }
 
     /// <summary>The first card of the kind, or null; the cards are built first when they never were.</summary>
@@ -175,7 +178,8 @@ public sealed partial class StoreController : Component
         FreeOfferType.TWITTER => !data.offerTwitterCompleted,
         // A +1 only exists where the platform lists it among its sharing methods.
         FreeOfferType.PLUSONE => !data.offerPlusOneCompleted && Sharing.isMethodAvailable(SharingMethod.PLUSONE),
-        FreeOfferType.MAIL => data.offerMailAvailable && Sharing.isMethodAvailable(SharingMethod.EMAIL),
+        // The e-mail offer that paid today leaves the store until tomorrow, as the other offers leave for good.
+        FreeOfferType.MAIL => data.offerMailAvailable && data.batchEmailCountForToday == 0 && Sharing.isMethodAvailable(SharingMethod.EMAIL),
         // Installing a phone app is nothing a platform of this game can do; kinds past the known ones are skipped too.
         _ => false,
     };

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services.QuorvikTools;
@@ -53,6 +54,15 @@ public sealed class ApplicationController : Component
 
     public static event Action? profileChanged { add => Values.profileChanged += value; remove => Values.profileChanged -= value; }
 
+    /// <summary>Address of the signed-in player's picture, as the profile gives it; null before a sign-in.</summary>
+    public static ref string? playerImageURL => ref Values.playerImageURL;
+
+    /// <summary>The signed-in player's downloaded picture; null until one came.</summary>
+    public static ref Texture? playerImageTexture => ref Values.playerImageTexture;
+
+    /// <summary>A new player picture is in <see cref="playerImageTexture"/>.</summary>
+    public static event Action? profileImageChanged { add => Values.profileImageChanged += value; remove => Values.profileImageChanged -= value; }
+
     /// <summary>The car catalogue, in display order.</summary>
     public List<CarData> cars = [];
 
@@ -101,6 +111,7 @@ public sealed class ApplicationController : Component
         QuorvikManager.pushRegistrationCompleteEvent += pushRegistrationComplete;
         QuorvikManager.pushNotificationReceivedEvent += pushNotificationReceived;
         profileChanged += onProfileChanged;
+        Achievements.achievementsUnlockRequested += unlockAchievements;
     }
 
     protected override void OnDisable()
@@ -112,6 +123,16 @@ public sealed class ApplicationController : Component
         QuorvikManager.pushRegistrationCompleteEvent -= pushRegistrationComplete;
         QuorvikManager.pushNotificationReceivedEvent -= pushNotificationReceived;
         profileChanged -= onProfileChanged;
+        Achievements.achievementsUnlockRequested -= unlockAchievements;
+    }
+
+    // The service ignores an achievement it has already, so the whole list goes every time.
+    static void unlockAchievements(IReadOnlyList<string> identifiers)
+    {
+        foreach (var identifier in identifiers)
+        {
+            PGS.UnlockAchievement(identifier, true);
+        }
     }
 
     protected override void Start()
@@ -137,6 +158,14 @@ public sealed class ApplicationController : Component
         for (var i = 0; i < cars.Count; i++)
         {
             cars[i].index = i;
+        }
+        // Bests kept before the games service heard of them join its lists, so the lists and the mode cards agree.
+        foreach (var (leaderboard, score) in GamesServiceEntries.storedBests(data))
+        {
+            if (score > 0)
+            {
+                PGS.SubmitScore(leaderboard, score, "");
+            }
         }
         if (data.pushID4 != 0)
         {
@@ -165,6 +194,22 @@ public sealed class ApplicationController : Component
         isLoggedIn = true;
         DataController.instance.rejectedSignIn = false;
         Values.profileChanged?.Invoke();
+        playerImageURL = PGS.GetLocalPlayerInfo()?.avatarUrl;
+        if (!string.IsNullOrWhiteSpace(playerImageURL))
+        {
+            StartSequence(PlayerPictures.fetch(playerImageURL, playerPictureArrived));
+        }
+    }
+
+    /// <summary>A failed or too small picture leaves the previous one and says nothing.</summary>
+    static void playerPictureArrived(Texture? picture)
+    {
+        if (picture == null)
+        {
+            return;
+        }
+        playerImageTexture = picture;
+        Values.profileImageChanged?.Invoke();
     }
 
     public void authenticationFailed(int error)
@@ -226,7 +271,7 @@ public sealed class ApplicationController : Component
             {
                 var tickets = whole(reward, "ticket");
                 data.tickets += tickets;
-                showPopups(() => okPopup(table.Get("congratulations"), table.Get("ticketwonwithquest").Replace("%1", tickets.ToString(CultureInfo.InvariantCulture))));
+                showPopups(() => okPopup(table.Get("congratulations"), table.Count("ticketwonwithquest", tickets)));
             }
         }
         catch (FormatException error)
@@ -270,7 +315,7 @@ public sealed class ApplicationController : Component
             data.tickets += freeTickets;
             popups.Add(() =>
             {
-                PopupController.display(table.Get("congratulations"), table.Get("pushfreeticket").Replace("%1", freeTickets.ToString(CultureInfo.InvariantCulture)));
+                PopupController.display(table.Get("congratulations"), table.Count("pushfreeticket", freeTickets));
                 PopupController.addButton(table.Get("no"), null, PopupButtonColor.GRAY);
                 PopupController.addButton(table.Get("yes"), () => openBonusGame?.Invoke(), PopupButtonColor.YELLOW);
             });
@@ -361,5 +406,8 @@ public sealed class ApplicationController : Component
         internal bool isLoggedIn;
         internal Action? openBonusGame;
         internal Action? profileChanged;
+        internal string? playerImageURL;
+        internal Texture? playerImageTexture;
+        internal Action? profileImageChanged;
     }
 }

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Sequences;
+using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Services.QuorvikTools;
@@ -17,6 +18,7 @@ namespace Vexodrive.Game.Services;
 /// <summary>
 /// Invitation batches: the server hands out a prepared e-mail (subject, text and the addresses of friends the
 /// player gave it), the platform's mail program sends it, and the server's confirmation pays the player once.
+/// Only a batch the mail program took is checked: one it could not open is handed back and pays nothing.
 /// </summary>
 public static class BatchEmailSender
 {
@@ -42,6 +44,9 @@ public static class BatchEmailSender
     /// started without addresses goes there first, since the server sends only to friends the player named.
     /// </summary>
     public static Func<bool>? askForAddresses { get => Values.askForAddresses; set => Values.askForAddresses = value; }
+
+    /// <summary>A batch was confirmed and paid.</summary>
+    public static event Action? batchPaid { add => Values.batchPaid += value; remove => Values.batchPaid -= value; }
 
     /// <summary>Starts an invitation batch for friends the player names; <paramref name="owner"/> runs it.</summary>
     public static void sendEmailBatch(Component owner) => sendEmailBatch(owner, []);
@@ -84,15 +89,52 @@ public static class BatchEmailSender
         if (request == null || request.IsError)
         {
             Log.Warn($"get batch failed: {request?.Error ?? "no game server is set"}");
+            TermPopup.showTerms("error", "checkconnection", TermPopup.yellow("ok"));
             yield break;
         }
         if (readBatch(request.Text) is not { } batch)
         {
-            TermPopup.showTerms("error", "checkconnection", TermPopup.yellow("ok"));
+            // "null" is the server's own answer: nobody new to invite, or today's batches are used up.
+            TermPopup.showTerms("error", request.Text.Trim() == "null" ? "invitenonew" : "unknownerror", TermPopup.yellow("ok"));
             yield break;
         }
-        Sharing.EmailInviteEncryptedEmails(batch.subject, batch.content, batch.emails);
+        var mailStatus = new MailStatus();
+        QuorvikManager.mailStatusChangedEvent += mailStatus.heard;
+        try
+        {
+            Sharing.EmailInviteEncryptedEmails(batch.subject, batch.content, batch.emails);
+            yield return new WaitUntil(() => mailStatus.opened != null || Time.RealtimeSinceStartup - mailStatus.askedAt > mailAnswerSeconds);
+        }
+        finally
+        {
+            QuorvikManager.mailStatusChangedEvent -= mailStatus.heard;
+        }
+        if (mailStatus.opened != true)
+        {
+            // Nothing was sent: the server takes the batch back for the next try and nothing is paid.
+            Log.Warn("the mail program did not open; the invitation batch goes back to the server unpaid");
+            var notSent = identity();
+            notSent.Add(new("sent", "0"));
+            // Answered before the popup, so a Send right after it finds the batch back.
+            if (GameServer.post(checkBatchPath, notSent, MaxAnswerBytes) is { } handBack)
+            {
+                yield return handBack;
+            }
+            TermPopup.showTerms("error", "mailnotopened", TermPopup.yellow("ok"));
+            yield break;
+        }
         yield return check();
+    }
+
+    /// <summary>Real seconds the platform has to say whether the mail program opened.</summary>
+    public const float mailAnswerSeconds = 5f;
+
+    sealed class MailStatus
+    {
+        public readonly float askedAt = Time.RealtimeSinceStartup;
+        public bool? opened;
+
+        public void heard(bool success) => opened ??= success;
     }
 
     static IEnumerator check()
@@ -119,6 +161,7 @@ public static class BatchEmailSender
                 var store = DataController.instance;
                 store.addCoins(status.coins, CoinTransactionType.FREEOFFER);
                 store.storeBatchEmail();
+                Values.batchPaid?.Invoke();
                 TermPopup.showTerms("congratulations", "coinsadded", TermPopup.yellow("ok"));
                 yield break;
             }
@@ -211,6 +254,7 @@ public static class BatchEmailSender
     {
         internal Sequence? running;
         internal Func<bool>? askForAddresses;
+        internal Action? batchPaid;
     }
 }
 

@@ -56,8 +56,6 @@ public sealed class InviteController : Component
     string addresses = "";
     float keyAnimationStart = float.NaN;
     int animatedKeys;
-    int shownFrame;
-    bool coveredLastFrame;
 
     public static InviteController? instance => GameObject.FindInstance(ref current);
 
@@ -74,22 +72,32 @@ public sealed class InviteController : Component
     public void hide()
     {
         container.Active = false;
+        Overlays.close(this);
         keyAnimationStart = float.NaN;
     }
 
     IEnumerator showNextFrame()
     {
         yield return null;
-        shownFrame = Time.FrameCount;
         container.Active = true;
-        var link = ApplicationController.instance.syncedData.campaignAudiR8Link;
-        linkLabel.Text = link.Length > 0 ? link : App.Current.Localization.Get("invitelinkpending");
-        linkLabel.Color = link.Length > 0 ? UiKit.textColor : UiKit.mutedTextColor;
-        copyButton.Active = link.Length > 0;
+        Overlays.open(this);
+        showLink();
+        if (link.Length == 0 && GameServer.baseAddress != null && !ApplicationController.instance.syncedData.isSyncing)
+        {
+            // The server gives each player their link with a sync: ask now rather than at the next start.
+            ApplicationController.instance.syncedData.SyncWithWeb(SyncType.USER);
+        }
         startKeyAnimation();
         updateAppIcons();
         focus.focus(emailField.Active ? emailField : copyButton.Active ? copyButton : shareRow);
         UiKit.playSound(AudioType.UI_POPUP);
+    }
+
+    void showLink()
+    {
+        linkLabel.Text = link.Length > 0 ? link : App.Current.Localization.Get("invitelinkpending");
+        linkLabel.Color = link.Length > 0 ? UiKit.textColor : UiKit.mutedTextColor;
+        copyButton.Active = link.Length > 0;
     }
 
     /// <summary>Each share button is shown when the platform offers its way; e-mail also needs the remote switch.</summary>
@@ -145,7 +153,8 @@ public sealed class InviteController : Component
     public void buttonCopyClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        General.setClipboard(ApplicationController.instance.syncedData.campaignAudiR8Link);
+        General.setClipboard(link);
+        Notice.show(App.Current.Localization.Get("linkcopied"));
         hide();
     }
 
@@ -184,7 +193,12 @@ public sealed class InviteController : Component
 
     public void buttonWhatsappClicked() => share(() => Sharing.WhatsappShare(inviteText + " " + link));
 
-    public void buttonOtherClicked() => share(() => Sharing.Others(inviteText + " " + link));
+    /// <summary>Other ways: the invitation goes to the clipboard, and the screen says so.</summary>
+    public void buttonOtherClicked() => share(() =>
+    {
+        Sharing.Others(inviteText + " " + link);
+        Notice.show(App.Current.Localization.Get("invitecopied"));
+    });
 
     /// <summary>Replaces the typed addresses (what the field shows).</summary>
     public void setAddresses(string text)
@@ -217,11 +231,18 @@ public sealed class InviteController : Component
 
     static string inviteText => App.Current.Localization.Get("invitetext");
 
-    static string link => ApplicationController.instance.syncedData.campaignAudiR8Link;
+    /// <summary>The player's own link from the game server; the campaign's shared one from a server that gives none.</summary>
+    static string link => DataController.instance.inviteLink is { Length: > 0 } own ? own : ApplicationController.instance.syncedData.campaignAudiR8Link;
 
+    // An invitation without the link brings nobody: until it has come, the screen says it is on its way.
     static void share(Action action)
     {
         UiKit.playSound(AudioType.UI_CLICK);
+        if (link.Length == 0)
+        {
+            TermPopup.showTerms("error", "invitelinkpending", TermPopup.yellow("ok"));
+            return;
+        }
         action();
     }
 
@@ -237,6 +258,7 @@ public sealed class InviteController : Component
         SyncedData.campaignsChanged += campaignsChanged;
         // The first answer of a run raises no change event: a count that grew while the game was closed counts here.
         SyncedData.settingsReady += campaignsChanged;
+        SyncedData.inviteLinkChanged += showLink;
         BatchEmailSender.askForAddresses = openForAddresses;
     }
 
@@ -244,6 +266,7 @@ public sealed class InviteController : Component
     {
         SyncedData.campaignsChanged -= campaignsChanged;
         SyncedData.settingsReady -= campaignsChanged;
+        SyncedData.inviteLinkChanged -= showLink;
         if (BatchEmailSender.askForAddresses == openForAddresses)
         {
             BatchEmailSender.askForAddresses = null;
@@ -280,11 +303,8 @@ public sealed class InviteController : Component
             return;
         }
         animateKeys();
-        // The key that closed a popup over the screen is not the screen's too.
-        var covered = PopupController.isOpen || LoadingController.isOpen;
-        if (covered || coveredLastFrame || Time.FrameCount == shownFrame)
+        if (!Overlays.hasKeys(this) || LoadingController.isOpen)
         {
-            coveredLastFrame = covered;
             return;
         }
         if (BackKey.claim())

@@ -8,11 +8,12 @@ namespace Vexodrive.Game.Services;
 
 /// <summary>
 /// Keeps the trusted clock on the game server's time: asks the server until it answers, then now and then
-/// again. Any answer carries the server's Date header, so the cheapest command (health) serves.
+/// again. Any answer carries the server's Date header, so the cheapest route (liveness, which asks the
+/// database nothing) serves.
 /// </summary>
 public static class ServerClock
 {
-    public const string healthPath = "/health";
+    public const string healthPath = "/health/live";
     public const float retrySeconds = 20f;
     public const float refreshSeconds = 3600f;
 

@@ -8,13 +8,14 @@ namespace Vexodrive.Game.Shared;
 public static class PngPicture
 {
     static readonly byte[] signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    const int MaxSide = 4096;
+    public const int MaxSide = 4096;
 
-    public static Texture? decode(byte[] file, string name)
+    /// <summary>The picture, or null when it is none the game reads or a side is longer than <paramref name="maxSide"/>.</summary>
+    public static Texture? decode(byte[] file, string name, int maxSide = MaxSide)
     {
         try
         {
-            return read(file, name);
+            return read(file, name, Math.Min(maxSide, MaxSide));
         }
         catch (Exception error) when (error is InvalidDataException or ArgumentException or IndexOutOfRangeException or EndOfStreamException)
         {
@@ -22,7 +23,7 @@ public static class PngPicture
         }
     }
 
-    static Texture? read(byte[] file, string name)
+    static Texture? read(byte[] file, string name, int maxSide)
     {
         if (file.Length < 33 || !file.AsSpan(0, 8).SequenceEqual(signature))
         {
@@ -50,7 +51,7 @@ public static class PngPicture
                     (8, 6, 0) => 4,
                     _ => 0,
                 };
-                if (channels == 0 || width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+                if (channels == 0 || width <= 0 || height <= 0 || width > maxSide || height > maxSide)
                 {
                     return null;
                 }

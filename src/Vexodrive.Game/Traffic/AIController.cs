@@ -31,6 +31,9 @@ public sealed class AIController : Component, ITrafficCar
     public const float roadEdge = 6f;
 
     // Model values, set with the traffic asset.
+    /// <summary>A passed car counts as a near pass when the gap between the two cars is below this.</summary>
+    public const float nearPassGap = 0.8f;
+
     public float halfLength = 2.2f;
     public float halfWidth = 0.9f;
     public bool canSwitchLane = true;
@@ -450,7 +453,7 @@ public sealed class AIController : Component, ITrafficCar
         var x = Transform.Position.X;
         var playerX = player.Transform.Position.X;
         distanceX = MathF.Abs(x - playerX);
-        if (distanceX < halfWidth + player.halfWidth + 0.8f)
+        if (distanceX < halfWidth + player.halfWidth + nearPassGap)
         {
             SoundController.instance?.playFromPool(AudioType.NEAR_PASS);
             trafficController?.reportNearPass(x > playerX ? 1f : -1f);

@@ -24,7 +24,7 @@ public static class Credentials
         {
             throw new UnauthorizedException();
         }
-        limiter.Acquire(user.Id);
+        await limiter.AcquireAsync(user.Id, cancel);
         return user;
     }
 }

@@ -3,18 +3,23 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Input;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.World.Levels;
 using Vexodrive.Protocol;
 
 namespace Vexodrive.Server.Bots;
 
-/// <summary>How strong a bot is: the car it drives and how far that car is upgraded (0 to 5 steps).</summary>
-public sealed record BotProfile(string Name, string CarModel, int UpgradeSteps);
+/// <summary>
+/// How strong a bot is: the car it drives, how far that car is upgraded (0 to 5 steps), how much its autopilot
+/// holds back, and the rating it starts with.
+/// </summary>
+public sealed record BotProfile(string Name, string CarModel, int UpgradeSteps, AutopilotHandicap Handicap, int Rating);
 
-/// <summary>A bot's run as a player's would be uploaded, and the car it drove.</summary>
-public sealed record BotRun(byte[] Positions, byte[] Events, MultiPlayerCarData Car, bool Finished, bool IsPlayer1);
+/// <summary>A bot's run as a player's would be uploaded, the car it drove and the level theme the race was built on.</summary>
+public sealed record BotRun(byte[] Positions, byte[] Events, MultiPlayerCarData Car, bool Finished, bool IsPlayer1, string Theme);
 
 /// <summary>
 /// One race of the game's own headless simulation in a room, on the room's seeded multiplayer traffic, driven
@@ -26,8 +31,13 @@ public static class BotRace
     public const float FrameTime = 1f / 30f;
     const float AfterFinishSeconds = 0.5f;
 
-    /// <summary>Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass.</summary>
-    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, CancellationToken cancel = default)
+    /// <summary>
+    /// Runs the race until the room's target is reached or <paramref name="maxSeconds"/> of race clock pass; the
+    /// game's own log lines go to <paramref name="gameLines"/> (they are no server's lines). A room on a streamed level
+    /// races on <paramref name="levelBundle"/>, the bundle the server serves for it.
+    /// </summary>
+    public static BotRun Run(MultiPlayerGameType room, BotProfile profile, int seed, bool isPlayer1, float maxSeconds, Action<string>? gameLines = null,
+        CancellationToken cancel = default, byte[]? levelBundle = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("vexodrive-bot-");
         try
@@ -38,11 +48,20 @@ public static class BotRace
                 throw new InvalidOperationException(error);
             }
             using var host = new HeadlessHost(options, GameSetup.Install, FrameTime);
+            if (gameLines != null)
+            {
+                host.App.Log.LineWritten += gameLines;
+            }
             var data = DataController.instance;
             data.shouldDisplayTutorialForHighSpeed = false;
             data.shouldDisplayTutorialForSlowMotion = false;
             data.shouldDisplayTutorialForNitro = false;
             upgrade(data, profile);
+            if (levelBundle != null)
+            {
+                LevelBundles.open(LevelBundle.read(levelBundle, room.Level, LevelBundles.isTheme, out var bundleError)
+                    ?? throw new InvalidOperationException($"the bundle of level '{room.Level}' does not open: {bundleError}"));
+            }
             ApplicationController.gameType = GameType.MULTIPLAYER;
             ApplicationController.laneType = LaneType.FOURLANES;
             ApplicationController.selectedCar = profile.CarModel;
@@ -54,6 +73,10 @@ public static class BotRace
             MultiplayerConnection.CarData = car;
             host.App.Scenes.LoadScene(SceneNames.Race);
             host.Step();
+            if (GameObject.FindObjectOfType<Autopilot>(includeInactive: true) is { } pilot)
+            {
+                pilot.handicap = profile.Handicap;
+            }
             var finished = false;
             // In steps of a second, so that a server shutting down is not held up by a race.
             for (var second = 0f; second < maxSeconds && !finished; second += 1f)
@@ -64,7 +87,7 @@ public static class BotRace
             // The car rolls on past the line, as a player's upload records it before the result screen sends it.
             host.Step((int)(AfterFinishSeconds / FrameTime));
             var run = RaceRecording.pack() ?? throw new InvalidOperationException("the bot's recording stopped");
-            return new BotRun(run.Positions, run.Events, car, finished, isPlayer1);
+            return new BotRun(run.Positions, run.Events, car, finished, isPlayer1, LevelBundles.themeFor(room.Level) ?? ApplicationController.defaultSelectedLevel);
         }
         finally
         {

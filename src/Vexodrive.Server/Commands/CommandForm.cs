@@ -29,6 +29,11 @@ public sealed class CommandForm(IFormCollection form)
         {
             throw new BadInputException("the form is too large or malformed: " + e.Message);
         }
+        catch (IOException e) when (!cancel.IsCancellationRequested)
+        {
+            // A framing Kestrel cannot follow (a chunk size past any number) or a body that ends inside the form.
+            throw new BadInputException("the body could not be read: " + e.Message);
+        }
     }
 
     public bool Has(string name) => form.TryGetValue(name, out var values) && values.Count > 0;

@@ -1,11 +1,15 @@
 using Microsoft.AspNetCore.Http;
 using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Commands;
+using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Hosting;
 
-/// <summary>Turns a refused command into its answer: 400 with the reason, 401, 413, 429, or 503 while the database is overloaded.</summary>
-public sealed class CommandErrors(RequestDelegate next)
+/// <summary>
+/// Turns a refused command into its answer: 400 with the reason (a body that cannot be read included), 401,
+/// 413, 429, or 503 with Retry-After while the store is busy or cannot write.
+/// </summary>
+public sealed class CommandErrors(RequestDelegate next, ServerSettings settings, ServerMetrics metrics)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -27,17 +31,17 @@ public sealed class CommandErrors(RequestDelegate next)
         }
         catch (BadHttpRequestException e)
         {
-            // Kestrel's own limits: a body over the cap is 413.
+            // Kestrel's own checks of the framing: a body over the cap is 413, a broken one 400.
             await Refuse(context, e.StatusCode, "the request is malformed or too large");
         }
-        catch (System.Data.Common.DbException e) when (e.IsTransient)
+        catch (Exception e) when (StoreFaults.Classify(e) is { } fault)
         {
-            // An overloaded database (no free connection, a busy lock): the sender may try again shortly.
-            await Refuse(context, StatusCodes.Status503ServiceUnavailable, "the server is busy; try again shortly", retryAfterSeconds: 1);
+            metrics.StoreRefused(fault);
+            await Refuse(context, StatusCodes.Status503ServiceUnavailable, StoreFaults.Reason(fault), settings.Limits.RetryAfterSeconds * (fault == StoreFault.Busy ? 1 : 5));
         }
     }
 
-    static async Task Refuse(HttpContext context, int status, string reason, int? retryAfterSeconds = null)
+    public static async Task Refuse(HttpContext context, int status, string reason, int? retryAfterSeconds = null)
     {
         if (context.Response.HasStarted)
         {

@@ -6,15 +6,20 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using OpenTelemetry.Metrics;
 using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Commands;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Promo;
+using Vexodrive.Server.Runs;
 using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Hosting;
@@ -23,7 +28,7 @@ namespace Vexodrive.Server.Hosting;
 /// One running game server: Kestrel, the commands, the database brought to the current schema. Everything a
 /// player's state needs lives in the database, so several instances can share one PostgreSQL.
 /// </summary>
-public sealed class GameServerHost : IAsyncDisposable
+public sealed partial class GameServerHost : IAsyncDisposable
 {
     readonly WebApplication app;
     readonly Database database;
@@ -45,14 +50,14 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public static async Task<GameServerHost> StartAsync(ServerSettings settings, CancellationToken cancel = default)
     {
-        var database = Database.Open(settings.Database, settings.UsesPostgres);
+        var database = Database.Open(settings.DatabaseAddress, TimeSpan.FromMilliseconds(settings.Limits.StoreWaitMs), TimeSpan.FromMilliseconds(settings.Limits.StoreWaitMs));
         try
         {
             await Migrations.ApplyAsync(database, cancel);
             var app = Build(settings, database);
             await app.StartAsync(cancel);
             app.Services.GetRequiredService<BotSeeder>().Start(app.Services.GetRequiredService<GameStore>(), app.Services.GetRequiredService<ServerContent>(),
-                settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
+                app.Services.GetRequiredService<BundleLibrary>(), settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
             return new GameServerHost(app, database, address.TrimEnd('/'));
         }
@@ -62,6 +67,17 @@ public sealed class GameServerHost : IAsyncDisposable
             throw;
         }
     }
+
+    internal Database Database => database;
+
+    internal RunRetention Retention => app.Services.GetRequiredService<RunRetention>();
+
+    /// <summary>Writes the start-up line a standalone server's log begins with: where it listens and on which database.</summary>
+    public void LogListening(ServerSettings settings) => Listening(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<GameServerHost>(),
+        BaseAddress, database.IsPostgres ? "PostgreSQL" : "SQLite", settings.DatabaseAddress.Shown);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "listening on {Address} ({Kind} {Database})")]
+    static partial void Listening(ILogger logger, string address, string kind, string database);
 
     /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
@@ -75,12 +91,23 @@ public sealed class GameServerHost : IAsyncDisposable
 
     static WebApplication Build(ServerSettings settings, Database database)
     {
+        var limits = settings.Limits;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(settings.Urls);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = CommandForm.MaxBodyBytes;
+            k.Limits.MaxConcurrentConnections = OpenFiles.CapConnections(limits.MaxConnections);
+            k.Limits.MaxConcurrentUpgradedConnections = 0;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.HeadersTimeoutSeconds));
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveTimeoutSeconds));
+            k.Limits.MinRequestBodyDataRate = limits.MinBodyBytesPerSecond > 0
+                ? new MinDataRate(limits.MinBodyBytesPerSecond, TimeSpan.FromSeconds(Math.Max(1, limits.BodyGraceSeconds)))
+                : null;
+            k.Limits.MinResponseDataRate = limits.MinBodyBytesPerSecond > 0
+                ? new MinDataRate(limits.MinBodyBytesPerSecond, TimeSpan.FromSeconds(Math.Max(1, limits.BodyGraceSeconds)))
+                : null;
         });
         builder.Services.Configure<FormOptions>(f =>
         {
@@ -99,14 +126,28 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             builder.Logging.AddJsonConsole(o => o.JsonWriterOptions = new System.Text.Json.JsonWriterOptions { Indented = false });
         }
+        if (settings.MetricsPath.Length > 0)
+        {
+            builder.Services.AddOpenTelemetry().WithMetrics(m => m
+                .AddAspNetCoreInstrumentation()
+                .AddMeter(ServerMetrics.MeterName, "System.Runtime")
+                .AddPrometheusExporter());
+        }
         var promo = new PromoLibrary(settings.PromoFolder);
         var content = new ServerContent(settings, promo.ExitApps);
+        var store = new GameStore(database);
+        builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(database);
-        builder.Services.AddSingleton<GameStore>();
+        builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(content);
         builder.Services.AddSingleton(promo);
+        builder.Services.AddSingleton<PlayerPictureLibrary>();
         builder.Services.AddSingleton<BotSeeder>();
-        builder.Services.AddSingleton(new UserRateLimiter(settings.RequestsPerSecondPerUser));
+        builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton<LoadShedding>();
+        builder.Services.AddSingleton<RunRetention>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RunRetention>());
+        builder.Services.AddSingleton(new UserRateLimiter(settings.RequestsPerSecondPerUser, database.IsPostgres ? store : null));
         builder.Services.AddSingleton(new BundleLibrary(content.Rooms.Values.Select(r => r.Level).Distinct(), settings.BundleFolder));
         builder.Services.AddRateLimiter(r =>
         {
@@ -121,11 +162,24 @@ public sealed class GameServerHost : IAsyncDisposable
                     AutoReplenishment = true,
                 }));
         });
+        if (settings.TrustedProxies.Length > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(f => TrustedProxies.Configure(f, settings.TrustedProxies));
+        }
 
         var app = builder.Build();
+        if (settings.TrustedProxies.Length > 0)
+        {
+            app.UseForwardedHeaders();
+        }
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();
+        app.Use(app.Services.GetRequiredService<LoadShedding>().Wrap);
         app.UseMiddleware<CommandErrors>();
+        if (settings.MetricsPath.Length > 0)
+        {
+            app.MapPrometheusScrapingEndpoint(settings.MetricsPath);
+        }
         app.MapPost("/cmd/sync", SyncCommand.HandleAsync);
         app.MapPost("/cmd/findgame2", FindGameCommand.HandleAsync);
         app.MapPost("/cmd/savegame2", SaveGameCommand.HandleAsync);
@@ -137,10 +191,14 @@ public sealed class GameServerHost : IAsyncDisposable
         app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
             : Results.NotFound());
+        app.MapGet(InviteLinks.RoutePrefix + "{code}", (string code) => InviteLinks.looksLikeCode(code)
+            ? Results.Content(InviteLinks.LandingPage, "text/html; charset=utf-8")
+            : Results.NotFound());
+        app.MapMethods(PlayerPictureLibrary.RoutePrefix + "{file}", ["GET", "HEAD"], (string file, PlayerPictureLibrary pictures) => PlayerPictureLibrary.IdOf(file) is { } id
+            ? Results.Bytes(pictures.Of(id), PlayerPictureLibrary.ContentType)
+            : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
-        app.MapGet("/health", async (GameStore store, HttpContext context) => await store.IsReachableAsync(context.RequestAborted)
-            ? JsonAnswer.Of(new { status = "ok", schema = Migrations.Latest })
-            : Results.StatusCode(StatusCodes.Status503ServiceUnavailable));
+        HealthRoutes.Map(app);
         return app;
     }
 }

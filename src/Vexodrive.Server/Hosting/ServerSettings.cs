@@ -1,15 +1,25 @@
 using Microsoft.Extensions.Logging;
+using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Server.Hosting;
 
-/// <summary>How one server instance runs: where it listens, its database, its limits.</summary>
+/// <summary>
+/// How one server instance runs: where it listens, its database, its limits, its texts. Bound from the
+/// configuration (see <see cref="ServerConfiguration"/>) under the same names.
+/// </summary>
 public sealed class ServerSettings
 {
     /// <summary>Addresses to listen on; port 0 takes a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:5080";
 
-    /// <summary>A SQLite file path, or a PostgreSQL connection string ("Host=...").</summary>
+    /// <summary>A SQLite file path, or a PostgreSQL connection string in any form (see <see cref="DatabaseAddress"/>).</summary>
     public string Database { get; init; } = "vexodrive-server.db";
+
+    /// <summary>The PostgreSQL password, when the connection string leaves it out: from the environment or a file, never the command line.</summary>
+    public string? DatabasePassword { get; init; }
+
+    /// <summary>A file holding the PostgreSQL password (a systemd credential, a mounted secret).</summary>
+    public string? DatabasePasswordFile { get; init; }
 
     /// <summary>Folder of level bundles served as they are; levels without a file there get a built-in bundle.</summary>
     public string? BundleFolder { get; init; }
@@ -22,6 +32,12 @@ public sealed class ServerSettings
 
     /// <summary>Commands one player may send per second (the bucket holds twice as many).</summary>
     public int RequestsPerSecondPerUser { get; init; } = 10;
+
+    /// <summary>
+    /// Addresses (or networks, "10.0.0.0/8") of the reverse proxies in front of the server: only their
+    /// X-Forwarded-For and X-Forwarded-Proto are believed. Empty: the connection's own address counts.
+    /// </summary>
+    public string[] TrustedProxies { get; init; } = [];
 
     /// <summary>Country code and name the sync answer gives every player; empty leaves the game's own.</summary>
     public string CountryCode { get; init; } = "";
@@ -40,7 +56,7 @@ public sealed class ServerSettings
     public int InviteAddressesPerPlayer { get; init; } = 200;
 
     /// <summary>Bot runs each room is given when it has fewer (raced once, then kept in the database); 0 makes none.</summary>
-    public int BotsPerRoom { get; init; } = 2;
+    public int BotsPerRoom { get; init; } = 4;
 
     /// <summary>Longest race clock of a bot run that has not reached its room's target.</summary>
     public float BotRaceSeconds { get; init; } = 100f;
@@ -48,18 +64,72 @@ public sealed class ServerSettings
     /// <summary>Bot races run at once at start-up.</summary>
     public int BotRaceThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>Where the game's own lines from bot races go (they are not the server's log); null drops them.</summary>
+    public string? BotRaceLog { get; init; }
+
+    /// <summary>Servable player runs kept per room, the newest; older ones are pruned in the background (bot runs always stay).</summary>
+    public int RunsKeptPerRoom { get; init; } = 500;
+
+    /// <summary>Seconds between two prunings of old runs and matches.</summary>
+    public int PruneEverySeconds { get; init; } = 60;
+
+    /// <summary>Matches older than this many hours are pruned (a save of one comes within minutes).</summary>
+    public int MatchesKeptHours { get; init; } = 24;
+
+    /// <summary>Where Prometheus reads the metrics; empty serves none.</summary>
+    public string MetricsPath { get; init; } = "/metrics";
+
+    public ServerLimits Limits { get; init; } = new();
+
+    /// <summary>Lowest level of the request log; Information writes one line per request.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
     /// <summary>
     /// Bot races begin once this is done; null begins them with the server. A server inside the game waits for the
     /// game's start screen, so that the races do not slow the game's own start.
     /// </summary>
     public Task? BotRacesWaitFor { get; init; }
 
-    /// <summary>Lowest level of the request log; Information writes one line per request.</summary>
-    public LogLevel LogLevel { get; init; } = LogLevel.Information;
-
     /// <summary>Where log lines go; the console (one JSON object per line) when null.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 
-    /// <summary>A PostgreSQL connection string names its host; anything else is a SQLite file.</summary>
-    public bool UsesPostgres => Database.Contains("Host=", StringComparison.OrdinalIgnoreCase);
+    /// <summary>The database the settings name, with the password from wherever it was given.</summary>
+    public DatabaseAddress DatabaseAddress => Storage.DatabaseAddress.Parse(Database,
+        DatabasePassword ?? (DatabasePasswordFile is { Length: > 0 } file ? File.ReadAllText(file).TrimEnd('\r', '\n') : null));
+}
+
+/// <summary>
+/// What one instance takes on at most, so that a flood is refused early instead of exhausting memory or
+/// open files. Beyond these a request is answered 503 with Retry-After, or its connection is closed.
+/// </summary>
+public sealed class ServerLimits
+{
+    /// <summary>Open connections at most; further ones are closed at once. Kept below the process's open-file limit.</summary>
+    public int MaxConnections { get; init; } = 10_000;
+
+    /// <summary>Requests being worked on at once; more wait in the queue.</summary>
+    public int MaxRequestsInProgress { get; init; } = 128;
+
+    /// <summary>Requests that may wait for a turn; beyond, 503 at once.</summary>
+    public int MaxQueuedRequests { get; init; } = 512;
+
+    /// <summary>Longest wait in that queue, in milliseconds, before 503.</summary>
+    public int QueueWaitMs { get; init; } = 1000;
+
+    /// <summary>Longest wait for the turn to write (SQLite) or a free connection (PostgreSQL), in milliseconds, before 503.</summary>
+    public int StoreWaitMs { get; init; } = 2000;
+
+    /// <summary>Seconds a client has to send its request headers.</summary>
+    public int HeadersTimeoutSeconds { get; init; } = 10;
+
+    /// <summary>Seconds an idle kept-alive connection stays open.</summary>
+    public int KeepAliveTimeoutSeconds { get; init; } = 60;
+
+    /// <summary>Slowest body upload accepted, in bytes a second, after a grace of <see cref="BodyGraceSeconds"/>.</summary>
+    public int MinBodyBytesPerSecond { get; init; } = 500;
+
+    public int BodyGraceSeconds { get; init; } = 5;
+
+    /// <summary>The Retry-After a refused request is given, in seconds.</summary>
+    public int RetryAfterSeconds { get; init; } = 1;
 }

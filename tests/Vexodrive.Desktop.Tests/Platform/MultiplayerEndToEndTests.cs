@@ -104,10 +104,10 @@ public class MultiplayerEndToEndTests
         try
         {
             // Someone for the first game to race: one bot run in the room.
-            var bot = BotRace.Run(room, BotSeeder.Profiles[0], 77, true, 200f);
-            var botId = await server.Store.CreateBotAsync(RandomNumberGenerator.GetBytes(32), "Ada", default);
-            await server.Store.AddRunAsync(new SavedRun(0, botId, room.RoomID, 77, true, GameVersion.code, false, true,
-                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, ""), default);
+            var ada = BotSeeder.Profiles[0];
+            var bot = BotRace.Run(room, ada, 77, true, 200f);
+            await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), ada.Name, ada.Rating, new SavedRun(0, 0, room.RoomID, 77, true, GameVersion.code, false, true,
+                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, "", RunChecker.FinishTime(bot.Events)), default);
 
             int aId;
             GameData aMatch;
@@ -174,7 +174,7 @@ public class MultiplayerEndToEndTests
     {
         for (var i = 0; i < 100; i++)
         {
-            if (await store.FindRunAsync(room.RoomID, GameVersion.CompatibleRange(GameVersion.code)!.Value, 0, userId, null, default) != null)
+            if (await store.CountRunsAsync(new RunFilter(room.RoomID, GameVersion.CompatibleRange(GameVersion.code)!.Value, 0, Only: userId), default) > 0)
             {
                 return true;
             }

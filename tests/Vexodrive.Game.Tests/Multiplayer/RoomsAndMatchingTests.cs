@@ -257,4 +257,37 @@ public class RoomsAndMatchingTests
         Assert.Equal((12f, 220f, 5f), (camera.tilt, camera.turn, camera.distance));
         Assert.True(camera.canMove);
     }
+
+    [Fact]
+    public void Room_cards_show_their_levels_picture_and_an_info_button_that_says_how_the_room_is_won()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        ApplicationController.instance.syncedData.gameTypes =
+        [
+            new MultiPlayerGameType { RoomID = 1, Name = "Sprint", Level = "city", TargetDistance = 5, Bet = 100 },
+            new MultiPlayerGameType { RoomID = 2, Name = "Points", Level = "moon", TargetPoint = 25000, Bet = 100 },
+        ];
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        var coins = DataController.instance.coins;
+
+        Assert.NotNull(rooms.rooms[0].Background?.Texture);
+        Assert.Null(rooms.rooms[1].Background);
+
+        var table = menu.Host.App.Localization;
+        foreach (var (room, message) in new[] { (rooms.rooms[0], table.Get("firstwhoreachdistance").Replace("%1", "5")), (rooms.rooms[1], table.Get("firstwhoreachscore").Replace("%1", "25,000")) })
+        {
+            menu.Tap(room.Info!);
+            Assert.True(PopupController.isOpen);
+            Assert.Equal(table.Get("multiplayergametype"), PopupController.instance.titleLabel.Text);
+            Assert.Equal(message, PopupController.instance.messageLabel.Text);
+            menu.Tap(Assert.Single(PopupController.instance.activeButtons).buttonSprite);
+            Assert.False(PopupController.isOpen);
+        }
+        // The info button is not the card: nothing was entered or unlocked.
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.Equal(coins, DataController.instance.coins);
+    }
 }

@@ -25,6 +25,7 @@ public class BatchEmailSenderTests
         public string batchAnswer = Batch;
         public int batchStatus = 200;
         public int startCoins;
+        public bool mailOpens = true;
 
         public Sending(int userId = 42)
         {
@@ -36,6 +37,12 @@ public class BatchEmailSenderTests
             });
             Game = new PlayerDataHost(null, "--server", Server.BaseAddress);
             PlatformBridge.install(plugin);
+            // As a platform does: the mail program opened (or not) is said back between frames.
+            plugin.answers["shareOnMailEncrypted"] = _ =>
+            {
+                PlatformBridge.sendMessage(QuorvikManager.receiverName, "mailStatus", mailOpens ? "Success" : "Unavailable");
+                return null;
+            };
             Game.Host.App.Log.LineWritten += logLines.Add;
             Game.Data.user_id = userId;
             Game.Data.pass = "s3cret-pass";
@@ -117,14 +124,15 @@ public class BatchEmailSenderTests
     }
 
     [Theory]
-    [InlineData("""{"refCode": "R", "emails": "a@b.cd,e@f", "subject": "S", "content": "C"}""")] // exactly 10 characters
-    [InlineData("null")]
-    [InlineData("")]
-    [InlineData("<html>busy</html>")]
-    [InlineData("[1, 2]")]
-    [InlineData("""{"emails": 12345678901234}""")]
-    [InlineData("""{"emails": "ann@example.org,bo@example.org", "subject": {"x": 1}}""")]
-    public void A_get_batch_answer_without_a_batch_sends_nothing_and_asks_to_check_the_connection(string answer)
+    [InlineData("null", "invitenonew")]
+    [InlineData(" null\n", "invitenonew")]
+    [InlineData("""{"refCode": "R", "emails": "a@b.cd,e@f", "subject": "S", "content": "C"}""", "unknownerror")] // exactly 10 characters
+    [InlineData("", "unknownerror")]
+    [InlineData("<html>busy</html>", "unknownerror")]
+    [InlineData("[1, 2]", "unknownerror")]
+    [InlineData("""{"emails": 12345678901234}""", "unknownerror")]
+    [InlineData("""{"emails": "ann@example.org,bo@example.org", "subject": {"x": 1}}""", "unknownerror")]
+    public void A_get_batch_answer_without_a_batch_sends_nothing_and_says_why(string answer, string message)
     {
         using var sending = new Sending { batchAnswer = answer };
         sending.Start();
@@ -132,7 +140,24 @@ public class BatchEmailSenderTests
 
         Assert.DoesNotContain(sending.plugin.calls, c => c.method == "shareOnMailEncrypted");
         Assert.Equal([BatchEmailSender.getBatchPath], sending.Paths);
-        Assert.Equal(Term("checkconnection"), sending.PopupMessage);
+        Assert.Equal(Term(message), sending.PopupMessage);
+    }
+
+    [Fact]
+    public void A_mail_program_that_does_not_open_pays_nothing_says_so_and_hands_the_batch_back()
+    {
+        using var sending = new Sending { mailOpens = false };
+        sending.checkAnswers.Enqueue(Paid);
+        sending.Start("cy@example.net");
+        sending.RunToEnd();
+
+        Assert.Equal(Term("mailnotopened"), sending.PopupMessage);
+        Assert.Equal(sending.startCoins, sending.Game.Data.coins);
+        Assert.Equal(0, sending.Game.Data.batchEmailCountForToday);
+        Assert.True(sending.Game.Host.StepUntil(() => sending.Checks == 1));
+        var handedBack = HttpUtility.ParseQueryString(sending.Server.Requests.Single(r => r.Path == BatchEmailSender.checkBatchPath).Body);
+        Assert.Equal("0", handedBack["sent"]);
+        Assert.False(LoadingController.isOpen);
     }
 
     [Theory]
@@ -171,13 +196,13 @@ public class BatchEmailSenderTests
     }
 
     [Fact]
-    public void A_transport_error_ends_the_batch_without_a_message_or_a_reward()
+    public void A_transport_error_ends_the_batch_without_a_reward_and_asks_to_check_the_connection()
     {
         using var sending = new Sending { batchStatus = 503 };
         sending.Start();
         sending.RunToEnd();
 
-        Assert.Null(sending.PopupMessage);
+        Assert.Equal(Term("checkconnection"), sending.PopupMessage);
         Assert.False(LoadingController.isOpen);
         Assert.Equal(sending.startCoins, sending.Game.Data.coins);
     }

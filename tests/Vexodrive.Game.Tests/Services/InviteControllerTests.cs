@@ -85,12 +85,14 @@ public class InviteControllerTests
         Assert.Equal("shareOnWhatsapp: " + text + " " + Link, invite.LastCall);
         tapShare(SharingMethod.OTHERS);
         Assert.Equal("shareOnOthers: " + text + " " + Link, invite.LastCall);
+        Assert.Equal(Vexodrive.Engine.Core.App.Current.Localization.Get("invitecopied"), Notice.showing);
         tapShare(SharingMethod.FACEBOOKINVITE);
         Assert.Equal("facebookInvite: " + screen.appLinkUrl + " | " + screen.previewImageUrl, invite.LastCall);
         Assert.True(InviteController.isOpen);
 
         invite.Menu.Tap(screen.copyButton);
         Assert.Equal("setClipboard: " + Link, invite.LastCall);
+        Assert.Equal(Vexodrive.Engine.Core.App.Current.Localization.Get("linkcopied"), Notice.showing);
         Assert.False(InviteController.isOpen);
 
         MenuController.instance!.displayInvite!();

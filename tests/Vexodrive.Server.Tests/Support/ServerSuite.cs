@@ -37,7 +37,29 @@ public abstract class ServerSuite : IAsyncLifetime
     }
 
     /// <summary>Starts one more server instance on this test's database; its rooms get no bots unless asked.</summary>
-    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null, int botsPerRoom = 0, string? promoFolder = null)
+    protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null, int botsPerRoom = 0, string? promoFolder = null,
+        Task? botsWaitFor = null, ServerLimits? limits = null, int runsKeptPerRoom = 500, string[]? trustedProxies = null)
+    {
+        var server = await GameServerHost.StartAsync(new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = await DatabaseAsync(),
+            RequestsPerSecondPerAddress = perAddress,
+            RequestsPerSecondPerUser = perUser,
+            BotsPerRoom = botsPerRoom,
+            PromoFolder = promoFolder,
+            BotRacesWaitFor = botsWaitFor,
+            Limits = limits ?? new ServerLimits(),
+            RunsKeptPerRoom = runsKeptPerRoom,
+            TrustedProxies = trustedProxies ?? [],
+            LoggerProvider = log ?? new LineCapture(),
+        });
+        servers.Add(server);
+        return (server, NewClient(server));
+    }
+
+    /// <summary>This test's database (made on first use): a SQLite file path or a PostgreSQL connection string.</summary>
+    protected async Task<string> DatabaseAsync()
     {
         Skip.If(UsesPostgres && TestDatabases.PostgresAdmin == null, TestDatabases.SkipReason);
         if (database == null)
@@ -51,18 +73,7 @@ public abstract class ServerSuite : IAsyncLifetime
                 database = temp.File("server.db");
             }
         }
-        var server = await GameServerHost.StartAsync(new ServerSettings
-        {
-            Urls = "http://127.0.0.1:0",
-            Database = database,
-            RequestsPerSecondPerAddress = perAddress,
-            RequestsPerSecondPerUser = perUser,
-            BotsPerRoom = botsPerRoom,
-            PromoFolder = promoFolder,
-            LoggerProvider = log ?? new LineCapture(),
-        });
-        servers.Add(server);
-        return (server, NewClient(server));
+        return database;
     }
 
     protected GameClient NewClient(GameServerHost server)

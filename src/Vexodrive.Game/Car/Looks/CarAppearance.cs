@@ -45,6 +45,9 @@ public sealed class CarAppearance : Component
     /// <summary>Where add-ons attach: a spoiler's feet (none on a cab-over truck) and the middle of the neon glow, with the size it may cover.</summary>
     public Transform? spoilerMount;
     public Transform? neonMount;
+
+    /// <summary>The hood view's eye over this body's bonnet, when it has one (see the body's blueprint).</summary>
+    public Transform? hoodEye;
     public Vector2 neonSize;
     public Transform? shadowGameTransform;
     public Transform? shadowGarageTransform;
@@ -157,6 +160,17 @@ public sealed class CarAppearance : Component
             showPlate(DataController.instance.getPlateForCar(carData.model));
         }
     }
+
+    /// <summary>The looks a match describes by catalogue indexes; an index the catalogue does not have takes the first item.</summary>
+    public void applyDescribedLooks(CarData carData, MultiPlayerCarData described, bool lowDetail)
+    {
+        setColor(pick(carData.availableColors, described.ColorID));
+        setDecal(pick(carData.availableDecals, described.DecalID));
+        setTires(pick(carData.availableTires, described.TireID), lowDetail);
+    }
+
+    static T pick<T>(T[] items, int index) where T : new() =>
+        items.Length == 0 ? new T() : items[index >= 0 && index < items.Length ? index : 0];
 
     /// <summary>At the lowest quality the plate is not drawn at all.</summary>
     public void removePlate()

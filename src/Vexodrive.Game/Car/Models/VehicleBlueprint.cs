@@ -50,6 +50,12 @@ public sealed class VehicleBlueprint
     /// <summary>Where a bolt-on spoiler stands: on the boot lid, or on the roof's rear edge over a hatch.</summary>
     public Vector3? SpoilerMount { get; set; }
 
+    /// <summary>
+    /// The hood view's eye: the driver's eye height, over the foot of the windscreen, where the bonnet lies ahead
+    /// and below with the road above it. Absent on a cab-over truck, whose view the catalogue places in the cab.
+    /// </summary>
+    public Vector3? HoodEye { get; set; }
+
     /// <summary>Middle of the underside a neon glow lights, and the size (across, along) it may cover between the wheels.</summary>
     public Vector3 Underglow { get; set; }
 

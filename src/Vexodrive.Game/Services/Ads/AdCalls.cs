@@ -232,6 +232,9 @@ public sealed class AdCalls : Component
         secondary.showInterstitial(() => { });
     }
 
+    /// <summary>Seconds until a rewarded video may play: 0 now, null not before tomorrow.</summary>
+    public int? secondsUntilNextRewarded => primary is HouseAdsNetwork ? HouseAdsNetwork.secondsUntilNextRewarded : 0;
+
     public void RewardVideo(string reward)
     {
         // The name is kept first: a video that pays at once pays what was asked for, not the last reward.

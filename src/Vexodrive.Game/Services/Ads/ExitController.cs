@@ -35,17 +35,12 @@ public sealed class ExitController : Component
     readonly KeyboardFocus focus = new();
     readonly ExitApp?[] slotApps = new ExitApp?[slotCount];
     int generation;
-    int openedFrame = -1;
-    int closedFrame = -1;
 
     static ref ExitController? current => ref App.Current.State.Get<ClassValues>().current;
 
     public static ExitController? instance => current is { IsDestroyed: false } screen ? screen : null;
 
     public static bool isOpen => instance is { } screen && screen.container.Active;
-
-    /// <summary>The screen closed in this frame: the key that closed it must not also act on the menu under it.</summary>
-    public static bool closedThisFrame => instance is { } screen && screen.closedFrame == Time.FrameCount;
 
     public static ExitController create(Transform? parent = null) => new GameObject(nameof(ExitController), parent).AddComponent<ExitController>();
 
@@ -89,7 +84,7 @@ public sealed class ExitController : Component
             return;
         }
         container.Active = true;
-        openedFrame = Time.FrameCount;
+        Overlays.open(this);
         focus.focus(cancelButton);
         UiKit.playSound(AudioType.UI_POPUP);
     }
@@ -99,7 +94,7 @@ public sealed class ExitController : Component
         if (container.Active)
         {
             container.Active = false;
-            closedFrame = Time.FrameCount;
+            Overlays.close(this);
         }
     }
 
@@ -176,9 +171,13 @@ public sealed class ExitController : Component
 
     protected override void Update()
     {
-        // The key that opened the screen must not also press what it focused.
-        if (!container.Active || Time.FrameCount == openedFrame || PopupController.isOpen)
+        if (!container.Active || !Overlays.hasKeys(this))
         {
+            return;
+        }
+        if (BackKey.claim())
+        {
+            close();
             return;
         }
         focus.handleKeys();

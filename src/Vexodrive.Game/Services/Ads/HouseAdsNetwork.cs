@@ -66,7 +66,13 @@ public sealed class HouseAdsNetwork : IAdNetwork
         HouseAdsView.instance.showInterstitial(HousePromotions.pick(turn++), closed);
     }
 
-    public bool rewardedReady => rewardedLoaded && !HouseAdsView.covering;
+    public bool rewardedReady => rewardedLoaded && !HouseAdsView.covering && secondsUntilNextRewarded == 0;
+
+    /// <summary>
+    /// As an ad network caps how often a rewarded video fills: 0 when a showcase may play now, the seconds left
+    /// otherwise, null when today's are used up (the gap and the day's number are remote settings).
+    /// </summary>
+    public static int? secondsUntilNextRewarded => DataController.instance.secondsUntilNextRewarded(ApplicationController.instance.syncedData);
 
     public void loadRewarded() => rewardedLoaded = initialized;
 
@@ -81,7 +87,14 @@ public sealed class HouseAdsNetwork : IAdNetwork
             cars = ApplicationController.instance.cars;
         }
         CarData? car = cars.Count == 0 ? null : cars[(int)((uint)turn++ % (uint)cars.Count)];
-        HouseAdsView.instance.showShowcase(car, finished);
+        HouseAdsView.instance.showShowcase(car, result =>
+        {
+            if (result == AdResult.Finished)
+            {
+                DataController.instance.recordRewardedWatched();
+            }
+            finished(result);
+        });
     }
 
     public void loadBanner(int slot, BannerPosition position)

@@ -110,6 +110,7 @@ public sealed partial class HouseAdsView : Component
 
     protected override void OnDestroy()
     {
+        Overlays.close(this);
         closeStage();
     }
 
@@ -158,6 +159,8 @@ public sealed partial class HouseAdsView : Component
         closeButton.Active = isShowcase;
         clickShield.Active = true;
         fullScreen.Active = true;
+        // A card over a race stops it; the menus have no race clock to hold.
+        Overlays.open(this, stopsRace: App.Current.Scenes.ActiveScene?.Name == SceneNames.Race);
         keys.clear();
         Update();
     }
@@ -213,7 +216,7 @@ public sealed partial class HouseAdsView : Component
             {
                 end(AdResult.Finished);
             }
-            else if (BackKey.claim())
+            else if (Overlays.hasKeys(this) && BackKey.claim())
             {
                 close();
             }
@@ -232,7 +235,13 @@ public sealed partial class HouseAdsView : Component
             keys.focus(closeButton);
         }
         countdown.Text = closeButton.Active ? "" : table.Format("ad_close_in", left);
-        if (closeButton.Active)
+        if (closeButton.Active && RaceControls.isAutopilotDriving)
+        {
+            // A race that drives itself has nobody to close the card.
+            close();
+            return;
+        }
+        if (closeButton.Active && Overlays.hasKeys(this))
         {
             if (BackKey.claim())
             {
@@ -268,6 +277,7 @@ public sealed partial class HouseAdsView : Component
     void end(AdResult result)
     {
         fullScreen.Active = false;
+        Overlays.close(this);
         closeStage();
         var closed = interstitialClosed;
         var ended = showcaseEnded;

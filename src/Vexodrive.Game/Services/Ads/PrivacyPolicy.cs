@@ -94,10 +94,17 @@ public sealed class PrivacyPolicy : Component
         keys.add(policyButton, policyButton.Click);
         keys.add(continueButton, continueButton.Click);
         keys.focus(continueButton);
+        Overlays.open(this);
     }
 
     // Enter takes the focused button, Continue to begin with; the arrows move between the three.
-    protected override void Update() => keys.handleKeys();
+    protected override void Update()
+    {
+        if (Overlays.hasKeys(this))
+        {
+            keys.handleKeys();
+        }
+    }
 
     void togglePolicy()
     {

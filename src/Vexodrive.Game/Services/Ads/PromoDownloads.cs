@@ -17,23 +17,8 @@ public static class PromoDownloads
     public const int MaxTextBytes = 4096;
     public const int MaxPictureBytes = 1 << 20;
 
-    /// <summary>
-    /// The absolute address to fetch: a path ("/promo/...") on the configured server, or an http(s) address on
-    /// that same server; null for anything else or when no server is set.
-    /// </summary>
-    public static string? resolve(string address)
-    {
-        if (GameServer.baseAddress is not { } root || !Uri.TryCreate(root + "/", UriKind.Absolute, out var server))
-        {
-            return null;
-        }
-        address = address.Trim();
-        if (address.StartsWith('/') && !address.StartsWith("//", StringComparison.Ordinal))
-        {
-            return Uri.TryCreate(server, address.TrimStart('/'), out var onServer) && sameServer(onServer, server) ? onServer.AbsoluteUri : null;
-        }
-        return Uri.TryCreate(address, UriKind.Absolute, out var uri) && sameServer(uri, server) ? uri.AbsoluteUri : null;
-    }
+    /// <summary>The absolute address to fetch on the game server; null for anything else (<see cref="GameServer.resolve"/>).</summary>
+    public static string? resolve(string address) => GameServer.resolve(address);
 
     /// <summary>Hands a promoted page to the browser; false (and logged) when it is no web address or the browser fails.</summary>
     public static bool openLink(string link)
@@ -106,11 +91,4 @@ public static class PromoDownloads
             Log.Warn($"promo download '{Log.Excerpt(address, 200)}' is not on the game server; left out");
         }
     }
-
-    static bool sameServer(Uri uri, Uri server) =>
-        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && uri.Scheme == server.Scheme
-        && string.Equals(uri.Host, server.Host, StringComparison.OrdinalIgnoreCase)
-        && uri.Port == server.Port
-        && uri.UserInfo.Length == 0;
 }

@@ -1,7 +1,13 @@
 using Vexodrive.Engine.Input;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Data;
 using Vexodrive.Game.Tests.Hud;
+using Vexodrive.Game.Tests.Menus;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Tests.Services.Ads;
 
@@ -39,6 +45,69 @@ public sealed class HouseAdsTests
         game.Host.StepSeconds(1f);
         Assert.False(view.isShowingFullScreen);
         Assert.Equal(before + AdCalls.WatchVideoCoins, game.Data.coins);
+    }
+
+    [Fact]
+    public void The_showcase_fills_once_per_gap_so_many_times_a_day_and_its_button_says_when_the_next_one_comes()
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var now = PlayerDataHost.Start;
+        UnbiasedTime.Instance.wallClock = () => now;
+        _ = AdCalls.instance;
+        menu.Host.Step(3);
+        var settings = ApplicationController.instance.syncedData;
+        var icon = MenuController.instance!.watchVideoIcon;
+        var caption = (TermLabel)icon.Children[0];
+        var view = HouseAdsView.instance;
+        var coins = DataController.instance.coins;
+
+        for (var watched = 1; watched <= settings.rewardedDailyLimit; watched++)
+        {
+            menu.Tap(icon);
+            Assert.True(view.isShowingFullScreen);
+            menu.Host.StepSeconds(HouseAdsView.showcaseSeconds + 0.5f);
+            Assert.Equal(coins + (watched * AdCalls.WatchVideoCoins), DataController.instance.coins);
+
+            // At once again: no showcase, a popup with the wait, and the button counts it down.
+            now += TimeSpan.FromSeconds(10);
+            menu.Host.Step();
+            menu.Tap(icon);
+            Assert.False(view.isShowingFullScreen);
+            Assert.True(PopupController.isOpen);
+            if (watched < settings.rewardedDailyLimit)
+            {
+                Assert.Contains("4:50", PopupController.instance.messageLabel.Text);
+                Assert.Equal("Video in 4:50", caption.Text);
+            }
+            else
+            {
+                Assert.Equal("Videos: tomorrow", caption.Text);
+            }
+            menu.Tap(PopupController.instance.activeButtons[0].buttonSprite);
+            menu.Host.Step();
+            Assert.False(PopupController.isOpen);
+            now += TimeSpan.FromSeconds(settings.rewardedMinInterval);
+            menu.Host.Step();
+        }
+        Assert.Equal("Videos: tomorrow", caption.Text);
+
+        // The next morning the showcase fills again.
+        now = now.Date.AddDays(1).AddHours(8);
+        menu.Host.Step();
+        Assert.Equal("Watch a video", caption.Text);
+        menu.Tap(icon);
+        Assert.True(view.isShowingFullScreen);
+    }
+
+    [Theory]
+    [InlineData("{\"rewardedMinInterval\": 0, \"rewardedDailyLimit\": 1000}", 300, 6)]
+    [InlineData("{\"rewardedMinInterval\": 900, \"rewardedDailyLimit\": 3}", 900, 3)]
+    public void A_server_may_change_the_showcase_pacing_but_not_open_it_up(string settings, int gap, int daily)
+    {
+        using var game = new PlayerDataHost();
+        var synced = ApplicationController.instance.syncedData;
+        Assert.True(synced.ApplySyncAnswer("{\"settings\": " + settings + "}"));
+        Assert.Equal((gap, daily), (synced.rewardedMinInterval, synced.rewardedDailyLimit));
     }
 
     [Fact]

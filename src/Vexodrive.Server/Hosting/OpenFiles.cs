@@ -1,0 +1,31 @@
+namespace Vexodrive.Server.Hosting;
+
+/// <summary>
+/// The process's open-file limit: every connection holds a file, and a process that runs out of them
+/// fails in places that cannot recover, so the connection cap stays below it with room for the database and logs.
+/// </summary>
+public static class OpenFiles
+{
+    const int Reserve = 256;
+
+    public static long CapConnections(long wanted) => Limit() is { } limit ? Math.Max(16, Math.Min(wanted, limit - Reserve)) : wanted;
+
+    /// <summary>The soft limit on Linux ("Max open files" in /proc/self/limits); null elsewhere or when unlimited.</summary>
+    public static long? Limit()
+    {
+        const string file = "/proc/self/limits";
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        foreach (var line in File.ReadLines(file))
+        {
+            if (line.StartsWith("Max open files", StringComparison.Ordinal))
+            {
+                var parts = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return parts.Length > 0 && long.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var soft) ? soft : null;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Net;
+using Vexodrive.Server.Storage;
+using Vexodrive.Server.Tests.Support;
+
+namespace Vexodrive.Server.Tests;
+
+/// <summary>The schema's upgrades, the retention rule and the limits that hold across instances, on the derived class's database.</summary>
+public abstract class ServerStorageTests : ServerSuite
+{
+    [SkippableFact]
+    public async Task A_database_of_the_first_schema_with_rows_is_upgraded_to_the_latest_and_its_rows_serve()
+    {
+        var address = DatabaseAddress.Parse(await DatabaseAsync());
+        await using (var old = Database.Open(address, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5)))
+        {
+            await Migrations.ApplyAsync(old, 1, default);
+            var (positions, events) = TestRuns.Drive();
+            await old.WriteAsync(async (c, t) =>
+            {
+                await Sql.ExecuteAsync(c, t, "INSERT INTO users (id, pass_hash, name, wins, created_at) VALUES (7, @hash, 'Veteran', 3, 1)", default, ("@hash", Accounts.Passes.Hash("old-pass")));
+                return await Sql.ExecuteAsync(c, t,
+                    """
+                    INSERT INTO runs (user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, created_at)
+                    VALUES (7, @room, 99, 1, 69, 0, 1, @car, @positions, @events, 1, '', 1)
+                    """, default, ("@room", DistanceRoom.RoomID), ("@car", WireJson.Write(TestRuns.Car)), ("@positions", positions), ("@events", events));
+            }, default);
+        }
+
+        var (server, player) = await StartAsync();
+        var veteran = await player.PostAsync("/cmd/sync", ("sync_type", "1"), ("user_id", "7"), ("pass", "old-pass"));
+        await player.RegisterAsync();
+        var game = await player.FindGameDataAsync(DistanceRoom.RoomID);
+        await using var probe = await server.Database.OpenAsync(default);
+
+        Assert.Equal(HttpStatusCode.OK, veteran.Status);
+        Assert.Equal(7, game!.Opponent.UserID);
+        Assert.Equal("Veteran", game.Opponent.Name);
+        Assert.Equal(Migrations.Latest, await Sql.ScalarAsync(probe, null, "SELECT MAX(version) FROM schema_version", default));
+        Assert.Equal(0, await Sql.ScalarAsync(probe, null, "SELECT kept FROM runs", default));
+    }
+
+    [SkippableFact]
+    public async Task A_database_of_a_newer_schema_is_refused_and_left_as_it_is()
+    {
+        var (server, _) = await StartAsync();
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "INSERT INTO schema_version (version, applied_at) VALUES (@v, 1)", default, ("@v", Migrations.Latest + 1)), default);
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => StartAsync());
+
+        Assert.Contains($"schema version {Migrations.Latest + 1}", error.Message, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_and_marked_runs_and_prunes_the_rest()
+    {
+        var (server, player) = await StartAsync(runsKeptPerRoom: 3);
+        await player.RegisterAsync();
+        var other = NewClient(server);
+        await other.RegisterAsync();
+        var bot = await server.Store.CreateBotAsync(new byte[32], "Bot", Server.Matching.Rating.Start, default);
+        var run = TestRuns.Drive();
+        var botRun = await TestRuns.SeedAsync(server.Store, bot, DistanceRoom, run);
+        var marked = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "UPDATE runs SET kept = 1 WHERE id = @id", default, ("@id", marked)), default);
+        var implausible = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.With(run.Positions, run.Events, 20, s => s with { PosZ = s.PosZ + 200f }));
+        var older = new List<long>();
+        for (var i = 0; i < 4; i++)
+        {
+            older.Add(await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run));
+        }
+        var otherRoom = await TestRuns.SeedAsync(server.Store, other.UserId, ScoreRoom, run);
+        var newest = new List<long>();
+        for (var i = 0; i < 3; i++)
+        {
+            newest.Add(await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run));
+        }
+
+        var pruned = await server.Retention.PruneOnceAsync(default);
+        await using var probe = await server.Database.OpenAsync(default);
+        var left = new List<long>();
+        await using (var command = Sql.Command(probe, null, "SELECT id FROM runs ORDER BY id"))
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+            {
+                left.Add(Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        Assert.Equal(older.Count + 1, pruned);
+        Assert.Equal([botRun, marked, otherRoom, .. newest], left);
+        Assert.DoesNotContain(implausible, left);
+        Assert.NotNull(await player.FindGameDataAsync(DistanceRoom.RoomID));
+    }
+
+    [SkippableFact]
+    public async Task A_match_whose_run_was_pruned_or_that_was_never_saved_goes_once_it_is_old()
+    {
+        var (server, player) = await StartAsync();
+        await player.RegisterAsync();
+        var other = NewClient(server);
+        await other.RegisterAsync();
+        await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.Drive());
+        var stale = await player.FindGameDataAsync(DistanceRoom.RoomID);
+        var fresh = await player.FindGameDataAsync(DistanceRoom.RoomID);
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "UPDATE games SET created_at = 1 WHERE id = @id", default, ("@id", (long)stale!.GameID)), default);
+
+        await server.Retention.PruneOnceAsync(default);
+
+        Assert.Null(await server.Store.FindGameAsync(stale!.GameID, default));
+        Assert.NotNull(await server.Store.FindGameAsync(fresh!.GameID, default));
+    }
+}
+
+public sealed class SqliteStorageTests : ServerStorageTests
+{
+    protected override bool UsesPostgres => false;
+}
+
+public sealed class PostgresStorageTests : ServerStorageTests
+{
+    protected override bool UsesPostgres => true;
+
+    [SkippableFact]
+    public async Task A_players_command_budget_holds_across_the_instances_on_one_database()
+    {
+        var (_, player) = await StartAsync(perUser: 1);
+        var (two, _) = await StartAsync(perUser: 1);
+        await player.RegisterAsync();
+        var elsewhere = NewClient(two);
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 4; i++)
+        {
+            var client = i % 2 == 0 ? player : elsewhere;
+            statuses.Add((await client.PostAsync("/cmd/checkbatch", ("uid", GameClient.Text(player.UserId)), ("pass", player.Pass))).Status);
+        }
+
+        // A bucket of two: were it kept per instance, each would let its two through.
+        Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
+    }
+}
