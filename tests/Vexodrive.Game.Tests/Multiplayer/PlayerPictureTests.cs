@@ -68,7 +68,8 @@ public class PlayerPictureTests
         Assert.Equal(expected, picture != null);
         if (address.StartsWith("http://203", StringComparison.Ordinal))
         {
-            Assert.Equal(0, server.Requests.Values.Sum());
+            // The menu's own requests (the clock, the promotions) may reach the server meanwhile; no picture may.
+            Assert.Equal(0, server.Requests.Where(r => r.Key.StartsWith("/picture/", StringComparison.Ordinal)).Sum(r => r.Value));
         }
     }
 
