@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
@@ -243,7 +242,7 @@ public sealed partial class CarController
         var rotation = t.Rotation;
         // Sideways movement follows the body roll, not the steering value directly.
         velocity = new Vector3(rotation.Z * currentStrafeSpeed / zRotationCameraMultiplier, 0f, v * speedFactor);
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && status == GameStatus.STARTING && RaceValues.multiplayerGameTime <= 0f)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && status == GameStatus.STARTING && RaceValues.multiplayerGameTime <= 0f)
         {
             return;
         }
@@ -338,7 +337,7 @@ public sealed partial class CarController
 
     void addDrivingTotals(Transform t, float dt)
     {
-        if (ApplicationController.gameType == GameType.ENDLESS && ApplicationController.laneType == LaneType.TWOLANES)
+        if (RaceSelections.gameType == GameType.ENDLESS && RaceSelections.laneType == LaneType.TWOLANES)
         {
             if (t.Position.X < -0.5f)
             {

@@ -6,7 +6,6 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
@@ -121,7 +120,7 @@ public sealed partial class CarController : Component
         var car = body.GetComponent<CarController>() ?? body.AddComponent<CarController>();
         car.model = model;
         car.carType = CarType.PLAYER;
-        car.carData = ApplicationController.getCarWithModel(model);
+        car.carData = CarCatalogue.withModel(model);
         if (car.carData == null)
         {
             Log.Error($"car '{model}' is not in the catalogue");

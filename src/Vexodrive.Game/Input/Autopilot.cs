@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -158,12 +157,12 @@ public sealed class Autopilot : Component
         var p = car.Transform.Position;
         var status = car.carStatus;
         var invulnerable = status == CarStatus.BLINKING ? CarController.invulnerableDuration - car.totalBlinkDuration : 0f;
-        var canScore = car.currentSpeed > NearPassSpeed && ApplicationController.gameType != GameType.FREE_RIDE
+        var canScore = car.currentSpeed > NearPassSpeed && RaceSelections.gameType != GameType.FREE_RIDE
             && (status == CarStatus.NORMAL || status == CarStatus.BLINKING);
         var traffic = TrafficController.instance;
         var lanes = traffic?.lanePositions ?? [];
         planner.begin(p.X, car.velocity.X, car.halfWidth, car.halfLength, invulnerable, car.availableRoadWidth - BarrierMargin,
-            ApplicationController.laneType == LaneType.TWOLANES, lanes);
+            RaceSelections.laneType == LaneType.TWOLANES, lanes);
         if (traffic == null)
         {
             return;

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
@@ -279,7 +278,7 @@ public sealed partial class InputController
     /// <summary>Brings the widgets in line with the flags, after every component has had its say this frame.</summary>
     void refreshControls()
     {
-        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = RaceSelections.gameType == GameType.MULTIPLAYER;
         var touch = Devices.PointerInUse;
         controlsView.Alpha = isCoveredByDialog() ? 0f : 1f;
         pauseButton.Active = !multiplayer && isPauseButtonVisible;

@@ -5,10 +5,10 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 

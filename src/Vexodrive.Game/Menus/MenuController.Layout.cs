@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 

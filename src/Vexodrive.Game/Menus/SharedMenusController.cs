@@ -4,8 +4,8 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 

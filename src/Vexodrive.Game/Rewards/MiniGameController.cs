@@ -8,7 +8,6 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -272,7 +271,7 @@ public sealed class MiniGameController : Component
                 data.tickets += prize.amount;
                 break;
             case MiniGamePieceType.CAR:
-                var cars = ApplicationController.instance.cars;
+                var cars = CarCatalogue.cars;
                 var car = cars.FirstOrDefault(c => !c.isPurchased) ?? cars[^1];
                 unlockedCarModel = car.model;
                 car.isPurchased = true;
@@ -290,7 +289,7 @@ public sealed class MiniGameController : Component
     {
         var data = DataController.instance;
         var random = App.Current.Random;
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         var entries = new List<CarData>();
         foreach (var car in cars.Where(c => c.isPurchased))
         {

@@ -5,7 +5,6 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -105,7 +104,7 @@ public sealed class AIController : Component, ITrafficCar
                 return;
             }
             signalsBeginTime = Time.RaceTime;
-            if (ApplicationController.gameType == GameType.MULTIPLAYER)
+            if (RaceSelections.gameType == GameType.MULTIPLAYER)
             {
                 multiplayerCrashedOffsets.Add(multiplayerOffset);
             }
@@ -263,7 +262,7 @@ public sealed class AIController : Component, ITrafficCar
                 return 1;
             case 3:
                 return 2;
-            case 2 when ApplicationController.laneType == LaneType.TWOLANES:
+            case 2 when RaceSelections.laneType == LaneType.TWOLANES:
                 return 3;
             default:
                 return App.Current.Random.Range(0, 2) == 1 ? currentLaneIndex + 1 : currentLaneIndex - 1;
@@ -328,7 +327,7 @@ public sealed class AIController : Component, ITrafficCar
             return;
         }
         var dt = Time.DeltaTime;
-        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = RaceSelections.gameType == GameType.MULTIPLAYER;
         if (shouldTiresRotate)
         {
             var turn = Mathf.Euler(speed * dt * 20f, 0f, 0f);
@@ -445,7 +444,7 @@ public sealed class AIController : Component, ITrafficCar
         // Judged once as it falls behind: speeding up while it is still just behind must not make it count.
         canGiveScore = false;
         if (player.currentSpeed <= 100f
-            || ApplicationController.gameType == GameType.FREE_RIDE
+            || RaceSelections.gameType == GameType.FREE_RIDE
             || player.carStatus != CarStatus.NORMAL)
         {
             return;

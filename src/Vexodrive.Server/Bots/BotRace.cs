@@ -5,7 +5,6 @@ using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World.Levels;
 using Vexodrive.Protocol;
@@ -62,10 +61,10 @@ public static class BotRace
                 LevelBundles.open(LevelBundle.read(levelBundle, room.Level, LevelBundles.isTheme, out var bundleError)
                     ?? throw new InvalidOperationException($"the bundle of level '{room.Level}' does not open: {bundleError}"));
             }
-            ApplicationController.gameType = GameType.MULTIPLAYER;
-            ApplicationController.laneType = LaneType.FOURLANES;
-            ApplicationController.selectedCar = profile.CarModel;
-            ApplicationController.selectedLevel = room.Level;
+            RaceSelections.gameType = GameType.MULTIPLAYER;
+            RaceSelections.laneType = LaneType.FOURLANES;
+            RaceSelections.selectedCar = profile.CarModel;
+            RaceSelections.selectedLevel = room.Level;
             MultiplayerConnection.SelectedRoomType = room;
             // No opponent: the race has no car to replay, only the room's traffic.
             MultiplayerConnection.GameData = new GameData { RoomID = room.RoomID, Seed = seed, IsPlayer1 = isPlayer1, Opponent = new GameUserData() };
@@ -87,7 +86,7 @@ public static class BotRace
             // The car rolls on past the line, as a player's upload records it before the result screen sends it.
             host.Step((int)(AfterFinishSeconds / FrameTime));
             var run = RaceRecording.pack() ?? throw new InvalidOperationException("the bot's recording stopped");
-            return new BotRun(run.Positions, run.Events, car, finished, isPlayer1, LevelBundles.themeFor(room.Level) ?? ApplicationController.defaultSelectedLevel);
+            return new BotRun(run.Positions, run.Events, car, finished, isPlayer1, LevelBundles.themeFor(room.Level) ?? RaceSelections.defaultSelectedLevel);
         }
         finally
         {
@@ -105,7 +104,7 @@ public static class BotRace
     // Each stat up to its model's own limit, as a player could buy it.
     static void upgrade(DataController data, BotProfile profile)
     {
-        var car = ApplicationController.getCarWithModel(profile.CarModel) ?? throw new InvalidOperationException($"bot car '{profile.CarModel}' is not in the catalogue");
+        var car = CarCatalogue.withModel(profile.CarModel) ?? throw new InvalidOperationException($"bot car '{profile.CarModel}' is not in the catalogue");
         var model = profile.CarModel;
         for (var i = 0; i < profile.UpgradeSteps; i++)
         {

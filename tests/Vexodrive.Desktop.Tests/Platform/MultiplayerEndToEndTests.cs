@@ -6,9 +6,8 @@ using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Protocol;
@@ -40,7 +39,7 @@ public class MultiplayerEndToEndTests
             var data = DataController.instance;
             data.shouldDisplayTutorialForHighSpeed = data.shouldDisplayTutorialForSlowMotion = data.shouldDisplayTutorialForNitro = false;
             data.addCoins(1000, CoinTransactionType.PURCHASE);
-            ApplicationController.selectedCar = car;
+            RaceSelections.selectedCar = car;
         }
 
         public HeadlessHost Host { get; }

@@ -1,9 +1,9 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car.Looks;
@@ -141,7 +140,7 @@ public sealed class CarAppearance : Component
         {
             return;
         }
-        var country = ApplicationController.instance?.syncedData.countryCode ?? "";
+        var country = SyncedData.live.countryCode ?? "";
         plateRenderer.Material.Texture = PlateRenderer.instance.render(text, country);
     }
 
