@@ -20,6 +20,9 @@ public sealed partial class MenuController
     /// <summary>The night-road picture behind the flat menu screens; the garage shows its studio instead.</summary>
     public Group backdrop = null!;
     public Group logoGO = null!;
+
+    /// <summary>The night road of the backdrop; the start screen hides it to show the player's car on its stage.</summary>
+    public Widget scenery = null!;
     public Button playButton = null!;
     public Button multiplayerButton = null!;
     public Button settingsButton = null!;
@@ -51,6 +54,7 @@ public sealed partial class MenuController
         // The night road stays behind every menu screen; its title is the play-now screen's logo.
         var art = StartupScreenArt.build("MenuBackdrop", Transform);
         backdrop = art;
+        scenery = art.Find("scenery")!;
         logoGO = UiKit.stretch(art.Add(new Group { Name = "logo" }));
         art.Find("title")?.SetParent(logoGO);
         art.Find("stripe")?.SetParent(logoGO);
@@ -136,6 +140,8 @@ public sealed partial class MenuController
         playNowShownFrame = Engine.Timing.Time.FrameCount;
         playNowContainer.Active = true;
         logoGO.Active = true;
+        scenery.Active = false;
+        garage.showStage(true);
         multiplayerButton.Active = screens.ContainsKey(MenuState.ROOMSELECT);
         bonusGameIcon.Active = openBonusGame != null;
         dailyBonusIcon.Active = displayDailyBonus != null;
@@ -156,6 +162,8 @@ public sealed partial class MenuController
     {
         playNowContainer.Active = false;
         logoGO.Active = false;
+        scenery.Active = true;
+        garage.showStage(false);
     }
 
     /// <summary>A showcase when one may play; otherwise the player hears when the next one can.</summary>
