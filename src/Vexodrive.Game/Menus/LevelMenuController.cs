@@ -193,7 +193,8 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
     /// <summary>Each card's look for its case; then the remembered level gets the highlight and becomes the race's level.</summary>
     public void updateLevelPreviews()
     {
-        var last = nextLevel;
+        var last = DataController.instance.lastSelectedLevel;
+        var highlighted = nextLevel;
         foreach (var level in levels)
         {
             var downloading = level.downloader != null;
@@ -215,9 +216,8 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
             {
                 showProgress(level, level.downloader!.progress);
             }
-            var selected = level.id == last;
-            level.selectedBG.Active = selected;
-            if (selected)
+            level.selectedBG.Active = level.id == highlighted;
+            if (level.id == last)
             {
                 RaceSelections.selectedLevel = level.id;
             }
