@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["server"] = ServerBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
+    ["botwinrate"] = BotWinRateBenchmark.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();
