@@ -51,6 +51,40 @@ public abstract class ServerStorageTests : ServerSuite
     }
 
     [SkippableFact]
+    public async Task Writes_that_come_together_are_all_stored_and_one_that_fails_undoes_only_itself()
+    {
+        var (server, _) = await StartAsync();
+        var writes = Enumerable.Range(0, 40).Select(i => server.Database.WriteAsync(async (c, t) =>
+        {
+            var id = await Sql.ScalarAsync(c, t, "INSERT INTO users (pass_hash, name, created_at) VALUES (@hash, @name, 1) RETURNING id", default,
+                ("@hash", new byte[32]), ("@name", "W" + GameClient.Text(i)));
+            if (i == 17)
+            {
+                await Sql.ExecuteAsync(c, t, "INSERT INTO no_such_table VALUES (1)", default);
+            }
+            return id!.Value;
+        }, default)).ToList();
+
+        var outcomes = await Task.WhenAll(writes.Select(async w =>
+        {
+            try
+            {
+                return await w;
+            }
+            catch (System.Data.Common.DbException)
+            {
+                return -1;
+            }
+        }));
+        await using var probe = await server.Database.OpenAsync(default);
+
+        Assert.Equal(-1, outcomes[17]);
+        Assert.Equal(39, outcomes.Where(o => o > 0).Distinct().Count());
+        Assert.Equal(39, await Sql.ScalarAsync(probe, null, "SELECT COUNT(*) FROM users", default));
+        Assert.Equal(0, await Sql.ScalarAsync(probe, null, "SELECT COUNT(*) FROM users WHERE name = 'W17'", default));
+    }
+
+    [SkippableFact]
     public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_and_marked_runs_and_prunes_the_rest()
     {
         var (server, player) = await StartAsync(runsKeptPerRoom: 3);
