@@ -15,4 +15,7 @@ public sealed class SyncData
     public int userID;
 
     public string? pass;
+
+    /// <summary>The player's own invitation link on this server; null from a server that gives none.</summary>
+    public string? inviteLink;
 }

@@ -108,7 +108,13 @@ public sealed partial class FloodTests
                 }
             }
 
-            Assert.False(server.HasExited, "the server died: " + output);
+            if (server.HasExited)
+            {
+                lock (output)
+                {
+                    Assert.Fail("the server died: " + output);
+                }
+            }
             Assert.All(statuses, s => Assert.Contains(s, new[] { 0, 200, 503 }));
             Assert.Contains(200, statuses);
             Assert.Equal(HttpStatusCode.OK, live);

@@ -85,17 +85,21 @@ public abstract class ServerStorageTests : ServerSuite
     }
 
     [SkippableFact]
-    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_and_marked_runs_and_prunes_the_rest()
+    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_best_scores_and_marked_runs_and_prunes_the_rest()
     {
         var (server, player) = await StartAsync(runsKeptPerRoom: 3);
         await player.RegisterAsync();
         var other = NewClient(server);
         await other.RegisterAsync();
-        var bot = await server.Store.CreateBotAsync(new byte[32], "Bot", default);
+        var bot = await server.Store.CreateBotAsync(new byte[32], "Bot", Server.Matching.Rating.Start, default);
         var run = TestRuns.Drive();
         var botRun = await TestRuns.SeedAsync(server.Store, bot, DistanceRoom, run);
         var marked = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);
         await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "UPDATE runs SET kept = 1 WHERE id = @id", default, ("@id", marked)), default);
+        var best = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+            "INSERT INTO best_scores (user_id, level, mode, score, run_id, created_at) VALUES (@user, 'city', 'endless', 900, @run, 1)", default,
+            ("@user", (long)other.UserId), ("@run", best)), default);
         var implausible = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.With(run.Positions, run.Events, 20, s => s with { PosZ = s.PosZ + 200f }));
         var older = new List<long>();
         for (var i = 0; i < 4; i++)
@@ -122,7 +126,7 @@ public abstract class ServerStorageTests : ServerSuite
         }
 
         Assert.Equal(older.Count + 1, pruned);
-        Assert.Equal([botRun, marked, otherRoom, .. newest], left);
+        Assert.Equal([botRun, marked, best, otherRoom, .. newest], left);
         Assert.DoesNotContain(implausible, left);
         Assert.NotNull(await player.FindGameDataAsync(DistanceRoom.RoomID));
     }

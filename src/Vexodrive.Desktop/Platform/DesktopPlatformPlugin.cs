@@ -6,8 +6,8 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Desktop.Platform;
@@ -156,24 +156,19 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
             case "incrementAchievement":
                 return achievement(text(args, 0), "incrementAchievement", id => games.increment(id, args.Length > 1 && args[1] is int steps ? steps : 1));
             case "submitScore":
-                if (!games.signedIn)
-                {
-                    send("submitScoreFailed", "4");
-                    return null;
-                }
                 games.submitScore(text(args, 0), args.Length > 1 && args[1] is long score ? score : 0L);
                 send("submitScoreSucceeded", "");
                 return null;
             case "showAchievements":
-                PlatformServicesScreen.show("achievements", [.. games.achievements.Where(a => a.Value.revealed).Select(a => (a.Value.unlocked ? "★  " : "☆  ") + a.Key)]);
+                PlatformServicesScreen.show("achievements", [.. games.achievements.Where(a => a.Value.revealed).OrderByDescending(a => a.Value.unlocked).Select(a => (a.Value.unlocked ? "★  " : "☆  ") + GamesServiceEntries.title(a.Key))]);
                 return null;
             case "showLeaderboard":
             case "showLeaderboards":
-                PlatformServicesScreen.show("leaderboards", [.. games.bestScores.Select(s => s.Key + "   " + s.Value.ToString("N0", CultureInfo.InvariantCulture))]);
+                PlatformServicesScreen.show("leaderboards", [.. GamesServiceEntries.leaderboards.Where(games.bestScores.ContainsKey).Select(id => GamesServiceEntries.title(id) + "   " + GamesServiceEntries.scoreText(id, games.bestScores[id]))]);
                 return null;
             case "showQuestList":
             case "showStateChangedPopup":
-                PlatformServicesScreen.show("featureQuestsTitle", []);
+                PlatformServicesScreen.show("featureQuestsTitle", [.. GamesServiceEntries.quests.Select(questLine)]);
                 return null;
             case "getLaunchGifts":
                 return "[]";
@@ -205,6 +200,11 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
                 send("snapshotListCanceled", "");
                 return null;
             case "incrementEvent":
+                foreach (var quest in games.incrementEvent(text(args, 0), args.Length > 1 && args[1] is int steps ? steps : 0))
+                {
+                    claim(quest);
+                }
+                return null;
             case "claimQuestMilestone":
                 return null;
             default:
@@ -228,13 +228,27 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         };
     }
 
+    string questLine(GamesServiceQuest quest)
+    {
+        var count = Math.Min(games.events.GetValueOrDefault(quest.eventId), quest.target);
+        var done = count >= quest.target ? "★  " : "☆  ";
+        return done + GamesServiceEntries.title(quest.id) + "   " + count.ToString("N0", CultureInfo.InvariantCulture) + " / " + quest.target.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    // A desktop has no quest screen to claim from: a milestone reached is claimed for the player at once.
+    static void claim(GamesServiceQuest quest) => send("questListLauncherClaimedRewardsForQuestMilestone", Json.Write(new QuestMilestone
+    {
+        questId = quest.id,
+        questMilestoneId = quest.id + ".1",
+        eventId = quest.eventId,
+        state = QuestMilestoneState.Claimed,
+        currentCount = quest.target,
+        targetCount = quest.target,
+        rewardData = Json.Write(new Dictionary<string, int> { ["coins"] = quest.coins }),
+    }));
+
     object? achievement(string id, string message, Action<string> store)
     {
-        if (!games.signedIn)
-        {
-            send(message + "Failed", id);
-            return null;
-        }
         store(id);
         send(message + "Succeeded", id);
         return null;
@@ -261,6 +275,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         try
         {
             openLink(link);
+            send("mailStatus", "Success");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or ArgumentException or InvalidOperationException)
         {

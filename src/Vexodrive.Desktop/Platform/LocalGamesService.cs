@@ -1,11 +1,13 @@
 using Vexodrive.Engine.Serialization;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Desktop.Platform;
 
 /// <summary>
 /// The games service of a desktop: one local player profile, its achievements, best scores and saved games,
-/// kept in one JSON file in the player's data folder.
+/// kept in one JSON file in the player's data folder. The profile is this computer's player: it keeps what
+/// races earn whether or not the player has signed in, which only gives it a name and a picture.
 /// </summary>
 sealed class LocalGamesService
 {
@@ -27,6 +29,19 @@ sealed class LocalGamesService
     public IReadOnlyDictionary<string, AchievementState> achievements => state.achievements;
 
     public IReadOnlyDictionary<string, long> bestScores => state.bestScores;
+
+    public IReadOnlyDictionary<string, long> events => state.events;
+
+    /// <summary>Adds to an event's count; answers the quests the steps completed, each once.</summary>
+    public List<GamesServiceQuest> incrementEvent(string eventId, long steps)
+    {
+        var before = state.events.GetValueOrDefault(eventId);
+        var after = before + Math.Max(steps, 0L);
+        state.events[eventId] = after;
+        var completed = GamesServiceEntries.quests.Where(q => q.eventId == eventId && after >= q.target && state.claimedQuests.Add(q.id)).ToList();
+        save();
+        return completed;
+    }
 
     /// <summary>Signs in to the profile, making it on the first sign-in.</summary>
     public void signIn(string defaultName)
@@ -128,5 +143,7 @@ sealed class LocalGamesService
         public Dictionary<string, AchievementState> achievements = new();
         public Dictionary<string, long> bestScores = new();
         public Dictionary<string, Snapshot> snapshots = new();
+        public Dictionary<string, long> events = new();
+        public HashSet<string> claimedQuests = new();
     }
 }

@@ -594,13 +594,38 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             }
             var centre = effect.WorldSpace ? p.Position : Vector3.Transform(p.Position, local);
             var half = effect.SizeOf(p) * 0.5f * scale;
+            var colour = effect.ColorOf(p);
+            if (effect.VelocityStretch > 0f && StretchedQuad(effect, in p, local, centre, half, colour))
+            {
+                continue;
+            }
             var (sin, cos) = MathF.SinCos(p.Rotation * Mathf.Deg2Rad);
             var right = ((cameraRight * cos) + (cameraUp * sin)) * half;
             var up = ((cameraUp * cos) - (cameraRight * sin)) * half;
-            var colour = effect.ColorOf(p);
             dynamic.Quad(centre - right + up, centre + right + up, centre + right - up, centre - right - up, colour);
         }
         dynamic.Flush();
+    }
+
+    /// <summary>
+    /// A particle drawn as a streak from where it is back along its motion, as wide as its size and turned to face
+    /// the camera about its own line; false when it barely moves or runs straight at the camera (drawn round then).
+    /// </summary>
+    bool StretchedQuad(ParticleEffect effect, in Particle p, Matrix4x4 local, Vector3 head, float half, EngineColor colour)
+    {
+        var motion = effect.WorldSpace ? p.Velocity : Vector3.TransformNormal(p.Velocity, local);
+        var trail = motion * effect.VelocityStretch;
+        var across = Vector3.Cross(trail, head - cameraPosition);
+        var length = across.Length();
+        if (length < 1e-5f)
+        {
+            return false;
+        }
+        across *= half / length;
+        var tail = head - trail;
+        // Brightest at the head, thinning out along the trail.
+        dynamic.Quad(tail - across, tail + across, head + across, head - across, colour.WithAlpha(colour.A * 0.15f), colour, new Vector2(0f, 0f), new Vector2(1f, 1f));
+        return true;
     }
 
     /// <summary>Binds a program for streamed quads: world-space vertices, a texture and a colour, no lighting.</summary>

@@ -130,6 +130,16 @@ public sealed class LocalizationTable
         }
     }
 
+    /// <summary>
+    /// A count in words: the term's "_one" form when the count is 1 and the language has one ("1 ticket"), else
+    /// the term ("{0} tickets"); {0} is the count with thousands separators.
+    /// </summary>
+    public string Count(string term, long count)
+    {
+        var chosen = count == 1 && HasTerm(term + "_one") ? term + "_one" : term;
+        return Format(chosen, Number(count));
+    }
+
     /// <summary>Whole numbers with thousands separators, as the game shows coins and scores.</summary>
     public static string Number(long value) => value.ToString("#,0", CultureInfo.InvariantCulture);
 

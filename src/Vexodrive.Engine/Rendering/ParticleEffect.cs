@@ -77,6 +77,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Most spin in degrees per second a particle may get (either way).</summary>
     public float MaxSpin { get; set; }
 
+    /// <summary>
+    /// Seconds of its own travel a particle is drawn long, trailing back along its motion (wind streaks, flame
+    /// jets); 0 draws round sprites.
+    /// </summary>
+    public float VelocityStretch { get; set; }
+
     /// <summary>On: particles stay where they were emitted as the object moves (smoke). Off: they move with it.</summary>
     public bool WorldSpace { get; set; } = true;
 
@@ -140,6 +146,26 @@ public sealed class ParticleEffect : Component
             p.Rotation = random.Range(0f, 360f);
             p.AngularVelocity = MaxSpin == 0f ? 0f : random.Range(-MaxSpin, MaxSpin);
         }
+    }
+
+    /// <summary>
+    /// Emits one particle at a position and velocity of the caller's choosing (in the effect's own frame when it
+    /// does not simulate in world space), for shapes the cone does not give; dropped when the effect is full.
+    /// </summary>
+    public void Emit(Vector3 position, Vector3 velocity, float lifetime)
+    {
+        if (Count >= particles.Length)
+        {
+            return;
+        }
+        ref var p = ref particles[Count++];
+        p.Position = position;
+        p.Velocity = velocity;
+        p.Age = 0f;
+        p.Lifetime = MathF.Max(0.01f, lifetime);
+        p.SizeFactor = 1f;
+        p.Rotation = 0f;
+        p.AngularVelocity = 0f;
     }
 
     /// <summary>Size of a particle now, in world units before the object's scale (local-space effects).</summary>

@@ -13,11 +13,18 @@ public sealed class FrameClock
     double unscaledTime;
     double realtimeSinceStartup;
 
+    /// <summary>Reads 0 while the clock is held; a scale set meanwhile applies once it is let go.</summary>
     public float TimeScale
     {
-        get => timeScale;
+        get => IsHeld ? 0f : timeScale;
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
+
+    /// <summary>
+    /// Holds the race clock still whatever the game sets the scale to, for a screen over the race that stops it;
+    /// letting go brings back the scale last set.
+    /// </summary>
+    public bool IsHeld { get; set; }
 
     /// <summary>Race-clock length of the current frame (scaled).</summary>
     public float DeltaTime { get; private set; }
@@ -47,7 +54,7 @@ public sealed class FrameClock
         }
         realtimeSinceStartup += realSeconds;
         UnscaledDeltaTime = MathF.Min(realSeconds, Time.MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * timeScale;
+        DeltaTime = UnscaledDeltaTime * TimeScale;
         unscaledTime += UnscaledDeltaTime;
         raceTime += DeltaTime;
     }

@@ -13,7 +13,7 @@ public sealed partial class CarController
     public const float crashClosingSpeed = 35f;
 
     // Steering away from a car alongside frees the car quickly; steering into it barely moves it.
-    const float SteerAwayStrafeSpeed = 120f;
+    public const float SteerAwayStrafeSpeed = 120f;
     const float SteerIntoStrafeSpeed = 5f;
     const float SidePushSpeedLoss = 1.3f;
 
@@ -22,6 +22,9 @@ public sealed partial class CarController
     /// that built the race turns it into the crash outcome, the camera shake, the broken glass and the sparks.
     /// </summary>
     public event Action<Vector3, float, bool>? crashed;
+
+    /// <summary>A hit the car drives on from (a scrape along a side, a bump front or back): where, and the speed.</summary>
+    public event Action<Vector3, float>? hit;
 
     static IRaceCamera? raceCamera => Engine.Core.GameObject.FindObjectOfType<IRaceCamera>(includeInactive: true);
 
@@ -136,6 +139,8 @@ public sealed partial class CarController
         }
         RaceRecording.recordCrash(collisionType, car.multiplayerIndex, false);
         raceCamera?.shakeCamera(v);
+        var side = collisionType == CollisionType.RIGHT ? halfWidth : -halfWidth;
+        hit?.Invoke(Transform.Position + new Vector3(side, 0.45f, 0f), v);
         car.isCrashed = true;
         car.yRotation = collisionType == CollisionType.RIGHT ? 1f : -1f;
         car.switchStops(true);
@@ -155,6 +160,7 @@ public sealed partial class CarController
         // The car bounces back to half the closing speed below the car ahead.
         currentSpeed = MathF.Max(0f, MathF.Min(v, t - (0.5f * (v - t))));
         raceCamera?.shakeCamera(currentSpeed);
+        hit?.Invoke(Transform.Position + new Vector3(0f, 0.45f, halfLength), v);
         playHitSounds(car);
         car.isCrashed = true;
         car.switchStops(true);
@@ -170,6 +176,7 @@ public sealed partial class CarController
         }
         RaceRecording.recordCrash(CollisionType.BACK, car.multiplayerIndex, false);
         raceCamera?.shakeCamera(v);
+        hit?.Invoke(Transform.Position + new Vector3(0f, 0.45f, -halfLength), v);
         playHitSounds(car);
         car.speed = MathF.Max(0f, v - 2f);
         car.isCrashed = true;

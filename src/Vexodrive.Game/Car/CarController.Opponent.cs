@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
@@ -33,16 +32,14 @@ public sealed partial class CarController
         car.model = model;
         car.carType = CarType.OPPONENT;
         car.replay = replay;
-        car.carData = ApplicationController.getCarWithModel(model);
+        car.carData = CarCatalogue.withModel(model);
         var size = car.carData?.size ?? Vector2.Zero;
         car.halfWidth = size.X * 0.5f;
         car.halfLength = size.Y * 0.5f;
         var looks = body.GetComponent<CarAppearance>();
         if (car.carData is { } data && looks != null)
         {
-            looks.setColor(pick(data.availableColors, opponentCar.ColorID));
-            looks.setDecal(pick(data.availableDecals, opponentCar.DecalID));
-            looks.setTires(pick(data.availableTires, opponentCar.TireID), lowDetail);
+            looks.applyDescribedLooks(data, opponentCar, lowDetail);
             if (lowDetail)
             {
                 looks.removePlate();
@@ -57,10 +54,6 @@ public sealed partial class CarController
         car.prepareOpponent();
         return car;
     }
-
-    // An index the catalogue does not have falls back to the always-owned first item.
-    static T pick<T>(T[] items, int index) where T : new() =>
-        items.Length == 0 ? new T() : items[index >= 0 && index < items.Length ? index : 0];
 
     void prepareOpponent()
     {

@@ -66,6 +66,37 @@ public sealed partial class DataController
     /// <summary>An interstitial may follow a multiplayer race.</summary>
     public bool shouldDisplayInterstitialsForMulti(SyncedData settings) => IntervalPassed(settings.interstitialsMinIntervalMulti);
 
+    /// <summary>
+    /// Seconds until the next rewarded showcase may play: 0 when one may now, null when the day's are used up
+    /// (the day is the player's local one). Only showcases watched to the end count.
+    /// </summary>
+    public int? secondsUntilNextRewarded(SyncedData settings)
+    {
+        if (Prefs.GetInt(RewardedDayKey, 0) == today && Prefs.GetInt(RewardedCountKey, 0) >= settings.rewardedDailyLimit)
+        {
+            return null;
+        }
+        var since = UnbiasedTime.utcTimestamp - Prefs.GetInt(RewardedAtKey, 0);
+        // A clock set back leaves the gap as long as the setting, never longer.
+        return since < 0 ? settings.rewardedMinInterval : Math.Max(0, settings.rewardedMinInterval - since);
+    }
+
+    /// <summary>A rewarded showcase was watched to the end.</summary>
+    public void recordRewardedWatched()
+    {
+        var day = today;
+        var count = Prefs.GetInt(RewardedDayKey, 0) == day ? Prefs.GetInt(RewardedCountKey, 0) : 0;
+        Prefs.SetInt(RewardedDayKey, day);
+        Prefs.SetInt(RewardedCountKey, count + 1);
+        Prefs.SetInt(RewardedAtKey, UnbiasedTime.utcTimestamp);
+    }
+
+    static int today => UnbiasedTime.currentTimestamp / 86400;
+
+    const string RewardedDayKey = "rewardedDay";
+    const string RewardedCountKey = "rewardedCountToday";
+    const string RewardedAtKey = "rewardedWatchedAt";
+
     public bool offerFacebookCompleted
     {
         get => Prefs.GetBool("offerFBComplete");

@@ -23,6 +23,7 @@ public sealed partial class DataController
     const string ControlsTutorialKey = "tutorialControls";
     const string SlowMotionTutorialKey = "tutorialSlowMotion";
     const string NitroTutorialKey = "tutorialNitro";
+    const string SpeedEffectsKey = "speedEffects";
 
     int qualityLevelCache = -1;
     float sfxVolumeCache = -1f;
@@ -30,6 +31,7 @@ public sealed partial class DataController
     float sensitivityCache = -1f;
     bool? tutorialControlsCache;
     bool? tutorialHighSpeedCache;
+    bool? speedEffectsCache;
 
     public static event Action<int>? qualityChanged { add => Values.qualityChanged += value; remove => Values.qualityChanged -= value; }
     public static event Action? controlChanged { add => Values.controlChanged += value; remove => Values.controlChanged -= value; }
@@ -154,6 +156,22 @@ public sealed partial class DataController
     {
         get => Prefs.GetFloat(FreeModeSpeedKey, 0.5f);
         set => Prefs.SetFloat(FreeModeSpeedKey, value);
+    }
+
+    /// <summary>
+    /// The race's sense of speed (a wider view, wind streaks, a light shake, the nitro's kick); off for players who
+    /// want less motion on the screen. Read every race frame, so it is cached.
+    /// </summary>
+    public bool speedEffects
+    {
+        get => speedEffectsCache ??= Prefs.GetBool(SpeedEffectsKey, true);
+        set
+        {
+            if (value != speedEffects)
+            {
+                WriteFlag(ref speedEffectsCache, SpeedEffectsKey, value);
+            }
+        }
     }
 
     public bool shouldDisplayTutorialForControls

@@ -114,6 +114,13 @@ public sealed partial class DataController : Component
         set => Prefs.SetString(PassKey, value);
     }
 
+    /// <summary>The player's own invitation link, as the game server last gave it; empty before that.</summary>
+    public string inviteLink
+    {
+        get => Prefs.GetString("inviteLink", "");
+        set => Prefs.SetString("inviteLink", value);
+    }
+
     /// <summary>The player's name; the first read without one makes "Player" and five digits and keeps it.</summary>
     public string username
     {
@@ -334,6 +341,7 @@ public sealed partial class DataController : Component
         lastInterstitialDisplayTimeCache = -1;
         tutorialControlsCache = null;
         tutorialHighSpeedCache = null;
+        speedEffectsCache = null;
         InputKeys.reloadBindings();
     }
 

@@ -42,6 +42,10 @@ public sealed class SyncedData
     public float rematchPercent;
     public int freeCoinsForMultiplayer;
     public int emailBatchInterval;
+
+    /// <summary>Seconds between two rewarded showcases, and how many pay in a day: racing stays the way to earn.</summary>
+    public int rewardedMinInterval;
+    public int rewardedDailyLimit;
     public string countryCode = "";
     public string countryName = "";
     public int versionCode;
@@ -66,14 +70,13 @@ public sealed class SyncedData
     public static event Action? videoSettingsChanged { add => Values.videoSettingsChanged += value; remove => Values.videoSettingsChanged -= value; }
     public static event Action? settingsReady { add => Values.settingsReady += value; remove => Values.settingsReady -= value; }
     public static event Action? userIDChanged { add => Values.userIDChanged += value; remove => Values.userIDChanged -= value; }
+    public static event Action? inviteLinkChanged { add => Values.inviteLinkChanged += value; remove => Values.inviteLinkChanged -= value; }
+
+    /// <summary>The run's settings: the authored defaults until the server's arrive.</summary>
+    public static SyncedData live => Values.live ??= LoadDefaults();
 
     /// <summary>The settings authored with the game.</summary>
     public static SyncedData LoadDefaults() => ContentFile.Read<SyncedData>(defaultsFileName);
-
-    /// <summary>Nothing to prepare: the defaults are complete as loaded.</summary>
-    public void Init()
-    {
-    }
 
     /// <summary>
     /// Takes every value the newer object has (a null list or text keeps the current one) and, once the
@@ -154,6 +157,18 @@ public sealed class SyncedData
             store.user_id = sync.userID;
             store.pass = sync.pass ?? "";
             Values.userIDChanged?.Invoke();
+        }
+        if (sync.inviteLink is { } link && link != store.inviteLink)
+        {
+            if (WebAddress.isWeb(link) && link.Length <= SyncedDataChecks.maxTextLength)
+            {
+                store.inviteLink = link;
+                Values.inviteLinkChanged?.Invoke();
+            }
+            else
+            {
+                Log.Warn("settings sync: the server's invitation link is no web address; the player's link stays as it was");
+            }
         }
         return true;
     }
@@ -264,6 +279,8 @@ public sealed class SyncedData
         internal Action? campaignsChanged;
         internal Action? videoSettingsChanged;
         internal Action? settingsReady;
+        internal Action? inviteLinkChanged;
         internal Action? userIDChanged;
+        internal SyncedData? live;
     }
 }

@@ -12,6 +12,8 @@ static class SyncedDataChecks
     public const int maxRecords = 200;
     public const int maxTextLength = 2048;
     const int maxKilometres = 1000;
+    const int minRewardedInterval = 60;
+    const int maxRewardedPerDay = 24;
 
     /// <summary>The value to take (a list may come back shorter), or null to keep the current one; each refusal is added to <paramref name="dropped"/>.</summary>
     public static object? accepted(string name, object value, List<string> dropped)
@@ -19,6 +21,9 @@ static class SyncedDataChecks
         switch (value)
         {
             case int number when number < 0:
+            // A server setting must not reopen showcases back to back, nor make them endless.
+            case int seconds when name == nameof(SyncedData.rewardedMinInterval) && seconds < minRewardedInterval:
+            case int count when name == nameof(SyncedData.rewardedDailyLimit) && count is < 1 or > maxRewardedPerDay:
             case float real when !float.IsFinite(real) || real < 0f:
                 dropped.Add($"{name} ({Convert.ToString(value, CultureInfo.InvariantCulture)})");
                 return null;

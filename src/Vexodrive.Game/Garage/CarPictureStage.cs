@@ -3,9 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Garage;
 
@@ -22,12 +22,15 @@ public sealed class CarPictureStage : Component, ICarStage
 
     public Camera camera = null!;
     public RenderTexture picture = null!;
+    CarData car = null!;
+    GameObject plinth = null!;
     Transform turntable = null!;
 
     Texture ICarStage.picture => picture;
 
-    /// <summary>Builds the stage with its camera off; <paramref name="distance"/> stands the camera further back (a turning car needs room for its side).</summary>
-    public static CarPictureStage build(CarData car, int width, int height, Vector3 spot, bool readBack = false, float distance = 1f)
+    /// <summary>Builds the stage with its camera off; <paramref name="distance"/> stands the camera further back (a turning car needs room for its side);
+    /// <paramref name="described"/> gives the looks of a match's car instead of the player's stored ones (and no add-ons).</summary>
+    public static CarPictureStage build(CarData car, int width, int height, Vector3 spot, bool readBack = false, float distance = 1f, MultiPlayerCarData? described = null)
     {
         var root = new GameObject("carPicture");
         root.Transform.Position = spot;
@@ -48,10 +51,21 @@ public sealed class CarPictureStage : Component, ICarStage
             body.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
             if (body.GetComponent<CarAppearance>() is { } looks)
             {
-                looks.applySelectedLooks(car, lowDetail: false);
+                if (described != null)
+                {
+                    looks.applyDescribedLooks(car, described, lowDetail: false);
+                    looks.showPlate("");
+                }
+                else
+                {
+                    looks.applySelectedLooks(car, lowDetail: false);
+                }
                 looks.shadowGameTransform?.GameObject.SetActive(false);
             }
-            CarAddons.fit(body, car);
+            if (described == null)
+            {
+                CarAddons.fit(body, car);
+            }
         }
         stage.picture = new RenderTexture(width, height, "car picture " + car.model) { ReadBack = readBack };
         var camera = new GameObject("pictureCamera", root.Transform).AddComponent<Camera>();
@@ -67,6 +81,8 @@ public sealed class CarPictureStage : Component, ICarStage
         camera.Target = stage.picture;
         camera.Enabled = false;
         stage.camera = camera;
+        stage.car = car;
+        stage.plinth = floorGo;
         return stage;
     }
 
@@ -84,4 +100,18 @@ public sealed class CarPictureStage : Component, ICarStage
     protected override void Update() => turntable.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.UnscaledTime * turnDegreesPerSecond * MathF.PI / 180f);
 
     public void close() => GameObject.Destroy(GameObject);
+
+    public void showPlinth(bool shown) => plinth.SetActive(shown);
+
+    /// <summary>Turns the camera to look straight down on the car, its length filling <paramref name="target"/>'s height, and draws it there.</summary>
+    public void renderTopView(RenderTexture target)
+    {
+        showPlinth(false);
+        camera.Orthographic = true;
+        camera.OrthographicSize = car.size.Y * 0.505f;
+        camera.Transform.LocalPosition = new Vector3(0f, 12f, 0f);
+        camera.Transform.Rotation = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        camera.Target = target;
+        camera.Render();
+    }
 }

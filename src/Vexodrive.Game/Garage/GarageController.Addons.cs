@@ -136,7 +136,9 @@ public sealed partial class GarageController
             PopupController.addButton(table.Get("ok"), null, PopupButtonColor.GRAY);
             return;
         }
-        data.removeCoins(manager.currentPrice, CoinTransactionType.CARUPGRADE);
+        var price = manager.currentPrice;
+        data.removeCoins(price, CoinTransactionType.CARUPGRADE);
+        Notice.bought(App.Current.Localization.Get(kind switch { AddonKind.Spoiler => "garage_spoiler", AddonKind.DecalSet => "garage_bodykit", _ => "garage_neon" }), price);
         AddonStore.setOwned(kind, id);
         AddonStore.setChoice(kind, manager.carID, id);
         btnId = null;

@@ -17,7 +17,6 @@ public sealed partial class GarageController
     public TermLabel plateHint = null!;
     public Button plateButton = null!;
     public Button plateDoneButton = null!;
-    int plateOpenedFrame = -1;
 
     public bool plateEditorOpen => plateEditor.Active;
 
@@ -54,8 +53,8 @@ public sealed partial class GarageController
         cameraController.setCameraType(CameraType.PLATE);
         plateText = DataController.instance.getPlateForCar(currentCarData.model);
         plateEditor.Active = true;
+        Overlays.open(this);
         previousCarArrow.Active = nextCarArrow.Active = false;
-        plateOpenedFrame = Engine.Timing.Time.FrameCount;
         plateHint.Color = UiKit.mutedTextColor;
         showPlateText();
     }
@@ -77,12 +76,12 @@ public sealed partial class GarageController
 
     void updatePlateEditor()
     {
-        if (Engine.Timing.Time.FrameCount == plateOpenedFrame)
+        if (!Overlays.hasKeys(this))
         {
             return;
         }
         var typed = App.Current.Input.TypedText;
-        if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
+        if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA) || BackKey.claim())
         {
             closePlateEditor();
             return;
@@ -110,6 +109,7 @@ public sealed partial class GarageController
             return;
         }
         plateEditor.Active = false;
+        Overlays.close(this);
         previousCarArrow.Active = nextCarArrow.Active = isVisible;
         if (plateText.Length == 0)
         {

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -86,7 +85,7 @@ public sealed partial class GarageController : Component
     // start (it counts the launch) follows the menu's reading of it as it does when the game starts normally.
     protected override void Start()
     {
-        cars = ApplicationController.instance.cars;
+        cars = CarCatalogue.cars;
         var model = DataController.instance.lastSelectedCarModel;
         currentCarIndex = Math.Max(0, cars.FindIndex(c => c.model == model));
         lastSelectedUsableCarIndex = currentCarIndex;
@@ -209,12 +208,14 @@ public sealed partial class GarageController : Component
             data.lastSelectedCarModel = car.model;
             data.removeCoins(car.price, CoinTransactionType.CARPURCHASE);
             refreshCarInfo();
+            Notice.bought(car.name, car.price);
         }
         else if (car.isPurchased && currentGarageItem != null && data.coins >= currentGarageItem.price)
         {
             var item = currentGarageItem;
             data.setGarageItemPurchased(car.model, item);
             data.removeCoins(item.price, CoinTransactionType.GARAGEITEM);
+            Notice.bought(car.name + " · " + App.Current.Localization.Get(itemTerm(item)), item.price);
             makeUsable(item);
             currentGarageItem = null;
             refreshLockMarks();
@@ -229,6 +230,13 @@ public sealed partial class GarageController : Component
         hidePurchaseBar();
         UiKit.playSound(AudioType.UI_PURCHASE);
     }
+
+    static string itemTerm(GarageItem item) => item switch
+    {
+        CarColor => "garage_paint",
+        CarDecal => "garage_decals",
+        _ => "garage_tires",
+    };
 
     /// <summary>Drops a preview: the owned look comes back, or the last owned car when the shown one is not owned.</summary>
     public void buttonCancelClicked()
@@ -261,7 +269,7 @@ public sealed partial class GarageController : Component
             return;
         }
         UiKit.playSound(AudioType.UI_CLICK);
-        ApplicationController.selectedCar = car.model;
+        RaceSelections.selectedCar = car.model;
         var description = describe(car);
         Values.confirmedCar = description;
         Values.carConfirmed?.Invoke(description);
@@ -312,6 +320,8 @@ public sealed partial class GarageController : Component
         updateStats();
         updateUpgradePanel();
         UiKit.playSound(AudioType.UI_PURCHASE);
+        var levelText = App.Current.Localization.Format("garage_level", stat.level(car), stat.maxLevel(car));
+        Notice.bought(App.Current.Localization.Get(stat.term) + " · " + levelText, price);
     }
 
     public void buttonColorClicked(CarColor item) => itemClicked(item, AudioType.UI_SPRAY);

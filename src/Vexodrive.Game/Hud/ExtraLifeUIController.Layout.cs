@@ -71,7 +71,8 @@ public sealed partial class ExtraLifeUIController
         offer.Wrap = true;
         UiKit.atTop(offer, 258f, new Vector2(PanelWidth - 80f, 60f));
         ticketsLabel = UiKit.termLabel(panel, "tickets", "continue_tickets", UiKit.captionSize, TextAlignment.Middle, ticketColor);
-        UiKit.atTop(ticketsLabel, 318f, new Vector2(PanelWidth - 80f, 32f));
+        ticketsLabel.Wrap = true;
+        UiKit.atTop(ticketsLabel, 314f, new Vector2(PanelWidth - 60f, 54f));
 
         var buttons = panel.Add(new Widget { Name = "buttons" });
         UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2((2f * ButtonWidth) + 24f, ButtonHeight));
@@ -82,11 +83,21 @@ public sealed partial class ExtraLifeUIController
         container.Active = false;
     }
 
-    /// <summary>"You have N tickets"; none left shows in red, since continuing then only declines.</summary>
+    /// <summary>
+    /// "Tickets left: N"; with none, Continue cannot be pressed and the line says in red where tickets come from.
+    /// </summary>
     void showTickets(int tickets)
     {
-        ticketsLabel.setTerm("continue_tickets", tickets);
+        if (tickets > 0)
+        {
+            ticketsLabel.setTerm("continue_tickets", tickets);
+        }
+        else
+        {
+            ticketsLabel.term = "continue_notickets";
+        }
         ticketsLabel.Color = tickets > 0 ? ticketColor : UiKit.dangerColor;
+        continueButton.Interactable = tickets > 0;
     }
 
     /// <summary>Pops in from a little smaller; fades out and then takes itself off the screen.</summary>

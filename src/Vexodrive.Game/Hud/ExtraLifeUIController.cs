@@ -1,9 +1,9 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -11,8 +11,8 @@ namespace Vexodrive.Game.Hud;
 
 /// <summary>
 /// The continue dialog after a crash: one ticket buys a realign, against a countdown on the race clock (the race
-/// runs on while it is open, the crashed car rolling out). Open while the component is enabled. Enter continues,
-/// Back declines.
+/// runs on while it is open, the crashed car rolling out). Open while the component is enabled, an overlay that
+/// leaves the race clock running. Enter continues, Back declines.
 /// </summary>
 public sealed partial class ExtraLifeUIController : Component
 {
@@ -40,18 +40,21 @@ public sealed partial class ExtraLifeUIController : Component
     public void display()
     {
         Enabled = true;
+        Overlays.open(this);
         timerDuration = DefaultTimerDuration;
         timerLeft = DefaultTimerDuration;
-        showTickets(DataController.instance.tickets);
+        var tickets = DataController.instance.tickets;
+        showTickets(tickets);
         showTimer();
         container.Active = true;
-        keys.focus(continueButton);
+        keys.focus(tickets > 0 ? continueButton : cancelButton);
         animator.Play(appearAnimation);
     }
 
     public void hide()
     {
         Enabled = false;
+        Overlays.close(this);
         animator.Play(disappearAnimation);
     }
 
@@ -88,6 +91,10 @@ public sealed partial class ExtraLifeUIController : Component
         }
         showTimer();
         timerLeft -= Time.DeltaTime;
+        if (!Overlays.hasKeys(this))
+        {
+            return;
+        }
         if (BackKey.claim())
         {
             clicked(buttonCancelClicked);
@@ -98,6 +105,7 @@ public sealed partial class ExtraLifeUIController : Component
 
     protected override void OnDestroy()
     {
+        Overlays.close(this);
         if (current == this)
         {
             current = null;

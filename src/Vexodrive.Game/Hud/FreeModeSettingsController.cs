@@ -35,6 +35,7 @@ public sealed partial class FreeModeSettingsController : Component
     /// <summary>Shown after this frame, so the press that opened it is not taken by the dialog too.</summary>
     public void display()
     {
+        Overlays.open(this, stopsRace: true);
         StopSequence(opening);
         opening = StartSequence(showAfterThisFrame());
     }
@@ -66,6 +67,7 @@ public sealed partial class FreeModeSettingsController : Component
         data.freeModeSpeed = speed;
         data.freeModeDensity = density;
         container.Active = false;
+        Overlays.close(this);
         settingsCompleted?.Invoke(speed, density);
     }
 
@@ -84,6 +86,16 @@ public sealed partial class FreeModeSettingsController : Component
         {
             return;
         }
+        if (RaceControls.isAutopilotDriving)
+        {
+            // The autopilot takes the settings as they stand.
+            buttonCloseClicked();
+            return;
+        }
+        if (!Overlays.hasKeys(this))
+        {
+            return;
+        }
         if (BackKey.claim())
         {
             confirmClicked();
@@ -94,6 +106,7 @@ public sealed partial class FreeModeSettingsController : Component
 
     protected override void OnDestroy()
     {
+        Overlays.close(this);
         if (current == this)
         {
             current = null;

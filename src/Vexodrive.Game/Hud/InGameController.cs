@@ -3,11 +3,11 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 
@@ -120,7 +120,7 @@ public sealed partial class InGameController : Component
     /// </summary>
     public void setScoreUI(int roomTargetDistance)
     {
-        scoreUI = ApplicationController.gameType switch
+        scoreUI = RaceSelections.gameType switch
         {
             GameType.MULTIPLAYER => roomTargetDistance > 0 ? scoreRight : null,
             GameType.FREE_RIDE => null,
@@ -183,7 +183,7 @@ public sealed partial class InGameController : Component
         carController = CarController.player;
         setScoreUI(roomTargetDistance);
         qualityChanged(DataController.instance.qualityLevel);
-        var type = ApplicationController.gameType;
+        var type = RaceSelections.gameType;
         var timeAttack = type == GameType.TIME_ATTACK;
         var distanceRace = type == GameType.MULTIPLAYER && scoreUI == scoreRight;
         setDistanceWidgetsActive(!timeAttack && !distanceRace);
@@ -209,7 +209,7 @@ public sealed partial class InGameController : Component
     void refresh()
     {
         var car = carController;
-        var type = ApplicationController.gameType;
+        var type = RaceSelections.gameType;
         var speed = car == null || car.carStatus == CarStatus.CRASHED ? 0 : (int)MathF.Ceiling(MathF.Max(0f, car.currentSpeed));
         setNumber(speedText, ref shownSpeed, speed);
 
@@ -254,7 +254,7 @@ public sealed partial class InGameController : Component
                 setNumber(scoreUI.Text, ref shownScore, (int)MathF.Floor(RaceValues.selfScore));
             }
             showStreak(highSpeedNotification, highSpeedText, "highspeed", RaceValues.currentHighSpeedDuration, ref shownHighSpeed, ref highSpeedWord, ref highSpeedPrefix);
-            if (type != GameType.MULTIPLAYER && ApplicationController.laneType == LaneType.TWOLANES)
+            if (type != GameType.MULTIPLAYER && RaceSelections.laneType == LaneType.TWOLANES)
             {
                 showStreak(wrongLaneNotification, wrongLaneText, "wronglane", RaceValues.currentOppositeLaneDuration, ref shownWrongLane, ref wrongLaneWord, ref wrongLanePrefix);
                 stackNotices();
@@ -337,9 +337,9 @@ public sealed partial class InGameController : Component
         timerLabel.Active = true;
         while (true)
         {
-            if (HouseAdsView.covering)
+            if (Overlays.raceStopped)
             {
-                // The count stands still behind an ad card, so the race never starts unseen.
+                // The count stands still behind an overlay that stops the race (an ad card), so the race never starts unseen.
                 began += Time.UnscaledDeltaTime;
             }
             var t = Time.UnscaledTime - began;

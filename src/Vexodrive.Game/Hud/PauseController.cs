@@ -1,10 +1,9 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -12,8 +11,8 @@ namespace Vexodrive.Game.Hud;
 
 /// <summary>
 /// The pause screen: the race's results at the moment of pausing, the controls, and the resume, restart,
-/// settings and home buttons, which go through the input's events to the race controller. Back resumes (the
-/// input takes the key); Enter presses the focused button.
+/// settings and home buttons, which go through the input's events to the race controller. An overlay that stops
+/// the race while it is up: Back resumes; Enter presses the focused button.
 /// </summary>
 public sealed partial class PauseController : Component
 {
@@ -32,12 +31,13 @@ public sealed partial class PauseController : Component
     public void display()
     {
         isOpen = true;
-        var freeRide = ApplicationController.gameType == GameType.FREE_RIDE;
+        Overlays.open(this, stopsRace: true);
+        var freeRide = RaceSelections.gameType == GameType.FREE_RIDE;
         foreach (var row in scoredRows)
         {
             row.Active = !freeRide;
         }
-        wrongLaneRow.Active = !freeRide && ApplicationController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = !freeRide && RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;
@@ -63,6 +63,7 @@ public sealed partial class PauseController : Component
     public void hide()
     {
         isOpen = false;
+        Overlays.close(this);
         container.Active = false;
         AdCalls.started?.RemoveBanner();
         if (restartConfirmed != null)
@@ -123,21 +124,28 @@ public sealed partial class PauseController : Component
 
     protected override void Update()
     {
-        // The popup and the settings screen lie above and take the keys while they are open.
-        if (isOpen && container.Active && !PopupController.isOpen && !SettingsController.isOpen && !HouseAdsView.covering)
+        if (!isOpen || !container.Active || !Overlays.hasKeys(this))
         {
-            keys.handleKeys();
+            return;
         }
+        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
+        {
+            buttonResumeClicked();
+            return;
+        }
+        keys.handleKeys();
     }
 
     protected override void OnDisable()
     {
         isOpen = false;
+        Overlays.close(this);
         container.Active = false;
     }
 
     protected override void OnDestroy()
     {
+        Overlays.close(this);
         if (current == this)
         {
             current = null;

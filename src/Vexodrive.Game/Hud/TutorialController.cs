@@ -9,6 +9,7 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Hud;
 
@@ -16,7 +17,8 @@ namespace Vexodrive.Game.Hud;
 /// The first-time help pages: the two-step controls page before the first race in tilt steering, and the
 /// high-speed, slow-motion and nitro pages that interrupt a race once. Each page freezes the game;
 /// closing it stores that it was seen and hands back to the race controller. Everything on the pages moves in
-/// real time, since the race clock stands still behind them. Enter presses the page's button; Back is the input's.
+/// real time, since the race clock stands still behind them. Each page is an overlay that stops the race: Enter
+/// and Back press its button, and a mid-race page's own control (slow motion, nitro) answers it as well.
 /// </summary>
 public sealed partial class TutorialController : Component
 {
@@ -54,6 +56,7 @@ public sealed partial class TutorialController : Component
     {
         loadTutorial();
         Time.TimeScale = 0f;
+        Overlays.open(this, stopsRace: true);
         openPage = TutorialStep.CONTROLS;
         background.Active = true;
         showPage(controlsPage);
@@ -152,12 +155,33 @@ public sealed partial class TutorialController : Component
         {
             descriptionLabel.term = tiltTerm(Devices.DeviceInUse);
         }
-        if (!isOpen || !(Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        if (!isOpen)
         {
             return;
         }
+        if (RaceControls.isGasHeldByScript || RaceControls.isAutopilotDriving)
+        {
+            closeActiveTutorial();
+            return;
+        }
+        if (!Overlays.hasKeys(this))
+        {
+            return;
+        }
+        if (openPage == TutorialStep.SLOWMOTION && InputKeys.pressedThisFrame(InputKeys.slowMotion))
+        {
+            RaceControls.Values.slowmotionPressed?.Invoke();
+        }
+        else if (openPage == TutorialStep.NITRO && InputKeys.pressedThisFrame(InputKeys.nitro))
+        {
+            RaceControls.Values.nitroPressed?.Invoke();
+        }
+        else if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
+        {
+            closeActiveTutorial();
+        }
         // The controls page's button only answers once it is shown, as it would to a tap.
-        if (openPage != TutorialStep.CONTROLS || nextButton.Active)
+        else if ((Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)) && (openPage != TutorialStep.CONTROLS || nextButton.Active))
         {
             closeActiveTutorial();
         }
@@ -165,6 +189,7 @@ public sealed partial class TutorialController : Component
 
     protected override void OnDestroy()
     {
+        Overlays.close(this);
         killTweens();
         if (current == this)
         {
@@ -183,6 +208,7 @@ public sealed partial class TutorialController : Component
             return;
         }
         loadTutorial();
+        Overlays.open(this, stopsRace: true);
         Values.tutorialVisibilityChanged?.Invoke(step);
         openPage = step;
         background.Active = true;
@@ -205,6 +231,7 @@ public sealed partial class TutorialController : Component
         openPage = TutorialStep.NONE;
         page.Active = false;
         background.Active = false;
+        Overlays.close(this);
         Values.tutorialVisibilityChanged?.Invoke(TutorialStep.NONE);
         return true;
     }
@@ -281,6 +308,7 @@ public sealed partial class TutorialController : Component
         controlsPage.Active = false;
         background.Active = false;
         openPage = TutorialStep.NONE;
+        Overlays.close(this);
         Values.tutorialEnded?.Invoke();
         DataController.instance.shouldDisplayTutorialForControls = false;
     }

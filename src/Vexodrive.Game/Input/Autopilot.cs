@@ -1,8 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Hud;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -48,6 +46,9 @@ public sealed class Autopilot : Component
     bool holdingNitro;
     float gameOverSeconds;
 
+    /// <summary>How much it holds back (a graded bot); none for the attract mode and benchmarks.</summary>
+    public AutopilotHandicap handicap { get; set; } = AutopilotHandicap.None;
+
     /// <summary>The course chosen this frame.</summary>
     public AutopilotPlan plan { get; private set; }
 
@@ -83,8 +84,6 @@ public sealed class Autopilot : Component
         {
             return;
         }
-        closeHelpPage();
-        startFreeRide();
         var status = RaceValues.gameStatus;
         if (status == GameStatus.GAMEOVER)
         {
@@ -114,9 +113,16 @@ public sealed class Autopilot : Component
         targetX = chosen.targetX;
         steer(car, lateral);
         var braking = chosen.isTrapped && chosen.contactTime < BrakeBeforeContact;
-        setPedals(braking);
+        if (!braking && handicap.TopSpeedShare < 1f && car.currentSpeed > handicap.TopSpeedShare * car.upgradedMaxSpeed)
+        {
+            coast();
+        }
+        else
+        {
+            setPedals(braking);
+        }
         var clear = chosen.contactTime > NitroClearTime;
-        if (!braking && clear && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
+        if (!braking && clear && handicap.UsesNitro && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
         {
             holdNitro();
         }
@@ -133,6 +139,7 @@ public sealed class Autopilot : Component
         {
             input.autopilot = this;
         }
+        RaceControls.isAutopilotDriving = true;
     }
 
     protected override void OnDestroy()
@@ -141,6 +148,7 @@ public sealed class Autopilot : Component
         {
             input.autopilot = null;
         }
+        RaceControls.isAutopilotDriving = false;
     }
 
     /// <summary>The road as it is now: the player's car and every traffic car that can still be touched.</summary>
@@ -149,12 +157,12 @@ public sealed class Autopilot : Component
         var p = car.Transform.Position;
         var status = car.carStatus;
         var invulnerable = status == CarStatus.BLINKING ? CarController.invulnerableDuration - car.totalBlinkDuration : 0f;
-        var canScore = car.currentSpeed > NearPassSpeed && ApplicationController.gameType != GameType.FREE_RIDE
+        var canScore = car.currentSpeed > NearPassSpeed && RaceSelections.gameType != GameType.FREE_RIDE
             && (status == CarStatus.NORMAL || status == CarStatus.BLINKING);
         var traffic = TrafficController.instance;
         var lanes = traffic?.lanePositions ?? [];
         planner.begin(p.X, car.velocity.X, car.halfWidth, car.halfLength, invulnerable, car.availableRoadWidth - BarrierMargin,
-            ApplicationController.laneType == LaneType.TWOLANES, lanes);
+            RaceSelections.laneType == LaneType.TWOLANES, lanes);
         if (traffic == null)
         {
             return;
@@ -197,7 +205,7 @@ public sealed class Autopilot : Component
             {
                 o.halfWidth += PendingLaneChangeWidening;
             }
-            if (canScore && other.canGiveScore && q.Z > 0f && o.closingRate < 0f)
+            if (canScore && handicap.SeeksNearPasses && other.canGiveScore && q.Z > 0f && o.closingRate < 0f)
             {
                 var judged = (-JudgeDistance - other.halfLength - o.dz) / o.closingRate;
                 if (judged >= 0f)
@@ -275,6 +283,12 @@ public sealed class Autopilot : Component
         }
     }
 
+    void coast()
+    {
+        input!.brakeReleased();
+        input.gasReleased();
+    }
+
     void holdNitro()
     {
         if (!holdingNitro)
@@ -290,26 +304,6 @@ public sealed class Autopilot : Component
         {
             holdingNitro = false;
             input!.nitroPointerUp();
-        }
-    }
-
-    /// <summary>Nobody reads the help pages of a race that drives itself: each is closed as it opens.</summary>
-    static void closeHelpPage()
-    {
-        var tutorial = TutorialController.instance;
-        if (tutorial != null && tutorial.isOpen)
-        {
-            tutorial.closeActiveTutorial();
-        }
-    }
-
-    /// <summary>A free ride waits for its settings; the autopilot takes them as they stand.</summary>
-    static void startFreeRide()
-    {
-        var settings = FreeModeSettingsController.instance;
-        if (settings != null && settings.isVisible)
-        {
-            settings.buttonCloseClicked();
         }
     }
 

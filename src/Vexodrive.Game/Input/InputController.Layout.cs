@@ -3,9 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Hud;
-using Vexodrive.Game.Results;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
@@ -281,7 +278,7 @@ public sealed partial class InputController
     /// <summary>Brings the widgets in line with the flags, after every component has had its say this frame.</summary>
     void refreshControls()
     {
-        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = RaceSelections.gameType == GameType.MULTIPLAYER;
         var touch = Devices.PointerInUse;
         controlsView.Alpha = isCoveredByDialog() ? 0f : 1f;
         pauseButton.Active = !multiplayer && isPauseButtonVisible;
@@ -316,8 +313,7 @@ public sealed partial class InputController
     }
 
     /// <summary>The race's dialogs and screens cover the whole window; the controls do not show through them.</summary>
-    static bool isCoveredByDialog() =>
-        isBackTakenByDialog() || PauseController.isOpen || GameOverController.isOpen || TutorialController.instance?.isOpen == true;
+    static bool isCoveredByDialog() => Overlays.any || isSinglePlayerGameOver;
 
     /// <summary>The bar covers its share of the ring in proportion to the charge, red through yellow to green.</summary>
     void showCharge(Image bar, float charge)

@@ -3,14 +3,10 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Hud;
-using Vexodrive.Game.Menus;
-using Vexodrive.Game.Results;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
@@ -20,7 +16,8 @@ namespace Vexodrive.Game.Input;
 /// <summary>
 /// Turns the player's controls into what the car reads each frame (steering, gas, brake) and the race
 /// buttons into events. Each control mode has its on-screen controls; on the desktop the keys and the game pad
-/// of <see cref="InputKeys"/> work in every mode. <c>--hold-gas</c> holds the gas for the whole run.
+/// of <see cref="InputKeys"/> work in every mode. <c>--hold-gas</c> holds the gas for the whole run. Under an
+/// overlay (<see cref="Overlays"/>) no control changes anything: the overlay on top has the keys.
 /// </summary>
 public sealed partial class InputController : Component
 {
@@ -132,7 +129,7 @@ public sealed partial class InputController : Component
 
     public void pauseClicked()
     {
-        if (ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             if (isExitConfirmationVisible)
             {
@@ -195,7 +192,6 @@ public sealed partial class InputController : Component
         DataController.controlChanged += controlOrAccelerationChanged;
         DataController.accelerationChanged += controlOrAccelerationChanged;
         DataController.sensitivityChanged += sensitivityChanged;
-        TutorialController.tutorialVisibilityChanged += tutorialVisibilityChanged;
         RaceValues.screenTimerBegan += countInBegan;
         RaceValues.screenTimerEnded += countInEnded;
         RaceValues.gamePaused += hideOrShowWheelCamera;
@@ -210,7 +206,6 @@ public sealed partial class InputController : Component
         DataController.controlChanged -= controlOrAccelerationChanged;
         DataController.accelerationChanged -= controlOrAccelerationChanged;
         DataController.sensitivityChanged -= sensitivityChanged;
-        TutorialController.tutorialVisibilityChanged -= tutorialVisibilityChanged;
         RaceValues.screenTimerBegan -= countInBegan;
         RaceValues.screenTimerEnded -= countInEnded;
         RaceValues.gamePaused -= hideOrShowWheelCamera;
@@ -222,13 +217,14 @@ public sealed partial class InputController : Component
     protected override void Start()
     {
         holdGas = App.Current.Options.Flag(holdGasOption);
+        RaceControls.isGasHeldByScript = holdGas;
         var data = DataController.instance;
         controlMode = data.controlMode;
         accelerationMode = data.accelerationMode;
         sensitivity = data.sensitivity;
         selectMapping();
         isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL;
-        if (ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = false;
         }
@@ -236,6 +232,12 @@ public sealed partial class InputController : Component
 
     protected override void Update()
     {
+        if (Overlays.any)
+        {
+            // The autopilot is no player: it drives on under a dialog that leaves the race running (a bot's lost connection).
+            autopilot?.drive();
+            return;
+        }
         readKeys();
         var dt = Time.DeltaTime;
         var left = isSteerLeftPressed || InputKeys.held(InputKeys.steerLeft);
@@ -277,12 +279,6 @@ public sealed partial class InputController : Component
         if (holdGas)
         {
             isGasPressed = true;
-            // A scripted run has nobody to read the help pages: it presses each page's button as it opens.
-            var tutorial = TutorialController.instance;
-            if (tutorial != null && tutorial.isOpen)
-            {
-                tutorial.closeActiveTutorial();
-            }
         }
         // Last, so that the autopilot has the final word on this frame's controls.
         autopilot?.drive();
@@ -333,14 +329,10 @@ public sealed partial class InputController : Component
 
     void readKeys()
     {
-        if (InputKeys.pressedThisFrame(InputKeys.camera))
+        // A press in the frame an overlay opened or closed was that overlay's; held keys count again at once.
+        if (Overlays.screenHasKeys)
         {
-            toggleCamera();
-        }
-        // Under an ad card the race's screens stand still; the card takes the back key itself.
-        if ((BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back)) && !HouseAdsView.covering)
-        {
-            backPressed();
+            readPresses();
         }
         var gas = InputKeys.held(InputKeys.gas);
         if (gas != gasKeyHeld)
@@ -368,10 +360,6 @@ public sealed partial class InputController : Component
                 brakeReleased();
             }
         }
-        if (isSlowMotionButtonVisible && InputKeys.pressedThisFrame(InputKeys.slowMotion))
-        {
-            slowmotionClicked();
-        }
         var nitro = isNitroButtonVisible && InputKeys.held(InputKeys.nitro);
         if (nitro != nitroKeyHeld)
         {
@@ -387,46 +375,44 @@ public sealed partial class InputController : Component
         }
     }
 
-    /// <summary>One press closes the topmost thing: a help page, the game-over screen, the pause screen; else it pauses.</summary>
-    void backPressed()
+    void readPresses()
     {
-        if (isBackTakenByDialog() || !claimBack())
+        if (InputKeys.pressedThisFrame(InputKeys.camera))
         {
-            return;
+            toggleCamera();
         }
-        var tutorial = TutorialController.instance;
-        if (tutorial != null && tutorial.isOpen)
+        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
         {
-            tutorial.closeActiveTutorial();
+            backPressed();
         }
-        else if (GameOverController.isOpen)
+        if (isSlowMotionButtonVisible && InputKeys.pressedThisFrame(InputKeys.slowMotion))
         {
-            homeClicked();
-        }
-        else if (PauseController.isOpen)
-        {
-            resumeClicked();
-        }
-        else
-        {
-            pauseClicked();
+            slowmotionClicked();
         }
     }
 
     /// <summary>
-    /// The dialogs over the race answer the back key themselves (settings and popups close, the extra-life dialog
-    /// declines, the free-ride settings confirm); they update after the input, so the input must leave it to them.
+    /// With nothing over the race the back key pauses it; the single-player game-over screen answers it itself, and
+    /// an open overlay has it before the race sees it.
     /// </summary>
-    static bool isBackTakenByDialog() =>
-        SettingsController.isOpen || PopupController.isOpen || ExtraLifeUIController.instance?.isOpen == true
-        || FreeModeSettingsController.instance?.isVisible == true;
+    void backPressed()
+    {
+        if (isSinglePlayerGameOver || !claimBack())
+        {
+            return;
+        }
+        pauseClicked();
+    }
+
+    static bool isSinglePlayerGameOver =>
+        RaceValues.gameStatus == GameStatus.GAMEOVER && RaceSelections.gameType != GameType.MULTIPLAYER;
 
     /// <summary>The pad's start button is the race's own; the back key is shared with the menus' screens.</summary>
     static bool claimBack() => !BackKey.pressedThisFrame || BackKey.claim();
 
     void countInBegan()
     {
-        if (ApplicationController.gameType != GameType.MULTIPLAYER)
+        if (RaceSelections.gameType != GameType.MULTIPLAYER)
         {
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
@@ -437,14 +423,15 @@ public sealed partial class InputController : Component
     void countInEnded()
     {
         isPauseButtonVisible = true;
-        isSlowMotionButtonVisible = ApplicationController.gameType != GameType.MULTIPLAYER;
+        isSlowMotionButtonVisible = RaceSelections.gameType != GameType.MULTIPLAYER;
         isNitroButtonVisible = true;
     }
 
-    void tutorialVisibilityChanged(TutorialStep step)
+    /// <summary>A help page opened (or closed, <paramref name="closed"/>); the slow-motion page shows its own button.</summary>
+    public void helpPageChanged(bool closed, bool slowMotionPage)
     {
-        isPauseButtonVisible = step == TutorialStep.NONE;
-        if (step != TutorialStep.SLOWMOTION && ApplicationController.gameType != GameType.MULTIPLAYER)
+        isPauseButtonVisible = closed;
+        if (!slowMotionPage && RaceSelections.gameType != GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = true;
         }

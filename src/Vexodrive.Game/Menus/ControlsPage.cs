@@ -44,7 +44,6 @@ public sealed class ControlsPage : Component
     int capturingAction = -1;
     bool capturingPad;
     int captureFrame;
-    int openedFrame = -1;
 
     public bool isOpen => screen.Active;
 
@@ -55,7 +54,7 @@ public sealed class ControlsPage : Component
 
     public void display()
     {
-        openedFrame = Time.FrameCount;
+        Overlays.open(this);
         screen.Active = true;
         capturingAction = -1;
         refresh();
@@ -66,6 +65,7 @@ public sealed class ControlsPage : Component
     {
         capturingAction = -1;
         screen.Active = false;
+        Overlays.close(this);
     }
 
     /// <summary>Waits for the key or pad button that the action should take.</summary>
@@ -129,8 +129,7 @@ public sealed class ControlsPage : Component
 
     protected override void Update()
     {
-        // The press that opened the page (on the settings screen) is not meant for it.
-        if (!screen.Active || Time.FrameCount == openedFrame)
+        if (!screen.Active || !Overlays.hasKeys(this))
         {
             return;
         }

@@ -70,6 +70,7 @@ public sealed class HighlightController : Component
             highlight.closingIn = null;
             highlight.boxGO.Active = false;
             highlight.container.Active = false;
+            Overlays.close(highlight);
         }
     }
 
@@ -104,7 +105,7 @@ public sealed class HighlightController : Component
 
     protected override void Update()
     {
-        if (container.Active && !PopupController.isOpen && BackKey.claim())
+        if (container.Active && Overlays.hasKeys(this) && BackKey.claim())
         {
             hide();
         }
@@ -131,6 +132,7 @@ public sealed class HighlightController : Component
         maskMaterial.SetColor(centerProperty, new Color(c.X, c.Y, 0f, 0f));
         maskMaterial.SetFloat(radiusProperty, openRadius);
         container.Active = true;
+        Overlays.open(this);
         boxGO.Active = false;
 
         var right = p.X > w * 0.5f;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -20,6 +20,9 @@ public sealed partial class MenuController
     /// <summary>The night-road picture behind the flat menu screens; the garage shows its studio instead.</summary>
     public Group backdrop = null!;
     public Group logoGO = null!;
+
+    /// <summary>The night road of the backdrop; the start screen hides it to show the player's car on its stage.</summary>
+    public Widget scenery = null!;
     public Button playButton = null!;
     public Button multiplayerButton = null!;
     public Button settingsButton = null!;
@@ -33,6 +36,7 @@ public sealed partial class MenuController
     public Button bonusGameIcon = null!;
     public Button freeCarIcon = null!;
     public Button watchVideoIcon = null!;
+    int? shownVideoWait = 0;
     public Button adIcon = null!;
     public Action? displayInvite;
     public Action? rewardVideo;
@@ -50,6 +54,7 @@ public sealed partial class MenuController
         // The night road stays behind every menu screen; its title is the play-now screen's logo.
         var art = StartupScreenArt.build("MenuBackdrop", Transform);
         backdrop = art;
+        scenery = art.Find("scenery")!;
         logoGO = UiKit.stretch(art.Add(new Group { Name = "logo" }));
         art.Find("title")?.SetParent(logoGO);
         art.Find("stripe")?.SetParent(logoGO);
@@ -85,7 +90,7 @@ public sealed partial class MenuController
         bonusGameIcon = sideIcon("bonusGame", "bonus_game", -1, () => { UiKit.playSound(AudioType.UI_CLICK); openBonusGame?.Invoke(); });
         dailyBonusIcon = sideIcon("dailyBonus", "dailybonus", 0, () => { UiKit.playSound(AudioType.UI_CLICK); displayDailyBonus?.Invoke(); });
         freeCarIcon = sideIcon("freeCar", "freecar", 1, () => { UiKit.playSound(AudioType.UI_CLICK); displayInvite?.Invoke(); });
-        watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, () => rewardVideo?.Invoke());
+        watchVideoIcon = sideIcon("watchVideo", "watchvideo", 2, watchVideoClicked);
         adIcon = sideIcon("adButton", "ad_button", 3, buttonAdClicked);
         buildOfferIcons();
 
@@ -135,6 +140,8 @@ public sealed partial class MenuController
         playNowShownFrame = Engine.Timing.Time.FrameCount;
         playNowContainer.Active = true;
         logoGO.Active = true;
+        scenery.Active = false;
+        garage.showStage(true);
         multiplayerButton.Active = screens.ContainsKey(MenuState.ROOMSELECT);
         bonusGameIcon.Active = openBonusGame != null;
         dailyBonusIcon.Active = displayDailyBonus != null;
@@ -155,7 +162,50 @@ public sealed partial class MenuController
     {
         playNowContainer.Active = false;
         logoGO.Active = false;
+        scenery.Active = true;
+        garage.showStage(false);
     }
+
+    /// <summary>A showcase when one may play; otherwise the player hears when the next one can.</summary>
+    public void watchVideoClicked()
+    {
+        var wait = AdCalls.instance.secondsUntilNextRewarded;
+        if (wait == 0)
+        {
+            rewardVideo?.Invoke();
+            return;
+        }
+        UiKit.playSound(AudioType.UI_CLICK);
+        var table = App.Current.Localization;
+        PopupController.display(table.Get("watchvideo"), wait is { } seconds ? table.Format("video_nextin", clock(seconds)) : table.Get("video_tomorrow"));
+        PopupController.addButton(table.Get("ok"), null, PopupButtonColor.YELLOW);
+    }
+
+    // While the showcase waits its turn, its button says for how long.
+    void refreshWatchVideoCaption()
+    {
+        var wait = AdCalls.started is { } ads ? ads.secondsUntilNextRewarded : 0;
+        if (wait == shownVideoWait)
+        {
+            return;
+        }
+        shownVideoWait = wait;
+        var caption = (TermLabel)watchVideoIcon.Children[0];
+        if (wait == 0)
+        {
+            caption.term = "watchvideo";
+        }
+        else if (wait is { } seconds)
+        {
+            caption.setTerm("video_in", clock(seconds));
+        }
+        else
+        {
+            caption.term = "video_none_today";
+        }
+    }
+
+    static string clock(int seconds) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
 
     public void buttonSettingsClicked()
     {

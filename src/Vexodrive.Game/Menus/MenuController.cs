@@ -2,12 +2,12 @@ using System.Collections;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -65,9 +65,6 @@ public sealed partial class MenuController : Component
 
     /// <summary>Whether the multiplayer client is connected (forwarding after a multiplayer race).</summary>
     public Func<bool> multiplayerConnected = () => false;
-
-    /// <summary>Open overlays of later features, in back-key order after the settings: each closes itself.</summary>
-    public readonly List<(Func<bool> isOpen, Action hide)> laterOverlays = new();
 
     public static MenuController? instance => GameObject.FindInstance(ref current);
 
@@ -188,7 +185,7 @@ public sealed partial class MenuController : Component
         {
             return;
         }
-        ApplicationController.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
+        RaceSelections.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
         UiKit.playSound(AudioType.UI_CLICK);
         hidePlayNow();
         garage.cameraController.setCameraType(CameraType.GARAGE);
@@ -223,7 +220,7 @@ public sealed partial class MenuController : Component
     public void garageNextClicked()
     {
         garageScreen.hide();
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
         {
             rooms.display();
             return;
@@ -245,7 +242,7 @@ public sealed partial class MenuController : Component
                 displaySelectedCarModelInGarage(promotion.target);
                 break;
             case HousePromotionKind.Level:
-                ApplicationController.gameType = GameType.ENDLESS;
+                RaceSelections.gameType = GameType.ENDLESS;
                 levels.display();
                 break;
             case HousePromotionKind.Rooms:

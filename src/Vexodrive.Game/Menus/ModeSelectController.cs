@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -78,8 +77,8 @@ public sealed class ModeSelectController : Component, IMenuScreen
             return;
         }
         DataController.instance.lastSelectedGameMode = mode.id;
-        ApplicationController.gameType = mode.gameType;
-        ApplicationController.laneType = mode.laneType;
+        RaceSelections.gameType = mode.gameType;
+        RaceSelections.laneType = mode.laneType;
         startRace();
     }
 
@@ -116,7 +115,8 @@ public sealed class ModeSelectController : Component, IMenuScreen
         for (var i = 0; i < gameModes.Length; i++)
         {
             var mode = gameModes[i];
-            if (best[i] is { } score)
+            // A mode not yet scored shows no best, as its best-score list has no entry yet.
+            if (best[i] is { } score and > 0)
             {
                 mode.highScoreLabel.setTerm("best", score.ToString(CultureInfo.InvariantCulture));
             }
@@ -128,8 +128,8 @@ public sealed class ModeSelectController : Component, IMenuScreen
             mode.selectedBG.Active = chosen;
             if (chosen)
             {
-                ApplicationController.gameType = mode.gameType;
-                ApplicationController.laneType = mode.laneType;
+                RaceSelections.gameType = mode.gameType;
+                RaceSelections.laneType = mode.laneType;
             }
         }
     }

@@ -62,6 +62,10 @@ public sealed partial class SettingsController
 
         controlList = selectRow("controlList", "controls", "control_opt", ControlOptions.Select(o => o.option), left, 3, controlChanged);
         accelerationList = selectRow("accelerationList", "acceleration", "acceleration_opt", AccelerationOptions.Select(o => o.option), left, 4, accelerationChanged);
+        speedEffectsToggle = new Checkbox { Name = "speedEffectsToggle" };
+        speedEffectsToggle.changed += speedEffectsChanged;
+        addRow("speedEffects", "speed_effects", left, 5, speedEffectsToggle, d => speedEffectsToggle.isChecked = !speedEffectsToggle.isChecked, () => speedEffectsToggle.isChecked = !speedEffectsToggle.isChecked);
+
         cameraList = selectRow("cameraList", "camera", "camera_opt", CameraOptions.Select(o => o.option), right, 0, cameraChanged);
         qualityList = selectRow("qualityList", "graphics_quality", "quality_opt", QualityOptions.Select(o => o.option), right, 1, qualityChanged);
         languageList = selectRow("languageList", "language", "", languages.Keys, right, 2, languageChanged);
@@ -81,7 +85,7 @@ public sealed partial class SettingsController
 
         // Key glyphs only, so the hint needs no translation.
         var hint = UiKit.label(panel, "hint", "↑ ↓   ← →   Enter   Esc", 18f, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
-        UiKit.place(hint, Vector2.Zero, Vector2.Zero, new Vector2(44f, 40f), new Vector2(360f, 30f));
+        UiKit.place(hint, Vector2.Zero, Vector2.Zero, new Vector2(44f, 22f), new Vector2(360f, 30f));
     }
 
     Slider buildSlider()
@@ -146,7 +150,7 @@ public sealed partial class SettingsController
     void handleKeys()
     {
         var listOpen = selectBoxes.Any(b => b.isOpen);
-        if (PopupController.isOpen || controlsPage.isOpen)
+        if (!Overlays.hasKeys(this))
         {
             return;
         }

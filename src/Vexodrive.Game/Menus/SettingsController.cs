@@ -44,6 +44,7 @@ public sealed partial class SettingsController : Component
     public Canvas canvas = null!;
     public Group screen = null!;
     public Checkbox sfxToggle = null!;
+    public Checkbox speedEffectsToggle = null!;
     public Checkbox musicToggle = null!;
     public Slider sensitivitySlider = null!;
     public SelectBox controlList = null!;
@@ -83,6 +84,7 @@ public sealed partial class SettingsController : Component
         var settings = instance;
         if (settings.opening == null && !settings.screen.Active)
         {
+            Overlays.open(settings);
             settings.opening = settings.StartSequence(settings.openAtEndOfFrame());
         }
     }
@@ -120,6 +122,14 @@ public sealed partial class SettingsController : Component
         if (!loading)
         {
             DataController.instance.sfxVolume = on ? 1f : 0f;
+        }
+    }
+
+    public void speedEffectsChanged(bool on)
+    {
+        if (!loading)
+        {
+            DataController.instance.speedEffects = on;
         }
     }
 
@@ -245,6 +255,7 @@ public sealed partial class SettingsController : Component
         closeLists();
         controlsPage.hide();
         screen.Active = false;
+        Overlays.close(this);
         if (wasOpen)
         {
             Values.closed?.Invoke();
@@ -311,6 +322,7 @@ public sealed partial class SettingsController : Component
         {
             sfxToggle.isChecked = data.sfxVolume > 0f;
             musicToggle.isChecked = data.musicVolume > 0f;
+            speedEffectsToggle.isChecked = data.speedEffects;
             sensitivitySlider.Value = data.sensitivity;
             sensitivityChanged(sensitivitySlider.Value);
             if (controlOptions.TryGetValue(data.controlMode, out var control))

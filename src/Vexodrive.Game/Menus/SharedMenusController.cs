@@ -4,7 +4,8 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -32,6 +33,9 @@ public sealed class SharedMenusController : Component
     public Widget userInfoGO = null!;
     public Label usernameLabel = null!;
     public Label userPicture = null!;
+
+    /// <summary>The signed-in player's picture, over the initial, once one has come.</summary>
+    public Image userPictureImage = null!;
     public Button signinButtonGO = null!;
     public Button storeButton = null!;
     public Widget wallet = null!;
@@ -78,6 +82,9 @@ public sealed class SharedMenusController : Component
         var disc = userInfoGO.Add(new Image { Name = "pictureBG", Texture = UiKit.circleTexture(64), Color = UiKit.accentColor, RaycastTarget = false });
         UiKit.place(disc, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
         userPicture = UiKit.stretch(UiKit.label(disc, "picture", "", 28f, TextAlignment.Middle, UiKit.darkTextColor));
+        // Square inside the disc, so its corners stay within the ring.
+        userPictureImage = UiKit.place(disc.Add(new Image { Name = "playerPicture", RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(36f, 36f));
+        userPictureImage.Active = false;
         usernameLabel = UiKit.label(userInfoGO, "username", "", UiKit.bodySize, TextAlignment.MiddleLeft);
         UiKit.place(usernameLabel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(290f, 40f));
 
@@ -113,6 +120,8 @@ public sealed class SharedMenusController : Component
         DataController.ticketsChanged += updateTickets;
         QuorvikManager.authenticationSucceededEvent += signedIn;
         QuorvikManager.userSignedOutEvent += updateProfile;
+        ApplicationController.profileChanged += updateProfile;
+        ApplicationController.profileImageChanged += updateProfileImage;
     }
 
     protected override void OnDisable()
@@ -121,6 +130,8 @@ public sealed class SharedMenusController : Component
         DataController.ticketsChanged -= updateTickets;
         QuorvikManager.authenticationSucceededEvent -= signedIn;
         QuorvikManager.userSignedOutEvent -= updateProfile;
+        ApplicationController.profileChanged -= updateProfile;
+        ApplicationController.profileImageChanged -= updateProfileImage;
     }
 
     protected override void Start()
@@ -225,6 +236,15 @@ public sealed class SharedMenusController : Component
             usernameLabel.Text = name;
             userPicture.Text = name[..1].ToUpperInvariant();
         }
+        updateProfileImage();
+    }
+
+    public void updateProfileImage()
+    {
+        var picture = ApplicationController.playerImageTexture;
+        userPictureImage.Texture = picture;
+        userPictureImage.Active = picture != null;
+        userPicture.Active = picture == null;
     }
 
     public void buttonSigninClicked()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
@@ -10,8 +11,8 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
@@ -31,6 +32,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     public Group screen = null!;
     public PlayerCard self = null!;
     public PlayerCard opponent = null!;
+    public UiParticles selfParticles = null!;
+    public UiParticles opponentParticles = null!;
     public Label roomName = null!;
     public Label potValue = null!;
     public Group choice = null!;
@@ -44,6 +47,9 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
 
     /// <summary>The game-ready sequence runs: the race is about to load and nothing can go back.</summary>
     public Sequence? gameReadySequence;
+
+    /// <summary>The opponent's picture on its way; the stake waits for it.</summary>
+    public Sequence? pictureDownload;
 
     /// <summary>Opens the rooms screen again (set by whoever attaches the screens).</summary>
     public Action? showRooms;
@@ -59,6 +65,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         UiKit.accentBar(screen, 148f);
         self = new PlayerCard(screen, "self", -300f, UiKit.accentColor);
         opponent = new PlayerCard(screen, "opponent", 300f, opponentColor);
+        selfParticles = UiParticles.coins(Transform, self.root, "selfParticles");
+        opponentParticles = UiParticles.coins(Transform, opponent.root, "opponentParticles");
         var versus = UiKit.label(screen, "versus", "VS", 44f, TextAlignment.Middle, UiKit.accentColor);
         UiKit.place(versus, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(120f, 60f));
         potValue = UiKit.label(screen, "pot", "", 36f, TextAlignment.Middle, UiKit.accentColor);
@@ -97,12 +105,14 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         MultiplayerConnection.GameReady += gameReady;
         MultiplayerConnection.GameNotFound += gameNotFound;
+        ApplicationController.profileImageChanged += profileImageChanged;
     }
 
     protected override void OnDisable()
     {
         MultiplayerConnection.GameReady -= gameReady;
         MultiplayerConnection.GameNotFound -= gameNotFound;
+        ApplicationController.profileImageChanged -= profileImageChanged;
     }
 
     protected override void Update()
@@ -117,9 +127,12 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         displayedFrame = Time.FrameCount;
         MenuController.menuState = MenuState.MATCHING;
-        MultiplayerConnection.CarData = carDataOf(ApplicationController.selectedCar);
+        MultiplayerConnection.CarData = carDataOf(RaceSelections.selectedCar);
         var data = DataController.instance;
-        self.fill(MultiplayerUIController.playerName(), ApplicationController.instance.syncedData.countryName, data.wins, MultiplayerConnection.CarData);
+        self.fill(MultiplayerUIController.playerName(), SyncedData.live.countryName, data.wins, MultiplayerConnection.CarData);
+        self.setPicture(ApplicationController.playerImageTexture);
+        (MultiplayerConnection.SelfCarPicture, MultiplayerConnection.SelfCarTopPicture) = carRenders(MultiplayerConnection.CarData);
+        self.setCarPicture(MultiplayerConnection.SelfCarPicture);
         opponent.root.Active = false;
         potValue.Text = "";
         roomName.Text = MultiplayerConnection.SelectedRoomType?.Name ?? "";
@@ -138,7 +151,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats, as the garage hands it over.</summary>
     public static MultiPlayerCarData carDataOf(string model)
     {
-        var car = ApplicationController.getCarWithModel(model);
+        var car = CarCatalogue.withModel(model);
         return car == null ? new MultiPlayerCarData { CarModel = model } : GarageController.describe(car);
     }
 
@@ -153,6 +166,13 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         showChoice(true);
         MultiplayerConnection.Instance.CancelFindRandomOpponent();
+        if (pictureDownload is { IsDone: false })
+        {
+            // The match was found but not yet paid for: dropping its picture drops the match.
+            pictureDownload.Stop();
+            opponent.root.Active = false;
+        }
+        pictureDownload = null;
     }
 
     public void buttonFindFriendClicked()
@@ -166,7 +186,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         var table = App.Current.Localization;
         var text = table.Get("invitetext");
-        if (ApplicationController.instance.syncedData.mailInviteEnabled)
+        if (SyncedData.live.mailInviteEnabled)
         {
             Sharing.EmailInvite(table.Get("invitesubject"), text + " " + GamePages.inviteLink);
         }
@@ -210,13 +230,41 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         }
         var who = match.Opponent;
         opponent.fill(MultiplayerUIController.opponentLabel(who), who.Country, who.Wins, who.CarData);
+        (MultiplayerConnection.OpponentCarPicture, MultiplayerConnection.OpponentCarTopPicture) = carRenders(who.CarData);
+        opponent.setCarPicture(MultiplayerConnection.OpponentCarPicture);
+        opponent.setPicture(null);
         opponent.root.Active = true;
         choice.Active = false;
-        searching.Active = false;
+        if (string.IsNullOrWhiteSpace(who.PictureURL))
+        {
+            startGameReady();
+            return;
+        }
+        pictureDownload = StartSequence(PlayerPictures.fetch(who.PictureURL, picture =>
+        {
+            // A failed download leaves the default picture; the match goes on either way.
+            if (picture != null)
+            {
+                MultiplayerConnection.OpponentPictureTexture = picture;
+                opponent.setPicture(picture);
+            }
+            pictureDownload = null;
+            startGameReady();
+        }));
+    }
+
+    void startGameReady()
+    {
         var bet = MultiplayerConnection.SelectedRoomType?.Bet ?? 0;
         DataController.instance.removeCoins(bet, CoinTransactionType.MULTIPLAYERBET);
+        searching.Active = false;
         gameReadySequence = StartSequence(countPotAndRace(2 * bet));
     }
+
+    static (Texture? side, Texture? top) carRenders(MultiPlayerCarData car) =>
+        CarPicture.renders(car) is { } pictures ? (pictures.side, pictures.top) : (null, null);
+
+    void profileImageChanged() => self.setPicture(ApplicationController.playerImageTexture);
 
     void gameNotFound()
     {
@@ -231,9 +279,11 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     IEnumerator countPotAndRace(int pot)
     {
         // A room on a streamed road fetches it while the pot counts, so the race is on the room's own level.
-        var level = ApplicationController.selectedLevel;
+        var level = RaceSelections.selectedLevel;
         var download = LevelBundles.isAvailable(level) ? null : LevelDownload.start(level);
         yield return new WaitForSeconds(0.2f);
+        selfParticles.emit(24);
+        opponentParticles.emit(24);
         MenuSoundController.instance?.playFromPool(AudioType.COIN_COUNTING_LONG);
         var began = Time.RealtimeSinceStartup;
         while (Time.RealtimeSinceStartup - began < PotCountDuration)
@@ -243,7 +293,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         }
         potValue.Text = pot.ToString("N0", CultureInfo.InvariantCulture);
         yield return new WaitForSeconds(0.5f);
-        ApplicationController.gameType = GameType.MULTIPLAYER;
+        RaceSelections.gameType = GameType.MULTIPLAYER;
         LoadingController.display();
         if (download != null)
         {
@@ -260,6 +310,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     public sealed class PlayerCard
     {
         public readonly Image root;
+        public readonly Image picture;
+        public readonly Image carPicture;
         public readonly Label name;
         public readonly Label country;
         public readonly Label wins;
@@ -269,26 +321,47 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
 
         public PlayerCard(Widget parent, string id, float x, Color accent)
         {
-            root = UiKit.panel(parent, id, new Vector2(420f, 330f));
+            root = UiKit.panel(parent, id, new Vector2(420f, 430f));
             root.AnchoredPosition = new Vector2(x, -10f);
-            name = UiKit.label(root, "name", "", 30f, TextAlignment.Middle, accent);
-            UiKit.atTop(name, 18f, new Vector2(390f, 42f));
-            country = UiKit.label(root, "country", "", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
-            UiKit.atTop(country, 62f, new Vector2(390f, 30f));
-            wins = UiKit.label(root, "wins", "", UiKit.captionSize, TextAlignment.Middle, UiKit.textColor);
-            UiKit.atTop(wins, 94f, new Vector2(390f, 30f));
+            // The default picture is a disc in the side's colour; a downloaded one covers it.
+            var frame = root.Add(new Image { Name = "pictureFrame", Texture = UiKit.circleTexture(64), Color = accent with { A = 0.45f }, RaycastTarget = false });
+            UiKit.place(frame, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(76f, 76f));
+            picture = UiKit.place(frame.Add(new Image { Name = "picture", RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(54f, 54f));
+            picture.Active = false;
+            name = UiKit.label(root, "name", "", 30f, TextAlignment.MiddleLeft, accent);
+            UiKit.place(name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(116f, -14f), new Vector2(290f, 40f));
+            country = UiKit.label(root, "country", "", UiKit.captionSize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
+            UiKit.place(country, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(116f, -54f), new Vector2(290f, 26f));
+            wins = UiKit.label(root, "wins", "", UiKit.captionSize, TextAlignment.MiddleLeft, UiKit.textColor);
+            UiKit.place(wins, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(116f, -80f), new Vector2(290f, 26f));
+            carPicture = root.Add(new Image { Name = "carPicture", PreserveAspect = true, RaycastTarget = false });
+            UiKit.atTop(carPicture, 108f, new Vector2(272f, 154f));
             car = UiKit.label(root, "car", "", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
-            UiKit.atTop(car, 132f, new Vector2(390f, 34f));
+            UiKit.atTop(car, 262f, new Vector2(390f, 34f));
             for (var i = 0; i < bars.Length; i++)
             {
-                var top = 180f + (i * 28f);
+                var top = 304f + (i * 24f);
                 var caption = UiKit.termLabel(root, statTerms[i], statTerms[i], 18f, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
-                UiKit.place(caption, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -top), new Vector2(140f, 24f));
+                UiKit.place(caption, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -top), new Vector2(140f, 22f));
                 var track = root.Add(new Image { Name = "track" + i, Color = UiKit.rowColor, CornerRadius = 4f, RaycastTarget = false });
-                UiKit.place(track, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -top - 6f), new Vector2(220f, 12f));
+                UiKit.place(track, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -top - 5f), new Vector2(220f, 12f));
                 bars[i] = track.Add(new Image { Name = "fill", Color = accent, CornerRadius = 4f, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
                 UiKit.stretch(bars[i]);
             }
+        }
+
+        /// <summary>The player's picture, or the default one when there is none.</summary>
+        public void setPicture(Texture? texture)
+        {
+            picture.Texture = texture;
+            picture.Active = texture != null;
+        }
+
+        /// <summary>The render of the car, or only its name when the model cannot be drawn.</summary>
+        public void setCarPicture(Texture? texture)
+        {
+            carPicture.Texture = texture;
+            carPicture.Active = texture != null;
         }
 
         public void fill(string who, string from, int winCount, MultiPlayerCarData carData)
@@ -296,7 +369,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
             name.Text = who;
             country.Text = from;
             wins.Text = App.Current.Localization.Get("wins") + " " + winCount.ToString("N0", CultureInfo.InvariantCulture);
-            car.Text = ApplicationController.getCarWithModel(carData.CarModel)?.name ?? carData.CarModel;
+            car.Text = CarCatalogue.withModel(carData.CarModel)?.name ?? carData.CarModel;
             float[] fills = [carData.MaxSpeed / 260f, carData.Acceleration / 100f, carData.Handling / 250f, carData.Braking / 250f, carData.Nitro * 0.125f];
             for (var i = 0; i < bars.Length; i++)
             {

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -18,15 +18,6 @@ namespace Vexodrive.Game.Multiplayer;
 /// </summary>
 public sealed class MultiPlayerRoomsController : Component, IMenuScreen
 {
-    /// <summary>Coins to unlock a level for its rooms.</summary>
-    public static readonly IReadOnlyDictionary<string, int> levelPrices = new Dictionary<string, int>
-    {
-        ["village"] = 0,
-        ["desert"] = 5000,
-        ["city"] = 10000,
-        ["winter"] = 20000,
-    };
-
     const int Columns = 4;
     static readonly Vector2 cardSize = new(270f, 220f);
 
@@ -42,12 +33,19 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
     /// <summary>Opens the matching screen for the entered room (set by whoever attaches the screens).</summary>
     public Action? showMatching;
 
+    /// <summary>The levels with a picture of their own on the cards; another level keeps the card's plain face.</summary>
+    static readonly string[] pictureLevels = ["desert", "village", "city", "winter"];
+
+    readonly Dictionary<string, Texture> levelPictures = new();
+
     /// <summary>One card and the room it shows.</summary>
     public sealed class Room(MultiPlayerGameType gameType, Button card, bool locked)
     {
         public MultiPlayerGameType GameType { get; } = gameType;
         public Button Card { get; } = card;
         public bool Locked { get; } = locked;
+        public Image? Background => Card.Find("background") as Image;
+        public Button? Info => Card.Find("info") as Button;
     }
 
     protected override void Awake()
@@ -112,7 +110,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         }
         rooms.Clear();
         focus.clear();
-        var gameTypes = ApplicationController.instance.syncedData.gameTypes;
+        var gameTypes = SyncedData.live.gameTypes;
         status.Active = gameTypes.Count == 0;
         var data = DataController.instance;
         for (var i = 0; i < gameTypes.Count; i++)
@@ -143,11 +141,25 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         var column = index % Columns;
         var row = index / Columns;
         UiKit.place(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(column * (cardSize.X + 16f), -row * (cardSize.Y + 16f)), cardSize);
+        if (pictureLevels.Contains(gameType.Level))
+        {
+            var picture = levelPictures.TryGetValue(gameType.Level, out var kept) ? kept
+                : levelPictures[gameType.Level] = LevelMenuController.drawPreview(gameType.Level, grey: false, (int)cardSize.X / 2, (int)cardSize.Y / 2);
+            // Under the band and inside the rounded corners, dimmed so the figures stay readable.
+            var background = UiKit.stretch(card.Add(new Image { Name = "background", Texture = picture, Color = new Color(0.6f, 0.6f, 0.6f, 0.4f), RaycastTarget = false }));
+            background.OffsetMin = new Vector2(5f, 5f);
+            background.OffsetMax = new Vector2(-5f, -40f);
+        }
         var band = card.Add(new Image { Name = "band", Color = colour with { A = 0.85f }, CornerRadius = 14f, RaycastTarget = false });
         UiKit.stretchedAtTop(band, 0f, 56f, 0f);
         var name = UiKit.label(band, "name", gameType.Name, UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
         name.ShadowEnabled = true;
         UiKit.stretch(name, 6f);
+        name.OffsetMax = new Vector2(-44f, name.OffsetMax.Y);
+        name.OffsetMin = new Vector2(44f, name.OffsetMin.Y);
+        var info = UiKit.button(card, "info", "i", UiKit.grayButton, new Vector2(36f, 36f));
+        UiKit.place(info, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(36f, 36f));
+        info.Clicked += () => buttonInfoClicked(gameType);
         var table = App.Current.Localization;
         var target = gameType.TargetDistance > 0
             ? gameType.TargetDistance.ToString(n) + " KM"
@@ -173,6 +185,17 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         UiKit.place(right, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -top), new Vector2(110f, 30f));
     }
 
+    /// <summary>How the room is won: first to its score, or first to its distance.</summary>
+    public static void buttonInfoClicked(MultiPlayerGameType gameType)
+    {
+        UiKit.playSound(AudioType.UI_CLICK);
+        var n = CultureInfo.InvariantCulture;
+        var (term, target) = gameType.TargetDistance > 0
+            ? ("firstwhoreachdistance", gameType.TargetDistance.ToString(n))
+            : ("firstwhoreachscore", gameType.TargetPoint.ToString("N0", n));
+        TermPopup.show("multiplayergametype", App.Current.Localization.Get(term).Replace("%1", target, StringComparison.Ordinal), TermPopup.yellow("ok"));
+    }
+
     public void roomClicked(Room room)
     {
         UiKit.playSound(AudioType.UI_CLICK);
@@ -180,7 +203,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         var gameType = room.GameType;
         if (!data.isLevelUnlocked(gameType.Level))
         {
-            var price = levelPrices.TryGetValue(gameType.Level, out var p) ? p : 0;
+            var price = LevelCatalogue.find(gameType.Level)?.roomUnlockPrice ?? 0;
             var level = gameType.Level.Length == 0 ? "" : char.ToUpperInvariant(gameType.Level[0]) + gameType.Level[1..];
             TermPopup.show("error", App.Current.Localization.Format("roomnotunlocked", level, price.ToString("N0", CultureInfo.InvariantCulture)),
                 TermPopup.gray("no"), TermPopup.yellow("yes", () => unlock(gameType.Level, price)));
@@ -192,7 +215,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
             return;
         }
         MultiplayerConnection.SelectedRoomType = gameType;
-        ApplicationController.selectedLevel = gameType.Level;
+        RaceSelections.selectedLevel = gameType.Level;
         hide();
         showMatching?.Invoke();
     }
@@ -208,6 +231,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         data.removeCoins(price, CoinTransactionType.LEVELPURCHASE);
         data.unlockLevel(level);
         UiKit.playSound(AudioType.UI_PURCHASE);
+        Notice.bought(LevelCatalogue.find(level) is { } info ? App.Current.Localization.Get(info.nameTerm) : level, price);
         rebuild();
     }
 

@@ -3,11 +3,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
 // A request waits for a server that answers in wall time, whatever the frame clock does (a headless run steps it
@@ -54,6 +55,18 @@ public sealed class MultiplayerConnection : Component
     public static event Action? GameNotFound { add => Values.gameNotFound += value; remove => Values.gameNotFound -= value; }
 
     public static event Action? MultiPlayerSettingsReceived { add => Values.settingsReceived += value; remove => Values.settingsReceived -= value; }
+
+    /// <summary>The current opponent's downloaded picture; null until one came. A rematch keeps it.</summary>
+    public static ref Texture? OpponentPictureTexture => ref Values.opponentPicture;
+
+    /// <summary>Car renders for the multiplayer screens: from the side for the cards, from above for the progress bar.</summary>
+    public static ref Texture? SelfCarPicture => ref Values.selfCarPicture;
+
+    public static ref Texture? SelfCarTopPicture => ref Values.selfCarTopPicture;
+
+    public static ref Texture? OpponentCarPicture => ref Values.opponentCarPicture;
+
+    public static ref Texture? OpponentCarTopPicture => ref Values.opponentCarTopPicture;
 
     /// <summary>The current opponent's car; null when there is no match.</summary>
     public static MultiPlayerCarData? OpponentCarData => GameData?.Opponent?.CarData;
@@ -196,6 +209,8 @@ public sealed class MultiplayerConnection : Component
         Tools.enableConnectionMonitor();
         IsRematchRequested = false;
         takeOver(match);
+        // A new opponent: their picture comes with the match screen's picture step.
+        OpponentPictureTexture = null;
         Log.Info("gameid: " + match.GameID.ToString(CultureInfo.InvariantCulture));
         Values.gameReady?.Invoke(match);
     }
@@ -271,5 +286,10 @@ public sealed class MultiplayerConnection : Component
         internal Action<GameData>? gameReady;
         internal Action? gameNotFound;
         internal Action? settingsReceived;
+        internal Texture? opponentPicture;
+        internal Texture? selfCarPicture;
+        internal Texture? selfCarTopPicture;
+        internal Texture? opponentCarPicture;
+        internal Texture? opponentCarTopPicture;
     }
 }

@@ -2,17 +2,19 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Multiplayer;
 
@@ -44,6 +46,7 @@ public sealed partial class MultiplayerUIController : Component
     protected override void Awake()
     {
         current = this;
+        loadedAt = Time.UnscaledTime;
         build();
     }
 
@@ -59,13 +62,30 @@ public sealed partial class MultiplayerUIController : Component
 
     static bool isScoreRoom => room?.isScoreRace ?? true;
 
-    /// <summary>Race start: the overlay with both names.</summary>
+    /// <summary>Seconds after the race scene loads during which the player's own car is marked too.</summary>
+    public const float selfMarkerSeconds = 3f;
+
+    float loadedAt;
+
+    /// <summary>Race start: the overlay with both names, their pictures and the cars seen from above.</summary>
     public void display()
     {
         overlay.Active = true;
         selfName.Text = playerName();
         opponentName.Text = opponentLabel(MultiplayerConnection.GameData?.Opponent);
+        showPicture(selfAvatar, ApplicationController.playerImageTexture);
+        showPicture(opponentAvatar, MultiplayerConnection.OpponentPictureTexture);
+        showPicture(selfMarkerCar, MultiplayerConnection.SelfCarTopPicture);
+        showPicture(opponentMarkerCar, MultiplayerConnection.OpponentCarTopPicture);
+        selfCarMarker.show(selfName.Text, ApplicationController.playerImageTexture);
+        opponentCarMarker.show(MultiplayerConnection.GameData?.Opponent?.Name ?? "", MultiplayerConnection.OpponentPictureTexture);
         refresh();
+    }
+
+    static void showPicture(Image image, Texture? texture)
+    {
+        image.Texture = texture;
+        image.Active = texture != null;
     }
 
     protected override void Update()
@@ -74,7 +94,7 @@ public sealed partial class MultiplayerUIController : Component
         {
             refresh();
         }
-        if (result.Active && resultFocus != null && !PopupController.isOpen)
+        if (result.Active && resultFocus != null && Overlays.screenHasKeys)
         {
             resultFocus.handleKeys();
         }
@@ -116,6 +136,52 @@ public sealed partial class MultiplayerUIController : Component
     void placeMarker(Widget marker, float fraction) =>
         marker.AnchoredPosition = new Vector2(marker.AnchoredPosition.X, (fraction - 0.5f) * progressHeight);
 
+    // After the camera has followed the cars this frame.
+    protected override void LateUpdate()
+    {
+        if (!overlay.Active || CameraController.instance?.cam is not { } camera)
+        {
+            selfCarMarker.root.Active = opponentCarMarker.root.Active = false;
+            return;
+        }
+        var selfShown = CarController.player != null && Time.UnscaledTime - loadedAt < selfMarkerSeconds;
+        placeCarMarker(selfCarMarker, camera, CarController.player, selfShown);
+        placeCarMarker(opponentCarMarker, camera, CarController.opponent, CarController.opponent != null);
+    }
+
+    /// <summary>
+    /// Pins the marker over the car, held inside the stretch of road the camera sees: at the edge and turned
+    /// toward the car when it is out of sight, smaller the further away it is.
+    /// </summary>
+    public static void placeCarMarker(CarMarker marker, Camera camera, CarController? car, bool shown)
+    {
+        marker.root.Active = shown;
+        if (!shown || car == null)
+        {
+            return;
+        }
+        var eye = camera.Transform.Position;
+        var pitch = Mathf.ToEuler(camera.Transform.Rotation).X;
+        var halfView = camera.FieldOfView * 0.5f;
+        var height = eye.Y - 1f;
+        var zNear = (MathF.Tan((90f - pitch - halfView) * Mathf.Deg2Rad) * height) + eye.Z;
+        var zFar = pitch - halfView > 0f ? (MathF.Tan((90f - pitch + halfView) * Mathf.Deg2Rad) * height) + eye.Z : float.PositiveInfinity;
+        var position = car.Transform.Position;
+        var z = Math.Clamp(position.Z, zNear, zFar);
+        var v = camera.WorldToViewportPoint(new Vector3(position.X, position.Y + 1f, z));
+        var turn = 0f;
+        if (v.X < 0f || v.X > 1f || position.Z < zNear || position.Z > zFar)
+        {
+            turn = position.Z > zFar ? 180f : 180f - (MathF.Atan2(v.X - 0.5f, v.Y - 0.5f) * Mathf.Rad2Deg);
+        }
+        var root = marker.root;
+        root.AnchorMin = root.AnchorMax = new Vector2(Mathf.Clamp01(v.X), v.Y);
+        root.Rotation = turn;
+        marker.picture.Rotation = marker.initial.Rotation = -turn;
+        root.LocalScale = new Vector2(Math.Clamp(30f / MathF.Max(v.Z, 1e-3f), 0.6f, 1f));
+        root.AnchoredPosition = position.Z < zNear ? new Vector2(0f, 45f * MathF.Sin(MathF.Max(MathF.Abs(turn) - 45f, 0f) * Mathf.Deg2Rad)) : Vector2.Zero;
+    }
+
     public void showConnectionLost(bool shown) => connectionLost.Active = shown;
 
     public void showWaitingForOpponent(bool shown) => waiting.Active = shown;
@@ -147,8 +213,11 @@ public sealed partial class MultiplayerUIController : Component
         var run = RaceRecording.pack();
         MultiplayerConnection.Instance.SaveGame(run?.Positions, run?.Events, didWin, true);
         RaceValues.isRecording = false;
-        SoundController.instance?.playFromPool(didWin ? AudioType.AUDIENCE_WIN : AudioType.AUDIENCE_LOSE);
+        // Interface sounds of the race's screens go through the menu sound; the race's own pools have none of these.
+        UiKit.playSound(didWin ? AudioType.AUDIENCE_WIN : AudioType.AUDIENCE_LOSE);
         yield return new WaitForSeconds(1f);
+        (didWin ? selfParticles : opponentParticles).play(CountDuration, 28f);
+        UiKit.playSound(AudioType.COIN_COUNTING_LONG);
         var began = Time.RealtimeSinceStartup;
         while (Time.RealtimeSinceStartup - began < CountDuration)
         {
@@ -162,7 +231,7 @@ public sealed partial class MultiplayerUIController : Component
         }
         potValue.Text = "0";
         coinsValue.Text = (didWin ? coinsBefore + pot : coinsBefore).ToString("N0", CultureInfo.InvariantCulture);
-        if (data.shouldDisplayInterstitialsForMulti(ApplicationController.instance.syncedData))
+        if (data.shouldDisplayInterstitialsForMulti(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();
         }
@@ -183,6 +252,10 @@ public sealed partial class MultiplayerUIController : Component
         opponentTime.Text = finishTime(RaceValues.multiplayerOpponentFinishTime);
         selfCar.Text = carName(MultiplayerConnection.CarData.CarModel);
         opponentCar.Text = carName(opponent?.CarData?.CarModel ?? "");
+        showPicture(resultSelfPicture, ApplicationController.playerImageTexture);
+        showPicture(resultOpponentPicture, MultiplayerConnection.OpponentPictureTexture);
+        showPicture(resultSelfCarPicture, MultiplayerConnection.SelfCarPicture);
+        showPicture(resultOpponentCarPicture, MultiplayerConnection.OpponentCarPicture);
         potValue.Text = pot.ToString("N0", CultureInfo.InvariantCulture);
         coinsValue.Text = coinsBefore.ToString("N0", CultureInfo.InvariantCulture);
         selfWinner.Active = didWin;
@@ -220,7 +293,7 @@ public sealed partial class MultiplayerUIController : Component
         return string.IsNullOrWhiteSpace(name) ? App.Current.Localization.Get("you") : name;
     }
 
-    static string carName(string model) => Services.ApplicationController.getCarWithModel(model)?.name ?? model;
+    static string carName(string model) => Data.CarCatalogue.withModel(model)?.name ?? model;
 
     void rematchClicked() => InputController.instance?.restartClicked();
 

@@ -1,10 +1,12 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Ui;
@@ -114,6 +116,10 @@ public sealed partial class GameController
     }
 
     public void highSpeedTutorialEnded() => hud?.startTimer();
+
+    /// <summary>The race buttons a help page stands for hide while it is up.</summary>
+    static void helpPageChanged(TutorialStep step) =>
+        InputController.instance?.helpPageChanged(step == TutorialStep.NONE, step == TutorialStep.SLOWMOTION);
 
     public void slowMotionTutorialEnded() => hud?.startTimer();
 

@@ -10,14 +10,14 @@ namespace Vexodrive.Game.Race;
 /// <summary>
 /// For looking at the race screens (screenshots, layout checks): <c>--open-screen NAME</c> opens one of them half a
 /// second after the race first runs. Names: pause, continue, freeride, controls (its first step), tilt (its
-/// second), highspeed, slowmotion, nitro. The screens then behave as they always do (closing a help page stores it as seen).
+/// second), highspeed, slowmotion, nitro, gameover. The screens then behave as they always do (closing a help page stores it as seen).
 /// </summary>
 public sealed class RaceScreenPreview : Component
 {
     public const string option = "open-screen";
     const float DelaySeconds = 0.5f;
 
-    public static readonly string[] screens = ["pause", "continue", "freeride", "controls", "tilt", "highspeed", "slowmotion", "nitro"];
+    public static readonly string[] screens = ["pause", "continue", "freeride", "controls", "tilt", "highspeed", "slowmotion", "nitro", "gameover"];
 
     public string screen = "";
 
@@ -71,6 +71,9 @@ public sealed class RaceScreenPreview : Component
                 break;
             case "continue":
                 ExtraLifeUIController.instance?.display();
+                break;
+            case "gameover":
+                GameController.instance?.displayGameOver();
                 break;
             case "freeride":
                 Time.TimeScale = 0f;

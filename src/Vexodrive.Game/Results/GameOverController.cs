@@ -5,11 +5,11 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Results;
 
@@ -66,7 +66,7 @@ public sealed partial class GameOverController : Component
         {
             return;
         }
-        wrongLaneRow.Active = ApplicationController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
         prepareValues();
         computeCoins();
@@ -81,12 +81,13 @@ public sealed partial class GameOverController : Component
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
         newHighScore.Active = false;
         isNewHighScore = storeHighScore();
-        if (DataController.instance.shouldDisplayInterstitials(ApplicationController.instance.syncedData))
+        if (DataController.instance.shouldDisplayInterstitials(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();
         }
         AdCalls.started?.RequestBanner1();
         evaluateAchievements();
+        reportToGamesService();
         if (isNewHighScore)
         {
             celebration = StartSequence(celebrate());
@@ -157,10 +158,17 @@ public sealed partial class GameOverController : Component
                 showCountUp(now - countUpStart);
             }
         }
-        if (!HouseAdsView.covering)
+        if (!Overlays.screenHasKeys)
         {
-            keys.handleKeys();
+            return;
         }
+        // Back leaves for the menus, as the home button does.
+        if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
+        {
+            buttonHomeClicked();
+            return;
+        }
+        keys.handleKeys();
     }
 
     protected override void OnDisable()

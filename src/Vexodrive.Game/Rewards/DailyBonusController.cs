@@ -31,7 +31,6 @@ public sealed class DailyBonusController : Component
     public float lastUpdate;
     public int nextBonusDayNumber;
     public bool canClaim;
-    int shownFrame;
 
     public static DailyBonusController? instance => GameObject.FindInstance(ref current);
 
@@ -67,7 +66,7 @@ public sealed class DailyBonusController : Component
     {
         yield return WaitForEndOfFrame.Instance;
         container.Active = true;
-        shownFrame = Time.FrameCount;
+        Overlays.open(this);
         updateDays();
         UiKit.playSound(AudioType.UI_POPUP);
     }
@@ -80,6 +79,7 @@ public sealed class DailyBonusController : Component
             return;
         }
         container.Active = false;
+        Overlays.close(this);
         MenuController.executeNextStartupAction();
     }
 
@@ -155,13 +155,13 @@ public sealed class DailyBonusController : Component
             card.giftTicketBig.Active = reward.tickets == 1 && reward.coins == 0;
             if (reward.tickets > 0)
             {
-                gift = table.Format("bonus_ticket", reward.tickets);
+                gift = table.Count("bonus_ticket", reward.tickets);
             }
             card.giftCoinBig.Active = reward.coins > 2000;
             card.giftCoinSmall.Active = reward.coins > 0 && reward.coins <= 2000;
             if (reward.coins > 0)
             {
-                gift += "\n" + CoinColour + table.Format("bonus_coin", reward.coins.ToString("N0", CultureInfo.InvariantCulture)) + "</color>";
+                gift += "\n" + CoinColour + table.Count("bonus_coin", reward.coins) + "</color>";
             }
             card.giftLabel.Text = gift;
             card.claimButtonGO.Active = day == nextBonusDayNumber && canClaim;
@@ -197,7 +197,7 @@ public sealed class DailyBonusController : Component
 
     protected override void Update()
     {
-        if (!container.Active || PopupController.isOpen)
+        if (!container.Active || !Overlays.hasKeys(this))
         {
             return;
         }
@@ -206,7 +206,7 @@ public sealed class DailyBonusController : Component
             buttonCloseClicked();
             return;
         }
-        if (Time.FrameCount != shownFrame && (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
         {
             if (canClaim)
             {

@@ -8,7 +8,6 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -85,6 +84,7 @@ public sealed class MiniGameController : Component
     public void display()
     {
         container.Active = true;
+        Overlays.open(this);
         MenuController.instance?.hideActiveScreen();
         MenuSoundController.instance?.stopMenuMusic();
         MenuSoundController.instance?.startMiniGameMusic();
@@ -95,6 +95,7 @@ public sealed class MiniGameController : Component
     {
         MenuSoundController.instance?.stopMiniGameMusic(false);
         container.Active = false;
+        Overlays.close(this);
     }
 
     public void buttonBackClicked()
@@ -198,11 +199,12 @@ public sealed class MiniGameController : Component
         {
             return;
         }
-        if (!PopupController.isOpen && BackKey.claim())
+        var keys = Overlays.hasKeys(this);
+        if (keys && BackKey.claim())
         {
             buttonBackClicked();
         }
-        else if (!isBusy && !PopupController.isOpen && (Devices.GetKeyDown(Key.Space) || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
+        else if (keys && !isBusy && (Devices.GetKeyDown(Key.Space) || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
         {
             buttonSwipeClicked();
         }
@@ -269,7 +271,7 @@ public sealed class MiniGameController : Component
                 data.tickets += prize.amount;
                 break;
             case MiniGamePieceType.CAR:
-                var cars = ApplicationController.instance.cars;
+                var cars = CarCatalogue.cars;
                 var car = cars.FirstOrDefault(c => !c.isPurchased) ?? cars[^1];
                 unlockedCarModel = car.model;
                 car.isPurchased = true;
@@ -287,7 +289,7 @@ public sealed class MiniGameController : Component
     {
         var data = DataController.instance;
         var random = App.Current.Random;
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         var entries = new List<CarData>();
         foreach (var car in cars.Where(c => c.isPurchased))
         {

@@ -62,7 +62,7 @@ public sealed class MiniGamePiece
         text = UiKit.place(UiKit.label(card, "text", data.type switch
         {
             MiniGamePieceType.COIN => data.amount.ToString("N0", CultureInfo.InvariantCulture),
-            MiniGamePieceType.TICKET => table.Format("bonus_ticket", data.amount),
+            MiniGamePieceType.TICKET => table.Count("bonus_ticket", data.amount),
             MiniGamePieceType.CAR => table.Get("freecar"),
             _ => table.Get("freerim"),
         }, 28f, TextAlignment.Middle), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(MiniGameController.pieceWidth - 24f, 40f));

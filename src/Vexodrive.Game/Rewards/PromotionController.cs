@@ -8,8 +8,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -48,7 +47,7 @@ public sealed class PromotionController : Component
         get
         {
             var data = DataController.instance;
-            currentPromotion = ApplicationController.instance.syncedData.promotions.FirstOrDefault(p => p.id.Length > 0 && !data.isPromotionPromoted(p.id));
+            currentPromotion = SyncedData.live.promotions.FirstOrDefault(p => p.id.Length > 0 && !data.isPromotionPromoted(p.id));
             if (currentPromotion != null)
             {
                 timeLeft = currentPromotion.duration;
@@ -89,6 +88,7 @@ public sealed class PromotionController : Component
         var fit = Math.Min(900f / picture.Width, 480f / picture.Height);
         image.SizeDelta = new Vector2(picture.Width * fit, picture.Height * fit);
         container.Active = true;
+        Overlays.open(this);
         lastTimerUpdate = -5f;
         updateTimer();
         scaleUpStart = Time.RealtimeSinceStartup;
@@ -114,6 +114,7 @@ public sealed class PromotionController : Component
             return;
         }
         container.Active = false;
+        Overlays.close(this);
         timerOn = false;
         if (currentPromotion != null)
         {
@@ -160,7 +161,7 @@ public sealed class PromotionController : Component
         {
             return;
         }
-        if (!PopupController.isOpen && BackKey.claim())
+        if (Overlays.hasKeys(this) && BackKey.claim())
         {
             hide();
             return;

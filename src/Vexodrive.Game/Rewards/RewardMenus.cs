@@ -1,7 +1,8 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Invites;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
+using Vexodrive.Game.Session;
 
 namespace Vexodrive.Game.Rewards;
 
@@ -11,14 +12,12 @@ public static class RewardMenus
     public static void build(Scene scene)
     {
         var menu = MenuController.instance!;
-        var promotion = PromotionController.create();
+        PromotionController.create();
         menu.promotionPending = () => PromotionController.hasPromotion;
         menu.displayPromotion = PromotionController.display;
-        menu.laterOverlays.Add((() => PromotionController.isOpen, promotion.hide));
-        var dailyBonus = DailyBonusController.create();
+        DailyBonusController.create();
         menu.dailyBonusClaimable = () => DailyBonusController.canClaimBonus;
         menu.displayDailyBonus = DailyBonusController.display;
-        menu.laterOverlays.Add((() => DailyBonusController.isOpen, dailyBonus.hide));
         var store = StoreController.create();
         menu.openStore = store.display;
         menu.hideStore = store.hide;
@@ -33,15 +32,12 @@ public static class RewardMenus
             store.buttonOfferClicked(offer);
             return true;
         };
-        menu.laterOverlays.Add((() => StoreController.isOpen, () => store.hide(false)));
         var miniGame = MiniGameController.create();
         menu.openBonusGame = miniGame.display;
         ApplicationController.openBonusGame = miniGame.display;
-        menu.laterOverlays.Add((() => MiniGameController.isOpen, miniGame.buttonBackClicked));
         menu.sendEmailBatch = () => BatchEmailSender.sendEmailBatch(menu);
         var invite = InviteController.create();
         invite.showCarInGarage = menu.displaySelectedCarModelInGarage;
         menu.displayInvite = invite.display;
-        menu.laterOverlays.Add((() => InviteController.isOpen, invite.hide));
     }
 }

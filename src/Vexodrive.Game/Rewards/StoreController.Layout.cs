@@ -32,7 +32,6 @@ public sealed partial class StoreController
     public Group noOffersLeftGO = null!;
 
     public readonly KeyboardFocus focus = new();
-    int shownFrame = -1;
 
     void build()
     {
@@ -111,7 +110,7 @@ public sealed partial class StoreController
             return;
         }
         fitPanel();
-        if (PopupController.isOpen || LoadingController.isOpen || Time.FrameCount == shownFrame)
+        if (!Overlays.hasKeys(this) || LoadingController.isOpen)
         {
             return;
         }

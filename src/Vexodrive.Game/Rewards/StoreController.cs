@@ -5,9 +5,10 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Invites;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -69,11 +70,13 @@ public sealed partial class StoreController : Component
     {
         ApplicationController.profileChanged += updateGoogleProfile;
         SyncedData.offersChanged += updateOffers;
+        BatchEmailSender.batchPaid += updateOffers;
     }
 
     protected override void OnDisable()
     {
         ApplicationController.profileChanged -= updateGoogleProfile;
+        BatchEmailSender.batchPaid -= updateOffers;
         SyncedData.offersChanged -= updateOffers;
     }
 
@@ -110,8 +113,8 @@ public sealed partial class StoreController : Component
         var menu = MenuController.instance;
         menu?.hideActiveScreen();
         container.Active = true;
+        Overlays.open(this);
         fitPanel();
-        shownFrame = Time.FrameCount;
         menu?.topBar.storeOpened();
         updateOffers();
         focus.focus(0);
@@ -132,6 +135,7 @@ public sealed partial class StoreController : Component
             menu?.displayActiveScreen();
         }
         container.Active = false;
+        Overlays.close(this);
     }
 
     /// <summary>The first card of the kind, or null; the cards are built first when they never were.</summary>
@@ -155,7 +159,7 @@ public sealed partial class StoreController : Component
         }
         offers = [];
         var data = DataController.instance;
-        foreach (var offer in ApplicationController.instance.syncedData.freeOffers)
+        foreach (var offer in SyncedData.live.freeOffers)
         {
             if (offer != null && canEarn(offer, data))
             {
@@ -175,7 +179,8 @@ public sealed partial class StoreController : Component
         FreeOfferType.TWITTER => !data.offerTwitterCompleted,
         // A +1 only exists where the platform lists it among its sharing methods.
         FreeOfferType.PLUSONE => !data.offerPlusOneCompleted && Sharing.isMethodAvailable(SharingMethod.PLUSONE),
-        FreeOfferType.MAIL => data.offerMailAvailable && Sharing.isMethodAvailable(SharingMethod.EMAIL),
+        // The e-mail offer that paid today leaves the store until tomorrow, as the other offers leave for good.
+        FreeOfferType.MAIL => data.offerMailAvailable && data.batchEmailCountForToday == 0 && Sharing.isMethodAvailable(SharingMethod.EMAIL),
         // Installing a phone app is nothing a platform of this game can do; kinds past the known ones are skipped too.
         _ => false,
     };

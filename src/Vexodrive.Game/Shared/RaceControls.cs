@@ -16,6 +16,12 @@ public static class RaceControls
 
     public static ref bool isBrakePressed => ref Values.isBrakePressed;
 
+    /// <summary>The autopilot drives: the race's dialogs meant for a player answer themselves as they stand.</summary>
+    public static ref bool isAutopilotDriving => ref Values.isAutopilotDriving;
+
+    /// <summary><c>--hold-gas</c> holds the gas: nobody reads the help pages, each presses its own button as it opens.</summary>
+    public static ref bool isGasHeldByScript => ref Values.isGasHeldByScript;
+
     public static event Action? slowmotionPressed { add => Values.slowmotionPressed += value; remove => Values.slowmotionPressed -= value; }
 
     public static event Action? nitroPressed { add => Values.nitroPressed += value; remove => Values.nitroPressed -= value; }
@@ -48,6 +54,8 @@ public static class RaceControls
         internal float steeringAngle;
         internal bool isGasPressed;
         internal bool isBrakePressed;
+        internal bool isAutopilotDriving;
+        internal bool isGasHeldByScript;
         internal Action? slowmotionPressed;
         internal Action? nitroPressed;
         internal Action? nitroReleased;

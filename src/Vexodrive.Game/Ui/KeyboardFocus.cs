@@ -48,7 +48,7 @@ public sealed class KeyboardFocus
         for (var i = 0; i < stops.Count; i++)
         {
             var candidate = (index + i) % stops.Count;
-            if (stops[candidate].widget.Active)
+            if (stops[candidate].widget.Active && stops[candidate].widget.Interactable)
             {
                 focused = candidate;
                 break;
@@ -122,7 +122,8 @@ public sealed class KeyboardFocus
         for (var i = 1; i <= stops.Count; i++)
         {
             var next = ((focused + (direction * i)) % stops.Count + stops.Count) % stops.Count;
-            if (stops[next].widget.ActiveInHierarchy)
+            // A control that cannot be pressed takes no focus either.
+            if (stops[next].widget.ActiveInHierarchy && stops[next].widget.IsInteractable)
             {
                 focused = next;
                 placeRing();

@@ -13,7 +13,7 @@ namespace Vexodrive.Game.Ui;
 /// The shared message popup: a title, a message and one to three buttons, for questions, errors and
 /// confirmations. <see cref="display"/> replaces whatever popup is open (its buttons' actions never run) and
 /// shows the new one at the end of the frame, so the caller adds its buttons right after it.
-/// Back closes it without an answer; Enter takes the yellow button.
+/// An overlay while it is open: Back closes it without an answer; Enter takes the yellow button.
 /// </summary>
 public sealed class PopupController : Component
 {
@@ -81,6 +81,7 @@ public sealed class PopupController : Component
 
     protected override void OnDestroy()
     {
+        Overlays.close(this);
         if (current == this)
         {
             current = null;
@@ -89,7 +90,7 @@ public sealed class PopupController : Component
 
     protected override void Update()
     {
-        if (!open || !container.Active)
+        if (!open || !container.Active || !Overlays.hasKeys(this))
         {
             return;
         }
@@ -110,6 +111,7 @@ public sealed class PopupController : Component
     {
         close();
         open = true;
+        Overlays.open(this);
         titleLabel.Text = title;
         messageLabel.Text = message;
         showing = StartSequence(showAtEndOfFrame());
@@ -165,6 +167,7 @@ public sealed class PopupController : Component
     void close()
     {
         open = false;
+        Overlays.close(this);
         StopSequence(showing);
         showing = null;
         popIn?.Kill();

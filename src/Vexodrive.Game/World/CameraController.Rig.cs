@@ -47,6 +47,8 @@ public sealed partial class CameraController
         controller.cameraSettings = views;
         controller.currentCameraSettings = top;
         controller.cam = camera;
+        controller.fieldOfView = top.fov;
+        controller.speedEffects = SpeedEffects.attach(lens, controller);
         // Quick off the mark, settling gently behind the car.
         controller.starterAnimationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.2f), new Keyframe(1f, 1f, 0f, 0f));
         controller.flagAnimator = buildFlag(rig, lens.Transform);

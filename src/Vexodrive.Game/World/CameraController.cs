@@ -7,8 +7,8 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World.Themes;
 
@@ -52,6 +52,12 @@ public sealed partial class CameraController : Component, IRaceCamera
     public CameraSettings currentCameraSettings = new();
 
     public Camera? cam;
+
+    /// <summary>The active view's lens as the blends leave it; the speed effects widen the camera's beyond it.</summary>
+    public float fieldOfView = 60f;
+
+    /// <summary>The sense of speed on the lens (wider view, streaks, shake), when the rig has it.</summary>
+    public SpeedEffects? speedEffects;
 
     public Transform containerTransform = null!;
 
@@ -113,7 +119,10 @@ public sealed partial class CameraController : Component, IRaceCamera
         }
         else if (currentCameraSettings.mode == CameraMode.HOOD)
         {
-            hoodCameraOffset = data?.hoodCameraOffset ?? Vector3.Zero;
+            // A body built with its own eye over the bonnet puts the view there; the catalogue's offset otherwise.
+            hoodCameraOffset = car?.GetComponent<CarAppearance>()?.hoodEye is { } eye
+                ? eye.LocalPosition - new Vector3(0f, currentCameraSettings.height, currentCameraSettings.offsetZ)
+                : data?.hoodCameraOffset ?? Vector3.Zero;
         }
         if (currentCameraSettings.fog)
         {
@@ -124,9 +133,10 @@ public sealed partial class CameraController : Component, IRaceCamera
             animationStart = Time.RaceTime;
             animationEnd = animationStart + transitionSeconds;
         }
-        else if (cam != null)
+        else
         {
-            cam.FieldOfView = currentCameraSettings.fov;
+            fieldOfView = currentCameraSettings.fov;
+            applyLens();
         }
         if (car != null)
         {
@@ -187,7 +197,7 @@ public sealed partial class CameraController : Component, IRaceCamera
             carPosition = car.Transform.Position;
             oldCarPosition = carPosition;
         }
-        if (LevelCatalogue.find(ApplicationController.selectedLevel)?.snows == true && DataController.instance.qualityLevel > 0)
+        if (LevelCatalogue.find(RaceSelections.selectedLevel)?.snows == true && DataController.instance.qualityLevel > 0)
         {
             attachSnow();
         }
@@ -208,7 +218,7 @@ public sealed partial class CameraController : Component, IRaceCamera
         {
             return;
         }
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && RaceValues.multiplayerSelfFinishTime > 0f)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && RaceValues.multiplayerSelfFinishTime > 0f)
         {
             return;
         }
@@ -294,16 +304,23 @@ public sealed partial class CameraController : Component, IRaceCamera
             var k = Mathf.Clamp01((Time.RaceTime - animationStart) * (1f / transitionSeconds));
             t.Position = Vector3.Lerp(t.Position, targetPosition, k);
             t.Rotation = Mathf.Euler(lerpAngles(t.EulerAngles, targetRotation, k));
-            if (cam != null)
-            {
-                cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, currentCameraSettings.fov, k);
-            }
+            fieldOfView = Mathf.Lerp(fieldOfView, currentCameraSettings.fov, k);
+            applyLens();
             return;
         }
         t.Position = targetPosition + shakePosition;
         t.Rotation = currentCameraSettings.fixedAngle
             ? Mathf.Euler(targetRotation)
             : Mathf.Euler(lerpAngles(t.EulerAngles, targetRotation, dt * pitchEasing));
+    }
+
+    /// <summary>The camera's field of view: the view's lens, widened by the speed effects.</summary>
+    public void applyLens()
+    {
+        if (cam != null)
+        {
+            cam.FieldOfView = fieldOfView + (speedEffects?.widening ?? 0f);
+        }
     }
 
     static Vector3 lerpAngles(Vector3 from, Vector3 to, float k) =>
@@ -331,7 +348,7 @@ public sealed partial class CameraController : Component, IRaceCamera
 
     void screenTimerBegan()
     {
-        if (cameraAnimated || ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (cameraAnimated || RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             return;
         }

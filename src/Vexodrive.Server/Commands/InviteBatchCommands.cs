@@ -9,7 +9,8 @@ namespace Vexodrive.Server.Commands;
 /// <summary>
 /// Invitation batches. Get batch takes the friends' addresses the player typed (optional field "emails" after
 /// "uid" and "pass"), keeps them for that player, and hands out the next batch addressed to them ("null" when
-/// there is none); check batch pays the batch handed out last, once. The server never sends an address the
+/// there is none); check batch pays the batch handed out last, once, or with "sent" 0 (the mail program did
+/// not open) pays nothing and takes the batch back for the next try. The server never sends an address the
 /// player did not give it.
 /// </summary>
 public static class InviteBatchCommands
@@ -41,6 +42,11 @@ public static class InviteBatchCommands
         var cancel = context.RequestAborted;
         var form = await CommandForm.ReadAsync(context.Request, cancel);
         var user = await Credentials.AuthenticateAsync(form, store, limiter, "uid", cancel);
+        if (form.Has("sent") && form.Int("sent", 0, 1) == 0)
+        {
+            await store.ReleaseInviteBatchAsync(user.Id, cancel);
+            return JsonAnswer.Of(new { success = false, coins = 0 });
+        }
         var coins = await store.PayInviteBatchAsync(user.Id, cancel);
         return JsonAnswer.Of(new { success = coins != null, coins = coins ?? 0 });
     }

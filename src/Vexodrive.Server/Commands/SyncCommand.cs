@@ -10,7 +10,7 @@ namespace Vexodrive.Server.Commands;
 /// <summary>
 /// The remote-settings exchange. A sync without a user id makes a player and answers their new id and pass
 /// (the only answer that ever holds the pass); a sync with one must carry its pass and may update the
-/// player's name and push token. Every answer carries the settings record.
+/// player's name and push token. Every answer carries the settings record and the player's own invitation link.
 /// </summary>
 public static class SyncCommand
 {
@@ -28,21 +28,22 @@ public static class SyncCommand
         if (newInstall)
         {
             var pass = Passes.NewPass();
-            var id = await store.CreateUserAsync(Passes.Hash(pass), string.IsNullOrEmpty(name) ? "Player" : name, pushToken ?? "", cancel);
-            return Answer(content, id, pass);
+            var hash = Passes.Hash(pass);
+            var id = await store.CreateUserAsync(hash, string.IsNullOrEmpty(name) ? "Player" : name, pushToken ?? "", cancel);
+            return Answer(content, id, pass, InviteLinks.linkFor(context.Request, id, hash));
         }
         var user = await Credentials.AuthenticateAsync(form, store, limiter, "user_id", cancel);
         if (syncType != SyncType.SETTINGS && (name is { Length: > 0 } || pushToken != null))
         {
             await store.UpdateProfileAsync(user.Id, string.IsNullOrEmpty(name) ? null : name, pushToken, cancel);
         }
-        return Answer(content, 0, null);
+        return Answer(content, 0, null, InviteLinks.linkFor(context.Request, user.Id, user.PassHash));
     }
 
     // Other players see the name on their screens: no line breaks or other control characters.
     static string ShownName(string name) => new string([.. name.Where(c => !char.IsControl(c))]).Trim();
 
-    static IResult Answer(ServerContent content, int userId, string? pass) => JsonAnswer.Of(writer =>
+    static IResult Answer(ServerContent content, int userId, string? pass, string inviteLink) => JsonAnswer.Of(writer =>
     {
         writer.WriteStartObject();
         writer.WritePropertyName(nameof(SyncData.settings));
@@ -52,6 +53,7 @@ public static class SyncCommand
             writer.WriteNumber(nameof(SyncData.userID), userId);
             writer.WriteString(nameof(SyncData.pass), pass);
         }
+        writer.WriteString(nameof(SyncData.inviteLink), inviteLink);
         writer.WriteEndObject();
     });
 }

@@ -19,6 +19,7 @@ using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Commands;
+using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Promo;
 using Vexodrive.Server.Runs;
 using Vexodrive.Server.Storage;
@@ -58,7 +59,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
             var app = Build(settings, database);
             await app.StartAsync(cancel);
             app.Services.GetRequiredService<BotSeeder>().Start(app.Services.GetRequiredService<GameStore>(), app.Services.GetRequiredService<ServerContent>(),
-                settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
+                app.Services.GetRequiredService<BundleLibrary>(), settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
             return new GameServerHost(app, database, address.TrimEnd('/'));
         }
@@ -145,6 +146,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(content);
         builder.Services.AddSingleton(promo);
+        builder.Services.AddSingleton<PlayerPictureLibrary>();
         builder.Services.AddSingleton<BotSeeder>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<LoadShedding>();
@@ -193,6 +195,12 @@ public sealed partial class GameServerHost : IAsyncDisposable
             : Results.NotFound());
         app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
             ? Results.Bytes(file.Content, file.ContentType)
+            : Results.NotFound());
+        app.MapGet(InviteLinks.RoutePrefix + "{code}", (string code) => InviteLinks.looksLikeCode(code)
+            ? Results.Content(InviteLinks.LandingPage, "text/html; charset=utf-8")
+            : Results.NotFound());
+        app.MapMethods(PlayerPictureLibrary.RoutePrefix + "{file}", ["GET", "HEAD"], (string file, PlayerPictureLibrary pictures) => PlayerPictureLibrary.IdOf(file) is { } id
+            ? Results.Bytes(pictures.Of(id), PlayerPictureLibrary.ContentType)
             : Results.NotFound());
         app.MapGet("/time", () => JsonAnswer.Of(new { utc = DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
         HealthRoutes.Map(app);

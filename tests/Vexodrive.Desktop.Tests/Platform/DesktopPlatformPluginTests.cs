@@ -1,7 +1,7 @@
 using Vexodrive.Desktop.Platform;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Desktop.Tests.Platform;
 
@@ -35,6 +35,57 @@ public class DesktopPlatformPluginTests
     }
 
     [Fact]
+    public void Each_race_reaches_the_best_scores_achievements_and_quests_without_a_sign_in()
+    {
+        using var folder = new TempDirectory();
+        using var desktop = new Desktop(folder.Path);
+        desktop.Host.App.Resources.RegisterObject(Game.Traffic.TrafficController.resourcePath, static () => new Engine.Core.GameObject("NoTraffic"));
+        var coins = Game.Data.DataController.instance.coins;
+
+        race(desktop, score: 12_000f, distanceKm: 1.5f, nearPasses: 30);
+        race(desktop, score: 800f, distanceKm: 0.4f, nearPasses: 75);
+        desktop.Host.Step(2);
+
+        PGS.ShowLeaderboards();
+        Assert.Equal(["Endless · one-way   12000", "Longest distance   1.5 km", ""], shown().Take(3));
+        // The mode card reads the same best.
+        Assert.Equal(12_000, Game.Data.DataController.instance.highscoreForOneWay);
+        PGS.ShowAchievements();
+        Assert.Contains("★  The champion · bronze", shown());
+        Assert.Contains("★  Close shave · silver", shown());
+        PGS.ShowQuestList();
+        Assert.Equal(["☆  Race 10 times   2 / 10", "☆  Drive 25 km in all (metres)   1,900 / 25,000", "★  Make 100 near passes   100 / 100"], shown().Take(3));
+        // The quest reached pays its prize once, with the race's coins.
+        Assert.Equal(870 + 1548 + 750, Game.Data.DataController.instance.coins - coins);
+        Assert.False(PGS.IsSignedIn);
+    }
+
+    static void race(Desktop desktop, float score, float distanceKm, int nearPasses)
+    {
+        var host = desktop.Host;
+        Game.Shared.RaceSelections.gameType = Game.Shared.GameType.ENDLESS;
+        Game.Shared.RaceSelections.laneType = Game.Shared.LaneType.FOURLANES;
+        var data = Game.Data.DataController.instance;
+        data.shouldDisplayTutorialForHighSpeed = false;
+        data.shouldDisplayTutorialForSlowMotion = false;
+        data.shouldDisplayTutorialForNitro = false;
+        host.App.Scenes.LoadScene(Game.Shared.SceneNames.Race);
+        host.Step();
+        Assert.True(host.RunUntil(() => Game.Shared.RaceValues.gameStatus == Game.Shared.GameStatus.INGAME, 400), "the count-in never ended");
+        Game.Shared.RaceValues.selfScore = score;
+        Game.Shared.RaceValues.finalNearPassCount = nearPasses;
+        var car = Game.Race.GameController.carController!;
+        car.Transform.Position = new System.Numerics.Vector3(0f, 0f, distanceKm * 1000f);
+        car.hasExtraLife = false;
+        Game.Shared.RaceValues.ticketContinueCount = Game.Shared.RaceValues.ticketContinueLimit;
+        Game.Race.GameController.instance!.playerMadeCrash();
+        Assert.True(host.RunUntil(() => Game.Results.GameOverController.isOpen, 200), "the results screen never opened");
+    }
+
+    static IEnumerable<string> shown() =>
+        Engine.Core.GameObject.FindObjectOfType<PlatformServicesScreen>()!.rows.Select(row => row.Text);
+
+    [Fact]
     public void Sign_in_makes_a_local_profile_with_a_drawn_picture_that_a_restart_keeps()
     {
         using var folder = new TempDirectory();
@@ -49,7 +100,7 @@ public class DesktopPlatformPluginTests
 
             var player = PGS.GetLocalPlayerInfo()!;
             id = player.playerId!;
-            Assert.Equal(["not unlocked first_race", "signed in " + id, "unlocked first_race", "score kept"], desktop.heard);
+            Assert.Equal(["unlocked first_race", "signed in " + id, "unlocked first_race", "score kept"], desktop.heard);
             Assert.Equal("Ann", player.name);
             Assert.True(File.Exists(new Uri(player.avatarUri!).LocalPath));
         }
@@ -115,7 +166,7 @@ public class DesktopPlatformPluginTests
         Assert.StartsWith("mailto:?subject=Subject&body=xxx", desktop.opened[2], StringComparison.Ordinal);
         Assert.InRange(desktop.opened[2].Length, 1000, MailLink.maxLength);
         Assert.EndsWith("%E2%80%A6", desktop.opened[2], StringComparison.Ordinal);
-        Assert.Equal(["mail False"], desktop.heard);
+        Assert.Equal(["mail True", "mail True", "mail False", "mail True"], desktop.heard);
         Assert.All(desktop.opened, link => Assert.True(BrowserOpener.isMailLink(link), link));
     }
 

@@ -25,6 +25,24 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_held_race_clock_stands_whatever_the_scale_and_letting_go_brings_back_the_scale_last_set()
+    {
+        using var host = TestHost.Create(frameTime: 0.02f);
+        var clock = host.App.Clock;
+        clock.IsHeld = true;
+        Time.TimeScale = 0.25f;
+
+        host.Step(50);
+        Assert.Equal((0f, 0f, 0f), (Time.TimeScale, Time.DeltaTime, Time.RaceTime));
+        Assert.Equal(1f, Time.UnscaledTime, 4);
+
+        clock.IsHeld = false;
+        host.Step(50);
+        Assert.Equal(0.25f, Time.TimeScale);
+        Assert.Equal(0.25f, Time.RaceTime, 4);
+    }
+
+    [Fact]
     public void A_stalled_frame_is_clipped_on_the_frame_clocks_but_counted_in_real_time()
     {
         using var host = TestHost.Create(frameTime: 2f);

@@ -64,13 +64,18 @@ public class ExtraLifeUIControllerTests
     }
 
     [Fact]
-    public void With_no_ticket_the_count_shows_in_red_and_Enter_on_continue_declines()
+    public void With_no_ticket_continue_cannot_be_pressed_the_line_says_where_tickets_come_from_and_keys_stay_on_no_thanks()
     {
         var (race, dialog) = Crashed(tickets: 0);
         using var _ = race;
-        Assert.Equal("Tickets left: 0", dialog.ticketsLabel.Text);
+        Assert.Contains("daily bonus", dialog.ticketsLabel.Text);
         Assert.Equal(UiKit.dangerColor, dialog.ticketsLabel.Color);
+        Assert.False(dialog.continueButton.IsInteractable);
 
+        race.Host.Click(dialog.continueButton);
+        Assert.True(dialog.isOpen);
+        race.Host.Tap(Key.Right);
+        race.Host.Tap(Key.Down);
         race.Host.Tap(Key.Enter);
         Assert.False(dialog.isOpen);
         Assert.Equal(0, RaceValues.ticketContinueCount);

@@ -107,7 +107,7 @@ public class InGameControllerTests
         using var race = Race(type, lanes);
         if (type == GameType.FREE_RIDE)
         {
-            race.Race.freeModeSettingsCompleted(0.5f, 0.5f);
+            FreeModeSettingsController.instance!.buttonCloseClicked();
         }
         race.CountIn();
         var hud = InGameController.instance!;

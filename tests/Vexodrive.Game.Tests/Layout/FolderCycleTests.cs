@@ -25,4 +25,14 @@ public class FolderCycleTests
         var circle = FolderGraph.FindCycle(edges);
         Assert.True(circle == null, "folders that use each other round a circle:\n" + string.Join("\n", circle ?? []));
     }
+
+    [Fact]
+    public void The_input_reads_no_screen_above_it_and_leaves_the_back_key_to_the_overlays()
+    {
+        var edges = FolderGraph.Build(typeof(GameController).Assembly);
+        // The screens over the race (help pages, pause, dialogs, results, settings) are found through the overlay stack in Ui.
+        string[] screens = ["Hud", "Menus", "Results", "Rewards", "Garage", "Multiplayer", "Race"];
+        var used = edges["Input"].Where(e => screens.Contains(e.Key)).Select(e => e.Value).ToList();
+        Assert.True(used.Count == 0, "the input uses screens above it:\n" + string.Join("\n", used));
+    }
 }

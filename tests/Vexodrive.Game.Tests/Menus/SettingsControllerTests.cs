@@ -230,7 +230,8 @@ public sealed class SettingsControllerTests
         Assert.True(menu.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.INGAME, 600), "the count-in never ended");
 
         Assert.False(menu.Host.App.Preferences.HasKey("binding.gas.key"));
-        foreach (var (key, gas) in new[] { (Key.G, false), (Key.PadB, false), (Key.W, true), (Key.PadRightTrigger, true) })
+        // Pad B is also the back key and pauses the race, under which no key drives: it comes last.
+        foreach (var (key, gas) in new[] { (Key.W, true), (Key.PadRightTrigger, true), (Key.G, false), (Key.PadB, false) })
         {
             menu.Host.Press(key);
             menu.Host.Step(2);

@@ -53,7 +53,7 @@ public class MultiplayerRaceFlowTests
         Assert.True(MultiplayerUIController.instance!.connectionLost.Active);
         race.StepSeconds(4.2f);
         Assert.Equal(GameStatus.GAMEOVER, RaceValues.gameStatus);
-        Assert.True(Ui.PopupController.isOpen);
+        Assert.True(Vexodrive.Game.Ui.PopupController.isOpen);
         // The undecided race gives the stake back.
         Assert.Equal(coins + MultiplayerRace.DistanceRoom.Bet, DataController.instance.coins);
     }

@@ -6,10 +6,10 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -71,7 +71,7 @@ public class RoomsAndMatchingTests
         menu.Tap(MenuController.instance.garage.nextButton);
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
         Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
-        Assert.Equal(ApplicationController.instance.syncedData.gameTypes.Count, rooms.rooms.Count);
+        Assert.Equal(SyncedData.live.gameTypes.Count, rooms.rooms.Count);
 
         menu.Tap(rooms.rooms[0].Card);
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
@@ -87,7 +87,7 @@ public class RoomsAndMatchingTests
         Assert.Equal(MenuState.MATCHING, MenuController.menuState);
 
         Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
-        Assert.Equal(GameType.MULTIPLAYER, ApplicationController.gameType);
+        Assert.Equal(GameType.MULTIPLAYER, RaceSelections.gameType);
         Assert.Equal("golf_r4", GameController.opponentController!.model);
     }
 
@@ -192,7 +192,7 @@ public class RoomsAndMatchingTests
     {
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
         using var menu = new Menu(server.BaseAddress);
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);
@@ -213,8 +213,8 @@ public class RoomsAndMatchingTests
         using var menu = new Menu(server.BaseAddress);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
-        ApplicationController.instance.syncedData.mailInviteEnabled = mailEnabled;
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        SyncedData.live.mailInviteEnabled = mailEnabled;
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);
@@ -244,7 +244,7 @@ public class RoomsAndMatchingTests
     {
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
         using var menu = new Menu(server.BaseAddress);
-        ApplicationController.gameType = GameType.MULTIPLAYER;
+        RaceSelections.gameType = GameType.MULTIPLAYER;
         ApplicationController.shouldForwardToRooms = true;
         menu.Host.App.Scenes.LoadScene(SceneNames.Menu);
         menu.Host.Step();
@@ -256,5 +256,38 @@ public class RoomsAndMatchingTests
         Assert.Equal(CameraType.GARAGE, camera.cameraType);
         Assert.Equal((12f, 220f, 5f), (camera.tilt, camera.turn, camera.distance));
         Assert.True(camera.canMove);
+    }
+
+    [Fact]
+    public void Room_cards_show_their_levels_picture_and_an_info_button_that_says_how_the_room_is_won()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        SyncedData.live.gameTypes =
+        [
+            new MultiPlayerGameType { RoomID = 1, Name = "Sprint", Level = "city", TargetDistance = 5, Bet = 100 },
+            new MultiPlayerGameType { RoomID = 2, Name = "Points", Level = "moon", TargetPoint = 25000, Bet = 100 },
+        ];
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        var coins = DataController.instance.coins;
+
+        Assert.NotNull(rooms.rooms[0].Background?.Texture);
+        Assert.Null(rooms.rooms[1].Background);
+
+        var table = menu.Host.App.Localization;
+        foreach (var (room, message) in new[] { (rooms.rooms[0], table.Get("firstwhoreachdistance").Replace("%1", "5")), (rooms.rooms[1], table.Get("firstwhoreachscore").Replace("%1", "25,000")) })
+        {
+            menu.Tap(room.Info!);
+            Assert.True(PopupController.isOpen);
+            Assert.Equal(table.Get("multiplayergametype"), PopupController.instance.titleLabel.Text);
+            Assert.Equal(message, PopupController.instance.messageLabel.Text);
+            menu.Tap(Assert.Single(PopupController.instance.activeButtons).buttonSprite);
+            Assert.False(PopupController.isOpen);
+        }
+        // The info button is not the card: nothing was entered or unlocked.
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.Equal(coins, DataController.instance.coins);
     }
 }

@@ -108,4 +108,17 @@ public sealed class DailyBonusTests
         menu.Host.StepSeconds(1.2f);
         Assert.Equal("23:59:57", cards[1].waitTimeLeftLabel.Text);
     }
+
+    [Theory]
+    [InlineData("English", "1 ticket", "1 ticket\n<color=\"#ffd800\">2,000 coins</color>", "2 tickets\n<color=\"#ffd800\">7,000 coins</color>")]
+    [InlineData("Deutsch", "1 Ticket", "1 Ticket\n<color=\"#ffd800\">2,000 Münzen</color>", "2 Tickets\n<color=\"#ffd800\">7,000 Münzen</color>")]
+    public void A_card_with_one_ticket_says_ticket_in_both_languages(string language, string day1, string day2, string day4)
+    {
+        using var menu = freshMenu(out _);
+        menu.Host.App.Localization.CurrentLanguage = language;
+        DailyBonusController.display();
+        menu.Host.Step(3);
+        var cards = DailyBonusController.instance!.dailyBonuses;
+        Assert.Equal([day1, day2, day4], new[] { cards[0], cards[1], cards[3] }.Select(c => c.giftLabel.Text));
+    }
 }

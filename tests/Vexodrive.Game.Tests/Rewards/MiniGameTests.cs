@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Ui;
@@ -110,7 +109,7 @@ public sealed class MiniGameTests
         Assert.Equal((0, false), (data.miniGameSpinCount, game.isBusy));
         PopupController.hide();
 
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         foreach (var car in cars)
         {
             car.isPurchased = true;

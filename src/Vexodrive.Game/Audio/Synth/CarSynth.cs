@@ -87,15 +87,19 @@ public static class CarSynth
         return Dsp.Clip(name, samples, 0.8f);
     }
 
-    /// <summary>Nitro kicking in: a rising rush of gas that lights with a soft boom.</summary>
+    /// <summary>
+    /// Nitro kicking in: a chest-deep punch as it lights (a sine dropping from 90 to 38 Hz, the part a player
+    /// feels more than hears), a soft boom and a rising rush of gas.
+    /// </summary>
     public static AudioClip NitroStart()
     {
         var rng = new RandomGenerator(4401);
-        const float seconds = 0.8f;
+        const float seconds = 0.9f;
         var n = Dsp.Frames(seconds);
         var samples = new float[n];
         var rush = new Biquad();
         var rumble = Biquad.LowPass(180f);
+        double punchPhase = 0;
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / Dsp.Rate;
@@ -106,9 +110,11 @@ public static class CarSynth
             var white = rng.Range(-1f, 1f);
             var swell = Dsp.Gate(t, seconds, 0.35f, 0.3f);
             var boom = rumble.Process(white) * 5f * Dsp.Pluck(t - 0.05f, 0.03f, 0.18f);
-            samples[i] = (rush.Process(white) * swell * 1.4f) + boom;
+            punchPhase += (38f + (52f * MathF.Exp(-t / 0.09f))) / Dsp.Rate;
+            var punch = Dsp.SoftClip(Dsp.Sine(punchPhase) * 1.8f) * Dsp.Pluck(t, 0.008f, 0.32f) * 1.3f;
+            samples[i] = (rush.Process(white) * swell * 1.4f) + boom + punch;
         }
-        return Dsp.Clip("nitro_start", samples, 0.7f);
+        return Dsp.Clip("nitro_start", samples, 0.8f);
     }
 
     /// <summary>The nitro burning: a roar of low noise with a high hiss on top, fluttering a little.</summary>
@@ -126,7 +132,9 @@ public static class CarSynth
             var t = (float)i / Dsp.Rate;
             var white = rng.Range(-1f, 1f);
             var wobble = 1f + (flutter.Process(rng.Range(-1f, 1f)) * 6f) + (0.12f * MathF.Sin(Dsp.Tau * 7f * t));
-            samples[i] = ((roar.Process(white) * 2.2f) + (hiss.Process(white) * 0.6f)) * wobble;
+            // A low throb under the roar, at a whole number of cycles per loop so the seam stays smooth.
+            var throb = Dsp.Sine(46.0 * t) * (0.75f + (0.25f * Dsp.Sine(8.0 * t)));
+            samples[i] = (((roar.Process(white) * 2.2f) + (hiss.Process(white) * 0.6f)) * wobble) + (throb * 0.55f);
         }
         return Dsp.LoopClip("nitro_loop", Dsp.Loop(samples, loopFrames), 0.5f);
     }

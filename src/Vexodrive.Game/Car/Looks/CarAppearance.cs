@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car.Looks;
@@ -46,6 +45,9 @@ public sealed class CarAppearance : Component
     public Transform? spoilerMount;
     public Transform? neonMount;
     public Vector2 neonSize;
+
+    /// <summary>The hood view's eye over this body's bonnet, when it has one (see the body's blueprint).</summary>
+    public Transform? hoodEye;
     public Transform? shadowGameTransform;
     public Transform? shadowGarageTransform;
     public GameFlareController? flareController;
@@ -138,7 +140,7 @@ public sealed class CarAppearance : Component
         {
             return;
         }
-        var country = ApplicationController.instance?.syncedData.countryCode ?? "";
+        var country = SyncedData.live.countryCode ?? "";
         plateRenderer.Material.Texture = PlateRenderer.instance.render(text, country);
     }
 
@@ -157,6 +159,17 @@ public sealed class CarAppearance : Component
             showPlate(DataController.instance.getPlateForCar(carData.model));
         }
     }
+
+    /// <summary>The looks a match describes by catalogue indexes; an index the catalogue does not have takes the first item.</summary>
+    public void applyDescribedLooks(CarData carData, MultiPlayerCarData described, bool lowDetail)
+    {
+        setColor(pick(carData.availableColors, described.ColorID));
+        setDecal(pick(carData.availableDecals, described.DecalID));
+        setTires(pick(carData.availableTires, described.TireID), lowDetail);
+    }
+
+    static T pick<T>(T[] items, int index) where T : new() =>
+        items.Length == 0 ? new T() : items[index >= 0 && index < items.Length ? index : 0];
 
     /// <summary>At the lowest quality the plate is not drawn at all.</summary>
     public void removePlate()

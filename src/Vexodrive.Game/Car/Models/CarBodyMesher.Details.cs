@@ -395,10 +395,32 @@ public sealed partial class CarBodyMesher
             var (_, _, top) = GlasshouseAt(z);
             bp.SpoilerMount = new Vector3(0f, top + d.RoofCrown, z);
         }
+        bp.HoodEye = HoodEye();
         var front = Z(d.FrontAxle) - ArchRadius - 0.05f;
         var rear = Z(d.RearAxle) + ArchRadius + 0.05f;
         bp.Underglow = new Vector3(0f, d.Clearance - 0.01f, (front + rear) / 2f);
         bp.UnderglowSize = new Vector2(width - (2f * d.SillTuck) - 0.2f, front - rear);
+    }
+
+    /// <summary>
+    /// Just ahead of the windscreen's foot, as high as it takes for the bonnet's skyline (its highest point seen
+    /// from there, wherever along it that lies) to sit at the bottom fifth of the hood view, whose lens is pitched
+    /// 3° down and 62° high; never far over the roof, never down on the bonnet.
+    /// </summary>
+    Vector3 HoodEye()
+    {
+        var skylineBelowLevel = MathF.Tan(27f * MathF.PI / 180f);
+        var eyeZ = Z(d.Cowl) + 0.08f;
+        var cowlTop = DeckAt(Z(d.Cowl)) + d.Crown;
+        var wanted = cowlTop;
+        var scoopFrom = Mathf.Lerp(Z(d.Cowl), Front, 0.45f) - 0.375f;
+        for (var z = eyeZ + 0.1f; z < Front; z += 0.05f)
+        {
+            var top = DeckAt(z) + d.Crown + (d.HoodScoop && z > scoopFrom && z < scoopFrom + 0.75f ? 0.09f : 0f);
+            wanted = MathF.Max(wanted, top + (skylineBelowLevel * (z - eyeZ)));
+        }
+        var y = MathF.Min(d.Height + 0.15f, MathF.Max(cowlTop + 0.18f, wanted));
+        return new Vector3(0f, y, eyeZ);
     }
 
     void AddExtras()

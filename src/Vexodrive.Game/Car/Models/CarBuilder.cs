@@ -19,6 +19,7 @@ public static class CarBuilder
     public const string ExhaustPrefix = "exhaust_";
     public const string StopPointPrefix = "stop_point_";
     public const string SpoilerMountName = "spoiler_mount";
+    public const string HoodEyeName = "hood_eye";
     public const string NeonMountName = "neon_mount";
 
     /// <summary>The blueprint of a catalogue model, with tail pipes at its exhaust points.</summary>
@@ -114,6 +115,10 @@ public static class CarBuilder
         if (bp.SpoilerMount is { } spoiler)
         {
             looks.spoilerMount = AddPoint(root.Transform, SpoilerMountName, spoiler);
+        }
+        if (bp.HoodEye is { } eye)
+        {
+            looks.hoodEye = AddPoint(root.Transform, HoodEyeName, eye);
         }
         looks.neonMount = AddPoint(root.Transform, NeonMountName, bp.Underglow);
         looks.neonSize = bp.UnderglowSize;

@@ -39,6 +39,19 @@ public sealed class VehicleBlueprint
 
     public List<WheelSpot> Wheels { get; } = new();
 
+    /// <summary>Mounts for every axle, left then right; the front axle first, as the driving model expects.</summary>
+    public void AddWheelSpots(float width, float wheelRadius, float[] axles)
+    {
+        var tireWidth = TireBuilder.WidthFor(wheelRadius);
+        var x = (width / 2f) - (tireWidth / 2f) - 0.025f;
+        for (var i = 0; i < axles.Length; i++)
+        {
+            var axle = i == 0 ? "front" : i == 1 ? "back" : "back" + i;
+            Wheels.Add(new WheelSpot("tire_" + axle + "_left", new Vector3(-x, wheelRadius, axles[i]), wheelRadius, true));
+            Wheels.Add(new WheelSpot("tire_" + axle + "_right", new Vector3(x, wheelRadius, axles[i]), wheelRadius, false));
+        }
+    }
+
     /// <summary>Brake-light points, where the flares hang.</summary>
     public List<Vector3> StopPoints { get; } = new();
 
@@ -49,6 +62,12 @@ public sealed class VehicleBlueprint
 
     /// <summary>Where a bolt-on spoiler stands: on the boot lid, or on the roof's rear edge over a hatch.</summary>
     public Vector3? SpoilerMount { get; set; }
+
+    /// <summary>
+    /// The hood view's eye: the driver's eye height, over the foot of the windscreen, where the bonnet lies ahead
+    /// and below with the road above it. Absent on a cab-over truck, whose view the catalogue places in the cab.
+    /// </summary>
+    public Vector3? HoodEye { get; set; }
 
     /// <summary>Middle of the underside a neon glow lights, and the size (across, along) it may cover between the wheels.</summary>
     public Vector3 Underglow { get; set; }

@@ -106,6 +106,33 @@ public class CarControllerCollisionTests
     }
 
     [Theory]
+    [InlineData(CollisionType.RIGHT, 1.8f, 0f, 1f, 0f)]
+    [InlineData(CollisionType.LEFT, -1.8f, 0f, -1f, 0f)]
+    [InlineData(CollisionType.BACK, 0.5f, -4f, 0f, -1f)]
+    [InlineData(CollisionType.FRONT, 0f, 4.1f, 0f, 1f)]
+    public void A_hit_the_car_drives_on_from_throws_sparks_and_bits_where_it_touched(CollisionType side, float trafficX, float trafficDz, float acrossSign, float alongSign)
+    {
+        using var race = Race(80f);
+        var car = race.Car;
+        race.Car.AIColliderEnter(side, Traffic(trafficX, PlayerZ + trafficDz, side == CollisionType.FRONT ? 70f : 60f));
+        Assert.NotEqual(CarStatus.CRASHED, car.carStatus);
+        var effect = GameObject.Find("hitParticle")!;
+        Assert.Same(car.Transform, effect.Transform.Parent);
+        var contact = effect.Transform.Position - car.Transform.Position;
+        Assert.Equal(acrossSign * car.halfWidth, contact.X, 3);
+        Assert.Equal(alongSign * car.halfLength, contact.Z, 3);
+        var emitters = new List<ParticleEffect>();
+        effect.GetComponentsInChildren(emitters);
+        Assert.Contains(emitters, e => e.GameObject.Name == "sparks");
+        Assert.Contains(emitters, e => e.GameObject.Name == "debris");
+        Assert.All(emitters, e => Assert.True(e.Count > 0));
+        // A hit is not a crash: the crash effect stays still.
+        var crashEmitters = new List<ParticleEffect>();
+        GameObject.Find("crashParticle")!.GetComponentsInChildren(crashEmitters, includeInactive: true);
+        Assert.All(crashEmitters, e => Assert.Equal(0, e.Count));
+    }
+
+    [Theory]
     [InlineData(CollisionType.RIGHT, 1f)]
     [InlineData(CollisionType.LEFT, -1f)]
     public void A_side_swipe_knocks_the_traffic_car_away_and_leaves_the_player_driving(CollisionType side, float turn)

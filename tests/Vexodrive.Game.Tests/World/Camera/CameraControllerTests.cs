@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -45,7 +44,7 @@ public sealed class CameraControllerTests
         Assert.Equal(car.Z + top.offsetZ, p.Z, 2);
         Assert.True(race.Car.currentSpeed > 50f);
         Assert.Equal(CameraController.pitchFor(top, race.Car.currentSpeed), Cam.Transform.EulerAngles.X, 1);
-        Assert.Equal(top.fov, Cam.cam!.FieldOfView, 3);
+        Assert.Equal(top.fov, Cam.fieldOfView, 3);
         Assert.Equal(top.carRotationMultiplier, race.Car.zRotationCameraMultiplier);
     }
 
@@ -129,7 +128,7 @@ public sealed class CameraControllerTests
 
         race.StepSeconds(0.2f);
         Assert.True(Cam.isTransitioning);
-        Assert.InRange(Cam.cam!.FieldOfView, MathF.Min(top.fov, back.fov), MathF.Max(top.fov, back.fov));
+        Assert.InRange(Cam.fieldOfView, MathF.Min(top.fov, back.fov), MathF.Max(top.fov, back.fov));
         Assert.InRange(Cam.Transform.Position.Y, back.height + Cam.backCameraOffset.Y + 0.01f, top.height - 0.01f);
 
         race.StepSeconds(0.35f);
@@ -139,7 +138,7 @@ public sealed class CameraControllerTests
         var expected = new Vector3(car.X, back.height + offset.Y, car.Z + offset.Z + back.offsetZ);
         Assert.True(Vector3.Distance(expected, Cam.Transform.Position) < 1e-3f, $"camera at {Cam.Transform.Position}, view at {expected}");
         Assert.Equal(back.angle, Cam.Transform.EulerAngles.X, 2);
-        Assert.Equal(back.fov, Cam.cam.FieldOfView, 2);
+        Assert.Equal(back.fov, Cam.fieldOfView, 2);
         Assert.True(Cam.isSkyShown);
     }
 
@@ -150,7 +149,7 @@ public sealed class CameraControllerTests
         race.CountIn();
         race.StepSeconds(3.5f);
         Assert.Equal(CameraMode.HOOD, Cam.currentCameraSettings.mode);
-        Assert.Equal(View(CameraMode.HOOD).fov, Cam.cam!.FieldOfView, 3);
+        Assert.Equal(View(CameraMode.HOOD).fov, Cam.fieldOfView, 3);
 
         race.Race.slowmotionPressed();
         race.Step();
@@ -159,7 +158,7 @@ public sealed class CameraControllerTests
         // Half a second on the race clock, which runs at a quarter pace.
         race.StepSeconds(2.1f);
         Assert.False(Cam.isTransitioning);
-        Assert.Equal(View(CameraMode.SLOWMOTION).fov, Cam.cam.FieldOfView, 2);
+        Assert.Equal(View(CameraMode.SLOWMOTION).fov, Cam.fieldOfView, 2);
 
         race.Race.slowmotionPressed();
         race.Step();
@@ -167,7 +166,7 @@ public sealed class CameraControllerTests
         Assert.True(Cam.isTransitioning);
         race.StepSeconds(0.55f);
         Assert.False(Cam.isTransitioning);
-        Assert.Equal(View(CameraMode.HOOD).fov, Cam.cam.FieldOfView, 2);
+        Assert.Equal(View(CameraMode.HOOD).fov, Cam.fieldOfView, 2);
     }
 
     [Fact]
@@ -255,7 +254,7 @@ public sealed class CameraControllerTests
     {
         using var race = new RaceHarness(playerData: d =>
         {
-            ApplicationController.selectedLevel = levelName;
+            RaceSelections.selectedLevel = levelName;
             d.qualityLevel = quality;
         });
         race.Step();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -49,6 +48,11 @@ public sealed class CameraViewFramingTests
             // the truck cab's sun visor above it...
             Assert.Null(car.FirstFacingHit(eye, Ray(0.5f, 0.5f)));
             Assert.Null(car.FirstFacingHit(eye, Ray(0.5f, 0.45f)));
+            // ...nor the road ahead: the bonnet keeps to the bottom quarter, at either side of the picture too.
+            foreach (var x in new[] { 0.1f, 0.5f, 0.9f })
+            {
+                Assert.Null(car.FirstFacingHit(eye, Ray(x, 0.28f)));
+            }
             // ...while a bonnet does show at the bottom (a cab-over truck has none).
             if (CarModelTable.Find(model, race.Car.carData!.size).Style != CarBodyStyle.TRUCK_CAB)
             {
@@ -95,7 +99,7 @@ public sealed class CameraViewFramingTests
     {
         var race = new RaceHarness(playerData: d =>
         {
-            ApplicationController.selectedCar = model;
+            RaceSelections.selectedCar = model;
             d.cameraMode = mode;
         });
         race.CountIn();

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -105,7 +106,7 @@ public sealed class ExtraTimeControllerTests
         using var race = new CheckpointRace(gameType, "--hold-gas");
         if (gameType == GameType.FREE_RIDE)
         {
-            race.Harness.Race.freeModeSettingsCompleted(0.5f, 0.5f);
+            FreeModeSettingsController.instance!.buttonCloseClicked();
         }
         race.Harness.CountIn();
         race.HoldSpeed(250f);

@@ -1,0 +1,211 @@
+using System.Text;
+using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
+using Vexodrive.Game.Menus;
+using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Ads;
+using Vexodrive.Game.Tests.Menus;
+using Vexodrive.Game.Tests.Support;
+
+namespace Vexodrive.Game.Tests.Multiplayer;
+
+public class PlayerPictureTests
+{
+    static Texture? Fetch(MenuHost menu, string address)
+    {
+        Texture? picture = null;
+        var done = false;
+        ApplicationController.instance.StartSequence(PlayerPictures.fetch(address, p => (picture, done) = (p, true)));
+        Assert.True(menu.Host.StepUntil(() => done), "the fetch never ended");
+        return picture;
+    }
+
+    public static TheoryData<string, bool> Addresses => new()
+    {
+        // address (SERVER is the game server, DATA the data folder, OTHER a folder beside it), picture expected
+        { "/picture/7.png", true },
+        { "SERVER/picture/7.png", true },
+        { "http://203.0.113.9/picture/7.png", false },
+        { "/picture/tiny.png", false },
+        { "/picture/huge.png", false },
+        { "/picture/wide.png", false },
+        { "/picture/text.png", false },
+        { "/picture/missing.png", false },
+        { "DATA/avatar.png", true },
+        { "OTHER/outside.png", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void A_picture_is_taken_only_from_the_server_or_the_data_folder_small_and_readable(string address, bool expected)
+    {
+        var huge = new byte[PlayerPictures.maxBytes + 1];
+        PromoServer.Picture(64, 64).CopyTo(huge, 0);
+        using var server = new PromoServer(new()
+        {
+            ["/picture/7.png"] = PromoServer.Picture(64, 64),
+            ["/picture/tiny.png"] = PromoServer.Picture(8, 8),
+            ["/picture/huge.png"] = huge,
+            ["/picture/wide.png"] = PromoServer.Picture(PlayerPictures.maxSide + 1, 16),
+            ["/picture/text.png"] = Encoding.UTF8.GetBytes("<html>not a picture</html>"),
+        });
+        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        File.WriteAllBytes(Path.Combine(menu.DataDir, "avatar.png"), PromoServer.Picture(32, 32));
+        using var other = new TempDirectory();
+        File.WriteAllBytes(Path.Combine(other.Path, "outside.png"), PromoServer.Picture(32, 32));
+        static string folder(string path) => new Uri(path + Path.DirectorySeparatorChar).AbsoluteUri.TrimEnd('/');
+        var resolved = address.Replace("SERVER", server.BaseAddress, StringComparison.Ordinal)
+            .Replace("DATA", folder(menu.DataDir), StringComparison.Ordinal)
+            .Replace("OTHER", folder(other.Path), StringComparison.Ordinal);
+
+        var picture = Fetch(menu, resolved);
+
+        Assert.Equal(expected, picture != null);
+        if (address.StartsWith("http://203", StringComparison.Ordinal))
+        {
+            // The server clock's health checks are not picture requests.
+            Assert.Equal(0, server.Requests.Where(r => r.Key.StartsWith("/picture/", StringComparison.Ordinal)).Sum(r => r.Value));
+        }
+    }
+
+    [Fact]
+    public void A_picture_that_came_is_kept_for_the_run_and_a_failed_one_is_asked_for_again()
+    {
+        using var server = new PromoServer(new() { ["/picture/7.png"] = PromoServer.Picture(64, 64) });
+        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        var first = Fetch(menu, "/picture/7.png");
+        Assert.Same(first, Fetch(menu, "/picture/7.png"));
+        Assert.Equal(1, server.RequestsOf("/picture/7.png"));
+
+        Assert.Null(Fetch(menu, "/picture/8.png"));
+        server.Files["/picture/8.png"] = PromoServer.Picture(64, 64);
+        Assert.NotNull(Fetch(menu, "/picture/8.png"));
+        Assert.Equal(2, server.RequestsOf("/picture/8.png"));
+    }
+
+    [Fact]
+    public void Signing_in_downloads_the_profile_picture_and_the_top_bar_shows_it()
+    {
+        using var menu = new MenuHost(scene: SceneNames.Menu);
+        var plugin = new ScriptedPlatformPlugin();
+        PlatformBridge.install(plugin);
+        var file = Path.Combine(menu.DataDir, "avatar-local.png");
+        File.WriteAllBytes(file, PromoServer.Picture(48, 48));
+        plugin.answers["getLocalPlayerInfo"] = _ => "{\"playerId\":\"local\",\"name\":\"Ada\",\"avatarUrl\":\"" + new Uri(file).AbsoluteUri + "\"}";
+        plugin.answers["isSignedIn"] = _ => true;
+        var raised = 0;
+        ApplicationController.profileImageChanged += () => raised++;
+        var bar = SharedMenusController.instance!;
+        Assert.False(bar.userPictureImage.Active);
+
+        ApplicationController.instance.authenticationSucceeded("local");
+        Assert.True(menu.Host.StepUntil(() => raised == 1));
+
+        Assert.Equal(new Uri(file).AbsoluteUri, ApplicationController.playerImageURL);
+        Assert.Equal(48, ApplicationController.playerImageTexture!.Width);
+        menu.Host.Step();
+        Assert.True(bar.userPictureImage.ActiveInHierarchy);
+        Assert.Same(ApplicationController.playerImageTexture, bar.userPictureImage.Texture);
+        Assert.False(bar.userPicture.Active);
+    }
+
+    [Fact]
+    public void A_profile_picture_too_small_leaves_the_previous_one_and_says_nothing()
+    {
+        using var menu = new MenuHost(scene: SceneNames.Menu);
+        var plugin = new ScriptedPlatformPlugin();
+        PlatformBridge.install(plugin);
+        var file = Path.Combine(menu.DataDir, "avatar-local.png");
+        File.WriteAllBytes(file, PromoServer.Picture(8, 8));
+        plugin.answers["getLocalPlayerInfo"] = _ => "{\"playerId\":\"local\",\"name\":\"Ada\",\"avatarUrl\":\"" + new Uri(file).AbsoluteUri + "\"}";
+        var previous = new Texture(32, 32);
+        ApplicationController.playerImageTexture = previous;
+        var raised = 0;
+        ApplicationController.profileImageChanged += () => raised++;
+
+        ApplicationController.instance.authenticationSucceeded("local");
+        menu.Host.Step(10);
+
+        Assert.Equal(0, raised);
+        Assert.Same(previous, ApplicationController.playerImageTexture);
+    }
+
+    [Fact]
+    public void The_stake_waits_for_the_opponents_picture_and_a_rematch_keeps_it()
+    {
+        var match = "{\"GameID\":5,\"RoomID\":1,\"IsPlayer1\":true,\"Seed\":99,\"Opponent\":{\"UserID\":3,\"Name\":\"Ada\",\"IsBot\":true,"
+            + "\"PictureURL\":\"/picture/3.png\",\"CarData\":{\"CarModel\":\"golf_r4\",\"ColorID\":1}},\"MultiplayerData\":{\"OpponentPositions\":\""
+            + Convert.ToBase64String(MultiplayerRace.SteadyRun(-1.75f, 40f, 60f)) + "\"}}";
+        var release = new ManualResetEventSlim();
+        using var server = new LoopbackServer(path => path switch
+        {
+            _ when path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(match) },
+            // The picture takes its time, so the test sees the match wait for it.
+            "/picture/3.png" when release.Wait(10000) => new LoopbackServer.Reply { Body = PromoServer.Picture(64, 64) },
+            _ => new LoopbackServer.Reply { Status = 404 },
+        });
+        using var menu = new MenuHost(scene: SceneNames.Menu, args: ["--server", server.BaseAddress]);
+        var data = DataController.instance;
+        data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
+        var bet = MultiplayerConnection.SelectedRoomType.Bet;
+        var matching = (MultiPlayerMatchingController)MenuController.instance!.screens[MenuState.MATCHING];
+        matching.display();
+        menu.Host.Step(2);
+        Assert.NotNull(MultiplayerConnection.SelfCarPicture);
+        Assert.Equal((CarPicture.topWidth, CarPicture.topHeight), (MultiplayerConnection.SelfCarTopPicture!.Width, MultiplayerConnection.SelfCarTopPicture.Height));
+
+        matching.buttonRandomOpponentClicked();
+        Assert.True(menu.Host.StepUntil(() => matching.isOpponentShown));
+        menu.Host.Step(5);
+        Assert.Equal(1000, data.coins);
+        Assert.True(matching.searching.Active);
+        Assert.False(matching.opponent.picture.Active);
+        Assert.Equal((CarPicture.sideWidth, CarPicture.sideHeight), (MultiplayerConnection.OpponentCarPicture!.Width, MultiplayerConnection.OpponentCarPicture.Height));
+        Assert.Same(MultiplayerConnection.OpponentCarPicture, matching.opponent.carPicture.Texture);
+
+        release.Set();
+        Assert.True(menu.Host.StepUntil(() => data.coins == 1000 - bet));
+        // The game-ready show: coins burst over both cards.
+        Assert.True(menu.Host.StepUntil(() => matching.selfParticles.liveCount > 0 && matching.opponentParticles.liveCount > 0));
+        Assert.False(matching.searching.Active);
+        var picture = MultiplayerConnection.OpponentPictureTexture;
+        Assert.NotNull(picture);
+        Assert.Same(picture, matching.opponent.picture.Texture);
+        Assert.True(matching.opponent.picture.ActiveInHierarchy);
+        matching.gameReadySequence!.Stop();
+
+        bool? rematched = null;
+        MultiplayerConnection.Instance.StartSequence(MultiplayerConnection.Instance.RematchOpponent((ok, _) => rematched = ok));
+        Assert.True(menu.Host.StepUntil(() => rematched != null));
+        Assert.True(rematched);
+        Assert.Same(picture, MultiplayerConnection.OpponentPictureTexture);
+    }
+
+    [Fact]
+    public void A_failed_opponent_picture_leaves_the_default_and_the_match_goes_on()
+    {
+        var match = "{\"GameID\":5,\"RoomID\":1,\"IsPlayer1\":true,\"Seed\":99,\"Opponent\":{\"UserID\":3,\"Name\":\"Ada\",\"PictureURL\":\"https://elsewhere.invalid/a.png\","
+            + "\"CarData\":{\"CarModel\":\"golf_r4\"}},\"MultiplayerData\":{\"OpponentPositions\":\"\"}}";
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(match) });
+        using var menu = new MenuHost(scene: SceneNames.Menu, args: ["--server", server.BaseAddress]);
+        var data = DataController.instance;
+        data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
+        MultiplayerConnection.OpponentPictureTexture = new Texture(16, 16);
+        var matching = (MultiPlayerMatchingController)MenuController.instance!.screens[MenuState.MATCHING];
+        matching.display();
+        menu.Host.Step(2);
+        matching.buttonRandomOpponentClicked();
+
+        Assert.True(menu.Host.StepUntil(() => data.coins == 1000 - MultiplayerConnection.SelectedRoomType.Bet));
+        Assert.Null(MultiplayerConnection.OpponentPictureTexture);
+        Assert.False(matching.opponent.picture.Active);
+        Assert.NotNull(matching.gameReadySequence);
+    }
+}
