@@ -12,8 +12,8 @@ namespace Vexodrive.Server.Tests;
 /// </summary>
 public sealed partial class FloodTests
 {
-    const int OpenFileLimit = 400;
-    const int HalfOpen = 500;
+    const int OpenFileLimit = 512;
+    const int HalfOpen = 600;
     const int Burst = 3000;
 
     [Fact]
@@ -112,7 +112,8 @@ public sealed partial class FloodTests
             {
                 lock (output)
                 {
-                    Assert.Fail("the server died: " + output);
+                    var text = output.ToString();
+                    Assert.Fail("the server died: " + text[Math.Max(0, text.Length - 2000)..]);
                 }
             }
             Assert.All(statuses, s => Assert.Contains(s, new[] { 0, 200, 503 }));

@@ -7,7 +7,8 @@ namespace Vexodrive.Server.Hosting;
 /// </summary>
 public static class OpenFiles
 {
-    const int Reserve = 128;
+    // Assemblies loaded later and the database's files; turned-away connections hold one each for a moment.
+    const int Reserve = 256;
 
     public static long CapConnections(long wanted) => Limit() is { } limit ? Math.Max(16, Math.Min(wanted, limit - InUse() - Reserve)) : wanted;
 
