@@ -153,6 +153,8 @@ public sealed partial class MenuController
         topBar.signInActive = true;
         topBar.hideCenterBG();
         displayNextOfferIcon();
+        displayMultiplayerOffer();
+        displayFreeTicketBadge();
         playNowFocus.focus(playButton);
     }
 

@@ -76,6 +76,7 @@ public sealed partial class MenuController : Component
         menuState = MenuState.PLAYNOWSCREEN;
         buildPlayNow();
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
+        buildBadges();
         ExitController.create(Transform);
         garage = GarageController.create(null);
         garage.nextConfirmed = () =>
@@ -102,12 +103,14 @@ public sealed partial class MenuController : Component
     {
         QuorvikManager.authenticationSucceededEvent += authenticationSucceeded;
         HouseAdsView.promotionFollowed += promotionFollowed;
+        DataController.ticketsChanged += ticketsChanged;
     }
 
     protected override void OnDisable()
     {
         QuorvikManager.authenticationSucceededEvent -= authenticationSucceeded;
         HouseAdsView.promotionFollowed -= promotionFollowed;
+        DataController.ticketsChanged -= ticketsChanged;
     }
 
     protected override void Start()
