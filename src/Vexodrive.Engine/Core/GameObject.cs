@@ -11,7 +11,9 @@ public sealed class GameObject
     {
         Name = name;
         Transform = new Transform(this);
-        World = App.Current.World;
+        // A child belongs to its parent's app; a root to the app of the thread that makes it.
+        App = parent?.GameObject.App ?? App.Current;
+        World = App.World;
         if (parent != null)
         {
             Scene = parent.GameObject.Scene;
@@ -19,7 +21,7 @@ public sealed class GameObject
         }
         else
         {
-            Scene = App.Current.Scenes.ActiveScene;
+            Scene = App.Scenes.ActiveScene;
             Scene.AddRoot(this);
         }
         activeInHierarchy = ComputeActiveInHierarchy();
@@ -44,6 +46,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The app the object was made in; everything it does (sequences, delayed calls, scene moves) goes to it.</summary>
+    public App App { get; }
 
     internal World World { get; }
 
@@ -192,7 +197,7 @@ public sealed class GameObject
         {
             root = root.Parent;
         }
-        App.Current.Scenes.MoveToPersistent(root.GameObject);
+        target.App.Scenes.MoveToPersistent(root.GameObject);
     }
 
     public override string ToString() => Name;
