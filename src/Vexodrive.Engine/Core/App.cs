@@ -43,6 +43,7 @@ public sealed class App : IDisposable
         DataDirectory = DataFolder.Resolve(Options.DataDir);
         UpdateOrder = new UpdateOrder();
         World = new World(UpdateOrder);
+        Instances = new InstanceRegistry(World);
         Scenes = new SceneManager();
         Random = new RandomGenerator(Options.Seed);
         CosmeticRandom = new RandomGenerator(Options.Seed ^ 0x5EED);
@@ -95,6 +96,9 @@ public sealed class App : IDisposable
     public UpdateOrder UpdateOrder { get; }
 
     public World World { get; }
+
+    /// <summary>The single instances of component types, found or made on first use.</summary>
+    public InstanceRegistry Instances { get; }
 
     public SceneManager Scenes { get; }
 

@@ -163,19 +163,6 @@ public sealed class GameObject
 
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => App.Current.World.FindComponents(results, includeInactive);
 
-    /// <summary>
-    /// A single instance "found in the scene on first use": the cached one while it lives, else the first in the
-    /// scene (inactive ones included), cached for next time.
-    /// </summary>
-    public static T? FindInstance<T>(ref T? cache) where T : Component
-    {
-        if (cache == null || cache.IsDestroyed)
-        {
-            cache = FindObjectOfType<T>(includeInactive: true);
-        }
-        return cache;
-    }
-
     /// <summary>Destroys the object, its children and their components now (disable, then destroy callbacks).</summary>
     public static void Destroy(GameObject? target) => target?.DestroyNow();
 

@@ -28,9 +28,8 @@ public sealed partial class MultiplayerUIController : Component
     public const int sortOrder = 120;
     const float CountDuration = 2.5f;
 
-    static ref MultiplayerUIController? current => ref Values.current;
 
-    public static MultiplayerUIController? instance => GameObject.FindInstance(ref current);
+    public static MultiplayerUIController? instance => App.Current.Instances.Find<MultiplayerUIController>();
 
     /// <summary>Cancels a rematch request of the player (set by the race).</summary>
     public Action? rematchCancelled;
@@ -45,17 +44,14 @@ public sealed partial class MultiplayerUIController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         loadedAt = Time.UnscaledTime;
         build();
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     static MultiPlayerGameType? room => MultiplayerConnection.SelectedRoomType;
@@ -301,11 +297,4 @@ public sealed partial class MultiplayerUIController : Component
     void rematchClicked() => InputController.instance?.restartClicked();
 
     void homeClicked() => InputController.instance?.homeClicked();
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal MultiplayerUIController? current;
-    }
 }
