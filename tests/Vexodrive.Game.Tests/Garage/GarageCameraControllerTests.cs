@@ -109,6 +109,7 @@ public class GarageCameraControllerTests
         Assert.False(camera.rotate);
         Assert.Equal(12f, camera.tilt, 0.001f);
         Assert.Equal(220f, camera.turn, 0.001f);
+    }
 
     [Theory]
     [InlineData("golf_r4")]
