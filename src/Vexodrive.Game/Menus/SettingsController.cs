@@ -44,6 +44,7 @@ public sealed partial class SettingsController : Component
     public Group screen = null!;
     public Checkbox sfxToggle = null!;
     public Checkbox speedEffectsToggle = null!;
+    public Checkbox frameRateToggle = null!;
     public Checkbox musicToggle = null!;
     public Slider sensitivitySlider = null!;
     public SelectBox controlList = null!;
@@ -61,10 +62,14 @@ public sealed partial class SettingsController : Component
     public static ref Func<bool> isSignedIn => ref Values.isSignedIn;
 
     /// <summary>Raised when the player signs out here; the application clears its sign-in state.</summary>
-    public static event Action? signedOut { add => Values.signedOut += value; remove => Values.signedOut -= value; }
+    public static event Action? signedOut { add => signedOutHandlers.Add(value); remove => signedOutHandlers.Remove(value); }
+
+    internal static AppEvent signedOutHandlers { get; } = new();
 
     /// <summary>Raised when the screen closes, however it was closed.</summary>
-    public static event Action? closed { add => Values.closed += value; remove => Values.closed -= value; }
+    public static event Action? closed { add => closedHandlers.Add(value); remove => closedHandlers.Remove(value); }
+
+    internal static AppEvent closedHandlers { get; } = new();
 
     Sequence? opening;
     bool loading;
@@ -121,6 +126,15 @@ public sealed partial class SettingsController : Component
         if (!loading)
         {
             DataController.instance.sfxVolume = on ? 1f : 0f;
+        }
+    }
+
+    public void frameRateChanged(bool on)
+    {
+        if (!loading)
+        {
+            DataController.instance.showFrameRate = on;
+            FrameRateCounter.show(on);
         }
     }
 
@@ -196,7 +210,7 @@ public sealed partial class SettingsController : Component
     public void buttonSignoutClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        Values.signedOut?.Invoke();
+        signedOutHandlers.Invoke();
         close();
     }
 
@@ -254,7 +268,7 @@ public sealed partial class SettingsController : Component
         Overlays.close(this);
         if (wasOpen)
         {
-            Values.closed?.Invoke();
+            closedHandlers.Invoke();
         }
     }
 
@@ -319,6 +333,7 @@ public sealed partial class SettingsController : Component
             sfxToggle.isChecked = data.sfxVolume > 0f;
             musicToggle.isChecked = data.musicVolume > 0f;
             speedEffectsToggle.isChecked = data.speedEffects;
+            frameRateToggle.isChecked = data.showFrameRate;
             sensitivitySlider.Value = data.sensitivity;
             sensitivityChanged(sensitivitySlider.Value);
             if (controlOptions.TryGetValue(data.controlMode, out var control))
@@ -350,7 +365,5 @@ public sealed partial class SettingsController : Component
     sealed class ClassValues
     {
         internal Func<bool> isSignedIn = () => false;
-        internal Action? signedOut;
-        internal Action? closed;
     }
 }
