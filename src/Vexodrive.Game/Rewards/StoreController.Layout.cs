@@ -75,13 +75,7 @@ public sealed partial class StoreController
         var room = cardsArea.SizeDelta.Y;
         cardsArea.LocalScale = new Vector2(Math.Min(1f, room / Math.Max(height, 1f)));
         var top = Math.Max(0f, (room - height) * 0.5f);
-        for (var i = 0; i < cards.Count; i++)
-        {
-            var (row, column) = (i / columns, i % columns);
-            var inRow = Math.Min(columns, cards.Count - (row * columns));
-            var x = (column - ((inRow - 1) * 0.5f)) * (FreeOffer.width + Gap);
-            UiKit.place(cards[i].containerImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -top - (row * (FreeOffer.height + Gap))), new Vector2(FreeOffer.width, FreeOffer.height));
-        }
+        UiKit.placeInGrid(cards.Select(c => c.containerImage), columns, new Vector2(FreeOffer.width, FreeOffer.height), new Vector2(Gap), top);
         var focused = focus.focused;
         focus.clear();
         foreach (var card in cards)
