@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Ui;
 

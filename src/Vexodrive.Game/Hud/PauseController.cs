@@ -1,8 +1,6 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Menus;
 using Vexodrive.Game.Services;
 using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;

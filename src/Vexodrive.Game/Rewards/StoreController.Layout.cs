@@ -1,10 +1,8 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Rewards;
@@ -95,24 +93,5 @@ public sealed partial class StoreController
         var room = canvas.Root.Size - new Vector2(2f * ScreenMargin, TopBarHeight + (2f * ScreenMargin));
         panel.LocalScale = new Vector2(Math.Min(1f, Math.Min(room.X / panelSize.X, room.Y / panelSize.Y)));
         panel.AnchoredPosition = new Vector2(0f, -TopBarHeight * 0.5f);
-    }
-
-    protected override void Update()
-    {
-        if (!container.Active)
-        {
-            return;
-        }
-        fitPanel();
-        if (!Overlays.hasKeys(this) || LoadingController.isOpen)
-        {
-            return;
-        }
-        if (BackKey.claim())
-        {
-            hide(false);
-            return;
-        }
-        focus.handleKeys();
     }
 }
