@@ -8,7 +8,6 @@ using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -226,9 +225,9 @@ static class BusyRaceBenchmark
     /// </summary>
     static void StartRace(App app, int quality)
     {
-        ApplicationController.selectedLevel = BenchLevel;
-        ApplicationController.gameType = GameType.ENDLESS;
-        ApplicationController.laneType = LaneType.FOURLANES;
+        RaceSelections.selectedLevel = BenchLevel;
+        RaceSelections.gameType = GameType.ENDLESS;
+        RaceSelections.laneType = LaneType.FOURLANES;
         var data = DataController.instance;
         data.qualityLevel = quality;
         data.shouldDisplayTutorialForHighSpeed = false;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vexodrive.Engine.Storage;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Bench;

@@ -7,7 +7,7 @@ using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Storage;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Desktop;

@@ -1,9 +1,11 @@
 using System.Collections;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Models;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
@@ -12,8 +14,7 @@ using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;
@@ -76,11 +77,13 @@ public static class GameSetup
     /// <summary>Loads the first scene: the one named by <c>--scene</c>, else the splash.</summary>
     public static void Start(App app)
     {
+        // The run-long component follows the server clock and the sign-in whatever the first scene is.
+        _ = ApplicationController.instance;
         RaceChoiceOptions.Apply(app.Options);
         if (GameServer.baseAddress != null)
         {
             // A new install gets its server identity here, and every start the server's current settings.
-            ApplicationController.instance.syncedData.SyncWithWeb(SyncType.ALL);
+            SyncedData.live.SyncWithWeb(SyncType.ALL);
         }
         var chosen = app.Options.Get("scene");
         if (chosen == null)

@@ -66,6 +66,55 @@ public class BotSeedingTests
         Assert.Equal(MultiPlayerGameType.LoadAuthored().Count, (await server.Store.CountBotRunsAsync(default)).Values.Sum());
     }
 
+    [SkippableFact]
+    public async Task Instances_starting_together_on_one_postgres_store_each_rooms_bots_once()
+    {
+        Skip.If(TestDatabases.PostgresAdmin == null, TestDatabases.SkipReason);
+        var (database, drop) = await TestDatabases.CreatePostgresAsync();
+        try
+        {
+            var settings = new ServerSettings { Urls = "http://127.0.0.1:0", Database = database, BotsPerRoom = 2, BotRaceThreads = 2, LoggerProvider = new LineCapture() };
+            var servers = await Task.WhenAll(GameServerHost.StartAsync(settings), GameServerHost.StartAsync(settings));
+            try
+            {
+                await Task.WhenAll(servers.Select(s => s.BotsReady.WaitAsync(TimeSpan.FromSeconds(120))));
+                var counts = await servers[0].Store.CountBotRunsByNameAsync(default);
+                var rooms = MultiPlayerGameType.LoadAuthored().OrderBy(r => r.RoomID).ToList();
+
+                for (var r = 0; r < rooms.Count; r++)
+                {
+                    var lineUp = BotSeeder.LineUp(r, settings.BotsPerRoom).Select(p => p.Name).Order().ToList();
+                    Assert.Equal(lineUp, counts.Where(c => c.Key.RoomId == rooms[r].RoomID).Select(c => c.Key.Name).Order().ToList());
+                }
+                Assert.All(counts.Values, c => Assert.Equal(1, c));
+            }
+            finally
+            {
+                foreach (var server in servers)
+                {
+                    await server.DisposeAsync();
+                }
+            }
+        }
+        finally
+        {
+            await drop();
+        }
+    }
+
+    [Fact]
+    public void A_bot_in_a_room_on_a_streamed_level_races_on_the_bundle_the_server_serves()
+    {
+        var room = MultiPlayerGameType.LoadAuthored().First(r => r.Level == "city");
+        var bundle = new Bundles.BundleLibrary([room.Level], null).Find(room.Level + Vexodrive.Game.World.Levels.LevelBundle.extension)!.Content;
+
+        var withBundle = BotRace.Run(room, BotSeeder.Profiles[0], 3, true, 5f, levelBundle: bundle);
+        var without = BotRace.Run(room, BotSeeder.Profiles[0], 3, true, 5f);
+
+        Assert.Equal("city", withBundle.Theme);
+        Assert.Equal("village", without.Theme);
+    }
+
     [Fact]
     public void Bots_race_to_the_target_and_pass_the_check_from_beatable_to_hard()
     {
@@ -76,7 +125,7 @@ public class BotSeedingTests
         {
             var run = BotRace.Run(room, profile, 4242, true, 200f);
             Assert.True(run.Finished, $"{profile.Name} did not finish");
-            var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, cars[profile.CarModel], room);
+            var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, cars[profile.CarModel], room, 4242);
             Assert.True(verdict.Servable, $"{profile.Name}: {verdict.Reason}");
             var finish = RecordedRun.ReadEvents(run.Events).OfType<IngameDataFinished>().Single();
             times.Add(finish.Time);

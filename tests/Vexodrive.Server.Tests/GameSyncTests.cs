@@ -62,7 +62,7 @@ public sealed class GameSyncTests
         using var host = new HeadlessHost(options, GameSetup.Install);
         Engine.Logging.Log.OpenFile(Path.Combine(dataDir, "vexodrive.log"));
         GameSetup.Start(host.App);
-        var settings = Game.Services.ApplicationController.instance.syncedData;
+        var settings = Game.Data.SyncedData.live;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!settings.isReady && DateTime.UtcNow < deadline)
         {

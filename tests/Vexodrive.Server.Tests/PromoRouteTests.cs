@@ -80,7 +80,7 @@ public sealed class PromoRouteTests : ServerSuite
         Directory.CreateDirectory(folder.File("apps/1"));
         await File.WriteAllTextAsync(folder.File("banner.txt"), "false\n");
         await File.WriteAllTextAsync(folder.File("tiles/2/link.txt"), "https://example.org/winter-cup");
-        await File.WriteAllBytesAsync(folder.File("apps/1/icon.png"), PngFile.encode(icon));
+        await File.WriteAllBytesAsync(folder.File("apps/1/icon.png"), PngPicture.encode(icon));
         await File.WriteAllTextAsync(folder.File("apps.json"), """[{"name": " Winter Cup ", "url": "https://example.org/winter-cup", "cpi": 1.5}]""");
         var (server, client) = await StartAsync(promoFolder: folder.Path);
         var http = Http(server);

@@ -150,10 +150,10 @@ public abstract class ServerCommandTests : ServerSuite
         await second.RegisterAsync();
         await TestRuns.SeedAsync(server.Store, first.UserId, DistanceRoom, TestRuns.Drive(), seed: 77);
         var game = await second.FindGameDataAsync(DistanceRoom.RoomID);
-        var run = TestRuns.Drive(60f, 160f, DistanceRoom.TargetDistance * 1000f);
+        var run = TestRuns.Race(DistanceRoom, game!.Seed, game.IsPlayer1);
 
-        var save = await Save(second, game!, run.Positions, run.Events, didWin: true);
-        var twice = await Save(second, game!, run.Positions, run.Events, didWin: true);
+        var save = await Save(second, game, run.Positions, run.Events, didWin: true, run.Car);
+        var twice = await Save(second, game, run.Positions, run.Events, didWin: true, run.Car);
         var served = await first.FindGameDataAsync(DistanceRoom.RoomID);
 
         Assert.Equal((HttpStatusCode.OK, "ok"), save);
@@ -161,12 +161,13 @@ public abstract class ServerCommandTests : ServerSuite
         Assert.Equal(run.Positions, served!.MultiplayerData.OpponentPositions);
         Assert.Equal(run.Events, served.MultiplayerData.IngameData);
         Assert.Equal(77, served.Seed);
-        Assert.Equal(game!.IsPlayer1, !served.IsPlayer1);
+        Assert.Equal(game.IsPlayer1, !served.IsPlayer1);
+        // The real race reached the line; the opponent's drive never did.
         Assert.Equal(1, served.Opponent.Wins);
     }
 
     [SkippableFact]
-    public async Task A_recording_of_a_real_headless_race_is_plausible_and_round_trips_byte_for_byte()
+    public async Task A_recording_of_a_real_race_on_the_matchs_traffic_is_plausible_and_round_trips_byte_for_byte()
     {
         var (server, first) = await StartAsync();
         await first.RegisterAsync();
@@ -174,14 +175,12 @@ public abstract class ServerCommandTests : ServerSuite
         await second.RegisterAsync();
         await TestRuns.SeedAsync(server.Store, first.UserId, ScoreRoom, TestRuns.Drive(), seed: 31);
         var game = await second.FindGameDataAsync(ScoreRoom.RoomID);
-        var race = HeadlessRaceRecording.Record(seed: 31, seconds: 25f);
-        var verdict = Server.Runs.RunChecker.Check(race.Positions, race.Events, race.Car, CarStats.LoadCatalogue().Single(c => c.model == race.Car.CarModel), ScoreRoom);
+        var race = TestRuns.Race(ScoreRoom, game!.Seed, game.IsPlayer1);
 
-        var save = await Save(second, game!, race.Positions, race.Events, didWin: false, race.Car);
+        var save = await Save(second, game, race.Positions, race.Events, didWin: false, race.Car);
         var served = await first.FindGameDataAsync(ScoreRoom.RoomID);
 
         Assert.True(race.Positions.Length > 200 * CarPositionData.LENGTH, "a real race records about ten samples a second");
-        Assert.True(verdict.Servable, verdict.Reason);
         Assert.Equal((HttpStatusCode.OK, "ok"), save);
         Assert.NotNull(served);
         Assert.Equal(race.Positions, served.MultiplayerData.OpponentPositions);
@@ -300,9 +299,9 @@ public abstract class ServerCommandTests : ServerSuite
         await second.RegisterAsync();
         await TestRuns.SeedAsync(one.Store, first.UserId, DistanceRoom, TestRuns.Drive(), seed: 5);
         var game = await second.FindGameDataAsync(DistanceRoom.RoomID);
-        var run = TestRuns.Drive(40f);
+        var run = TestRuns.Race(DistanceRoom, game!.Seed, game.IsPlayer1);
 
-        Assert.Equal(HttpStatusCode.OK, (await Save(second, game!, run.Positions, run.Events, didWin: false)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Save(second, game, run.Positions, run.Events, didWin: false, run.Car)).Status);
         var served = await first.FindGameDataAsync(DistanceRoom.RoomID);
 
         Assert.Equal(run.Positions, served!.MultiplayerData.OpponentPositions);

@@ -57,7 +57,7 @@ public abstract class ServerStorageTests : ServerSuite
         await player.RegisterAsync();
         var other = NewClient(server);
         await other.RegisterAsync();
-        var bot = await server.Store.CreateBotAsync(new byte[32], "Bot", default);
+        var bot = await server.Store.CreateBotAsync(new byte[32], "Bot", Server.Matching.Rating.Start, default);
         var run = TestRuns.Drive();
         var botRun = await TestRuns.SeedAsync(server.Store, bot, DistanceRoom, run);
         var marked = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);

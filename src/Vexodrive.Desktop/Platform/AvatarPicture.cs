@@ -15,7 +15,7 @@ static class AvatarPicture
             return path;
         }
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, PngFile.encode(AvatarArt.draw(playerId)));
+        File.WriteAllBytes(path, PngPicture.encode(AvatarArt.draw(playerId)));
         return path;
     }
 }

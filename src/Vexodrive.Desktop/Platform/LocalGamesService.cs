@@ -1,6 +1,6 @@
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Desktop.Platform;
 

@@ -13,7 +13,7 @@ public sealed partial class CarController
     public const float crashClosingSpeed = 35f;
 
     // Steering away from a car alongside frees the car quickly; steering into it barely moves it.
-    const float SteerAwayStrafeSpeed = 120f;
+    public const float SteerAwayStrafeSpeed = 120f;
     const float SteerIntoStrafeSpeed = 5f;
     const float SidePushSpeedLoss = 1.3f;
 

@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
@@ -12,19 +11,21 @@ namespace Vexodrive.Game.Car;
 // The player's per-frame driving step. It runs every frame of a race and allocates nothing.
 public sealed partial class CarController
 {
-    const float CoastingLoss = 1.5f;
+    /// <summary>Speed lost per second while rolling above the base speed.</summary>
+    public const float CoastingLoss = 1.5f;
     const float CrashedSpeedLoss = 100f;
-    const float NitroAccelerationFactor = 4f;
+    public const float NitroAccelerationFactor = 4f;
     const float NitroTopSpeedBonus = Constants.nitroTopSpeedBonus;
     const float BarrierSpeedCost = 15f;
     const float BarrierRearmMargin = 0.25f;
     const float RealignBelowSpeed = 10f;
-    const float ScoringSpeed = 60f;
+    /// <summary>Speed points are earned above this speed.</summary>
+    public const float ScoringSpeed = 60f;
     const float HighSpeed = 100f;
     const float WheelDegreesPerRadian = 57.32f;
 
     // Acceleration is divided by the gear's divisor (index = gear).
-    static readonly float[] gearDivisors = [1f, 1f, 1.9f, 3.6f, 6.4f, 8f, 11f, 15f];
+    public static readonly float[] gearDivisors = [1f, 1f, 1.9f, 3.6f, 6.4f, 8f, 11f, 15f];
 
     // rpm at each gear's base speed, gears 2 to 7 (gear 1 counts from the base speed instead).
     static readonly float[] gearBaseRPM = [0f, 0f, 400f, 1100f, 1600f, 2000f, 2400f, 3150f];
@@ -241,7 +242,7 @@ public sealed partial class CarController
         var rotation = t.Rotation;
         // Sideways movement follows the body roll, not the steering value directly.
         velocity = new Vector3(rotation.Z * currentStrafeSpeed / zRotationCameraMultiplier, 0f, v * speedFactor);
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && status == GameStatus.STARTING && RaceValues.multiplayerGameTime <= 0f)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && status == GameStatus.STARTING && RaceValues.multiplayerGameTime <= 0f)
         {
             return;
         }
@@ -336,7 +337,7 @@ public sealed partial class CarController
 
     void addDrivingTotals(Transform t, float dt)
     {
-        if (ApplicationController.gameType == GameType.ENDLESS && ApplicationController.laneType == LaneType.TWOLANES)
+        if (RaceSelections.gameType == GameType.ENDLESS && RaceSelections.laneType == LaneType.TWOLANES)
         {
             if (t.Position.X < -0.5f)
             {

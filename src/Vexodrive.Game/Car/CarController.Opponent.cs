@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
@@ -33,7 +32,7 @@ public sealed partial class CarController
         car.model = model;
         car.carType = CarType.OPPONENT;
         car.replay = replay;
-        car.carData = ApplicationController.getCarWithModel(model);
+        car.carData = CarCatalogue.withModel(model);
         var size = car.carData?.size ?? Vector2.Zero;
         car.halfWidth = size.X * 0.5f;
         car.halfLength = size.Y * 0.5f;

@@ -6,7 +6,6 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car;
@@ -30,14 +29,20 @@ public sealed partial class CarController : Component
     public string model = "";
     public CarType carType = CarType.PLAYER;
     public float currentSpeed = 25f;
-    public float baseSpeed = 25f;
+    /// <summary>The speed a car rolls at without gas, and starts the race with.</summary>
+    public const float startSpeed = 25f;
+
+    public float baseSpeed = startSpeed;
     public int currentGear = 1;
     public bool isChangingGear;
     public float currentRPM;
     public float maxRPM = 3000f;
 
     /// <summary>Base speed of each gear (index = gear).</summary>
-    public readonly float[] speedAtGears = [0f, 25f, 50f, 75f, 102f, 130f, 150f, 175f];
+    public readonly float[] speedAtGears = [.. gearSpeeds];
+
+    /// <summary>Base speed of each gear of every car (index = gear).</summary>
+    public static readonly float[] gearSpeeds = [0f, 25f, 50f, 75f, 102f, 130f, 150f, 175f];
 
     public float totalGasDuration;
     public float maxGasDuration;
@@ -46,10 +51,16 @@ public sealed partial class CarController : Component
     public float steeringAngle;
     public float xRotationSpeed;
     public float xRotationFactor = 3.15f;
-    public float yRotationConstant = 3f;
-    public float yRotationFactor = 0.035f;
-    public float zRotationConstant = 4f;
-    public float zRotationFactor = 0.05f;
+    public float yRotationConstant = YawAtRest;
+    public float yRotationFactor = YawPerSpeed;
+    public float zRotationConstant = RollAtRest;
+    public float zRotationFactor = RollPerSpeed;
+
+    /// <summary>Degrees of yaw and roll at full steering: a constant part and a part per unit of speed.</summary>
+    public const float YawAtRest = 3f;
+    public const float YawPerSpeed = 0.035f;
+    public const float RollAtRest = 4f;
+    public const float RollPerSpeed = 0.05f;
 
     /// <summary>Roll scale of the active camera mode; it also divides the sideways speed so lane changes feel the same in every view.</summary>
     public float zRotationCameraMultiplier = 1f;
@@ -109,7 +120,7 @@ public sealed partial class CarController : Component
         var car = body.GetComponent<CarController>() ?? body.AddComponent<CarController>();
         car.model = model;
         car.carType = CarType.PLAYER;
-        car.carData = ApplicationController.getCarWithModel(model);
+        car.carData = CarCatalogue.withModel(model);
         if (car.carData == null)
         {
             Log.Error($"car '{model}' is not in the catalogue");

@@ -1,9 +1,17 @@
+using Vexodrive.Engine.Core;
+
 namespace Vexodrive.Game.Data;
 
-/// <summary>Loads the authored list of cars, in display order.</summary>
+/// <summary>The authored list of cars, in display order, and the run's copy of it.</summary>
 public static class CarCatalogue
 {
     public const string fileName = "cars.json";
+
+    /// <summary>The run's catalogue: loaded on first use, the same objects for the whole run.</summary>
+    public static List<CarData> cars => Values.cars ??= Load();
+
+    /// <summary>The first catalogue car of the model, or null.</summary>
+    public static CarData? withModel(string model) => cars.Find(car => car.model == model);
 
     /// <summary>The cars with every car and item index set to its position.</summary>
     public static List<CarData> Load()
@@ -15,5 +23,12 @@ public static class CarCatalogue
             cars[i].IndexItems();
         }
         return cars;
+    }
+
+    static ClassValues Values => App.Current.State.Get<ClassValues>();
+
+    sealed class ClassValues
+    {
+        internal List<CarData>? cars;
     }
 }

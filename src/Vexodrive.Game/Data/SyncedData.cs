@@ -72,13 +72,11 @@ public sealed class SyncedData
     public static event Action? userIDChanged { add => Values.userIDChanged += value; remove => Values.userIDChanged -= value; }
     public static event Action? inviteLinkChanged { add => Values.inviteLinkChanged += value; remove => Values.inviteLinkChanged -= value; }
 
+    /// <summary>The run's settings: the authored defaults until the server's arrive.</summary>
+    public static SyncedData live => Values.live ??= LoadDefaults();
+
     /// <summary>The settings authored with the game.</summary>
     public static SyncedData LoadDefaults() => ContentFile.Read<SyncedData>(defaultsFileName);
-
-    /// <summary>Nothing to prepare: the defaults are complete as loaded.</summary>
-    public void Init()
-    {
-    }
 
     /// <summary>
     /// Takes every value the newer object has (a null list or text keeps the current one) and, once the
@@ -283,5 +281,6 @@ public sealed class SyncedData
         internal Action? settingsReady;
         internal Action? inviteLinkChanged;
         internal Action? userIDChanged;
+        internal SyncedData? live;
     }
 }

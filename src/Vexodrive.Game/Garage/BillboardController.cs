@@ -5,10 +5,9 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Garage;
 
@@ -91,7 +90,7 @@ public sealed class BillboardController : Component
     /// <summary>Shows the first exit app, fetching its picture unless the same address is already on the board.</summary>
     public void refresh()
     {
-        var apps = ApplicationController.instance.syncedData.exitApps;
+        var apps = SyncedData.live.exitApps;
         app = apps is { Count: > 0 } ? apps[0] : null;
         board.SetActive(app != null);
         if (app == null)

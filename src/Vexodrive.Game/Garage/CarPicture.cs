@@ -4,6 +4,7 @@ using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Garage;
 
@@ -19,8 +20,8 @@ public static class CarPicture
     /// <summary>The player's chosen car as they fitted it.</summary>
     public static RenderTexture SelfCarPicture(int width = 480, int height = 270)
     {
-        var model = Services.ApplicationController.selectedCar;
-        var car = Services.ApplicationController.getCarWithModel(model) ?? Services.ApplicationController.instance.cars[0];
+        var model = RaceSelections.selectedCar;
+        var car = Data.CarCatalogue.withModel(model) ?? Data.CarCatalogue.cars[0];
         return render(car, width, height);
     }
 
@@ -35,7 +36,7 @@ public static class CarPicture
     /// </summary>
     public static (Texture side, Texture top)? renders(MultiPlayerCarData described)
     {
-        if (Services.ApplicationController.getCarWithModel(described.CarModel) is not { } car)
+        if (Data.CarCatalogue.withModel(described.CarModel) is not { } car)
         {
             return null;
         }

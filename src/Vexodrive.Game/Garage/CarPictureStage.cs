@@ -3,9 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
 
 namespace Vexodrive.Game.Garage;
 

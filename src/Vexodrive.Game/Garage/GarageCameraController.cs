@@ -80,8 +80,9 @@ public sealed class GarageCameraController : Component
         switch (type)
         {
             case CameraType.PLAYNOW:
-                (f.toTilt, f.toTurn, f.toDistance, f.toTarget) = (2.33f, 327f, 2.48f, new Vector3(0.94f, 1.11f, -1.49f));
-                targetDistance = 2.48f;
+                var view = playNowView();
+                (f.toTilt, f.toTurn, f.toDistance, f.toTarget) = (view.tilt, view.turn, view.distance, view.target);
+                targetDistance = view.distance;
                 break;
             case CameraType.GARAGE:
                 if (cameraType is CameraType.PLAYNOW or CameraType.PLATE)
@@ -102,10 +103,32 @@ public sealed class GarageCameraController : Component
         canMove = false;
     }
 
+    /// <summary>
+    /// The start screen's view of the turntable car: all of it, three-quarters from the front, low in the picture
+    /// under the game's name and behind the buttons (further back for the truck).
+    /// </summary>
+    public (float tilt, float turn, float distance, Vector3 target) playNowView() =>
+        minDistance >= 5f ? (7f, 214f, 11f, new Vector3(0f, 3f, 0f)) : (8f, 214f, 6.6f, new Vector3(0f, 1.6f, 0f));
+
+    /// <summary>Stands the camera at the start screen's view at once.</summary>
+    public void standAtPlayNow()
+    {
+        var view = playNowView();
+        (tilt, turn, distance, targetDistance) = (view.tilt, view.turn, view.distance, view.distance);
+        target.LocalPosition = view.target;
+        cameraType = CameraType.PLAYNOW;
+        place();
+    }
+
     /// <summary>The zoom limits and orbit height of a model: the truck needs more room.</summary>
     public void carChanged(string carModel)
     {
         (minDistance, maxDistance, targetHeight) = carModel == truckModel ? (5f, 7.5f, 1.4f) : (3.6f, 6f, 0.4f);
+        if (cameraType == CameraType.PLAYNOW && framing == null)
+        {
+            standAtPlayNow();
+            return;
+        }
         targetDistance = Math.Clamp(targetDistance, minDistance, maxDistance);
         if (cameraType == CameraType.GARAGE && framing == null)
         {

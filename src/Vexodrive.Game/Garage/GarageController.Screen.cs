@@ -32,6 +32,9 @@ public sealed partial class GarageController
         cameraController.setCameraType(CameraType.GARAGE);
     }
 
+    /// <summary>The start screen shows the turntable car behind its buttons; the flat screens cover the studio.</summary>
+    public void showStage(bool shown) => cameraController.camera.Enabled = shown || screen.Active || shareOpen;
+
     public void hide()
     {
         screen.Active = false;

@@ -99,7 +99,7 @@ public sealed partial class GarageController
         try
         {
             Directory.CreateDirectory(App.Current.DataDirectory);
-            File.WriteAllBytes(path, PngFile.encode(sharedTexture));
+            File.WriteAllBytes(path, PngPicture.encode(sharedTexture));
             lastSharedFile = path;
             shareStatus.setTerm("garage_share_saved", path);
             shareStatus.Color = UiKit.textColor;

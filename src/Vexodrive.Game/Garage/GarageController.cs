@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -86,7 +85,7 @@ public sealed partial class GarageController : Component
     // start (it counts the launch) follows the menu's reading of it as it does when the game starts normally.
     protected override void Start()
     {
-        cars = ApplicationController.instance.cars;
+        cars = CarCatalogue.cars;
         var model = DataController.instance.lastSelectedCarModel;
         currentCarIndex = Math.Max(0, cars.FindIndex(c => c.model == model));
         lastSelectedUsableCarIndex = currentCarIndex;
@@ -270,7 +269,7 @@ public sealed partial class GarageController : Component
             return;
         }
         UiKit.playSound(AudioType.UI_CLICK);
-        ApplicationController.selectedCar = car.model;
+        RaceSelections.selectedCar = car.model;
         var description = describe(car);
         Values.confirmedCar = description;
         Values.carConfirmed?.Invoke(description);

@@ -120,9 +120,7 @@ public sealed class GarageStudio : Component
         cameraController = cameraGo.AddComponent<GarageCameraController>();
         cameraController.camera = camera;
         cameraController.target = new GameObject("cameraTarget", Transform).Transform;
-        cameraController.target.LocalPosition = new Vector3(0.94f, 1.11f, -1.49f);
-        (cameraController.tilt, cameraController.turn, cameraController.distance, cameraController.targetDistance) = (2.33f, 327f, 2.48f, 2.48f);
-        cameraController.place();
+        cameraController.standAtPlayNow();
     }
 
     static Vector3 ring(float angle, float radius, float y)

@@ -3,10 +3,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -121,7 +120,7 @@ public sealed partial class InGameController : Component
     /// </summary>
     public void setScoreUI(int roomTargetDistance)
     {
-        scoreUI = ApplicationController.gameType switch
+        scoreUI = RaceSelections.gameType switch
         {
             GameType.MULTIPLAYER => roomTargetDistance > 0 ? scoreRight : null,
             GameType.FREE_RIDE => null,
@@ -184,7 +183,7 @@ public sealed partial class InGameController : Component
         carController = CarController.player;
         setScoreUI(roomTargetDistance);
         qualityChanged(DataController.instance.qualityLevel);
-        var type = ApplicationController.gameType;
+        var type = RaceSelections.gameType;
         var timeAttack = type == GameType.TIME_ATTACK;
         var distanceRace = type == GameType.MULTIPLAYER && scoreUI == scoreRight;
         setDistanceWidgetsActive(!timeAttack && !distanceRace);
@@ -210,7 +209,7 @@ public sealed partial class InGameController : Component
     void refresh()
     {
         var car = carController;
-        var type = ApplicationController.gameType;
+        var type = RaceSelections.gameType;
         var speed = car == null || car.carStatus == CarStatus.CRASHED ? 0 : (int)MathF.Ceiling(MathF.Max(0f, car.currentSpeed));
         setNumber(speedText, ref shownSpeed, speed);
 
@@ -255,7 +254,7 @@ public sealed partial class InGameController : Component
                 setNumber(scoreUI.Text, ref shownScore, (int)MathF.Floor(RaceValues.selfScore));
             }
             showStreak(highSpeedNotification, highSpeedText, "highspeed", RaceValues.currentHighSpeedDuration, ref shownHighSpeed, ref highSpeedWord, ref highSpeedPrefix);
-            if (type != GameType.MULTIPLAYER && ApplicationController.laneType == LaneType.TWOLANES)
+            if (type != GameType.MULTIPLAYER && RaceSelections.laneType == LaneType.TWOLANES)
             {
                 showStreak(wrongLaneNotification, wrongLaneText, "wronglane", RaceValues.currentOppositeLaneDuration, ref shownWrongLane, ref wrongLaneWord, ref wrongLanePrefix);
                 stackNotices();

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -31,12 +30,12 @@ public sealed partial class PauseController : Component
     {
         isOpen = true;
         Overlays.open(this, stopsRace: true);
-        var freeRide = ApplicationController.gameType == GameType.FREE_RIDE;
+        var freeRide = RaceSelections.gameType == GameType.FREE_RIDE;
         foreach (var row in scoredRows)
         {
             row.Active = !freeRide;
         }
-        wrongLaneRow.Active = !freeRide && ApplicationController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = !freeRide && RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;

@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -46,6 +45,9 @@ public sealed class Autopilot : Component
     float targetX;
     bool holdingNitro;
     float gameOverSeconds;
+
+    /// <summary>How much it holds back (a graded bot); none for the attract mode and benchmarks.</summary>
+    public AutopilotHandicap handicap { get; set; } = AutopilotHandicap.None;
 
     /// <summary>The course chosen this frame.</summary>
     public AutopilotPlan plan { get; private set; }
@@ -111,9 +113,16 @@ public sealed class Autopilot : Component
         targetX = chosen.targetX;
         steer(car, lateral);
         var braking = chosen.isTrapped && chosen.contactTime < BrakeBeforeContact;
-        setPedals(braking);
+        if (!braking && handicap.TopSpeedShare < 1f && car.currentSpeed > handicap.TopSpeedShare * car.upgradedMaxSpeed)
+        {
+            coast();
+        }
+        else
+        {
+            setPedals(braking);
+        }
         var clear = chosen.contactTime > NitroClearTime;
-        if (!braking && clear && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
+        if (!braking && clear && handicap.UsesNitro && RaceValues.nitroTimeLeft > 0f && input.isNitroButtonVisible)
         {
             holdNitro();
         }
@@ -148,12 +157,12 @@ public sealed class Autopilot : Component
         var p = car.Transform.Position;
         var status = car.carStatus;
         var invulnerable = status == CarStatus.BLINKING ? CarController.invulnerableDuration - car.totalBlinkDuration : 0f;
-        var canScore = car.currentSpeed > NearPassSpeed && ApplicationController.gameType != GameType.FREE_RIDE
+        var canScore = car.currentSpeed > NearPassSpeed && RaceSelections.gameType != GameType.FREE_RIDE
             && (status == CarStatus.NORMAL || status == CarStatus.BLINKING);
         var traffic = TrafficController.instance;
         var lanes = traffic?.lanePositions ?? [];
         planner.begin(p.X, car.velocity.X, car.halfWidth, car.halfLength, invulnerable, car.availableRoadWidth - BarrierMargin,
-            ApplicationController.laneType == LaneType.TWOLANES, lanes);
+            RaceSelections.laneType == LaneType.TWOLANES, lanes);
         if (traffic == null)
         {
             return;
@@ -196,7 +205,7 @@ public sealed class Autopilot : Component
             {
                 o.halfWidth += PendingLaneChangeWidening;
             }
-            if (canScore && other.canGiveScore && q.Z > 0f && o.closingRate < 0f)
+            if (canScore && handicap.SeeksNearPasses && other.canGiveScore && q.Z > 0f && o.closingRate < 0f)
             {
                 var judged = (-JudgeDistance - other.halfLength - o.dz) / o.closingRate;
                 if (judged >= 0f)
@@ -272,6 +281,12 @@ public sealed class Autopilot : Component
             input!.brakeReleased();
             input.gasPressed();
         }
+    }
+
+    void coast()
+    {
+        input!.brakeReleased();
+        input.gasReleased();
     }
 
     void holdNitro()

@@ -3,11 +3,10 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceControls;
@@ -130,7 +129,7 @@ public sealed partial class InputController : Component
 
     public void pauseClicked()
     {
-        if (ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             if (isExitConfirmationVisible)
             {
@@ -225,7 +224,7 @@ public sealed partial class InputController : Component
         sensitivity = data.sensitivity;
         selectMapping();
         isWheelCameraActive = controlMode == ControlMode.STEERING_WHEEL;
-        if (ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = false;
         }
@@ -406,14 +405,14 @@ public sealed partial class InputController : Component
     }
 
     static bool isSinglePlayerGameOver =>
-        RaceValues.gameStatus == GameStatus.GAMEOVER && ApplicationController.gameType != GameType.MULTIPLAYER;
+        RaceValues.gameStatus == GameStatus.GAMEOVER && RaceSelections.gameType != GameType.MULTIPLAYER;
 
     /// <summary>The pad's start button is the race's own; the back key is shared with the menus' screens.</summary>
     static bool claimBack() => !BackKey.pressedThisFrame || BackKey.claim();
 
     void countInBegan()
     {
-        if (ApplicationController.gameType != GameType.MULTIPLAYER)
+        if (RaceSelections.gameType != GameType.MULTIPLAYER)
         {
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
@@ -424,7 +423,7 @@ public sealed partial class InputController : Component
     void countInEnded()
     {
         isPauseButtonVisible = true;
-        isSlowMotionButtonVisible = ApplicationController.gameType != GameType.MULTIPLAYER;
+        isSlowMotionButtonVisible = RaceSelections.gameType != GameType.MULTIPLAYER;
         isNitroButtonVisible = true;
     }
 
@@ -432,7 +431,7 @@ public sealed partial class InputController : Component
     public void helpPageChanged(bool closed, bool slowMotionPage)
     {
         isPauseButtonVisible = closed;
-        if (!slowMotionPage && ApplicationController.gameType != GameType.MULTIPLAYER)
+        if (!slowMotionPage && RaceSelections.gameType != GameType.MULTIPLAYER)
         {
             isSlowMotionButtonVisible = true;
         }

@@ -1,5 +1,5 @@
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Garage;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Menus;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
@@ -13,15 +14,8 @@ public sealed partial class LevelMenuController
     const float CardGap = 18f;
     const float PictureHeight = 196f;
 
-    // Sky, far land and near ground of each level's preview picture.
-    static (Color sky, Color land, Color ground) previewColors(string id) => id switch
-    {
-        "village" => (Color.FromBytes(120, 176, 226), Color.FromBytes(76, 128, 64), Color.FromBytes(96, 150, 70)),
-        "desert" => (Color.FromBytes(236, 178, 110), Color.FromBytes(196, 130, 78), Color.FromBytes(222, 180, 120)),
-        "city" => (Color.FromBytes(30, 36, 72), Color.FromBytes(58, 64, 96), Color.FromBytes(44, 46, 58)),
-        "winter" => (Color.FromBytes(170, 190, 214), Color.FromBytes(214, 224, 238), Color.FromBytes(238, 242, 250)),
-        _ => (Color.FromBytes(90, 100, 120), Color.FromBytes(70, 80, 90), Color.FromBytes(60, 64, 70)),
-    };
+    // A level the catalogue does not know is drawn in greys.
+    static readonly LevelPreview unknownPreview = new(Color.FromBytes(90, 100, 120), Color.FromBytes(70, 80, 90), Color.FromBytes(60, 64, 70));
 
     readonly Dictionary<string, Texture> previews = new();
     readonly Dictionary<string, Texture> greyPreviews = new();
@@ -113,7 +107,7 @@ public sealed partial class LevelMenuController
     /// <summary>A picture of the level: its sky, its land at the horizon and a road running into the distance.</summary>
     public static Texture drawPreview(string id, bool grey, int width = 96, int height = 64)
     {
-        var (sky, land, ground) = previewColors(id);
+        var (sky, land, ground) = LevelCatalogue.find(id)?.preview ?? unknownPreview;
         var road = Color.FromBytes(52, 54, 60);
         var texture = new Texture(width, height, "level preview " + id + (grey ? " grey" : "")) { Repeat = false };
         var horizon = height * 0.58f;

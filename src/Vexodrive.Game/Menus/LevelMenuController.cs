@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
@@ -79,7 +78,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
             return;
         }
         UiKit.playSound(AudioType.UI_CLICK);
-        ApplicationController.selectedLevel = last;
+        RaceSelections.selectedLevel = last;
         hide();
         MenuController.instance?.modes.display();
         AdCalls.started?.showInterstitialPrimaryFirst();
@@ -170,7 +169,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
 
     void select(LevelData level)
     {
-        ApplicationController.selectedLevel = level.id;
+        RaceSelections.selectedLevel = level.id;
         DataController.instance.lastSelectedLevel = level.id;
         hide();
         MenuController.instance?.modes.display();
@@ -206,7 +205,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
             level.selectedBG.Active = selected;
             if (selected)
             {
-                ApplicationController.selectedLevel = level.id;
+                RaceSelections.selectedLevel = level.id;
             }
         }
     }

@@ -5,10 +5,10 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -47,7 +47,7 @@ public sealed class LoaderScreen : Component
 
     protected override void Awake()
     {
-        var art = StartupScreenArt.build("LoaderCanvas", Transform);
+        var art = StartupScreenArt.build("LoaderCanvas", Transform, keyArt: true);
         var track = art.Add(new Image { Name = "progress", Color = UiKit.panelEdgeColor, CornerRadius = 4f, RaycastTarget = false });
         UiKit.place(track, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 8f));
         progressFill = track.Add(new Image { Name = "fill", Color = UiKit.accentColor, CornerRadius = 4f, RaycastTarget = false });

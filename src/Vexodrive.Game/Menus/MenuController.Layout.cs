@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -17,6 +17,9 @@ public sealed partial class MenuController
     /// <summary>The night-road picture behind the flat menu screens; the garage shows its studio instead.</summary>
     public Group backdrop = null!;
     public Group logoGO = null!;
+
+    /// <summary>The night road of the backdrop; the start screen hides it to show the player's car on its stage.</summary>
+    public Widget scenery = null!;
     public Button playButton = null!;
     public Button multiplayerButton = null!;
     public Button settingsButton = null!;
@@ -48,6 +51,7 @@ public sealed partial class MenuController
         // The night road stays behind every menu screen; its title is the play-now screen's logo.
         var art = StartupScreenArt.build("MenuBackdrop", Transform);
         backdrop = art;
+        scenery = art.Find("scenery")!;
         logoGO = UiKit.stretch(art.Add(new Group { Name = "logo" }));
         art.Find("title")?.SetParent(logoGO);
         art.Find("stripe")?.SetParent(logoGO);

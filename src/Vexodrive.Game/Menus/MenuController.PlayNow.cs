@@ -1,7 +1,7 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.Ads;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -15,6 +15,8 @@ public sealed partial class MenuController
         playNowShownFrame = Engine.Timing.Time.FrameCount;
         playNowContainer.Active = true;
         logoGO.Active = true;
+        scenery.Active = false;
+        garage.showStage(true);
         multiplayerButton.Active = screens.ContainsKey(MenuState.ROOMSELECT);
         bonusGameIcon.Active = openBonusGame != null;
         dailyBonusIcon.Active = displayDailyBonus != null;
@@ -26,6 +28,8 @@ public sealed partial class MenuController
         topBar.signInActive = true;
         topBar.hideCenterBG();
         displayNextOfferIcon();
+        displayMultiplayerOffer();
+        displayFreeTicketBadge();
         playNowFocus.focus(playButton);
     }
 
@@ -35,6 +39,8 @@ public sealed partial class MenuController
     {
         playNowContainer.Active = false;
         logoGO.Active = false;
+        scenery.Active = true;
+        garage.showStage(false);
     }
 
     /// <summary>A showcase when one may play; otherwise the player hears when the next one can.</summary>

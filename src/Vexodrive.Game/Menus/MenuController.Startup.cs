@@ -3,9 +3,9 @@ using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
@@ -133,7 +133,7 @@ public sealed partial class MenuController
     {
         var data = DataController.instance;
         if (mailOfferCoins?.Invoke() is not { } coins || sendEmailBatch == null || !data.offerMailAvailable
-            || data.batchEmailLastDisplay >= UnbiasedTime.currentTimestamp - ApplicationController.instance.syncedData.emailBatchInterval
+            || data.batchEmailLastDisplay >= UnbiasedTime.currentTimestamp - SyncedData.live.emailBatchInterval
             || data.user_id == 0 || data.pass.Length == 0)
         {
             return null;

@@ -2,12 +2,12 @@ using System.Collections;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -76,6 +76,7 @@ public sealed partial class MenuController : Component
         menuState = MenuState.PLAYNOWSCREEN;
         buildPlayNow();
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
+        buildBadges();
         ExitController.create(Transform);
         garage = GarageController.create(null);
         garage.nextConfirmed = () =>
@@ -102,12 +103,14 @@ public sealed partial class MenuController : Component
     {
         QuorvikManager.authenticationSucceededEvent += authenticationSucceeded;
         HouseAdsView.promotionFollowed += promotionFollowed;
+        DataController.ticketsChanged += ticketsChanged;
     }
 
     protected override void OnDisable()
     {
         QuorvikManager.authenticationSucceededEvent -= authenticationSucceeded;
         HouseAdsView.promotionFollowed -= promotionFollowed;
+        DataController.ticketsChanged -= ticketsChanged;
     }
 
     protected override void Start()
@@ -185,7 +188,7 @@ public sealed partial class MenuController : Component
         {
             return;
         }
-        ApplicationController.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
+        RaceSelections.gameType = isMultiPlayer ? GameType.MULTIPLAYER : GameType.ENDLESS;
         UiKit.playSound(AudioType.UI_CLICK);
         hidePlayNow();
         garage.cameraController.setCameraType(CameraType.GARAGE);
@@ -220,7 +223,7 @@ public sealed partial class MenuController : Component
     public void garageNextClicked()
     {
         garageScreen.hide();
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && screens.TryGetValue(MenuState.ROOMSELECT, out var rooms))
         {
             rooms.display();
             return;
@@ -242,7 +245,7 @@ public sealed partial class MenuController : Component
                 displaySelectedCarModelInGarage(promotion.target);
                 break;
             case HousePromotionKind.Level:
-                ApplicationController.gameType = GameType.ENDLESS;
+                RaceSelections.gameType = GameType.ENDLESS;
                 levels.display();
                 break;
             case HousePromotionKind.Rooms:

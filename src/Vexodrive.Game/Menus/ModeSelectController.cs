@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -78,8 +77,8 @@ public sealed class ModeSelectController : Component, IMenuScreen
             return;
         }
         DataController.instance.lastSelectedGameMode = mode.id;
-        ApplicationController.gameType = mode.gameType;
-        ApplicationController.laneType = mode.laneType;
+        RaceSelections.gameType = mode.gameType;
+        RaceSelections.laneType = mode.laneType;
         startRace();
     }
 
@@ -129,8 +128,8 @@ public sealed class ModeSelectController : Component, IMenuScreen
             mode.selectedBG.Active = chosen;
             if (chosen)
             {
-                ApplicationController.gameType = mode.gameType;
-                ApplicationController.laneType = mode.laneType;
+                RaceSelections.gameType = mode.gameType;
+                RaceSelections.laneType = mode.laneType;
             }
         }
     }

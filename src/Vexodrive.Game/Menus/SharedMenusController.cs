@@ -4,8 +4,8 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -33,6 +33,9 @@ public sealed class SharedMenusController : Component
     public Widget userInfoGO = null!;
     public Label usernameLabel = null!;
     public Label userPicture = null!;
+
+    /// <summary>Coins bursting from the coin counter when coins are given.</summary>
+    public UiParticles coinParticles = null!;
 
     /// <summary>The signed-in player's picture, over the initial, once one has come.</summary>
     public Image userPictureImage = null!;
@@ -103,6 +106,9 @@ public sealed class SharedMenusController : Component
         ticketsLabel = UiKit.label(wallet, "tickets", "", UiKit.bodySize, TextAlignment.MiddleRight, UiKit.textColor);
         UiKit.place(ticketsLabel, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-302f, 0f), new Vector2(110f, 44f));
 
+        coinParticles = UiParticles.coins(Transform, wallet, "coinParticles");
+        coinParticles.origin = new Vector2(0.96f, 0.5f);
+        coinParticles.speed = 420f;
         storeButton = UiKit.button(containerGO, "store", "+", UiKit.yellowButton, new Vector2(52f, 52f));
         UiKit.place(storeButton, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(52f, 52f));
         storeButton.Clicked += buttonStoreClicked;
@@ -238,6 +244,8 @@ public sealed class SharedMenusController : Component
         }
         updateProfileImage();
     }
+
+    public static void playCoinParticles() => instance?.coinParticles.emit(16);
 
     public void updateProfileImage()
     {

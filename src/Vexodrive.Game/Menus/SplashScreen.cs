@@ -8,7 +8,7 @@ using Vexodrive.Engine.UI;
 namespace Vexodrive.Game.Menus;
 
 /// <summary>
-/// The first scene: shows the game's name, waits, then loads the scene with build index 1 (the loader). A key,
+/// The first scene: shows the game's key art and name, waits, then loads the scene with build index 1 (the loader). A key,
 /// click or pad button moves on at once and asks the loader to skip its waits too.
 /// </summary>
 public sealed class SplashScreen : Component
@@ -23,7 +23,7 @@ public sealed class SplashScreen : Component
 
     protected override void Awake()
     {
-        art = StartupScreenArt.build("SplashCanvas", Transform);
+        art = StartupScreenArt.build("SplashCanvas", Transform, keyArt: true);
         art.Alpha = 0f;
     }
 

@@ -11,8 +11,8 @@ using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World.Levels;
@@ -127,9 +127,9 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         displayedFrame = Time.FrameCount;
         MenuController.menuState = MenuState.MATCHING;
-        MultiplayerConnection.CarData = carDataOf(ApplicationController.selectedCar);
+        MultiplayerConnection.CarData = carDataOf(RaceSelections.selectedCar);
         var data = DataController.instance;
-        self.fill(MultiplayerUIController.playerName(), ApplicationController.instance.syncedData.countryName, data.wins, MultiplayerConnection.CarData);
+        self.fill(MultiplayerUIController.playerName(), SyncedData.live.countryName, data.wins, MultiplayerConnection.CarData);
         self.setPicture(ApplicationController.playerImageTexture);
         (MultiplayerConnection.SelfCarPicture, MultiplayerConnection.SelfCarTopPicture) = carRenders(MultiplayerConnection.CarData);
         self.setCarPicture(MultiplayerConnection.SelfCarPicture);
@@ -151,7 +151,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats, as the garage hands it over.</summary>
     public static MultiPlayerCarData carDataOf(string model)
     {
-        var car = ApplicationController.getCarWithModel(model);
+        var car = CarCatalogue.withModel(model);
         return car == null ? new MultiPlayerCarData { CarModel = model } : GarageController.describe(car);
     }
 
@@ -186,7 +186,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         var table = App.Current.Localization;
         var text = table.Get("invitetext");
-        if (ApplicationController.instance.syncedData.mailInviteEnabled)
+        if (SyncedData.live.mailInviteEnabled)
         {
             Sharing.EmailInvite(table.Get("invitesubject"), text + " " + GamePages.inviteLink);
         }
@@ -279,7 +279,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     IEnumerator countPotAndRace(int pot)
     {
         // A room on a streamed road fetches it while the pot counts, so the race is on the room's own level.
-        var level = ApplicationController.selectedLevel;
+        var level = RaceSelections.selectedLevel;
         var download = LevelBundles.isAvailable(level) ? null : LevelDownload.start(level);
         yield return new WaitForSeconds(0.2f);
         selfParticles.emit(24);
@@ -293,7 +293,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         }
         potValue.Text = pot.ToString("N0", CultureInfo.InvariantCulture);
         yield return new WaitForSeconds(0.5f);
-        ApplicationController.gameType = GameType.MULTIPLAYER;
+        RaceSelections.gameType = GameType.MULTIPLAYER;
         LoadingController.display();
         if (download != null)
         {
@@ -369,7 +369,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
             name.Text = who;
             country.Text = from;
             wins.Text = App.Current.Localization.Get("wins") + " " + winCount.ToString("N0", CultureInfo.InvariantCulture);
-            car.Text = ApplicationController.getCarWithModel(carData.CarModel)?.name ?? carData.CarModel;
+            car.Text = CarCatalogue.withModel(carData.CarModel)?.name ?? carData.CarModel;
             float[] fills = [carData.MaxSpeed / 260f, carData.Acceleration / 100f, carData.Handling / 250f, carData.Braking / 250f, carData.Nitro * 0.125f];
             for (var i = 0; i < bars.Length; i++)
             {

@@ -7,7 +7,6 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -19,15 +18,6 @@ namespace Vexodrive.Game.Multiplayer;
 /// </summary>
 public sealed class MultiPlayerRoomsController : Component, IMenuScreen
 {
-    /// <summary>Coins to unlock a level for its rooms.</summary>
-    public static readonly IReadOnlyDictionary<string, int> levelPrices = new Dictionary<string, int>
-    {
-        ["village"] = 0,
-        ["desert"] = 5000,
-        ["city"] = 10000,
-        ["winter"] = 20000,
-    };
-
     const int Columns = 4;
     static readonly Vector2 cardSize = new(270f, 220f);
 
@@ -120,7 +110,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         }
         rooms.Clear();
         focus.clear();
-        var gameTypes = ApplicationController.instance.syncedData.gameTypes;
+        var gameTypes = SyncedData.live.gameTypes;
         status.Active = gameTypes.Count == 0;
         var data = DataController.instance;
         for (var i = 0; i < gameTypes.Count; i++)
@@ -213,7 +203,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         var gameType = room.GameType;
         if (!data.isLevelUnlocked(gameType.Level))
         {
-            var price = levelPrices.TryGetValue(gameType.Level, out var p) ? p : 0;
+            var price = LevelCatalogue.find(gameType.Level)?.roomUnlockPrice ?? 0;
             var level = gameType.Level.Length == 0 ? "" : char.ToUpperInvariant(gameType.Level[0]) + gameType.Level[1..];
             TermPopup.show("error", App.Current.Localization.Format("roomnotunlocked", level, price.ToString("N0", CultureInfo.InvariantCulture)),
                 TermPopup.gray("no"), TermPopup.yellow("yes", () => unlock(gameType.Level, price)));
@@ -225,7 +215,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
             return;
         }
         MultiplayerConnection.SelectedRoomType = gameType;
-        ApplicationController.selectedLevel = gameType.Level;
+        RaceSelections.selectedLevel = gameType.Level;
         hide();
         showMatching?.Invoke();
     }

@@ -19,10 +19,10 @@ public sealed class MultiPlayerTrafficController : TrafficController
     public new const string resourcePath = "General/MultiPlayerTrafficController";
 
     /// <summary>Loop copies a car may lag behind the player before the next one is shown.</summary>
-    public const float behindPlayer = 15f;
+    public const float behindPlayer = TrafficPattern.behindPlayer;
 
     public readonly List<AIController> aiControllers = new();
-    public float globalSpeed = 30f;
+    public float globalSpeed = TrafficPattern.globalSpeed;
     public readonly float[] laneLengths = new float[4];
     public float totalLength;
 
@@ -53,29 +53,25 @@ public sealed class MultiPlayerTrafficController : TrafficController
         layOut();
     }
 
-    /// <summary>The slots of every car from the seed; the shared generator is seeded only for this and restored.</summary>
+    /// <summary>The slots of every car from the seed, as the server's run check rebuilds them.</summary>
     public void layOut()
     {
-        var random = App.Current.Random;
-        var saved = random.State;
-        random.InitState(seed);
-        Array.Clear(laneLengths);
+        var pattern = TrafficPattern.LayOut(seed, [.. aiControllers.Select(static c => (c.halfLength, c.halfWidth))]);
         activeAI.Clear();
         for (var i = 0; i < aiControllers.Count; i++)
         {
-            positionAICar(aiControllers[i], i);
+            positionAICar(aiControllers[i], i, pattern.Slots[i]);
         }
-        totalLength = laneLengths[longestLengthLane()];
-        random.State = saved;
+        for (var lane = 0; lane < laneLengths.Length; lane++)
+        {
+            laneLengths[lane] = pattern.LaneLengths[lane];
+        }
+        totalLength = pattern.TotalLength;
     }
 
-    public void positionAICar(AIController car, int index)
+    void positionAICar(AIController car, int index, TrafficPattern.Slot slot)
     {
-        var random = App.Current.Random;
-        var lane = shortestLengthLane();
-        var h = car.halfLength;
-        var spacing = random.Range((2f * h) + 70f, (2f * h) + 220f);
-        car.currentLaneIndex = lane;
+        car.currentLaneIndex = slot.Lane;
         car.trafficController = this;
         car.carController = carController;
         car.multiplayerIndex = index;
@@ -83,52 +79,24 @@ public sealed class MultiPlayerTrafficController : TrafficController
         car.setSameDirection(true);
         car.isActive = true;
         activeAI.Add(car);
-        car.multiplayerSinOffset = random.Range(0f, 40f);
-        car.multiplayerPositionMin = laneLengths[lane] + h;
-        car.multiplayerPositionMax = laneLengths[lane] + spacing - h;
-        laneLengths[lane] += spacing;
-    }
-
-    public int shortestLengthLane()
-    {
-        var best = 0;
-        for (var i = 1; i < laneLengths.Length; i++)
-        {
-            if (laneLengths[i] < laneLengths[best])
-            {
-                best = i;
-            }
-        }
-        return best;
-    }
-
-    public int longestLengthLane()
-    {
-        var best = 0;
-        for (var i = 1; i < laneLengths.Length; i++)
-        {
-            if (laneLengths[i] > laneLengths[best])
-            {
-                best = i;
-            }
-        }
-        return best;
+        car.multiplayerSinOffset = slot.SinOffset;
+        car.multiplayerPositionMin = slot.Min;
+        car.multiplayerPositionMax = slot.Max;
     }
 
     /// <summary>Where a car sways inside its slot at the multiplayer clock <paramref name="t"/>.</summary>
     public static float sinPosition(AIController car, float t) =>
-        car.multiplayerPositionMin
-        + ((MathF.Sin((t + car.multiplayerSinOffset) * 0.1f) + 1f) * 0.5f * (car.multiplayerPositionMax - car.multiplayerPositionMin));
+        TrafficPattern.sway(car.multiplayerPositionMin, car.multiplayerPositionMax, car.multiplayerSinOffset, t);
 
     /// <summary>The loop copy that puts a car at most 15 units behind <paramref name="playerZ"/>.</summary>
-    public int loopCopy(float baseZ, float playerZ) => (int)MathF.Ceiling((playerZ - behindPlayer - baseZ) / totalLength);
+    public int loopCopy(float baseZ, float playerZ) => TrafficPattern.loopCopy(baseZ, playerZ, totalLength);
 
     /// <summary>Where a car stands at clock <paramref name="t"/> with the player at <paramref name="playerZ"/>: lane and z.</summary>
     public (int Lane, float Z, int Copy) placement(AIController car, float t, float playerZ)
     {
         var baseZ = (t * globalSpeed) + sinPosition(car, t);
         var copy = loopCopy(baseZ, playerZ);
-        var lane = (((car.currentLaneIndex + copy) % 4) + 4) % 4;
+        var lane = TrafficPattern.laneOfCopy(car.currentLaneIndex, copy);
         return (lane, baseZ + (totalLength * copy), copy);
     }
 

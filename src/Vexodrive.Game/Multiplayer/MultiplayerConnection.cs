@@ -8,7 +8,7 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
 // A request waits for a server that answers in wall time, whatever the frame clock does (a headless run steps it

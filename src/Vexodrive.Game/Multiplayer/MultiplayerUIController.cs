@@ -6,12 +6,12 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Input;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Game.World;
@@ -231,7 +231,7 @@ public sealed partial class MultiplayerUIController : Component
         }
         potValue.Text = "0";
         coinsValue.Text = (didWin ? coinsBefore + pot : coinsBefore).ToString("N0", CultureInfo.InvariantCulture);
-        if (data.shouldDisplayInterstitialsForMulti(ApplicationController.instance.syncedData))
+        if (data.shouldDisplayInterstitialsForMulti(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();
         }
@@ -293,7 +293,7 @@ public sealed partial class MultiplayerUIController : Component
         return string.IsNullOrWhiteSpace(name) ? App.Current.Localization.Get("you") : name;
     }
 
-    static string carName(string model) => Services.ApplicationController.getCarWithModel(model)?.name ?? model;
+    static string carName(string model) => Data.CarCatalogue.withModel(model)?.name ?? model;
 
     void rematchClicked() => InputController.instance?.restartClicked();
 

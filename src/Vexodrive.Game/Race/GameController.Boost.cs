@@ -7,7 +7,7 @@ namespace Vexodrive.Game.Race;
 // Nitro and slow motion: their charges are race values, their effect is on the driving.
 public sealed partial class GameController
 {
-    const float SlowMotionRefillRate = 0.05f;
+    public const float SlowMotionRefillRate = 0.05f;
 
     public void nitroPressed()
     {
@@ -55,7 +55,7 @@ public sealed partial class GameController
         if (carController != null)
         {
             var handling = carController.upgradedHandling;
-            carController.currentStrafeSpeed = isSlowMotionActive ? handling * 5f : handling;
+            carController.currentStrafeSpeed = isSlowMotionActive ? handling * SlowMotionHandlingFactor : handling;
         }
     }
 

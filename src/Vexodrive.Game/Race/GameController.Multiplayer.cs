@@ -7,8 +7,8 @@ using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using static Vexodrive.Game.Shared.RaceValues;
@@ -57,7 +57,7 @@ public sealed partial class GameController
         }
         opponentController = null;
         var opponentCar = match?.Opponent?.CarData;
-        if (match != null && opponentCar != null && ApplicationController.getCarWithModel(opponentCar.CarModel) != null)
+        if (match != null && opponentCar != null && CarCatalogue.withModel(opponentCar.CarModel) != null)
         {
             match.MultiplayerData ??= new MultiplayerData();
             var opponent = CarController.InstantiateOpponent(opponentCar, match.MultiplayerData);
@@ -240,7 +240,7 @@ public sealed partial class GameController
         {
             yield break;
         }
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         if (MathF.Abs(multiplayerOpponentFinishTime - multiplayerSelfFinishTime) >= settings.rematchMaxDiff
             || App.Current.Random.Range(0f, 100f) >= settings.rematchPercent)
         {

@@ -7,7 +7,7 @@ namespace Vexodrive.Game.Race;
 // Near passes: each one is worth the multiplier's hundreds, raises the multiplier and tops up the nitro.
 public sealed partial class GameController
 {
-    const float NearPassNitroBonus = 0.5f;
+    public const float NearPassNitroBonus = 0.5f;
 
     /// <summary>The player slipped closely past a traffic car; direction 1 when it was on the right, else −1.</summary>
     public void playerMadeNearPass(float direction)

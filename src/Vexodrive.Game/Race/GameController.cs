@@ -3,15 +3,14 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Hud;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Results;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Ui;
@@ -30,7 +29,10 @@ public sealed partial class GameController : Component
     /// <summary>The race runs no physics steps; a long fixed step keeps the engine from taking any.</summary>
     const float RaceFixedDeltaTime = 10f;
     const float DefaultFixedDeltaTime = 0.02f;
-    const float SlowMotionTimeScale = 0.25f;
+    public const float SlowMotionTimeScale = 0.25f;
+
+    /// <summary>In slow motion the car steers this much faster, so it changes lanes faster on the race clock too.</summary>
+    public const float SlowMotionHandlingFactor = 5f;
     const float RealignDelay = Constants.crashRealignSeconds;
     const float GameOverDelay = 1f;
     const float ClockWarningSeconds = 11f;
@@ -70,9 +72,9 @@ public sealed partial class GameController : Component
 
     public static GameController? instance => GameObject.FindInstance(ref current);
 
-    public static GameType gameType => ApplicationController.gameType;
+    public static GameType gameType => RaceSelections.gameType;
 
-    public static LaneType laneType => ApplicationController.laneType;
+    public static LaneType laneType => RaceSelections.laneType;
 
     protected override void Awake()
     {
@@ -165,14 +167,14 @@ public sealed partial class GameController : Component
         RaceRecording.begin(gameType == GameType.MULTIPLAYER);
         nextIngameData = null;
         // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
-        var levelName = LevelBundles.themeFor(ApplicationController.selectedLevel);
+        var levelName = LevelBundles.themeFor(RaceSelections.selectedLevel);
         if (levelName == null)
         {
-            levelName = ApplicationController.defaultSelectedLevel;
-            tellLevelMissing(ApplicationController.selectedLevel, levelName);
+            levelName = RaceSelections.defaultSelectedLevel;
+            tellLevelMissing(RaceSelections.selectedLevel, levelName);
         }
         builtQualityLevel = DataController.instance.qualityLevel;
-        var lowDetail = builtQualityLevel == 0 && LevelCatalogue.find(levelName)?.hasLowDetailTheme != false;
+        var lowDetail = builtQualityLevel == 0 && LevelCatalogue.all.FirstOrDefault(l => l.theme == levelName)?.hasLowDetailTheme != false;
         level = RaceResources.Load("Theme/" + levelName + (lowDetail ? "Low" : ""));
         level?.SetActive(false);
         levelController = level?.GetComponent<LevelController>();
@@ -183,7 +185,7 @@ public sealed partial class GameController : Component
         {
             trafficController.nearPassMade += playerMadeNearPass;
         }
-        carController = CarController.InstantiatePlayer(ApplicationController.selectedCar);
+        carController = CarController.InstantiatePlayer(RaceSelections.selectedCar);
         if (carController.carData != null)
         {
             CarAddons.fit(carController.GameObject, carController.carData);

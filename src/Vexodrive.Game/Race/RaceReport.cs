@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Race;
@@ -41,10 +40,10 @@ public static class RaceReport
             ["raceTime"] = Time.RaceTime,
             ["selections"] = new Dictionary<string, object?>
             {
-                ["selectedCar"] = ApplicationController.selectedCar,
-                ["selectedLevel"] = ApplicationController.selectedLevel,
-                ["gameType"] = ApplicationController.gameType,
-                ["laneType"] = ApplicationController.laneType,
+                ["selectedCar"] = RaceSelections.selectedCar,
+                ["selectedLevel"] = RaceSelections.selectedLevel,
+                ["gameType"] = RaceSelections.gameType,
+                ["laneType"] = RaceSelections.laneType,
             },
             ["raceValues"] = raceValues(),
             ["car"] = car == null || car.IsDestroyed ? null : new Dictionary<string, object?>

@@ -4,6 +4,7 @@ using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Results;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.World;
 
 namespace Vexodrive.Game.Race;
@@ -13,6 +14,8 @@ public static class RaceSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // A race started on its own still reports its achievements and rewards through the run-long component.
+        _ = ApplicationController.instance;
         new GameObject("InputController").AddComponent<InputController>();
         if (App.Current.Options.Flag(Autopilot.optionName))
         {

@@ -1,8 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using static Vexodrive.Game.Data.AchievementConstants;
 
@@ -48,9 +47,9 @@ public sealed partial class GameOverController
     static int? storedHighScore()
     {
         var data = DataController.instance;
-        return ApplicationController.gameType switch
+        return RaceSelections.gameType switch
         {
-            GameType.ENDLESS when ApplicationController.laneType == LaneType.TWOLANES => data.highscoreForTwoWay,
+            GameType.ENDLESS when RaceSelections.laneType == LaneType.TWOLANES => data.highscoreForTwoWay,
             GameType.ENDLESS => data.highscoreForOneWay,
             GameType.TIME_ATTACK => data.highscoreForTimeAttack,
             _ => null,
@@ -67,11 +66,11 @@ public sealed partial class GameOverController
             return false;
         }
         var data = DataController.instance;
-        if (ApplicationController.gameType == GameType.TIME_ATTACK)
+        if (RaceSelections.gameType == GameType.TIME_ATTACK)
         {
             data.highscoreForTimeAttack = score;
         }
-        else if (ApplicationController.laneType == LaneType.TWOLANES)
+        else if (RaceSelections.laneType == LaneType.TWOLANES)
         {
             data.highscoreForTwoWay = score;
         }
@@ -85,7 +84,7 @@ public sealed partial class GameOverController
     /// <summary>Every tier the race reached goes on the pending list, which is then handed on.</summary>
     static void evaluateAchievements()
     {
-        var gameType = ApplicationController.gameType;
+        var gameType = RaceSelections.gameType;
         if (gameType == GameType.FREE_RIDE)
         {
             return;
@@ -126,7 +125,7 @@ public sealed partial class GameOverController
     /// </summary>
     static void reportToGamesService()
     {
-        if (ApplicationController.gameType is GameType.FREE_RIDE or GameType.MULTIPLAYER)
+        if (RaceSelections.gameType is GameType.FREE_RIDE or GameType.MULTIPLAYER)
         {
             return;
         }

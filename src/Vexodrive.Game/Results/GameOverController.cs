@@ -5,10 +5,9 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -67,7 +66,7 @@ public sealed partial class GameOverController : Component
         {
             return;
         }
-        wrongLaneRow.Active = ApplicationController.laneType == LaneType.TWOLANES;
+        wrongLaneRow.Active = RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
         prepareValues();
         computeCoins();
@@ -82,7 +81,7 @@ public sealed partial class GameOverController : Component
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
         newHighScore.Active = false;
         isNewHighScore = storeHighScore();
-        if (DataController.instance.shouldDisplayInterstitials(ApplicationController.instance.syncedData))
+        if (DataController.instance.shouldDisplayInterstitials(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();
         }

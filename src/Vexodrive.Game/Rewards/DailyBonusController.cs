@@ -108,6 +108,11 @@ public sealed class DailyBonusController : Component
         if (reward.coins > 0)
         {
             UiKit.playSound(AudioType.COIN_COUNTING);
+            SharedMenusController.playCoinParticles();
+        }
+        if (reward.tickets > 0)
+        {
+            MenuController.playTicketParticles(reward.tickets);
         }
     }
 

@@ -1,14 +1,17 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
+using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -55,6 +58,13 @@ public sealed class MiniGameController : Component
     public Button spinButton = null!;
     public Image topPin = null!;
 
+    public Image bottomPin = null!;
+    public Group strip = null!;
+    public Image band = null!;
+    public UiParticles coinRain7Seconds = null!;
+    public UiParticles coinRain3Seconds = null!;
+    public UiParticles confettiRain2Seconds = null!;
+
     public bool isBusy;
     public float hasStartedSpinning;
     public float totalSpinDuration;
@@ -63,12 +73,38 @@ public sealed class MiniGameController : Component
     public float finalPos;
     public MiniGamePiece? winningPiece;
     public float currentWheelVelocity;
-    float nextPinSoundTime;
-    float pinSwing;
+    public bool topPinShouldSound;
+    public float nextPinSoundTime;
 
-    // The payout's stages, timed on real time.
-    MiniGamePiece? shownPiece;
-    float payoutStart;
+    /// <summary>Ticks the pointer has sounded this run (what the sound pool may swallow, counted).</summary>
+    public int pinTicks;
+
+    // Swipe: where the press began, on the screen and on the strip.
+    public bool isSwipeStarted;
+    float swipeStartPointerX;
+    float swipeStartStripX;
+
+    /// <summary>The pointer's swing in degrees, counter-clockwise (pushed left by the pegs it is negative), and its speed.</summary>
+    public float pinAngle;
+    float pinAngularVelocity;
+
+    /// <summary>The pointer's angle as the swing rule reads it: 0 to 360.</summary>
+    public float pinZAngle => ((pinAngle % 360f) + 360f) % 360f;
+
+    // Below this strip speed the pointer's swing decides the ticks; above it, time does.
+    const float SwingTickSpeed = 500f;
+    const float FastTickSpacing = 234.3f;
+    const float PinLength = 80f;
+    const float PinPivotAbovePieces = 60f;
+    const float PegDepth = 16f + PinPivotAbovePieces;
+    const float PegRadius = 6f;
+    const float PinHalfWidth = 7f;
+    const float PinStiffness = 320f;
+    const float PinDamping = 9f;
+
+    /// <summary>The piece enlarged in the middle while it is paid, and the running payout.</summary>
+    public MiniGamePiece? shownPiece;
+    Sequence? payout;
 
     public static MiniGamePiece? activePiece { get => Values.activePiece; set => Values.activePiece = value; }
     public static string? unlockedCarModel { get => Values.unlockedCarModel; set => Values.unlockedCarModel = value; }
@@ -84,6 +120,7 @@ public sealed class MiniGameController : Component
 
     public void display()
     {
+        setGarageCamera(false);
         container.Active = true;
         Overlays.open(this);
         MenuController.instance?.hideActiveScreen();
@@ -95,8 +132,18 @@ public sealed class MiniGameController : Component
     public void hide()
     {
         MenuSoundController.instance?.stopMiniGameMusic(false);
+        setGarageCamera(true);
         container.Active = false;
         Overlays.close(this);
+    }
+
+    // The garage behind the screen is not drawn while it is open.
+    static void setGarageCamera(bool on)
+    {
+        if (GarageCameraController.instance?.camera is { } camera)
+        {
+            camera.Enabled = on;
+        }
     }
 
     public void buttonBackClicked()
@@ -127,12 +174,14 @@ public sealed class MiniGameController : Component
         var table = App.Current.Localization;
         if (data.tickets <= 0)
         {
+            isSwipeStarted = false;
             PopupController.display(table.Get("error"), table.Get("noticketsleft"));
             PopupController.addButton(table.Get("cancel"), null, PopupButtonColor.GRAY);
             stripX = 0f;
             return;
         }
         isBusy = true;
+        isSwipeStarted = false;
         data.tickets -= 1;
         var random = App.Current.Random;
         hasStartedSpinning = Time.RealtimeSinceStartup;
@@ -201,7 +250,20 @@ public sealed class MiniGameController : Component
             return;
         }
         var keys = Overlays.hasKeys(this);
-        if (keys && BackKey.claim())
+        var confirm = Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA);
+        if (keys && shownPiece is { isRevealed: true })
+        {
+            // The revealed prize: Enter views it, back closes it.
+            if (BackKey.claim())
+            {
+                closeClicked();
+            }
+            else if (confirm)
+            {
+                buttonViewITEMClicked();
+            }
+        }
+        else if (keys && BackKey.claim())
         {
             buttonBackClicked();
         }
@@ -210,17 +272,55 @@ public sealed class MiniGameController : Component
             buttonSwipeClicked();
         }
         var now = Time.RealtimeSinceStartup;
+        if (!isBusy)
+        {
+            swipe();
+        }
         if (hasStartedSpinning > 0f)
         {
             spin(now);
         }
-        else if (shownPiece != null)
-        {
-            runPayout(now);
-        }
         layOutStrip();
-        pinSwing = Mathf.Lerp(pinSwing, 0f, Math.Min(1f, Time.UnscaledDeltaTime * 6f));
-        topPin.Rotation = pinSwing;
+        swingPointer(Time.UnscaledDeltaTime);
+        if (hasStartedSpinning > 0f)
+        {
+            pinSound(now);
+        }
+        // The mirrored pointer below the strip.
+        bottomPin.Rotation = -topPin.Rotation;
+    }
+
+    /// <summary>
+    /// A press on the strip grabs it; dragging left pulls it along (never right); pulled past -100 it spins.
+    /// Released short of that, it slides home.
+    /// </summary>
+    void swipe()
+    {
+        var scale = container.ScreenScale.X > 0f ? container.ScreenScale.X : 1f;
+        var pointer = Devices.PointerPosition;
+        if (Devices.PointerPressedThisFrame && Overlays.hasKeys(this) && band.ScreenRect.Contains(pointer))
+        {
+            isSwipeStarted = true;
+            swipeStartPointerX = pointer.X;
+            swipeStartStripX = stripX;
+        }
+        else if (Devices.PointerReleasedThisFrame || !Devices.PointerHeld)
+        {
+            isSwipeStarted = false;
+        }
+        else if (isSwipeStarted)
+        {
+            var diff = (pointer.X - swipeStartPointerX) / scale;
+            stripX = swipeStartStripX + Math.Min(0f, diff);
+        }
+        if (isSwipeStarted && stripX < -100f)
+        {
+            startSpin();
+        }
+        else if (!isSwipeStarted && shownPiece == null && stripX != 0f)
+        {
+            stripX = MathF.Abs(stripX) < 0.5f ? 0f : stripX * Math.Max(0f, 1f - (Time.UnscaledDeltaTime * 8f));
+        }
     }
 
     void spin(float now)
@@ -231,13 +331,6 @@ public sealed class MiniGameController : Component
             var p = wheelAnimation((now - hasStartedSpinning) / totalSpinDuration);
             stripX = (startPos - p * (finalPos + startPos)) % totalLength;
             currentWheelVelocity = Time.UnscaledDeltaTime > 0f ? (previous - stripX + (previous < stripX - totalLength / 2f ? totalLength : 0f)) / Time.UnscaledDeltaTime : 0f;
-            if (currentWheelVelocity > 0f && now >= nextPinSoundTime)
-            {
-                // One tick per peg passing the pointer, the pointer kicked back by it.
-                UiKit.playSound(AudioType.UI_MINIGAMETICK);
-                pinSwing = Math.Min(35f, 8f + currentWheelVelocity / 60f);
-                nextPinSoundTime = now + pieceWidth / 2f / currentWheelVelocity;
-            }
             return;
         }
         stripX = -finalPos % totalLength;
@@ -245,9 +338,80 @@ public sealed class MiniGameController : Component
         currentWheelVelocity = 0f;
         MenuSoundController.instance?.stopMiniGameMusic(true);
         activePiece = pieceUnderPointer();
-        shownPiece = activePiece;
-        payoutStart = now;
         award(activePiece.data);
+        payout = StartSequence(payOut(activePiece));
+    }
+
+    /// <summary>
+    /// Slow, the pointer's swing decides: pushed well over by a peg it is armed, and back upright it ticks.
+    /// Fast, it ticks at the pace pegs would pass.
+    /// </summary>
+    void pinSound(float now)
+    {
+        if (currentWheelVelocity < SwingTickSpeed)
+        {
+            var z = pinZAngle;
+            if (!topPinShouldSound && z > 200f && z < 350f)
+            {
+                topPinShouldSound = true;
+            }
+            else if (topPinShouldSound && (z < 20f || z > 350f))
+            {
+                topPinShouldSound = false;
+                tick();
+            }
+        }
+        else if (now > nextPinSoundTime)
+        {
+            nextPinSoundTime = now + (FastTickSpacing / currentWheelVelocity);
+            tick();
+        }
+    }
+
+    void tick()
+    {
+        pinTicks++;
+        UiKit.playSound(AudioType.UI_MINIGAMETICK);
+    }
+
+    /// <summary>
+    /// The pointer hangs from its head over the strip: a peg coming from the right pushes its tip aside until the
+    /// tip slips over the peg, and a spring swings it back upright.
+    /// </summary>
+    void swingPointer(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        var before = pinAngle;
+        pinAngularVelocity += ((-PinStiffness * pinAngle) - (PinDamping * pinAngularVelocity)) * dt;
+        pinAngle += pinAngularVelocity * dt;
+        foreach (var piece in pieces)
+        {
+            if (piece == shownPiece)
+            {
+                continue;
+            }
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var pegX = piece.shownX + (side * MiniGamePiece.pegOffset);
+                var clear = pegX - PegRadius - PinHalfWidth;
+                // Where the pointer's edge is at the peg's depth, and the angle that just clears the peg.
+                var edge = PegDepth * MathF.Tan(pinAngle * Mathf.Deg2Rad);
+                var needed = MathF.Atan2(clear, PegDepth) * Mathf.Rad2Deg;
+                var reaches = PinLength * MathF.Cos(needed * Mathf.Deg2Rad) >= PegDepth - PegRadius;
+                if (pegX > edge - PinHalfWidth && clear < edge && reaches && needed > -89f)
+                {
+                    pinAngle = needed;
+                }
+            }
+        }
+        if (pinAngle != before + (pinAngularVelocity * dt))
+        {
+            pinAngularVelocity = (pinAngle - before) / dt;
+        }
+        topPin.Rotation = pinAngle;
     }
 
     /// <summary>Travel over spin time: fast at first, a long slow crawl at the end.</summary>
@@ -272,7 +436,7 @@ public sealed class MiniGameController : Component
                 data.tickets += prize.amount;
                 break;
             case MiniGamePieceType.CAR:
-                var cars = ApplicationController.instance.cars;
+                var cars = CarCatalogue.cars;
                 var car = cars.FirstOrDefault(c => !c.isPurchased) ?? cars[^1];
                 unlockedCarModel = car.model;
                 car.isPurchased = true;
@@ -290,7 +454,7 @@ public sealed class MiniGameController : Component
     {
         var data = DataController.instance;
         var random = App.Current.Random;
-        var cars = ApplicationController.instance.cars;
+        var cars = CarCatalogue.cars;
         var entries = new List<CarData>();
         foreach (var car in cars.Where(c => c.isPurchased))
         {
@@ -309,53 +473,175 @@ public sealed class MiniGameController : Component
         }
     }
 
-    // Grow (elastic, 2 s), hold, shrink back (1 s), then the strip slides home and the screen is free again.
-    void runPayout(float now)
+    /// <summary>
+    /// The won piece: it grows into the middle over a dimmed screen with its sound and celebration; coins and
+    /// tickets shrink back after the hold, a car or a tire turns over to show what was won.
+    /// </summary>
+    IEnumerator payOut(MiniGamePiece piece)
     {
-        var piece = shownPiece!;
-        var t = now - payoutStart - 1f;
-        if (t < 0f)
+        yield return new WaitForSecondsRealtime(1f);
+        fadeSprite.Color = Color.White with { A = 0f };
+        fadeSprite.Active = true;
+        shownPiece = piece;
+        // Same frame on the screen as on the strip, so it rises from where it stopped.
+        piece.card.SetParent(container);
+        piece.card.SetSiblingIndex(fadeSprite.SiblingIndex + 1);
+        UiKit.playSound(piece.data.audioType);
+        piece.showPegs(false);
+        piece.youWin.Active = true;
+        celebrate(piece.data.celebration);
+        yield return during(2f, t =>
+        {
+            piece.grow = Easing.Evaluate(Ease.OutElastic, t / 2f);
+            fadeSprite.Color = new Color(0f, 0f, 0f, Math.Min(t, 0.5f));
+        });
+        piece.grow = 1f;
+        yield return new WaitForSecondsRealtime(piece.data.waitDuration);
+        if (piece.data.type is MiniGamePieceType.COIN or MiniGamePieceType.TICKET)
+        {
+            yield return shrinkBack(piece);
+            yield break;
+        }
+        yield return during(1f, t => piece.turn = 90f * Easing.Evaluate(Ease.InCirc, t));
+        piece.turn = 90f;
+        yield return new WaitForSecondsRealtime(1f);
+        showReveal(piece);
+        yield return during(1f, t => piece.turn = 90f + (90f * Easing.Evaluate(Ease.OutCirc, t)));
+        piece.turn = 180f;
+    }
+
+    void showReveal(MiniGamePiece piece)
+    {
+        var model = unlockedCarModel ?? "";
+        var car = CarCatalogue.withModel(model);
+        var tire = piece.data.type == MiniGamePieceType.TIRE && car != null && unlockedTireModel >= 0 && unlockedTireModel < car.availableTires.Length
+            ? car.availableTires[unlockedTireModel]
+            : null;
+        var picture = CarPicture.renders(new MultiPlayerCarData { CarModel = model, TireID = tire?.index ?? 0 })?.side;
+        piece.showRevealFace(picture, tire == null ? null : App.Current.Resources.Load<Texture>("Tires/" + tire.folder + "/icon"));
+    }
+
+    /// <summary>The close icon of a revealed piece: it turns back to its own face while it shrinks home.</summary>
+    public void closeClicked()
+    {
+        if (shownPiece is not { isRevealed: true } piece)
         {
             return;
         }
-        if (!fadeSprite.Active)
+        UiKit.playSound(AudioType.UI_CLICK);
+        payout?.Stop();
+        payout = StartSequence(closing(piece));
+    }
+
+    IEnumerator closing(MiniGamePiece piece)
+    {
+        piece.viewButton.Active = piece.iconClose.Active = false;
+        var face = false;
+        yield return during(1.5f, t =>
         {
-            fadeSprite.Active = true;
-            UiKit.playSound(piece.data.audioType);
-            piece.youWin.Active = true;
-        }
-        var hold = piece.data.waitDuration;
-        fadeSprite.Color = new Color(0f, 0f, 0f, Math.Clamp(t, 0f, 0.5f));
-        float grow;
-        if (t < 2f)
-        {
-            grow = Easing.Evaluate(Ease.OutElastic, t / 2f);
-        }
-        else if (t < 2f + hold)
-        {
-            grow = 1f;
-        }
-        else if (t < 3f + hold)
-        {
-            grow = 1f - Easing.Evaluate(Ease.InOutCirc, t - 2f - hold);
-        }
-        else
-        {
-            grow = 0f;
-            piece.youWin.Active = false;
-            fadeSprite.Color = new Color(0f, 0f, 0f, Math.Clamp(0.5f - (t - 3f - hold), 0f, 0.5f));
-            stripX *= Math.Max(0f, 1f - Time.UnscaledDeltaTime * 6f);
-            if (t >= 4f + hold)
+            piece.turn = t < 0.5f ? 180f + (90f * Easing.Evaluate(Ease.InCirc, t / 0.5f))
+                : t < 1f ? 270f
+                : 270f + (90f * Easing.Evaluate(Ease.OutCirc, (t - 1f) / 0.5f));
+            if (t >= 1f && !face)
             {
-                fadeSprite.Active = false;
-                stripX = 0f;
-                shownPiece = null;
-                isBusy = false;
-                spinButton.Active = true;
-                MenuSoundController.instance?.startMiniGameMusic();
+                face = true;
+                piece.showNormalFace();
             }
+            piece.grow = 1f - Easing.Evaluate(Ease.InOutCirc, Math.Min(1f, t));
+        });
+        piece.turn = 0f;
+        piece.showNormalFace();
+        yield return shrinkBack(piece, alreadyShrunk: true);
+    }
+
+    /// <summary>The view button: straight to the won car in the garage, its tire fitted for a tire prize.</summary>
+    public void buttonViewITEMClicked()
+    {
+        if (shownPiece is not { isRevealed: true } piece)
+        {
+            return;
         }
-        piece.grow = grow;
+        payout?.Stop();
+        putBack(piece);
+        payout = StartSequence(fadeOutBG(startMusic: false));
+        UiKit.playSound(AudioType.UI_CLICK);
+        hide();
+        if (unlockedCarModel is { } model)
+        {
+            MenuController.instance?.displaySelectedCarModelInGarage(model);
+        }
+    }
+
+    IEnumerator shrinkBack(MiniGamePiece piece, bool alreadyShrunk = false)
+    {
+        if (!alreadyShrunk)
+        {
+            yield return during(1f, t => piece.grow = 1f - Easing.Evaluate(Ease.InOutCirc, t));
+        }
+        putBack(piece);
+        yield return new WaitForSecondsRealtime(1f);
+        yield return fadeOutBG(startMusic: true);
+    }
+
+    void putBack(MiniGamePiece piece)
+    {
+        piece.grow = 0f;
+        piece.turn = 0f;
+        piece.showNormalFace();
+        piece.showPegs(true);
+        piece.youWin.Active = false;
+        piece.card.SetParent(strip);
+        piece.card.SetSiblingIndex(0);
+        shownPiece = null;
+    }
+
+    /// <summary>The end of every payout: the dimmer fades, the strip slides home, the celebrations stop and the screen is free.</summary>
+    IEnumerator fadeOutBG(bool startMusic)
+    {
+        var from = stripX;
+        yield return during(0.5f, t =>
+        {
+            fadeSprite.Color = new Color(0f, 0f, 0f, 0.5f * (1f - (t / 0.5f)));
+            stripX = from * (1f - Easing.Evaluate(Ease.InOutCirc, t / 0.5f));
+        });
+        fadeSprite.Active = false;
+        stripX = 0f;
+        coinRain7Seconds.stop();
+        coinRain3Seconds.stop();
+        confettiRain2Seconds.stop();
+        isBusy = false;
+        spinButton.Active = true;
+        if (startMusic)
+        {
+            MenuSoundController.instance?.startMiniGameMusic();
+        }
+    }
+
+    void celebrate(MiniGameCelebration celebration)
+    {
+        switch (celebration)
+        {
+            case MiniGameCelebration.COIN_RAIN_7_SECONDS:
+                coinRain7Seconds.play(7f, 30f);
+                break;
+            case MiniGameCelebration.COIN_RAIN_3_SECONDS:
+                coinRain3Seconds.play(3f, 24f);
+                break;
+            case MiniGameCelebration.CONFETTI_RAIN_2_SECONDS:
+                confettiRain2Seconds.play(2f, 70f);
+                break;
+        }
+    }
+
+    /// <summary>Calls <paramref name="step"/> each frame with the real seconds since it began, for <paramref name="seconds"/>.</summary>
+    static IEnumerator during(float seconds, Action<float> step)
+    {
+        var began = Time.RealtimeSinceStartup;
+        for (var t = 0f; t < seconds; t = Time.RealtimeSinceStartup - began)
+        {
+            step(t);
+            yield return null;
+        }
     }
 
     void layOutStrip()
@@ -370,11 +656,10 @@ public sealed class MiniGameController : Component
             piece.shownX = x;
             // The won piece rises from its place on the strip to the middle of the screen, twice as big.
             var lift = piece == shownPiece ? piece.grow : 0f;
-            piece.card.AnchoredPosition = new Vector2(x * (1f - lift), StripY + lift * 30f);
-            piece.card.LocalScale = new Vector2(1f + lift);
-            piece.card.SetAsLastSibling();
+            piece.card.AnchoredPosition = new Vector2(x * (1f - lift), StripY - (lift * 40f));
+            // Turned about the vertical axis, the card shows its width foreshortened.
+            piece.card.LocalScale = new Vector2((1f + lift) * MathF.Abs(MathF.Cos(piece.turn * Mathf.Deg2Rad)), 1f + lift);
         }
-        shownPiece?.card.SetAsLastSibling();
     }
 
     void build()
@@ -382,9 +667,9 @@ public sealed class MiniGameController : Component
         canvas = UiKit.canvas("MiniGameCanvas", sortOrder, Transform);
         container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
         UiKit.stretch(container.Add(new Image { Name = "bg", Color = UiKit.backdropColor }));
-        var band = UiKit.place(container.Add(new Image { Name = "band", Color = UiKit.panelEdgeColor, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, StripY), new Vector2(4000f, PieceHeight + 40f));
+        band = UiKit.place(container.Add(new Image { Name = "band", Color = UiKit.panelEdgeColor, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, StripY), new Vector2(4000f, PieceHeight + 40f));
         band.SizeDelta = new Vector2(4000f, PieceHeight + 40f);
-        var strip = UiKit.place(container.Add(new Group { Name = "pieces", BlocksPointer = false }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        strip = UiKit.place(container.Add(new Group { Name = "pieces", BlocksPointer = false }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         foreach (var entry in pieceDatas)
         {
             entry.setUp();
@@ -393,18 +678,19 @@ public sealed class MiniGameController : Component
         {
             var data = pieceDatas[stripLayout[i]];
             data.count++;
-            pieces.Add(new MiniGamePiece(strip, data, i * pieceWidth, PieceHeight));
+            var piece = new MiniGamePiece(strip, data, i * pieceWidth, PieceHeight);
+            piece.iconClose.Clicked += closeClicked;
+            piece.viewButton.Clicked += buttonViewITEMClicked;
+            pieces.Add(piece);
         }
         totalLength = pieces.Count * pieceWidth;
 
-        // The pointer above the strip, and its mirror below.
-        topPin = UiKit.place(container.Add(new Image { Name = "topPin", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, StripY + PieceHeight / 2f - 10f), new Vector2(14f, 70f));
-        UiKit.place(container.Add(new Image { Name = "topPinHead", Texture = UiKit.circleTexture(64), Color = UiKit.accentColor, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, StripY + PieceHeight / 2f + 66f), new Vector2(34f, 34f));
-        UiKit.place(container.Add(new Image { Name = "bottomPin", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, StripY - PieceHeight / 2f + 10f), new Vector2(14f, 40f));
+        // The pointer hangs from its head above the strip, its tip among the pegs; its mirror stands below.
+        var pivotY = StripY + (PieceHeight / 2f) + PinPivotAbovePieces;
+        topPin = UiKit.place(container.Add(new Image { Name = "topPin", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, pivotY), new Vector2(2f * PinHalfWidth, PinLength));
+        UiKit.place(container.Add(new Image { Name = "topPinHead", Texture = UiKit.circleTexture(64), Color = UiKit.accentColor, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, pivotY), new Vector2(34f, 34f));
+        bottomPin = UiKit.place(container.Add(new Image { Name = "bottomPin", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, StripY - (PieceHeight / 2f) - 40f), new Vector2(2f * PinHalfWidth, 50f));
 
-        fadeSprite = UiKit.stretch(container.Add(new Image { Name = "fadeSprite", Color = Color.Clear, RaycastTarget = false }));
-        fadeSprite.Active = false;
-        fadeSprite.SetSiblingIndex(2);
 
         UiKit.place(UiKit.termLabel(container, "title", "bonus_game", 40f, TextAlignment.Middle, UiKit.accentColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 56f));
         var tickets = UiKit.place(UiKit.row(container, "tickets"), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(160f, 48f));
@@ -414,6 +700,25 @@ public sealed class MiniGameController : Component
         spinButton.Clicked += buttonSwipeClicked;
         var back = UiKit.place(UiKit.termButton(container, "back", "back", UiKit.grayButton, new Vector2(160f, 52f)), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(160f, 52f));
         back.Clicked += buttonBackClicked;
+
+        // The dimmer covers the screen; the won piece rises above it, and the celebrations rain over both.
+        fadeSprite = UiKit.stretch(container.Add(new Image { Name = "fadeSprite", Color = Color.Clear }));
+        fadeSprite.Active = false;
+        coinRain7Seconds = rain("coinRain7Seconds", [SharedMenusController.gold, Color.FromBytes(255, 224, 90)], round: true);
+        coinRain3Seconds = rain("coinRain3Seconds", [SharedMenusController.gold, Color.FromBytes(255, 224, 90)], round: true);
+        confettiRain2Seconds = rain("confettiRain2Seconds", [UiKit.accentColor, Color.FromBytes(80, 200, 255), Color.FromBytes(255, 90, 140), Color.FromBytes(120, 230, 120)], round: false);
+    }
+
+    UiParticles rain(string name, Color[] colors, bool round)
+    {
+        var particles = UiParticles.create(Transform, container, name);
+        particles.rain = true;
+        particles.colors = colors;
+        particles.texture = round ? UiKit.circleTexture(32) : null;
+        particles.size = round ? new Vector2(26f, 26f) : new Vector2(12f, 18f);
+        particles.gravity = -300f;
+        particles.lifetime = 2.6f;
+        return particles;
     }
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();

@@ -10,6 +10,15 @@ public enum MiniGamePieceType
     TIRE = 3,
 }
 
+/// <summary>What rains over the screen with a big win.</summary>
+public enum MiniGameCelebration
+{
+    NONE,
+    COIN_RAIN_7_SECONDS,
+    COIN_RAIN_3_SECONDS,
+    CONFETTI_RAIN_2_SECONDS,
+}
+
 /// <summary>A prize of the strip: what it pays, how it celebrates, and its weight in the draw.</summary>
 public sealed class MiniGamePieceData
 {
@@ -17,21 +26,22 @@ public sealed class MiniGamePieceData
     public int amount = 1;
     public float waitDuration = 4f;
     public AudioType audioType;
+    public MiniGameCelebration celebration;
     public int count;
     public int realCount;
 
-    /// <summary>Sound and hold time by size of the win.</summary>
+    /// <summary>Sound, celebration and hold time by size of the win.</summary>
     public void setUp()
     {
-        (audioType, waitDuration) = type switch
+        (audioType, celebration, waitDuration) = type switch
         {
-            MiniGamePieceType.COIN when amount >= 10000 => (AudioType.UI_BIG_WIN, 6f),
-            MiniGamePieceType.COIN when amount >= 2000 => (AudioType.UI_MEDIUM_WIN, 3f),
-            MiniGamePieceType.COIN => (AudioType.UI_SMALL_WIN, 1.5f),
-            MiniGamePieceType.TICKET when amount >= 2 => (AudioType.UI_TICKET_BIG, 3f),
-            MiniGamePieceType.TICKET => (AudioType.UI_TICKET_SMALL, 1.5f),
-            MiniGamePieceType.CAR => (AudioType.UI_CAR_WIN, 2.5f),
-            _ => (AudioType.UI_TIRE_WIN, 2.5f),
+            MiniGamePieceType.COIN when amount >= 10000 => (AudioType.UI_BIG_WIN, MiniGameCelebration.COIN_RAIN_7_SECONDS, 6f),
+            MiniGamePieceType.COIN when amount >= 2000 => (AudioType.UI_MEDIUM_WIN, MiniGameCelebration.COIN_RAIN_3_SECONDS, 3f),
+            MiniGamePieceType.COIN => (AudioType.UI_SMALL_WIN, MiniGameCelebration.NONE, 1.5f),
+            MiniGamePieceType.TICKET when amount >= 2 => (AudioType.UI_TICKET_BIG, MiniGameCelebration.CONFETTI_RAIN_2_SECONDS, 3f),
+            MiniGamePieceType.TICKET => (AudioType.UI_TICKET_SMALL, MiniGameCelebration.NONE, 1.5f),
+            MiniGamePieceType.CAR => (AudioType.UI_CAR_WIN, MiniGameCelebration.NONE, 2.5f),
+            _ => (AudioType.UI_TIRE_WIN, MiniGameCelebration.NONE, 2.5f),
         };
     }
 

@@ -8,8 +8,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -48,7 +47,7 @@ public sealed class PromotionController : Component
         get
         {
             var data = DataController.instance;
-            currentPromotion = ApplicationController.instance.syncedData.promotions.FirstOrDefault(p => p.id.Length > 0 && !data.isPromotionPromoted(p.id));
+            currentPromotion = SyncedData.live.promotions.FirstOrDefault(p => p.id.Length > 0 && !data.isPromotionPromoted(p.id));
             if (currentPromotion != null)
             {
                 timeLeft = currentPromotion.duration;

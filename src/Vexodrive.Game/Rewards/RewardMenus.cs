@@ -1,7 +1,8 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Invites;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
+using Vexodrive.Game.Session;
 
 namespace Vexodrive.Game.Rewards;
 

@@ -5,9 +5,10 @@ using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Invites;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -158,7 +159,7 @@ public sealed partial class StoreController : Component
         }
         offers = [];
         var data = DataController.instance;
-        foreach (var offer in ApplicationController.instance.syncedData.freeOffers)
+        foreach (var offer in SyncedData.live.freeOffers)
         {
             if (offer != null && canEarn(offer, data))
             {

@@ -15,7 +15,7 @@ public static class RaceValues
     public const float nearPassScore = 100f;
     public const float nearPassMaximumDuration = 4f;
 
-    internal const float SlowMotionCapacity = 1.5f;
+    public const float SlowMotionCapacity = 1.5f;
     internal const float DefaultNitroCapacity = 40f;
     internal const float DefaultTimeAttackDuration = 60f;
 

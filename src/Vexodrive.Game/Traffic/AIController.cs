@@ -5,7 +5,6 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -31,6 +30,9 @@ public sealed class AIController : Component, ITrafficCar
     public const float roadEdge = 6f;
 
     // Model values, set with the traffic asset.
+    /// <summary>A passed car counts as a near pass when the gap between the two cars is below this.</summary>
+    public const float nearPassGap = 0.8f;
+
     public float halfLength = 2.2f;
     public float halfWidth = 0.9f;
     public bool canSwitchLane = true;
@@ -102,7 +104,7 @@ public sealed class AIController : Component, ITrafficCar
                 return;
             }
             signalsBeginTime = Time.RaceTime;
-            if (ApplicationController.gameType == GameType.MULTIPLAYER)
+            if (RaceSelections.gameType == GameType.MULTIPLAYER)
             {
                 multiplayerCrashedOffsets.Add(multiplayerOffset);
             }
@@ -260,7 +262,7 @@ public sealed class AIController : Component, ITrafficCar
                 return 1;
             case 3:
                 return 2;
-            case 2 when ApplicationController.laneType == LaneType.TWOLANES:
+            case 2 when RaceSelections.laneType == LaneType.TWOLANES:
                 return 3;
             default:
                 return App.Current.Random.Range(0, 2) == 1 ? currentLaneIndex + 1 : currentLaneIndex - 1;
@@ -325,7 +327,7 @@ public sealed class AIController : Component, ITrafficCar
             return;
         }
         var dt = Time.DeltaTime;
-        var multiplayer = ApplicationController.gameType == GameType.MULTIPLAYER;
+        var multiplayer = RaceSelections.gameType == GameType.MULTIPLAYER;
         if (shouldTiresRotate)
         {
             var turn = Mathf.Euler(speed * dt * 20f, 0f, 0f);
@@ -442,7 +444,7 @@ public sealed class AIController : Component, ITrafficCar
         // Judged once as it falls behind: speeding up while it is still just behind must not make it count.
         canGiveScore = false;
         if (player.currentSpeed <= 100f
-            || ApplicationController.gameType == GameType.FREE_RIDE
+            || RaceSelections.gameType == GameType.FREE_RIDE
             || player.carStatus != CarStatus.NORMAL)
         {
             return;
@@ -450,7 +452,7 @@ public sealed class AIController : Component, ITrafficCar
         var x = Transform.Position.X;
         var playerX = player.Transform.Position.X;
         distanceX = MathF.Abs(x - playerX);
-        if (distanceX < halfWidth + player.halfWidth + 0.8f)
+        if (distanceX < halfWidth + player.halfWidth + nearPassGap)
         {
             SoundController.instance?.playFromPool(AudioType.NEAR_PASS);
             trafficController?.reportNearPass(x > playerX ? 1f : -1f);

@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Traffic;
@@ -79,7 +78,7 @@ public class TrafficController : Component
     protected override void Start()
     {
         carController ??= CarController.player;
-        var freeRide = ApplicationController.gameType == GameType.FREE_RIDE;
+        var freeRide = RaceSelections.gameType == GameType.FREE_RIDE;
         if (!freeRide)
         {
             StartSequence(increaseMaxAICount());
@@ -100,7 +99,7 @@ public class TrafficController : Component
         {
             maxAICount = freeRideAICount(freeModeDensity);
         }
-        var (min, max) = speedRange(ApplicationController.gameType, carController?.upgradedMaxSpeed ?? 0f, MathF.Max(freeModeSpeed, 0f));
+        var (min, max) = speedRange(RaceSelections.gameType, carController?.upgradedMaxSpeed ?? 0f, MathF.Max(freeModeSpeed, 0f));
         minSpeed = min;
         maxSpeed = max;
         resetTraffic();
@@ -135,7 +134,7 @@ public class TrafficController : Component
             makeReusable(activeAI[i]);
         }
         nextAISpawnTime = 0f;
-        if (ApplicationController.gameType != GameType.FREE_RIDE)
+        if (RaceSelections.gameType != GameType.FREE_RIDE)
         {
             maxAICount = startAICount;
         }
@@ -147,7 +146,7 @@ public class TrafficController : Component
         activeAI.Add(car);
         car.currentLaneIndex = laneIndex;
         car.Transform.Position = new Vector3(lanePositions[laneIndex], 0f, playerZ() + distance);
-        if (ApplicationController.laneType == LaneType.TWOLANES && laneIndex < 2)
+        if (RaceSelections.laneType == LaneType.TWOLANES && laneIndex < 2)
         {
             car.willSwitchLane = false;
             car.setSameDirection(false);

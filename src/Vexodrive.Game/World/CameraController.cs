@@ -9,7 +9,6 @@ using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World.Themes;
 
@@ -198,7 +197,7 @@ public sealed partial class CameraController : Component, IRaceCamera
             carPosition = car.Transform.Position;
             oldCarPosition = carPosition;
         }
-        if (LevelCatalogue.find(ApplicationController.selectedLevel)?.snows == true && DataController.instance.qualityLevel > 0)
+        if (LevelCatalogue.find(RaceSelections.selectedLevel)?.snows == true && DataController.instance.qualityLevel > 0)
         {
             attachSnow();
         }
@@ -219,7 +218,7 @@ public sealed partial class CameraController : Component, IRaceCamera
         {
             return;
         }
-        if (ApplicationController.gameType == GameType.MULTIPLAYER && RaceValues.multiplayerSelfFinishTime > 0f)
+        if (RaceSelections.gameType == GameType.MULTIPLAYER && RaceValues.multiplayerSelfFinishTime > 0f)
         {
             return;
         }
@@ -349,7 +348,7 @@ public sealed partial class CameraController : Component, IRaceCamera
 
     void screenTimerBegan()
     {
-        if (cameraAnimated || ApplicationController.gameType == GameType.MULTIPLAYER)
+        if (cameraAnimated || RaceSelections.gameType == GameType.MULTIPLAYER)
         {
             return;
         }

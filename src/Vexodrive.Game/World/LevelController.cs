@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.World;
@@ -175,7 +174,7 @@ public sealed class LevelController : Component, ILevelLook
         usableTiles.Remove(tile);
         activeTiles.Add(tile);
         tile.Transform.Position = new Vector3(0f, 0f, z);
-        tile.setShown(true, ApplicationController.laneType == LaneType.TWOLANES);
+        tile.setShown(true, RaceSelections.laneType == LaneType.TWOLANES);
         return true;
     }
 

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
+using Vexodrive.Game.Input;
 using Vexodrive.Protocol;
+using Vexodrive.Server.Bundles;
 using Vexodrive.Server.Hosting;
 using Vexodrive.Server.Runs;
 using Vexodrive.Server.Storage;
@@ -15,16 +17,32 @@ namespace Vexodrive.Server.Bots;
 /// </summary>
 public sealed class BotSeeder
 {
-    /// <summary>From beatable to hard: a starter car as it comes, a tuned mid-range car, a fully tuned fast one.</summary>
+    /// <summary>
+    /// From beatable to hard: a starter car as it comes driven gently (no nitro, no near passes sought, lifting
+    /// early), then driven harder, then flat out, then tuned mid-range cars, up to a fully tuned fast one. Each
+    /// grade starts rated higher than the one before.
+    /// </summary>
     public static readonly BotProfile[] Profiles =
     [
-        new("Ada", "golf_r4", 0),
-        new("Bruno", "city_sprint", 1),
-        new("Cleo", "muscle_v8", 2),
-        new("Dario", "coupe_gx", 3),
-        new("Elif", "viper_gts", 4),
-        new("Femi", "gt_raptor", 5),
+        new("Ada", "golf_r4", 0, new AutopilotHandicap(0.8f, SeeksNearPasses: false, UsesNitro: false), 850),
+        new("Bruno", "golf_r4", 0, new AutopilotHandicap(0.92f, SeeksNearPasses: false), 950),
+        new("Cleo", "golf_r4", 0, AutopilotHandicap.None, 1050),
+        new("Dario", "city_sprint", 1, AutopilotHandicap.None, 1150),
+        new("Elif", "muscle_v8", 2, AutopilotHandicap.None, 1250),
+        new("Femi", "coupe_gx", 3, AutopilotHandicap.None, 1350),
+        new("Gus", "viper_gts", 4, AutopilotHandicap.None, 1450),
+        new("Hana", "gt_raptor", 5, AutopilotHandicap.None, 1550),
     ];
+
+    /// <summary>
+    /// The bots of the room at <paramref name="roomIndex"/> (in room order): the gentlest always, then grades from the
+    /// second up, dearer rooms starting further up; each grade once.
+    /// </summary>
+    public static IReadOnlyList<BotProfile> LineUp(int roomIndex, int botsPerRoom) =>
+        [.. Enumerable.Range(0, Math.Max(0, botsPerRoom))
+            .Select(slot => slot == 0 ? 0 : Math.Min(Profiles.Length - 1, slot + (roomIndex / 2)))
+            .Distinct()
+            .Select(grade => Profiles[grade])];
 
     const int MaxAttempts = 4;
 
@@ -42,7 +60,7 @@ public sealed class BotSeeder
 
     TaskCompletionSource room(int roomId) => roomReady.GetOrAdd(roomId, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
-    public void Start(GameStore store, ServerContent content, ServerSettings settings, ILogger log, CancellationToken cancel)
+    public void Start(GameStore store, ServerContent content, BundleLibrary bundles, ServerSettings settings, ILogger log, CancellationToken cancel)
     {
         if (settings.BotsPerRoom <= 0)
         {
@@ -57,7 +75,7 @@ public sealed class BotSeeder
                 {
                     await gate.WaitAsync(cancel);
                 }
-                await SeedAsync(store, content, settings, log, cancel);
+                await SeedAsync(store, content, bundles, settings, log, cancel);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
             {
@@ -77,22 +95,24 @@ public sealed class BotSeeder
         }, cancel);
     }
 
-    async Task SeedAsync(GameStore store, ServerContent content, ServerSettings settings, ILogger log, CancellationToken cancel)
+    async Task SeedAsync(GameStore store, ServerContent content, BundleLibrary bundles, ServerSettings settings, ILogger log, CancellationToken cancel)
     {
-        var have = await store.CountBotRunsAsync(cancel);
+        var have = await store.CountBotRunsByNameAsync(cancel);
         var rooms = content.Rooms.Values.OrderBy(r => r.RoomID).ToList();
-        foreach (var r in rooms.Where(r => have.GetValueOrDefault(r.RoomID) > 0))
+        foreach (var r in rooms.Where(r => have.Keys.Any(k => k.RoomId == r.RoomID)))
         {
             room(r.RoomID).TrySetResult();
         }
         var wanted = new List<(MultiPlayerGameType Room, int Slot, BotProfile Profile)>();
         for (var r = 0; r < rooms.Count; r++)
         {
-            for (var slot = have.GetValueOrDefault(rooms[r].RoomID); slot < settings.BotsPerRoom; slot++)
+            var lineUp = LineUp(r, settings.BotsPerRoom);
+            for (var slot = 0; slot < lineUp.Count; slot++)
             {
-                // Dearer rooms bring stronger bots; every room keeps one that can be beaten.
-                var strength = slot == 0 ? slot : Math.Min(Profiles.Length - 1, slot + (r / 2));
-                wanted.Add((rooms[r], slot, Profiles[strength]));
+                if (!have.ContainsKey((rooms[r].RoomID, lineUp[slot].Name)))
+                {
+                    wanted.Add((rooms[r], slot, lineUp[slot]));
+                }
             }
         }
         if (wanted.Count == 0)
@@ -110,14 +130,19 @@ public sealed class BotSeeder
             for (var attempt = 1; ; attempt++)
             {
                 var seed = RandomNumberGenerator.GetInt32(1, int.MaxValue);
-                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token);
-                var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, model, bot.Room);
+                // A room on a streamed level races on the bundle this server serves for it, as its players do.
+                var bundle = bundles.Find(bot.Room.Level + Vexodrive.Game.World.Levels.LevelBundle.extension)?.Content;
+                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token, bundle);
+                var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, model, bot.Room, seed);
                 if (verdict.Servable)
                 {
-                    var userId = await store.CreateBotAsync(RandomNumberGenerator.GetBytes(32), bot.Profile.Name, token);
-                    await store.AddRunAsync(new SavedRun(0, userId, bot.Room.RoomID, seed, run.IsPlayer1, GameVersion.code, false, run.Finished,
-                        WireJson.Write(run.Car), run.Positions, run.Events, true, verdict.Reason), token);
-                    Interlocked.Increment(ref made);
+                    var saved = new SavedRun(0, 0, bot.Room.RoomID, seed, run.IsPlayer1, GameVersion.code, false, run.Finished,
+                        WireJson.Write(run.Car), run.Positions, run.Events, true, verdict.Reason, RunChecker.FinishTime(run.Events));
+                    // Another instance on the same database may have raced this bot meanwhile: it is stored once.
+                    if (await store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), bot.Profile.Name, bot.Profile.Rating, saved, token))
+                    {
+                        Interlocked.Increment(ref made);
+                    }
                     room(bot.Room.RoomID).TrySetResult();
                     return;
                 }

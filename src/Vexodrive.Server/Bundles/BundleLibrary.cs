@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Vexodrive.Game.Data;
 
 namespace Vexodrive.Server.Bundles;
 
@@ -60,7 +61,7 @@ public sealed partial class BundleLibrary
             var entry = zip.CreateEntry("level.json", CompressionLevel.Optimal);
             entry.LastWriteTime = EntryTime;
             using var stream = entry.Open();
-            var json = JsonSerializer.Serialize(new { format = FormatVersion, id = level, theme = level, textures = Array.Empty<string>() });
+            var json = JsonSerializer.Serialize(new { format = FormatVersion, id = level, theme = LevelCatalogue.find(level)?.theme ?? level, textures = Array.Empty<string>() });
             stream.Write(Encoding.UTF8.GetBytes(json));
         }
         return buffer.ToArray();

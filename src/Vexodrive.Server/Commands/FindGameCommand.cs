@@ -3,6 +3,7 @@ using Vexodrive.Protocol;
 using Vexodrive.Server.Accounts;
 using Vexodrive.Server.Bots;
 using Vexodrive.Server.Hosting;
+using Vexodrive.Server.Matching;
 using Vexodrive.Server.Pictures;
 using Vexodrive.Server.Storage;
 
@@ -10,8 +11,9 @@ namespace Vexodrive.Server.Commands;
 
 /// <summary>
 /// Find game and rematch: pairs the player with a servable run of someone else in the room, of a version
-/// that replays alike, and opens a match for the save. A rematch serves another run of the same opponent,
-/// or the same run when that player has no other. "null" when there is nothing to serve.
+/// that replays alike, drawn as <see cref="OpponentDraw"/> says, and opens a match for the save. A rematch serves
+/// another run of the same opponent, or the same run when that player has no other (a bot always has its run).
+/// "null" when there is nothing to serve.
 /// </summary>
 public static class FindGameCommand
 {
@@ -43,9 +45,10 @@ public static class FindGameCommand
         {
             return JsonAnswer.Null;
         }
+        var runs = new RunFilter(room.RoomID, versions, user.Id);
         var run = previous == null
-            ? await store.FindRunAsync(room.RoomID, versions, user.Id, null, null, cancel)
-            : await store.FindRunAsync(room.RoomID, versions, user.Id, previous.OpponentId, previous.RunId, cancel)
+            ? await OpponentDraw.FindAsync(store, runs, user, cancel)
+            : await OpponentDraw.DrawAsync(store, runs with { Only = previous.OpponentId, OtherThan = previous.RunId }, cancel)
               ?? await store.FindRunByIdAsync(previous.RunId, cancel);
         if (run == null)
         {

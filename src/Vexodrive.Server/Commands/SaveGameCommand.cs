@@ -8,8 +8,8 @@ using Vexodrive.Server.Storage;
 namespace Vexodrive.Server.Commands;
 
 /// <summary>
-/// Save game: stores the result of a match the server opened for this player and, when sent, the recorded
-/// run, with the verdict on whether it may be served to others. A match is saved once.
+/// Save game: decides and stores the result of a match the server opened for this player and, when sent, the
+/// recorded run, with the verdict on whether it may be served to others. A match is saved once.
 /// </summary>
 public static class SaveGameCommand
 {
@@ -28,7 +28,8 @@ public static class SaveGameCommand
         var room = FindGameCommand.Room(form, content);
         var seed = form.Int("seed", int.MinValue, int.MaxValue);
         var isPlayer1 = form.Flag("is_P1");
-        var didWin = form.Flag("did_win");
+        // Read so that a malformed flag is still refused; the result is the server's own.
+        form.Flag("did_win");
         var didFinish = form.Flag("did_finish");
         var (car, model) = FindGameCommand.CarOf(form, "car_data", content);
         var positions = form.OptionalBase64("car_positions", MaxPositionBytes);
@@ -42,9 +43,14 @@ public static class SaveGameCommand
         {
             throw new BadInputException("'room_id', 'seed' or 'is_P1' differ from the match");
         }
-        var verdict = RunChecker.Check(positions, events, car, model, room);
-        var saved = await store.SaveRunAsync(new SavedRun(gameId, user.Id, room.RoomID, seed, isPlayer1, version, didWin, didFinish,
-            WireJson.Write(car), positions, events, verdict.Servable, verdict.Reason), cancel);
+        var verdict = RunChecker.Check(positions, events, car, model, room, seed);
+        // The client's own verdict (did_win) is kept out of it: a run wins only when its checked recording reached
+        // the target before the opponent's did. A save without a recording, or refused, never wins.
+        var finish = verdict.Servable ? RunChecker.FinishTime(events) : null;
+        var opponent = await store.FindRunByIdAsync(game.RunId, cancel, servableOnly: false);
+        var won = finish is { } time && time < (opponent?.FinishTime ?? float.PositiveInfinity);
+        var saved = await store.SaveRunAsync(new SavedRun(gameId, user.Id, room.RoomID, seed, isPlayer1, version, won, didFinish,
+            WireJson.Write(car), positions, events, verdict.Servable, verdict.Reason, finish), game.OpponentId, cancel);
         return saved ? Results.Text("ok") : Results.Conflict("this match is saved already");
     }
 }

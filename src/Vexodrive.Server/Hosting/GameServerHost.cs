@@ -57,7 +57,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
             var app = Build(settings, database);
             await app.StartAsync(cancel);
             app.Services.GetRequiredService<BotSeeder>().Start(app.Services.GetRequiredService<GameStore>(), app.Services.GetRequiredService<ServerContent>(),
-                settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
+                app.Services.GetRequiredService<BundleLibrary>(), settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BotSeeder>(), app.Lifetime.ApplicationStopping);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
             return new GameServerHost(app, database, address.TrimEnd('/'));
         }

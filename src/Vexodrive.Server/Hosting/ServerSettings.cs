@@ -56,7 +56,7 @@ public sealed class ServerSettings
     public int InviteAddressesPerPlayer { get; init; } = 200;
 
     /// <summary>Bot runs each room is given when it has fewer (raced once, then kept in the database); 0 makes none.</summary>
-    public int BotsPerRoom { get; init; } = 2;
+    public int BotsPerRoom { get; init; } = 4;
 
     /// <summary>Longest race clock of a bot run that has not reached its room's target.</summary>
     public float BotRaceSeconds { get; init; } = 100f;

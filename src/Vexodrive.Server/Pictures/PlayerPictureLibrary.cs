@@ -33,7 +33,7 @@ public sealed class PlayerPictureLibrary
         {
             return png;
         }
-        png = PngFile.encode(AvatarArt.draw("player-" + userId.ToString(CultureInfo.InvariantCulture)));
+        png = PngPicture.encode(AvatarArt.draw("player-" + userId.ToString(CultureInfo.InvariantCulture)));
         if (kept.Count >= MaxKept)
         {
             kept.Clear();

@@ -2,6 +2,7 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Garage;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Server.Promo;
 
@@ -37,7 +38,7 @@ public static class PromoArt
         var under = top + (big * (PlateFont.GlyphHeight + 2));
         rect(picture, (width / 2) - (width / 6), under, width / 3, Math.Max(2, big / 2), accent);
         text(picture, line, under + (big * 2), small, accent);
-        return PngFile.encode(picture);
+        return PngPicture.encode(picture);
     }
 
     /// <summary>A square badge with up to three letters, as an app icon.</summary>
@@ -55,7 +56,7 @@ public static class PromoArt
         }
         var scale = Math.Max(1, (size * 3 / 5) / Math.Max(1, letters.Length * (PlateFont.GlyphWidth + 1)));
         text(picture, letters, (size - (scale * PlateFont.GlyphHeight)) / 2, scale, textColor);
-        return PngFile.encode(picture);
+        return PngPicture.encode(picture);
     }
 
     static void road(Texture picture, Color accent)

@@ -1,11 +1,15 @@
 using System.Data.Common;
+using Vexodrive.Server.Matching;
 
 namespace Vexodrive.Server.Storage;
 
 /// <summary>Every read and write the commands make, as parameterised statements on the one database.</summary>
 public sealed class GameStore(Database database)
 {
-    const string RunColumns = "r.id, r.user_id, r.seed, r.is_p1, r.car_data, r.positions, r.events, u.name, u.wins, u.is_bot";
+    const string RunColumns = "r.id, r.user_id, r.seed, r.is_p1, r.car_data, r.positions, r.events, u.name, u.wins, u.is_bot, r.finish_time";
+
+    // Any fixed number, apart from the schema's: bot runs of a room are stored one instance at a time.
+    const int BotSeedingLockKey = 7_264_105;
 
     static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
@@ -14,11 +18,52 @@ public sealed class GameStore(Database database)
             "INSERT INTO users (pass_hash, name, push_token, created_at) VALUES (@hash, @name, @push, @at) RETURNING id", cancel,
             ("@hash", passHash), ("@name", name), ("@push", pushToken), ("@at", Now)))!.Value, cancel);
 
-    /// <summary>A bot player: its pass hash is of random bytes, so no pass logs in as it.</summary>
-    public Task<int> CreateBotAsync(byte[] passHash, string name, CancellationToken cancel) =>
-        database.WriteAsync(async (c, t) => (int)(await Sql.ScalarAsync(c, t,
-            "INSERT INTO users (pass_hash, name, push_token, created_at, is_bot) VALUES (@hash, @name, '', @at, 1) RETURNING id", cancel,
-            ("@hash", passHash), ("@name", name), ("@at", Now)))!.Value, cancel);
+    /// <summary>
+    /// Stores a bot's run under a bot player of its own (its pass hash of random bytes, so no pass logs in as it),
+    /// unless the room holds that bot already: instances starting together on one database race the same bots,
+    /// and each room keeps exactly one run of each. False when the run was not needed.
+    /// </summary>
+    public Task<bool> AddBotRunAsync(byte[] passHash, string name, int rating, SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        if (database.IsPostgres)
+        {
+            await Sql.ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(@key, @room)", cancel, ("@key", BotSeedingLockKey), ("@room", run.RoomId));
+        }
+        var have = await Sql.ScalarAsync(c, t,
+            "SELECT COUNT(*) FROM runs r JOIN users u ON u.id = r.user_id WHERE u.is_bot = 1 AND r.servable = 1 AND r.room_id = @room AND u.name = @name", cancel,
+            ("@room", run.RoomId), ("@name", name));
+        if (have > 0)
+        {
+            return false;
+        }
+        var userId = await InsertBotAsync(c, t, passHash, name, rating, cancel);
+        await InsertRunAsync(c, t, run with { UserId = userId }, cancel);
+        return true;
+    }, cancel);
+
+    /// <summary>A bot player of a starting rating, its pass hash of random bytes so that no pass logs in as it.</summary>
+    public Task<int> CreateBotAsync(byte[] passHash, string name, int rating, CancellationToken cancel) =>
+        database.WriteAsync((c, t) => InsertBotAsync(c, t, passHash, name, rating, cancel), cancel);
+
+    static async Task<int> InsertBotAsync(DbConnection c, DbTransaction t, byte[] passHash, string name, int rating, CancellationToken cancel) =>
+        (int)(await Sql.ScalarAsync(c, t,
+            "INSERT INTO users (pass_hash, name, push_token, created_at, is_bot, rating) VALUES (@hash, @name, '', @at, 1, @rating) RETURNING id", cancel,
+            ("@hash", passHash), ("@name", name), ("@at", Now), ("@rating", rating)))!.Value;
+
+    /// <summary>Servable bot runs of each room and bot.</summary>
+    public async Task<Dictionary<(int RoomId, string Name), int>> CountBotRunsByNameAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var command = Sql.Command(connection, null,
+            "SELECT r.room_id, u.name, COUNT(*) FROM runs r JOIN users u ON u.id = r.user_id WHERE u.is_bot = 1 AND r.servable = 1 GROUP BY r.room_id, u.name");
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var counts = new Dictionary<(int, string), int>();
+        while (await reader.ReadAsync(cancel))
+        {
+            counts[(Int(reader, 0), reader.GetString(1))] = Int(reader, 2);
+        }
+        return counts;
+    }
 
     /// <summary>Servable bot runs of each room.</summary>
     public async Task<Dictionary<int, int>> CountBotRunsAsync(CancellationToken cancel)
@@ -38,10 +83,10 @@ public sealed class GameStore(Database database)
     public async Task<UserRow?> FindUserAsync(int id, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        await using var command = Sql.Command(connection, null, "SELECT id, pass_hash, name, wins FROM users WHERE id = @id", ("@id", (long)id));
+        await using var command = Sql.Command(connection, null, "SELECT id, pass_hash, name, wins, rating, decided FROM users WHERE id = @id", ("@id", (long)id));
         await using var reader = await command.ExecuteReaderAsync(cancel);
         return await reader.ReadAsync(cancel)
-            ? new UserRow(Int(reader, 0), (byte[])reader.GetValue(1), reader.GetString(2), Int(reader, 3))
+            ? new UserRow(Int(reader, 0), (byte[])reader.GetValue(1), reader.GetString(2), Int(reader, 3), Int(reader, 4), Int(reader, 5))
             : null;
     }
 
@@ -50,47 +95,73 @@ public sealed class GameStore(Database database)
             "UPDATE users SET name = COALESCE(@name, name), push_token = COALESCE(@push, push_token) WHERE id = @id", cancel,
             ("@name", name), ("@push", pushToken), ("@id", (long)id)), cancel);
 
-    /// <summary>
-    /// A servable run of the room by someone else, drawn at random; with <paramref name="opponent"/>, a run of that
-    /// player other than <paramref name="otherThan"/>.
-    /// </summary>
-    public async Task<RunRow?> FindRunAsync(int roomId, (int Min, int Max) versions, int excludedUser, int? opponent, long? otherThan, CancellationToken cancel)
+    /// <summary>How many runs the filter lets through.</summary>
+    public async Task<long> CountRunsAsync(RunFilter filter, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        var filter = "r.room_id = @room AND r.servable = 1 AND r.version >= @vmin AND r.version <= @vmax AND r.user_id <> @me"
-            + (opponent != null ? " AND r.user_id = @opponent" : "")
-            + (otherThan != null ? " AND r.id <> @other" : "");
-        List<(string, object?)> list = [("@room", roomId), ("@vmin", versions.Min), ("@vmax", versions.Max), ("@me", (long)excludedUser)];
-        if (opponent != null)
-        {
-            list.Add(("@opponent", (long)opponent.Value));
-        }
-        if (otherThan != null)
-        {
-            list.Add(("@other", otherThan.Value));
-        }
-        var parameters = list.ToArray();
-        long low, top;
-        await using (var range = Sql.Command(connection, null, $"SELECT MIN(r.id), MAX(r.id) FROM runs r WHERE {filter}", parameters))
-        await using (var reader = await range.ExecuteReaderAsync(cancel))
-        {
-            if (!await reader.ReadAsync(cancel) || reader.IsDBNull(0))
-            {
-                return null;
-            }
-            (low, top) = (Long(reader, 0), Long(reader, 1));
-        }
-        // A random pivot in the id range (pruning leaves it starting high), then the first run at or below it: one index seek, no table scan.
-        var pivot = Random.Shared.NextInt64(low, top + 1);
-        return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {filter} AND r.id <= @pivot ORDER BY r.id DESC LIMIT 1",
-                   [.. parameters, ("@pivot", pivot)], cancel)
-               ?? await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {filter} ORDER BY r.id LIMIT 1", parameters, cancel);
+        var (where, parameters) = Where(filter);
+        return await Sql.ScalarAsync(connection, null, $"SELECT COUNT(*) FROM runs r JOIN users u ON u.id = r.user_id WHERE {where}", cancel, parameters) ?? 0;
     }
 
-    public async Task<RunRow?> FindRunByIdAsync(long runId, CancellationToken cancel)
+    /// <summary>The run at <paramref name="offset"/> (from 0) among those the filter lets through, in id order.</summary>
+    public async Task<RunRow?> RunAtAsync(RunFilter filter, long offset, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE r.id = @id AND r.servable = 1", [("@id", runId)], cancel);
+        var (where, parameters) = Where(filter);
+        return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE {where} ORDER BY r.id LIMIT 1 OFFSET @offset",
+            [.. parameters, ("@offset", offset)], cancel);
+    }
+
+    /// <summary>The lowest rating among the players of the runs the filter lets through; null when there are none.</summary>
+    public async Task<int?> LowestRatingAsync(RunFilter filter, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var (where, parameters) = Where(filter);
+        return (int?)await Sql.ScalarAsync(connection, null, $"SELECT MIN(u.rating) FROM runs r JOIN users u ON u.id = r.user_id WHERE {where}", cancel, parameters);
+    }
+
+    /// <summary>Whom the player met in its last match (any room); null before its first.</summary>
+    public async Task<int?> LastOpponentAsync(int userId, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return (int?)await Sql.ScalarAsync(connection, null, "SELECT opponent_id FROM games WHERE user_id = @user ORDER BY id DESC LIMIT 1", cancel, ("@user", (long)userId));
+    }
+
+    // Servable runs of the room by someone else, of versions that replay alike, narrowed as the filter asks.
+    static (string Where, (string, object?)[] Parameters) Where(RunFilter filter)
+    {
+        var where = "r.room_id = @room AND r.servable = 1 AND r.version >= @vmin AND r.version <= @vmax AND r.user_id <> @me";
+        List<(string, object?)> list = [("@room", filter.RoomId), ("@vmin", filter.Versions.Min), ("@vmax", filter.Versions.Max), ("@me", (long)filter.Finder)];
+        if (filter.Only is { } only)
+        {
+            where += " AND r.user_id = @only";
+            list.Add(("@only", (long)only));
+        }
+        if (filter.OtherThan is { } other)
+        {
+            where += " AND r.id <> @other";
+            list.Add(("@other", other));
+        }
+        if (filter.NotBy is { } notBy)
+        {
+            where += " AND r.user_id <> @notby";
+            list.Add(("@notby", (long)notBy));
+        }
+        if (filter.Ratings is { } ratings)
+        {
+            where += " AND u.rating >= @rmin AND u.rating <= @rmax";
+            list.Add(("@rmin", ratings.Min));
+            list.Add(("@rmax", ratings.Max));
+        }
+        return (where, [.. list]);
+    }
+
+    /// <summary>A run by its id; with <paramref name="servableOnly"/>, only while it may be served.</summary>
+    public async Task<RunRow?> FindRunByIdAsync(long runId, CancellationToken cancel, bool servableOnly = true)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var servable = servableOnly ? " AND r.servable = 1" : "";
+        return await ReadRunAsync(connection, $"SELECT {RunColumns} FROM runs r JOIN users u ON u.id = r.user_id WHERE r.id = @id{servable}", [("@id", runId)], cancel);
     }
 
     public Task<int> CreateGameAsync(int userId, int roomId, int seed, bool isPlayer1, long runId, int opponentId, CancellationToken cancel) =>
@@ -110,25 +181,33 @@ public sealed class GameStore(Database database)
             : null;
     }
 
-    /// <summary>Stores a game's save once; false (and nothing stored) when that game was saved already.</summary>
-    public Task<bool> SaveRunAsync(SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    /// <summary>
+    /// Stores a game's save once, with the result the server decided: the player's and the opponent's ratings move,
+    /// and a win counts for the player and its room. False (and nothing stored) when that game was saved already.
+    /// </summary>
+    public Task<bool> SaveRunAsync(SavedRun run, int opponentId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
         var claimed = await Sql.ExecuteAsync(c, t, "UPDATE games SET saved = 1 WHERE id = @id AND saved = 0", cancel, ("@id", (long)run.GameId));
         if (claimed == 0)
         {
             return false;
         }
-        await Sql.ExecuteAsync(c, t,
-            """
-            INSERT INTO runs (game_id, user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, created_at)
-            VALUES (@game, @user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @at)
-            """, cancel,
-            ("@game", (long)run.GameId), ("@user", (long)run.UserId), ("@room", run.RoomId), ("@seed", run.Seed), ("@p1", run.IsPlayer1 ? 1 : 0),
-            ("@version", run.Version), ("@win", run.DidWin ? 1 : 0), ("@finish", run.DidFinish ? 1 : 0), ("@car", run.CarData),
-            ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason), ("@at", Now));
+        await InsertRunAsync(c, t, run, cancel);
+        var rating = (int)(await Sql.ScalarAsync(c, t, "SELECT rating FROM users WHERE id = @id", cancel, ("@id", (long)run.UserId)) ?? Rating.Start);
+        var opponentRating = (int)(await Sql.ScalarAsync(c, t, "SELECT rating FROM users WHERE id = @id", cancel, ("@id", (long)opponentId)) ?? Rating.Start);
+        var change = Rating.Change(rating, opponentRating, run.DidWin);
+        await Sql.ExecuteAsync(c, t, "UPDATE users SET rating = rating + @change, decided = decided + 1, wins = wins + @win WHERE id = @id", cancel,
+            ("@change", change), ("@win", run.DidWin ? 1 : 0), ("@id", (long)run.UserId));
+        await Sql.ExecuteAsync(c, t, "UPDATE users SET rating = rating - @change WHERE id = @id", cancel, ("@change", change), ("@id", (long)opponentId));
         if (run.DidWin)
         {
-            await Sql.ExecuteAsync(c, t, "UPDATE users SET wins = wins + 1 WHERE id = @id", cancel, ("@id", (long)run.UserId));
+            var counted = await Sql.ExecuteAsync(c, t, "UPDATE room_wins SET wins = wins + 1 WHERE user_id = @user AND room_id = @room", cancel,
+                ("@user", (long)run.UserId), ("@room", run.RoomId));
+            if (counted == 0)
+            {
+                await Sql.ExecuteAsync(c, t, "INSERT INTO room_wins (user_id, room_id, wins) VALUES (@user, @room, 1)", cancel,
+                    ("@user", (long)run.UserId), ("@room", run.RoomId));
+            }
         }
         return true;
     }, cancel);
@@ -136,14 +215,17 @@ public sealed class GameStore(Database database)
     /// <summary>
     /// Stores a run that no match asked for (a room's starting runs), checked like any other; null game id.
     /// </summary>
-    public Task<long> AddRunAsync(SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) => (await Sql.ScalarAsync(c, t,
+    public Task<long> AddRunAsync(SavedRun run, CancellationToken cancel) => database.WriteAsync((c, t) => InsertRunAsync(c, t, run, cancel), cancel);
+
+    static async Task<long> InsertRunAsync(DbConnection c, DbTransaction t, SavedRun run, CancellationToken cancel) => (await Sql.ScalarAsync(c, t,
         """
-        INSERT INTO runs (user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, created_at)
-        VALUES (@user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @at) RETURNING id
+        INSERT INTO runs (game_id, user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, finish_time, created_at)
+        VALUES (@game, @user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @time, @at) RETURNING id
         """, cancel,
-        ("@user", (long)run.UserId), ("@room", run.RoomId), ("@seed", run.Seed), ("@p1", run.IsPlayer1 ? 1 : 0),
+        ("@game", run.GameId > 0 ? run.GameId : null), ("@user", (long)run.UserId), ("@room", run.RoomId), ("@seed", run.Seed), ("@p1", run.IsPlayer1 ? 1 : 0),
         ("@version", run.Version), ("@win", run.DidWin ? 1 : 0), ("@finish", run.DidFinish ? 1 : 0), ("@car", run.CarData),
-        ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason), ("@at", Now)))!.Value, cancel);
+        ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason),
+        ("@time", run.FinishTime is { } time ? (double)time : null), ("@at", Now)))!.Value;
 
     /// <summary>
     /// Keeps friends' addresses the player gave, each once; false (nothing kept) when the player's list would grow
@@ -370,7 +452,8 @@ public sealed class GameStore(Database database)
             return null;
         }
         return new RunRow(Long(reader, 0), Int(reader, 1), Int(reader, 2), Int(reader, 3) == 1, reader.GetString(4),
-            (byte[])reader.GetValue(5), reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6), reader.GetString(7), Int(reader, 8), Int(reader, 9) == 1);
+            (byte[])reader.GetValue(5), reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6), reader.GetString(7), Int(reader, 8), Int(reader, 9) == 1,
+            reader.IsDBNull(10) ? null : (float)Convert.ToDouble(reader.GetValue(10), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // Column widths differ between the two databases; read every number through one conversion.

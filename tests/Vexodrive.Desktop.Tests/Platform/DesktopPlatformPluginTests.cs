@@ -1,7 +1,7 @@
 using Vexodrive.Desktop.Platform;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Desktop.Tests.Platform;
 
@@ -63,8 +63,8 @@ public class DesktopPlatformPluginTests
     static void race(Desktop desktop, float score, float distanceKm, int nearPasses)
     {
         var host = desktop.Host;
-        Game.Services.ApplicationController.gameType = Game.Shared.GameType.ENDLESS;
-        Game.Services.ApplicationController.laneType = Game.Shared.LaneType.FOURLANES;
+        Game.Shared.RaceSelections.gameType = Game.Shared.GameType.ENDLESS;
+        Game.Shared.RaceSelections.laneType = Game.Shared.LaneType.FOURLANES;
         var data = Game.Data.DataController.instance;
         data.shouldDisplayTutorialForHighSpeed = false;
         data.shouldDisplayTutorialForSlowMotion = false;

@@ -3,10 +3,10 @@ using Vexodrive.Desktop.Platform;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Invites;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Server.Hosting;
@@ -124,7 +124,7 @@ public class InvitationEndToEndTests
             player.OpenInvite();
             Assert.Equal(App.Localization("coinsadded"), player.Send("cy@example.net"));
             Assert.Contains("cy@example.net", Assert.Single(player.mailed), StringComparison.Ordinal);
-            Assert.Equal(coins + ApplicationController.instance.syncedData.freeOffers.Single(o => o.offerType == FreeOfferType.MAIL).coins, DataController.instance.coins);
+            Assert.Equal(coins + SyncedData.live.freeOffers.Single(o => o.offerType == FreeOfferType.MAIL).coins, DataController.instance.coins);
 
             // The offer that paid leaves the store.
             MenuController.instance!.openStore!();

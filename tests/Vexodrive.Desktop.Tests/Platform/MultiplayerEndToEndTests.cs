@@ -6,9 +6,8 @@ using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 using Vexodrive.Protocol;
@@ -40,7 +39,7 @@ public class MultiplayerEndToEndTests
             var data = DataController.instance;
             data.shouldDisplayTutorialForHighSpeed = data.shouldDisplayTutorialForSlowMotion = data.shouldDisplayTutorialForNitro = false;
             data.addCoins(1000, CoinTransactionType.PURCHASE);
-            ApplicationController.selectedCar = car;
+            RaceSelections.selectedCar = car;
         }
 
         public HeadlessHost Host { get; }
@@ -104,10 +103,10 @@ public class MultiplayerEndToEndTests
         try
         {
             // Someone for the first game to race: one bot run in the room.
-            var bot = BotRace.Run(room, BotSeeder.Profiles[0], 77, true, 200f);
-            var botId = await server.Store.CreateBotAsync(RandomNumberGenerator.GetBytes(32), "Ada", default);
-            await server.Store.AddRunAsync(new SavedRun(0, botId, room.RoomID, 77, true, GameVersion.code, false, true,
-                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, ""), default);
+            var ada = BotSeeder.Profiles[0];
+            var bot = BotRace.Run(room, ada, 77, true, 200f);
+            await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), ada.Name, ada.Rating, new SavedRun(0, 0, room.RoomID, 77, true, GameVersion.code, false, true,
+                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, "", RunChecker.FinishTime(bot.Events)), default);
 
             int aId;
             GameData aMatch;
@@ -174,7 +173,7 @@ public class MultiplayerEndToEndTests
     {
         for (var i = 0; i < 100; i++)
         {
-            if (await store.FindRunAsync(room.RoomID, GameVersion.CompatibleRange(GameVersion.code)!.Value, 0, userId, null, default) != null)
+            if (await store.CountRunsAsync(new RunFilter(room.RoomID, GameVersion.CompatibleRange(GameVersion.code)!.Value, 0, Only: userId), default) > 0)
             {
                 return true;
             }

@@ -17,19 +17,41 @@ public class MenuWindowTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var image = PngImage.Load(shot);
-        long yellow = 0, sumX = 0;
-        int top = height, bottom = 0;
+        static bool Gold(PngImage image, int x, int y)
+        {
+            var p = image[x, y];
+            return p.R > 230 && p.G > 170 && p.G < 215 && p.B < 90;
+        }
+        // The button is the tallest gold run down a column through its left part (clear of its caption) below the
+        // logo; the logo's stripe above it and the stage's gold rim below it are thinner or apart.
+        var column = (width / 2) - (width / 10);
+        int top = 0, bottom = -1;
         for (var y = height / 3; y < height; y++)
+        {
+            if (!Gold(image, column, y))
+            {
+                continue;
+            }
+            var end = y;
+            while (end + 1 < height && Gold(image, column, end + 1))
+            {
+                end++;
+            }
+            if (end - y > bottom - top)
+            {
+                (top, bottom) = (y, end);
+            }
+            y = end;
+        }
+        long yellow = 0, sumX = 0;
+        for (var y = top; y <= bottom; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                var p = image[x, y];
-                if (p.R > 230 && p.G > 170 && p.G < 215 && p.B < 90)
+                if (Gold(image, x, y))
                 {
                     yellow++;
                     sumX += x;
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
                 }
             }
         }

@@ -1,5 +1,4 @@
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Tests.Data;
 
@@ -141,10 +140,10 @@ public sealed class CarDataTests
     {
         using var game = new PlayerDataHost();
 
-        var car = ApplicationController.getCarWithModel("audi_r8");
+        var car = CarCatalogue.withModel("audi_r8");
         Assert.NotNull(car);
         Assert.Equal("audi_r8", car.model);
-        Assert.Same(car, ApplicationController.instance.cars[car.index]);
-        Assert.Null(ApplicationController.getCarWithModel("no_such_car"));
+        Assert.Same(car, CarCatalogue.cars[car.index]);
+        Assert.Null(CarCatalogue.withModel("no_such_car"));
     }
 }

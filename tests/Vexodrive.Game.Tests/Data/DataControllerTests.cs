@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Data;
@@ -32,7 +31,7 @@ public sealed class DataControllerTests
         Assert.Equal("", data.latestCointransactions);
         Assert.Equal(0, data.user_id);
         Assert.Equal("", data.pass);
-        var owned = ApplicationController.instance.cars.Where(c => c.isPurchased).Select(c => c.model);
+        var owned = CarCatalogue.cars.Where(c => c.isPurchased).Select(c => c.model);
         Assert.Equal(["golf_r4"], owned);
         Assert.Equal(1, data.getPurchasedCarCount());
     }
@@ -163,7 +162,7 @@ public sealed class DataControllerTests
 
         Assert.Equal(2, data.hoursLeftForFreeCar("viper_gts"));
         Assert.True(data.isCarPurchased("viper_gts"));
-        Assert.True(ApplicationController.getCarWithModel("viper_gts")!.isPurchased);
+        Assert.True(CarCatalogue.withModel("viper_gts")!.isPurchased);
 
         game.Advance(TimeSpan.FromSeconds(3600));
         Assert.Equal(1, data.hoursLeftForFreeCar("viper_gts"));
@@ -280,7 +279,7 @@ public sealed class DataControllerTests
     public void A_stored_upgrade_level_outside_the_catalogue_counts_as_the_nearest_level_it_sells(int stored)
     {
         using var game = new PlayerDataHost();
-        var car = ApplicationController.getCarWithModel("viper_gts")!;
+        var car = CarCatalogue.withModel("viper_gts")!;
         var prefs = game.Host.App.Preferences;
         foreach (var key in new[] { "carMaxSpeed_", "carBrakingSpeed_", "carStrafeSpeed_", "carAcceleration_", "carNitro_" })
         {
@@ -310,7 +309,7 @@ public sealed class DataControllerTests
     public void The_first_item_of_every_kind_is_owned_and_bought_items_are_remembered_per_car()
     {
         using var game = new PlayerDataHost();
-        var car = ApplicationController.getCarWithModel("golf_r4")!;
+        var car = CarCatalogue.withModel("golf_r4")!;
         var data = game.Data;
 
         Assert.True(data.isGarageItemPurchased(car.model, car.availableColors[0]));
@@ -330,7 +329,7 @@ public sealed class DataControllerTests
     public void A_damaged_item_list_is_replaced_and_buying_goes_on()
     {
         using var game = new PlayerDataHost();
-        var car = ApplicationController.getCarWithModel("golf_r4")!;
+        var car = CarCatalogue.withModel("golf_r4")!;
         game.Host.App.Preferences.SetString("carItems_golf_r4_tire", "{broken");
 
         Assert.False(game.Data.isGarageItemPurchased(car.model, car.availableTires[1]));
@@ -485,28 +484,28 @@ public sealed class DataControllerTests
     public void Interstitials_wait_out_the_remote_interval_unless_the_clock_went_back(int lastShownFromNow, bool shown)
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.interstitialsMinInterval = 180;
         settings.interstitialsMinIntervalMulti = 180;
         game.Data.lastInterstitialDisplayTime = UnbiasedTime.currentTimestamp + lastShownFromNow;
 
-        Assert.Equal(shown, game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
-        Assert.Equal(shown, game.Data.shouldDisplayInterstitialsForMulti(ApplicationController.instance.syncedData));
+        Assert.Equal(shown, game.Data.shouldDisplayInterstitials(SyncedData.live));
+        Assert.Equal(shown, game.Data.shouldDisplayInterstitialsForMulti(SyncedData.live));
     }
 
     [Fact]
     public void Recording_an_interstitial_counts_it_and_starts_the_wait_again()
     {
         using var game = new PlayerDataHost();
-        ApplicationController.instance.syncedData.interstitialsMinInterval = 180;
-        Assert.True(game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
+        SyncedData.live.interstitialsMinInterval = 180;
+        Assert.True(game.Data.shouldDisplayInterstitials(SyncedData.live));
 
         game.Data.recordInterstitialDisplay();
 
         Assert.Equal(1, game.Data.adImpressions);
-        Assert.False(game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
+        Assert.False(game.Data.shouldDisplayInterstitials(SyncedData.live));
         game.Advance(TimeSpan.FromSeconds(181));
-        Assert.True(game.Data.shouldDisplayInterstitials(ApplicationController.instance.syncedData));
+        Assert.True(game.Data.shouldDisplayInterstitials(SyncedData.live));
     }
 
     [Fact]
@@ -609,7 +608,7 @@ public sealed class DataControllerTests
         var lines = new List<string>();
         game.Host.App.Log.LineWritten += lines.Add;
 
-        Assert.True(game.Host.App.Scenes.LoadScene(Shared.SceneNames.Menu));
+        Assert.True(game.Host.App.Scenes.LoadScene(Game.Shared.SceneNames.Menu));
         game.Host.Step();
 
         Assert.Contains(lines, l => l.Contains("stored language 'xxx", StringComparison.Ordinal));

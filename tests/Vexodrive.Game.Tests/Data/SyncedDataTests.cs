@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 
 namespace Vexodrive.Game.Tests.Data;
 
@@ -91,7 +90,7 @@ public sealed class SyncedDataTests
     public void A_merge_after_the_first_raises_the_events_of_what_changed(string what, string fields, string[] expected)
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.isReady = true;
         var newer = Copy(settings);
         foreach (var field in fields.Split(','))
@@ -110,7 +109,7 @@ public sealed class SyncedDataTests
     public void Equal_content_in_new_objects_raises_nothing()
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.isReady = true;
         var raised = Listen();
 
@@ -123,7 +122,7 @@ public sealed class SyncedDataTests
     public void The_first_merge_replaces_values_silently()
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         var newer = Copy(settings);
         Change(newer, "freeOffers");
         Change(newer, "campaignAudiR8Count");
@@ -140,7 +139,7 @@ public sealed class SyncedDataTests
     public void Missing_lists_and_texts_keep_the_current_ones()
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.isReady = true;
         var rooms = settings.gameTypes;
         var newer = Copy(settings);
@@ -164,7 +163,7 @@ public sealed class SyncedDataTests
     public void A_sync_answer_lays_its_settings_over_the_current_ones_and_stores_the_server_identity()
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         var authoredRooms = settings.gameTypes.Count;
         var raised = Listen();
 
@@ -195,7 +194,7 @@ public sealed class SyncedDataTests
     public void An_answer_that_is_not_a_sync_answer_changes_nothing(string answer)
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         var before = Engine.Serialization.Json.Write(settings);
 
         Assert.False(settings.ApplySyncAnswer(answer));
@@ -223,7 +222,7 @@ public sealed class SyncedDataTests
     public void What_a_sync_answer_sends_out_of_shape_or_range_is_left_out_in_one_log_line(string badSettings, string logged)
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         var rooms = Engine.Serialization.Json.Write(settings.gameTypes);
         var lines = new List<string>();
         game.Host.App.Log.LineWritten += lines.Add;
@@ -256,7 +255,7 @@ public sealed class SyncedDataTests
         var padding = new string(' ', SyncedData.maxSyncAnswerBytes);
         using var server = new LoopbackSyncServer($$"""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"{{padding}}}""");
         using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         var lines = new List<string>();
         game.Host.App.Log.LineWritten += lines.Add;
 
@@ -271,7 +270,7 @@ public sealed class SyncedDataTests
     public void Without_a_server_a_sync_ends_at_once_and_the_authored_settings_stay()
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
 
         var sync = settings.SyncWithWeb(SyncType.USER);
         game.Host.Step(2);
@@ -286,7 +285,7 @@ public sealed class SyncedDataTests
     {
         using var server = new LoopbackSyncServer("""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"}""");
         using var game = new PlayerDataHost(null, "--server", server.BaseAddress + "/");
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         game.Data.username = "Tester";
 
         var sync = settings.SyncWithWeb(SyncType.ALL);
@@ -307,7 +306,7 @@ public sealed class SyncedDataTests
     {
         using var server = new LoopbackSyncServer("oops", status: 500);
         using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
 
         StepUntilDone(game, settings.SyncWithWeb(SyncType.SETTINGS));
 
@@ -320,7 +319,7 @@ public sealed class SyncedDataTests
     public void A_sync_waits_while_another_one_runs()
     {
         using var game = new PlayerDataHost();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.isSyncing = true;
 
         var sync = settings.SyncWithWeb(SyncType.USER);

@@ -1,5 +1,5 @@
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Tests.Support;
 
 namespace Vexodrive.Game.Tests.Data;

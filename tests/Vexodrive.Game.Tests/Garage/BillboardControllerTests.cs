@@ -1,12 +1,11 @@
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Ads;
 using Vexodrive.Game.Tests.Menus;
-using Vexodrive.Game.Tests.Services.Ads;
 using Vexodrive.Game.Tests.Support;
 using Vexodrive.Game.Ui;
 
@@ -27,7 +26,7 @@ public sealed class BillboardControllerTests
         {
             menu = new MenuHost(args: ["--server", server.BaseAddress]);
             PlatformBridge.install(plugin);
-            ApplicationController.instance.syncedData.exitApps = [new ExitApp { name = LongName, image = image, icon = "/img/b.png", url = "https://example.org/rooms" }];
+            SyncedData.live.exitApps = [new ExitApp { name = LongName, image = image, icon = "/img/b.png", url = "https://example.org/rooms" }];
             menu.Load(SceneNames.Menu);
             billboard = MenuController.instance!.garage.billboard;
         }
@@ -114,7 +113,7 @@ public sealed class BillboardControllerTests
         garage.menu.Host.Step(5);
         Assert.Equal((1, 1), (billboard.imageDownloads, garage.server.RequestsOf("/img/a.png")));
 
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.exitApps[0].image = "/img/b.png";
         billboard.refresh();
         Assert.True(garage.menu.Host.StepUntil(() => billboard.pictureMaterial.Texture?.Width == 32));

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -40,7 +39,7 @@ public sealed class GarageHost : IDisposable
 
     public DataController Data => DataController.instance;
 
-    public static CarData car(string model) => ApplicationController.getCarWithModel(model)!;
+    public static CarData car(string model) => CarCatalogue.withModel(model)!;
 
     public void setCoins(int coins)
     {

@@ -3,7 +3,6 @@ using System.Text;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Support;
 using Vexodrive.Game.Ui;
@@ -150,7 +149,7 @@ public class LevelMenuControllerTests
         menu.Tap(levels.levelFromID("desert")!.containerGO);
 
         Assert.Equal("desert", DataController.instance.lastSelectedLevel);
-        Assert.Equal("desert", ApplicationController.selectedLevel);
+        Assert.Equal("desert", RaceSelections.selectedLevel);
         Assert.Equal(MenuState.MODESELECT, MenuController.menuState);
 
         MenuController.instance!.modes.buttonBackClicked();
@@ -183,7 +182,7 @@ public class LevelMenuControllerTests
 
         held!.Resume.SetResult();
         Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
-        Assert.Equal("winter", ApplicationController.selectedLevel);
+        Assert.Equal("winter", RaceSelections.selectedLevel);
         Assert.True(File.Exists(LevelBundles.cachePath("winter")));
         Assert.Equal("winter", LevelBundles.themeFor("winter"));
     }
@@ -233,7 +232,7 @@ public class LevelMenuControllerTests
 
         menu.Tap(PopupController.instance.activeButtons.Last().buttonSprite);
         Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
-        Assert.Equal("winter", ApplicationController.selectedLevel);
+        Assert.Equal("winter", RaceSelections.selectedLevel);
     }
 
     static LoopbackServer.Reply cutShort(BundleServer server)

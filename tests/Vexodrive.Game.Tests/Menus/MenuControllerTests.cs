@@ -1,9 +1,9 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -112,6 +112,43 @@ public class MenuControllerTests
         menu.Load(SceneNames.Menu);
         menu.Host.Step(5);
         Assert.False(PopupController.isOpen);
+    }
+
+    [Theory]
+    [InlineData(MenuState.PLAYNOWSCREEN, true, false)]
+    [InlineData(MenuState.CARSELECT, true, false)]
+    [InlineData(MenuState.LEVELSELECT, false, true)]
+    [InlineData(MenuState.MODESELECT, false, true)]
+    public void The_start_screen_shows_the_players_car_in_its_paint_on_the_stage_and_the_flat_screens_cover_it(MenuState state, bool stageDrawn, bool nightRoad)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        var controller = MenuController.instance!;
+        menu.Host.Step(5);
+        controller.hideActiveScreen();
+        MenuController.menuState = state;
+        controller.displayActiveScreen();
+        menu.Host.Step(40);
+
+        var garage = controller.garage;
+        Assert.Equal(stageDrawn, garage.cameraController.camera.Enabled);
+        Assert.Equal(nightRoad, controller.scenery.ActiveInHierarchy);
+        var model = DataController.instance.lastSelectedCarModel;
+        Assert.Equal(model, garage.currentCar!.Name);
+        var owned = CarCatalogue.withModel(model)!.lastSelectedColor.color;
+        var paint = garage.currentCar.GetComponent<Vexodrive.Game.Car.Looks.CarAppearance>()!.bodyRenderer!.Material!;
+        Assert.Equal(owned, paint.GetColor("_PaintColor", Color.Clear));
+        if (state == MenuState.PLAYNOWSCREEN)
+        {
+            // The whole car stands in the picture, under the game's name.
+            var camera = garage.cameraController.camera;
+            var car = garage.currentCar.Transform;
+            foreach (var corner in new[] { new System.Numerics.Vector3(-1f, 0f, -2.2f), new System.Numerics.Vector3(1f, 1.3f, 2.2f), new System.Numerics.Vector3(1f, 0f, -2.2f), new System.Numerics.Vector3(-1f, 1.3f, 2.2f) })
+            {
+                var seen = camera.WorldToViewportPoint(car.TransformPoint(corner));
+                Assert.InRange(seen.X, 0.1f, 0.9f);
+                Assert.InRange(seen.Y, 0.05f, 0.6f);
+            }
+        }
     }
 
     [Theory]

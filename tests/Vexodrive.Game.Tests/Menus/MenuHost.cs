@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
@@ -23,6 +24,8 @@ public sealed class MenuHost : IDisposable
         Host = new HeadlessHost(options, GameSetup.Install);
         // The settings only ask whether the race scene is the one loaded; an empty one stands in for it.
         Host.App.Scenes.Register(SceneNames.Race, _ => { });
+        // The game's start makes the run-long component before any menu (sign-in, platform rewards).
+        _ = ApplicationController.instance;
         Load(scene);
     }
 

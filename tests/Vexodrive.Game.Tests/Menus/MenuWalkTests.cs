@@ -3,7 +3,6 @@ using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
@@ -32,9 +31,9 @@ public class MenuWalkTests
 
         Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
         Assert.Equal(MenuState.INGAME, MenuController.menuState);
-        Assert.Equal("village", ApplicationController.selectedLevel);
-        Assert.Equal(LaneType.TWOLANES, ApplicationController.laneType);
-        Assert.Equal("golf_r4", ApplicationController.selectedCar);
+        Assert.Equal("village", RaceSelections.selectedLevel);
+        Assert.Equal(LaneType.TWOLANES, RaceSelections.laneType);
+        Assert.Equal("golf_r4", RaceSelections.selectedCar);
 
         GameController.instance!.homeButtonClicked();
         host.Step(3);

@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Tests.Menus;
@@ -28,8 +27,8 @@ public class ModeSelectControllerTests
         menu.Host.Step();
 
         Assert.Equal(id, DataController.instance.lastSelectedGameMode);
-        Assert.Equal(gameType, ApplicationController.gameType);
-        Assert.Equal(laneType, ApplicationController.laneType);
+        Assert.Equal(gameType, RaceSelections.gameType);
+        Assert.Equal(laneType, RaceSelections.laneType);
         Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
     }
 
@@ -40,13 +39,13 @@ public class ModeSelectControllerTests
         DataController.instance.lastSelectedGameMode = "twoway";
         DataController.instance.highscoreForOneWay = 12345;
         DataController.instance.highscoreForTimeAttack = 2000;
-        ApplicationController.laneType = LaneType.FOURLANES;
+        RaceSelections.laneType = LaneType.FOURLANES;
         var modes = MenuController.instance!.modes;
         modes.display();
         menu.Host.Step();
 
         Assert.True(modes.gameModes[1].selectedBG.Active);
-        Assert.Equal(LaneType.TWOLANES, ApplicationController.laneType);
+        Assert.Equal(LaneType.TWOLANES, RaceSelections.laneType);
         Assert.True(modes.nextButton.Interactable);
         Assert.Equal(1f, modes.nextButtonText.Color.A, 3);
         // Plain digits, no grouping; the free ride has no best.
@@ -57,7 +56,7 @@ public class ModeSelectControllerTests
         menu.Tap(modes.nextButton);
         menu.Host.Step();
         Assert.Equal(SceneNames.Race, App.Current.Scenes.ActiveScene.Name);
-        Assert.Equal(GameType.ENDLESS, ApplicationController.gameType);
+        Assert.Equal(GameType.ENDLESS, RaceSelections.gameType);
     }
 
     [Fact]
@@ -72,6 +71,6 @@ public class ModeSelectControllerTests
         menu.Host.Tap(Key.Enter);
         menu.Host.Step();
         Assert.Equal("timeattack", DataController.instance.lastSelectedGameMode);
-        Assert.Equal(GameType.TIME_ATTACK, ApplicationController.gameType);
+        Assert.Equal(GameType.TIME_ATTACK, RaceSelections.gameType);
     }
 }

@@ -1,6 +1,6 @@
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Services.Ads;
 using Vexodrive.Game.Tests.Garage;
 using Vexodrive.Game.Ui;
 

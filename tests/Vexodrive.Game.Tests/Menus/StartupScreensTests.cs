@@ -25,6 +25,24 @@ public sealed class StartupScreensTests
         Assert.Equal(SceneNames.Menu, scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Splash)]
+    [InlineData(SceneNames.Loader)]
+    public void The_splash_and_the_loader_show_the_key_art_a_car_on_the_road_built_after_the_first_frame(string scene)
+    {
+        using var menu = new MenuHost(scene: scene);
+        // The first frame has the title alone, so it is on the screen at once.
+        var stage = Vexodrive.Engine.Core.GameObject.FindObjectOfType<KeyArtStage>()!;
+        Assert.Null(stage.camera);
+        menu.Host.Step(2);
+        Assert.NotNull(stage.camera);
+        Assert.True(stage.camera!.IsActiveAndEnabled);
+        Assert.Equal(KeyArtStage.heroModel, stage.car?.Name);
+        var seen = stage.camera.WorldToViewportPoint(stage.car!.Transform.Position);
+        Assert.InRange(seen.X, 0.2f, 0.8f);
+        Assert.InRange(seen.Y, 0.1f, 0.6f);
+    }
+
     public static TheoryData<string, Action<HeadlessHost>> Skips => new()
     {
         { "a key", h => h.Tap(Key.Space) },

@@ -3,7 +3,7 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;

@@ -5,11 +5,11 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Tests.Ads;
 using Vexodrive.Game.Tests.Menus;
-using Vexodrive.Game.Tests.Services.Ads;
 using Vexodrive.Game.Tests.Support;
 
 namespace Vexodrive.Game.Tests.Multiplayer;
@@ -68,7 +68,8 @@ public class PlayerPictureTests
         Assert.Equal(expected, picture != null);
         if (address.StartsWith("http://203", StringComparison.Ordinal))
         {
-            Assert.Equal(0, server.Requests.Values.Sum());
+            // The server clock's health checks are not picture requests.
+            Assert.Equal(0, server.Requests.Where(r => r.Key.StartsWith("/picture/", StringComparison.Ordinal)).Sum(r => r.Value));
         }
     }
 
@@ -151,7 +152,7 @@ public class PlayerPictureTests
         using var menu = new MenuHost(scene: SceneNames.Menu, args: ["--server", server.BaseAddress]);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var bet = MultiplayerConnection.SelectedRoomType.Bet;
         var matching = (MultiPlayerMatchingController)MenuController.instance!.screens[MenuState.MATCHING];
         matching.display();
@@ -195,7 +196,7 @@ public class PlayerPictureTests
         using var menu = new MenuHost(scene: SceneNames.Menu, args: ["--server", server.BaseAddress]);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         MultiplayerConnection.OpponentPictureTexture = new Texture(16, 16);
         var matching = (MultiPlayerMatchingController)MenuController.instance!.screens[MenuState.MATCHING];
         matching.display();

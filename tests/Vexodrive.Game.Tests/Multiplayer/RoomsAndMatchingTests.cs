@@ -6,10 +6,10 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -71,7 +71,7 @@ public class RoomsAndMatchingTests
         menu.Tap(MenuController.instance.garage.nextButton);
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
         Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
-        Assert.Equal(ApplicationController.instance.syncedData.gameTypes.Count, rooms.rooms.Count);
+        Assert.Equal(SyncedData.live.gameTypes.Count, rooms.rooms.Count);
 
         menu.Tap(rooms.rooms[0].Card);
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
@@ -87,7 +87,7 @@ public class RoomsAndMatchingTests
         Assert.Equal(MenuState.MATCHING, MenuController.menuState);
 
         Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
-        Assert.Equal(GameType.MULTIPLAYER, ApplicationController.gameType);
+        Assert.Equal(GameType.MULTIPLAYER, RaceSelections.gameType);
         Assert.Equal("golf_r4", GameController.opponentController!.model);
     }
 
@@ -192,7 +192,7 @@ public class RoomsAndMatchingTests
     {
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
         using var menu = new Menu(server.BaseAddress);
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);
@@ -213,8 +213,8 @@ public class RoomsAndMatchingTests
         using var menu = new Menu(server.BaseAddress);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
-        ApplicationController.instance.syncedData.mailInviteEnabled = mailEnabled;
-        MultiplayerConnection.SelectedRoomType = ApplicationController.instance.syncedData.gameTypes[0];
+        SyncedData.live.mailInviteEnabled = mailEnabled;
+        MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);
@@ -244,7 +244,7 @@ public class RoomsAndMatchingTests
     {
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
         using var menu = new Menu(server.BaseAddress);
-        ApplicationController.gameType = GameType.MULTIPLAYER;
+        RaceSelections.gameType = GameType.MULTIPLAYER;
         ApplicationController.shouldForwardToRooms = true;
         menu.Host.App.Scenes.LoadScene(SceneNames.Menu);
         menu.Host.Step();
@@ -263,7 +263,7 @@ public class RoomsAndMatchingTests
     {
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
         using var menu = new Menu(server.BaseAddress);
-        ApplicationController.instance.syncedData.gameTypes =
+        SyncedData.live.gameTypes =
         [
             new MultiPlayerGameType { RoomID = 1, Name = "Sprint", Level = "city", TargetDistance = 5, Bet = 100 },
             new MultiPlayerGameType { RoomID = 2, Name = "Points", Level = "moon", TargetPoint = 25000, Bet = 100 },

@@ -4,7 +4,6 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Results;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.World;
@@ -18,7 +17,7 @@ public class GameControllerTests
     {
         using var race = new RaceHarness(args: "--hold-gas");
         Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
-        Assert.Equal(ApplicationController.defaultSelectedCar, race.Car.model);
+        Assert.Equal(RaceSelections.defaultSelectedCar, race.Car.model);
         Assert.NotNull(race.Car.carData);
         race.CountIn();
         var z = race.Car.getPosition().Z;

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Hosting;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -30,8 +29,8 @@ public sealed class RaceHarness : IDisposable
         var options = AppOptions.Parse(["--data-dir", dataDir.Path, .. args], out var error);
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install, FrameTime);
-        ApplicationController.gameType = gameType;
-        ApplicationController.laneType = laneType;
+        RaceSelections.gameType = gameType;
+        RaceSelections.laneType = laneType;
         var data = DataController.instance;
         if (!tutorials)
         {

@@ -3,7 +3,6 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -17,7 +16,7 @@ public sealed class PromotionTests
         var texture = new Texture(40, 20);
         texture.Fill(Color.FromBytes(200, 40, 30));
         texture.SetPixel(3, 2, Color.FromBytes(10, 220, 90));
-        return PngFile.encode(texture);
+        return PngPicture.encode(texture);
     }
 
     [Fact]
@@ -41,7 +40,7 @@ public sealed class PromotionTests
         using var folder = new TempDirectory();
         using (var menu = new MenuHost("menutest", folder.Path))
         {
-            ApplicationController.instance.syncedData.promotions =
+            SyncedData.live.promotions =
             [
                 new Promotion { id = "broken", imageURL = server.BaseAddress + "/missing.png", duration = 90 },
             ];
@@ -53,7 +52,7 @@ public sealed class PromotionTests
         }
 
         using var again = new MenuHost("menutest", folder.Path);
-        ApplicationController.instance.syncedData.promotions =
+        SyncedData.live.promotions =
         [
             new Promotion { id = "spring", imageURL = server.BaseAddress + "/good.png", duration = 90 },
         ];

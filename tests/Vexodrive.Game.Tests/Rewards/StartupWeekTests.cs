@@ -2,9 +2,8 @@ using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -20,7 +19,7 @@ public sealed class StartupWeekTests
     [Fact]
     public void Over_a_week_of_launches_the_greetings_and_the_offers_come_in_the_order_of_the_start_up_queue()
     {
-        var png = PngFile.encode(new Texture(8, 8));
+        var png = PngPicture.encode(new Texture(8, 8));
         using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = png });
         using var folder = new TempDirectory();
         var installDay = new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(2));
@@ -45,7 +44,7 @@ public sealed class StartupWeekTests
             // The server identity that invitation batches need; the authored settings bring the offers.
             data.user_id = 7;
             data.pass = "pass-of-7";
-            ApplicationController.instance.syncedData.promotions = [new Promotion { id = "launch", imageURL = server.BaseAddress + "/p.png", duration = 30 }];
+            SyncedData.live.promotions = [new Promotion { id = "launch", imageURL = server.BaseAddress + "/p.png", duration = 30 }];
             menu.Load(SceneNames.Menu);
 
             var seen = new List<string>();

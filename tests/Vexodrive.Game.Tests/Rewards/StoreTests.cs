@@ -2,9 +2,9 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Serialization;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Platform;
 using Vexodrive.Game.Rewards;
-using Vexodrive.Game.Services;
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -45,7 +45,7 @@ public sealed class StoreTests
                 PlatformBridge.sendMessage(QuorvikManager.receiverName, "authenticationSucceeded", "local-1");
                 return null;
             };
-            ApplicationController.instance.syncedData.freeOffers = [.. offers];
+            SyncedData.live.freeOffers = [.. offers];
         }
 
         public StoreController store => StoreController.instance!;
@@ -242,7 +242,7 @@ public sealed class StoreTests
     {
         using var game = new StoreMenu([offer(FreeOfferType.RATE, 100)]);
         game.open();
-        var settings = ApplicationController.instance.syncedData;
+        var settings = SyncedData.live;
         settings.isReady = true;
 
         Assert.True(settings.ApplySyncAnswer("""

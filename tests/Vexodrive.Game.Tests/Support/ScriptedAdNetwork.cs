@@ -1,4 +1,4 @@
-using Vexodrive.Game.Services.Ads;
+using Vexodrive.Game.Ads;
 
 namespace Vexodrive.Game.Tests.Support;
 

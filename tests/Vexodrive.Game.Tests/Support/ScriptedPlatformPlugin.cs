@@ -1,4 +1,4 @@
-using Vexodrive.Game.Services.QuorvikTools;
+using Vexodrive.Game.Platform;
 
 namespace Vexodrive.Game.Tests.Support;
 

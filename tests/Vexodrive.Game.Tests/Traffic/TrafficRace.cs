@@ -3,7 +3,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 
@@ -27,8 +26,8 @@ sealed class TrafficRace : IDisposable
             Seed = seed,
         };
         Host = new HeadlessHost(options, GameSetup.Install, frameTime);
-        ApplicationController.gameType = gameType;
-        ApplicationController.laneType = laneType;
+        RaceSelections.gameType = gameType;
+        RaceSelections.laneType = laneType;
         // The race controller only receives calls here; it never starts, so it builds no race of its own.
         var raceObject = new GameObject("race");
         raceObject.SetActive(false);

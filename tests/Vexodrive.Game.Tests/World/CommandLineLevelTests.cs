@@ -2,7 +2,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Menus;
 using Vexodrive.Game.Tests.Support;
@@ -40,7 +39,7 @@ public sealed class CommandLineLevelTests
         }
         host.Step(3);
 
-        var raced = served ? "city" : ApplicationController.defaultSelectedLevel;
+        var raced = served ? "city" : RaceSelections.defaultSelectedLevel;
         Assert.Equal(SceneNames.Race, host.App.Scenes.ActiveScene.Name);
         Assert.StartsWith(raced, GameObject.FindObjectOfType<LevelController>()!.GameObject.Name, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(served, File.Exists(LevelBundles.cachePath("city")));

@@ -1,6 +1,5 @@
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.World;
 
@@ -14,15 +13,15 @@ public sealed class ThemeContentTests
     };
 
     [Fact]
-    public void Every_catalogue_level_has_its_theme_and_a_low_detail_one_exactly_when_it_says_so()
+    public void Every_catalogue_level_has_the_theme_it_names_and_a_low_detail_one_exactly_when_it_says_so()
     {
         using var road = new RoadFixture();
         var resources = road.Host.App.Resources;
 
         Assert.All(LevelCatalogue.all, level =>
         {
-            Assert.True(resources.Exists("Theme/" + level.id), level.id);
-            Assert.Equal(level.hasLowDetailTheme, resources.Exists("Theme/" + level.id + "Low"));
+            Assert.True(resources.Exists("Theme/" + level.theme), level.id);
+            Assert.Equal(level.hasLowDetailTheme, resources.Exists("Theme/" + level.theme + "Low"));
         });
     }
 
@@ -94,7 +93,7 @@ public sealed class ThemeContentTests
     public void The_middle_line_is_solid_on_a_two_way_road_and_dashed_on_a_one_way_road(string path, LaneType laneType)
     {
         using var road = new RoadFixture();
-        ApplicationController.laneType = laneType;
+        RaceSelections.laneType = laneType;
         road.LoadTheme(path);
         road.Drive(10f, 70f);
 

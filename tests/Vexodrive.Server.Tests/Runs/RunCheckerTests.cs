@@ -11,23 +11,38 @@ public sealed class RunCheckerTests
     static readonly MultiPlayerGameType distanceRoom = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance > 0);
     static readonly MultiPlayerGameType scoreRoom = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance <= 0);
 
-    [Theory]
-    [InlineData(7)]
-    [InlineData(2024)]
-    public void A_real_autopilot_race_through_traffic_is_plausible(int seed)
+    [Fact]
+    public void Every_autopilot_race_of_every_grade_in_every_room_passes_the_check_with_its_traffic()
     {
-        var race = HeadlessRaceRecording.Record(seed, seconds: 45f);
+        var rooms = MultiPlayerGameType.LoadAuthored();
+        var refused = new List<string>();
+        var crashed = 0;
+        // Every grade of bot in every room, on both sides of the road, each on traffic of its own.
+        for (var k = 0; k < 96; k++)
+        {
+            var room = rooms[k % rooms.Count];
+            var profile = BotSeeder.Profiles[(k / rooms.Count) % BotSeeder.Profiles.Length];
+            var seed = 20_011 + (k * 31);
+            var run = BotRace.Run(room, profile, seed, k % 2 == 0, 100f);
+            crashed += RecordedRun.ReadEvents(run.Events).Any(e => e is IngameDataCrash) ? 1 : 0;
 
-        var verdict = RunChecker.Check(race.Positions, race.Events, race.Car, catalogue.Single(c => c.model == race.Car.CarModel), scoreRoom);
+            var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, catalogue.Single(c => c.model == profile.CarModel), room, seed);
 
-        Assert.True(verdict.Servable, verdict.Reason);
+            if (!verdict.Servable)
+            {
+                refused.Add($"room {room.RoomID}, {profile.Name}, seed {seed}: {verdict.Reason}");
+            }
+        }
+
+        Assert.Empty(refused);
+        Assert.True(crashed > 10, $"only {crashed} races touched the traffic: the contacts went untested");
     }
 
     [Theory]
-    [InlineData(1, "Bruno", 292)]
-    [InlineData(2, "Elif", 293)]
-    [InlineData(3, "Cleo", 100)]
-    [InlineData(7, "Cleo", 492)]
+    [InlineData(1, "Dario", 292)]
+    [InlineData(2, "Gus", 293)]
+    [InlineData(3, "Elif", 100)]
+    [InlineData(7, "Elif", 492)]
     public void A_real_multiplayer_race_with_crashes_and_realigns_is_plausible(int roomId, string bot, int seed)
     {
         var room = MultiPlayerGameType.LoadAuthored().Single(r => r.RoomID == roomId);
@@ -35,21 +50,21 @@ public sealed class RunCheckerTests
         var run = BotRace.Run(room, profile, seed, true, 200f);
         Assert.Contains(RecordedRun.ReadEvents(run.Events), e => e is IngameDataCrash { CarCrashed: true });
 
-        var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, catalogue.Single(c => c.model == profile.CarModel), room);
+        var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, catalogue.Single(c => c.model == profile.CarModel), room, seed);
 
         Assert.True(verdict.Servable, verdict.Reason);
     }
 
     [Theory]
-    [InlineData(null, 4.1f, 25f, true)]
-    [InlineData(3f, 4.1f, 25f, false)]
-    [InlineData(3f, 4.1f, 60f, true)]
-    [InlineData(3f, 5f, 25f, true)]
+    [InlineData(null, 21.1f, 25f, true)]
+    [InlineData(20f, 21.1f, 25f, false)]
+    [InlineData(20f, 21.1f, 60f, true)]
+    [InlineData(20f, 22f, 25f, true)]
     public void After_a_crash_the_car_may_jump_ahead_once_but_never_further_than_it_could_have_driven(float? crashAt, float jumpAt, float jump, bool refused)
     {
         foreach (var carCrashed in new[] { true, false })
         {
-            var (positions, events) = TestRuns.Drive(seconds: 10f);
+            var (positions, events) = TestRuns.Drive(seconds: 30f);
             var samples = RecordedRun.ReadPositions(positions);
             var list = RecordedRun.ReadEvents(events).Select(e => e!).ToList();
             if (crashAt is { } t)
@@ -91,6 +106,16 @@ public sealed class RunCheckerTests
         { "stats beyond the model", "exceed what its model reaches" },
         { "unknown model", "not in the catalogue" },
         { "no recording", "no recording" },
+        { "first sample down the road", "not on the start line" },
+        { "a clock from before the start", "not on the start line" },
+        { "off before the count-in", "before the count-in ends" },
+        { "samples far apart", "a gap no race leaves" },
+        { "sideways jumps", "sideways faster than the car can steer" },
+        { "nitro all race", "further along the road than the car can drive from a standing start" },
+        { "score jumps to the target", "score grows faster than the scoring rules allow" },
+        { "a score of 1e30", "score grows faster than the scoring rules allow" },
+        { "multiplier out of turn", "raises the multiplier" },
+        { "acceleration beyond the model", "exceed what its model reaches" },
     };
 
     [Theory]
@@ -121,6 +146,16 @@ public sealed class RunCheckerTests
             case "stats beyond the model": car = new MultiPlayerCarData { CarModel = car.CarModel, MaxSpeed = model.fullyUpgradedMaxSpeed + 40f }; break;
             case "unknown model": model = null; break;
             case "no recording": positions = []; break;
+            case "first sample down the road": positions = Change(positions, 0, s => s with { PosZ = 1990f }); break;
+            case "a clock from before the start": positions = Map(positions, s => s with { Time = s.Time - 10f }); break;
+            case "off before the count-in": positions = Change(positions, 5, s => s with { PosZ = s.PosZ + 10f }); break;
+            case "samples far apart": positions = RecordedRun.PackPositions([.. RecordedRun.ReadPositions(positions).Where((_, i) => i < 50 || i > 190)]); break;
+            case "sideways jumps": positions = Map(positions, s => s.Time > 10f ? s with { PosX = (int)(s.Time * 10.01f) % 2 == 0 ? 3.7f : -3.7f } : s); break;
+            case "nitro all race": positions = Map(positions, s => s.Time > 2f ? s with { PosZ = 20f + ((s.Time - 2f) * (car.MaxSpeed + 50f) * Constants.speedFactor) } : s); break;
+            case "score jumps to the target": positions = Map(positions, s => s.Time > 10f ? s with { Score = s.Score + 20000f } : s); break;
+            case "a score of 1e30": positions = Map(positions, s => s.Time > 10f ? s with { Score = 1e30f } : s); break;
+            case "multiplier out of turn": events = Insert(events, new IngameDataMultiplierChanged(1f, 5)); break;
+            case "acceleration beyond the model": car = new MultiPlayerCarData { CarModel = car.CarModel, MaxSpeed = car.MaxSpeed, Acceleration = 100f, Nitro = car.Nitro }; break;
             default: throw new ArgumentException(fault);
         }
 
@@ -134,12 +169,12 @@ public sealed class RunCheckerTests
     public void A_finish_at_the_rooms_target_is_plausible_in_a_distance_and_a_score_room()
     {
         var distance = TestRuns.Drive(seconds: 60f, speed: 150f, finishZ: distanceRoom.TargetDistance * 1000f);
-        var samples = Enumerable.Range(0, 100).Select(i => new CarPositionData(i * 0.1f, 1.7f, i * 7f, 0f, i * (scoreRoom.TargetPoint / 50f))).ToList();
-        var score = (RecordedRun.PackPositions(samples), RecordedRun.PackEvents([new IngameDataFinished(5f)]));
+        var score = TestRuns.Race(scoreRoom, 8, true);
         var model = catalogue.Single(c => c.model == TestRuns.Car.CarModel);
 
         Assert.Equal(RunChecker.Verdict.Plausible, RunChecker.Check(distance.Positions, distance.Events, TestRuns.Car, model, distanceRoom));
-        Assert.Equal(RunChecker.Verdict.Plausible, RunChecker.Check(score.Item1, score.Item2, TestRuns.Car, model, scoreRoom));
+        Assert.Equal(RunChecker.Verdict.Plausible, RunChecker.Check(score.Positions, score.Events, score.Car, model, scoreRoom, 8));
+        Assert.Single(RecordedRun.ReadEvents(score.Events).OfType<IngameDataFinished>());
     }
 
     static byte[] Change(byte[] positions, int index, Func<CarPositionData, CarPositionData> change)
@@ -147,6 +182,32 @@ public sealed class RunCheckerTests
         var samples = RecordedRun.ReadPositions(positions);
         samples[index] = change(samples[index]);
         return RecordedRun.PackPositions(samples);
+    }
+
+    static byte[] Map(byte[] positions, Func<CarPositionData, CarPositionData> change) =>
+        RecordedRun.PackPositions([.. RecordedRun.ReadPositions(positions).Select(change)]);
+
+    [Theory]
+    [InlineData("a straight line through the traffic", "drives through traffic car")]
+    [InlineData("a near pass on an empty road", "passes no traffic car")]
+    [InlineData("another seed's traffic", "")]
+    public void A_run_is_followed_through_the_traffic_the_server_rebuilds_from_the_seed(string fault, string reason)
+    {
+        const int seed = 4711;
+        var race = TestRuns.Race(distanceRoom, seed, isPlayer1: true);
+        var model = catalogue.Single(c => c.model == race.Car.CarModel);
+        var (positions, events, trafficSeed) = fault switch
+        {
+            "a straight line through the traffic" => (TestRuns.Drive(60f).Positions, RecordedRun.PackEvents([]), seed),
+            "a near pass on an empty road" => (race.Positions, Insert(race.Events, new IngameDataMultiplierChanged(0.5f, 2)), seed),
+            _ => (race.Positions, race.Events, seed + 1),
+        };
+
+        var verdict = RunChecker.Check(positions, events, race.Car, model, distanceRoom, trafficSeed);
+
+        Assert.True(RunChecker.Check(race.Positions, race.Events, race.Car, model, distanceRoom, seed).Servable);
+        Assert.False(verdict.Servable, fault);
+        Assert.Contains(reason, verdict.Reason, StringComparison.Ordinal);
     }
 
     static byte[] Insert(byte[] events, IngameData first) => [.. first.Serialize(), .. events];

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Car.Looks;
@@ -45,10 +44,10 @@ public sealed class CarAppearance : Component
     /// <summary>Where add-ons attach: a spoiler's feet (none on a cab-over truck) and the middle of the neon glow, with the size it may cover.</summary>
     public Transform? spoilerMount;
     public Transform? neonMount;
+    public Vector2 neonSize;
 
     /// <summary>The hood view's eye over this body's bonnet, when it has one (see the body's blueprint).</summary>
     public Transform? hoodEye;
-    public Vector2 neonSize;
     public Transform? shadowGameTransform;
     public Transform? shadowGarageTransform;
     public GameFlareController? flareController;
@@ -141,7 +140,7 @@ public sealed class CarAppearance : Component
         {
             return;
         }
-        var country = ApplicationController.instance?.syncedData.countryCode ?? "";
+        var country = SyncedData.live.countryCode ?? "";
         plateRenderer.Material.Texture = PlateRenderer.instance.render(text, country);
     }
 

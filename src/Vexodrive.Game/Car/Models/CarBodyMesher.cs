@@ -52,7 +52,7 @@ public sealed partial class CarBodyMesher
         m.AddFlanks();
         m.AddExtras();
         m.AddAddOnMounts();
-        BodyMesher.AddWheelSpots(m.bp, width, design.WheelRadius, [m.Z(design.FrontAxle), m.Z(design.RearAxle)]);
+        m.bp.AddWheelSpots(width, design.WheelRadius, [m.Z(design.FrontAxle), m.Z(design.RearAxle)]);
         return m.bp;
     }
 

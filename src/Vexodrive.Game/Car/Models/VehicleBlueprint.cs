@@ -39,6 +39,19 @@ public sealed class VehicleBlueprint
 
     public List<WheelSpot> Wheels { get; } = new();
 
+    /// <summary>Mounts for every axle, left then right; the front axle first, as the driving model expects.</summary>
+    public void AddWheelSpots(float width, float wheelRadius, float[] axles)
+    {
+        var tireWidth = TireBuilder.WidthFor(wheelRadius);
+        var x = (width / 2f) - (tireWidth / 2f) - 0.025f;
+        for (var i = 0; i < axles.Length; i++)
+        {
+            var axle = i == 0 ? "front" : i == 1 ? "back" : "back" + i;
+            Wheels.Add(new WheelSpot("tire_" + axle + "_left", new Vector3(-x, wheelRadius, axles[i]), wheelRadius, true));
+            Wheels.Add(new WheelSpot("tire_" + axle + "_right", new Vector3(x, wheelRadius, axles[i]), wheelRadius, false));
+        }
+    }
+
     /// <summary>Brake-light points, where the flares hang.</summary>
     public List<Vector3> StopPoints { get; } = new();
 

@@ -16,7 +16,7 @@ public static class TrafficCarBuilder
     {
         var bp = spec.style == CarBodyStyle.TRUCK_CAB
             ? TruckMesher.Build(spec.width, spec.length, spec.height, spec.cargo, lowDetail: false, cargoColors[TireBuilder.StableHash(spec.name) % (uint)cargoColors.Length])
-            : BodyMesher.Build(BodyShape.Create(spec.style, spec.width, spec.length, spec.height) with { RoofSign = spec.name == "taxi" }, lowDetail: true);
+            : TrafficBodyMesher.Build(TrafficBodyShape.Create(spec.style, spec.width, spec.length, spec.height) with { RoofSign = spec.name == "taxi" }, lowDetail: true);
         bp.Bake(spec.name);
         return bp;
     }

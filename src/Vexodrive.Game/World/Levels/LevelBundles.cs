@@ -38,9 +38,10 @@ public static class LevelBundles
     /// </summary>
     public static string? themeFor(string level)
     {
-        if (LevelCatalogue.find(level) is not { streamed: true })
+        var info = LevelCatalogue.find(level);
+        if (info is not { streamed: true })
         {
-            return level;
+            return info?.theme ?? level;
         }
         if (!Values.opened.TryGetValue(level, out var bundle))
         {
@@ -88,7 +89,7 @@ public static class LevelBundles
     public static string entityTagOf(byte[] bytes) => "\"" + Convert.ToHexStringLower(SHA256.HashData(bytes)) + "\"";
 
     /// <summary>Whether a theme name is one the game can build.</summary>
-    public static bool isTheme(string theme) => LevelCatalogue.exists(theme);
+    public static bool isTheme(string theme) => LevelCatalogue.all.Any(level => level.theme == theme);
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 

@@ -8,6 +8,7 @@ namespace Vexodrive.Game.World.Themes;
 /// A city highway at dusk: lit towers close to the road, street lights, an overpass, a long tunnel
 /// (a dark zone, lit by its own lamps) and a lower district with a park and billboards.
 /// </summary>
+[LevelTheme("city")]
 static class CityTheme
 {
     const int downtown = 0;

@@ -5,6 +5,7 @@ using Vexodrive.Engine.Randomness;
 namespace Vexodrive.Game.World.Themes;
 
 /// <summary>A hot, hazy desert: sand and dunes, rocks and cacti, table mountains, a canyon, a lonely fuel stop.</summary>
+[LevelTheme("desert")]
 static class DesertTheme
 {
     const int dunes = 0;

@@ -1,21 +1,55 @@
+using System.Reflection;
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Data;
 
 namespace Vexodrive.Game.World.Themes;
 
-/// <summary>The levels' themes as resources ("Theme/" + level, "Low" appended for the low-detail ones; winter has none) and the winter snow.</summary>
+/// <summary>Names the theme key a theme class builds; its <c>build(bool low)</c> (or <c>build()</c> without a low-detail version) makes the road.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+sealed class LevelThemeAttribute(string key) : Attribute
+{
+    public string key { get; } = key;
+}
+
+/// <summary>
+/// The catalogue levels' themes as resources ("Theme/" + theme key, "Low" appended for the low-detail ones) and
+/// the winter snow. A theme class is found by its <see cref="LevelThemeAttribute"/>, so a new level adds no line here.
+/// </summary>
 public static class ThemeCatalog
 {
     public const string snowEffect = "Effects/snow";
 
+    static readonly IReadOnlyDictionary<string, (Func<bool, GameObject> build, bool hasLowDetail)> builders =
+        typeof(ThemeCatalog).Assembly.GetTypes()
+            .Where(type => type.Namespace == typeof(ThemeCatalog).Namespace && type.IsDefined(typeof(LevelThemeAttribute)))
+            .ToDictionary(type => type.GetCustomAttribute<LevelThemeAttribute>()!.key, builderOf);
+
     public static void register(App app)
     {
-        app.Resources.RegisterObject("Theme/village", () => VillageTheme.build(low: false));
-        app.Resources.RegisterObject("Theme/villageLow", () => VillageTheme.build(low: true));
-        app.Resources.RegisterObject("Theme/desert", () => DesertTheme.build(low: false));
-        app.Resources.RegisterObject("Theme/desertLow", () => DesertTheme.build(low: true));
-        app.Resources.RegisterObject("Theme/city", () => CityTheme.build(low: false));
-        app.Resources.RegisterObject("Theme/cityLow", () => CityTheme.build(low: true));
-        app.Resources.RegisterObject("Theme/winter", WinterTheme.build);
+        foreach (var level in LevelCatalogue.all)
+        {
+            if (!builders.TryGetValue(level.theme, out var theme))
+            {
+                throw new InvalidDataException($"level '{level.id}' names the theme '{level.theme}', which no theme class builds");
+            }
+            app.Resources.RegisterObject("Theme/" + level.theme, () => theme.build(false));
+            if (theme.hasLowDetail && level.hasLowDetailTheme)
+            {
+                app.Resources.RegisterObject("Theme/" + level.theme + "Low", () => theme.build(true));
+            }
+        }
         app.Resources.RegisterObject(snowEffect, SnowFall.create);
+    }
+
+    static (Func<bool, GameObject>, bool) builderOf(Type theme)
+    {
+        var build = theme.GetMethod("build", BindingFlags.Public | BindingFlags.Static)
+            ?? throw new InvalidOperationException($"theme {theme.Name} has no build method");
+        if (build.GetParameters().Length == 1)
+        {
+            return (build.CreateDelegate<Func<bool, GameObject>>(), true);
+        }
+        var full = build.CreateDelegate<Func<GameObject>>();
+        return (_ => full(), false);
     }
 }

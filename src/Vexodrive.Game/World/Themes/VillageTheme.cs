@@ -5,6 +5,7 @@ using Vexodrive.Engine.Randomness;
 namespace Vexodrive.Game.World.Themes;
 
 /// <summary>Farmland on a summer afternoon: patchwork fields, hedges, farmhouses, woods and a hamlet.</summary>
+[LevelTheme("village")]
 static class VillageTheme
 {
     const int fields = 0;

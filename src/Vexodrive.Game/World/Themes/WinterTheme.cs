@@ -5,6 +5,7 @@ using Vexodrive.Engine.Randomness;
 namespace Vexodrive.Game.World.Themes;
 
 /// <summary>A snowbound mountain road under a grey sky: pine forest, open snowfields, a frozen lake, log cabins.</summary>
+[LevelTheme("winter")]
 static class WinterTheme
 {
     const int pines = 0;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -255,7 +254,7 @@ public sealed class CameraControllerTests
     {
         using var race = new RaceHarness(playerData: d =>
         {
-            ApplicationController.selectedLevel = levelName;
+            RaceSelections.selectedLevel = levelName;
             d.qualityLevel = quality;
         });
         race.Step();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car.Models;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Services;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.World;
@@ -100,7 +99,7 @@ public sealed class CameraViewFramingTests
     {
         var race = new RaceHarness(playerData: d =>
         {
-            ApplicationController.selectedCar = model;
+            RaceSelections.selectedCar = model;
             d.cameraMode = mode;
         });
         race.CountIn();

@@ -1,0 +1,8 @@
+namespace Vexodrive.Game.Platform;
+
+public static class Push
+{
+    public static void init()
+    {
+    }
+}

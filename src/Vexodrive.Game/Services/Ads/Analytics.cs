@@ -1,9 +1,0 @@
-using Vexodrive.Engine.Logging;
-
-namespace Vexodrive.Game.Services.Ads;
-
-/// <summary>Analytics events; the desktop has no analytics service, so they go to the log.</summary>
-public static class Analytics
-{
-    public static void logEvent(string name) => Log.Info($"analytics: {name}");
-}

@@ -1,7 +1,0 @@
-namespace Vexodrive.Game.Services.QuorvikTools;
-
-public enum GiftRequestType
-{
-    GIFT = 0,
-    WISH = 1,
-}

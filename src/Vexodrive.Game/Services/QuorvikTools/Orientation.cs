@@ -1,9 +1,0 @@
-namespace Vexodrive.Game.Services.QuorvikTools;
-
-public enum Orientation
-{
-    Rotation0 = 0,
-    Rotation90 = 1,
-    Rotation180 = 2,
-    Rotation270 = 3,
-}

@@ -1,8 +1,0 @@
-namespace Vexodrive.Game.Services.QuorvikTools;
-
-public static class Push
-{
-    public static void init()
-    {
-    }
-}

@@ -1,8 +1,0 @@
-namespace Vexodrive.Game.Services.QuorvikTools;
-
-public enum QuestMilestoneState
-{
-    NotCompleted = 0,
-    CompletedNotClaimed = 1,
-    Claimed = 2,
-}

@@ -1,8 +1,0 @@
-namespace Vexodrive.Game.Services.QuorvikTools;
-
-public sealed class SnapshotMetadata
-{
-    public string? LastModifiedTimestamp;
-    public string? Description;
-    public string? Name;
-}
