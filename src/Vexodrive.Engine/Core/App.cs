@@ -28,16 +28,22 @@ public sealed class App : IDisposable
     [ThreadStatic]
     static App? current;
 
+    // Flows into tasks and threads the app's code starts, so their log lines reach this app's log.
+    static readonly AsyncLocal<App?> flowing = new();
+
     PreferenceStore? preferences;
     bool disposed;
+    int tickThread;
 
     public App(AppOptions? options = null)
     {
         Options = options ?? new AppOptions();
         current = this;
+        flowing.Value = this;
         DataDirectory = DataFolder.Resolve(Options.DataDir);
         UpdateOrder = new UpdateOrder();
         World = new World(UpdateOrder);
+        Instances = new InstanceRegistry(World);
         Scenes = new SceneManager();
         Random = new RandomGenerator(Options.Seed);
         CosmeticRandom = new RandomGenerator(Options.Seed ^ 0x5EED);
@@ -59,12 +65,29 @@ public sealed class App : IDisposable
 
     public static bool IsRunning => current != null;
 
-    /// <summary>Makes this the current app of the calling thread (ticking does it too).</summary>
+    /// <summary>The app whose code started the calling thread or task, for a thread with no app of its own; null when none.</summary>
+    internal static App? Flowing => flowing.Value is { disposed: false } app ? app : null;
+
+    /// <summary>
+    /// Makes this the current app of the calling thread (ticking does it too) and hands its frames to that thread:
+    /// the explicit way to go on ticking it elsewhere, as a test that awaits between frames does.
+    /// </summary>
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
+        if (flowing.Value != this)
+        {
+            flowing.Value = this;
+        }
+        if (tickThread != 0)
+        {
+            tickThread = Environment.CurrentManagedThreadId;
+        }
     }
+
+    /// <summary>The managed id of the thread that ticks the app; 0 before its first frame.</summary>
+    public int TickThread => tickThread;
 
     public AppOptions Options { get; }
 
@@ -73,6 +96,9 @@ public sealed class App : IDisposable
     public UpdateOrder UpdateOrder { get; }
 
     public World World { get; }
+
+    /// <summary>The single instances of component types, found or made on first use.</summary>
+    public InstanceRegistry Instances { get; }
 
     public SceneManager Scenes { get; }
 
@@ -151,7 +177,9 @@ public sealed class App : IDisposable
     /// </summary>
     public void Tick(float realSeconds)
     {
+        CheckThread();
         current = this;
+        Log.Drain();
         Clock.Advance(realSeconds);
         Sequences.BeginFrame();
         Scenes.ApplyPendingLoad();
@@ -167,6 +195,7 @@ public sealed class App : IDisposable
     /// <summary>After drawing: end-of-frame waits, removal of destroyed components, input edges.</summary>
     public void EndFrame()
     {
+        CheckThread();
         current = this;
         Sequences.RunEndOfFrame();
         World.Sweep();
@@ -200,10 +229,34 @@ public sealed class App : IDisposable
         preferences?.Dispose();
         preferences = null;
         Web.Dispose();
+        Log.Drain();
         Log.CloseFile();
         disposed = true;
         current = previous == this || previous is { disposed: true } ? null : previous;
     }
+
+    // An app's frames run on one thread: the first that ticks it, or the one MakeCurrent handed it to. One compare
+    // a frame, so it stays on in every build.
+    void CheckThread()
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        if (thread != tickThread)
+        {
+            if (tickThread != 0)
+            {
+                ThrowWrongThread(thread);
+            }
+            tickThread = thread;
+            if (flowing.Value != this)
+            {
+                flowing.Value = this;
+            }
+        }
+    }
+
+    [DoesNotReturn]
+    void ThrowWrongThread(int thread) => throw new InvalidOperationException(
+        $"the app is ticked on thread {tickThread}; thread {thread} ticked it without MakeCurrent handing it over");
 
     // Out of line, so that Current stays small enough to inline at every use.
     [DoesNotReturn]

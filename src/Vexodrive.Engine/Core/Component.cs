@@ -17,6 +17,9 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The app the component's object was made in.</summary>
+    public App App => GameObject.App;
+
     public string Name => GameObject.Name;
 
     internal bool Awoken { get; set; }
@@ -85,16 +88,16 @@ public abstract class Component
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
     /// <summary>Runs a timed sequence owned by this component; it stops when the object is destroyed or deactivated.</summary>
-    public Sequence StartSequence(IEnumerator routine) => App.Current.Sequences.Start(routine, this);
+    public Sequence StartSequence(IEnumerator routine) => App.Sequences.Start(routine, this);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
-    public void StopAllSequences() => App.Current.Sequences.StopAll(this);
+    public void StopAllSequences() => App.Sequences.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> on the race clock.</summary>
-    public DelayedCall Invoke(Action action, float seconds) => App.Current.Sequences.Delay(seconds, action, this, realtime: false);
+    public DelayedCall Invoke(Action action, float seconds) => App.Sequences.Delay(seconds, action, this, realtime: false);
 
-    public void CancelInvokes() => App.Current.Sequences.CancelDelays(this);
+    public void CancelInvokes() => App.Sequences.CancelDelays(this);
 
-    public bool IsInvoking() => App.Current.Sequences.HasDelays(this);
+    public bool IsInvoking() => App.Sequences.HasDelays(this);
 }

@@ -11,7 +11,9 @@ public sealed class GameObject
     {
         Name = name;
         Transform = new Transform(this);
-        World = App.Current.World;
+        // A child belongs to its parent's app; a root to the app of the thread that makes it.
+        App = parent?.GameObject.App ?? App.Current;
+        World = App.World;
         if (parent != null)
         {
             Scene = parent.GameObject.Scene;
@@ -19,7 +21,7 @@ public sealed class GameObject
         }
         else
         {
-            Scene = App.Current.Scenes.ActiveScene;
+            Scene = App.Scenes.ActiveScene;
             Scene.AddRoot(this);
         }
         activeInHierarchy = ComputeActiveInHierarchy();
@@ -44,6 +46,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The app the object was made in; everything it does (sequences, delayed calls, scene moves) goes to it.</summary>
+    public App App { get; }
 
     internal World World { get; }
 
@@ -158,19 +163,6 @@ public sealed class GameObject
 
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => App.Current.World.FindComponents(results, includeInactive);
 
-    /// <summary>
-    /// A single instance "found in the scene on first use": the cached one while it lives, else the first in the
-    /// scene (inactive ones included), cached for next time.
-    /// </summary>
-    public static T? FindInstance<T>(ref T? cache) where T : Component
-    {
-        if (cache == null || cache.IsDestroyed)
-        {
-            cache = FindObjectOfType<T>(includeInactive: true);
-        }
-        return cache;
-    }
-
     /// <summary>Destroys the object, its children and their components now (disable, then destroy callbacks).</summary>
     public static void Destroy(GameObject? target) => target?.DestroyNow();
 
@@ -192,7 +184,7 @@ public sealed class GameObject
         {
             root = root.Parent;
         }
-        App.Current.Scenes.MoveToPersistent(root.GameObject);
+        target.App.Scenes.MoveToPersistent(root.GameObject);
     }
 
     public override string ToString() => Name;

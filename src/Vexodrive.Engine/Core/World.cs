@@ -86,7 +86,7 @@ public sealed class World
         Guard(c, "OnDisable", static x => x.OnDisable());
     }
 
-    internal void OnDeactivated(GameObject go) => App.Current.Sequences.StopAllOn(go);
+    internal void OnDeactivated(GameObject go) => go.App.Sequences.StopAllOn(go);
 
     internal void DestroyComponent(Component c)
     {
@@ -100,8 +100,8 @@ public sealed class World
         {
             Guard(c, "OnDestroy", static x => x.OnDestroy());
         }
-        App.Current.Sequences.StopAll(c);
-        App.Current.Sequences.CancelDelays(c);
+        c.App.Sequences.StopAll(c);
+        c.App.Sequences.CancelDelays(c);
         hasDestroyed = true;
     }
 

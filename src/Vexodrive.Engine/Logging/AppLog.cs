@@ -13,6 +13,8 @@ public sealed class AppLog
     public const string previousSuffix = ".1";
 
     readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+    // Lines of threads the app's code started without making the app current there; the frame loop writes them.
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> queued = new();
     // Lines may come from a worker thread of the app as well as from its frame loop.
     readonly Lock writing = new();
     StreamWriter? file;
@@ -52,6 +54,20 @@ public sealed class AppLog
     }
 
     internal bool FirstTime(string key) => onceKeys.Add(key);
+
+    /// <summary>Lines waiting for the app's thread: written to the file and the listeners at its next frame.</summary>
+    public int QueuedCount => queued.Count;
+
+    internal void Enqueue(string line) => queued.Enqueue(line);
+
+    /// <summary>Writes the queued lines, in the order they came, on the app's own thread.</summary>
+    internal void Drain()
+    {
+        while (queued.TryDequeue(out var line))
+        {
+            Write(line);
+        }
+    }
 
     internal void Write(string line)
     {

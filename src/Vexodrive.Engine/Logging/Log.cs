@@ -2,7 +2,10 @@ using Vexodrive.Engine.Core;
 
 namespace Vexodrive.Engine.Logging;
 
-/// <summary>Plain text log lines to the console and to the current app's <see cref="AppLog"/>.</summary>
+/// <summary>
+/// Plain text log lines to the console and to the current app's <see cref="AppLog"/>; a thread without a current
+/// app queues its lines to the app whose code started it.
+/// </summary>
 public static class Log
 {
     /// <summary>Whether lines also go to the console; the console is the process's, so this is the process's choice.</summary>
@@ -42,6 +45,11 @@ public static class Log
         if (App.IsRunning)
         {
             App.Current.Log.Write(line);
+        }
+        else if (App.Flowing is { } owner)
+        {
+            // A worker thread the app's code started: its listeners run on the app's thread, at the next frame.
+            owner.Log.Enqueue(line);
         }
     }
 }

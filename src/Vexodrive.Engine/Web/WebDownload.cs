@@ -20,7 +20,9 @@ public sealed class WebDownload : IPendingOperation
     internal WebDownload(string url, HttpClient http, long maximumBytes, DownloadPace pace)
     {
         Url = url;
+#pragma warning disable RS0030 // A real worker: the body arrives off the frame loop, which polls its progress.
         receiving = Task.Run(() => Receive(http, url, maximumBytes, pace));
+#pragma warning restore RS0030
     }
 
     internal WebDownload(string url, Exception failure)

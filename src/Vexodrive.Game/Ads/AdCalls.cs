@@ -41,21 +41,20 @@ public sealed class AdCalls : Component
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
     /// <summary>The live instance; made (and kept across scenes) on first use.</summary>
-    public static AdCalls instance => GameObject.FindInstance(ref Values.current) ?? (Values.current = new GameObject(nameof(AdCalls)).AddComponent<AdCalls>());
+    public static AdCalls instance => App.Current.Instances.FindOrCreate<AdCalls>();
 
     /// <summary>The instance the loader started, or null: screens reached without it show no interstitial.</summary>
-    public static AdCalls? started => GameObject.FindInstance(ref Values.current);
+    public static AdCalls? started => App.Current.Instances.Find<AdCalls>();
 
     static bool adsRemoved => App.Current.Preferences.GetInt(RemoveAdsKey, 0) == 1;
 
     protected override void Awake()
     {
-        if (Values.current != null && Values.current != this && !Values.current.IsDestroyed)
+        if (!App.Instances.HoldFirst(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        Values.current = this;
         GameObject.DontDestroyOnLoad(GameObject);
         var house = new HouseAdsNetwork();
         primary = house;
@@ -313,7 +312,6 @@ public sealed class AdCalls : Component
 
     sealed class ClassValues
     {
-        internal AdCalls? current;
         internal Action<string>? rewardCompleted;
     }
 }

@@ -36,9 +36,8 @@ public sealed class ExitController : Component
     readonly ExitApp?[] slotApps = new ExitApp?[slotCount];
     int generation;
 
-    static ref ExitController? current => ref App.Current.State.Get<ClassValues>().current;
 
-    public static ExitController? instance => current is { IsDestroyed: false } screen ? screen : null;
+    public static ExitController? instance => App.Current.Instances.Held<ExitController>();
 
     public static bool isOpen => instance is { } screen && screen.container.Active;
 
@@ -50,7 +49,7 @@ public sealed class ExitController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         container.Active = false;
     }
@@ -71,10 +70,7 @@ public sealed class ExitController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     public void show()
@@ -218,10 +214,5 @@ public sealed class ExitController : Component
         exitButton.Clicked += buttonExitClicked;
         focus.add(cancelButton, buttonCancelClicked);
         focus.add(exitButton, buttonExitClicked);
-    }
-
-    sealed class ClassValues
-    {
-        internal ExitController? current;
     }
 }

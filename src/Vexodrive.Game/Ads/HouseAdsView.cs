@@ -64,10 +64,10 @@ public sealed partial class HouseAdsView : Component
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
-    public static HouseAdsView instance => GameObject.FindInstance(ref Values.current) ?? (Values.current = new GameObject(nameof(HouseAdsView)).AddComponent<HouseAdsView>());
+    public static HouseAdsView instance => App.Current.Instances.FindOrCreate<HouseAdsView>();
 
     /// <summary>Whether a card or the showcase covers the screen (false when none was ever made).</summary>
-    public static bool covering => GameObject.FindInstance(ref Values.current) is { isShowingFullScreen: true };
+    public static bool covering => App.Current.Instances.Find<HouseAdsView>() is { isShowingFullScreen: true };
 
     /// <summary>
     /// Raised when the player follows a promotion (the card's button or a banner). The screens that can take the
@@ -96,7 +96,7 @@ public sealed partial class HouseAdsView : Component
 
     protected override void Awake()
     {
-        Values.current = this;
+        App.Instances.Hold(this);
         GameObject.DontDestroyOnLoad(GameObject);
         canvas = UiKit.canvas("HouseAdsCanvas", sortOrder, Transform);
         bannerCanvas = UiKit.canvas("HouseBannerCanvas", menuBannerSortOrder, Transform);
@@ -355,7 +355,6 @@ public sealed partial class HouseAdsView : Component
 
     sealed class ClassValues
     {
-        internal HouseAdsView? current;
         internal Action<HousePromotion>? promotionFollowed;
         internal Func<CarData, int, int, ICarStage>? carStages;
         internal Func<string, int, int, Texture>? levelPictures;

@@ -30,23 +30,22 @@ public sealed class PrivacyPolicy : Component
     public Group summary = null!;
     readonly KeyboardFocus keys = new();
 
-    static ref PrivacyPolicy? current => ref App.Current.State.Get<ClassValues>().current;
 
     public static bool agreed => App.Current.Preferences.GetInt(PolicyAgreedKey, 0) == 1;
 
     /// <summary>Whether the consent screen is up and the game waits for it.</summary>
-    public static bool pending => current is { IsDestroyed: false } && !agreed;
+    public static bool pending => App.Current.Instances.Held<PrivacyPolicy>() != null && !agreed;
 
     /// <summary>Opens the consent screen unless the player accepted the policy before.</summary>
     public static void openUnlessAgreed()
     {
-        if (!agreed && current is not { IsDestroyed: false })
+        if (!agreed && App.Current.Instances.Held<PrivacyPolicy>() == null)
         {
-            current = new GameObject(nameof(PrivacyPolicy)).AddComponent<PrivacyPolicy>();
+            App.Current.Instances.Hold(new GameObject(nameof(PrivacyPolicy)).AddComponent<PrivacyPolicy>());
         }
     }
 
-    public static PrivacyPolicy? instance => current is { IsDestroyed: false } screen ? screen : null;
+    public static PrivacyPolicy? instance => App.Current.Instances.Held<PrivacyPolicy>();
 
     /// <summary>The policy in <paramref name="language"/>, or in English when the game has none in it.</summary>
     public static string policy(string language = "English")
@@ -123,10 +122,5 @@ public sealed class PrivacyPolicy : Component
         // The networks started before the question was answered hear of the consent now.
         AdCalls.started?.secondary.setConsent(true);
         GameObject.Destroy(GameObject);
-    }
-
-    sealed class ClassValues
-    {
-        internal PrivacyPolicy? current;
     }
 }

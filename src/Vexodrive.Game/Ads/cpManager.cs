@@ -77,10 +77,9 @@ public sealed class cpManager : Component
     /// <summary>The remote switches have been asked for and answered or failed (at once when they are not used).</summary>
     public bool switchesSettled { get; private set; }
 
-    static ref cpManager? current => ref App.Current.State.Get<ClassValues>().current;
 
     /// <summary>The live manager, or null when no scene made one.</summary>
-    public static cpManager? instance => GameObject.FindInstance(ref current);
+    public static cpManager? instance => App.Current.Instances.Find<cpManager>();
 
     /// <summary>
     /// The game's manager: three promo tiles and both ad switches, all on the game server. Without a server there
@@ -105,12 +104,11 @@ public sealed class cpManager : Component
 
     protected override void Awake()
     {
-        if (current != null && current != this && !current.IsDestroyed)
+        if (!App.Instances.HoldFirst(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
@@ -159,10 +157,5 @@ public sealed class cpManager : Component
             yield return PromoDownloads.text(bannerAdLink, banner => getBannerStatus = banner ?? getBannerStatus);
         }
         switchesSettled = true;
-    }
-
-    sealed class ClassValues
-    {
-        internal cpManager? current;
     }
 }

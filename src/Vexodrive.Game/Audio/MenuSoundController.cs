@@ -16,7 +16,6 @@ public sealed class MenuSoundController : Component
 {
     public const float miniGameFadeDuration = 1f;
 
-    static ref MenuSoundController? current => ref Values.current;
 
     public AudioSource menuMusicSource = null!;
     public AudioSource miniGameMusicSource = null!;
@@ -27,21 +26,21 @@ public sealed class MenuSoundController : Component
     Sequence? miniGameFade;
     bool duplicate;
 
-    public static MenuSoundController? instance => GameObject.FindInstance(ref current);
+    public static MenuSoundController? instance => App.Current.Instances.Find<MenuSoundController>();
 
     /// <summary>The menu scene's sound object (a no-op copy when one from an earlier menu scene lives on).</summary>
     public static MenuSoundController create() => new GameObject("MenuSoundController").AddComponent<MenuSoundController>();
 
     protected override void Awake()
     {
-        var existing = current is { IsDestroyed: false } ? current : null;
+        var existing = App.Instances.Held<MenuSoundController>();
         if (existing != null && existing != this)
         {
             duplicate = true;
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
+        App.Instances.Hold(this);
         GameObject.DontDestroyOnLoad(GameObject);
         menuMusicSource = Channel("MenuMusic", SoundBank.load(SoundBank.menuMusicPath));
         miniGameMusicSource = Channel("MiniGameMusic", SoundBank.load(SoundBank.miniGameMusicPath));
@@ -75,10 +74,7 @@ public sealed class MenuSoundController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     public void playFromPool(AudioType audioType)
@@ -162,12 +158,5 @@ public sealed class MenuSoundController : Component
         source.Loop = true;
         source.Clip = clip;
         return source;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal MenuSoundController? current;
     }
 }

@@ -105,7 +105,9 @@ public static class SoundBank
     public static Task prepare(IEnumerable<string> clipPaths)
     {
         var known = clipPaths.Where(p => recipes.ContainsKey(p) && !synthesized.ContainsKey(p)).ToArray();
+#pragma warning disable RS0030 // A real worker: the recipes are pure functions of the code, made before a scene needs them.
         return known.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(known, path => synthesized.GetOrAdd(path, static p => recipes[p]())));
+#pragma warning restore RS0030
     }
 
     public static string engineSoundPath(int id) => enginePathPrefix + id.ToString(CultureInfo.InvariantCulture);

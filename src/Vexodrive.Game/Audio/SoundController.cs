@@ -16,7 +16,6 @@ public sealed class SoundController : Component
     public const float fadeDuration = 0.4f;
     public const float brakeFadeDuration = 0.3f;
 
-    static ref SoundController? current => ref Values.current;
 
     public float sfxVolume = 1f;
     public float musicVolume = 1f;
@@ -40,7 +39,7 @@ public sealed class SoundController : Component
     float brakeFadeFrom;
     float brakeFadeBegan = float.NaN;
 
-    public static SoundController? instance => GameObject.FindInstance(ref current);
+    public static SoundController? instance => App.Current.Instances.Find<SoundController>();
 
     /// <summary>The race scene's sound object, off until the race enables it.</summary>
     public static SoundController create()
@@ -54,7 +53,7 @@ public sealed class SoundController : Component
     // before the race enables this component.
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         audioCarEngine = Channel("CarEngine", loop: true, null);
         audioCarNitroStart = Channel("CarNitroStart", loop: false, SoundBank.load(SoundBank.nitroStartPath));
         audioCarNitroLoop = Channel("CarNitroLoop", loop: true, SoundBank.load(SoundBank.nitroLoopPath));
@@ -104,10 +103,7 @@ public sealed class SoundController : Component
         var tweens = App.Current.Tweens;
         tweens.Kill(audioCarEngine);
         tweens.Kill(audioMusic);
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     public void playFromPool(AudioType audioType)
@@ -290,12 +286,5 @@ public sealed class SoundController : Component
         source.Loop = loop;
         source.Clip = clip;
         return source;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal SoundController? current;
     }
 }

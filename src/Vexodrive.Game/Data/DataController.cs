@@ -28,7 +28,6 @@ public sealed partial class DataController : Component
     const string InstallTimeKey = "installTimeStamp";
     const string EmptyJsonList = "[]";
 
-    static ref DataController? current => ref Values.current;
 
     int coinsCache = -1;
     int ticketsCache = -1;
@@ -41,7 +40,7 @@ public sealed partial class DataController : Component
     public static event Action? ticketsChanged { add => Values.ticketsChanged += value; remove => Values.ticketsChanged -= value; }
 
     /// <summary>The store of the loaded scene; made (and kept across scenes) on first use when no scene has one.</summary>
-    public static DataController instance => GameObject.FindInstance(ref current) ?? (current = Create());
+    public static DataController instance => App.Current.Instances.Find<DataController>() ?? App.Current.Instances.Hold(Create());
 
     static PreferenceStore Prefs => App.Current.Preferences;
 
@@ -349,7 +348,6 @@ public sealed partial class DataController : Component
 
     sealed class ClassValues
     {
-        internal DataController? current;
         internal Action? coinsChanged;
         internal Action? ticketsChanged;
         internal Action<int>? qualityChanged;

@@ -15,9 +15,8 @@ namespace Vexodrive.Game.Garage;
 /// </summary>
 public sealed partial class GarageController : Component
 {
-    static ref GarageController? current => ref Values.current;
 
-    public static GarageController? instance => GameObject.FindInstance(ref current);
+    public static GarageController? instance => App.Current.Instances.Find<GarageController>();
 
     /// <summary>A tab opened (true) or an open tab closed while the screen is visible (false).</summary>
     public static event Action<bool>? bottomMenuExpanded { add => Values.bottomMenuExpanded += value; remove => Values.bottomMenuExpanded -= value; }
@@ -74,7 +73,7 @@ public sealed partial class GarageController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         studio = GarageStudio.build(Transform);
         billboard = BillboardController.build(studio.Transform, studio.cameraController);
         buildScreen();
@@ -108,10 +107,7 @@ public sealed partial class GarageController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     public GarageCameraController cameraController => studio.cameraController;
@@ -449,7 +445,6 @@ public sealed partial class GarageController : Component
 
     sealed class ClassValues
     {
-        internal GarageController? current;
         internal Action<bool>? bottomMenuExpanded;
         internal Action<string>? carChanged;
         internal Action<MultiPlayerCarData>? carConfirmed;

@@ -21,13 +21,12 @@ public sealed partial class ExtraLifeUIController : Component
 
     const float DefaultTimerDuration = 4f;
 
-    static ref ExtraLifeUIController? current => ref Values.current;
 
     public static ref float timerDuration => ref Values.timerDuration;
 
     public float timerLeft;
 
-    public static ExtraLifeUIController? instance => GameObject.FindInstance(ref current);
+    public static ExtraLifeUIController? instance => App.Current.Instances.Find<ExtraLifeUIController>();
 
     public bool isOpen => IsActiveAndEnabled;
 
@@ -78,7 +77,7 @@ public sealed partial class ExtraLifeUIController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
     }
 
@@ -106,10 +105,7 @@ public sealed partial class ExtraLifeUIController : Component
     protected override void OnDestroy()
     {
         Overlays.close(this);
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     /// <summary>The fading dialog still shows its buttons; only an open one answers.</summary>
@@ -150,7 +146,6 @@ public sealed partial class ExtraLifeUIController : Component
 
     sealed class ClassValues
     {
-        internal ExtraLifeUIController? current;
         internal float timerDuration = DefaultTimerDuration;
     }
 }

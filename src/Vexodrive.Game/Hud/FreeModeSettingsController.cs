@@ -17,7 +17,6 @@ namespace Vexodrive.Game.Hud;
 /// </summary>
 public sealed partial class FreeModeSettingsController : Component
 {
-    static ref FreeModeSettingsController? current => ref Values.current;
 
     /// <summary>The player confirmed the settings: traffic speed and density, each 0 to 1.</summary>
     public event Action<float, float>? settingsCompleted;
@@ -28,7 +27,7 @@ public sealed partial class FreeModeSettingsController : Component
 
     Sequence? opening;
 
-    public static FreeModeSettingsController? instance => GameObject.FindInstance(ref current);
+    public static FreeModeSettingsController? instance => App.Current.Instances.Find<FreeModeSettingsController>();
 
     public bool isVisible => container.Active;
 
@@ -73,7 +72,7 @@ public sealed partial class FreeModeSettingsController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         var data = DataController.instance;
         densityChanged(data.freeModeDensity);
@@ -107,10 +106,7 @@ public sealed partial class FreeModeSettingsController : Component
     protected override void OnDestroy()
     {
         Overlays.close(this);
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     void confirmClicked()
@@ -127,12 +123,5 @@ public sealed partial class FreeModeSettingsController : Component
         speedChanged(speed);
         container.Active = true;
         keys.focus(startButton);
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal FreeModeSettingsController? current;
     }
 }

@@ -36,7 +36,6 @@ public sealed partial class InGameController : Component
     // "3" waits only from the start of its fade; the others hold, fade and wait in full.
     static readonly float[] countInStarts = [0f, 0.4f, 0.9f, CountInSeconds];
 
-    static ref InGameController? current => ref Values.current;
 
     /// <summary>The running time-attack clock warning, or none; only one runs at a time.</summary>
     static ref Sequence? timeAttackTimerAnimationEnumerator => ref Values.timeAttackTimerAnimationEnumerator;
@@ -78,7 +77,7 @@ public sealed partial class InGameController : Component
     // The streak notices' words joined with their gaps, remade only when the language gives other words.
     string? highSpeedWord, highSpeedPrefix, wrongLaneWord, wrongLanePrefix, secondsWord, secondsSuffix;
 
-    public static InGameController? instance => GameObject.FindInstance(ref current);
+    public static InGameController? instance => App.Current.Instances.Find<InGameController>();
 
     public static bool isTimeAttackTimerAnimationRunning => timeAttackTimerAnimationEnumerator is { IsDone: false };
 
@@ -157,7 +156,7 @@ public sealed partial class InGameController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         canvas.Enabled = false;
     }
@@ -383,7 +382,6 @@ public sealed partial class InGameController : Component
 
     sealed class ClassValues
     {
-        internal InGameController? current;
         internal Sequence? timeAttackTimerAnimationEnumerator;
         internal float nextUIUpdate;
         internal int currentNearPassIndex;

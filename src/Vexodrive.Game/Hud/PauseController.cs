@@ -14,13 +14,12 @@ namespace Vexodrive.Game.Hud;
 /// </summary>
 public sealed partial class PauseController : Component
 {
-    static ref PauseController? current => ref Values.current;
 
     public static ref bool isOpen => ref Values.isOpen;
 
     Action? restartConfirmed;
 
-    public static PauseController? instance => GameObject.FindInstance(ref current);
+    public static PauseController? instance => App.Current.Instances.Find<PauseController>();
 
     /// <summary>The "are you sure?" popup of a restart is waiting for an answer.</summary>
     public bool isRestartConfirmationOpen => restartConfirmed != null && PopupController.isOpen;
@@ -116,7 +115,7 @@ public sealed partial class PauseController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
     }
 
@@ -144,9 +143,8 @@ public sealed partial class PauseController : Component
     protected override void OnDestroy()
     {
         Overlays.close(this);
-        if (current == this)
+        if (App.Instances.Release(this))
         {
-            current = null;
             isOpen = false;
         }
     }
@@ -155,7 +153,6 @@ public sealed partial class PauseController : Component
 
     sealed class ClassValues
     {
-        internal PauseController? current;
         internal bool isOpen;
     }
 }

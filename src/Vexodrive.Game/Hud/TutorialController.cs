@@ -29,7 +29,6 @@ public sealed partial class TutorialController : Component
     const float CarIconY = -40f;
     const float PageFadeSeconds = 0.25f;
 
-    static ref TutorialController? current => ref Values.current;
 
     public TutorialStep openPage = TutorialStep.NONE;
 
@@ -48,7 +47,7 @@ public sealed partial class TutorialController : Component
 
     public static event Action? nitroTutorialEnded { add => Values.nitroTutorialEnded += value; remove => Values.nitroTutorialEnded -= value; }
 
-    public static TutorialController? instance => GameObject.FindInstance(ref current);
+    public static TutorialController? instance => App.Current.Instances.Find<TutorialController>();
 
     public bool isOpen => openPage != TutorialStep.NONE;
 
@@ -134,7 +133,7 @@ public sealed partial class TutorialController : Component
         }
     }
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => App.Instances.Hold(this);
 
     protected override void OnEnable()
     {
@@ -191,10 +190,7 @@ public sealed partial class TutorialController : Component
     {
         Overlays.close(this);
         killTweens();
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     static void playClick() => SoundController.instance?.playFromPool(AudioType.UI_CLICK);
@@ -390,7 +386,6 @@ public sealed partial class TutorialController : Component
 
     sealed class ClassValues
     {
-        internal TutorialController? current;
         internal Action<TutorialStep>? tutorialVisibilityChanged;
         internal Action? tutorialEnded;
         internal Action? highSpeedTutorialEnded;

@@ -97,9 +97,9 @@ public sealed partial class InputController
         pauseButton.Clicked += pauseClicked;
         exitButton = iconButton(controlsView, "exit", ControlArt.exitIcon());
         exitButton.Clicked += pauseClicked;
-        var confirmation = UiKit.termLabel(controlsView, "exitConfirmation", "pleaseconfirm", UiKit.captionSize, TextAlignment.TopRight);
+        var confirmation = UiKit.termLabel(controlsView, "exitConfirmation", "leavelosesstake", UiKit.captionSize, TextAlignment.TopRight);
         confirmation.ShadowEnabled = true;
-        UiKit.place(confirmation, Vector2.One, Vector2.One, pausePosition - new Vector2(0f, PauseSize + 8f), new Vector2(320f, 32f));
+        UiKit.place(confirmation, Vector2.One, Vector2.One, pausePosition - new Vector2(0f, PauseSize + 8f), new Vector2(460f, 32f));
         exitConfirmation = confirmation;
         refreshControls();
     }

@@ -29,7 +29,6 @@ public sealed partial class InputController : Component
     const float WheelDragGain = 20f;
     const float WheelTurnDegrees = -60f;
 
-    static ref InputController? current => ref Values.current;
 
     public ControlMode controlMode = ControlMode.BUTTONS;
 
@@ -63,7 +62,7 @@ public sealed partial class InputController : Component
     bool holdGas;
     DelayedCall? exitConfirmationTimeout;
 
-    public static InputController? instance => GameObject.FindInstance(ref current);
+    public static InputController? instance => App.Current.Instances.Find<InputController>();
 
     /// <summary>Every combination of control mode and acceleration mode, each with its own controls.</summary>
     public IReadOnlyList<ControlModeMapping> controlModeMappings => mappings;
@@ -182,7 +181,7 @@ public sealed partial class InputController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
     }
 
@@ -438,11 +437,4 @@ public sealed partial class InputController : Component
     }
 
     static void playClick() => SoundController.instance?.playFromPool(AudioType.UI_CLICK);
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal InputController? current;
-    }
 }

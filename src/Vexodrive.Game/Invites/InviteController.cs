@@ -30,7 +30,6 @@ public sealed class InviteController : Component
     /// <summary>More friends than this who joined unlock the campaign car.</summary>
     public const int campaignTarget = 2;
 
-    static ref InviteController? current => ref Values.current;
 
     /// <summary>The game's app-link page and the invitation preview picture that a Facebook invitation names.</summary>
     public string appLinkUrl = "https://vexodrive.invalid/app";
@@ -57,9 +56,9 @@ public sealed class InviteController : Component
     float keyAnimationStart = float.NaN;
     int animatedKeys;
 
-    public static InviteController? instance => GameObject.FindInstance(ref current);
+    public static InviteController? instance => App.Current.Instances.Find<InviteController>();
 
-    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<InviteController>() is { } c && c.container.Active;
 
     public static InviteController create() => new GameObject(nameof(InviteController)).AddComponent<InviteController>();
 
@@ -248,7 +247,7 @@ public sealed class InviteController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         container.Active = false;
     }
@@ -290,10 +289,7 @@ public sealed class InviteController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -474,13 +470,6 @@ public sealed class InviteController : Component
         var toothFar = p.X is >= 134f and <= 146f && p.Y is >= 47f and <= 58f;
         var tip = p.X is >= 148f and <= 152f && p.Y is >= 30f and <= 50f;
         return shaft || toothNear || toothFar || tip;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal InviteController? current;
     }
 }
 

@@ -25,7 +25,6 @@ public sealed class HighlightController : Component
     public const float closeInDuration = 0.5f;
     const float BoxWidth = 380f;
 
-    static ref HighlightController? current => ref Values.current;
 
     /// <summary>The highlighted button, its centre in window pixels and the circle's radius in canvas units.</summary>
     public static ref Widget? target => ref Values.target;
@@ -50,9 +49,9 @@ public sealed class HighlightController : Component
     Vector2 lastPress;
     Sequence? closingIn;
 
-    public static HighlightController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(HighlightController)).AddComponent<HighlightController>());
+    public static HighlightController instance => App.Current.Instances.FindOrCreate<HighlightController>();
 
-    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<HighlightController>() is { } c && c.container.Active;
 
     /// <summary>Highlights <paramref name="highlighted"/> with a circle of <paramref name="radius"/> canvas units.</summary>
     public static void show(Widget highlighted, float radius, string titleText, string descriptionText)
@@ -64,7 +63,7 @@ public sealed class HighlightController : Component
 
     public static void hide()
     {
-        if (current is { IsDestroyed: false } highlight)
+        if (App.Current.Instances.Held<HighlightController>() is { } highlight)
         {
             highlight.StopSequence(highlight.closingIn);
             highlight.closingIn = null;
@@ -91,16 +90,13 @@ public sealed class HighlightController : Component
 
     protected override void Awake()
     {
-        current ??= this;
+        App.Instances.HoldFirst(this);
         build();
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -264,7 +260,6 @@ public sealed class HighlightController : Component
 
     sealed class ClassValues
     {
-        internal HighlightController? current;
         internal Widget? target;
         internal Vector2 targetPosition;
         internal float targetRadius;

@@ -21,7 +21,6 @@ namespace Vexodrive.Game.Menus;
 /// </summary>
 public sealed partial class MenuController : Component
 {
-    static ref MenuController? current => ref Values.current;
 
     /// <summary>The screen in front; survives scene loads (the race sets <see cref="MenuState.INGAME"/>).</summary>
     public static ref MenuState menuState => ref CurrentMenu.state;
@@ -66,13 +65,13 @@ public sealed partial class MenuController : Component
     /// <summary>Whether the multiplayer client is connected (forwarding after a multiplayer race).</summary>
     public Func<bool> multiplayerConnected = () => false;
 
-    public static MenuController? instance => GameObject.FindInstance(ref current);
+    public static MenuController? instance => App.Current.Instances.Find<MenuController>();
 
     public static void build(Scene scene) => new GameObject(nameof(MenuController)).AddComponent<MenuController>();
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         menuState = MenuState.PLAYNOWSCREEN;
         buildPlayNow();
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
@@ -150,10 +149,7 @@ public sealed partial class MenuController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     public void displayActiveScreen()
@@ -290,7 +286,6 @@ public sealed partial class MenuController : Component
 
     sealed class ClassValues
     {
-        internal MenuController? current;
         internal bool didAskForReview;
     }
 }

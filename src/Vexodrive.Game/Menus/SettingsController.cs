@@ -20,7 +20,6 @@ public sealed partial class SettingsController : Component
     public const float minSensitivity = 1f;
     public const float maxSensitivity = 11f;
 
-    static ref SettingsController? current => ref Values.current;
 
     // Option values in list order, each with the stored value it stands for.
     static readonly (string option, ControlMode mode)[] ControlOptions =
@@ -70,10 +69,10 @@ public sealed partial class SettingsController : Component
     Sequence? opening;
     bool loading;
 
-    public static SettingsController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(SettingsController)).AddComponent<SettingsController>());
+    public static SettingsController instance => App.Current.Instances.FindOrCreate<SettingsController>();
 
     /// <summary>The screen is visible (or opens at the end of this frame).</summary>
-    public static bool isOpen => current is { IsDestroyed: false } c && (c.screen.Active || c.opening != null);
+    public static bool isOpen => App.Current.Instances.Held<SettingsController>() is { } c && (c.screen.Active || c.opening != null);
 
     /// <summary>In the race scene the game cannot be reset nor the player signed out.</summary>
     public static bool inRace => App.Current.Scenes.ActiveScene.Name == SceneNames.Race;
@@ -91,7 +90,7 @@ public sealed partial class SettingsController : Component
 
     public static void hide()
     {
-        if (current is { IsDestroyed: false } settings)
+        if (App.Current.Instances.Held<SettingsController>() is { } settings)
         {
             settings.close();
         }
@@ -212,7 +211,7 @@ public sealed partial class SettingsController : Component
 
     protected override void Awake()
     {
-        current ??= this;
+        App.Instances.HoldFirst(this);
         buildMaps();
         build();
         loadControls(includeLanguage: false);
@@ -223,10 +222,7 @@ public sealed partial class SettingsController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -353,7 +349,6 @@ public sealed partial class SettingsController : Component
 
     sealed class ClassValues
     {
-        internal SettingsController? current;
         internal Func<bool> isSignedIn = () => false;
         internal Action? signedOut;
         internal Action? closed;

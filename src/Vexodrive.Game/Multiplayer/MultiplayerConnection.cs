@@ -30,11 +30,10 @@ public sealed class MultiplayerConnection : Component
     public const float defaultRequestTimeout = 10f;
     const int MaxAnswerBytes = 4 << 20;
 
-    static ref MultiplayerConnection? current => ref Values.current;
 
     /// <summary>The single live instance, made on first use; it survives scene loads.</summary>
     public static MultiplayerConnection Instance =>
-        GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(MultiplayerConnection)).AddComponent<MultiplayerConnection>());
+        App.Current.Instances.FindOrCreate<MultiplayerConnection>();
 
     public static ref MultiPlayerCarData CarData => ref Values.carData;
 
@@ -73,12 +72,11 @@ public sealed class MultiplayerConnection : Component
 
     protected override void Awake()
     {
-        if (current != null && current != this && !current.IsDestroyed)
+        if (!App.Instances.HoldFirst(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
@@ -275,7 +273,6 @@ public sealed class MultiplayerConnection : Component
 
     sealed class ClassValues
     {
-        internal MultiplayerConnection? current;
         internal MultiPlayerCarData carData = new();
         internal GameData? gameData;
         internal MultiPlayerGameType? selectedRoomType;

@@ -28,9 +28,8 @@ public sealed partial class MultiplayerUIController : Component
     public const int sortOrder = 120;
     const float CountDuration = 2.5f;
 
-    static ref MultiplayerUIController? current => ref Values.current;
 
-    public static MultiplayerUIController? instance => GameObject.FindInstance(ref current);
+    public static MultiplayerUIController? instance => App.Current.Instances.Find<MultiplayerUIController>();
 
     /// <summary>Cancels a rematch request of the player (set by the race).</summary>
     public Action? rematchCancelled;
@@ -45,17 +44,14 @@ public sealed partial class MultiplayerUIController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         loadedAt = Time.UnscaledTime;
         build();
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     static MultiPlayerGameType? room => MultiplayerConnection.SelectedRoomType;
@@ -211,7 +207,7 @@ public sealed partial class MultiplayerUIController : Component
         resultFocus?.focus(0);
         yield return new WaitForSeconds(1f);
         var run = RaceRecording.pack();
-        MultiplayerConnection.Instance.SaveGame(run?.Positions, run?.Events, didWin, true);
+        MultiplayerConnection.Instance.SaveGame(run?.Positions, run?.Events, didWin, MultiplayerConnection.GameData?.SelfFinished ?? false);
         RaceValues.isRecording = false;
         // Interface sounds of the race's screens go through the menu sound; the race's own pools have none of these.
         UiKit.playSound(didWin ? AudioType.AUDIENCE_WIN : AudioType.AUDIENCE_LOSE);
@@ -248,7 +244,7 @@ public sealed partial class MultiplayerUIController : Component
         resultOpponentName.Text = opponentLabel(opponent);
         selfWins.Text = table.Get("wins") + " " + data.wins.ToString("N0", CultureInfo.InvariantCulture);
         opponentWins.Text = table.Get("wins") + " " + (opponent?.Wins ?? 0).ToString("N0", CultureInfo.InvariantCulture);
-        selfTime.Text = finishTime(RaceValues.multiplayerSelfFinishTime);
+        selfTime.Text = RaceValues.multiplayerSelfFinishTime > 0f ? finishTime(RaceValues.multiplayerSelfFinishTime) : table.Get("notfinished");
         opponentTime.Text = finishTime(RaceValues.multiplayerOpponentFinishTime);
         selfCar.Text = carName(MultiplayerConnection.CarData.CarModel);
         opponentCar.Text = carName(opponent?.CarData?.CarModel ?? "");
@@ -260,21 +256,24 @@ public sealed partial class MultiplayerUIController : Component
         coinsValue.Text = coinsBefore.ToString("N0", CultureInfo.InvariantCulture);
         selfWinner.Active = didWin;
         opponentWinner.Active = !didWin;
+        newBest.Active = false;
         if (room is { TargetDistance: > 0 } distanceRoom && RaceValues.multiplayerSelfFinishTime > 0f)
         {
-            newBest.Active = data.setHighScoreForDistance(distanceRoom.TargetDistance, RaceValues.multiplayerSelfFinishTime);
+            // The best time is kept either way; a lost race is no occasion to cheer about it.
+            var best = data.setHighScoreForDistance(distanceRoom.TargetDistance, RaceValues.multiplayerSelfFinishTime);
+            newBest.Active = best && didWin;
         }
     }
 
-    /// <summary>"mm:ss:hh" from a time on the multiplayer clock; the opponent still racing shows a note.</summary>
+    /// <summary>"m:ss.hh" from a time on the multiplayer clock (0:51.94); the opponent still racing shows a note.</summary>
     public static string finishTime(float seconds)
     {
         if (seconds <= 0f)
         {
             return App.Current.Localization.Get("opponentstillracing");
         }
-        var span = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)span.TotalMinutes, span.Seconds, span.Milliseconds / 10);
+        var hundredths = (long)Math.Round(seconds * 100.0);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", hundredths / 6000, hundredths / 100 % 60, hundredths % 100);
     }
 
     /// <summary>The opponent's name as every screen shows it: a bot says it is one.</summary>
@@ -298,11 +297,4 @@ public sealed partial class MultiplayerUIController : Component
     void rematchClicked() => InputController.instance?.restartClicked();
 
     void homeClicked() => InputController.instance?.homeClicked();
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal MultiplayerUIController? current;
-    }
 }

@@ -15,7 +15,6 @@ public sealed class QuorvikManager : Component
 {
     public const string receiverName = nameof(QuorvikManager);
 
-    static ref QuorvikManager? current => ref Values.current;
 
     public static event Action<string>? pushNotificationReceivedEvent { add => subscribe(ref Values.pushNotificationReceivedEvent, value); remove => Values.pushNotificationReceivedEvent -= value; }
     public static event Action<string>? pushRegistrationCompleteEvent { add => subscribe(ref Values.pushRegistrationCompleteEvent, value); remove => Values.pushRegistrationCompleteEvent -= value; }
@@ -54,13 +53,13 @@ public sealed class QuorvikManager : Component
     /// <summary>Makes sure the object the plugin addresses exists and outlives scene changes.</summary>
     public static QuorvikManager ensureReceiver()
     {
-        if (GameObject.FindInstance(ref current) is { } receiver)
+        if (App.Current.Instances.Find<QuorvikManager>() is { } receiver)
         {
             return receiver;
         }
         var holder = new GameObject(receiverName);
         GameObject.DontDestroyOnLoad(holder);
-        return current = holder.AddComponent<QuorvikManager>();
+        return App.Current.Instances.Hold(holder.AddComponent<QuorvikManager>());
     }
 
     protected override void Update()
@@ -180,7 +179,6 @@ public sealed class QuorvikManager : Component
 
     sealed class ClassValues
     {
-        internal QuorvikManager? current;
         internal Action<string>? pushNotificationReceivedEvent;
         internal Action<string>? pushRegistrationCompleteEvent;
         internal Action<string>? referrerReceivedEvent;

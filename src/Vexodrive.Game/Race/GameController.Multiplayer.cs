@@ -127,6 +127,19 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>
+    /// A score room is decided when either car reaches the target score: the opponent's recording got there
+    /// while the player has not, so the race ends lost, with the result screen.
+    /// </summary>
+    void opponentReachedTargetFirst()
+    {
+        hud?.hideUI();
+        multiplayerRealFinishTime = Time.RealtimeSinceStartup;
+        gameStatus = GameStatus.GAMEOVER;
+        sound?.fadeOutCarEngineVolume();
+        multiplayerUI?.DisplayEndingAnimation(false);
+    }
+
     bool opponentIsAhead()
     {
         if (multiplayerOpponentFinishTime > 0f)
@@ -180,6 +193,10 @@ public sealed partial class GameController
                 {
                     multiplayerUI?.UpdateOpponentFinishTime();
                     opponentRematchEnumerator ??= StartSequence(ShouldOpponentAskRematch());
+                }
+                else if (room is { TargetDistance: <= 0 })
+                {
+                    opponentReachedTargetFirst();
                 }
                 break;
             case IngameDataNitroChanged nitro:
@@ -278,7 +295,9 @@ public sealed partial class GameController
         {
             return;
         }
-        if (multiplayerOpponentFinishTime <= 0f)
+        // A bot's recording is the server's own: it never leaves and always takes a rematch, finished or not.
+        var bot = MultiplayerConnection.GameData?.Opponent?.IsBot == true;
+        if (!bot && multiplayerOpponentFinishTime <= 0f)
         {
             TermPopup.showTerms("error", "pleasewaitopponent", TermPopup.yellow("ok"));
             return;
@@ -287,7 +306,7 @@ public sealed partial class GameController
         {
             return;
         }
-        if (multiplayerRealFinishTime <= Time.RealtimeSinceStartup - RematchAskWindow)
+        if (!bot && multiplayerRealFinishTime <= Time.RealtimeSinceStartup - RematchAskWindow)
         {
             showRejected();
             return;

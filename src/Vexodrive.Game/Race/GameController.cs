@@ -39,7 +39,6 @@ public sealed partial class GameController : Component
     const float HighSpeed = 100f;
     const float SlowMotionTutorialSpeed = 120f;
 
-    static ref GameController? current => ref Values.current;
 
     /// <summary>The player's car and, in multiplayer, the opponent's: the race values that are cars live with the car.</summary>
     public static ref CarController? carController => ref CarController.player;
@@ -70,7 +69,7 @@ public sealed partial class GameController : Component
     SoundController? sound;
     ExtraTimeController? extraTime;
 
-    public static GameController? instance => GameObject.FindInstance(ref current);
+    public static GameController? instance => App.Current.Instances.Find<GameController>();
 
     public static GameType gameType => RaceSelections.gameType;
 
@@ -78,7 +77,7 @@ public sealed partial class GameController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         hud = InGameController.instance;
         gameOver = GameOverController.instance;
         pause = PauseController.instance;
@@ -335,7 +334,6 @@ public sealed partial class GameController : Component
 
     sealed class ClassValues
     {
-        internal GameController? current;
         internal Sequence? connectionLostEnumerator;
         internal Sequence? rematchEnumerator;
         internal Sequence? opponentRematchEnumerator;

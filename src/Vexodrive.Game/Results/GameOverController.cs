@@ -35,7 +35,6 @@ public sealed partial class GameOverController : Component
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    static ref GameOverController? current => ref Values.current;
 
     /// <summary>The screen is shown.</summary>
     public static ref bool isOpen => ref Values.isOpen;
@@ -55,7 +54,7 @@ public sealed partial class GameOverController : Component
     float countUpEnd;
     bool countingUp;
 
-    public static GameOverController? instance => GameObject.FindInstance(ref current);
+    public static GameOverController? instance => App.Current.Instances.Find<GameOverController>();
 
     /// <summary>The race is over: show the results, pay the coins and keep the records.</summary>
     public void displayGameOverScreen()
@@ -133,7 +132,7 @@ public sealed partial class GameOverController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
     }
 
@@ -181,9 +180,8 @@ public sealed partial class GameOverController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
+        if (App.Instances.Release(this))
         {
-            current = null;
             isOpen = false;
         }
     }
@@ -232,7 +230,6 @@ public sealed partial class GameOverController : Component
 
     sealed class ClassValues
     {
-        internal GameOverController? current;
         internal bool isOpen;
     }
 }

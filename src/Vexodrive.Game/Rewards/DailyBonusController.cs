@@ -23,7 +23,6 @@ public sealed class DailyBonusController : Component
     public const int cardCount = 4;
     const string CoinColour = "<color=\"#ffd800\">";
 
-    static ref DailyBonusController? current => ref Values.current;
 
     public Canvas canvas = null!;
     public Group container = null!;
@@ -32,7 +31,7 @@ public sealed class DailyBonusController : Component
     public int nextBonusDayNumber;
     public bool canClaim;
 
-    public static DailyBonusController? instance => GameObject.FindInstance(ref current);
+    public static DailyBonusController? instance => App.Current.Instances.Find<DailyBonusController>();
 
     /// <summary>Whether a claim is possible now; the menu queues the screen when it is.</summary>
     public static bool canClaimBonus
@@ -49,7 +48,7 @@ public sealed class DailyBonusController : Component
         }
     }
 
-    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<DailyBonusController>() is { } c && c.container.Active;
 
     /// <summary>Shows the screen at the end of the frame.</summary>
     public static void display()
@@ -187,17 +186,14 @@ public sealed class DailyBonusController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         container.Active = false;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -242,13 +238,6 @@ public sealed class DailyBonusController : Component
         {
             dailyBonuses[i] = new DayCard(panel, i, buttonClaimNowClicked);
         }
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal DailyBonusController? current;
     }
 
     /// <summary>One day's card: its label, gift text and art, and the claim, claimed or wait element.</summary>

@@ -28,7 +28,6 @@ public sealed class MiniGameController : Component
     const float PieceHeight = 200f;
     const float StripY = 40f;
 
-    static ref MiniGameController? current => ref Values.current;
 
     /// <summary>The prize table: amounts and weights (out of 100).</summary>
     public readonly List<MiniGamePieceData> pieceDatas =
@@ -110,9 +109,9 @@ public sealed class MiniGameController : Component
     public static string? unlockedCarModel { get => Values.unlockedCarModel; set => Values.unlockedCarModel = value; }
     public static int unlockedTireModel { get => Values.unlockedTireModel; set => Values.unlockedTireModel = value; }
 
-    public static MiniGameController? instance => GameObject.FindInstance(ref current);
+    public static MiniGameController? instance => App.Current.Instances.Find<MiniGameController>();
 
-    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<MiniGameController>() is { } c && c.container.Active;
 
     public static MiniGameController create() => new GameObject(nameof(MiniGameController)).AddComponent<MiniGameController>();
 
@@ -224,7 +223,7 @@ public sealed class MiniGameController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         container.Active = false;
     }
@@ -235,10 +234,7 @@ public sealed class MiniGameController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     void updateTickets() => ticketCountLabel.Text = DataController.instance.tickets.ToString(CultureInfo.InvariantCulture);
@@ -725,7 +721,6 @@ public sealed class MiniGameController : Component
 
     sealed class ClassValues
     {
-        internal MiniGameController? current;
         internal MiniGamePiece? activePiece;
         internal string? unlockedCarModel;
         internal int unlockedTireModel;

@@ -23,7 +23,6 @@ public sealed class PromotionController : Component
     public const int sortOrder = 310;
     const int MaxPictureBytes = 4 << 20;
 
-    static ref PromotionController? current => ref Values.current;
 
     public static Promotion? currentPromotion { get => Values.currentPromotion; set => Values.currentPromotion = value; }
     public static ref float timeLeft => ref Values.timeLeft;
@@ -37,7 +36,7 @@ public sealed class PromotionController : Component
     bool timerOn;
     float scaleUpStart;
 
-    public static PromotionController? instance => GameObject.FindInstance(ref current);
+    public static PromotionController? instance => App.Current.Instances.Find<PromotionController>();
 
     public static PromotionController create() => new GameObject(nameof(PromotionController)).AddComponent<PromotionController>();
 
@@ -56,7 +55,7 @@ public sealed class PromotionController : Component
         }
     }
 
-    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<PromotionController>() is { } c && c.container.Active;
 
     public static void display()
     {
@@ -142,17 +141,14 @@ public sealed class PromotionController : Component
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         container.Active = false;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -197,7 +193,6 @@ public sealed class PromotionController : Component
 
     sealed class ClassValues
     {
-        internal PromotionController? current;
         internal Promotion? currentPromotion;
         internal float timeLeft;
         internal float lastTimerUpdate = -5f;

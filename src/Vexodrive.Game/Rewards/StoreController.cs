@@ -30,7 +30,6 @@ public sealed partial class StoreController : Component
     /// <summary>The wait after asking the platform for a +1 before it counts.</summary>
     public const float plusOneDelay = 3f;
 
-    static ref StoreController? current => ref Values.current;
 
     // Started offers: the player has begun one and may be away doing it. Kept for this run only.
     public static ref bool offerSigninStarted => ref Values.offerSigninStarted;
@@ -53,15 +52,15 @@ public sealed partial class StoreController : Component
     /// <summary>Real time when the game went to the background; 0 while it is in front.</summary>
     public float timePaused;
 
-    public static StoreController? instance => GameObject.FindInstance(ref current);
+    public static StoreController? instance => App.Current.Instances.Find<StoreController>();
 
-    public static bool isOpen => current is { IsDestroyed: false } store && store.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<StoreController>() is { } store && store.container.Active;
 
     public static StoreController create() => new GameObject(nameof(StoreController)).AddComponent<StoreController>();
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         build();
         container.Active = false;
     }
@@ -91,10 +90,7 @@ public sealed partial class StoreController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     /// <summary>Opens the store over the menus; refused while the bonus game spins.</summary>
@@ -406,7 +402,6 @@ public sealed partial class StoreController : Component
 
     sealed class ClassValues
     {
-        internal StoreController? current;
         internal bool offerSigninStarted;
         internal bool offerFacebookStarted;
         internal bool offerTwitterStarted;

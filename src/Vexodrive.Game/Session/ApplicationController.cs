@@ -24,7 +24,6 @@ public sealed class ApplicationController : Component
     /// <summary>One-shot instruction from a race: open the store.</summary>
     public static ref bool shouldForwardToStore => ref Values.shouldForwardToStore;
 
-    static ref ApplicationController? current => ref Values.current;
 
     /// <summary>Start-up initialisation has run in this run of the game.</summary>
     public static ref bool didInitExecute => ref Values.didInitExecute;
@@ -50,17 +49,16 @@ public sealed class ApplicationController : Component
     public static event Action? profileImageChanged { add => Values.profileImageChanged += value; remove => Values.profileImageChanged -= value; }
 
     /// <summary>The live instance; created (and kept across scenes) on first use when no scene made one.</summary>
-    public static ApplicationController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(ApplicationController)).AddComponent<ApplicationController>());
+    public static ApplicationController instance => App.Current.Instances.FindOrCreate<ApplicationController>();
 
     protected override void Awake()
     {
-        if (current != null && current != this && !current.IsDestroyed)
+        if (!App.Instances.HoldFirst(this))
         {
             // A later scene brought its own copy; the first one stays in charge.
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
         GameObject.DontDestroyOnLoad(GameObject);
         StartSequence(ServerClock.follow());
     }
@@ -100,7 +98,7 @@ public sealed class ApplicationController : Component
 
     protected override void Start()
     {
-        if (didInitExecute || current != this)
+        if (didInitExecute || App.Instances.Held<ApplicationController>() != this)
         {
             return;
         }
@@ -355,7 +353,6 @@ public sealed class ApplicationController : Component
     {
         internal bool shouldForwardToRooms;
         internal bool shouldForwardToStore;
-        internal ApplicationController? current;
         internal bool didInitExecute;
         internal bool isFirstLaunch;
         internal bool isLoggedIn;

@@ -6,8 +6,9 @@ namespace Vexodrive.Game.Shared;
 /// <summary>
 /// The player's run of a multiplayer race as it is recorded: position samples (five floats each, in stream
 /// order) and race events on the multiplayer clock. The car, the scoring and the race append to it; the
-/// result screen packs it for the upload. Nothing is recorded outside a multiplayer race or once
-/// <see cref="RaceValues.isRecording"/> is off.
+/// result screen packs it for the upload. Nothing is recorded outside a multiplayer race. A run whose traffic
+/// the replayed opponent touched (<see cref="RaceValues.isRecording"/> off) is still recorded whole: the server
+/// decides the race from it, and sees for itself that it may not be served to others.
 /// </summary>
 public static class RaceRecording
 {
@@ -23,7 +24,7 @@ public static class RaceRecording
     /// <summary>Set by the race for a multiplayer race; the hooks do nothing otherwise.</summary>
     public static ref bool isMultiplayerRace => ref Values.isMultiplayerRace;
 
-    static bool recording => isMultiplayerRace && RaceValues.isRecording;
+    static bool recording => isMultiplayerRace;
 
     /// <summary>A new race scene: recording on, both buffers empty.</summary>
     public static void begin(bool multiplayer)
@@ -84,8 +85,8 @@ public static class RaceRecording
         }
     }
 
-    /// <summary>The two streams as uploaded; null when the recording was stopped.</summary>
-    public static (byte[] Positions, byte[] Events)? pack() => RaceValues.isRecording
+    /// <summary>The two streams as uploaded; null outside a multiplayer race.</summary>
+    public static (byte[] Positions, byte[] Events)? pack() => isMultiplayerRace
         ? (RecordedRun.PackPositions(Values.multiplayerDataCar), RecordedRun.PackEvents(Values.multiplayerDataEvents))
         : null;
 

@@ -31,7 +31,6 @@ public class TrafficController : Component
 
     public static readonly Vector3 parkingPosition = new(0f, 0f, -200f);
 
-    static ref TrafficController? current => ref Values.current;
 
     public readonly List<AIController> activeAI = new(mostAICount);
     public readonly List<AIController> usableAI = new(32);
@@ -56,7 +55,7 @@ public class TrafficController : Component
     public void reportNearPass(float direction) => nearPassMade?.Invoke(direction);
 
     /// <summary>The spawner of the running race scene, found on first use.</summary>
-    public static TrafficController? instance => GameObject.FindInstance(ref current);
+    public static TrafficController? instance => App.Current.Instances.Find<TrafficController>();
 
     /// <summary>Registers the traffic asset.</summary>
     public static void register(App app) => app.Resources.RegisterObject(resourcePath, TrafficAsset.build);
@@ -273,11 +272,4 @@ public class TrafficController : Component
     }
 
     float playerZ() => carController?.Transform.Position.Z ?? 0f;
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal TrafficController? current;
-    }
 }

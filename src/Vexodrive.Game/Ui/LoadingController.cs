@@ -14,21 +14,20 @@ public sealed class LoadingController : Component
     public const int sortOrder = 700;
     const float TurnsPerSecond = 1.1f;
 
-    static ref LoadingController? current => ref Values.current;
 
     public Canvas canvas = null!;
     public Group container = null!;
     public Image spinner = null!;
 
-    public static LoadingController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(LoadingController)).AddComponent<LoadingController>());
+    public static LoadingController instance => App.Current.Instances.FindOrCreate<LoadingController>();
 
-    public static bool isOpen => current is { IsDestroyed: false } c && c.container.Active;
+    public static bool isOpen => App.Current.Instances.Held<LoadingController>() is { } c && c.container.Active;
 
     public static void display() => instance.container.Active = true;
 
     public static void hide()
     {
-        if (current is { IsDestroyed: false } loading)
+        if (App.Current.Instances.Held<LoadingController>() is { } loading)
         {
             loading.container.Active = false;
         }
@@ -36,7 +35,7 @@ public sealed class LoadingController : Component
 
     protected override void Awake()
     {
-        current ??= this;
+        App.Instances.HoldFirst(this);
         canvas = UiKit.canvas("LoadingCanvas", sortOrder, Transform);
         container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
         UiKit.dimmer(container);
@@ -60,10 +59,7 @@ public sealed class LoadingController : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -73,12 +69,5 @@ public sealed class LoadingController : Component
             // Real time: the indicator keeps turning while a paused race holds the race clock at zero.
             spinner.Rotation = Mathf.Repeat(spinner.Rotation - (360f * TurnsPerSecond * Time.UnscaledDeltaTime), 360f);
         }
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal LoadingController? current;
     }
 }

@@ -15,17 +15,16 @@ public sealed class Notice : Component
     public const float shownSeconds = 2.5f;
     const float fadeSeconds = 0.4f;
 
-    static ref Notice? current => ref Values.current;
 
     public Canvas canvas = null!;
     public Image pill = null!;
     public Label text = null!;
     float shownAt = float.NegativeInfinity;
 
-    public static Notice instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(Notice)).AddComponent<Notice>());
+    public static Notice instance => App.Current.Instances.FindOrCreate<Notice>();
 
     /// <summary>The line shown now, or null when none is.</summary>
-    public static string? showing => current is { IsDestroyed: false } notice && notice.pill.Active ? notice.text.Text : null;
+    public static string? showing => App.Current.Instances.Held<Notice>() is { } notice && notice.pill.Active ? notice.text.Text : null;
 
     /// <summary>Says what a purchase bought and what it cost.</summary>
     public static void bought(string what, int price) =>
@@ -43,7 +42,7 @@ public sealed class Notice : Component
 
     protected override void Awake()
     {
-        current ??= this;
+        App.Instances.HoldFirst(this);
         canvas = UiKit.canvas("NoticeCanvas", sortOrder, Transform);
         pill = canvas.Root.Add(new Image { Name = "pill", Color = UiKit.panelColor, CornerRadius = 22f, RaycastTarget = false });
         UiKit.place(pill, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(720f, 48f));
@@ -76,16 +75,6 @@ public sealed class Notice : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal Notice? current;
+        App.Instances.Release(this);
     }
 }

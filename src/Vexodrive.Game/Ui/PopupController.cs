@@ -25,7 +25,6 @@ public sealed class PopupController : Component
     const float ButtonHeight = 60f;
     const float ButtonGap = 20f;
 
-    static ref PopupController? current => ref Values.current;
 
     public Canvas canvas = null!;
     public Group container = null!;
@@ -47,10 +46,10 @@ public sealed class PopupController : Component
     bool open;
 
     /// <summary>The scene's popup, made on first use.</summary>
-    public static PopupController instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(PopupController)).AddComponent<PopupController>());
+    public static PopupController instance => App.Current.Instances.FindOrCreate<PopupController>();
 
     /// <summary>A popup is showing or about to show this frame.</summary>
-    public static bool isOpen => current is { IsDestroyed: false, open: true };
+    public static bool isOpen => App.Current.Instances.Held<PopupController>() is { open: true };
 
     /// <summary>Replaces any open popup with a new one; add its buttons in the same frame.</summary>
     public static void display(string title, string message) => instance.show(title, message);
@@ -61,7 +60,7 @@ public sealed class PopupController : Component
     /// <summary>Closes the popup without running any button's action.</summary>
     public static void hide()
     {
-        if (current is { IsDestroyed: false } popup)
+        if (App.Current.Instances.Held<PopupController>() is { } popup)
         {
             popup.close();
         }
@@ -75,17 +74,14 @@ public sealed class PopupController : Component
 
     protected override void Awake()
     {
-        current ??= this;
+        App.Instances.HoldFirst(this);
         build();
     }
 
     protected override void OnDestroy()
     {
         Overlays.close(this);
-        if (current == this)
-        {
-            current = null;
-        }
+        App.Instances.Release(this);
     }
 
     protected override void Update()
@@ -232,12 +228,5 @@ public sealed class PopupController : Component
             usableButtons.Add(new PopupButton(b, (Label)b.Find("label")!));
         }
         container.Active = false;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal PopupController? current;
     }
 }

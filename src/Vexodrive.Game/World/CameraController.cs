@@ -45,7 +45,6 @@ public sealed partial class CameraController : Component, IRaceCamera
     const float shakeStepSeconds = 0.04f;
     const float shakeReach = 0.2f;
 
-    static ref CameraController? current => ref Values.current;
 
     public CameraSettings[] cameraSettings = [];
 
@@ -93,7 +92,7 @@ public sealed partial class CameraController : Component, IRaceCamera
     Sequence? sweep;
     Func<float>? nearLimitSource;
 
-    public static CameraController? instance => GameObject.FindInstance(ref current);
+    public static CameraController? instance => App.Current.Instances.Find<CameraController>();
 
     /// <summary>A view transition is running.</summary>
     public bool isTransitioning => animationEnd != 0f;
@@ -168,7 +167,7 @@ public sealed partial class CameraController : Component, IRaceCamera
 
     protected override void Awake()
     {
-        current = this;
+        App.Instances.Hold(this);
         containerTransform = Transform;
     }
 
@@ -392,12 +391,5 @@ public sealed partial class CameraController : Component, IRaceCamera
             }
         }
         shakePosition = Vector3.Zero;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal CameraController? current;
     }
 }

@@ -32,7 +32,6 @@ public sealed class ExtraTimeController : Component
     /// </summary>
     public const int poolSize = 4;
 
-    static ref ExtraTimeController? current => ref Values.current;
 
     /// <summary>The pool, used in rotation: the first strip is the one laid longest ago.</summary>
     public readonly List<ExtraTime> extraTimes = new();
@@ -42,7 +41,7 @@ public sealed class ExtraTimeController : Component
     /// <summary>x of the four lane centres, the same road the traffic drives on.</summary>
     public float[] lanePositions = [-5.03f, -1.7f, 1.7f, 5.03f];
 
-    public static ExtraTimeController? instance => GameObject.FindInstance(ref current);
+    public static ExtraTimeController? instance => App.Current.Instances.Find<ExtraTimeController>();
 
     /// <summary>Builds the checkpoints with their pool of strips, disabled until the race enables them.</summary>
     public static ExtraTimeController create()
@@ -80,7 +79,7 @@ public sealed class ExtraTimeController : Component
         }
     }
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => App.Instances.Hold(this);
 
     protected override void Start()
     {
@@ -114,12 +113,5 @@ public sealed class ExtraTimeController : Component
         {
             strip.checkContact(footprint);
         }
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal ExtraTimeController? current;
     }
 }

@@ -26,7 +26,6 @@ public sealed class LevelController : Component, ILevelLook
     public const float lightZoneHeight = 6f;
     public const float darkZoneHeight = -5000f;
 
-    static ref LevelController? current => ref Values.current;
 
     public ThemeLighting lighting = new();
 
@@ -57,7 +56,7 @@ public sealed class LevelController : Component, ILevelLook
     public Func<float>? cameraNearLimitSource;
 
     /// <summary>The level of the running race scene, found on first use.</summary>
-    public static LevelController? instance => GameObject.FindInstance(ref current);
+    public static LevelController? instance => App.Current.Instances.Find<LevelController>();
 
     /// <summary>Car paint as it should look under this theme's light.</summary>
     public Color adjustedColor(Color colour)
@@ -250,13 +249,6 @@ public sealed class LevelController : Component, ILevelLook
         var copy = original.copy(Transform);
         usableTiles.Add(copy);
         return copy;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal LevelController? current;
     }
 
     Transform? ILevelLook.lightZoneTransform => lightZoneTransform;

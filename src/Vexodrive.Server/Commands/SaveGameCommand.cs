@@ -43,11 +43,11 @@ public static class SaveGameCommand
         {
             throw new BadInputException("'room_id', 'seed' or 'is_P1' differ from the match");
         }
-        var verdict = RunChecker.Check(positions, events, car, model, room, seed);
+        var opponent = await store.FindRunByIdAsync(game.RunId, cancel, servableOnly: false);
+        var verdict = RunChecker.Check(positions, events, car, model, room, seed, opponent == null ? null : (opponent.Positions, opponent.Events));
         // The client's own verdict (did_win) is kept out of it: a run wins only when its checked recording reached
         // the target before the opponent's did. A save without a recording, or refused, never wins.
-        var finish = verdict.Servable ? RunChecker.FinishTime(events) : null;
-        var opponent = await store.FindRunByIdAsync(game.RunId, cancel, servableOnly: false);
+        var finish = verdict.Counts ? RunChecker.FinishTime(events) : null;
         var won = finish is { } time && time < (opponent?.FinishTime ?? float.PositiveInfinity);
         var saved = await store.SaveRunAsync(new SavedRun(gameId, user.Id, room.RoomID, seed, isPlayer1, version, won, didFinish,
             WireJson.Write(car), positions, events, verdict.Servable, verdict.Reason, finish), game.OpponentId, cancel);

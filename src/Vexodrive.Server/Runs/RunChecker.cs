@@ -53,18 +53,25 @@ public static class RunChecker
     const int MaxTrafficIndex = 10_000;
     const int MaxMultiplier = 1_000;
 
-    public readonly record struct Verdict(bool Servable, string Reason)
+    /// <summary>
+    /// Whether the run may be served to others, why not, and whether it passed the checks and so may win (a run
+    /// whose traffic the opponent's replayed crash changed passed them but no longer replays fairly).
+    /// </summary>
+    public readonly record struct Verdict(bool Servable, string Reason, bool Counts)
     {
-        public static readonly Verdict Plausible = new(true, "plausible");
+        public static readonly Verdict Plausible = new(true, "plausible", true);
 
-        public static Verdict Fault(string reason) => new(false, reason);
+        public static readonly Verdict TouchedByOpponent = new(false, "the opponent's replayed crash changed this run's traffic", true);
+
+        public static Verdict Fault(string reason) => new(false, reason, false);
     }
 
     /// <summary>
     /// The verdict on a run in <paramref name="room"/>; with <paramref name="trafficSeed"/> (the match's seed) the run is
     /// also followed through the traffic it met.
     /// </summary>
-    public static Verdict Check(byte[]? positions, byte[]? events, MultiPlayerCarData car, CarStats? model, MultiPlayerGameType room, int? trafficSeed = null)
+    public static Verdict Check(byte[]? positions, byte[]? events, MultiPlayerCarData car, CarStats? model, MultiPlayerGameType room, int? trafficSeed = null,
+        (byte[] Positions, byte[]? Events)? opponent = null)
     {
         if (positions == null || positions.Length == 0)
         {
@@ -100,12 +107,16 @@ public static class RunChecker
         var limits = DrivingLimits.For(car, nearPasses, MathF.Min(samples[^1].Time, MaxRaceSeconds));
         var untouchable = new List<(float From, float To)>();
         fault = CheckSamples(samples, recorded, car, limits, untouchable) ?? CheckEvents(recorded, samples, room, limits) ?? CheckScore(samples, recorded, limits);
+        var touched = false;
         if (fault == null && trafficSeed is { } seed)
         {
             var (halfWidth, halfLength) = CarFootprints.Of(model.model);
-            fault = TrafficCheck.Check(samples, recorded, seed, halfWidth, halfLength, untouchable);
+            var against = opponent is { } o && o.Positions.Length % CarPositionData.LENGTH == 0 && (o.Events?.Length ?? 0) % IngameData.LENGTH == 0
+                ? (RecordedRun.ReadPositions(o.Positions), o.Events == null ? [] : RecordedRun.ReadEvents(o.Events))
+                : ((IReadOnlyList<CarPositionData>, IReadOnlyList<IngameData?>)?)null;
+            fault = TrafficCheck.Check(samples, recorded, seed, halfWidth, halfLength, untouchable, against, out touched);
         }
-        return fault == null ? Verdict.Plausible : Verdict.Fault(fault);
+        return fault != null ? Verdict.Fault(fault) : touched ? Verdict.TouchedByOpponent : Verdict.Plausible;
     }
 
     /// <summary>The clock time at which the run reached its room's target (its finish event); null when it never did.</summary>

@@ -1,5 +1,6 @@
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Multiplayer;
+using Vexodrive.Game.Race;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Protocol;
 
@@ -29,9 +30,19 @@ public static class TrafficCheck
     /// footprint, <paramref name="untouchable"/> the clock spans in which it was realigned and blinking.
     /// </summary>
     public static string? Check(IReadOnlyList<CarPositionData> samples, IReadOnlyList<IngameData?> events, int seed, float halfWidth, float halfLength,
-        IReadOnlyList<(float From, float To)> untouchable)
+        IReadOnlyList<(float From, float To)> untouchable) => Check(samples, events, seed, halfWidth, halfLength, untouchable, null, out _);
+
+    /// <summary>
+    /// As above, with the recording the run raced against: each of its crashes that the game replayed onto this run's
+    /// traffic (the crashed car within reach of the opponent where this player saw it) took that car out of the
+    /// pattern, which <paramref name="touchedByOpponent"/> reports; such a run may win but no longer replays fairly.
+    /// </summary>
+    public static string? Check(IReadOnlyList<CarPositionData> samples, IReadOnlyList<IngameData?> events, int seed, float halfWidth, float halfLength,
+        IReadOnlyList<(float From, float To)> untouchable, (IReadOnlyList<CarPositionData> Samples, IReadOnlyList<IngameData?> Events)? opponent,
+        out bool touchedByOpponent)
     {
         var pattern = TrafficPattern.ForTrafficModels(seed);
+        touchedByOpponent = false;
         var finish = events.OfType<IngameDataFinished>().Select(static f => f.Time).DefaultIfEmpty(float.PositiveInfinity).First();
         var contacts = events.OfType<IngameDataCrash>().ToList();
         var touched = new HashSet<(int Car, int Copy)>();
@@ -41,6 +52,21 @@ public static class TrafficCheck
             {
                 var z = positionAt(samples, contact.Time).Z;
                 touched.Add((contact.AIIndex, pattern.Placement(contact.AIIndex, contact.Time, z).Copy));
+            }
+        }
+        if (opponent is { Samples.Count: > 0 } other)
+        {
+            foreach (var crash in other.Events.OfType<IngameDataCrash>())
+            {
+                if (crash.AIIndex >= pattern.Slots.Count || samples.Count == 0)
+                {
+                    continue;
+                }
+                var (_, carZ, copy) = pattern.Placement(crash.AIIndex, crash.Time, positionAt(samples, crash.Time).Z);
+                if (MathF.Abs(carZ - positionAt(other.Samples, crash.Time).Z) < GameController.replayedCrashReach && touched.Add((crash.AIIndex, copy)))
+                {
+                    touchedByOpponent = true;
+                }
             }
         }
         var excusedWhileOverlapping = new HashSet<(int, int)>();

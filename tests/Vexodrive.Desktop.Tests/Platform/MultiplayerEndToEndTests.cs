@@ -61,8 +61,9 @@ public class MultiplayerEndToEndTests
         }
 
         /// <summary>Rooms, the room, a random opponent, and on into the race once the pot has counted up.</summary>
-        public void MatchAndStart()
+        public void MatchAndStart(MultiPlayerGameType? inRoom = null)
         {
+            var room = inRoom ?? MultiplayerEndToEndTests.room;
             Host.App.MakeCurrent();
             Assert.True(StepUntil(() => MenuController.instance != null));
             var rooms = (MultiPlayerRoomsController)MenuController.instance!.screens[MenuState.ROOMSELECT];
@@ -83,6 +84,41 @@ public class MultiplayerEndToEndTests
             Host.Dispose();
             dataDir.Dispose();
         }
+    }
+
+    [Fact]
+    public async Task A_fresh_install_plays_the_cheapest_room_against_the_built_in_servers_bots_and_can_win()
+    {
+        using var temp = new TempDirectory();
+        await using var server = await GameServerHost.StartAsync(new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = temp.File("server.db"),
+            LogLevel = LogLevel.Warning,
+            RequestsPerSecondPerAddress = 100_000,
+            RequestsPerSecondPerUser = 100_000,
+        });
+        var cheapest = MultiPlayerGameType.LoadAuthored().MinBy(r => r.Bet)!;
+        using var player = new Player(server.BaseAddress, CarData.starterModel);
+        var id = DataController.instance.user_id;
+        var coins = DataController.instance.coins;
+
+        player.MatchAndStart(cheapest);
+        Assert.True(MultiplayerConnection.GameData!.Opponent.IsBot);
+        Assert.True(player.StepUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 180), "the race was never decided");
+        Assert.True(player.StepUntil(() => MultiplayerUIController.instance!.potValue.Text == "0", 30));
+
+        Assert.True(MultiplayerUIController.instance!.didWin, "a new player's starter car lost to the gentlest bot");
+        Assert.Equal(coins + cheapest.Bet, DataController.instance.coins);
+        // The server, deciding from the two recordings, agrees.
+        for (var i = 0; i < 100 && (await server.Store.FindUserAsync(id, default))!.Decided == 0; i++)
+        {
+            await Task.Delay(100);
+        }
+        var run = RaceRecording.pack()!.Value;
+        var verdict = RunChecker.Check(run.Positions, run.Events, MultiplayerConnection.CarData, CarStats.LoadCatalogue().Single(c => c.model == CarData.starterModel),
+            cheapest, MultiplayerConnection.GameData!.Seed);
+        Assert.True(1 == (await server.Store.FindUserAsync(id, default))!.Wins, verdict.Reason);
     }
 
     [Fact]

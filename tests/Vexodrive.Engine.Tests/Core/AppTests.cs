@@ -71,4 +71,61 @@ public class AppTests
         Assert.False(App.IsRunning);
         Assert.Throws<ObjectDisposedException>(outer.App.MakeCurrent);
     }
+
+    [Fact]
+    public void An_object_keeps_its_app_so_its_sequences_delays_and_children_stay_there_whichever_app_is_current()
+    {
+        using var first = TestHost.Create();
+        var owner = new GameObject("owner").AddComponent<SequenceOwner>();
+        using var second = TestHost.Create();
+        var ticks = new List<string>();
+        owner.StartSequence(Count(ticks));
+        owner.Invoke(() => ticks.Add("delayed"), 0f);
+        var child = new GameObject("child", owner.Transform);
+
+        // A sequence takes its first step when it starts.
+        Assert.Equal(["tick"], ticks);
+        second.Step(3);
+        Assert.Equal(["tick"], ticks);
+        first.Step(2);
+
+        Assert.Equal(["tick", "tick", "delayed", "tick"], ticks);
+        Assert.Same(first.App, owner.App);
+        Assert.Same(first.App, child.App);
+        Assert.Null(second.App.World.FindObject("child", contains: false));
+    }
+
+    static System.Collections.IEnumerator Count(List<string> ticks)
+    {
+        while (true)
+        {
+            ticks.Add("tick");
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void An_app_ticked_on_a_second_thread_is_refused_until_MakeCurrent_hands_it_over()
+    {
+        using var game = TestHost.Create();
+        game.Step();
+
+        Exception? refused = null;
+        var ranAfterHandOver = 0;
+        var thread = new Thread(() =>
+        {
+            refused = Record.Exception(() => game.Step());
+            game.App.MakeCurrent();
+            game.Step(2);
+            ranAfterHandOver = Time.FrameCount;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.IsType<InvalidOperationException>(refused);
+        Assert.Equal(3, ranAfterHandOver);
+        Assert.Equal(thread.ManagedThreadId, game.App.TickThread);
+        // And back: this thread must be handed the frames again too.
+        Assert.Throws<InvalidOperationException>(() => game.Step());
+    }
 }

@@ -23,6 +23,28 @@ public class LogTests
     }
 
     [Fact]
+    public void A_worker_thread_the_app_started_queues_its_lines_for_the_apps_next_frame_on_the_apps_thread()
+    {
+        using var host = TestHost.Create();
+        using var log = new LogCapture();
+        var listenerThreads = new List<int>();
+        host.App.Log.LineWritten += _ => listenerThreads.Add(Environment.CurrentManagedThreadId);
+        host.Step();
+        // A thread the app's code starts has no current app of its own.
+        var worker = new Thread(() => Log.Warn("download stalled"));
+        worker.Start();
+        worker.Join();
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(1, host.App.Log.QueuedCount);
+        host.Step();
+
+        Assert.EndsWith("WARN download stalled", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal([Environment.CurrentManagedThreadId], listenerThreads);
+        Assert.Equal(0, host.App.Log.QueuedCount);
+    }
+
+    [Fact]
     public void Lines_reach_the_log_file_with_their_level_until_the_app_ends()
     {
         using var dir = new TempDirectory();

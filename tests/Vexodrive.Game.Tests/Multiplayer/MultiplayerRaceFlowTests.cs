@@ -1,3 +1,4 @@
+using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
@@ -35,6 +36,114 @@ public class MultiplayerRaceFlowTests
         Assert.Single(RecordedRun.ReadEvents(recorded.Events), e => e is IngameDataFinished);
         race.StepSeconds(3f);
         Assert.False(RaceValues.isRecording);
+    }
+
+    static readonly MultiPlayerGameType scoreRoom = new() { RoomID = 1, Name = "Test Score", Level = "village", TargetPoint = 20000, TargetDistance = 0, Bet = 100 };
+
+    [Fact]
+    public void A_score_room_ends_lost_when_the_opponents_recording_reaches_the_target_first()
+    {
+        var events = RecordedRun.PackEvents(new List<IngameData> { new IngameDataFinished(12f) });
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 60f, 40f), events), scoreRoom, "--hold-gas");
+        var coins = DataController.instance.coins;
+        race.CountIn();
+
+        Assert.True(race.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 30), "the race went on past the opponent's target");
+        var ui = MultiplayerUIController.instance!;
+
+        Assert.InRange(RaceValues.multiplayerGameTime, 12f, 12.2f);
+        Assert.True(RaceValues.selfScore < scoreRoom.TargetPoint);
+        Assert.False(MultiplayerConnection.GameData!.SelfFinished);
+        Assert.True(ui.isResultShown);
+        Assert.False(ui.didWin);
+        Assert.Equal(coins, DataController.instance.coins);
+        Assert.Equal("0:12.00", ui.opponentTime.Text[..7]);
+        Assert.Equal(App.Current.Localization.Get("notfinished"), ui.selfTime.Text);
+        Assert.False(ui.newBest.Active);
+    }
+
+    [Theory]
+    [InlineData(51.94f, "0:51.94")]
+    [InlineData(61.5f, "1:01.50")]
+    [InlineData(7.004f, "0:07.00")]
+    [InlineData(59.999f, "1:00.00")]
+    [InlineData(600f, "10:00.00")]
+    public void Finish_times_read_as_minutes_seconds_and_hundredths(float seconds, string shown)
+    {
+        Assert.Equal(shown, MultiplayerUIController.finishTime(seconds));
+    }
+
+    [Fact]
+    public void A_lost_race_to_the_line_never_says_new_best_though_the_time_is_kept()
+    {
+        // The opponent finishes 1 km long before the player can.
+        var events = RecordedRun.PackEvents(new List<IngameData> { new IngameDataFinished(2.5f) });
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 400f, 120f), events), args: "--hold-gas");
+        race.CountIn();
+
+        Assert.True(race.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 90));
+        var ui = MultiplayerUIController.instance!;
+
+        Assert.False(ui.didWin);
+        Assert.False(ui.newBest.Active);
+        Assert.Equal(RaceValues.multiplayerSelfFinishTime, DataController.instance.getHighScoreForDistance(MultiplayerRace.DistanceRoom.TargetDistance), 2);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_exit_buttons_second_press_within_3_seconds_leaves_and_the_first_says_the_stake_is_lost(bool byKey)
+    {
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 50f, 60f)));
+        race.CountIn();
+        var input = Vexodrive.Game.Input.InputController.instance!;
+        void press()
+        {
+            if (byKey)
+            {
+                race.Host.Tap(Vexodrive.Engine.Input.Key.Escape);
+                return;
+            }
+            var centre = input.exitButton.ScreenRect.Center;
+            race.Host.PointerDown(centre.X, centre.Y);
+            race.Step();
+            race.Host.PointerUp();
+            race.Step();
+        }
+
+        press();
+        race.Step();
+        Assert.True(input.exitConfirmation.ActiveInHierarchy);
+        Assert.Contains(App.Current.Localization.Get("leavelosesstake"), ((Vexodrive.Game.Ui.TermLabel)input.exitConfirmation).Text, StringComparison.Ordinal);
+        race.StepSeconds(1.5f);
+        press();
+        race.Step(3);
+
+        Assert.Equal(SceneNames.Menu, race.Host.App.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rematch_asked_long_after_the_finish_goes_to_a_bot_and_is_refused_by_a_player_who_left(bool isBot)
+    {
+        // The opponent is still on the road when the player finishes, and the player asks a good while later.
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 10f, 200f), isBot: isBot), args: "--hold-gas");
+        race.CountIn();
+        Assert.True(race.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 90));
+        race.StepSeconds(12f);
+        if (!isBot)
+        {
+            // A player's run that never finished is waited for first; say it finished meanwhile.
+            RaceValues.multiplayerOpponentFinishTime = RaceValues.multiplayerGameTime;
+        }
+
+        race.Race.restartButtonClicked();
+        race.Step();
+
+        Assert.Equal(isBot, MultiplayerConnection.IsRematchRequested);
+        Assert.Equal(!isBot, Vexodrive.Game.Ui.PopupController.isOpen
+            && Vexodrive.Game.Ui.PopupController.instance.messageLabel.Text == App.Current.Localization.Get("opponentrejected"));
     }
 
     [Fact]

@@ -210,6 +210,27 @@ public sealed class RunCheckerTests
         Assert.Contains(reason, verdict.Reason, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(500f, true)]
+    public void A_run_whose_traffic_the_opponents_replayed_crash_changed_may_win_but_is_not_served(float opponentAhead, bool servable)
+    {
+        const int seed = 4711;
+        var race = TestRuns.Race(distanceRoom, seed, isPlayer1: true);
+        var samples = RecordedRun.ReadPositions(race.Positions);
+        var pattern = Vexodrive.Game.Multiplayer.TrafficPattern.ForTrafficModels(seed);
+        // A traffic car a few units from the player at some moment: the opponent, alongside, crashes into it then.
+        var (time, car, _) = samples.Where(p => p.Time > 5f).SelectMany(p => Enumerable.Range(0, pattern.Slots.Count)
+            .Select(i => (p.Time, Car: i, Gap: MathF.Abs(pattern.Placement(i, p.Time, p.PosZ).Z - p.PosZ)))).First(c => c.Gap is > 3f and < 6f);
+        var opponent = RecordedRun.PackPositions([.. samples.Select(p => p with { PosX = -p.PosX, PosZ = p.PosZ + opponentAhead })]);
+        var crash = RecordedRun.PackEvents([new IngameDataCrash(time, car, CollisionType.FRONT, true)]);
+
+        var verdict = RunChecker.Check(race.Positions, race.Events, race.Car, catalogue.Single(c => c.model == race.Car.CarModel), distanceRoom, seed, (opponent, crash));
+
+        Assert.True(verdict.Counts, verdict.Reason);
+        Assert.Equal(servable, verdict.Servable);
+    }
+
     static byte[] Insert(byte[] events, IngameData first) => [.. first.Serialize(), .. events];
 
     static byte[] Replace(byte[] events, int index, IngameData replacement)

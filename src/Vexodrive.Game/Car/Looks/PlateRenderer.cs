@@ -19,7 +19,6 @@ public sealed class PlateRenderer : Component
     public static readonly Color bandColor = new(0f, 0.2f, 0.6f);
     public static readonly Color starColor = new(1f, 0.82f, 0f);
 
-    static ref PlateRenderer? current => ref Values.current;
 
     public readonly List<string> euMembers =
     [
@@ -33,7 +32,7 @@ public sealed class PlateRenderer : Component
     public Texture texture = new(textureWidth, textureHeight, "plate");
 
     /// <summary>The plate painter of the scene, made on first use.</summary>
-    public static PlateRenderer instance => GameObject.FindInstance(ref current) ?? (current = new GameObject(nameof(PlateRenderer)).AddComponent<PlateRenderer>());
+    public static PlateRenderer instance => App.Current.Instances.FindOrCreate<PlateRenderer>();
 
     /// <summary>Paints the plate (at most 11 characters) with the country's letters and returns the picture.</summary>
     public Texture render(string text, string country)
@@ -136,12 +135,5 @@ public sealed class PlateRenderer : Component
                 texture.SetPixel(px, py, c);
             }
         }
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal PlateRenderer? current;
     }
 }

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Vexodrive.Game.Tests.Layout;
+namespace Vexodrive.Game.Tests.Architecture;
 
 /// <summary>
 /// Which game folder uses which, read from the compiled assembly: base types, signatures, fields, locals and the

@@ -1,6 +1,6 @@
 using Vexodrive.Game.Race;
 
-namespace Vexodrive.Game.Tests.Layout;
+namespace Vexodrive.Game.Tests.Architecture;
 
 public class FolderCycleTests
 {

@@ -4,7 +4,7 @@ using System.Text;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game;
 
-namespace Vexodrive.Game.Tests;
+namespace Vexodrive.Game.Tests.Architecture;
 
 /// <summary>
 /// Two apps in one process share every static, so what the engine and the game keep at class level belongs in
