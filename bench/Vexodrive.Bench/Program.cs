@@ -12,6 +12,11 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["startup"] = StartupBenchmark.Run,
 };
 
+if (args is [StartupBenchmark.BareWindowArgument])
+{
+    return StartupBenchmark.RunBareWindow();
+}
+
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();
 foreach (var name in chosen)
 {
