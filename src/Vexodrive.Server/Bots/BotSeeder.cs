@@ -53,8 +53,9 @@ public sealed class BotSeeder
     public Task Ready => ready.Task;
 
     /// <summary>
-    /// Done once the room has a bot to serve (or seeding is over): the first bot of every room is raced
-    /// before any second one, so a player's first find is answered after one round of races, not all of them.
+    /// Done once the room has its gentlest bot to serve (or seeding is over): the first bot of every room is raced
+    /// before any second one, so a player's first find is answered after one round of races, not all of them, and
+    /// a new player meets the bot it is meant to meet first.
     /// </summary>
     public Task ReadyFor(int roomId) => Ready.IsCompleted ? Task.CompletedTask : room(roomId).Task;
 
@@ -99,7 +100,8 @@ public sealed class BotSeeder
     {
         var have = await store.CountBotRunsByNameAsync(cancel);
         var rooms = content.Rooms.Values.OrderBy(r => r.RoomID).ToList();
-        foreach (var r in rooms.Where(r => have.Keys.Any(k => k.RoomId == r.RoomID)))
+        // A room takes finds once its gentlest bot is in: that is whom a new player meets first.
+        foreach (var r in rooms.Where(r => have.ContainsKey((r.RoomID, Profiles[0].Name))))
         {
             room(r.RoomID).TrySetResult();
         }
@@ -143,7 +145,10 @@ public sealed class BotSeeder
                     {
                         Interlocked.Increment(ref made);
                     }
-                    room(bot.Room.RoomID).TrySetResult();
+                    if (bot.Slot == 0)
+                    {
+                        room(bot.Room.RoomID).TrySetResult();
+                    }
                     return;
                 }
                 if (attempt == MaxAttempts)
