@@ -13,6 +13,11 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["botwinrate"] = BotWinRateBenchmark.Run,
 };
 
+if (args is [StartupBenchmark.BareWindowArgument])
+{
+    return StartupBenchmark.RunBareWindow();
+}
+
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();
 foreach (var name in chosen)
 {
