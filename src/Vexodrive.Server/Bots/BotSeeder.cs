@@ -105,15 +105,15 @@ public sealed class BotSeeder
         {
             room(r.RoomID).TrySetResult();
         }
-        var wanted = new List<(MultiPlayerGameType Room, int Slot, BotProfile Profile)>();
+        var wanted = new List<(MultiPlayerGameType Room, int Slot, BotProfile Profile, int Run)>();
         for (var r = 0; r < rooms.Count; r++)
         {
             var lineUp = LineUp(r, settings.BotsPerRoom);
             for (var slot = 0; slot < lineUp.Count; slot++)
             {
-                if (!have.ContainsKey((rooms[r].RoomID, lineUp[slot].Name)))
+                for (var run = have.GetValueOrDefault((rooms[r].RoomID, lineUp[slot].Name)); run < settings.RunsPerBot; run++)
                 {
-                    wanted.Add((rooms[r], slot, lineUp[slot]));
+                    wanted.Add((rooms[r], slot, lineUp[slot], run));
                 }
             }
         }
@@ -121,7 +121,7 @@ public sealed class BotSeeder
         {
             return;
         }
-        wanted = wanted.OrderBy(w => w.Slot).ToList();
+        wanted = wanted.OrderBy(w => w.Run).ThenBy(w => w.Slot).ToList();
         var began = DateTime.UtcNow;
         var made = 0;
         using var gameLog = new BotRaceLog(settings.BotRaceLog);
@@ -134,14 +134,14 @@ public sealed class BotSeeder
                 var seed = RandomNumberGenerator.GetInt32(1, int.MaxValue);
                 // A room on a streamed level races on the bundle this server serves for it, as its players do.
                 var bundle = bundles.Find(bot.Room.Level + Vexodrive.Game.World.Levels.LevelBundle.extension)?.Content;
-                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token, bundle);
+                var run = BotRace.Run(bot.Room, bot.Profile, seed, (bot.Slot + bot.Run) % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token, bundle);
                 var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, model, bot.Room, seed);
                 if (verdict.Servable)
                 {
                     var saved = new SavedRun(0, 0, bot.Room.RoomID, seed, run.IsPlayer1, GameVersion.code, false, run.Finished,
                         WireJson.Write(run.Car), run.Positions, run.Events, true, verdict.Reason, RunChecker.FinishTime(run.Events));
                     // Another instance on the same database may have raced this bot meanwhile: it is stored once.
-                    if (await store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), bot.Profile.Name, bot.Profile.Rating, saved, token))
+                    if (await store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), bot.Profile.Name, bot.Profile.Rating, saved, settings.RunsPerBot, token))
                     {
                         Interlocked.Increment(ref made);
                     }
