@@ -13,6 +13,13 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["botwinrate"] = BotWinRateBenchmark.Run,
 };
 
+// The server benchmark's bare endpoint runs as a process of its own, on the game server's cores.
+if (args is ["server-bare", .. var bare])
+{
+    ServerBenchmark.RunBare(bare);
+    return 0;
+}
+
 if (args is [StartupBenchmark.BareWindowArgument])
 {
     return StartupBenchmark.RunBareWindow();

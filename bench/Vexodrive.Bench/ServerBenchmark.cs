@@ -2,266 +2,488 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 using Vexodrive.Protocol;
-using Vexodrive.Server.Hosting;
-using Vexodrive.Server.Runs;
-using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Bench;
 
 /// <summary>
-/// The game server under a fixed offered load on loopback: find game, then save game with a 3-minute run,
-/// each at 2,000 requests a second for 30 s, then a bare minimal-API endpoint answering a constant body as
-/// large as a find-game answer, at the same rate. SQLite by default; PostgreSQL when
-/// VEXODRIVE_BENCH_POSTGRES holds a connection string. Every phase stops by itself.
+/// The game server's capacity: the server runs as its own process on a few cores (as it is deployed, with its
+/// own GC mode) while this process, on other cores, offers it a rising rate of requests, step by step, until
+/// the p99 latency passes 20 ms or a request fails. Printed: the highest rate that held, for the 1 find : 1 save
+/// mix and for saves alone, and the same mix against a bare endpoint answering the same bytes on the same cores.
+/// The load comes from many loopback addresses and players, so the server's own rate limits stay on.
+/// SQLite by default; PostgreSQL when VEXODRIVE_BENCH_POSTGRES holds an admin connection string (a fresh
+/// database is made and dropped). VEXODRIVE_BENCH_SERVER names another server build (Vexodrive.Server.dll),
+/// VEXODRIVE_BENCH_SERVER_CORES and VEXODRIVE_BENCH_CLIENT_CORES the cores (0-3 for the server, 4-9 for the load),
+/// VEXODRIVE_BENCH_GC the server's GC mode (server, workstation, or as built). Every step stops by itself.
 /// </summary>
 static class ServerBenchmark
 {
-    const int Rate = 2000;
-    const int Seconds = 30;
-    const int Players = 400;
-    const int RunsPerRoom = 20;
+    const double MaxP99Ms = 20;
+    const int StepSeconds = 5;
+    const int FirstRate = 500;
+    const int RateStep = 500;
+    const int MaxRate = 16_000;
+    const int Addresses = 400;
+    const int Players = 2000;
     const float RunSeconds = 180f;
-
-    // Requests still open beyond this are dropped and counted as errors, so a stalled server cannot pile up sockets.
-    const int MaxInFlight = 4000;
-    static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
-
-    sealed record Match(int Player, GameData Game);
+    static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
+    /// <summary>The bare endpoint's process: answers the find's bytes and the save's "ok" after reading the body, nothing else.</summary>
+    public static void RunBare(string[] args) => BareAsync(int.Parse(args[0], CultureInfo.InvariantCulture), args[1]).GetAwaiter().GetResult();
+
     static async Task RunAsync()
     {
-        var postgres = Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_POSTGRES");
-        var folder = Path.Combine(Path.GetTempPath(), "vexodrive-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var serverCores = Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_SERVER_CORES") ?? "0-3";
+        PinThisProcess(Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_CLIENT_CORES") ?? "4-9");
+        var admin = Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_POSTGRES");
+        var folder = Directory.CreateTempSubdirectory("vexodrive-bench-");
+        string database;
+        Func<Task> drop = () => Task.CompletedTask;
+        if (string.IsNullOrEmpty(admin))
+        {
+            database = Path.Combine(folder.FullName, "server.db");
+        }
+        else
+        {
+            (database, drop) = await CreatePostgresAsync(admin);
+        }
         try
         {
-            await using var server = await GameServerHost.StartAsync(new ServerSettings
-            {
-                Urls = "http://127.0.0.1:0",
-                Database = string.IsNullOrEmpty(postgres) ? Path.Combine(folder, "server.db") : postgres,
-                RequestsPerSecondPerAddress = 1_000_000,
-                RequestsPerSecondPerUser = 1_000_000,
-                BotsPerRoom = 0,
-                LogLevel = LogLevel.Warning,
-            });
-            using var http = NewClient(server.BaseAddress);
+            var serverDll = Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_SERVER") ?? Path.Combine(AppContext.BaseDirectory, "Vexodrive.Server.dll");
+            var port = FreePort();
+            using var server = StartProcess(serverCores, serverDll, ["--urls", $"http://127.0.0.1:{port}", "--db", database], folder.FullName);
+            var address = $"http://127.0.0.1:{port}";
+            var clients = Enumerable.Range(0, Addresses).Select(i => NewClient(address, i)).ToArray();
+            await WaitUntilAnsweringAsync(clients[0], "/health");
             var rooms = MultiPlayerGameType.LoadAuthored();
-            var players = await RegisterAsync(http);
-            await SeedAsync(server.Store, players, rooms);
+            var players = await RegisterAsync(clients);
+            var load = new Load(clients, players, rooms);
+            // The rooms' bots are raced first; a find in each room waits for them, then every room gets players' runs too.
+            await load.PrepareGamesAsync(rooms.Count * 4);
+            await load.SaveAllAsync();
+            var restMb = ResidentMb(server);
 
-            var findings = new ConcurrentBag<Match>();
-            var carJson = WireJson.Write(Car);
-            var find = await OfferAsync(Rate, Seconds, i =>
-            {
-                var player = players[i % players.Count];
-                var room = rooms[i % rooms.Count];
-                return (Post(http, "/cmd/findgame2", [.. Identity(player), ("room_id", Text(room.RoomID)), ("car_data", carJson)]),
-                    body => { if (WireJson.Read<GameData>(body) is { } game) { findings.Add(new Match(i % players.Count, game)); } }
-                );
-            });
+            var mix = await StepAsync(load.MixRequest, rate => load.PrepareGamesAsync(rate * StepSeconds / 2 + 100));
+            var saves = await StepAsync(load.SaveRequest, rate => load.PrepareGamesAsync(rate * StepSeconds + 100));
+            var busyMb = ResidentMb(server);
+            var findBytes = load.LastFindAnswer;
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
 
-            var matches = findings.ToArray();
-            var (positions, events) = ThreeMinuteRun();
-            // The payload is the same for every save: encode it once, so the load generator measures the server, not itself.
-            var payload = "&car_positions=" + Uri.EscapeDataString(Convert.ToBase64String(positions)) + "&ingame_data=" + Uri.EscapeDataString(Convert.ToBase64String(events));
-            var save = await OfferAsync(Rate, Seconds, i =>
-            {
-                var match = matches[i % matches.Length];
-                var game = match.Game;
-                (string, string)[] fields =
-                [
-                    .. Identity(players[match.Player]), ("version", Text(GameVersion.code)), ("game_id", Text(game.GameID)), ("room_id", Text(game.RoomID)),
-                    ("seed", Text(game.Seed)), ("is_P1", game.IsPlayer1 ? "1" : "0"), ("did_win", "0"), ("did_finish", "1"), ("car_data", carJson),
-                ];
-                var body = string.Join('&', fields.Select(f => f.Item1 + "=" + Uri.EscapeDataString(f.Item2))) + payload;
-                return (PostBody(http, "/cmd/savegame2", body), null);
-            }, countConflictAsError: matches.Length >= Rate * Seconds);
+            var answerFile = Path.Combine(folder.FullName, "find-answer.json");
+            await File.WriteAllBytesAsync(answerFile, findBytes);
+            var barePort = FreePort();
+            using var bareServer = StartProcess(serverCores, Path.Combine(AppContext.BaseDirectory, "Vexodrive.Bench.dll"),
+                ["server-bare", barePort.ToString(CultureInfo.InvariantCulture), answerFile], folder.FullName);
+            var bareClients = Enumerable.Range(0, Addresses).Select(i => NewClient($"http://127.0.0.1:{barePort}", i)).ToArray();
+            await WaitUntilAnsweringAsync(bareClients[0], "/health");
+            var bareLoad = new Load(bareClients, players, rooms) { Bare = true };
+            var bare = await StepAsync(bareLoad.MixRequest, rate => bareLoad.PrepareGamesAsync(rate * StepSeconds / 2 + 100));
+            bareServer.Kill(entireProcessTree: true);
 
-            var bodyLength = findings.IsEmpty ? 48_000 : WireJson.Write(findings.First().Game).Length;
-            await using var bare = await BareServer.StartAsync(new string('x', bodyLength));
-            using var bareHttp = NewClient(bare.Address);
-            var constant = await OfferAsync(Rate, Seconds, _ => (Post(bareHttp, "/bare", [("user_id", "1")]), null));
-
-            Print("server_database", string.IsNullOrEmpty(postgres) ? "sqlite" : "postgresql");
-            Print("server_findgame2_p50_ms", find.Percentile(0.50));
-            Print("server_findgame2_p99_ms", find.Percentile(0.99));
-            Print("server_findgame2_rps", find.Rps);
-            Print("server_bare_rps", constant.Rps);
-            Print("server_ratio", constant.Rps > 0 ? find.Rps / constant.Rps : 0);
-            Print("server_savegame2_p99_ms", save.Percentile(0.99));
-            Print("server_errors", find.Errors + save.Errors + constant.Errors);
+            Print("server_database", string.IsNullOrEmpty(admin) ? "sqlite" : "postgresql");
+            Print("server_gc", Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_GC") ?? (BuiltWithServerGc() ? "server (as built)" : "workstation (as built)"));
+            Print("server_capacity_mix_rps", mix.Rate);
+            Print("server_capacity_mix_p99_ms", mix.P99);
+            Print("server_capacity_saves_rps", saves.Rate);
+            Print("server_capacity_saves_p99_ms", saves.P99);
+            Print("server_capacity_bare_rps", bare.Rate);
+            Print("server_capacity_ratio", bare.Rate > 0 ? (double)mix.Rate / bare.Rate : 0);
+            Print("server_find_answer_bytes", findBytes.Length);
+            Print("server_rss_rest_mb", restMb);
+            Print("server_rss_loaded_mb", busyMb);
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            await drop();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    sealed record StepResult(int Rate, double P99);
+
+    /// <summary>Offers rising rates until one fails; the last that held, with its p99.</summary>
+    static async Task<StepResult> StepAsync(Func<int, Func<Task<bool>>> request, Func<int, Task> prepare)
+    {
+        // Until the first rate holds (the JIT done, a fresh server's bots raced), nothing is measured.
+        for (var warmUp = 0; warmUp < 6; warmUp++)
+        {
+            await prepare(FirstRate);
+            var (p99, errors, _) = await OfferAsync(FirstRate, request);
+            if (p99 <= MaxP99Ms && errors == 0)
+            {
+                break;
+            }
+        }
+        var best = new StepResult(0, double.NaN);
+        for (var rate = FirstRate; rate <= MaxRate; rate += RateStep)
+        {
+            await prepare(rate);
+            var (p99, errors, sent) = await OfferAsync(rate, request);
+            if (p99 > MaxP99Ms || errors > 0)
+            {
+                break;
+            }
+            best = new StepResult(rate, p99);
+        }
+        return best;
+    }
+
+    /// <summary>Sends <paramref name="rate"/> requests a second for a step, on schedule whatever the answers take (an open loop).</summary>
+    static async Task<(double P99, int Errors, int Sent)> OfferAsync(int rate, Func<int, Func<Task<bool>>> request)
+    {
+        var total = rate * StepSeconds;
+        var latencies = new double[total];
+        var errors = 0;
+        var pending = new List<Task>(total);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < total;)
+        {
+            var due = (int)Math.Min(total, clock.Elapsed.TotalSeconds * rate);
+            for (; i < due; i++)
+            {
+                var index = i;
+                pending.Add(Measure(request(index), latencies, index, () => Interlocked.Increment(ref errors)));
+            }
+            await Task.Delay(1);
+        }
+        await Task.WhenAll(pending);
+        Array.Sort(latencies);
+        var p99 = latencies[(int)(0.99 * (total - 1))];
+        Console.Error.WriteLine(FormattableString.Invariant($"  {rate} req/s: p50 {latencies[total / 2]:0.0} ms, p99 {p99:0.0} ms, max {latencies[^1]:0.0} ms, {errors} errors of {total}"));
+        return (p99, errors, total);
+    }
+
+    static async Task Measure(Func<Task<bool>> send, double[] latencies, int index, Action failed)
+    {
+        var started = Stopwatch.GetTimestamp();
+        bool ok;
+        try
+        {
+            ok = await send();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            ok = false;
+        }
+        latencies[index] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (!ok)
+        {
+            failed();
+        }
+    }
+
+    /// <summary>What the load needs of a find's answer: the match, not the opponent's recording.</summary>
+    sealed class FoundMatch
+    {
+        public int GameID { get; set; }
+
+        public int RoomID { get; set; }
+
+        public int Seed { get; set; }
+
+        public bool IsPlayer1 { get; set; }
+    }
+
+    /// <summary>Players, their matches and the requests of the two phases.</summary>
+    sealed class Load(HttpClient[] clients, List<(int Id, string Pass)> players, List<MultiPlayerGameType> rooms)
+    {
+        readonly ConcurrentQueue<(int Player, GameData Game)> found = new();
+        readonly byte[] carJson = Encoding.UTF8.GetBytes(Uri.EscapeDataString(WireJson.Write(Car)));
+        readonly byte[] recording = RecordingFields();
+        int next;
+
+        public bool Bare { get; init; }
+
+        public byte[] LastFindAnswer { get; private set; } = [];
+
+        HttpClient Client(int i) => clients[i % clients.Length];
+
+        /// <summary>Finds until that many matches wait to be saved (closed loop, untimed).</summary>
+        public async Task PrepareGamesAsync(int wanted)
+        {
+            var missing = wanted - found.Count;
+            await Parallel.ForAsync(0, Math.Max(0, missing), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (_, _) =>
+            {
+                for (var attempt = 0; attempt < 20 && !await TrySend(Find(Interlocked.Increment(ref next))); attempt++)
+                {
+                    await Task.Delay(50);
+                }
+            });
+        }
+
+        /// <summary>Saves every match found so far (closed loop, untimed), so the rooms hold players' runs.</summary>
+        public async Task SaveAllAsync() => await Parallel.ForAsync(0, found.Count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) => await TrySend(Save(i)));
+
+        static async Task<bool> TrySend(Func<Task<bool>> send)
+        {
+            try
+            {
+                return await send();
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                return false;
+            }
+        }
+
+        public Func<Task<bool>> MixRequest(int i) => i % 2 == 0 ? Find(Interlocked.Increment(ref next)) : Save(i);
+
+        public Func<Task<bool>> SaveRequest(int i) => Save(i);
+
+        Func<Task<bool>> Find(int i)
+        {
+            var player = players[i % players.Count];
+            var room = rooms[i % rooms.Count];
+            var body = Form($"user_id={player.Id}&pass={player.Pass}&room_id={room.RoomID}&car_data=", carJson);
+            var bare = Bare;
+            return async () =>
+            {
+                using var content = new ByteArrayContent(body);
+                content.Headers.ContentType = new("application/x-www-form-urlencoded");
+                using var response = await Client(i).PostAsync(bare ? "/bare/find" : "/cmd/findgame2", content);
+                var answer = await response.Content.ReadAsByteArrayAsync();
+                if (response.StatusCode != HttpStatusCode.OK)
+                {
+                    return false;
+                }
+                if (bare)
+                {
+                    found.Enqueue((i % players.Count, new GameData { GameID = i, RoomID = room.RoomID }));
+                    return true;
+                }
+                if (answer.Length > 4 && System.Text.Json.JsonSerializer.Deserialize<FoundMatch>(answer, WireJson.Options) is { } game)
+                {
+                    LastFindAnswer = answer;
+                    found.Enqueue((i % players.Count, new GameData { GameID = game.GameID, RoomID = game.RoomID, Seed = game.Seed, IsPlayer1 = game.IsPlayer1 }));
+                }
+                return true;
+            };
+        }
+
+        Func<Task<bool>> Save(int i)
+        {
+            if (!found.TryDequeue(out var match))
+            {
+                // Nothing found yet to save: the mix starts with a find.
+                return Find(Interlocked.Increment(ref next));
+            }
+            var (id, pass) = players[match.Player];
+            var game = match.Game;
+            var body = Form(
+                $"user_id={id}&pass={pass}&version={GameVersion.code}&game_id={game.GameID}&room_id={game.RoomID}&seed={game.Seed}&is_P1={(game.IsPlayer1 ? 1 : 0)}&did_win=0&did_finish=1&car_data=",
+                carJson, recording);
+            var path = Bare ? "/bare/save" : "/cmd/savegame2";
+            return async () =>
+            {
+                using var content = new ByteArrayContent(body);
+                content.Headers.ContentType = new("application/x-www-form-urlencoded");
+                using var response = await Client(i).PostAsync(path, content);
+                await response.Content.ReadAsByteArrayAsync();
+                return response.StatusCode == HttpStatusCode.OK;
+            };
+        }
+
+        static byte[] Form(string head, params byte[][] rest) => [.. Encoding.ASCII.GetBytes(head), .. rest.SelectMany(r => r)];
+
+        static byte[] RecordingFields()
+        {
+            var samples = new List<CarPositionData>();
+            for (var i = 0; i * 0.1f <= RunSeconds; i++)
+            {
+                samples.Add(new CarPositionData(i * 0.1f, 1.7f, i * 7.5f, 0f, i * 12f));
+            }
+            IngameData[] events = [new IngameDataNitroChanged(10f, true), new IngameDataNitroChanged(12f, false), new IngameDataMultiplierChanged(20f, 2)];
+            return Encoding.ASCII.GetBytes("&car_positions=" + Uri.EscapeDataString(Convert.ToBase64String(RecordedRun.PackPositions(samples)))
+                + "&ingame_data=" + Uri.EscapeDataString(Convert.ToBase64String(RecordedRun.PackEvents(events))));
         }
     }
 
     static readonly MultiPlayerCarData Car = new() { CarModel = "golf_r4", MaxSpeed = 158f, Braking = 110f, Handling = 120f, Acceleration = 30f, Nitro = 2f };
 
-    sealed class Phase
+    static async Task<List<(int Id, string Pass)>> RegisterAsync(HttpClient[] clients)
     {
-        public readonly ConcurrentBag<double> Latencies = [];
-        public int Errors;
-        public double Rps;
-
-        public double Percentile(double p)
+        var players = new ConcurrentDictionary<int, (int, string)>();
+        await Parallel.ForAsync(0, Players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, _) =>
         {
-            var sorted = Latencies.Order().ToArray();
-            return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-        }
-    }
-
-    /// <summary>Sends <paramref name="rate"/> requests a second for <paramref name="seconds"/>, on schedule whatever the answers take.</summary>
-    static async Task<Phase> OfferAsync(int rate, int seconds, Func<int, (Func<Task<(HttpStatusCode, string)>> Send, Action<string>? OnBody)> request, bool countConflictAsError = true)
-    {
-        var phase = new Phase();
-        var total = rate * seconds;
-        var inFlight = 0;
-        var pending = new List<Task>(total);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < total;)
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            while (i < total && i <= now * rate)
+            for (var attempt = 0; ; attempt++)
             {
-                if (Volatile.Read(ref inFlight) >= MaxInFlight)
+                using var content = new FormUrlEncodedContent([new("name", "Bench" + i.ToString(CultureInfo.InvariantCulture))]);
+                using var response = await clients[i % clients.Length].PostAsync("/cmd/sync", content);
+                if (response.StatusCode == HttpStatusCode.OK)
                 {
-                    Interlocked.Increment(ref phase.Errors);
-                    i++;
-                    continue;
+                    var answer = System.Text.Json.Nodes.JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+                    players[i] = ((int)answer["userID"]!, (string)answer["pass"]!);
+                    return;
                 }
-                var (send, onBody) = request(i++);
-                Interlocked.Increment(ref inFlight);
-                pending.Add(Task.Run(async () =>
+                if (attempt == 20)
                 {
-                    var started = Stopwatch.GetTimestamp();
-                    try
-                    {
-                        var (status, body) = await send();
-                        phase.Latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                        var ok = status == HttpStatusCode.OK || (!countConflictAsError && status == HttpStatusCode.Conflict);
-                        if (!ok)
-                        {
-                            Interlocked.Increment(ref phase.Errors);
-                        }
-                        else
-                        {
-                            onBody?.Invoke(body);
-                        }
-                    }
-                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
-                    {
-                        Interlocked.Increment(ref phase.Errors);
-                    }
-                    finally
-                    {
-                        Interlocked.Decrement(ref inFlight);
-                    }
-                }));
+                    throw new InvalidOperationException($"the server refused to register a player: {response.StatusCode}");
+                }
+                await Task.Delay(100);
             }
-            await Task.Delay(1);
-        }
-        await Task.WhenAll(pending);
-        phase.Rps = phase.Latencies.Count / clock.Elapsed.TotalSeconds;
-        return phase;
+        });
+        return [.. players.OrderBy(p => p.Key).Select(p => p.Value)];
     }
 
-    static Func<Task<(HttpStatusCode, string)>> Post(HttpClient http, string path, (string Name, string Value)[] fields) => async () =>
+    /// <summary>One client per loopback source address, so that the per-address limit sees many senders.</summary>
+    static HttpClient NewClient(string address, int source) => new(new SocketsHttpHandler
     {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
-        using var response = await http.PostAsync(path, content);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    };
-
-    static Func<Task<(HttpStatusCode, string)>> PostBody(HttpClient http, string path, string form) => async () =>
-    {
-        using var content = new StringContent(form, System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
-        using var response = await http.PostAsync(path, content);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    };
-
-    static async Task<List<(int Id, string Pass)>> RegisterAsync(HttpClient http)
-    {
-        var players = new List<(int, string)>();
-        for (var i = 0; i < Players; i++)
+        MaxConnectionsPerServer = 64,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(10),
+        ConnectCallback = async (context, cancel) =>
         {
-            var (_, body) = await Post(http, "/cmd/sync", [("name", "Bench" + Text(i))])();
-            var answer = System.Text.Json.Nodes.JsonNode.Parse(body)!;
-            players.Add(((int)answer["userID"]!, (string)answer["pass"]!));
-        }
-        return players;
-    }
-
-    // Every room starts with runs of every player, so that each find game has a run to serve.
-    static async Task SeedAsync(GameStore store, List<(int Id, string Pass)> players, List<MultiPlayerGameType> rooms)
-    {
-        var (positions, events) = ThreeMinuteRun();
-        var model = CarStats.LoadCatalogue().Single(c => c.model == Car.CarModel);
-        foreach (var room in rooms)
-        {
-            var verdict = RunChecker.Check(positions, events, Car, model, room);
-            for (var i = 0; i < RunsPerRoom; i++)
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
             {
-                var player = players[(i * 7 + room.RoomID) % players.Count];
-                await store.AddRunAsync(new SavedRun(0, player.Id, room.RoomID, 1000 + i, i % 2 == 0, GameVersion.code, false, true,
-                    WireJson.Write(Car), positions, events, verdict.Servable, verdict.Reason), CancellationToken.None);
+                socket.Bind(new IPEndPoint(new IPAddress([127, 0, (byte)(1 + (source / 250)), (byte)(2 + (source % 250))]), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(socket, ownsSocket: true);
             }
-        }
-    }
-
-    static (byte[] Positions, byte[] Events) ThreeMinuteRun()
-    {
-        var samples = new List<CarPositionData>();
-        for (var i = 0; i * 0.1f <= RunSeconds; i++)
-        {
-            samples.Add(new CarPositionData(i * 0.1f, 1.7f, i * 7.5f, 0f, i * 12f));
-        }
-        IngameData[] events = [new IngameDataNitroChanged(10f, true), new IngameDataNitroChanged(12f, false), new IngameDataMultiplierChanged(20f, 2)];
-        return (RecordedRun.PackPositions(samples), RecordedRun.PackEvents(events));
-    }
-
-    static HttpClient NewClient(string address) => new(new SocketsHttpHandler { MaxConnectionsPerServer = 512, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    })
     {
         BaseAddress = new Uri(address),
         Timeout = RequestTimeout,
     };
 
-    static (string, string)[] Identity((int Id, string Pass) player) => [("user_id", Text(player.Id)), ("pass", player.Pass)];
+    static Process StartProcess(string cores, string dll, string[] args, string workingFolder)
+    {
+        var start = new ProcessStartInfo("taskset") { WorkingDirectory = workingFolder, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])["-c", cores, "dotnet", dll, .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        // Both servers run the GC mode asked for, else the one the game server is built with.
+        start.Environment["DOTNET_gcServer"] = Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_GC") switch
+        {
+            "server" => "1",
+            "workstation" => "0",
+            _ => BuiltWithServerGc() ? "1" : "0",
+        };
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
+        // Drained, so that a full pipe never stalls the server.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) { Console.Error.WriteLine("  server: " + e.Data); } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
 
-    static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static bool BuiltWithServerGc()
+    {
+        var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Vexodrive.Server.runtimeconfig.json")));
+        return (bool?)config?["runtimeOptions"]?["configProperties"]?["System.GC.Server"] ?? false;
+    }
+
+    static async Task WaitUntilAnsweringAsync(HttpClient http, string path)
+    {
+        for (var attempt = 0; attempt < 600; attempt++)
+        {
+            try
+            {
+                using var response = await http.GetAsync(path);
+                return;
+            }
+            catch (HttpRequestException)
+            {
+                await Task.Delay(100);
+            }
+        }
+        throw new InvalidOperationException("the server never answered");
+    }
+
+    static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    static void PinThisProcess(string cores)
+    {
+        long mask = 0;
+        foreach (var part in cores.Split(','))
+        {
+            var range = part.Split('-');
+            var (from, to) = (int.Parse(range[0], CultureInfo.InvariantCulture), int.Parse(range[^1], CultureInfo.InvariantCulture));
+            for (var core = from; core <= to; core++)
+            {
+                mask |= 1L << core;
+            }
+        }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+        {
+            Process.GetCurrentProcess().ProcessorAffinity = (nint)mask;
+        }
+    }
+
+    static double ResidentMb(Process process)
+    {
+        process.Refresh();
+        // The server runs under taskset, which execs it: the same process.
+        return process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    static async Task<(string, Func<Task>)> CreatePostgresAsync(string admin)
+    {
+        var name = "vx_bench_" + Guid.NewGuid().ToString("N")[..12];
+        await using (var connection = new NpgsqlConnection(admin))
+        {
+            await connection.OpenAsync();
+            // The name is made here from hex digits only; identifiers cannot travel as parameters.
+            await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+        return (new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString, async () =>
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var connection = new NpgsqlConnection(admin);
+            await connection.OpenAsync();
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+            await drop.ExecuteNonQueryAsync();
+        }
+        );
+    }
+
+    static async Task BareAsync(int port, string answerFile)
+    {
+        var findAnswer = await File.ReadAllBytesAsync(answerFile);
+        var ok = "ok"u8.ToArray();
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/health", () => Results.Ok());
+        app.MapPost("/bare/find", async (HttpRequest request) =>
+        {
+            await request.Body.CopyToAsync(Stream.Null);
+            return Results.Bytes(findAnswer, "application/json");
+        });
+        app.MapPost("/bare/save", async (HttpRequest request) =>
+        {
+            await request.Body.CopyToAsync(Stream.Null);
+            return Results.Bytes(ok, "text/plain");
+        });
+        await app.RunAsync();
+    }
 
     static void Print(string name, double value) => Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###}"));
 
     static void Print(string name, string value) => Console.WriteLine($"{name}: {value}");
-
-    /// <summary>A minimal-API endpoint with nothing behind it, for comparison.</summary>
-    sealed class BareServer(WebApplication app, string address) : IAsyncDisposable
-    {
-        public string Address { get; } = address;
-
-        public static async Task<BareServer> StartAsync(string body)
-        {
-            var builder = WebApplication.CreateSlimBuilder();
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
-            builder.Logging.ClearProviders();
-            var app = builder.Build();
-            app.MapPost("/bare", () => Results.Text(body, "application/json"));
-            await app.StartAsync();
-            return new BareServer(app, app.Urls.First());
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            await app.StopAsync();
-            await app.DisposeAsync();
-        }
-    }
 }

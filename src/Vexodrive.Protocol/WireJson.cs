@@ -17,6 +17,19 @@ public static class WireJson
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
 
+    /// <summary>Parses UTF-8 JSON; null when it is not a <typeparamref name="T"/> (or the literal null).</summary>
+    public static T? Read<T>(ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(utf8, Options);
+        }
+        catch (JsonException)
+        {
+            return default;
+        }
+    }
+
     /// <summary>Parses JSON text; null when it is not a <typeparamref name="T"/> (or the literal null).</summary>
     public static T? Read<T>(string text)
     {

@@ -21,6 +21,7 @@ public sealed class ServerConfigurationTests
             ["VEXODRIVE_Limits__MaxConnections"] = "400",
             ["VEXODRIVE_DatabasePassword"] = "s3cret",
             ["PATH"] = "/usr/bin",
+            ["VEXODRIVE_TEST_POSTGRES"] = "another tool's",
         };
 
         var settings = ServerConfiguration.Bind(["--db", "Host=db.local;Database=vx;Username=vx", "--Limits:MaxConnections", "500", "--country-code", "DE"], environment, temp.Path);

@@ -51,7 +51,41 @@ public abstract class ServerStorageTests : ServerSuite
     }
 
     [SkippableFact]
-    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_and_marked_runs_and_prunes_the_rest()
+    public async Task Writes_that_come_together_are_all_stored_and_one_that_fails_undoes_only_itself()
+    {
+        var (server, _) = await StartAsync();
+        var writes = Enumerable.Range(0, 40).Select(i => server.Database.WriteAsync(async (c, t) =>
+        {
+            var id = await Sql.ScalarAsync(c, t, "INSERT INTO users (pass_hash, name, created_at) VALUES (@hash, @name, 1) RETURNING id", default,
+                ("@hash", new byte[32]), ("@name", "W" + GameClient.Text(i)));
+            if (i == 17)
+            {
+                await Sql.ExecuteAsync(c, t, "INSERT INTO no_such_table VALUES (1)", default);
+            }
+            return id!.Value;
+        }, default)).ToList();
+
+        var outcomes = await Task.WhenAll(writes.Select(async w =>
+        {
+            try
+            {
+                return await w;
+            }
+            catch (System.Data.Common.DbException)
+            {
+                return -1;
+            }
+        }));
+        await using var probe = await server.Database.OpenAsync(default);
+
+        Assert.Equal(-1, outcomes[17]);
+        Assert.Equal(39, outcomes.Where(o => o > 0).Distinct().Count());
+        Assert.Equal(39, await Sql.ScalarAsync(probe, null, "SELECT COUNT(*) FROM users", default));
+        Assert.Equal(0, await Sql.ScalarAsync(probe, null, "SELECT COUNT(*) FROM users WHERE name = 'W17'", default));
+    }
+
+    [SkippableFact]
+    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_best_scores_and_marked_runs_and_prunes_the_rest()
     {
         var (server, player) = await StartAsync(runsKeptPerRoom: 3);
         await player.RegisterAsync();
@@ -62,6 +96,10 @@ public abstract class ServerStorageTests : ServerSuite
         var botRun = await TestRuns.SeedAsync(server.Store, bot, DistanceRoom, run);
         var marked = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);
         await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "UPDATE runs SET kept = 1 WHERE id = @id", default, ("@id", marked)), default);
+        var best = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+            "INSERT INTO best_scores (user_id, level, mode, score, run_id, created_at) VALUES (@user, 'city', 'endless', 900, @run, 1)", default,
+            ("@user", (long)other.UserId), ("@run", best)), default);
         var implausible = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.With(run.Positions, run.Events, 20, s => s with { PosZ = s.PosZ + 200f }));
         var older = new List<long>();
         for (var i = 0; i < 4; i++)
@@ -88,7 +126,7 @@ public abstract class ServerStorageTests : ServerSuite
         }
 
         Assert.Equal(older.Count + 1, pruned);
-        Assert.Equal([botRun, marked, otherRoom, .. newest], left);
+        Assert.Equal([botRun, marked, best, otherRoom, .. newest], left);
         Assert.DoesNotContain(implausible, left);
         Assert.NotNull(await player.FindGameDataAsync(DistanceRoom.RoomID));
     }

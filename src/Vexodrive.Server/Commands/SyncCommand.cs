@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Vexodrive.Protocol;
@@ -44,22 +43,17 @@ public static class SyncCommand
     // Other players see the name on their screens: no line breaks or other control characters.
     static string ShownName(string name) => new string([.. name.Where(c => !char.IsControl(c))]).Trim();
 
-    static IResult Answer(ServerContent content, int userId, string? pass, string inviteLink)
+    static IResult Answer(ServerContent content, int userId, string? pass, string inviteLink) => JsonAnswer.Of(writer =>
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(SyncData.settings));
+        writer.WriteRawValue(content.SettingsUtf8.Span, skipInputValidation: true);
+        if (userId > 0)
         {
-            writer.WriteStartObject();
-            writer.WritePropertyName(nameof(SyncData.settings));
-            writer.WriteRawValue(content.SettingsJson, skipInputValidation: true);
-            if (userId > 0)
-            {
-                writer.WriteNumber(nameof(SyncData.userID), userId);
-                writer.WriteString(nameof(SyncData.pass), pass);
-            }
-            writer.WriteString(nameof(SyncData.inviteLink), inviteLink);
-            writer.WriteEndObject();
+            writer.WriteNumber(nameof(SyncData.userID), userId);
+            writer.WriteString(nameof(SyncData.pass), pass);
         }
-        return JsonAnswer.Text(Encoding.UTF8.GetString(buffer.ToArray()));
-    }
+        writer.WriteString(nameof(SyncData.inviteLink), inviteLink);
+        writer.WriteEndObject();
+    });
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -9,6 +10,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -92,13 +94,16 @@ public sealed partial class GameServerHost : IAsyncDisposable
     static WebApplication Build(ServerSettings settings, Database database)
     {
         var limits = settings.Limits;
+        var connections = OpenFiles.CapConnections(limits.MaxConnections);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(settings.Urls);
+        builder.Services.AddSingleton<IConnectionListenerFactory>(s => new ConnectionCap(
+            new SocketTransportFactory(s.GetRequiredService<Microsoft.Extensions.Options.IOptions<SocketTransportOptions>>(), s.GetRequiredService<ILoggerFactory>()), connections));
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = CommandForm.MaxBodyBytes;
-            k.Limits.MaxConcurrentConnections = OpenFiles.CapConnections(limits.MaxConnections);
+            k.Limits.MaxConcurrentConnections = connections;
             k.Limits.MaxConcurrentUpgradedConnections = 0;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.HeadersTimeoutSeconds));
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, limits.KeepAliveTimeoutSeconds));

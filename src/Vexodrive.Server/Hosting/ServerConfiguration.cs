@@ -5,8 +5,8 @@ namespace Vexodrive.Server.Hosting;
 /// <summary>
 /// The settings of a standalone server, from (later wins) an optional JSON file, <c>VEXODRIVE_</c> environment
 /// variables (<c>VEXODRIVE_Limits__MaxConnections</c>) and the command line (<c>--Limits:MaxConnections 5000</c>, and
-/// the short options below). A name that is no setting stops the start; the database password is refused on the
-/// command line, where every user of the machine can read it.
+/// the short options below). A name that is no setting stops the start (a variable that is none is some other
+/// tool's and left alone); the database password is refused on the command line, where every user of the machine can read it.
 /// </summary>
 public static class ServerConfiguration
 {
@@ -46,18 +46,21 @@ public static class ServerConfiguration
         {
             variables.AddEnvironmentVariables(EnvironmentPrefix);
         }
-        var fromVariables = variables.Build();
-        var builder = new ConfigurationBuilder();
-        if ((commandLine[FileKey] ?? fromVariables[FileKey]) is { Length: > 0 } file)
+        // Other tools share the prefix (the tests' VEXODRIVE_TEST_POSTGRES): a variable that is no setting is not this server's.
+        var fromVariables = new ConfigurationBuilder().AddInMemoryCollection(variables.Build().AsEnumerable(makePathsRelative: true)
+            .Where(p => p.Value != null && (p.Key.Equals(FileKey, StringComparison.OrdinalIgnoreCase) || Known(p.Key)))).Build();
+        var file = new ConfigurationBuilder();
+        if ((commandLine[FileKey] ?? fromVariables[FileKey]) is { Length: > 0 } path)
         {
-            builder.AddJsonFile(Path.GetFullPath(file, workingFolder ?? Directory.GetCurrentDirectory()), optional: false);
+            file.AddJsonFile(Path.GetFullPath(path, workingFolder ?? Directory.GetCurrentDirectory()), optional: false);
         }
-        var configuration = builder.AddConfiguration(fromVariables).AddConfiguration(commandLine).Build();
-        var unknown = Keys(configuration).Where(k => !k.Equals(FileKey, StringComparison.OrdinalIgnoreCase) && !Known(k)).ToList();
+        var fromFile = file.Build();
+        var unknown = Keys(fromFile).Concat(Keys(commandLine)).Where(k => !k.Equals(FileKey, StringComparison.OrdinalIgnoreCase) && !Known(k)).Distinct().ToList();
         if (unknown.Count > 0)
         {
             throw new ArgumentException($"not a setting: {string.Join(", ", unknown)}; see docs/SERVER.md");
         }
+        var configuration = new ConfigurationBuilder().AddConfiguration(fromFile).AddConfiguration(fromVariables).AddConfiguration(commandLine).Build();
         var settings = new ServerSettings();
         configuration.Bind(settings);
         return settings;

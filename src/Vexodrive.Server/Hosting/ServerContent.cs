@@ -21,7 +21,7 @@ public sealed class ServerContent
         {
             synced["countryName"] = settings.CountryName;
         }
-        SettingsJson = synced.ToJsonString();
+        SettingsUtf8 = System.Text.Encoding.UTF8.GetBytes(synced.ToJsonString());
         // The batch pays what the store's e-mail offer promises the player.
         var mailCoins = synced["freeOffers"] is JsonArray offers
             ? offers.OfType<JsonObject>().Where(o => (string?)o["offerType"] == "MAIL").Select(o => (int?)o["coins"]).FirstOrDefault() ?? 0
@@ -39,5 +39,5 @@ public sealed class ServerContent
     public IReadOnlyDictionary<string, CarStats> Cars { get; }
 
     /// <summary>The remote settings record every sync answer carries, written once.</summary>
-    public string SettingsJson { get; }
+    public ReadOnlyMemory<byte> SettingsUtf8 { get; }
 }

@@ -13,7 +13,10 @@ namespace Vexodrive.Server.Runs;
 /// </summary>
 public sealed partial class RunRetention(GameStore store, ServerContent content, ServerSettings settings, ServerMetrics metrics, ILogger<RunRetention> log) : BackgroundService
 {
-    const int Batch = 200;
+    const int Batch = 50;
+
+    // Between two batches, so that the writes of players come first.
+    static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(20);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -46,6 +49,7 @@ public sealed partial class RunRetention(GameStore store, ServerContent content,
             {
                 removed = await store.PruneRunsAsync(room, settings.RunsKeptPerRoom, Batch, cancel);
                 runs += removed;
+                await Task.Delay(Pause, cancel);
             }
             while (removed == Batch);
         }

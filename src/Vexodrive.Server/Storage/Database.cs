@@ -57,27 +57,221 @@ public sealed class Database : IAsyncDisposable
         var path = Path.GetFullPath(address.ConnectionString);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30, ForeignKeys = true }.ToString();
-        return new Database(SqliteFactory.Instance.CreateDataSource(connection), postgres: false, writeWait);
+        var database = new Database(SqliteFactory.Instance.CreateDataSource(connection), postgres: false, writeWait);
+        database.checkpoints = database.CheckpointAsync();
+        return database;
+    }
+
+    readonly CancellationTokenSource closing = new();
+    Task checkpoints = Task.CompletedTask;
+
+    // A commit that fills the WAL would otherwise copy it back into the file (and sync it) itself, while every
+    // other write waits: here a passive checkpoint runs beside the writer, now and then, and holds it up for nothing.
+    async Task CheckpointAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(closing.Token))
+            {
+                try
+                {
+                    await using var connection = await OpenAsync(closing.Token);
+                    await Sql.ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(PASSIVE)", closing.Token);
+                }
+                catch (SqliteException)
+                {
+                    // A busy or full store: the next tick tries again, and commits still checkpoint past 10,000 pages.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
 
-    /// <summary>Runs a unit of writes in one transaction (one at a time on SQLite).</summary>
+    /// <summary>
+    /// Runs a unit of writes in one transaction. On SQLite the units waiting for the one writer are committed
+    /// together, each in a savepoint of its own (so one unit's failure undoes only that unit): a burst of finds
+    /// and saves costs one commit instead of one each.
+    /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
-        if (writeGate != null && !await writeGate.WaitAsync(writeWait, cancel))
+        if (writeGate == null)
         {
+            return await WriteAloneAsync(work, cancel);
+        }
+        if (Interlocked.Increment(ref queued) > MaxQueuedWrites)
+        {
+            Interlocked.Decrement(ref queued);
             throw new StoreUnavailableException(StoreFault.Busy, StoreFaults.Reason(StoreFault.Busy));
+        }
+        var unit = new WriteUnit<T>(work, cancel, Environment.TickCount64);
+        pending.Enqueue(unit);
+        _ = DrainAsync();
+        return await unit.Done.Task;
+    }
+
+    const int MaxQueuedWrites = 4096;
+    const int MaxBatch = 64;
+    readonly System.Collections.Concurrent.ConcurrentQueue<WriteUnit> pending = new();
+    int queued;
+
+    abstract class WriteUnit(CancellationToken cancel, long queuedAt)
+    {
+        public CancellationToken Cancel { get; } = cancel;
+
+        public long QueuedAt { get; } = queuedAt;
+
+        public abstract Task RunAsync(DbConnection connection, DbTransaction transaction);
+
+        public abstract Task RunAloneAsync(Database database);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    sealed class WriteUnit<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel, long queuedAt) : WriteUnit(cancel, queuedAt)
+    {
+        T? result;
+
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override async Task RunAsync(DbConnection connection, DbTransaction transaction) => result = await work(connection, transaction);
+
+        public override async Task RunAloneAsync(Database database)
+        {
+            try
+            {
+                Done.TrySetResult(await database.WriteAloneAsync(work, Cancel));
+            }
+            catch (Exception e)
+            {
+                Done.TrySetException(e);
+            }
+        }
+
+        public override void Complete() => Done.TrySetResult(result!);
+
+        public override void Fail(Exception error) => Done.TrySetException(error);
+    }
+
+    // Whoever holds the gate writes everything queued, batch after batch; the others only queue.
+    async Task DrainAsync()
+    {
+        if (!await writeGate!.WaitAsync(0))
+        {
+            return;
         }
         try
         {
-            await using var connection = await OpenAsync(cancel);
-            if (!IsPostgres)
+            var batch = new List<WriteUnit>(MaxBatch);
+            while (true)
             {
-                // A setting of the connection, and pooled connections may be new: in WAL mode a commit
-                // then waits for no disk sync and the file stays consistent (the last commits may be lost on power loss).
-                await Sql.ExecuteAsync(connection, null, Volatile.Read(ref pageCap) is not 0 and var pages ? $"PRAGMA synchronous = NORMAL; PRAGMA max_page_count = {pages}" : "PRAGMA synchronous = NORMAL", cancel);
+                batch.Clear();
+                while (batch.Count < MaxBatch && pending.TryDequeue(out var unit))
+                {
+                    Interlocked.Decrement(ref queued);
+                    if (unit.Cancel.IsCancellationRequested)
+                    {
+                        unit.Fail(new OperationCanceledException(unit.Cancel));
+                    }
+                    else if (Environment.TickCount64 - unit.QueuedAt > writeWait.TotalMilliseconds)
+                    {
+                        unit.Fail(new StoreUnavailableException(StoreFault.Busy, StoreFaults.Reason(StoreFault.Busy)));
+                    }
+                    else
+                    {
+                        batch.Add(unit);
+                    }
+                }
+                if (batch.Count == 0)
+                {
+                    return;
+                }
+                await WriteBatchAsync(batch);
             }
+        }
+        finally
+        {
+            writeGate.Release();
+            // A unit queued after the last look but before the release would wait for the next writer: look again.
+            if (!pending.IsEmpty)
+            {
+                _ = DrainAsync();
+            }
+        }
+    }
+
+    async Task WriteBatchAsync(List<WriteUnit> batch)
+    {
+        if (batch.Count == 1)
+        {
+            await batch[0].RunAloneAsync(this);
+            return;
+        }
+        var done = new List<WriteUnit>(batch.Count);
+        var failed = new HashSet<WriteUnit>();
+        try
+        {
+            await using var connection = await OpenWriterAsync(CancellationToken.None);
+            await using var transaction = await connection.BeginTransactionAsync();
+            foreach (var unit in batch)
+            {
+                await transaction.SaveAsync("unit");
+                try
+                {
+                    await unit.RunAsync(connection, transaction);
+                    await transaction.ReleaseAsync("unit");
+                    done.Add(unit);
+                }
+                catch (Exception e) when (StoreFaults.Classify(e) == null)
+                {
+                    // The unit's own fault (a broken statement, its request gone): undone alone.
+                    await transaction.RollbackAsync("unit");
+                    await transaction.ReleaseAsync("unit");
+                    failed.Add(unit);
+                    unit.Fail(e);
+                }
+            }
+            await transaction.CommitAsync();
+            Volatile.Write(ref unwritableSince, 0);
+        }
+        catch (Exception)
+        {
+            // The batch as a whole could not be committed: nothing of it is stored, and each unit is tried alone, so
+            // that every request gets its own answer (a full disk its 503) and no unit pays for another's fault.
+            foreach (var unit in batch.Where(u => !failed.Contains(u)))
+            {
+                await unit.RunAloneAsync(this);
+            }
+            return;
+        }
+        done.ForEach(u => u.Complete());
+    }
+
+    const string WriterPragmas = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 10000";
+
+    async Task<DbConnection> OpenWriterAsync(CancellationToken cancel)
+    {
+        var connection = await OpenAsync(cancel);
+        if (!IsPostgres)
+        {
+            // A setting of the connection, and pooled connections may be new: in WAL mode a commit
+            // then waits for no disk sync and the file stays consistent (the last commits may be lost on power loss).
+            await Sql.ExecuteAsync(connection, null, Volatile.Read(ref pageCap) is not 0 and var pages ? $"{WriterPragmas}; PRAGMA max_page_count = {pages}" : WriterPragmas, cancel);
+        }
+        return connection;
+    }
+
+    async Task<T> WriteAloneAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        try
+        {
+            await using var connection = await OpenWriterAsync(cancel);
             await using var transaction = await connection.BeginTransactionAsync(cancel);
             var result = await work(connection, transaction);
             await transaction.CommitAsync(cancel);
@@ -92,14 +286,13 @@ public sealed class Database : IAsyncDisposable
             }
             throw new StoreUnavailableException(fault, StoreFaults.Reason(fault), e);
         }
-        finally
-        {
-            writeGate?.Release();
-        }
     }
 
     public async ValueTask DisposeAsync()
     {
+        await closing.CancelAsync();
+        await checkpoints;
+        closing.Dispose();
         await source.DisposeAsync();
         writeGate?.Dispose();
         if (!IsPostgres)

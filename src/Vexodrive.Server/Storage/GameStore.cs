@@ -490,9 +490,9 @@ public sealed class GameStore(Database database)
 
     /// <summary>
     /// The one rule of which runs outlive retention, over <c>r</c> (runs) and <c>u</c> (its player): a bot's
-    /// run (a room's starting opponents, raced once) and any run marked kept (a leaderboard entry's backing).
+    /// run (a room's starting opponents, raced once), a run a best score stands on, and any run marked kept.
     /// </summary>
-    internal const string KeptRun = "u.is_bot = 1 OR r.kept = 1";
+    internal const string KeptRun = "u.is_bot = 1 OR r.kept = 1 OR EXISTS (SELECT 1 FROM best_scores b WHERE b.run_id = r.id)";
 
     public async Task<long> DatabaseBytesAsync(CancellationToken cancel)
     {
