@@ -55,8 +55,11 @@ public sealed class ServerSettings
     /// <summary>Friends' addresses the server keeps for one player at most.</summary>
     public int InviteAddressesPerPlayer { get; init; } = 200;
 
-    /// <summary>Bot runs each room is given when it has fewer (raced once, then kept in the database); 0 makes none.</summary>
+    /// <summary>Bots each room is given, of graded strength (raced once, then kept in the database); 0 makes none.</summary>
     public int BotsPerRoom { get; init; } = 4;
+
+    /// <summary>Runs each bot has in its room, each on traffic of its own, so that one lucky or unlucky race does not make the bot.</summary>
+    public int RunsPerBot { get; init; } = 3;
 
     /// <summary>Longest race clock of a bot run that has not reached its room's target.</summary>
     public float BotRaceSeconds { get; init; } = 100f;
