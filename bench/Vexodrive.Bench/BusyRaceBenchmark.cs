@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Vexodrive.Desktop.Interface;
 using Vexodrive.Desktop.Rendering;
@@ -10,15 +11,18 @@ using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
+using EngineMesh = Vexodrive.Engine.Rendering.Mesh;
 
 namespace Vexodrive.Bench;
 
 /// <summary>
 /// A busy endless race: the autopilot drives through 14 traffic cars with every effect on and the HUD up.
 /// Headless, it times 10,000 frames of the game's own work and counts the bytes they allocate; under a display
-/// (xvfb-run -a) the same race is then drawn uncapped at 1280×720 several times at each quality level, once
-/// more at the top level with the time of every pass taken, and once drawn from its first frame at the top
-/// level to count the bytes a whole drawn frame allocates.
+/// (xvfb-run -a) the same race is then drawn uncapped at 1280×720 several times at each quality level (on a
+/// software rasterizer at the render scale the game's frame-rate watch finds), each time beside a bare raylib
+/// loop drawing the same meshes from the same camera at the full size; once more at the top level with the time
+/// of every pass taken, once drawn from its first frame to count the bytes a whole drawn frame allocates, and
+/// last at the top level on a 1920×1080 window.
 /// </summary>
 static class BusyRaceBenchmark
 {
@@ -32,6 +36,8 @@ static class BusyRaceBenchmark
     const int Levels = 3;
     const int Width = 1280;
     const int Height = 720;
+    const int FullWidth = 1920;
+    const int FullHeight = 1080;
     const float FrameTime = 1f / 60f;
     const string BenchLevel = "desert";
 
@@ -92,30 +98,42 @@ static class BusyRaceBenchmark
         }
         Raylib.SetTargetFPS(0);
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
-        // The levels take turns run after run, so a neighbour's load on the shared machine falls on all of them.
-        var fps = new double[Levels][];
+        var software = DeviceProfile.isSoftware(GlDevice.RendererName());
+        // The scale each level is drawn at, found as the game finds it: lowered while the frames miss 60 a second.
+        var scales = new float[Levels];
         for (var q = 0; q < Levels; q++)
         {
-            fps[q] = new double[RenderRuns];
+            scales[q] = software ? FitScale(fonts, q, Width, Height) : 1f;
+        }
+        // The levels and the bare loop take turns run after run, so a neighbour's load on the shared machine falls
+        // on all of them, and each ratio is taken within one run.
+        var fps = new double[Levels][];
+        var bare = new double[Levels][];
+        var ratios = new double[Levels][];
+        for (var q = 0; q < Levels; q++)
+        {
+            (fps[q], bare[q], ratios[q]) = (new double[RenderRuns], new double[RenderRuns], new double[RenderRuns]);
         }
         for (var run = 0; run < RenderRuns; run++)
         {
             for (var q = 0; q < Levels; q++)
             {
-                fps[q][run] = DrawRace(fonts, q, null);
+                fps[q][run] = DrawRace(fonts, q, scales[q], null, out var geometry);
+                bare[q][run] = DrawBare(geometry);
+                ratios[q][run] = fps[q][run] / bare[q][run];
             }
         }
         // A run of its own for the passes: making the driver finish each one slows the frame down.
         var passes = new FinishingPassTimer();
-        DrawRace(fonts, 2, passes);
+        DrawRace(fonts, 2, scales[2], passes, out _);
         var drawnBytes = DrawnBytesPerFrame(fonts);
-        fonts.Dispose();
-        Raylib.CloseWindow();
         for (var q = 0; q < Levels; q++)
         {
-            Array.Sort(fps[q]);
-            Print($"busyrace_render_fps_q{q}", fps[q][RenderRuns / 2], "F1");
-            Print($"busyrace_render_fps_q{q}_spread", fps[q][^1] - fps[q][0], "F1");
+            Print($"busyrace_render_fps_q{q}", Median(fps[q]), "F1");
+            Print($"busyrace_render_fps_q{q}_spread", fps[q].Max() - fps[q].Min(), "F1");
+            Print($"busyrace_render_scale_q{q}", scales[q], "F2");
+            Print($"busyrace_bare_fps_q{q}", Median(bare[q]), "F1");
+            Print($"busyrace_render_ratio_q{q}", Median(ratios[q]), "F3");
         }
         Print("busyrace_render_runs", RenderRuns, "0");
         foreach (var (name, ms) in passes.PerFrame())
@@ -123,12 +141,44 @@ static class BusyRaceBenchmark
             Print($"busyrace_q2_pass_{name}_ms", ms, "F2");
         }
         Print("busyrace_render_bytes_per_frame", drawnBytes, "0.##");
+        // The top level on a full-HD window, at the scale the game finds for it there.
+        Raylib.SetWindowSize(FullWidth, FullHeight);
+        var fullScale = software ? FitScale(fonts, 2, FullWidth, FullHeight) : 1f;
+        var full = new double[RenderRuns];
+        for (var run = 0; run < RenderRuns; run++)
+        {
+            full[run] = DrawRace(fonts, 2, fullScale, null, out _, FullWidth, FullHeight);
+        }
+        Print("busyrace_render_fps_q2_1080p", Median(full), "F1");
+        Print("busyrace_render_scale_q2_1080p", fullScale, "F2");
+        fonts.Dispose();
+        Raylib.CloseWindow();
     }
 
-    /// <summary>Draws the busy race at one quality level and gives the frame rate of its measured frames.</summary>
-    static double DrawRace(FontLibrary fonts, int quality, FinishingPassTimer? passes)
+    /// <summary>Lowers the scale as the game's frame-rate watch would, until the median frame holds 60 a second.</summary>
+    static float FitScale(FontLibrary fonts, int quality, int width, int height)
     {
-        var (app, renderer, ui) = OpenDrawnRace(fonts, quality);
+        var scale = 1f;
+        while (true)
+        {
+            var frame = (float)(1.0 / DrawRace(fonts, quality, scale, null, out _, width, height));
+            if (frame <= FrameRateWatch.slowestHeldFrame || scale <= DataController.minimumRenderScale)
+            {
+                return scale;
+            }
+            scale = DataController.lowerScale(scale, frame, FrameRateWatch.wantedFrame);
+        }
+    }
+
+    /// <summary>
+    /// Draws the busy race at one quality level and gives the frame rate of its measured frames, and what its
+    /// last frame drew, for the bare loop.
+    /// </summary>
+    static double DrawRace(FontLibrary fonts, int quality, float scale, FinishingPassTimer? passes, out BareGeometry geometry,
+        int width = Width, int height = Height)
+    {
+        var (app, renderer, ui) = OpenDrawnRace(fonts, quality, width, height);
+        renderer.RenderScale = scale;
         // The race needs its count-in and a few seconds to fill the road before it is as busy as it gets; that
         // part needs no pictures, only the last stretch before the measured frames is drawn.
         for (var i = 0; i < WarmUpFrames; i++)
@@ -139,19 +189,103 @@ static class BusyRaceBenchmark
         }
         for (var i = 0; i < RenderWarmUpFrames; i++)
         {
-            DrawFrame(app, renderer, ui, null);
+            DrawFrame(app, renderer, ui, null, width, height);
         }
         renderer.PassTimer = passes;
         passes?.Reset();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < RenderFrames; i++)
         {
-            DrawFrame(app, renderer, ui, passes);
+            DrawFrame(app, renderer, ui, passes, width, height);
         }
         var fps = RenderFrames / clock.Elapsed.TotalSeconds;
+        geometry = BareGeometry.Of(app);
         renderer.Dispose();
         app.Dispose();
         return fps;
+    }
+
+    /// <summary>
+    /// The same meshes in the same places seen from the same camera, drawn by a bare raylib loop with the lit
+    /// program at the full window size: what the machine gives for this geometry without the engine.
+    /// </summary>
+    static double DrawBare(BareGeometry geometry)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, "#version 330\n#define LIT\n" + ShaderSources.SurfaceFragment);
+        RenderBenchmark.SetOnce(shader);
+        var colourLoc = Raylib.GetShaderLocation(shader, "colDiffuse");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var uploaded = new Dictionary<EngineMesh, Raylib_cs.Mesh>(ReferenceEqualityComparer.Instance);
+        var draws = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Vector4 Colour)>();
+        foreach (var (mesh, place, colour) in geometry.Draws)
+        {
+            if (!uploaded.TryGetValue(mesh, out var gpu))
+            {
+                gpu = RenderBenchmark.Upload(mesh);
+                uploaded[mesh] = gpu;
+            }
+            draws.Add((gpu, Matrix4x4.Transpose(place), colour));
+        }
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(190, 210, 230, 255));
+            Raylib.BeginMode3D(geometry.Camera);
+            foreach (var (mesh, transform, colour) in draws)
+            {
+                Raylib.SetShaderValue(shader, colourLoc, colour, ShaderUniformDataType.Vec4);
+                Raylib.DrawMesh(mesh, material, transform);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        for (var i = 0; i < RenderWarmUpFrames; i++)
+        {
+            Frame();
+        }
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < RenderFrames; i++)
+        {
+            Frame();
+        }
+        var fps = RenderFrames / clock.Elapsed.TotalSeconds;
+        foreach (var gpu in uploaded.Values)
+        {
+            Raylib.UnloadMesh(gpu);
+        }
+        Raylib.UnloadShader(shader);
+        return fps;
+    }
+
+    /// <summary>What a drawn race frame holds, as plain meshes, places and colours, and its camera.</summary>
+    sealed record BareGeometry(List<(EngineMesh Mesh, Matrix4x4 Place, Vector4 Colour)> Draws, Camera3D Camera)
+    {
+        public static BareGeometry Of(App app)
+        {
+            var draws = new List<(EngineMesh, Matrix4x4, Vector4)>();
+            foreach (var r in app.Rendering.Renderers)
+            {
+                if (r is { Visible: true, Mesh: { } mesh, Material: { } material } && r.IsActiveAndEnabled
+                    && mesh.Triangles.Length > 0 && mesh.Vertices.Length <= ushort.MaxValue)
+                {
+                    var c = material.Color;
+                    draws.Add((mesh, r.Transform.LocalToWorldMatrix, new Vector4(c.R, c.G, c.B, 1f)));
+                }
+            }
+            var camera = app.Rendering.Cameras.First(c => c.IsActiveAndEnabled && c.Target == null);
+            var position = camera.Transform.Position;
+            var rotation = camera.Transform.Rotation;
+            var view = new Camera3D(position, position + Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation),
+                camera.FieldOfView, CameraProjection.Perspective);
+            return new BareGeometry(draws, view);
+        }
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>
@@ -161,10 +295,10 @@ static class BusyRaceBenchmark
     /// </summary>
     static double DrawnBytesPerFrame(FontLibrary fonts)
     {
-        var (app, renderer, ui) = OpenDrawnRace(fonts, 2);
+        var (app, renderer, ui) = OpenDrawnRace(fonts, 2, Width, Height);
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            DrawFrame(app, renderer, ui, null);
+            DrawFrame(app, renderer, ui, null, Width, Height);
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -172,7 +306,7 @@ static class BusyRaceBenchmark
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < DrawnBytesFrames; i++)
         {
-            DrawFrame(app, renderer, ui, null);
+            DrawFrame(app, renderer, ui, null, Width, Height);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         renderer.Dispose();
@@ -180,7 +314,7 @@ static class BusyRaceBenchmark
         return (double)bytes / DrawnBytesFrames;
     }
 
-    static (App App, SceneRenderer Renderer, UiRenderer Ui) OpenDrawnRace(FontLibrary fonts, int quality)
+    static (App App, SceneRenderer Renderer, UiRenderer Ui) OpenDrawnRace(FontLibrary fonts, int quality, int width, int height)
     {
         var app = new App(Options());
         GameSetup.Install(app);
@@ -188,20 +322,20 @@ static class BusyRaceBenchmark
         var ui = new UiRenderer(fonts, renderer.Resources);
         app.Rendering.Backend = renderer;
         app.Ui.TextMeasurer = fonts;
-        Screen.Width = Width;
-        Screen.Height = Height;
+        Screen.Width = width;
+        Screen.Height = height;
         StartRace(app, quality);
         return (app, renderer, ui);
     }
 
-    static void DrawFrame(App app, SceneRenderer renderer, UiRenderer ui, FinishingPassTimer? passes)
+    static void DrawFrame(App app, SceneRenderer renderer, UiRenderer ui, FinishingPassTimer? passes, int width, int height)
     {
         KeepBusy();
         var start = Stopwatch.GetTimestamp();
         app.Tick(FrameTime);
         passes?.Add("step", start);
         Raylib.BeginDrawing();
-        renderer.RenderFrame(app.Rendering, Width, Height);
+        renderer.RenderFrame(app.Rendering, width, height);
         passes?.Finish();
         ui.Draw(app.Ui);
         passes?.Ended("ui");

@@ -19,6 +19,11 @@ if (args is ["server-bare", .. var bare])
     return 0;
 }
 
+if (args is [StartupBenchmark.BareWindowArgument])
+{
+    return StartupBenchmark.RunBareWindow();
+}
+
 var chosen = args.Length == 0 ? benchmarks.Keys.ToList() : args.ToList();
 foreach (var name in chosen)
 {

@@ -209,7 +209,7 @@ static class RenderBenchmark
 
     static Vector2 PanelPosition(int i) => new(20f + ((i % 6) * 205f), 20f + ((i / 6) * 50f));
 
-    static void SetOnce(Shader shader)
+    internal static void SetOnce(Shader shader)
     {
         void Vec(string name, Vector4 v, ShaderUniformDataType type) =>
             Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, type);
@@ -223,7 +223,7 @@ static class RenderBenchmark
         Vec("fogOn", new Vector4(1f, 0f, 0f, 0f), ShaderUniformDataType.Float);
     }
 
-    static Raylib_cs.Mesh Upload(EngineMesh source)
+    internal static Raylib_cs.Mesh Upload(EngineMesh source)
     {
         var mesh = new Raylib_cs.Mesh(source.Vertices.Length, source.Triangles.Length / 3);
         mesh.AllocVertices();

@@ -122,6 +122,7 @@ sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        SetWindowIcon();
         if (settings.Width == null)
         {
             FitToMonitor(width, height);
@@ -172,6 +173,19 @@ sealed class DesktopHost : IDisposable
         return true;
     }
 
+    /// <summary>The game's icon on the window and the task bar; a missing file leaves the system's.</summary>
+    static void SetWindowIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icons", "vexodrive.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     static void FitToMonitor(int width, int height)
     {
         var monitor = Raylib.GetCurrentMonitor();
@@ -194,6 +208,7 @@ sealed class DesktopHost : IDisposable
             App.Tick(dt);
             Raylib.BeginDrawing();
             renderer!.SmoothEdges = DataController.instance.qualityLevel >= 2;
+            renderer.RenderScale = DataController.instance.renderScale;
             renderer.RenderFrame(App.Rendering, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             ui!.Draw(App.Ui);
             TakeScreenshots();

@@ -47,6 +47,11 @@ public static class Program
             Console.Error.WriteLine(error);
             return BadCommandLine;
         }
+        if (options.Flag("version"))
+        {
+            Console.WriteLine($"{DesktopHost.Title} {GameRelease.Version}");
+            return 0;
+        }
         if (options.Flag("help"))
         {
             foreach (var rule in rules.OrderBy(r => r.Name, StringComparer.Ordinal))

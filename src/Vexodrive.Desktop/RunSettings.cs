@@ -12,6 +12,7 @@ sealed class RunSettings
         OptionRule.Switch("headless"),
         OptionRule.Switch("fullscreen"),
         OptionRule.Switch("help"),
+        OptionRule.Switch("version"),
         new("frames", "a whole number of frames, 0 or more", v => TryFrames(v, out _)),
         new("fixed-dt", "seconds per frame, above 0 and at most 1", v => TryFrameTime(v, out _)),
         new("size", "WIDTHxHEIGHT in pixels, 64 to 16384 each (for example 1280x720)", v => TrySize(v, out _, out _)),

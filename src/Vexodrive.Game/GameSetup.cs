@@ -92,6 +92,11 @@ public static class GameSetup
             PrivacyPolicy.openUnlessAgreed();
         }
         var first = chosen ?? SceneNames.Splash;
+        if (chosen == null)
+        {
+            // The menu shows the player's car; its body is meshed while the splash and the loader are up.
+            CarContent.prepareBody(app, DataController.instance.lastSelectedCarModel);
+        }
         // A streamed level named on the command line comes from the game server first: a race started at once
         // waits for it (the built-in server answers within frames), any other start fetches it behind the menus.
         if (app.Options.Get("level") is { } level && !LevelBundles.isAvailable(level))

@@ -35,6 +35,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_option_prints_the_release_and_starts_nothing()
+    {
+        using var dir = new TempDirectory();
+        var run = GameProcess.RunDirect(null, "--version", "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^Vexodrive \d+\.\d+\.\d+\s*$", run.Output);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
+    [Fact]
     public void A_report_that_cannot_be_written_fails_the_run()
     {
         using var dir = new TempDirectory();

@@ -53,8 +53,12 @@ sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    /// <summary>The texture's id on the card; render targets give their colour picture (rows bottom up).</summary>
-    public uint Texture(EngineTexture texture, out bool bottomUp)
+    /// <summary>
+    /// The texture's id on the card; render targets give their colour picture (rows bottom up). Only the 3-D scene
+    /// asks for <paramref name="inWorld"/>: a repeating world texture seen at a slant gets its mipmaps then, while
+    /// the interface's pictures, drawn flat at about their size, never pay for them.
+    /// </summary>
+    public uint Texture(EngineTexture texture, out bool bottomUp, bool inWorld = false)
     {
         if (texture is EngineRenderTexture rt)
         {
@@ -84,6 +88,11 @@ sealed unsafe class GpuResources : IDisposable
                 }
             }
             entry.Version = texture.Version;
+        }
+        if (inWorld && entry.Gpu.Mipmaps == 1 && texture.Filtered && texture.Repeat)
+        {
+            Raylib.GenTextureMipmaps(ref entry.Gpu);
+            Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         }
         entry.LastUsed = Frame;
         textures[texture] = entry;
@@ -162,12 +171,7 @@ sealed unsafe class GpuResources : IDisposable
             var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        // World textures seen at a slant (road, facades) need mipmaps to stay calm in the distance.
-        if (texture.Filtered && texture.Repeat)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-        }
-        Raylib.SetTextureFilter(gpu, !texture.Filtered ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu, texture.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

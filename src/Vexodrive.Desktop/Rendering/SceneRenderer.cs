@@ -38,7 +38,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     readonly List<TranslucentItem> translucent = new();
     readonly bool[] prepared = new bool[Enum.GetValues<ShaderKind>().Length];
     readonly Vector4[] planes = new Vector4[6];
-    readonly EdgeSmoothing edgeSmoothing = new();
+    readonly OffscreenScene offscreen = new();
     RenderWorld? world;
     Matrix4x4 viewProjection;
     Vector3 cameraPosition;
@@ -46,6 +46,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
     Vector3 cameraUp;
     SurfaceProgram? current;
     int unseenUploads;
+    float renderScale = 1f;
 
     public SceneRenderer()
     {
@@ -79,6 +80,13 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Whether the window's picture goes through the edge-smoothing pass (the top quality level).</summary>
     public bool SmoothEdges { get; set; }
+
+    /// <summary>Share of the window's width and height the 3-D scene is drawn at (above 0, at most 1), then stretched to it.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = Math.Clamp(value, 0.1f, 1f);
+    }
 
     /// <summary>Told where each pass of the window's picture ends (the benchmark's per-pass times).</summary>
     public IPassTimer? PassTimer { get; set; }
@@ -114,6 +122,10 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             cameras[j + 1] = c;
         }
         var screenCleared = false;
+        var offscreenScene = SmoothEdges || renderScale < 1f;
+        var (sceneWidth, sceneHeight) = offscreenScene
+            ? (Math.Max(1, (int)MathF.Round(width * renderScale)), Math.Max(1, (int)MathF.Round(height * renderScale)))
+            : (width, height);
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -125,21 +137,21 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             if (!screenCleared)
             {
                 PassTimer?.Begin();
-                if (SmoothEdges)
+                if (offscreenScene)
                 {
-                    edgeSmoothing.Begin(width, height);
+                    offscreen.Begin(sceneWidth, sceneHeight);
                 }
             }
-            RenderCamera(camera, width, height, clearColour: !screenCleared);
+            RenderCamera(camera, sceneWidth, sceneHeight, clearColour: !screenCleared);
             screenCleared = true;
         }
         if (!screenCleared)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
-        else if (SmoothEdges)
+        else if (offscreenScene)
         {
-            edgeSmoothing.End();
+            offscreen.End(width, height, SmoothEdges);
             PassTimer?.Ended(RenderPass.EdgeSmoothing);
         }
         if (gpu.Frame % 300 == 0)
@@ -166,7 +178,7 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
             p.Dispose();
         }
         Raylib.UnloadShader(sky);
-        edgeSmoothing.Dispose();
+        offscreen.Dispose();
         skyQuad.Dispose();
         dynamic.Dispose();
         gpu.Dispose();
@@ -354,14 +366,14 @@ sealed class SceneRenderer : IRenderBackend, IDisposable
         var offset = material.TextureOffset;
         SurfaceProgram.SetVec4(program.UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         var bottomUp = false;
-        var texture = material.Texture != null ? gpu.Texture(material.Texture, out bottomUp) : Rlgl.GetTextureIdDefault();
+        var texture = material.Texture != null ? gpu.Texture(material.Texture, out bottomUp, inWorld: true) : Rlgl.GetTextureIdDefault();
         SurfaceProgram.SetFloat(program.FlipV, bottomUp ? 1f : 0f);
         SurfaceProgram.SetTexture(program.Texture0, 0, texture);
         if (kind is ShaderKind.CarPaint or ShaderKind.Opponent)
         {
             var decal = material.GetTexture("_DecalTex");
             SurfaceProgram.SetFloat(program.HasDecal, decal != null ? 1f : 0f);
-            SurfaceProgram.SetTexture(program.DecalTex, 1, decal != null ? gpu.Texture(decal, out _) : Rlgl.GetTextureIdDefault());
+            SurfaceProgram.SetTexture(program.DecalTex, 1, decal != null ? gpu.Texture(decal, out _, inWorld: true) : Rlgl.GetTextureIdDefault());
             var reflection = material.GetTexture("_ReflectionTex") ?? settings.GetGlobalTexture("_ReflectionTex");
             SurfaceProgram.SetFloat(program.HasReflection, reflection != null ? 1f : 0f);
             SurfaceProgram.SetTexture(program.ReflectionTex, 2, reflection != null ? gpu.Texture(reflection, out _) : Rlgl.GetTextureIdDefault());

@@ -152,9 +152,9 @@ static class ShaderSources
         }
         """;
     /// <summary>
-    /// Edge smoothing on the finished picture: where the brightness of the four diagonal neighbours shows a step,
-    /// the pixel becomes the average of two samples taken along the step. Neighbours are read unfiltered, which
-    /// a software rasterizer does several times faster than a filtered read.
+    /// Edge smoothing on the finished picture, one to one: where the brightness of the four diagonal neighbours
+    /// shows a step, the pixel is blended with the pair of them that lies along the step. Every read is unfiltered
+    /// (a software rasterizer does those several times faster than a filtered one), five a pixel.
     /// </summary>
     public const string EdgeSmoothingFragment = """
         #version 330
@@ -166,18 +166,22 @@ static class ShaderSources
         void main()
         {
             ivec2 p = ivec2(fragTexCoord / texel);
-            float nw = dot(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb, toLuma);
-            float ne = dot(texelFetch(texture0, p + ivec2(1, 1), 0).rgb, toLuma);
-            float sw = dot(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb, toLuma);
-            float se = dot(texelFetch(texture0, p + ivec2(1, -1), 0).rgb, toLuma);
-            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            // In flat areas the step is too small to move the samples off the pixel: it keeps its colour.
-            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
-            vec2 uv = (vec2(p) + 0.5) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            finalColor = vec4(a, 1.0);
+            vec3 c = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, p + ivec2(-1, 1), 0).rgb;
+            vec3 ne = texelFetch(texture0, p + ivec2(1, 1), 0).rgb;
+            vec3 sw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
+            vec3 se = texelFetch(texture0, p + ivec2(1, -1), 0).rgb;
+            float lnw = dot(nw, toLuma);
+            float lne = dot(ne, toLuma);
+            float lsw = dot(sw, toLuma);
+            float lse = dot(se, toLuma);
+            // The step runs across the larger of the two diagonal differences; its pixels lie along the other one.
+            float acrossMain = abs(lnw - lse);
+            float acrossOther = abs(lne - lsw);
+            vec3 along = acrossMain > acrossOther ? 0.5 * (ne + sw) : 0.5 * (nw + se);
+            // In flat areas the step is too small to count: the pixel keeps its colour.
+            float weight = 0.5 * smoothstep(0.04, 0.2, max(acrossMain, acrossOther));
+            finalColor = vec4(mix(c, along, weight), 1.0);
         }
         """;
 }

@@ -12,6 +12,7 @@ public sealed class ResourceRegistry
     readonly Dictionary<string, Func<GameObject>> objectFactories = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<object>> assetFactories = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> assetCache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, PreparedAsset> preparing = new(StringComparer.Ordinal);
 
     public void RegisterObject(string path, Func<GameObject> factory) => objectFactories[path] = factory;
 
@@ -20,6 +21,20 @@ public sealed class ResourceRegistry
     {
         assetFactories[path] = factory;
         assetCache.Remove(path);
+        preparing.Remove(path);
+    }
+
+    /// <summary>
+    /// Starts building an asset on a thread of its own, so that the scene that loads it later finds it made (or
+    /// waits only for the rest). For factories that are a pure function of their inputs: the thread has no current
+    /// app, and one that fails there is simply built again by <see cref="Load{T}"/>.
+    /// </summary>
+    public void Prepare(string path)
+    {
+        if (!assetCache.ContainsKey(path) && !preparing.ContainsKey(path) && assetFactories.TryGetValue(path, out var factory))
+        {
+            preparing[path] = new PreparedAsset(path, factory);
+        }
     }
 
     public bool Exists(string path) => objectFactories.ContainsKey(path) || assetFactories.ContainsKey(path);
@@ -51,6 +66,15 @@ public sealed class ResourceRegistry
         {
             return cached as T;
         }
+        if (preparing.Remove(path, out var prepared))
+        {
+            if (prepared.Wait(out var failure) is { } made)
+            {
+                assetCache[path] = made;
+                return made as T;
+            }
+            Log.Warn($"preparing asset '{path}' ahead failed ({failure?.Message}); building it now");
+        }
         if (!assetFactories.TryGetValue(path, out var factory))
         {
             Log.Warn($"no asset at '{path}'");
@@ -66,6 +90,38 @@ public sealed class ResourceRegistry
         {
             Log.Error($"building asset '{path}' failed: {e}");
             return null;
+        }
+    }
+
+    /// <summary>An asset being built on its own thread.</summary>
+    sealed class PreparedAsset
+    {
+        readonly Thread thread;
+        object? made;
+        Exception? failure;
+
+        public PreparedAsset(string path, Func<object> factory)
+        {
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    made = factory();
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            })
+            { IsBackground = true, Name = "preparing " + path };
+            thread.Start();
+        }
+
+        public object? Wait(out Exception? error)
+        {
+            thread.Join();
+            error = failure;
+            return made;
         }
     }
 }

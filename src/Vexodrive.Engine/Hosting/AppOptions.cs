@@ -14,7 +14,7 @@ public sealed class AppOptions
     /// <summary>Options that take no value; everything else takes the next argument.</summary>
     public static readonly FrozenSet<string> Switches = new[]
     {
-        "headless", "hold-gas", "autopilot", "fullscreen", "help",
+        "headless", "hold-gas", "autopilot", "fullscreen", "help", "version",
     }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     public string? DataDir { get => Get("data-dir"); set => Set("data-dir", value); }

@@ -186,6 +186,11 @@ public sealed partial class HouseAdsView : Component
         foreach (var (slot, strip) in banners)
         {
             strip.Active = bannersWanted.Contains(slot) && !covered;
+            // A banner asked for on one screen may now sit where it points: it turns to something else.
+            if (strip.Active && bannerPromotions.TryGetValue(slot, out var shown) && HousePromotions.playerIsIn(shown.kind))
+            {
+                fillBanner(slot, strip, HousePromotions.current()[0]);
+            }
             if (strip.Active && topBanners.Contains(slot))
             {
                 fitTopBanner(strip, inRace);
@@ -312,11 +317,16 @@ public sealed partial class HouseAdsView : Component
         {
             topBanners.Add(slot);
         }
+        fillBanner(slot, strip, promotion);
+        bannersWanted.Add(slot);
+    }
+
+    void fillBanner(int slot, Widget strip, HousePromotion promotion)
+    {
         ((Label)strip.Find("title")!).Text = promotion.title;
         // A strip has room for a few words: where a tap leads.
         ((Label)strip.Find("text")!).Text = promotion.action;
         bannerPromotions[slot] = promotion;
-        bannersWanted.Add(slot);
     }
 
     public void hideBanners()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Ads;
 
@@ -43,8 +44,23 @@ public static class HousePromotions
             promotions.Add(new(HousePromotionKind.Rooms, "", table.Get("multiplayer"), table.Get("ad_rooms_text"), table.Get("ad_rooms_action")));
         }
         promotions.Add(new(HousePromotionKind.DailyBonus, "", table.Get("dailybonus"), table.Get("ad_bonus_text"), table.Get("ad_bonus_action")));
+        // Nothing promotes where the player already is; the daily bonus is always left.
+        promotions.RemoveAll(promotion => playerIsIn(promotion.kind));
         return promotions;
     }
+
+    /// <summary>
+    /// The player is where the promotion would take them: the rooms (or a match, or a multiplayer race and its
+    /// result) for the rooms, the garage for a car, the level screen for a level.
+    /// </summary>
+    public static bool playerIsIn(HousePromotionKind kind) => kind switch
+    {
+        HousePromotionKind.Rooms => CurrentMenu.state is MenuState.ROOMSELECT or MenuState.MATCHING
+            || (App.Current.Scenes.ActiveScene?.Name == SceneNames.Race && RaceSelections.gameType == GameType.MULTIPLAYER),
+        HousePromotionKind.Car => CurrentMenu.state == MenuState.CARSELECT,
+        HousePromotionKind.Level => CurrentMenu.state == MenuState.LEVELSELECT,
+        _ => false,
+    };
 
     /// <summary>The <paramref name="turn"/>-th promotion, going round the list.</summary>
     public static HousePromotion pick(int turn)

@@ -12,6 +12,7 @@ public sealed partial class DataController
 
     const string QualityKey = "qualityLevel";
     const string MeasuredQualityKey = "measuredQualityLevel";
+    const string MeasuredRenderScaleKey = "measuredRenderScale";
     const string ControlModeKey = "controlMode";
     const string AccelerationModeKey = "accelerationMode";
     const string CameraModeKey = "cameraMode";
@@ -26,6 +27,7 @@ public sealed partial class DataController
     const string SpeedEffectsKey = "speedEffects";
 
     int qualityLevelCache = -1;
+    float renderScaleCache = -1f;
     float sfxVolumeCache = -1f;
     float musicVolumeCache = -1f;
     float sensitivityCache = -1f;
@@ -66,6 +68,48 @@ public sealed partial class DataController
         qualityLevelCache = qualityLevel - 1;
         Prefs.SetInt(MeasuredQualityKey, qualityLevelCache);
         Values.qualityChanged?.Invoke(qualityLevelCache);
+    }
+
+    /// <summary>Lowest share of the window's width and height the 3-D scene is drawn at.</summary>
+    public const float minimumRenderScale = 0.5f;
+
+    /// <summary>
+    /// Share of the window's width and height the 3-D scene is drawn at: 1 unless frames on a software rasterizer
+    /// (whose cost is its pixels) were measured too slow, then what was measured to hold 60 a second, remembered.
+    /// </summary>
+    public float renderScale
+    {
+        get
+        {
+            if (renderScaleCache < 0f)
+            {
+                renderScaleCache = Math.Clamp(Prefs.GetFloat(MeasuredRenderScaleKey, 1f), minimumRenderScale, 1f);
+            }
+            return renderScaleCache;
+        }
+    }
+
+    /// <summary>Whether slow frames are met with a smaller scene first: a software rasterizer not at the lowest scale yet.</summary>
+    public bool mayLowerRenderScale =>
+        renderScale > minimumRenderScale && DeviceProfile.isSoftware(App.Current.Rendering.Backend?.DeviceName ?? "");
+
+    /// <summary>
+    /// Draws the scene smaller after a median frame of <paramref name="measuredFrame"/> seconds against the wanted
+    /// <paramref name="wantedFrame"/>: the pixels, and so the time, shrink with the square of the scale. At least a
+    /// step of 0.05 down, never below the lowest.
+    /// </summary>
+    public void lowerRenderScale(float measuredFrame, float wantedFrame)
+    {
+        renderScaleCache = lowerScale(renderScale, measuredFrame, wantedFrame);
+        Prefs.SetFloat(MeasuredRenderScaleKey, renderScaleCache);
+    }
+
+    /// <summary>The scale <see cref="lowerRenderScale"/> moves to from <paramref name="current"/>.</summary>
+    public static float lowerScale(float current, float measuredFrame, float wantedFrame)
+    {
+        var fitted = current * MathF.Sqrt(wantedFrame / Math.Max(measuredFrame, wantedFrame));
+        var stepped = MathF.Floor((Math.Min(fitted, current - 0.05f) * 20f) + 1e-3f) / 20f;
+        return Math.Clamp(stepped, minimumRenderScale, 1f);
     }
 
     /// <summary>0, 1 or 2; without the player's choice, what this machine is judged or was measured to manage.</summary>

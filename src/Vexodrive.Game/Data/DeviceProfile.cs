@@ -33,8 +33,20 @@ public sealed record DeviceProfile(int processorCount, int shaderLevel, int grap
         }
     }
 
-    public bool isSoftwareRenderer =>
-        softwareRenderers.Any(name => rendererName.Contains(name, StringComparison.OrdinalIgnoreCase));
+    public bool isSoftwareRenderer => isSoftware(rendererName);
+
+    /// <summary>Whether a driver of this name draws on the processor.</summary>
+    public static bool isSoftware(string rendererName)
+    {
+        foreach (var name in softwareRenderers)
+        {
+            if (rendererName.Contains(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>This machine as far as it can be told.</summary>
     public static DeviceProfile Detect() => new(

@@ -69,10 +69,12 @@ public sealed class CarPictureStage : Component, ICarStage
         }
         stage.picture = new RenderTexture(width, height, "car picture " + car.model) { ReadBack = readBack };
         var camera = new GameObject("pictureCamera", root.Transform).AddComponent<Camera>();
-        var reach = MathF.Max(car.size.Y, 4f) * distance;
+        // A tall body (the truck) is seen from further back and aimed at its middle, so its cab stays in the picture.
+        var size = body == null ? Vector3.Zero : BodyExtent.of(body);
+        var reach = MathF.Max(car.size.Y, 4f) * distance * MathF.Max(1f, size.Y / 1.5f * 0.8f);
         var eye = new Vector3(-reach * 0.78f, reach * 0.3f, reach * 0.86f);
         camera.Transform.LocalPosition = eye;
-        camera.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 0.55f, 0f) - eye, Vector3.UnitY);
+        camera.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, MathF.Max(0.55f, size.Y * 0.42f), 0f) - eye, Vector3.UnitY);
         camera.FieldOfView = 34f;
         camera.NearClip = 0.1f;
         camera.FarClip = 30f;

@@ -16,7 +16,6 @@ public sealed class GarageCameraController : Component
     public const float framingSeconds = 0.5f;
     public const float minTilt = 0f;
     public const float maxTilt = 60f;
-    public const string truckModel = "actros";
 
     public Transform target = null!;
     public Camera camera = null!;
@@ -67,8 +66,11 @@ public sealed class GarageCameraController : Component
 
     public Quaternion rotation => Mathf.Euler(tilt, turn, 0f);
 
-    /// <summary>Stops the orbit, then moves to the framing of the type; the plate only stops the orbit.</summary>
-    public void setCameraType(CameraType type)
+    /// <summary>
+    /// Stops the orbit, then moves to the framing of the type; the plate only stops the orbit. The rims' framing
+    /// looks at <paramref name="frontWheel"/> (its hub and the car's centre, in the studio's space) from outside the car.
+    /// </summary>
+    public void setCameraType(CameraType type, (Vector3 hub, Vector3 carCentre)? frontWheel = null)
     {
         cursorVelocity = Vector3.Zero;
         if (type == CameraType.PLATE)
@@ -91,6 +93,13 @@ public sealed class GarageCameraController : Component
                     targetDistance = 5f;
                 }
                 f.toTarget = new Vector3(0f, targetHeight, 0f);
+                break;
+            case CameraType.TIRE when frontWheel is var (hub, centre):
+                // From the wheel's side of the car and a little ahead, low and as close as the zoom allows.
+                var outward = hub - centre;
+                outward = Vector3.Normalize(new Vector3(outward.X, 0f, outward.Z * 0.4f));
+                (f.toTilt, f.toTurn, f.toDistance, f.toTarget) = (6f, MathF.Atan2(-outward.X, -outward.Z) * Mathf.Rad2Deg, minDistance, hub);
+                targetDistance = minDistance;
                 break;
             case CameraType.TIRE:
                 (f.toTilt, f.toTurn) = (3f, 180f);
@@ -120,10 +129,12 @@ public sealed class GarageCameraController : Component
         place();
     }
 
-    /// <summary>The zoom limits and orbit height of a model: the truck needs more room.</summary>
-    public void carChanged(string carModel)
+    /// <summary>The zoom limits and orbit height for a body of this size (<see cref="BodyExtent"/>): a truck needs more room.</summary>
+    public void fit(Vector3 bodySize)
     {
-        (minDistance, maxDistance, targetHeight) = carModel == truckModel ? (5f, 7.5f, 1.4f) : (3.6f, 6f, 0.4f);
+        var reach = BodyExtent.reachScale(bodySize);
+        (minDistance, maxDistance) = (3.6f * reach, 6f * reach);
+        targetHeight = 0.4f + (MathF.Max(0f, bodySize.Y - 1.5f) * 0.55f);
         if (cameraType == CameraType.PLAYNOW && framing == null)
         {
             standAtPlayNow();

@@ -112,6 +112,8 @@ public sealed partial class GarageController
         if (id != 0 && !AddonStore.isOwned(kind, id))
         {
             showPurchaseBar(null);
+            // The frame follows what the car shows, the preview, not the add-on owned beneath it.
+            markAddonCells(kind, id);
             return;
         }
         AddonStore.setChoice(kind, manager.carID, id);
@@ -220,12 +222,12 @@ public sealed partial class GarageController
         };
     }
 
-    void markAddonCells(AddonKind kind)
+    void markAddonCells(AddonKind kind, int? previewed = null)
     {
         var manager = AddonManager.instanceOf(kind);
         var stored = manager == null ? null : AddonStore.choice(kind, manager.carID);
         // No stored spoiler shows the bare deck, no stored kit the bare body, no stored neon the off cell.
-        var shown = stored ?? (kind == AddonKind.Neon ? manager?.count ?? 0 : 0);
+        var shown = previewed ?? stored ?? (kind == AddonKind.Neon ? manager?.count ?? 0 : 0);
         var strip = addonPickers[(int)kind].Find("cells")!;
         for (var i = 0; i < strip.Children.Count; i++)
         {

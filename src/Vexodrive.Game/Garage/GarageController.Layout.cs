@@ -97,6 +97,7 @@ public sealed partial class GarageController
 
         // Stops in reading order (top row, the car card, the open list above the bottom row, the bottom row), so
         // Up and Down go where the eye does; the first focus is the screen's main action (see focusMainAction).
+        focus.sidewaysMoves = false;
         focus.add(backButton, backButton.Click);
         focus.add(viewStop, () => { }, _ => { });
         focus.add(cancelButton, cancelButton.Click);
@@ -259,9 +260,10 @@ public sealed partial class GarageController
     void buildPurchaseBar()
     {
         priceContainer = screen.Add(new Image { Name = "purchaseBar", Color = UiKit.panelColor with { A = 0.95f }, CornerRadius = UiKit.panelRadius });
-        UiKit.place(priceContainer, Vector2.One, Vector2.One, new Vector2(-24f, -86f), new Vector2(440f, 68f));
+        // Wide enough for the dearest car's price ("400,000 Münzen") left of Cancel.
+        UiKit.place(priceContainer, Vector2.One, Vector2.One, new Vector2(-24f, -86f), new Vector2(530f, 68f));
         priceLabel = UiKit.termLabel(priceContainer, "price", "", 30f, TextAlignment.MiddleLeft, UiKit.accentColor);
-        UiKit.place(priceLabel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(180f, 50f));
+        UiKit.place(priceLabel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(236f, 50f));
         priceLabel.FontSize = 26f;
         cancelButton = UiKit.termButton(priceContainer, "cancel", "cancel", UiKit.grayButton, new Vector2(120f, 52f));
         UiKit.place(cancelButton, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(120f, 52f));

@@ -39,7 +39,7 @@ public sealed partial class GarageController
         {
             case GarageTabType.Tires:
                 buildList(tab);
-                cameraController.setCameraType(CameraType.TIRE);
+                cameraController.setCameraType(CameraType.TIRE, frontWheel());
                 break;
             case GarageTabType.Decal:
             case GarageTabType.Color:

@@ -5,6 +5,7 @@ using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
 using Vexodrive.Engine.UI;
+using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -50,7 +51,8 @@ public sealed partial class GarageController
 
     protected override void Update()
     {
-        cameraController.keysTurn = screen.Active && focus.focusedWidget == viewStop && !plateEditorOpen;
+        // As the hint says, ← → turn the car, unless the focused stop uses them (the car card, a list's cursor).
+        cameraController.keysTurn = screen.Active && !plateEditorOpen && (focus.focusedWidget == viewStop || !focus.focusedChanges);
         if (plateEditorOpen)
         {
             updatePlateEditor();
@@ -102,6 +104,17 @@ public sealed partial class GarageController
             return true;
         }
         return false;
+    }
+
+    /// <summary>The shown car's front-left hub and centre in the studio's space, for the rims' framing.</summary>
+    (Vector3 hub, Vector3 carCentre)? frontWheel()
+    {
+        var space = cameraController.target.Parent;
+        if (currentCar == null || space == null || currentCar.Transform.FindDeep(CarController.wheelNames[0] + "_mount") is not { } mount)
+        {
+            return null;
+        }
+        return (space.InverseTransformPoint(mount.Position), space.InverseTransformPoint(currentCar.Transform.Position));
     }
 
     // ---- Car card ----

@@ -95,14 +95,14 @@ public sealed partial class GarageController : Component
     {
         PlateCollider.plateClicked += plateClicked;
         bottomMenuExpanded += studio.cameraController.bottomMenuExpanded;
-        carChanged += studio.cameraController.carChanged;
+        carChanged += fitCamera;
     }
 
     protected override void OnDisable()
     {
         PlateCollider.plateClicked -= plateClicked;
         bottomMenuExpanded -= studio.cameraController.bottomMenuExpanded;
-        carChanged -= studio.cameraController.carChanged;
+        carChanged -= fitCamera;
     }
 
     protected override void OnDestroy()
@@ -167,6 +167,14 @@ public sealed partial class GarageController : Component
     }
 
     CarAppearance? looksOf() => currentCar?.GetComponent<CarAppearance>();
+
+    void fitCamera(string model)
+    {
+        if (currentCar != null)
+        {
+            studio.cameraController.fit(BodyExtent.of(currentCar));
+        }
+    }
 
     public void buttonNextCarClicked() => stepCar(1);
 
@@ -247,6 +255,7 @@ public sealed partial class GarageController : Component
         {
             AddonManager.instanceOf(kind)?.reset();
             btnId = null;
+            markAddonCells(kind);
         }
         if (!currentCarData.isPurchased)
         {

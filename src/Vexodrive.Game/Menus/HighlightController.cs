@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
@@ -101,7 +102,8 @@ public sealed class HighlightController : Component
 
     protected override void Update()
     {
-        if (container.Active && Overlays.hasKeys(this) && BackKey.claim())
+        // Enter closes it as the back key does: a player reading the box answers it with either.
+        if (container.Active && Overlays.hasKeys(this) && (BackKey.claim() || Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA)))
         {
             hide();
         }

@@ -37,6 +37,9 @@ public sealed partial class MenuController
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
+        // A greeting never lands on something the player opened meanwhile (the exit question, the settings):
+        // it waits until that is closed, so the one on top is the one drawn on top.
+        yield return new WaitWhile(() => Overlays.any);
         if (startupActions.Count > 0)
         {
             var action = startupActions[0];

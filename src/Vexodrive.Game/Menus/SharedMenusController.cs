@@ -207,13 +207,12 @@ public sealed class SharedMenusController : Component
 
     public void hideCenterBG() => centerBG.Active = false;
 
-    /// <summary>The store opened: the menu behind is dimmed, the store button becomes its close button, the sign-in shows.</summary>
+    /// <summary>The store opened: the menu behind is dimmed and the store button becomes its close button; the rest of the bar stays as the screen beneath had it.</summary>
     public void storeOpened()
     {
         storeShown = true;
         displayCenterBG();
         setStoreIcon("✕");
-        signInActive = true;
     }
 
     public void storeClosed()

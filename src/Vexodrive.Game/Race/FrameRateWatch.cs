@@ -6,9 +6,9 @@ using Vexodrive.Game.Shared;
 namespace Vexodrive.Game.Race;
 
 /// <summary>
-/// While the player has not chosen a graphics quality, watches the frame times of the running race and steps
-/// the quality down when the machine does not hold 60 frames a second. It never raises the level, and leaves a
-/// level the player chose alone.
+/// Watches the frame times of the running race and, when the machine does not hold 60 frames a second, draws the
+/// scene smaller on a software rasterizer (down to the lowest render scale), else steps the quality down while the
+/// player has not chosen one. It never raises either, and leaves a level the player chose alone.
 /// </summary>
 public sealed class FrameRateWatch : Component
 {
@@ -20,6 +20,9 @@ public sealed class FrameRateWatch : Component
     /// <summary>A median frame slower than this does not hold 60 a second (room for the clock's jitter).</summary>
     public const float slowestHeldFrame = 1f / 54f;
 
+    /// <summary>The frame a smaller scene aims at: 60 a second with a little to spare.</summary>
+    public const float wantedFrame = 1f / 64f;
+
     readonly float[] samples = new float[sampleFrames];
     int count;
     float settled;
@@ -27,7 +30,8 @@ public sealed class FrameRateWatch : Component
     protected override void Update()
     {
         var data = DataController.instance;
-        if (data.qualityChosenByPlayer || data.qualityLevel == 0)
+        var scales = data.mayLowerRenderScale;
+        if (!scales && (data.qualityChosenByPlayer || data.qualityLevel == 0))
         {
             return;
         }
@@ -51,7 +55,16 @@ public sealed class FrameRateWatch : Component
         Array.Sort(samples);
         count = 0;
         settled = 0f;
-        if (samples[samples.Length / 2] > slowestHeldFrame)
+        var median = samples[samples.Length / 2];
+        if (median <= slowestHeldFrame)
+        {
+            return;
+        }
+        if (scales)
+        {
+            data.lowerRenderScale(median, wantedFrame);
+        }
+        else
         {
             data.stepQualityDown();
         }

@@ -21,6 +21,7 @@ public sealed partial class StoreController
 
     public Canvas canvas = null!;
     public Group container = null!;
+    Image blocker = null!;
     public Image panel = null!;
     public Widget cardsArea = null!;
     public Button closeButton = null!;
@@ -38,7 +39,7 @@ public sealed partial class StoreController
         canvas = UiKit.canvas("StoreCanvas", sortOrder, Transform);
         container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
         // Taps beside the panel land here rather than on the screen hidden below.
-        UiKit.stretch(container.Add(new Image { Name = "blocker", Color = Color.Clear }));
+        blocker = UiKit.stretch(container.Add(new Image { Name = "blocker", Color = Color.Clear }));
         panel = UiKit.panel(container, "panel", panelSize);
         UiKit.cardTitle(panel, "freecoins", 36f, 22f, new Vector2(800f, 46f));
         UiKit.accentBar(panel, 74f);

@@ -94,6 +94,8 @@ public sealed partial class StoreController : Component
     }
 
     /// <summary>Opens the store over the menus; refused while the bonus game spins.</summary>
+    bool overGarage;
+
     public void display()
     {
         var miniGame = MiniGameController.instance;
@@ -107,7 +109,14 @@ public sealed partial class StoreController : Component
             MenuSoundController.instance?.startMenuMusic();
         }
         var menu = MenuController.instance;
-        menu?.hideActiveScreen();
+        // Over the garage the store only lies on top: the garage keeps its open list, its car and its view.
+        overGarage = MenuController.menuState == MenuState.CARSELECT;
+        if (!overGarage)
+        {
+            menu?.hideActiveScreen();
+        }
+        // The top bar's shade lies under the garage's canvas, so over the garage the store shades it itself.
+        blocker.Color = overGarage ? UiKit.dimColor with { A = 0.55f } : Color.Clear;
         container.Active = true;
         Overlays.open(this);
         fitPanel();
@@ -128,7 +137,14 @@ public sealed partial class StoreController : Component
         if (!force)
         {
             UiKit.playSound(AudioType.UI_CLICK);
-            menu?.displayActiveScreen();
+            if (!overGarage)
+            {
+                menu?.displayActiveScreen();
+            }
+        }
+        else if (overGarage)
+        {
+            menu?.hideActiveScreen();
         }
         container.Active = false;
         Overlays.close(this);

@@ -22,6 +22,12 @@ public sealed class KeyboardFocus
         ring = new Image { Name = "focusRing", Color = UiKit.textColor, RaycastTarget = false, Active = false };
     }
 
+    /// <summary>Off: Left/Right only change a stop that changes and never move the focus (the screen uses them itself).</summary>
+    public bool sidewaysMoves = true;
+
+    /// <summary>The focused stop answers Left/Right itself.</summary>
+    public bool focusedChanges => focused >= 0 && stops[focused].change != null;
+
     /// <summary>Index of the focused stop, or −1.</summary>
     public int focused { get; private set; } = -1;
 
@@ -95,7 +101,7 @@ public sealed class KeyboardFocus
             {
                 change(1);
             }
-            else
+            else if (sidewaysMoves)
             {
                 move(1);
             }
@@ -106,7 +112,7 @@ public sealed class KeyboardFocus
             {
                 change(-1);
             }
-            else
+            else if (sidewaysMoves)
             {
                 move(-1);
             }

@@ -203,9 +203,21 @@ public static class UiKit
 
     /// <summary>
     /// A white disc or ring with soft edges (<paramref name="inner"/> is the hole as a share of the radius; 0 for a
-    /// disc). With <paramref name="inverted"/> the picture is white outside the circle and clear inside it.
+    /// disc). With <paramref name="inverted"/> the picture is white outside the circle and clear inside it. Each
+    /// kind is painted once in an app and shared by every image that shows it.
     /// </summary>
     public static Texture circleTexture(int size, float inner = 0f, bool inverted = false)
+    {
+        var circles = App.Current.State.Get<Circles>().made;
+        var key = (size, inner, inverted);
+        if (!circles.TryGetValue(key, out var texture))
+        {
+            circles[key] = texture = paintCircle(size, inner, inverted);
+        }
+        return texture;
+    }
+
+    static Texture paintCircle(int size, float inner, bool inverted)
     {
         var texture = new Texture(size, size, inverted ? "circle cut-out" : "circle") { Repeat = false };
         var radius = size * 0.5f;
@@ -223,5 +235,10 @@ public static class UiKit
         }
         texture.MarkChanged();
         return texture;
+    }
+
+    sealed class Circles
+    {
+        internal readonly Dictionary<(int Size, float Inner, bool Inverted), Texture> made = new();
     }
 }

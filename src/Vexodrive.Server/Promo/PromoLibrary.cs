@@ -45,7 +45,8 @@ public sealed partial class PromoLibrary
     [
         new("Vexodrive Online Rooms", "MP", "RACE ONLINE", "EIGHT ROOMS - REAL RUNS", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
         new("Vexodrive Garage Guide", "GG", "TUNE YOUR RIDE", "PAINT - RIMS - UPGRADES", "https://vexodrive.invalid/garage", Color.FromBytes(214, 150, 20)),
-        new("Vexodrive Game Server", "SV", "HOST A SERVER", "RACE WITH FRIENDS", "https://vexodrive.invalid/server", Color.FromBytes(194, 59, 110)),
+        // What a player leaving cares about: a reason to come back tomorrow, not hosting a server.
+        new("Vexodrive Daily Bonus", "DB", "COME BACK TOMORROW", "THE BONUS GROWS EVERY DAY", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
     ];
 
     readonly Dictionary<string, PromoFile> files = new(StringComparer.Ordinal);

@@ -58,21 +58,23 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void Only_the_top_quality_level_blends_the_edges_of_what_it_draws()
+    public void Only_the_top_quality_level_blends_edges_and_a_scene_drawn_smaller_still_fills_the_window()
     {
         using var dir = new TempDirectory();
-        long EdgeSteps(int quality)
+        long EdgeSteps(int quality, float scale = 1f)
         {
-            var data = dir.File($"data{quality}");
+            var data = dir.File($"data{quality}-{scale}");
             using (var prefs = TestHost.OpenPreferences(data))
             {
                 prefs.SetInt("qualityLevel", quality);
+                prefs.SetFloat("measuredRenderScale", scale);
             }
-            var shot = dir.File($"q{quality}.png");
+            var shot = dir.File($"q{quality}-{scale}.png");
             var run = GameProcess.RunWindowed(null, "--scene", "rendertest", "--frames", "12", "--fixed-dt", "0.0166667",
                 "--screenshot-at", $"10:{shot}", "--data-dir", data);
             Assert.True(run.ExitCode == 0 && File.Exists(shot), run.Output);
             var image = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
             // Steps between neighbouring pixels below the panel, squared so that hard edges weigh most.
             long steps = 0;
             for (var y = 300; y < image.Height - 1; y++)
@@ -90,8 +92,11 @@ public class DesktopHostTests
 
         var plain = EdgeSteps(1);
         var smoothed = EdgeSteps(2);
+        var stretched = EdgeSteps(1, scale: 0.5f);
 
         Assert.True(smoothed < plain * 0.9, $"edge steps: {smoothed} at the top level, {plain} below it");
+        // Drawn at half the size and stretched, the same picture's steps are spread over twice the pixels.
+        Assert.True(stretched < plain * 0.9, $"edge steps: {stretched} at half the size, {plain} at the full size");
     }
 
     [Fact]

@@ -28,6 +28,36 @@ public class ResourceRegistryTests
         Assert.True(host.App.Resources.Exists("Cars/golf_r4"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_prepared_asset_is_made_once_off_the_frame_thread_or_on_it_when_the_worker_cannot(bool needsTheApp)
+    {
+        using var host = TestHost.Create();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var builtOn = new List<int>();
+        host.App.Resources.RegisterAsset("Cars/golf_r4/blueprint", () =>
+        {
+            if (needsTheApp)
+            {
+                _ = App.Current.DataDirectory;
+            }
+            lock (builtOn)
+            {
+                builtOn.Add(Environment.CurrentManagedThreadId);
+            }
+            return new List<Color> { Color.Red };
+        });
+
+        host.App.Resources.Prepare("Cars/golf_r4/blueprint");
+        var made = host.App.Resources.Load<List<Color>>("Cars/golf_r4/blueprint");
+
+        Assert.Equal([Color.Red], made);
+        Assert.Same(made, host.App.Resources.Load<List<Color>>("Cars/golf_r4/blueprint"));
+        var thread = Assert.Single(builtOn);
+        Assert.Equal(needsTheApp, thread == frameThread);
+    }
+
     [Fact]
     public void A_missing_or_failing_resource_gives_null_and_a_log_line()
     {

@@ -68,8 +68,14 @@ public sealed class AdsInRaceTests
 
         race.Host.Click(GameOverController.instance!.restartButton);
         Assert.True(view.isShowingFullScreen);
+        var car = GameController.carController!;
+        var standing = car.Transform.Position.Z;
+        race.Host.Press(Key.W);
         race.Host.StepSeconds(HouseAdsView.closeDelay + 2f);
+        race.Host.Release(Key.W);
         Assert.Equal(GameStatus.STARTING, RaceValues.gameStatus);
+        // The new race stands still behind the card: no rolling start, no distance.
+        Assert.Equal(standing, car.Transform.Position.Z, 3);
         race.Host.Tap(Key.Escape);
         Assert.False(view.isShowingFullScreen);
         race.CountIn();

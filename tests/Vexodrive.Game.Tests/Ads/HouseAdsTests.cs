@@ -82,9 +82,11 @@ public sealed class HouseAdsTests
             {
                 Assert.Equal("Videos: tomorrow", caption.Text);
             }
-            menu.Tap(PopupController.instance.activeButtons[0].buttonSprite);
+            // Enter answers the popup and nothing beneath it (the play-now screen's focused Play).
+            menu.Host.Tap(Key.Enter);
             menu.Host.Step();
             Assert.False(PopupController.isOpen);
+            Assert.Equal(MenuState.PLAYNOWSCREEN, MenuController.menuState);
             now += TimeSpan.FromSeconds(settings.rewardedMinInterval);
             menu.Host.Step();
         }
@@ -96,6 +98,40 @@ public sealed class HouseAdsTests
         Assert.Equal("Watch a video", caption.Text);
         menu.Tap(icon);
         Assert.True(view.isShowingFullScreen);
+    }
+
+    [Theory]
+    [InlineData(MenuState.CARSELECT, HousePromotionKind.Car)]
+    [InlineData(MenuState.LEVELSELECT, HousePromotionKind.Level)]
+    [InlineData(MenuState.ROOMSELECT, HousePromotionKind.Rooms)]
+    [InlineData(MenuState.MATCHING, HousePromotionKind.Rooms)]
+    public void Cards_and_banners_never_promote_the_screen_the_player_is_on(MenuState screen, HousePromotionKind promoted)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        _ = AdCalls.instance;
+        menu.Host.Step(3);
+        var house = (HouseAdsNetwork)AdCalls.instance.primary;
+        var view = HouseAdsView.instance;
+        var banner = view.banners[1];
+        var avoided = HousePromotions.current().Single(p => p.kind == promoted).title;
+        var controller = MenuController.instance!;
+        controller.hideActiveScreen();
+        MenuController.menuState = screen;
+        controller.displayActiveScreen();
+        menu.Host.Step(2);
+
+        var shown = new List<HousePromotionKind>();
+        for (var turn = 0; turn < 8; turn++)
+        {
+            house.withoutGap(AdCalls.instance.showInterstitialPrimaryFirst);
+            shown.Add(view.shownPromotion!.kind);
+            menu.Host.StepSeconds(HouseAdsView.closeDelay + 0.1f);
+            menu.Tap(view.closeButton);
+            AdCalls.instance.RequestBanner1();
+            menu.Host.Step(2);
+            Assert.NotEqual(avoided, ((Engine.UI.Label)banner.Find("title")!).Text);
+        }
+        Assert.DoesNotContain(promoted, shown);
     }
 
     [Theory]

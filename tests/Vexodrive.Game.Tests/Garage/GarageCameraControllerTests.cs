@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
@@ -8,7 +9,6 @@ public class GarageCameraControllerTests
 {
     [Theory]
     [InlineData(CarData.starterModel, 3.6f, 6f)]
-    [InlineData("actros", 5f, 7.5f)]
     public void Zoom_stops_at_the_shown_models_limits(string model, float min, float max)
     {
         using var g = new GarageHost();
@@ -82,5 +82,55 @@ public class GarageCameraControllerTests
         g.Host.PointerUp();
         g.Host.Step(10);
         Assert.Equal(turn, camera.turn);
+    }
+
+    [Theory]
+    [InlineData("golf_r4")]
+    [InlineData("actros")]
+    public void The_rims_view_looks_at_the_front_wheel_from_the_side_of_the_car(string model)
+    {
+        using var g = new GarageHost(coins: 0);
+        g.Data.setCarPurchased(model, true);
+        g.showCar(model);
+        g.tap(g.Garage.tiresTab.button);
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.3f);
+
+        var camera = g.Garage.cameraController.Transform;
+        var car = g.Garage.currentCar!.Transform;
+        var hub = car.FindDeep(Vexodrive.Game.Car.CarController.wheelNames[0] + "_mount")!.Position;
+        var toHub = Vector3.Normalize(hub - camera.Position);
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
+        // The hub sits in the middle of the view, nearer than the car's middle: the wheel's own side.
+        Assert.True(Vector3.Dot(forward, toHub) > 0.97f, $"the hub is off the view's centre ({Vector3.Dot(forward, toHub)})");
+        Assert.True(Vector3.Distance(camera.Position, hub) + 0.5f < Vector3.Distance(camera.Position, car.Position), "the camera is not on the wheel's side");
+    }
+
+    [Theory]
+    [InlineData("actros")]
+    [InlineData("suv_trail")]
+    [InlineData(CarData.starterModel)]
+    public void At_the_garage_view_the_whole_body_stays_in_view_all_the_way_round(string model)
+    {
+        using var g = new GarageHost();
+        g.Data.setCarPurchased(model, true);
+        g.showCar(model);
+        var camera = g.Garage.cameraController;
+        g.Host.Step(120);
+        var body = g.Garage.currentCar!;
+        var size = BodyExtent.of(body);
+        var lens = camera.camera;
+        var tanY = MathF.Tan(lens.FieldOfView * 0.5f * MathF.PI / 180f);
+        var tanX = tanY * 1280f / 720f;
+        for (var turn = 0f; turn < 360f; turn += 45f)
+        {
+            camera.turn = turn;
+            camera.place();
+            var toCamera = camera.Transform.WorldToLocalMatrix;
+            foreach (var corner in new[] { -1f, 1f }.SelectMany(x => new[] { 0f, 1f }.SelectMany(y => new[] { -1f, 1f }.Select(z => new Vector3(x * size.X / 2f, y * size.Y, z * size.Z / 2f)))))
+            {
+                var seen = Vector3.Transform(Vector3.Transform(corner, body.Transform.LocalToWorldMatrix), toCamera);
+                Assert.True(seen.Z > 0f && MathF.Abs(seen.X / seen.Z) < tanX && MathF.Abs(seen.Y / seen.Z) < tanY, $"{model} at {turn}°: a corner of the body is out of view ({seen})");
+            }
+        }
     }
 }

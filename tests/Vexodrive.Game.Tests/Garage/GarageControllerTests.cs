@@ -82,6 +82,73 @@ public class GarageControllerTests
         Assert.Same(g.Garage.nextButton, g.Garage.focus.focusedWidget);
     }
 
+    [Fact]
+    public void Left_and_right_turn_the_car_as_the_hint_says_and_leave_the_focus_where_it_is()
+    {
+        using var g = new GarageHost(coins: 1_000);
+        var camera = g.Garage.cameraController;
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.2f);
+        foreach (var stop in new Engine.UI.Widget[] { g.Garage.nextButton, g.Garage.backButton, g.Garage.viewStop })
+        {
+            g.Garage.focus.focus(stop);
+            var turn = camera.turn;
+            g.Host.Press(Key.Right);
+            g.Host.StepSeconds(0.5f);
+            g.Host.Release(Key.Right);
+            g.Host.StepSeconds(0.5f);
+            Assert.Same(stop, g.Garage.focus.focusedWidget);
+            Assert.True(MathF.Abs(camera.turn - turn) > 5f, $"the car did not turn with {stop.Name} focused");
+        }
+
+        // The car card uses them for the next car, and then the view stays.
+        g.Garage.focus.focus(g.Garage.carCard);
+        var model = g.Garage.currentCarData.model;
+        g.Host.Tap(Key.Right);
+        g.Host.Step(10);
+        Assert.NotEqual(model, g.Garage.currentCarData.model);
+        Assert.Same(g.Garage.carCard, g.Garage.focus.focusedWidget);
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Deutsch")]
+    public void Every_car_price_fits_left_of_Cancel_in_both_languages(string language)
+    {
+        using var g = new GarageHost(coins: 0);
+        g.Host.App.Localization.CurrentLanguage = language;
+        foreach (var car in g.Garage.cars.Where(c => !c.isPurchased))
+        {
+            g.showCar(car.model);
+            g.Host.Step();
+            var price = g.Garage.priceLabel;
+            Assert.True(price.PreferredWidth <= price.ScreenRect.Width / price.Canvas!.ScaleFactor, $"'{price.Text}' is clipped");
+            Assert.True(price.ScreenRect.XMax <= g.Garage.cancelButton.ScreenRect.X, $"'{price.Text}' runs under Cancel");
+        }
+    }
+
+    [Fact]
+    public void The_store_opened_from_the_garage_keeps_the_garage_top_bar_and_gives_back_the_open_list()
+    {
+        using var g = new GarageHost(coins: 1_000);
+        var topBar = MenuController.instance!.topBar;
+        g.tap(g.Garage.tiresTab.button);
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.2f);
+        Assert.True(g.Garage.listPanel.ActiveInHierarchy);
+        Assert.False(topBar.signInContainer.ActiveInHierarchy);
+
+        g.tap(topBar.storeButton);
+        Assert.True(Vexodrive.Game.Rewards.StoreController.instance!.container.ActiveInHierarchy);
+        Assert.False(topBar.signInContainer.ActiveInHierarchy);
+
+        g.tap(topBar.storeButton);
+        Assert.False(Vexodrive.Game.Rewards.StoreController.instance.container.ActiveInHierarchy);
+        Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
+        Assert.True(g.Garage.listPanel.ActiveInHierarchy);
+        Assert.True(g.Garage.tiresTab.container.ActiveInHierarchy);
+        Assert.NotEmpty(g.Garage.tiresTab.container.Children);
+        Assert.Equal(CameraType.TIRE, g.Garage.cameraController.cameraType);
+    }
+
     // Down (or Up) from the focused stop until it comes back round: the stops in the order met, ending where it began.
     static List<Engine.UI.Widget> Walk(GarageHost g, Key key)
     {
@@ -259,6 +326,28 @@ public class GarageControllerTests
 
     static Engine.UI.Button cell(GarageHost g, AddonKind kind, int id) =>
         (Engine.UI.Button)g.Garage.addonPickers[(int)kind].Find("cells")!.Children.Where(c => c is Engine.UI.Button).ElementAt(id);
+
+    [Theory]
+    [InlineData(AddonKind.Spoiler, 1, 2)]
+    [InlineData(AddonKind.Neon, 1, 3)]
+    public void The_selection_frame_follows_the_previewed_add_on_and_returns_to_the_owned_one_on_cancel(AddonKind kind, int owned, int previewed)
+    {
+        using var g = new GarageHost(coins: 1_000_000);
+        bool framed(int id) => cell(g, kind, id).Find("isselected")!.Active;
+        g.tap(g.Garage.addonButtons[(int)kind]);
+        g.tap(cell(g, kind, owned));
+        g.tap(g.Garage.buyButton);
+        Assert.True(framed(owned));
+
+        g.tap(cell(g, kind, previewed));
+        Assert.True(g.Garage.purchaseBarUp);
+        Assert.True(framed(previewed));
+        Assert.False(framed(owned));
+
+        g.tap(g.Garage.cancelButton);
+        Assert.True(framed(owned));
+        Assert.False(framed(previewed));
+    }
 
     [Fact]
     public void Add_on_choices_and_purchases_survive_a_restart_and_ownership_holds_on_every_car()

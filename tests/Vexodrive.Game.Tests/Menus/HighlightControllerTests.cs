@@ -79,4 +79,25 @@ public sealed class HighlightControllerTests
         Assert.False(HighlightController.isOpen);
         Assert.Equal(1, preview.highlightTaps);
     }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Escape)]
+    [InlineData(Engine.Input.Key.PadA)]
+    public void Enter_closes_the_highlight_as_Escape_does_and_reaches_nothing_beneath(Engine.Input.Key key)
+    {
+        using var menu = new MenuHost(Game.Shared.SceneNames.Menu);
+        menu.Host.Step(5);
+        var play = MenuController.instance!.playButton;
+        HighlightController.show(MenuController.instance.settingsButton, 50f, "Quests", "Finish quests to earn coins.");
+        menu.Host.StepSeconds(HighlightController.closeInDuration + 0.1f);
+
+        menu.Host.Tap(key);
+        menu.Host.Step(2);
+
+        Assert.False(HighlightController.isOpen);
+        Assert.Equal(Game.Shared.MenuState.PLAYNOWSCREEN, MenuController.menuState);
+        Assert.False(SettingsController.isOpen);
+        Assert.True(play.ActiveInHierarchy);
+    }
 }

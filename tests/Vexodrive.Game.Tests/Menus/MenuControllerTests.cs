@@ -40,6 +40,29 @@ public class MenuControllerTests
     }
 
     [Fact]
+    public void A_greeting_waits_while_the_player_has_something_open_and_comes_once_it_closes()
+    {
+        var shown = new List<string>();
+        using var menu = hookedMenu(3, shown);
+        menu.Host.Step(5);
+        Assert.Equal(["promotion"], shown);
+
+        // The player opens the exit question before the next greeting is due: the review question waits for it.
+        ExitController.display();
+        menu.Host.Step();
+        MenuController.executeNextStartupAction();
+        menu.Host.Step(10);
+        Assert.False(PopupController.isOpen);
+        Assert.Same(ExitController.instance, Overlays.top);
+
+        menu.Host.Tap(Engine.Input.Key.Escape);
+        menu.Host.Step(10);
+        Assert.False(ExitController.isOpen);
+        Assert.True(PopupController.isOpen);
+        Assert.Same(PopupController.instance, Overlays.top);
+    }
+
+    [Fact]
     public void The_start_up_queue_greets_in_order_each_entry_once_after_the_previous_one_closes()
     {
         var shown = new List<string>();

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Race;
@@ -144,6 +145,30 @@ public class MultiplayerRaceFlowTests
         Assert.Equal(isBot, MultiplayerConnection.IsRematchRequested);
         Assert.Equal(!isBot, Vexodrive.Game.Ui.PopupController.isOpen
             && Vexodrive.Game.Ui.PopupController.instance.messageLabel.Text == App.Current.Localization.Get("opponentrejected"));
+    }
+
+    [Fact]
+    public void After_the_house_card_over_the_result_closes_the_keys_are_back_on_Rematch()
+    {
+        var events = RecordedRun.PackEvents(new List<IngameData> { new IngameDataFinished(1000f / 20f) });
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 20f, 120f), events), args: "--hold-gas");
+        var ads = AdCalls.instance;
+        ((HouseAdsNetwork)ads.primary).interstitialGap = 0f;
+        race.CountIn();
+        Assert.True(race.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 90), "the finish was never reached");
+        var ui = MultiplayerUIController.instance!;
+        var view = HouseAdsView.instance;
+        Assert.True(race.Host.RunUntil(() => view.isShowingFullScreen, 60 * 20), "no card after the result");
+        Assert.NotEqual(HousePromotionKind.Rooms, view.shownPromotion!.kind);
+        Assert.Same(ui.rematchButton, ui.resultFocus!.focusedWidget);
+
+        // Keys pressed at the card are the card's; once it closes, focus is where it was.
+        race.Host.Tap(Engine.Input.Key.Down);
+        race.Host.StepSeconds(HouseAdsView.closeDelay + 0.2f);
+        race.Host.Tap(Engine.Input.Key.Escape);
+        race.Step(2);
+        Assert.False(view.isShowingFullScreen);
+        Assert.Same(ui.rematchButton, ui.resultFocus.focusedWidget);
     }
 
     [Fact]

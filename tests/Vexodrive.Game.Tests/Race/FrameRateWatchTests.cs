@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Race;
 
@@ -26,6 +27,48 @@ public sealed class FrameRateWatchTests
         Assert.False(data.qualityChosenByPlayer);
         // Remembered for the next start, apart from any choice of the player's.
         Assert.Equal(after, DataController.storedQualityLevel(race.Host.App.Preferences));
+    }
+
+    sealed class NamedDriver(string name) : IRenderBackend
+    {
+        public string DeviceName => name;
+
+        public void Render(Camera camera)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1f / 30f, 1f, true, 0.65f, 2)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1f / 30f, 0.5f, false, 0.5f, 1)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1f / 60f, 1f, false, 1f, 2)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620", 1f / 30f, 1f, false, 1f, 1)]
+    public void On_a_software_rasterizer_slow_frames_shrink_the_scene_before_the_quality_goes_down(
+        string driver, float frameTime, float startScale, bool qualityChosen, float scaleAfter, int qualityAfter)
+    {
+        using var race = new RaceHarness(playerData: d =>
+        {
+            App.Current.Rendering.Backend = new NamedDriver(driver);
+            App.Current.Preferences.SetFloat("measuredRenderScale", startScale);
+            if (qualityChosen)
+            {
+                d.qualityLevel = 2;
+            }
+            else
+            {
+                App.Current.Preferences.SetInt("measuredQualityLevel", 2);
+            }
+        });
+        var data = DataController.instance;
+        race.CountIn();
+        race.Host.FrameTime = frameTime;
+
+        race.StepSeconds(WatchedSeconds);
+
+        Assert.Equal(scaleAfter, data.renderScale, 3);
+        Assert.Equal(qualityAfter, data.qualityLevel);
+        // The scale measured is the next start's too.
+        Assert.Equal(scaleAfter, race.Host.App.Preferences.GetFloat("measuredRenderScale"), 3);
     }
 
     [Theory]

@@ -53,6 +53,9 @@ public static class CarContent
         }
     }
 
+    /// <summary>Starts meshing a car's body off the frame thread, for a scene that shows it soon (the menu's car).</summary>
+    public static void prepareBody(App app, string model) => app.Resources.Prepare("Cars/" + model + "/blueprint");
+
     static void RegisterCar(Engine.Content.ResourceRegistry resources, CarData car, bool lowDetail)
     {
         var path = "Cars/" + car.model + (lowDetail ? lowSuffix : "");
