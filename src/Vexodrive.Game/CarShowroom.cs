@@ -4,6 +4,7 @@ using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Traffic.Models;
 
 namespace Vexodrive.Game;
@@ -11,7 +12,8 @@ namespace Vexodrive.Game;
 /// <summary>
 /// A look-at-everything scene: every catalogue car in its own paint, decal and tyres, then every traffic model,
 /// lined up on a floor under one camera. <c>--showroom cars|traffic|all</c> picks the line-up,
-/// <c>--showroom-only a,b</c> narrows it to some models, <c>--showroom-view front|side|rear|top</c> picks the camera.
+/// <c>--showroom-only a,b</c> narrows it to some models, <c>--showroom-view front|side|rear|top</c> picks the camera,
+/// <c>--showroom-addons S,K</c> fits spoiler S and body kit K on every car that carries them.
 /// </summary>
 public static class CarShowroom
 {
@@ -19,6 +21,7 @@ public static class CarShowroom
     public const string setOption = "showroom";
     public const string viewOption = "showroom-view";
     public const string onlyOption = "showroom-only";
+    public const string addonsOption = "showroom-addons";
 
     public static readonly string[] sets = ["cars", "traffic", "all"];
     public static readonly string[] views = ["front", "side", "rear", "top"];
@@ -30,6 +33,7 @@ public static class CarShowroom
         var view = options.Get(viewOption) ?? "front";
         var only = options.Get(onlyOption)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         bool Shown(string name) => only == null || only.Contains(name);
+        var addons = options.Get(addonsOption) is { } pair && parseAddons(pair) ? pair.Split(',').Select(int.Parse).ToArray() : null;
         var settings = App.Current.Rendering.Settings;
         settings.FogStart = 120f;
         settings.FogEnd = 400f;
@@ -38,7 +42,7 @@ public static class CarShowroom
         var width = 0f;
         if (set is "all" or "cars")
         {
-            width = MathF.Max(width, LineUpCars(row, Shown, broadside: view == "side"));
+            width = MathF.Max(width, LineUpCars(row, Shown, broadside: view == "side", addons));
             row -= 9f;
         }
         if (set is "all" or "traffic")
@@ -50,7 +54,16 @@ public static class CarShowroom
         AddCamera(view, width, (row + 9f) / 2f);
     }
 
-    static float LineUpCars(float z, Func<string, bool> shown, bool broadside)
+    /// <summary>Whether the text names a spoiler and a body kit the garage has, as "S,K".</summary>
+    public static bool parseAddons(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var spoiler) && spoiler < AddonParts.spoilerCount
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var kit) && kit < AddonParts.decalSetCount;
+    }
+
+    static float LineUpCars(float z, Func<string, bool> shown, bool broadside, int[]? addons)
     {
         var cars = CarCatalogue.Load();
         var x = 0f;
@@ -79,6 +92,12 @@ public static class CarShowroom
             foreach (var lamp in looks.stopLamps)
             {
                 lamp.Visible = i % 3 == 0;
+            }
+            if (addons != null)
+            {
+                CarAddons.fit(go, car);
+                go.GetComponent<SpoilerManager>()?.show(addons[0]);
+                go.GetComponent<NewDecals>()?.show(addons[1]);
             }
         }
         return x;

@@ -30,6 +30,7 @@ public static class GameOptions
         OptionRule.OneOf(CarShowroom.setOption, CarShowroom.sets),
         OptionRule.OneOf(CarShowroom.viewOption, CarShowroom.views),
         new(CarShowroom.onlyOption, "car or traffic models, comma-separated (for example golf_r4,taxi)", onlyModels),
+        new(CarShowroom.addonsOption, $"a spoiler (0 to {Garage.AddonParts.spoilerCount - 1}) and a body kit (0 to {Garage.AddonParts.decalSetCount - 1}), comma-separated (for example 2,1)", CarShowroom.parseAddons),
     ];
 
     static string[] languages()

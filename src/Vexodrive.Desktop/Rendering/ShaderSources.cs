@@ -87,11 +87,13 @@ static class ShaderSources
             float diffuse = max(dot(n, -lightDir), 0.0);
         #endif
         #ifdef CARPAINT
+            // The paint's vertex alpha says where a decal may lie (never under the glass); the paint stays opaque.
             if (hasDecal > 0.5)
             {
                 vec4 decal = texture(decalTex, fragRawTexCoord);
-                base.rgb = mix(base.rgb, decal.rgb, decal.a);
+                base.rgb = mix(base.rgb, decal.rgb, decal.a * fragColor.a);
             }
+            base.a = texel.a * colDiffuse.a;
             vec3 h = normalize(toEye - lightDir);
             float spec = pow(max(dot(n, h), 0.0), 48.0) * (diffuse > 0.0 ? 1.0 : 0.0);
             float fresnel = 0.15 + 0.85 * pow(1.0 - max(dot(n, toEye), 0.0), 4.0);

@@ -17,41 +17,49 @@ public static class AddonParts
     /// <summary>Body kit 0 is the bare body; 1 side skirts, 2 skirts with a front splitter and rear diffuser.</summary>
     public const int decalSetCount = 3;
 
-    /// <summary>A spoiler: its carbon parts, and a child "paint" whose material takes the body colour.</summary>
-    public static GameObject? spoiler(int index, CarBodyOutline body, Transform car, Color paint)
+    /// <summary>
+    /// A spoiler standing where the body says a spoiler goes (its mount: the boot lid, or the roof's rear edge over
+    /// a hatch), every strut's foot on the surface under it; carbon parts, and a child "paint" whose material takes
+    /// the body colour.
+    /// </summary>
+    public static GameObject? spoiler(int index, CarBodyOutline body, Transform car, Color paint, Vector3? mount)
     {
         if (index <= 0)
         {
             return null;
         }
         var rearZ = body.min.Z;
-        var deck = body.topBetween(rearZ, rearZ + (body.length * 0.14f));
-        var span = body.width * 0.86f;
+        var at = mount ?? new Vector3(0f, body.topBetween(rearZ, rearZ + (body.length * 0.14f)), rearZ + 0.26f);
+        var z = at.Z;
+        // Over a hatch the spoiler sits on the roof's edge: short struts keep it close to the roof line.
+        var onRoof = at.Y > body.max.Y - 0.12f;
+        var rise = onRoof ? 0.45f : 1f;
+        // A roof is narrower than the body by its tumblehome; a boot lid nearly as wide as the body there.
+        var span = onRoof ? body.width * 0.6f : MathF.Min(body.width * 0.86f, (body.halfWidthAt(z - 0.3f, z + 0.3f, body.max.Y) * 2f) - 0.06f);
         var mb = new MeshBuilder();
         var painted = new MeshBuilder();
         var white = Color.White;
         switch (index)
         {
             case 1:
-                painted.AddBox(new Vector3(0f, deck + 0.03f, rearZ + 0.12f), new Vector3(span * 0.92f, 0.05f, 0.2f), white);
+                // A lip along the lid's trailing edge, resting on it at its ends; its middle sinks into the lid's crown.
+                var lipZ = onRoof ? z : MathF.Max(rearZ + 0.08f, z - 0.12f);
+                var lip = span * 0.8f;
+                var ends = MathF.Min(body.surfaceAt(-lip * 0.45f, lipZ, 0.08f), body.surfaceAt(lip * 0.45f, lipZ, 0.08f));
+                painted.AddBox(new Vector3(0f, ends + 0.025f, lipZ), new Vector3(lip, 0.07f, 0.18f), white);
                 break;
             case 2:
-                var wing2 = deck + 0.2f;
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    mb.AddBox(new Vector3(side * span * 0.32f, deck + 0.1f, rearZ + 0.22f), new Vector3(0.05f, 0.22f, 0.12f), carbon);
-                }
-                painted.AddBox(new Vector3(0f, wing2, rearZ + 0.2f), new Vector3(span, 0.04f, 0.3f), white);
+                var wing2 = strutsUnder(mb, body, span * 0.32f, z, 0.2f * rise, new Vector3(0.05f, 0f, 0.12f));
+                painted.AddBox(new Vector3(0f, wing2 + 0.02f, z - 0.02f), new Vector3(span, 0.04f, 0.3f), white);
                 break;
             default:
-                var wing3 = deck + 0.36f;
+                var wing3 = strutsUnder(mb, body, span * 0.28f, z, 0.36f * rise, new Vector3(0.04f, 0f, 0.16f));
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    mb.AddBox(new Vector3(side * span * 0.28f, deck + 0.18f, rearZ + 0.24f), new Vector3(0.04f, 0.38f, 0.16f), carbon);
-                    mb.AddBox(new Vector3(side * span * 0.5f, wing3, rearZ + 0.16f), new Vector3(0.02f, 0.16f, 0.38f), carbon);
+                    mb.AddBox(new Vector3(side * span * 0.5f, wing3 + 0.02f, z - 0.06f), new Vector3(0.02f, 0.16f, 0.38f), carbon);
                 }
-                mb.AddBox(new Vector3(0f, wing3, rearZ + 0.18f), new Vector3(span, 0.045f, 0.36f), carbon);
-                painted.AddBox(new Vector3(0f, wing3 + 0.05f, rearZ + 0.06f), new Vector3(span * 0.98f, 0.04f, 0.08f), white);
+                mb.AddBox(new Vector3(0f, wing3 + 0.02f, z - 0.04f), new Vector3(span, 0.045f, 0.36f), carbon);
+                painted.AddBox(new Vector3(0f, wing3 + 0.07f, z - 0.16f), new Vector3(span * 0.98f, 0.04f, 0.08f), white);
                 break;
         }
         var go = part("spoiler" + index, mb, car);
@@ -59,7 +67,28 @@ public static class AddonParts
         return go;
     }
 
-    public static GameObject? decalSet(int index, CarBodyOutline body, Transform car)
+    /// <summary>
+    /// Two struts at ±x, each from the surface under it (a little into it) up to the wing; returns the height of
+    /// the wing's underside, <paramref name="reach"/> over the higher foot.
+    /// </summary>
+    static float strutsUnder(MeshBuilder mb, CarBodyOutline body, float x, float z, float reach, Vector3 size)
+    {
+        var left = body.surfaceAt(-x, z);
+        var right = body.surfaceAt(x, z);
+        var wing = MathF.Max(left, right) + reach;
+        foreach (var (side, foot) in new[] { (-1f, left), (1f, right) })
+        {
+            var bottom = foot - 0.05f;
+            mb.AddBox(new Vector3(side * x, (bottom + wing) * 0.5f, z), new Vector3(size.X, wing - bottom, size.Z), carbon);
+        }
+        return wing;
+    }
+
+    /// <summary>
+    /// A body kit that follows the body: skirts along the sills between the wheel arches, as wide as the body there,
+    /// and with the second kit a splitter under the nose and a diffuser under the tail, each as wide as its bumper.
+    /// </summary>
+    public static GameObject? decalSet(int index, CarBodyOutline body, Transform car, float frontAxle, float rearAxle, float wheelRadius)
     {
         if (index <= 0)
         {
@@ -67,20 +96,24 @@ public static class AddonParts
         }
         var mb = new MeshBuilder();
         var sill = body.min.Y + 0.06f;
-        var half = body.halfWidthBelow(sill + 0.25f);
-        var skirtLength = body.length * 0.5f;
+        var arch = wheelRadius + 0.12f;
+        var skirtFrom = rearAxle + arch;
+        var skirtTo = frontAxle - arch;
+        var half = body.halfWidthAt(skirtFrom, skirtTo, sill + 0.25f);
         foreach (var side in new[] { -1f, 1f })
         {
-            mb.AddBox(new Vector3(side * (half + 0.01f), sill + 0.04f, (body.min.Z + body.max.Z) * 0.5f), new Vector3(0.05f, 0.1f, skirtLength), carbon);
+            mb.AddBox(new Vector3(side * (half - 0.01f), sill + 0.04f, (skirtFrom + skirtTo) * 0.5f), new Vector3(0.06f, 0.11f, skirtTo - skirtFrom), carbon);
         }
         if (index >= 2)
         {
-            mb.AddBox(new Vector3(0f, sill, body.max.Z - 0.08f), new Vector3(body.width * 0.86f, 0.035f, 0.24f), carbon);
+            var noseHalf = body.halfWidthAt(body.max.Z - 0.3f, body.max.Z, sill + 0.3f);
+            mb.AddBox(new Vector3(0f, sill, body.max.Z - 0.1f), new Vector3((noseHalf * 2f) - 0.12f, 0.035f, 0.26f), carbon);
+            var tailHalf = body.halfWidthAt(body.min.Z, body.min.Z + 0.3f, sill + 0.3f);
             for (var fin = -2; fin <= 2; fin++)
             {
-                mb.AddBox(new Vector3(fin * body.width * 0.14f, sill + 0.05f, body.min.Z + 0.12f), new Vector3(0.025f, 0.12f, 0.26f), trim);
+                mb.AddBox(new Vector3(fin * tailHalf * 0.28f, sill + 0.05f, body.min.Z + 0.14f), new Vector3(0.025f, 0.12f, 0.26f), trim);
             }
-            mb.AddBox(new Vector3(0f, sill, body.min.Z + 0.12f), new Vector3(body.width * 0.72f, 0.03f, 0.26f), carbon);
+            mb.AddBox(new Vector3(0f, sill, body.min.Z + 0.14f), new Vector3(tailHalf * 1.44f, 0.03f, 0.26f), carbon);
         }
         return part("bodykit" + index, mb, car);
     }

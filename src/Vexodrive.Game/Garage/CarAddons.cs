@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Car.Looks;
 using Vexodrive.Game.Data;
 
 namespace Vexodrive.Game.Garage;
@@ -31,6 +32,11 @@ public static class CarAddons
     public static void fit(GameObject car, CarData data)
     {
         var body = new CarBodyOutline(car);
+        var looks = car.GetComponent<CarAppearance>();
+        // The wheels say where the arches are: the mounts sit on the axles, at the wheels' height.
+        var frontAxle = looks?.tireContainers[0]?.LocalPosition.Z ?? (body.max.Z - (body.length * 0.2f));
+        var rearAxle = looks?.tireContainers[2]?.LocalPosition.Z ?? (body.min.Z + (body.length * 0.18f));
+        var wheelRadius = looks?.tireContainers[0]?.LocalPosition.Y ?? 0.33f;
         var paint = data.lastSelectedColor.color;
         var id = carID(data);
         if (carries(data, AddonKind.Spoiler))
@@ -40,7 +46,7 @@ public static class CarAddons
             spoilers.prices = spoilerPrices;
             for (var i = 0; i < AddonParts.spoilerCount; i++)
             {
-                spoilers.allParts.Add(AddonParts.spoiler(i, body, car.Transform, paint));
+                spoilers.allParts.Add(AddonParts.spoiler(i, body, car.Transform, paint, looks?.spoilerMount?.LocalPosition));
             }
             spoilers.reset();
         }
@@ -51,7 +57,7 @@ public static class CarAddons
             kits.prices = decalSetPrices;
             for (var i = 0; i < AddonParts.decalSetCount; i++)
             {
-                kits.allParts.Add(AddonParts.decalSet(i, body, car.Transform));
+                kits.allParts.Add(AddonParts.decalSet(i, body, car.Transform, frontAxle, rearAxle, wheelRadius));
             }
             kits.reset();
         }

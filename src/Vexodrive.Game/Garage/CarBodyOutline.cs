@@ -59,6 +59,37 @@ public sealed class CarBodyOutline
         return top == float.MinValue ? max.Y * 0.7f : top;
     }
 
+    /// <summary>The top of the body's surface around a point seen from above (where a strut's foot stands).</summary>
+    public float surfaceAt(float x, float z, float reach = 0.12f)
+    {
+        var top = float.MinValue;
+        foreach (var p in points)
+        {
+            if (MathF.Abs(p.X - x) < reach && MathF.Abs(p.Z - z) < reach)
+            {
+                top = MathF.Max(top, p.Y);
+            }
+        }
+        return top == float.MinValue ? topBetween(z - reach, z + reach) : top;
+    }
+
+    /// <summary>
+    /// The half width of the body within a band of z and of height (a bumper's width where a lip hangs, the roof's
+    /// where a spoiler stands on it).
+    /// </summary>
+    public float halfWidthAt(float zFrom, float zTo, float below, float above = float.MinValue)
+    {
+        var half = 0f;
+        foreach (var p in points)
+        {
+            if (p.Z >= zFrom && p.Z <= zTo && p.Y <= below && p.Y >= above)
+            {
+                half = MathF.Max(half, MathF.Abs(p.X));
+            }
+        }
+        return half > 0f ? half : width * 0.5f;
+    }
+
     /// <summary>The half width of the body at a height (where side parts hang).</summary>
     public float halfWidthBelow(float y)
     {

@@ -62,6 +62,72 @@ public sealed class GarageCameraController : Component
 
     public static GarageCameraController? instance => GameObject.FindObjectOfType<GarageCameraController>(includeInactive: true);
 
+    /// <summary>What the camera draws in the garage: the studio and the default layer, never the flag.</summary>
+    public const int garageMask = (1 << GarageStudio.garageLayer) | 1;
+
+    // Auto-turn: the camera circles the car by itself.
+    public bool rotate;
+    public float x;
+    public float cameraRotateSpeed = 5f;
+    public Transform? vehicleRoot;
+
+    GarageFlag? flag;
+    bool enabledForFlag;
+
+    public bool isFlagShown => flag is { GameObject.ActiveSelf: true };
+
+    /// <summary>The flag scene instead of the garage (the multiplayer screens lie over it).</summary>
+    public static void displayFlag()
+    {
+        if (instance is not { } controller)
+        {
+            return;
+        }
+        controller.flag ??= GarageFlag.build(controller.Transform);
+        controller.flag.GameObject.SetActive(true);
+        controller.camera.CullingMask = 1 << GarageFlag.flagLayer;
+        controller.enabledForFlag = !controller.camera.Enabled;
+        controller.camera.Enabled = true;
+    }
+
+    /// <summary>The garage again; a camera switched on only for the flag goes off with it.</summary>
+    public static void hideFlag()
+    {
+        if (instance is not { } controller)
+        {
+            return;
+        }
+        controller.flag?.GameObject.SetActive(false);
+        controller.camera.CullingMask = garageMask;
+        if (controller.enabledForFlag)
+        {
+            controller.camera.Enabled = false;
+            controller.enabledForFlag = false;
+        }
+    }
+
+    /// <summary>Switches the auto-turn on or off.</summary>
+    public void cameraRotate(bool on)
+    {
+        rotate = on;
+        if (!on)
+        {
+            x = 0f;
+        }
+    }
+
+    /// <summary>Eases into a slow turn about the vertical axis through <see cref="vehicleRoot"/>, the view widening to 60°.</summary>
+    void autoTurn(float dt)
+    {
+        x = Mathf.Lerp(x, cameraRotateSpeed * 0.02f, dt * 3f);
+        camera.FieldOfView = Mathf.Lerp(camera.FieldOfView, 60f, dt);
+        var centre = vehicleRoot?.Position ?? Vector3.Zero;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x * Mathf.Deg2Rad);
+        var from = target.Position - centre;
+        target.Position = centre + Vector3.Transform(from, spin);
+        turn = (turn + x) % 360f;
+    }
+
     public bool isFraming => framing != null;
 
     public Quaternion rotation => Mathf.Euler(tilt, turn, 0f);
@@ -172,6 +238,10 @@ public sealed class GarageCameraController : Component
         cursorVelocity.X = Mathf.Lerp(cursorVelocity.X, 0f, dt * dampening.X);
         cursorVelocity.Y = Mathf.Lerp(cursorVelocity.Y, 0f, dt * dampening.Y);
         cursorVelocity.Z = 0f;
+        if (rotate && framing == null)
+        {
+            autoTurn(dt);
+        }
         place();
     }
 

@@ -32,6 +32,24 @@ public sealed partial class GarageController
         refreshCarInfo();
         focusMainAction();
         cameraController.setCameraType(CameraType.GARAGE);
+        checkShareHighlight();
+    }
+
+    /// <summary>Sixty days between two pointers to Share.</summary>
+    public const int shareHighlightInterval = 5184000;
+
+    /// <summary>From the second launch on, at most once in 60 days: the share icon is pointed out, for an owned car.</summary>
+    void checkShareHighlight()
+    {
+        var data = DataController.instance;
+        var now = UnbiasedTime.currentTimestamp;
+        if (data.launchCount < 2 || data.featureUsageShareCar >= now - shareHighlightInterval || !shareIcon.ActiveInHierarchy || showFeatureHighlight == null)
+        {
+            return;
+        }
+        data.featureUsageShareCar = now;
+        var table = App.Current.Localization;
+        showFeatureHighlight(shareIcon, table.Get("featureCarShareTitle"), table.Get("featureCarShareDescription"));
     }
 
     /// <summary>The start screen shows the turntable car behind its buttons; the flat screens cover the studio.</summary>

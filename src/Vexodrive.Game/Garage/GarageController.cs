@@ -59,6 +59,9 @@ public sealed partial class GarageController : Component
     public Func<int, bool> keysAllowed = _ => !PopupController.isOpen;
     public Action? openStore;
 
+    /// <summary>Points a feature out (the menus' feature highlight): the widget, a title and a description.</summary>
+    public Action<Engine.UI.Widget, string, string>? showFeatureHighlight;
+
     public bool isVisible => screen.Active;
 
     public CarData currentCarData => cars[currentCarIndex];

@@ -117,9 +117,11 @@ public sealed class GarageStudio : Component
         camera.FarClip = 60f;
         camera.ClearColor = wallHigh;
         camera.DrawSky = false;
+        camera.CullingMask = GarageCameraController.garageMask;
         cameraController = cameraGo.AddComponent<GarageCameraController>();
         cameraController.camera = camera;
         cameraController.target = new GameObject("cameraTarget", Transform).Transform;
+        cameraController.vehicleRoot = turntable;
         cameraController.standAtPlayNow();
     }
 

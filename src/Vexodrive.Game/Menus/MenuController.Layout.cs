@@ -155,6 +155,8 @@ public sealed partial class MenuController
         displayNextOfferIcon();
         displayMultiplayerOffer();
         displayFreeTicketBadge();
+        // The car behind the start screen turns slowly by itself.
+        garage.cameraController.cameraRotate(true);
         playNowFocus.focus(playButton);
     }
 
@@ -162,6 +164,7 @@ public sealed partial class MenuController
 
     void hidePlayNow()
     {
+        garage.cameraController.cameraRotate(false);
         playNowContainer.Active = false;
         logoGO.Active = false;
         scenery.Active = true;

@@ -87,6 +87,7 @@ public sealed partial class MenuController : Component
         garage.keysAllowed = keysFor;
         garage.billboard.tapAllowed = () => menuState == MenuState.CARSELECT && !overlayOpen;
         garage.openStore = () => openStore?.Invoke();
+        garage.showFeatureHighlight = (icon, title, description) => HighlightController.show(icon, featureHighlightRadius, title, description);
         garage.shareScreenToggled += open => { if (open) { topBar.hide(); } else { topBar.display(); } };
         garageScreen = new GarageMenuScreen(this, garage);
         levels = new GameObject(nameof(LevelMenuController)).AddComponent<LevelMenuController>();

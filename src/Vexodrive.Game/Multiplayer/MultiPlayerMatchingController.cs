@@ -140,12 +140,14 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         screen.Active = true;
         SharedMenusController.instance?.displayCenterBG();
         focus.focus(0);
+        MultiplayerMenus.showFlag(true);
     }
 
     public void hide()
     {
         screen.Active = false;
         SharedMenusController.instance?.hideCenterBG();
+        MultiplayerMenus.showFlag(false);
     }
 
     /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats, as the garage hands it over.</summary>

@@ -6,6 +6,7 @@ using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -85,6 +86,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         screen.Active = true;
         SharedMenusController.instance?.displayCenterBG();
         focus.focus(0);
+        MultiplayerMenus.showFlag(true);
     }
 
     public void hide()
@@ -92,6 +94,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         status.Active = true;
         screen.Active = false;
         SharedMenusController.instance?.hideCenterBG();
+        MultiplayerMenus.showFlag(false);
     }
 
     /// <summary>Back to the garage.</summary>

@@ -1,4 +1,5 @@
 using Vexodrive.Engine.Core;
+using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 
@@ -20,5 +21,19 @@ public static class MultiplayerMenus
         menu.multiplayerConnected = () => MultiplayerConnection.isConnected;
         // The connection outlives the scene: made here so connectivity reports reach it from the menus on.
         _ = MultiplayerConnection.Instance;
+    }
+
+    /// <summary>The garage's flag scene behind the rooms and matching screens, in place of the menus' night road.</summary>
+    public static void showFlag(bool shown)
+    {
+        if (shown)
+        {
+            GarageCameraController.displayFlag();
+        }
+        else
+        {
+            GarageCameraController.hideFlag();
+        }
+        MenuController.instance?.showBackdrop(!shown);
     }
 }

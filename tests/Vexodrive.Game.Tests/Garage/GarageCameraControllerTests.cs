@@ -84,6 +84,33 @@ public class GarageCameraControllerTests
         Assert.Equal(turn, camera.turn);
     }
 
+    [Fact]
+    public void Behind_the_start_screen_the_camera_eases_into_a_slow_turn_about_the_car_and_stops_for_the_garage()
+    {
+        using var g = new GarageHost();
+        var camera = g.Garage.cameraController;
+        MenuController.instance!.buttonGarageBackClicked();
+        g.Host.Step(40);
+        Assert.True(camera.rotate);
+        var root = camera.vehicleRoot!.Position;
+        // What the camera orbits circles the car.
+        float reach() => new System.Numerics.Vector2(camera.target.Position.X - root.X, camera.target.Position.Z - root.Z).Length();
+        var (turn, around, view) = (camera.turn, reach(), camera.camera.FieldOfView);
+
+        g.Host.Step(120);
+        // 5 × 0.02 degrees a frame once eased in: about 10 degrees in two seconds, on a circle about the car.
+        var turned = ((camera.turn - turn) + 360f) % 360f;
+        Assert.InRange(turned, 7f, 12f);
+        Assert.Equal(around, reach(), 0.01f);
+        Assert.True(camera.camera.FieldOfView > view && camera.camera.FieldOfView <= 60f);
+
+        MenuController.instance.buttonPlaynowClicked(false);
+        g.Host.Step(40);
+        Assert.False(camera.rotate);
+        Assert.Equal(12f, camera.tilt, 0.001f);
+        Assert.Equal(220f, camera.turn, 0.001f);
+    }
+
     [Theory]
     [InlineData("golf_r4")]
     [InlineData("actros")]

@@ -290,4 +290,35 @@ public class RoomsAndMatchingTests
         Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
         Assert.Equal(coins, DataController.instance.coins);
     }
+
+    [Fact]
+    public void The_rooms_and_matching_screens_show_the_flag_scene_instead_of_the_garage_and_the_garage_gets_it_back()
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        var camera = GarageCameraController.instance!;
+        menu.Tap(MenuController.instance!.multiplayerButton);
+        Assert.Equal(GarageCameraController.garageMask, camera.camera.CullingMask);
+        Assert.False(camera.isFlagShown);
+
+        menu.Tap(MenuController.instance.garage.nextButton);
+        menu.Host.Step(3);
+        var flagOnly = 1 << GarageFlag.flagLayer;
+        Assert.Equal(MenuState.ROOMSELECT, MenuController.menuState);
+        Assert.True(camera.camera.Enabled && camera.isFlagShown);
+        Assert.Equal(flagOnly, camera.camera.CullingMask);
+        Assert.False(MenuController.instance.backdrop.Active);
+
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        menu.Tap(rooms.rooms[0].Card);
+        Assert.Equal(MenuState.MATCHING, MenuController.menuState);
+        Assert.Equal(flagOnly, camera.camera.CullingMask);
+
+        menu.Tap(menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING).backButton);
+        menu.Tap(rooms.backButton);
+        Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
+        Assert.False(camera.isFlagShown);
+        Assert.Equal(GarageCameraController.garageMask, camera.camera.CullingMask);
+        Assert.True(camera.camera.Enabled);
+    }
 }

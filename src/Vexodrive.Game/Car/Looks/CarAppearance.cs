@@ -25,6 +25,9 @@ public sealed class CarAppearance : Component
     public ShaderKind bodyKind = ShaderKind.CarPaint;
     public MeshRenderer? bodyRenderer;
 
+    /// <summary>The body's own spoiler, when its design has one; hidden while a bolt-on spoiler stands there.</summary>
+    public MeshRenderer? factorySpoiler;
+
     /// <summary>Wheel mounts: front left, front right, rear left, rear right.</summary>
     public readonly Transform?[] tireContainers = new Transform?[4];
 

@@ -11,8 +11,12 @@ namespace Vexodrive.Game.Car.Looks;
 /// </summary>
 public static class DecalPainter
 {
-    public const int width = 256;
-    public const int height = 128;
+    // Fine enough that a car filling a 1280×720 window shows no steps along the edges of a design.
+    public const int width = 1024;
+    public const int height = 512;
+
+    // Sizes in pixels below were drawn for a 256-wide picture.
+    const int detail = width / 256;
 
     static readonly Color[] inks =
     [
@@ -114,7 +118,10 @@ public static class DecalPainter
                 {
                     t.SetPixel(x, y, ink);
                 }
-                t.SetPixel(x, Row(mid + half), edge);
+                for (var y = Row(mid + half); y < Row(mid + half) + detail; y++)
+                {
+                    t.SetPixel(x, y, edge);
+                }
             }
         }
     }
@@ -144,7 +151,7 @@ public static class DecalPainter
 
     static void Checker(Texture t, Color ink)
     {
-        const int cell = 6;
+        const int cell = 6 * detail;
         foreach (var (a, b) in new[] { (0.14f, 0.3f), (0.7f, 0.86f) })
         {
             for (var y = Row(a); y < Row(b); y++)
@@ -174,7 +181,7 @@ public static class DecalPainter
     {
         var cx = u * width;
         var cy = v * height;
-        const float r = 17f;
+        const float r = 17f * detail;
         for (var y = (int)(cy - r); y <= (int)(cy + r); y++)
         {
             for (var x = (int)(cx - r); x <= (int)(cx + r); x++)
@@ -187,7 +194,7 @@ public static class DecalPainter
                 }
             }
         }
-        const int scale = 3;
+        const int scale = 3 * detail;
         var w = (text.Length * (PlateFont.GlyphWidth + 1) * scale) - scale;
         var x0 = (int)cx - (w / 2);
         var y0 = (int)cy - (PlateFont.GlyphHeight * scale / 2);
@@ -215,10 +222,10 @@ public static class DecalPainter
             {
                 for (var x = (int)(0.3f * width); x < (int)(0.75f * width); x++)
                 {
-                    var k = (x + (y * 2)) % 24;
-                    if (k < 7)
+                    var k = (x + (y * 2)) % (24 * detail);
+                    if (k < 7 * detail)
                     {
-                        t.SetPixel(x, y, k < 2 ? second : ink);
+                        t.SetPixel(x, y, k < 2 * detail ? second : ink);
                     }
                 }
             }

@@ -423,33 +423,49 @@ public sealed partial class CarBodyMesher
         return new Vector3(0f, y, eyeZ);
     }
 
+    /// <summary>
+    /// A decal lies on the lower body and on the roof panel; the glasshouse around the windows (the glass sits on
+    /// it, the pillars between the panes) stays plain paint.
+    /// </summary>
+    bool DecalAllowed(Vector3 p)
+    {
+        var z = p.Z;
+        if (z < Z(d.CabinRear) - 0.02f || z > Z(d.Cowl) + 0.02f || p.Y <= DeckAt(z) + d.Crown + 0.015f)
+        {
+            return true;
+        }
+        return z > Z(d.RoofRear) + 0.02f && z < Z(d.RoofFront) - 0.02f && p.Y >= GlasshouseAt(z).Top - 0.05f;
+    }
+
+    MeshBuilder Wing => bp.Layer(VehicleBlueprint.FactorySpoiler);
+
     void AddExtras()
     {
         var tailTop = DeckAt(Rear + 0.2f);
         switch (d.Spoiler)
         {
             case SpoilerKind.LIP:
-                Paint.AddBox(new Vector3(0f, DeckAt(Rear + 0.12f) + d.Crown + 0.02f, Rear + 0.13f), new Vector3(width - (2f * d.TailRound) - 0.1f, 0.04f, 0.1f), VehiclePalette.Paint);
+                Wing.AddBox(new Vector3(0f, DeckAt(Rear + 0.12f) + d.Crown + 0.02f, Rear + 0.13f), new Vector3(width - (2f * d.TailRound) - 0.1f, 0.04f, 0.1f), VehiclePalette.Paint);
                 break;
             case SpoilerKind.ROOF:
                 var (_, footHalf, top) = GlasshouseAt(Z(d.RoofRear));
-                Paint.AddBox(new Vector3(0f, top + 0.02f, Z(d.RoofRear) - 0.08f), new Vector3((footHalf - d.Tumblehome) * 2f + 0.06f, 0.035f, 0.26f), VehiclePalette.Paint);
+                Wing.AddBox(new Vector3(0f, top + 0.02f, Z(d.RoofRear) - 0.08f), new Vector3((footHalf - d.Tumblehome) * 2f + 0.06f, 0.035f, 0.26f), VehiclePalette.Paint);
                 break;
             case SpoilerKind.WING or SpoilerKind.HIGH_WING:
                 var high = d.Spoiler == SpoilerKind.HIGH_WING;
                 var y = tailTop + (high ? 0.32f : 0.17f);
                 var z = Rear + (high ? 0.24f : 0.2f);
                 var span = width - (high ? 0.14f : 0.34f);
-                Paint.AddBox(new Vector3(0f, y, z), new Vector3(span, 0.035f, high ? 0.3f : 0.24f), VehiclePalette.Paint);
-                Trim.AddBox(new Vector3(0f, y + 0.025f, z - 0.12f), new Vector3(span, 0.02f, 0.04f), VehiclePalette.Plastic);
+                Wing.AddBox(new Vector3(0f, y, z), new Vector3(span, 0.035f, high ? 0.3f : 0.24f), VehiclePalette.Paint);
+                Wing.AddBox(new Vector3(0f, y + 0.025f, z - 0.12f), new Vector3(span, 0.02f, 0.04f), VehiclePalette.Plastic);
                 foreach (var s in new[] { -1f, 1f })
                 {
                     var standZ = z + 0.02f;
                     var foot = DeckAt(standZ) + d.Crown;
-                    Trim.AddBox(new Vector3(s * span * 0.3f, (y + foot) / 2f, standZ), new Vector3(0.03f, y - foot, 0.12f), VehiclePalette.Plastic);
+                    Wing.AddBox(new Vector3(s * span * 0.3f, (y + foot) / 2f, standZ), new Vector3(0.03f, y - foot, 0.12f), VehiclePalette.Plastic);
                     if (high)
                     {
-                        Trim.AddBox(new Vector3(s * ((span / 2f) + 0.01f), y + 0.02f, z), new Vector3(0.015f, 0.16f, 0.34f), VehiclePalette.Plastic);
+                        Wing.AddBox(new Vector3(s * ((span / 2f) + 0.01f), y + 0.02f, z), new Vector3(0.015f, 0.16f, 0.34f), VehiclePalette.Plastic);
                     }
                 }
                 break;

@@ -52,6 +52,7 @@ public sealed partial class CarBodyMesher
         m.AddFlanks();
         m.AddExtras();
         m.AddAddOnMounts();
+        m.bp.DecalAllowed = m.DecalAllowed;
         m.bp.AddWheelSpots(width, design.WheelRadius, [m.Z(design.FrontAxle), m.Z(design.RearAxle)]);
         return m.bp;
     }

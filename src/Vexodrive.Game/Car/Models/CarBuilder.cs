@@ -63,11 +63,19 @@ public static class CarBuilder
                 case VehicleBlueprint.Body:
                     looks.bodyRenderer = r;
                     break;
+                case VehicleBlueprint.FactorySpoiler:
+                    looks.factorySpoiler = r;
+                    break;
                 case VehicleBlueprint.StopLeft or VehicleBlueprint.StopRight or VehicleBlueprint.StopMiddle:
                     r.Visible = false;
                     looks.stopLamps.Add(r);
                     break;
             }
+        }
+        // The body's own spoiler is painted with it, whatever the paint or the opponent's fade does to it.
+        if (looks.factorySpoiler != null && looks.bodyRenderer != null)
+        {
+            looks.factorySpoiler.Material = looks.bodyRenderer.Material;
         }
         for (var i = 0; i < 4 && i < bp.Wheels.Count; i++)
         {

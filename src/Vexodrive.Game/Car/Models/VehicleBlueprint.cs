@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Geometry;
 using Vexodrive.Engine.Rendering;
 
@@ -14,6 +15,9 @@ public sealed class VehicleBlueprint
     public const string Body = "body";
     public const string Trim = "trim";
     public const string Glass = "glass";
+
+    /// <summary>The body's own spoiler, painted with it; a bolt-on spoiler from the garage takes its place.</summary>
+    public const string FactorySpoiler = "factory_spoiler";
     public const string Headlights = "far_lights";
     public const string StopLeft = "stop_left";
     public const string StopRight = "stop_right";
@@ -74,6 +78,12 @@ public sealed class VehicleBlueprint
 
     public Vector2 UnderglowSize { get; set; }
 
+    /// <summary>
+    /// Where on the paint a decal may lie (not under the glass, nor on the pillars around it); everywhere when
+    /// unset. Read by <see cref="Bake"/>, which keeps the answer in the paint's vertex alpha.
+    /// </summary>
+    public Func<Vector3, bool>? DecalAllowed { get; set; }
+
     /// <summary>Meshes by renderer name, once <see cref="Bake"/> ran.</summary>
     public IReadOnlyDictionary<string, Mesh> Meshes => meshes;
 
@@ -103,8 +113,49 @@ public sealed class VehicleBlueprint
             {
                 VehicleGeometry.WrapDecalUvs(mesh, Length, Height * 0.45f);
             }
+            else if (name == FactorySpoiler)
+            {
+                MaskDecal(mesh, static _ => false);
+            }
             meshes[name] = mesh;
         }
         builders.Clear();
+        if (meshes.TryGetValue(Body, out var body))
+        {
+            var covers = CoveringLayers.Where(meshes.ContainsKey).SelectMany(layer => meshes[layer].Vertices).ToArray();
+            var allowed = DecalAllowed;
+            MaskDecal(body, p => (allowed?.Invoke(p) ?? true) && !Covered(p, covers));
+        }
+    }
+
+    // What lies over the paint and must never be stickered over: the glass and every lamp.
+    static readonly string[] CoveringLayers = [Glass, Headlights, StopLeft, StopRight, StopMiddle, BlinkerLeft, BlinkerRight];
+
+    static bool Covered(Vector3 p, Vector3[] covers)
+    {
+        const float reach = 0.05f * 0.05f;
+        foreach (var c in covers)
+        {
+            if (Vector3.DistanceSquared(c, p) < reach)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The paint program lays the decal only where a vertex's alpha says so; the paint itself is opaque either way.
+    static void MaskDecal(Mesh mesh, Func<Vector3, bool>? allowed)
+    {
+        if (allowed == null || mesh.Colors.Length != mesh.Vertices.Length)
+        {
+            return;
+        }
+        var colours = mesh.Colors;
+        for (var i = 0; i < colours.Length; i++)
+        {
+            colours[i] = colours[i].WithAlpha(allowed(mesh.Vertices[i]) ? 1f : 0f);
+        }
+        mesh.MarkChanged();
     }
 }

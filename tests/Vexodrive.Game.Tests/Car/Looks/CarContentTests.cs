@@ -111,7 +111,8 @@ public sealed class CarContentTests
         }
         // Lamps, glass and trim drawn into the paint would be painted and stickered over.
         var body = looks.bodyRenderer!.Mesh!;
-        Assert.All(body.Colors, c => Assert.True(c == VehiclePalette.Paint || c == VehiclePalette.Underbody, $"{model}: the paint mesh carries colour {c}"));
+        // (The alpha only says where a decal may lie.)
+        Assert.All(body.Colors, c => Assert.True(c.WithAlpha(1f) == VehiclePalette.Paint || c.WithAlpha(1f) == VehiclePalette.Underbody, $"{model}: the paint mesh carries colour {c}"));
     }
 
     [Theory]
