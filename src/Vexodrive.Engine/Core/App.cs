@@ -114,6 +114,9 @@ public sealed class App : IDisposable
     /// <summary>The class-level values of the engine and the game, fresh for every app.</summary>
     public AppState State { get; } = new();
 
+    /// <summary>The handlers of the class-level events (<see cref="AppEvent"/>), fresh for every app.</summary>
+    public AppEventHandlers EventHandlers { get; } = new();
+
     /// <summary>Where this app's log lines go besides the console.</summary>
     public AppLog Log { get; } = new();
 

@@ -36,9 +36,9 @@ public sealed class AdCalls : Component
     public AdDevice device = null!;
 
     /// <summary>Raised with the reward's name whenever a rewarded video pays.</summary>
-    public static event Action<string>? OnRewardCompleted { add => Values.rewardCompleted += value; remove => Values.rewardCompleted -= value; }
+    public static event Action<string>? OnRewardCompleted { add => OnRewardCompletedHandlers.Add(value); remove => OnRewardCompletedHandlers.Remove(value); }
 
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
+    internal static AppEvent<string> OnRewardCompletedHandlers { get; } = new();
 
     /// <summary>The live instance; made (and kept across scenes) on first use.</summary>
     public static AdCalls instance => App.Current.Instances.FindOrCreate<AdCalls>();
@@ -289,7 +289,7 @@ public sealed class AdCalls : Component
 
     public void RewardUser()
     {
-        Values.rewardCompleted?.Invoke(reward);
+        OnRewardCompletedHandlers.Invoke(reward);
         if (reward == WatchVideoReward)
         {
             DataController.instance.addCoins(WatchVideoCoins, CoinTransactionType.SINGLEPLAYER);
@@ -308,10 +308,5 @@ public sealed class AdCalls : Component
             Analytics.logEvent($"{operation} {exception.Message}");
             Log.Error($"ads: {operation} failed: {exception}");
         }
-    }
-
-    sealed class ClassValues
-    {
-        internal Action<string>? rewardCompleted;
     }
 }

@@ -73,7 +73,9 @@ public sealed partial class HouseAdsView : Component
     /// Raised when the player follows a promotion (the card's button or a banner). The screens that can take the
     /// player there subscribe while they are up; with no subscriber the card shows no button.
     /// </summary>
-    public static event Action<HousePromotion>? promotionFollowed { add => Values.promotionFollowed += value; remove => Values.promotionFollowed -= value; }
+    public static event Action<HousePromotion>? promotionFollowed { add => promotionFollowedHandlers.Add(value); remove => promotionFollowedHandlers.Remove(value); }
+
+    internal static AppEvent<HousePromotion> promotionFollowedHandlers { get; } = new();
 
     /// <summary>How the game draws a car live and a level's picture; the garage and the level screen lend theirs.</summary>
     public static void useArt(App app, Func<CarData, int, int, ICarStage> carStages, Func<string, int, int, Texture> levelPictures)
@@ -120,7 +122,7 @@ public sealed partial class HouseAdsView : Component
         open(table.Get("ad_tag"), promotion.title, promotion.text, closeDelay, isShowcase: false);
         this.promotion = promotion;
         interstitialClosed = closed;
-        actionButton.Active = Values.promotionFollowed != null;
+        actionButton.Active = promotionFollowedHandlers.HasHandlers;
         ((Label)actionButton.Find("label")!).Text = promotion.action;
         drawPromotion(promotion);
     }
@@ -276,7 +278,7 @@ public sealed partial class HouseAdsView : Component
         }
         UiKit.playSound(AudioType.UI_CLICK);
         end(AdResult.Skipped);
-        Values.promotionFollowed?.Invoke(followed);
+        promotionFollowedHandlers.Invoke(followed);
     }
 
     void end(AdResult result)
@@ -340,7 +342,7 @@ public sealed partial class HouseAdsView : Component
         if (bannerPromotions.TryGetValue(slot, out var followed))
         {
             UiKit.playSound(AudioType.UI_CLICK);
-            Values.promotionFollowed?.Invoke(followed);
+            promotionFollowedHandlers.Invoke(followed);
         }
     }
 
@@ -365,7 +367,6 @@ public sealed partial class HouseAdsView : Component
 
     sealed class ClassValues
     {
-        internal Action<HousePromotion>? promotionFollowed;
         internal Func<CarData, int, int, ICarStage>? carStages;
         internal Func<string, int, int, Texture>? levelPictures;
         internal readonly Dictionary<string, Texture> levelPictureCache = [];

@@ -14,7 +14,9 @@ public static class Achievements
     static ref List<string>? pending => ref Values.pending;
 
     /// <summary>The pending list is handed on; the games-service link unlocks each identifier.</summary>
-    public static event Action<IReadOnlyList<string>>? achievementsUnlockRequested { add => Values.achievementsUnlockRequested += value; remove => Values.achievementsUnlockRequested -= value; }
+    public static event Action<IReadOnlyList<string>>? achievementsUnlockRequested { add => achievementsUnlockRequestedHandlers.Add(value); remove => achievementsUnlockRequestedHandlers.Remove(value); }
+
+    internal static AppEvent<IReadOnlyList<string>> achievementsUnlockRequestedHandlers { get; } = new();
 
     public static IReadOnlyList<string> pendingAchievements => pending ??= new List<string>();
 
@@ -37,7 +39,7 @@ public static class Achievements
         {
             Log.Info("achievements to unlock: " + string.Join(", ", list));
         }
-        Values.achievementsUnlockRequested?.Invoke(list);
+        achievementsUnlockRequestedHandlers.Invoke(list);
     }
 
     /// <summary>RichieRich, after a car was bought.</summary>
@@ -81,6 +83,5 @@ public static class Achievements
     sealed class ClassValues
     {
         internal List<string>? pending;
-        internal Action<IReadOnlyList<string>>? achievementsUnlockRequested;
     }
 }

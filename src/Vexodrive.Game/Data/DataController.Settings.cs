@@ -35,13 +35,27 @@ public sealed partial class DataController
     bool? tutorialHighSpeedCache;
     bool? speedEffectsCache;
 
-    public static event Action<int>? qualityChanged { add => Values.qualityChanged += value; remove => Values.qualityChanged -= value; }
-    public static event Action? controlChanged { add => Values.controlChanged += value; remove => Values.controlChanged -= value; }
-    public static event Action? accelerationChanged { add => Values.accelerationChanged += value; remove => Values.accelerationChanged -= value; }
-    public static event Action? cameraChanged { add => Values.cameraChanged += value; remove => Values.cameraChanged -= value; }
-    public static event Action<float>? sfxVolumeChanged { add => Values.sfxVolumeChanged += value; remove => Values.sfxVolumeChanged -= value; }
-    public static event Action<float>? musicVolumeChanged { add => Values.musicVolumeChanged += value; remove => Values.musicVolumeChanged -= value; }
-    public static event Action<float>? sensitivityChanged { add => Values.sensitivityChanged += value; remove => Values.sensitivityChanged -= value; }
+    public static event Action<int>? qualityChanged { add => qualityChangedHandlers.Add(value); remove => qualityChangedHandlers.Remove(value); }
+
+    internal static AppEvent<int> qualityChangedHandlers { get; } = new();
+    public static event Action? controlChanged { add => controlChangedHandlers.Add(value); remove => controlChangedHandlers.Remove(value); }
+
+    internal static AppEvent controlChangedHandlers { get; } = new();
+    public static event Action? accelerationChanged { add => accelerationChangedHandlers.Add(value); remove => accelerationChangedHandlers.Remove(value); }
+
+    internal static AppEvent accelerationChangedHandlers { get; } = new();
+    public static event Action? cameraChanged { add => cameraChangedHandlers.Add(value); remove => cameraChangedHandlers.Remove(value); }
+
+    internal static AppEvent cameraChangedHandlers { get; } = new();
+    public static event Action<float>? sfxVolumeChanged { add => sfxVolumeChangedHandlers.Add(value); remove => sfxVolumeChangedHandlers.Remove(value); }
+
+    internal static AppEvent<float> sfxVolumeChangedHandlers { get; } = new();
+    public static event Action<float>? musicVolumeChanged { add => musicVolumeChangedHandlers.Add(value); remove => musicVolumeChangedHandlers.Remove(value); }
+
+    internal static AppEvent<float> musicVolumeChangedHandlers { get; } = new();
+    public static event Action<float>? sensitivityChanged { add => sensitivityChangedHandlers.Add(value); remove => sensitivityChangedHandlers.Remove(value); }
+
+    internal static AppEvent<float> sensitivityChangedHandlers { get; } = new();
 
     /// <summary>
     /// The quality level straight from a preference store, for the host that must choose its window before any
@@ -67,7 +81,7 @@ public sealed partial class DataController
         }
         qualityLevelCache = qualityLevel - 1;
         Prefs.SetInt(MeasuredQualityKey, qualityLevelCache);
-        Values.qualityChanged?.Invoke(qualityLevelCache);
+        qualityChangedHandlers.Invoke(qualityLevelCache);
     }
 
     /// <summary>Lowest share of the window's width and height the 3-D scene is drawn at.</summary>
@@ -135,7 +149,7 @@ public sealed partial class DataController
             Prefs.SetInt(QualityKey, value);
             if (changed)
             {
-                Values.qualityChanged?.Invoke(value);
+                qualityChangedHandlers.Invoke(value);
             }
         }
     }
@@ -146,7 +160,7 @@ public sealed partial class DataController
         set
         {
             Prefs.SetInt(ControlModeKey, (int)value);
-            Values.controlChanged?.Invoke();
+            controlChangedHandlers.Invoke();
         }
     }
 
@@ -156,7 +170,7 @@ public sealed partial class DataController
         set
         {
             Prefs.SetInt(AccelerationModeKey, (int)value);
-            Values.accelerationChanged?.Invoke();
+            accelerationChangedHandlers.Invoke();
         }
     }
 
@@ -166,26 +180,26 @@ public sealed partial class DataController
         set
         {
             Prefs.SetInt(CameraModeKey, (int)value);
-            Values.cameraChanged?.Invoke();
+            cameraChangedHandlers.Invoke();
         }
     }
 
     public float sfxVolume
     {
         get => CachedFloat(ref sfxVolumeCache, SfxKey, 1f);
-        set => SetCachedFloat(ref sfxVolumeCache, SfxKey, 1f, value, Values.sfxVolumeChanged);
+        set => SetCachedFloat(ref sfxVolumeCache, SfxKey, 1f, value, sfxVolumeChangedHandlers);
     }
 
     public float musicVolume
     {
         get => CachedFloat(ref musicVolumeCache, MusicKey, 1f);
-        set => SetCachedFloat(ref musicVolumeCache, MusicKey, 1f, value, Values.musicVolumeChanged);
+        set => SetCachedFloat(ref musicVolumeCache, MusicKey, 1f, value, musicVolumeChangedHandlers);
     }
 
     public float sensitivity
     {
         get => CachedFloat(ref sensitivityCache, SensitivityKey, 6f);
-        set => SetCachedFloat(ref sensitivityCache, SensitivityKey, 6f, value, Values.sensitivityChanged);
+        set => SetCachedFloat(ref sensitivityCache, SensitivityKey, 6f, value, sensitivityChangedHandlers);
     }
 
     /// <summary>Free-ride traffic density, 0 to 1.</summary>
@@ -285,7 +299,7 @@ public sealed partial class DataController
         return cache;
     }
 
-    static void SetCachedFloat(ref float cache, string key, float defaultValue, float value, Action<float>? changed)
+    static void SetCachedFloat(ref float cache, string key, float defaultValue, float value, AppEvent<float> changed)
     {
         if (value == CachedFloat(ref cache, key, defaultValue))
         {
@@ -293,6 +307,6 @@ public sealed partial class DataController
         }
         cache = value;
         Prefs.SetFloat(key, value);
-        changed?.Invoke(value);
+        changed.Invoke(value);
     }
 }

@@ -36,8 +36,12 @@ public sealed partial class DataController : Component
     string? pushTokenCache;
     readonly int[] pushIdCache = [-1, -1, -1, -1, -1];
 
-    public static event Action? coinsChanged { add => Values.coinsChanged += value; remove => Values.coinsChanged -= value; }
-    public static event Action? ticketsChanged { add => Values.ticketsChanged += value; remove => Values.ticketsChanged -= value; }
+    public static event Action? coinsChanged { add => coinsChangedHandlers.Add(value); remove => coinsChangedHandlers.Remove(value); }
+
+    internal static AppEvent coinsChangedHandlers { get; } = new();
+    public static event Action? ticketsChanged { add => ticketsChangedHandlers.Add(value); remove => ticketsChangedHandlers.Remove(value); }
+
+    internal static AppEvent ticketsChangedHandlers { get; } = new();
 
     /// <summary>The store of the loaded scene; made (and kept across scenes) on first use when no scene has one.</summary>
     public static DataController instance => App.Current.Instances.Find<DataController>() ?? App.Current.Instances.Hold(Create());
@@ -71,7 +75,7 @@ public sealed partial class DataController : Component
         set
         {
             ticketsCache = Prefs.AddInt(TicketsKey, value - tickets);
-            Values.ticketsChanged?.Invoke();
+            ticketsChangedHandlers.Invoke();
         }
     }
 
@@ -304,7 +308,7 @@ public sealed partial class DataController : Component
     {
         var balance = Prefs.AddInt(CoinsKey, signedAmount, defaultCoins);
         coinsCache = balance;
-        Values.coinsChanged?.Invoke();
+        coinsChangedHandlers.Invoke();
         storeCoinTransaction(signedAmount, coinType);
         return balance;
     }
@@ -342,20 +346,5 @@ public sealed partial class DataController : Component
         tutorialHighSpeedCache = null;
         speedEffectsCache = null;
         InputKeys.reloadBindings();
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal Action? coinsChanged;
-        internal Action? ticketsChanged;
-        internal Action<int>? qualityChanged;
-        internal Action? controlChanged;
-        internal Action? accelerationChanged;
-        internal Action? cameraChanged;
-        internal Action<float>? sfxVolumeChanged;
-        internal Action<float>? musicVolumeChanged;
-        internal Action<float>? sensitivityChanged;
     }
 }

@@ -64,13 +64,27 @@ public sealed class SyncedData
 
     readonly WaitForSecondsRealtime syncPoll = new(0.5f);
 
-    public static event Action? offersChanged { add => Values.offersChanged += value; remove => Values.offersChanged -= value; }
-    public static event Action? exitAppsChanged { add => Values.exitAppsChanged += value; remove => Values.exitAppsChanged -= value; }
-    public static event Action? campaignsChanged { add => Values.campaignsChanged += value; remove => Values.campaignsChanged -= value; }
-    public static event Action? videoSettingsChanged { add => Values.videoSettingsChanged += value; remove => Values.videoSettingsChanged -= value; }
-    public static event Action? settingsReady { add => Values.settingsReady += value; remove => Values.settingsReady -= value; }
-    public static event Action? userIDChanged { add => Values.userIDChanged += value; remove => Values.userIDChanged -= value; }
-    public static event Action? inviteLinkChanged { add => Values.inviteLinkChanged += value; remove => Values.inviteLinkChanged -= value; }
+    public static event Action? offersChanged { add => offersChangedHandlers.Add(value); remove => offersChangedHandlers.Remove(value); }
+
+    internal static AppEvent offersChangedHandlers { get; } = new();
+    public static event Action? exitAppsChanged { add => exitAppsChangedHandlers.Add(value); remove => exitAppsChangedHandlers.Remove(value); }
+
+    internal static AppEvent exitAppsChangedHandlers { get; } = new();
+    public static event Action? campaignsChanged { add => campaignsChangedHandlers.Add(value); remove => campaignsChangedHandlers.Remove(value); }
+
+    internal static AppEvent campaignsChangedHandlers { get; } = new();
+    public static event Action? videoSettingsChanged { add => videoSettingsChangedHandlers.Add(value); remove => videoSettingsChangedHandlers.Remove(value); }
+
+    internal static AppEvent videoSettingsChangedHandlers { get; } = new();
+    public static event Action? settingsReady { add => settingsReadyHandlers.Add(value); remove => settingsReadyHandlers.Remove(value); }
+
+    internal static AppEvent settingsReadyHandlers { get; } = new();
+    public static event Action? userIDChanged { add => userIDChangedHandlers.Add(value); remove => userIDChangedHandlers.Remove(value); }
+
+    internal static AppEvent userIDChangedHandlers { get; } = new();
+    public static event Action? inviteLinkChanged { add => inviteLinkChangedHandlers.Add(value); remove => inviteLinkChangedHandlers.Remove(value); }
+
+    internal static AppEvent inviteLinkChangedHandlers { get; } = new();
 
     /// <summary>The run's settings: the authored defaults until the server's arrive.</summary>
     public static SyncedData live => Values.live ??= LoadDefaults();
@@ -105,10 +119,10 @@ public sealed class SyncedData
                 field.SetValue(this, next);
             }
         }
-        Raise(offers, Values.offersChanged);
-        Raise(apps, Values.exitAppsChanged);
-        Raise(campaigns, Values.campaignsChanged);
-        Raise(videos, Values.videoSettingsChanged);
+        Raise(offers, offersChangedHandlers);
+        Raise(apps, exitAppsChangedHandlers);
+        Raise(campaigns, campaignsChangedHandlers);
+        Raise(videos, videoSettingsChangedHandlers);
     }
 
     /// <summary>Starts a sync with the game server, owned by no scene's object; a sync already running is waited out first.</summary>
@@ -144,7 +158,7 @@ public sealed class SyncedData
             }
             SetValuesWithObject(merged);
             isReady = true;
-            Values.settingsReady?.Invoke();
+            settingsReadyHandlers.Invoke();
         }
         var store = DataController.instance;
         if (sync.pass?.Length > SyncedDataChecks.maxTextLength)
@@ -156,14 +170,14 @@ public sealed class SyncedData
         {
             store.user_id = sync.userID;
             store.pass = sync.pass ?? "";
-            Values.userIDChanged?.Invoke();
+            userIDChangedHandlers.Invoke();
         }
         if (sync.inviteLink is { } link && link != store.inviteLink)
         {
             if (WebAddress.isWeb(link) && link.Length <= SyncedDataChecks.maxTextLength)
             {
                 store.inviteLink = link;
-                Values.inviteLinkChanged?.Invoke();
+                inviteLinkChangedHandlers.Invoke();
             }
             else
             {
@@ -220,11 +234,11 @@ public sealed class SyncedData
         ];
     }
 
-    static void Raise(bool flag, Action? handlers)
+    static void Raise(bool flag, AppEvent handlers)
     {
         if (flag)
         {
-            handlers?.Invoke();
+            handlers.Invoke();
         }
     }
 
@@ -274,13 +288,6 @@ public sealed class SyncedData
 
     sealed class ClassValues
     {
-        internal Action? offersChanged;
-        internal Action? exitAppsChanged;
-        internal Action? campaignsChanged;
-        internal Action? videoSettingsChanged;
-        internal Action? settingsReady;
-        internal Action? inviteLinkChanged;
-        internal Action? userIDChanged;
         internal SyncedData? live;
     }
 }

@@ -19,13 +19,19 @@ public sealed partial class GarageController : Component
     public static GarageController? instance => App.Current.Instances.Find<GarageController>();
 
     /// <summary>A tab opened (true) or an open tab closed while the screen is visible (false).</summary>
-    public static event Action<bool>? bottomMenuExpanded { add => Values.bottomMenuExpanded += value; remove => Values.bottomMenuExpanded -= value; }
+    public static event Action<bool>? bottomMenuExpanded { add => bottomMenuExpandedHandlers.Add(value); remove => bottomMenuExpandedHandlers.Remove(value); }
+
+    internal static AppEvent<bool> bottomMenuExpandedHandlers { get; } = new();
 
     /// <summary>After every car display, with the shown model.</summary>
-    public static event Action<string>? carChanged { add => Values.carChanged += value; remove => Values.carChanged -= value; }
+    public static event Action<string>? carChanged { add => carChangedHandlers.Add(value); remove => carChangedHandlers.Remove(value); }
+
+    internal static AppEvent<string> carChangedHandlers { get; } = new();
 
     /// <summary>Next confirmed a car: its description for the multiplayer client (model, looks, upgraded stats).</summary>
-    public static event Action<MultiPlayerCarData>? carConfirmed { add => Values.carConfirmed += value; remove => Values.carConfirmed -= value; }
+    public static event Action<MultiPlayerCarData>? carConfirmed { add => carConfirmedHandlers.Add(value); remove => carConfirmedHandlers.Remove(value); }
+
+    internal static AppEvent<MultiPlayerCarData> carConfirmedHandlers { get; } = new();
 
     /// <summary>The description of the car last confirmed with Next, or none yet.</summary>
     public static MultiPlayerCarData? confirmedCar => Values.confirmedCar;
@@ -166,7 +172,7 @@ public sealed partial class GarageController : Component
             closeAddonPickers();
             showPurchaseBar(null);
         }
-        Values.carChanged?.Invoke(car.model);
+        carChangedHandlers.Invoke(car.model);
     }
 
     CarAppearance? looksOf() => currentCar?.GetComponent<CarAppearance>();
@@ -280,7 +286,7 @@ public sealed partial class GarageController : Component
         RaceSelections.selectedCar = car.model;
         var description = describe(car);
         Values.confirmedCar = description;
-        Values.carConfirmed?.Invoke(description);
+        carConfirmedHandlers.Invoke(description);
         hide();
         nextConfirmed?.Invoke();
     }
@@ -457,12 +463,9 @@ public sealed partial class GarageController : Component
 
     sealed class ClassValues
     {
-        internal Action<bool>? bottomMenuExpanded;
-        internal Action<string>? carChanged;
-        internal Action<MultiPlayerCarData>? carConfirmed;
         internal MultiPlayerCarData? confirmedCar;
         internal bool isScrollerDragging;
     }
 
-    static void raiseBottomMenuExpanded(bool expanded) => Values.bottomMenuExpanded?.Invoke(expanded);
+    static void raiseBottomMenuExpanded(bool expanded) => bottomMenuExpandedHandlers.Invoke(expanded);
 }

@@ -105,7 +105,7 @@ public sealed partial class InGameController : Component
     public void startTimer()
     {
         countIn?.Stop();
-        RaceValues.Values.screenTimerBegan?.Invoke();
+        RaceValues.screenTimerBeganHandlers.Invoke();
         countIn = StartSequence(CountIn());
     }
 
@@ -357,7 +357,7 @@ public sealed partial class InGameController : Component
             if (index == countInStarts.Length - 1 && !ended)
             {
                 ended = true;
-                RaceValues.Values.screenTimerEnded?.Invoke();
+                RaceValues.screenTimerEndedHandlers.Invoke();
             }
             yield return null;
         }

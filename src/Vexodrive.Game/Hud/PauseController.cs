@@ -96,23 +96,23 @@ public sealed partial class PauseController : Component
         PopupController.hide();
     }
 
-    public void buttonResumeClicked() => press(RaceControls.Values.resumePressed);
+    public void buttonResumeClicked() => press(RaceControls.resumePressedHandlers);
 
     public void buttonRestartClicked()
     {
-        press(RaceControls.Values.restartPressed);
+        press(RaceControls.restartPressedHandlers);
         AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
-    public void buttonSettingsClicked() => press(RaceControls.Values.settingsPressed);
+    public void buttonSettingsClicked() => press(RaceControls.settingsPressedHandlers);
 
-    public void buttonHomeClicked() => press(RaceControls.Values.homePressed);
+    public void buttonHomeClicked() => press(RaceControls.homePressedHandlers);
 
     /// <summary>The screen's buttons are race controls, as the input's keys are: a click, then the control's event.</summary>
-    static void press(Action? control)
+    static void press(AppEvent control)
     {
         SoundController.instance?.playFromPool(AudioType.UI_CLICK);
-        control?.Invoke();
+        control.Invoke();
     }
 
     protected override void Awake()

@@ -37,15 +37,25 @@ public sealed partial class TutorialController : Component
 
     Sequence? stepSequence;
 
-    public static event Action<TutorialStep>? tutorialVisibilityChanged { add => Values.tutorialVisibilityChanged += value; remove => Values.tutorialVisibilityChanged -= value; }
+    public static event Action<TutorialStep>? tutorialVisibilityChanged { add => tutorialVisibilityChangedHandlers.Add(value); remove => tutorialVisibilityChangedHandlers.Remove(value); }
 
-    public static event Action? tutorialEnded { add => Values.tutorialEnded += value; remove => Values.tutorialEnded -= value; }
+    internal static AppEvent<TutorialStep> tutorialVisibilityChangedHandlers { get; } = new();
 
-    public static event Action? highSpeedTutorialEnded { add => Values.highSpeedTutorialEnded += value; remove => Values.highSpeedTutorialEnded -= value; }
+    public static event Action? tutorialEnded { add => tutorialEndedHandlers.Add(value); remove => tutorialEndedHandlers.Remove(value); }
 
-    public static event Action? slowMotionTutorialEnded { add => Values.slowMotionTutorialEnded += value; remove => Values.slowMotionTutorialEnded -= value; }
+    internal static AppEvent tutorialEndedHandlers { get; } = new();
 
-    public static event Action? nitroTutorialEnded { add => Values.nitroTutorialEnded += value; remove => Values.nitroTutorialEnded -= value; }
+    public static event Action? highSpeedTutorialEnded { add => highSpeedTutorialEndedHandlers.Add(value); remove => highSpeedTutorialEndedHandlers.Remove(value); }
+
+    internal static AppEvent highSpeedTutorialEndedHandlers { get; } = new();
+
+    public static event Action? slowMotionTutorialEnded { add => slowMotionTutorialEndedHandlers.Add(value); remove => slowMotionTutorialEndedHandlers.Remove(value); }
+
+    internal static AppEvent slowMotionTutorialEndedHandlers { get; } = new();
+
+    public static event Action? nitroTutorialEnded { add => nitroTutorialEndedHandlers.Add(value); remove => nitroTutorialEndedHandlers.Remove(value); }
+
+    internal static AppEvent nitroTutorialEndedHandlers { get; } = new();
 
     public static TutorialController? instance => App.Current.Instances.Find<TutorialController>();
 
@@ -85,7 +95,7 @@ public sealed partial class TutorialController : Component
     {
         if (closeMidRacePage(TutorialStep.HIGHSPEED, highSpeedPage))
         {
-            Values.highSpeedTutorialEnded?.Invoke();
+            highSpeedTutorialEndedHandlers.Invoke();
             SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForHighSpeed = false;
         }
@@ -95,7 +105,7 @@ public sealed partial class TutorialController : Component
     {
         if (closeMidRacePage(TutorialStep.SLOWMOTION, slowMotionPage))
         {
-            Values.slowMotionTutorialEnded?.Invoke();
+            slowMotionTutorialEndedHandlers.Invoke();
             SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForSlowMotion = false;
         }
@@ -105,7 +115,7 @@ public sealed partial class TutorialController : Component
     {
         if (closeMidRacePage(TutorialStep.NITRO, nitroPage))
         {
-            Values.nitroTutorialEnded?.Invoke();
+            nitroTutorialEndedHandlers.Invoke();
             SoundController.instance?.fadeInCarEngineVolume();
             DataController.instance.shouldDisplayTutorialForNitro = false;
         }
@@ -169,11 +179,11 @@ public sealed partial class TutorialController : Component
         }
         if (openPage == TutorialStep.SLOWMOTION && InputKeys.pressedThisFrame(InputKeys.slowMotion))
         {
-            RaceControls.Values.slowmotionPressed?.Invoke();
+            RaceControls.slowmotionPressedHandlers.Invoke();
         }
         else if (openPage == TutorialStep.NITRO && InputKeys.pressedThisFrame(InputKeys.nitro))
         {
-            RaceControls.Values.nitroPressed?.Invoke();
+            RaceControls.nitroPressedHandlers.Invoke();
         }
         else if (BackKey.pressedThisFrame || InputKeys.pressedThisFrame(InputKeys.back))
         {
@@ -205,7 +215,7 @@ public sealed partial class TutorialController : Component
         }
         loadTutorial();
         Overlays.open(this, stopsRace: true);
-        Values.tutorialVisibilityChanged?.Invoke(step);
+        tutorialVisibilityChangedHandlers.Invoke(step);
         openPage = step;
         background.Active = true;
         showPage(step switch
@@ -228,7 +238,7 @@ public sealed partial class TutorialController : Component
         page.Active = false;
         background.Active = false;
         Overlays.close(this);
-        Values.tutorialVisibilityChanged?.Invoke(TutorialStep.NONE);
+        tutorialVisibilityChangedHandlers.Invoke(TutorialStep.NONE);
         return true;
     }
 
@@ -305,7 +315,7 @@ public sealed partial class TutorialController : Component
         background.Active = false;
         openPage = TutorialStep.NONE;
         Overlays.close(this);
-        Values.tutorialEnded?.Invoke();
+        tutorialEndedHandlers.Invoke();
         DataController.instance.shouldDisplayTutorialForControls = false;
     }
 
@@ -380,16 +390,5 @@ public sealed partial class TutorialController : Component
         {
             nitroButtonClicked();
         }
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal Action<TutorialStep>? tutorialVisibilityChanged;
-        internal Action? tutorialEnded;
-        internal Action? highSpeedTutorialEnded;
-        internal Action? slowMotionTutorialEnded;
-        internal Action? nitroTutorialEnded;
     }
 }

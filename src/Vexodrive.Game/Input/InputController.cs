@@ -89,40 +89,40 @@ public sealed partial class InputController : Component
 
     public void steerRightPressed(bool pressed) => isSteerRightPressed = pressed;
 
-    public void slowmotionClicked() => RaceControls.Values.slowmotionPressed?.Invoke();
+    public void slowmotionClicked() => RaceControls.slowmotionPressedHandlers.Invoke();
 
-    public void nitroPointerDown() => RaceControls.Values.nitroPressed?.Invoke();
+    public void nitroPointerDown() => RaceControls.nitroPressedHandlers.Invoke();
 
-    public void nitroPointerUp() => RaceControls.Values.nitroReleased?.Invoke();
+    public void nitroPointerUp() => RaceControls.nitroReleasedHandlers.Invoke();
 
     public void resumeClicked()
     {
         playClick();
-        RaceControls.Values.resumePressed?.Invoke();
+        RaceControls.resumePressedHandlers.Invoke();
     }
 
     public void settingsClicked()
     {
         playClick();
-        RaceControls.Values.settingsPressed?.Invoke();
+        RaceControls.settingsPressedHandlers.Invoke();
     }
 
     public void highScoresClicked()
     {
         playClick();
-        RaceControls.Values.highScoresPressed?.Invoke();
+        RaceControls.highScoresPressedHandlers.Invoke();
     }
 
     public void homeClicked()
     {
         playClick();
-        RaceControls.Values.homePressed?.Invoke();
+        RaceControls.homePressedHandlers.Invoke();
     }
 
     public void restartClicked()
     {
         playClick();
-        RaceControls.Values.restartPressed?.Invoke();
+        RaceControls.restartPressedHandlers.Invoke();
         AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
@@ -147,7 +147,7 @@ public sealed partial class InputController : Component
             playClick();
             isPauseButtonVisible = false;
             isSlowMotionButtonVisible = false;
-            RaceControls.Values.pausePressed?.Invoke();
+            RaceControls.pausePressedHandlers.Invoke();
         }
     }
 

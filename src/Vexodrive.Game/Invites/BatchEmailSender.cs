@@ -46,7 +46,9 @@ public static class BatchEmailSender
     public static Func<bool>? askForAddresses { get => Values.askForAddresses; set => Values.askForAddresses = value; }
 
     /// <summary>A batch was confirmed and paid.</summary>
-    public static event Action? batchPaid { add => Values.batchPaid += value; remove => Values.batchPaid -= value; }
+    public static event Action? batchPaid { add => batchPaidHandlers.Add(value); remove => batchPaidHandlers.Remove(value); }
+
+    internal static AppEvent batchPaidHandlers { get; } = new();
 
     /// <summary>Starts an invitation batch for friends the player names; <paramref name="owner"/> runs it.</summary>
     public static void sendEmailBatch(Component owner) => sendEmailBatch(owner, []);
@@ -161,7 +163,7 @@ public static class BatchEmailSender
                 var store = DataController.instance;
                 store.addCoins(status.coins, CoinTransactionType.FREEOFFER);
                 store.storeBatchEmail();
-                Values.batchPaid?.Invoke();
+                batchPaidHandlers.Invoke();
                 TermPopup.showTerms("congratulations", "coinsadded", TermPopup.yellow("ok"));
                 yield break;
             }
@@ -254,7 +256,6 @@ public static class BatchEmailSender
     {
         internal Sequence? running;
         internal Func<bool>? askForAddresses;
-        internal Action? batchPaid;
     }
 }
 

@@ -61,10 +61,14 @@ public sealed partial class SettingsController : Component
     public static ref Func<bool> isSignedIn => ref Values.isSignedIn;
 
     /// <summary>Raised when the player signs out here; the application clears its sign-in state.</summary>
-    public static event Action? signedOut { add => Values.signedOut += value; remove => Values.signedOut -= value; }
+    public static event Action? signedOut { add => signedOutHandlers.Add(value); remove => signedOutHandlers.Remove(value); }
+
+    internal static AppEvent signedOutHandlers { get; } = new();
 
     /// <summary>Raised when the screen closes, however it was closed.</summary>
-    public static event Action? closed { add => Values.closed += value; remove => Values.closed -= value; }
+    public static event Action? closed { add => closedHandlers.Add(value); remove => closedHandlers.Remove(value); }
+
+    internal static AppEvent closedHandlers { get; } = new();
 
     Sequence? opening;
     bool loading;
@@ -196,7 +200,7 @@ public sealed partial class SettingsController : Component
     public void buttonSignoutClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        Values.signedOut?.Invoke();
+        signedOutHandlers.Invoke();
         close();
     }
 
@@ -254,7 +258,7 @@ public sealed partial class SettingsController : Component
         Overlays.close(this);
         if (wasOpen)
         {
-            Values.closed?.Invoke();
+            closedHandlers.Invoke();
         }
     }
 
@@ -350,7 +354,5 @@ public sealed partial class SettingsController : Component
     sealed class ClassValues
     {
         internal Func<bool> isSignedIn = () => false;
-        internal Action? signedOut;
-        internal Action? closed;
     }
 }

@@ -49,11 +49,17 @@ public sealed class MultiplayerConnection : Component
     /// <summary>Seconds of wall time (the network's, not the game's) a find-game or rematch request may take before it counts as failed.</summary>
     public static ref float requestTimeout => ref Values.requestTimeout;
 
-    public static event Action<GameData>? GameReady { add => Values.gameReady += value; remove => Values.gameReady -= value; }
+    public static event Action<GameData>? GameReady { add => GameReadyHandlers.Add(value); remove => GameReadyHandlers.Remove(value); }
 
-    public static event Action? GameNotFound { add => Values.gameNotFound += value; remove => Values.gameNotFound -= value; }
+    internal static AppEvent<GameData> GameReadyHandlers { get; } = new();
 
-    public static event Action? MultiPlayerSettingsReceived { add => Values.settingsReceived += value; remove => Values.settingsReceived -= value; }
+    public static event Action? GameNotFound { add => GameNotFoundHandlers.Add(value); remove => GameNotFoundHandlers.Remove(value); }
+
+    internal static AppEvent GameNotFoundHandlers { get; } = new();
+
+    public static event Action? MultiPlayerSettingsReceived { add => MultiPlayerSettingsReceivedHandlers.Add(value); remove => MultiPlayerSettingsReceivedHandlers.Remove(value); }
+
+    internal static AppEvent MultiPlayerSettingsReceivedHandlers { get; } = new();
 
     /// <summary>The current opponent's downloaded picture; null until one came. A rematch keeps it.</summary>
     public static ref Texture? OpponentPictureTexture => ref Values.opponentPicture;
@@ -86,7 +92,7 @@ public sealed class MultiplayerConnection : Component
 
     public void connectivityChanged(bool nowConnected) => isConnected = nowConnected;
 
-    public static void raiseSettingsReceived() => Values.settingsReceived?.Invoke();
+    public static void raiseSettingsReceived() => MultiPlayerSettingsReceivedHandlers.Invoke();
 
     public void FindRandomOpponent()
     {
@@ -181,7 +187,7 @@ public sealed class MultiplayerConnection : Component
         ]);
         if (request == null)
         {
-            Values.gameNotFound?.Invoke();
+            GameNotFoundHandlers.Invoke();
             yield break;
         }
         var sent = Stopwatch.GetTimestamp();
@@ -191,7 +197,7 @@ public sealed class MultiplayerConnection : Component
             {
                 Log.Warn($"find game: no answer within {requestTimeout:0.#} s");
                 Values.findGame = null;
-                Values.gameNotFound?.Invoke();
+                GameNotFoundHandlers.Invoke();
                 yield break;
             }
             yield return null;
@@ -200,7 +206,7 @@ public sealed class MultiplayerConnection : Component
         var match = readMatch(request);
         if (match == null)
         {
-            Values.gameNotFound?.Invoke();
+            GameNotFoundHandlers.Invoke();
             yield break;
         }
         isConnected = true;
@@ -210,7 +216,7 @@ public sealed class MultiplayerConnection : Component
         // A new opponent: their picture comes with the match screen's picture step.
         OpponentPictureTexture = null;
         Log.Info("gameid: " + match.GameID.ToString(CultureInfo.InvariantCulture));
-        Values.gameReady?.Invoke(match);
+        GameReadyHandlers.Invoke(match);
     }
 
     List<KeyValuePair<string, string>> rematchFields(GameData match)
@@ -280,9 +286,6 @@ public sealed class MultiplayerConnection : Component
         internal bool isRematchRequested;
         internal float requestTimeout = defaultRequestTimeout;
         internal Sequence? findGame;
-        internal Action<GameData>? gameReady;
-        internal Action? gameNotFound;
-        internal Action? settingsReceived;
         internal Texture? opponentPicture;
         internal Texture? selfCarPicture;
         internal Texture? selfCarTopPicture;

@@ -16,39 +16,73 @@ public sealed class QuorvikManager : Component
     public const string receiverName = nameof(QuorvikManager);
 
 
-    public static event Action<string>? pushNotificationReceivedEvent { add => subscribe(ref Values.pushNotificationReceivedEvent, value); remove => Values.pushNotificationReceivedEvent -= value; }
-    public static event Action<string>? pushRegistrationCompleteEvent { add => subscribe(ref Values.pushRegistrationCompleteEvent, value); remove => Values.pushRegistrationCompleteEvent -= value; }
-    public static event Action<string>? referrerReceivedEvent { add => subscribe(ref Values.referrerReceivedEvent, value); remove => Values.referrerReceivedEvent -= value; }
-    public static event Action<string>? googleAppInvitationFinishedEvent { add => subscribe(ref Values.googleAppInvitationFinishedEvent, value); remove => Values.googleAppInvitationFinishedEvent -= value; }
-    public static event Action<bool>? mailStatusChangedEvent { add => subscribe(ref Values.mailStatusChangedEvent, value); remove => Values.mailStatusChangedEvent -= value; }
-    public static event Action<Quaternion>? gyroChangedEvent { add => subscribe(ref Values.gyroChangedEvent, value); remove => Values.gyroChangedEvent -= value; }
-    public static event Action<int>? gyroOrientationChangedEvent { add => subscribe(ref Values.gyroOrientationChangedEvent, value); remove => Values.gyroOrientationChangedEvent -= value; }
-    public static event Action<bool>? connectivityChangedEvent { add => subscribe(ref Values.connectivityChangedEvent, value); remove => Values.connectivityChangedEvent -= value; }
-    public static event Action<string>? authenticationSucceededEvent { add => subscribe(ref Values.authenticationSucceededEvent, value); remove => Values.authenticationSucceededEvent -= value; }
-    public static event Action<int>? authenticationFailedEvent { add => subscribe(ref Values.authenticationFailedEvent, value); remove => Values.authenticationFailedEvent -= value; }
-    public static event Action? userSignedOutEvent { add => subscribe(ref Values.userSignedOutEvent, value); remove => Values.userSignedOutEvent -= value; }
-    public static event Action<Quest>? questCompletedEvent { add => subscribe(ref Values.questCompletedEvent, value); remove => Values.questCompletedEvent -= value; }
-    public static event Action<Quest>? questListLauncherAcceptedQuestEvent { add => subscribe(ref Values.questListLauncherAcceptedQuestEvent, value); remove => Values.questListLauncherAcceptedQuestEvent -= value; }
-    public static event Action<QuestMilestone>? questClaimedRewardsForQuestMilestoneEvent { add => subscribe(ref Values.questClaimedRewardsForQuestMilestoneEvent, value); remove => Values.questClaimedRewardsForQuestMilestoneEvent -= value; }
-    public static event Action? requestReceivedEvent { add => subscribe(ref Values.requestReceivedEvent, value); remove => Values.requestReceivedEvent -= value; }
-    public static event Action<List<GiftRequest>>? giftsLoadedEvent { add => subscribe(ref Values.giftsLoadedEvent, value); remove => Values.giftsLoadedEvent -= value; }
-    public static event Action<string>? revealAchievementSucceededEvent { add => subscribe(ref Values.revealAchievementSucceededEvent, value); remove => Values.revealAchievementSucceededEvent -= value; }
-    public static event Action<string>? revealAchievementFailedEvent { add => subscribe(ref Values.revealAchievementFailedEvent, value); remove => Values.revealAchievementFailedEvent -= value; }
-    public static event Action<string>? unlockAchievementSucceededEvent { add => subscribe(ref Values.unlockAchievementSucceededEvent, value); remove => Values.unlockAchievementSucceededEvent -= value; }
-    public static event Action<string>? unlockAchievementFailedEvent { add => subscribe(ref Values.unlockAchievementFailedEvent, value); remove => Values.unlockAchievementFailedEvent -= value; }
-    public static event Action<string>? incrementAchievementSucceededEvent { add => subscribe(ref Values.incrementAchievementSucceededEvent, value); remove => Values.incrementAchievementSucceededEvent -= value; }
-    public static event Action<string>? incrementAchievementFailedEvent { add => subscribe(ref Values.incrementAchievementFailedEvent, value); remove => Values.incrementAchievementFailedEvent -= value; }
-    public static event Action? submitScoreSucceededEvent { add => subscribe(ref Values.submitScoreSucceededEvent, value); remove => Values.submitScoreSucceededEvent -= value; }
-    public static event Action<int>? submitScoreFailedEvent { add => subscribe(ref Values.submitScoreFailedEvent, value); remove => Values.submitScoreFailedEvent -= value; }
-    public static event Action? snapshotListUserRequestedNewSnapshotEvent { add => subscribe(ref Values.snapshotListUserRequestedNewSnapshotEvent, value); remove => Values.snapshotListUserRequestedNewSnapshotEvent -= value; }
-    public static event Action? snapshotListCanceledEvent { add => subscribe(ref Values.snapshotListCanceledEvent, value); remove => Values.snapshotListCanceledEvent -= value; }
-    public static event Action<SnapshotMetadata>? snapshotListUserSelectedSnapshotEvent { add => subscribe(ref Values.snapshotListUserSelectedSnapshotEvent, value); remove => Values.snapshotListUserSelectedSnapshotEvent -= value; }
-    public static event Action<Snapshot>? loadSnapshotSucceededEvent { add => subscribe(ref Values.loadSnapshotSucceededEvent, value); remove => Values.loadSnapshotSucceededEvent -= value; }
-    public static event Action<string>? loadSnapshotFailedEvent { add => subscribe(ref Values.loadSnapshotFailedEvent, value); remove => Values.loadSnapshotFailedEvent -= value; }
-    public static event Action? mediationInterstitialLoadedEvent { add => subscribe(ref Values.mediationInterstitialLoadedEvent, value); remove => Values.mediationInterstitialLoadedEvent -= value; }
-    public static event Action? mediationInterstitialFailedEvent { add => subscribe(ref Values.mediationInterstitialFailedEvent, value); remove => Values.mediationInterstitialFailedEvent -= value; }
-    public static event Action? mediationBannerLoadedEvent { add => subscribe(ref Values.mediationBannerLoadedEvent, value); remove => Values.mediationBannerLoadedEvent -= value; }
-    public static event Action<string>? mediationInterstitialClickedEvent { add => subscribe(ref Values.mediationInterstitialClickedEvent, value); remove => Values.mediationInterstitialClickedEvent -= value; }
+    public static event Action<string>? pushNotificationReceivedEvent { add => subscribe(pushNotificationReceivedEventHandlers, value); remove => pushNotificationReceivedEventHandlers.Remove(value); }
+    public static event Action<string>? pushRegistrationCompleteEvent { add => subscribe(pushRegistrationCompleteEventHandlers, value); remove => pushRegistrationCompleteEventHandlers.Remove(value); }
+    public static event Action<string>? referrerReceivedEvent { add => subscribe(referrerReceivedEventHandlers, value); remove => referrerReceivedEventHandlers.Remove(value); }
+    public static event Action<string>? googleAppInvitationFinishedEvent { add => subscribe(googleAppInvitationFinishedEventHandlers, value); remove => googleAppInvitationFinishedEventHandlers.Remove(value); }
+    public static event Action<bool>? mailStatusChangedEvent { add => subscribe(mailStatusChangedEventHandlers, value); remove => mailStatusChangedEventHandlers.Remove(value); }
+    public static event Action<Quaternion>? gyroChangedEvent { add => subscribe(gyroChangedEventHandlers, value); remove => gyroChangedEventHandlers.Remove(value); }
+    public static event Action<int>? gyroOrientationChangedEvent { add => subscribe(gyroOrientationChangedEventHandlers, value); remove => gyroOrientationChangedEventHandlers.Remove(value); }
+    public static event Action<bool>? connectivityChangedEvent { add => subscribe(connectivityChangedEventHandlers, value); remove => connectivityChangedEventHandlers.Remove(value); }
+    public static event Action<string>? authenticationSucceededEvent { add => subscribe(authenticationSucceededEventHandlers, value); remove => authenticationSucceededEventHandlers.Remove(value); }
+    public static event Action<int>? authenticationFailedEvent { add => subscribe(authenticationFailedEventHandlers, value); remove => authenticationFailedEventHandlers.Remove(value); }
+    public static event Action? userSignedOutEvent { add => subscribe(userSignedOutEventHandlers, value); remove => userSignedOutEventHandlers.Remove(value); }
+    public static event Action<Quest>? questCompletedEvent { add => subscribe(questCompletedEventHandlers, value); remove => questCompletedEventHandlers.Remove(value); }
+    public static event Action<Quest>? questListLauncherAcceptedQuestEvent { add => subscribe(questListLauncherAcceptedQuestEventHandlers, value); remove => questListLauncherAcceptedQuestEventHandlers.Remove(value); }
+    public static event Action<QuestMilestone>? questClaimedRewardsForQuestMilestoneEvent { add => subscribe(questClaimedRewardsForQuestMilestoneEventHandlers, value); remove => questClaimedRewardsForQuestMilestoneEventHandlers.Remove(value); }
+    public static event Action? requestReceivedEvent { add => subscribe(requestReceivedEventHandlers, value); remove => requestReceivedEventHandlers.Remove(value); }
+    public static event Action<List<GiftRequest>>? giftsLoadedEvent { add => subscribe(giftsLoadedEventHandlers, value); remove => giftsLoadedEventHandlers.Remove(value); }
+    public static event Action<string>? revealAchievementSucceededEvent { add => subscribe(revealAchievementSucceededEventHandlers, value); remove => revealAchievementSucceededEventHandlers.Remove(value); }
+    public static event Action<string>? revealAchievementFailedEvent { add => subscribe(revealAchievementFailedEventHandlers, value); remove => revealAchievementFailedEventHandlers.Remove(value); }
+    public static event Action<string>? unlockAchievementSucceededEvent { add => subscribe(unlockAchievementSucceededEventHandlers, value); remove => unlockAchievementSucceededEventHandlers.Remove(value); }
+    public static event Action<string>? unlockAchievementFailedEvent { add => subscribe(unlockAchievementFailedEventHandlers, value); remove => unlockAchievementFailedEventHandlers.Remove(value); }
+    public static event Action<string>? incrementAchievementSucceededEvent { add => subscribe(incrementAchievementSucceededEventHandlers, value); remove => incrementAchievementSucceededEventHandlers.Remove(value); }
+    public static event Action<string>? incrementAchievementFailedEvent { add => subscribe(incrementAchievementFailedEventHandlers, value); remove => incrementAchievementFailedEventHandlers.Remove(value); }
+    public static event Action? submitScoreSucceededEvent { add => subscribe(submitScoreSucceededEventHandlers, value); remove => submitScoreSucceededEventHandlers.Remove(value); }
+    public static event Action<int>? submitScoreFailedEvent { add => subscribe(submitScoreFailedEventHandlers, value); remove => submitScoreFailedEventHandlers.Remove(value); }
+    public static event Action? snapshotListUserRequestedNewSnapshotEvent { add => subscribe(snapshotListUserRequestedNewSnapshotEventHandlers, value); remove => snapshotListUserRequestedNewSnapshotEventHandlers.Remove(value); }
+    public static event Action? snapshotListCanceledEvent { add => subscribe(snapshotListCanceledEventHandlers, value); remove => snapshotListCanceledEventHandlers.Remove(value); }
+    public static event Action<SnapshotMetadata>? snapshotListUserSelectedSnapshotEvent { add => subscribe(snapshotListUserSelectedSnapshotEventHandlers, value); remove => snapshotListUserSelectedSnapshotEventHandlers.Remove(value); }
+    public static event Action<Snapshot>? loadSnapshotSucceededEvent { add => subscribe(loadSnapshotSucceededEventHandlers, value); remove => loadSnapshotSucceededEventHandlers.Remove(value); }
+    public static event Action<string>? loadSnapshotFailedEvent { add => subscribe(loadSnapshotFailedEventHandlers, value); remove => loadSnapshotFailedEventHandlers.Remove(value); }
+    public static event Action? mediationInterstitialLoadedEvent { add => subscribe(mediationInterstitialLoadedEventHandlers, value); remove => mediationInterstitialLoadedEventHandlers.Remove(value); }
+    public static event Action? mediationInterstitialFailedEvent { add => subscribe(mediationInterstitialFailedEventHandlers, value); remove => mediationInterstitialFailedEventHandlers.Remove(value); }
+    public static event Action? mediationBannerLoadedEvent { add => subscribe(mediationBannerLoadedEventHandlers, value); remove => mediationBannerLoadedEventHandlers.Remove(value); }
+    public static event Action<string>? mediationInterstitialClickedEvent { add => subscribe(mediationInterstitialClickedEventHandlers, value); remove => mediationInterstitialClickedEventHandlers.Remove(value); }
+
+    static AppEvent<string> pushNotificationReceivedEventHandlers { get; } = new();
+    static AppEvent<string> pushRegistrationCompleteEventHandlers { get; } = new();
+    static AppEvent<string> referrerReceivedEventHandlers { get; } = new();
+    static AppEvent<string> googleAppInvitationFinishedEventHandlers { get; } = new();
+    static AppEvent<bool> mailStatusChangedEventHandlers { get; } = new();
+    static AppEvent<Quaternion> gyroChangedEventHandlers { get; } = new();
+    static AppEvent<int> gyroOrientationChangedEventHandlers { get; } = new();
+    static AppEvent<bool> connectivityChangedEventHandlers { get; } = new();
+    static AppEvent<string> authenticationSucceededEventHandlers { get; } = new();
+    static AppEvent<int> authenticationFailedEventHandlers { get; } = new();
+    static AppEvent userSignedOutEventHandlers { get; } = new();
+    static AppEvent<Quest> questCompletedEventHandlers { get; } = new();
+    static AppEvent<Quest> questListLauncherAcceptedQuestEventHandlers { get; } = new();
+    static AppEvent<QuestMilestone> questClaimedRewardsForQuestMilestoneEventHandlers { get; } = new();
+    static AppEvent requestReceivedEventHandlers { get; } = new();
+    static AppEvent<List<GiftRequest>> giftsLoadedEventHandlers { get; } = new();
+    static AppEvent<string> revealAchievementSucceededEventHandlers { get; } = new();
+    static AppEvent<string> revealAchievementFailedEventHandlers { get; } = new();
+    static AppEvent<string> unlockAchievementSucceededEventHandlers { get; } = new();
+    static AppEvent<string> unlockAchievementFailedEventHandlers { get; } = new();
+    static AppEvent<string> incrementAchievementSucceededEventHandlers { get; } = new();
+    static AppEvent<string> incrementAchievementFailedEventHandlers { get; } = new();
+    static AppEvent submitScoreSucceededEventHandlers { get; } = new();
+    static AppEvent<int> submitScoreFailedEventHandlers { get; } = new();
+    static AppEvent snapshotListUserRequestedNewSnapshotEventHandlers { get; } = new();
+    static AppEvent snapshotListCanceledEventHandlers { get; } = new();
+    static AppEvent<SnapshotMetadata> snapshotListUserSelectedSnapshotEventHandlers { get; } = new();
+    static AppEvent<Snapshot> loadSnapshotSucceededEventHandlers { get; } = new();
+    static AppEvent<string> loadSnapshotFailedEventHandlers { get; } = new();
+    static AppEvent mediationInterstitialLoadedEventHandlers { get; } = new();
+    static AppEvent mediationInterstitialFailedEventHandlers { get; } = new();
+    static AppEvent mediationBannerLoadedEventHandlers { get; } = new();
+    static AppEvent<string> mediationInterstitialClickedEventHandlers { get; } = new();
 
     /// <summary>Makes sure the object the plugin addresses exists and outlives scene changes.</summary>
     public static QuorvikManager ensureReceiver()
@@ -79,53 +113,59 @@ public sealed class QuorvikManager : Component
     {
         switch (method)
         {
-            case "pushNotificationReceived": raise(Values.pushNotificationReceivedEvent, method, () => text); break;
-            case "pushRegistrationComplete": raise(Values.pushRegistrationCompleteEvent, method, () => text); break;
-            case "referrerReceived": raise(Values.referrerReceivedEvent, method, () => text); break;
-            case "googleAppInvitationFinished": raise(Values.googleAppInvitationFinishedEvent, method, () => text); break;
-            case "mailStatus": raise(Values.mailStatusChangedEvent, method, () => text == "Success"); break;
-            case "gyroChanged": raise(Values.gyroChangedEvent, method, () => quaternion(text)); break;
-            case "gyroOrientationChanged": raise(Values.gyroOrientationChangedEvent, method, () => integer(text)); break;
-            case "connectivityChanged": raise(Values.connectivityChangedEvent, method, () => text == "1"); break;
-            case "authenticationSucceeded": raise(Values.authenticationSucceededEvent, method, () => text); break;
-            case "authenticationFailed": raise(Values.authenticationFailedEvent, method, () => integer(text)); break;
-            case "userSignedOut": Values.userSignedOutEvent?.Invoke(); break;
-            case "questCompleted": raise(Values.questCompletedEvent, method, () => json<Quest>(text)); break;
-            case "questListLauncherAcceptedQuest": raise(Values.questListLauncherAcceptedQuestEvent, method, () => json<Quest>(text)); break;
-            case "questListLauncherClaimedRewardsForQuestMilestone": raise(Values.questClaimedRewardsForQuestMilestoneEvent, method, () => json<QuestMilestone>(text)); break;
-            case "requestReceived": Values.requestReceivedEvent?.Invoke(); break;
-            case "giftsLoaded": raise(Values.giftsLoadedEvent, method, () => gifts(text)); break;
-            case "revealAchievementSucceeded": raise(Values.revealAchievementSucceededEvent, method, () => text); break;
-            case "revealAchievementFailed": raise(Values.revealAchievementFailedEvent, method, () => text); break;
-            case "unlockAchievementSucceeded": raise(Values.unlockAchievementSucceededEvent, method, () => text); break;
-            case "unlockAchievementFailed": raise(Values.unlockAchievementFailedEvent, method, () => text); break;
-            case "incrementAchievementSucceeded": raise(Values.incrementAchievementSucceededEvent, method, () => text); break;
-            case "incrementAchievementFailed": raise(Values.incrementAchievementFailedEvent, method, () => text); break;
-            case "submitScoreSucceeded": Values.submitScoreSucceededEvent?.Invoke(); break;
-            case "submitScoreFailed": raise(Values.submitScoreFailedEvent, method, () => integer(text)); break;
-            case "snapshotListUserRequestedNewSnapshot": Values.snapshotListUserRequestedNewSnapshotEvent?.Invoke(); break;
-            case "snapshotListCanceled": Values.snapshotListCanceledEvent?.Invoke(); break;
-            case "snapshotListUserSelectedSnapshot": raise(Values.snapshotListUserSelectedSnapshotEvent, method, () => json<SnapshotMetadata>(text)); break;
-            case "loadSnapshotSucceeded": raise(Values.loadSnapshotSucceededEvent, method, () => json<Snapshot>(text)); break;
-            case "loadSnapshotFailed": raise(Values.loadSnapshotFailedEvent, method, () => text); break;
-            case "mediationInterstitialLoaded": Values.mediationInterstitialLoadedEvent?.Invoke(); break;
-            case "mediationInterstitialFailed": Values.mediationInterstitialFailedEvent?.Invoke(); break;
-            case "mediationBannerLoaded": Values.mediationBannerLoadedEvent?.Invoke(); break;
-            case "mediationInterstitialClicked": raise(Values.mediationInterstitialClickedEvent, method, () => text); break;
+            case "pushNotificationReceived": raise(pushNotificationReceivedEventHandlers, method, () => text); break;
+            case "pushRegistrationComplete": raise(pushRegistrationCompleteEventHandlers, method, () => text); break;
+            case "referrerReceived": raise(referrerReceivedEventHandlers, method, () => text); break;
+            case "googleAppInvitationFinished": raise(googleAppInvitationFinishedEventHandlers, method, () => text); break;
+            case "mailStatus": raise(mailStatusChangedEventHandlers, method, () => text == "Success"); break;
+            case "gyroChanged": raise(gyroChangedEventHandlers, method, () => quaternion(text)); break;
+            case "gyroOrientationChanged": raise(gyroOrientationChangedEventHandlers, method, () => integer(text)); break;
+            case "connectivityChanged": raise(connectivityChangedEventHandlers, method, () => text == "1"); break;
+            case "authenticationSucceeded": raise(authenticationSucceededEventHandlers, method, () => text); break;
+            case "authenticationFailed": raise(authenticationFailedEventHandlers, method, () => integer(text)); break;
+            case "userSignedOut": userSignedOutEventHandlers.Invoke(); break;
+            case "questCompleted": raise(questCompletedEventHandlers, method, () => json<Quest>(text)); break;
+            case "questListLauncherAcceptedQuest": raise(questListLauncherAcceptedQuestEventHandlers, method, () => json<Quest>(text)); break;
+            case "questListLauncherClaimedRewardsForQuestMilestone": raise(questClaimedRewardsForQuestMilestoneEventHandlers, method, () => json<QuestMilestone>(text)); break;
+            case "requestReceived": requestReceivedEventHandlers.Invoke(); break;
+            case "giftsLoaded": raise(giftsLoadedEventHandlers, method, () => gifts(text)); break;
+            case "revealAchievementSucceeded": raise(revealAchievementSucceededEventHandlers, method, () => text); break;
+            case "revealAchievementFailed": raise(revealAchievementFailedEventHandlers, method, () => text); break;
+            case "unlockAchievementSucceeded": raise(unlockAchievementSucceededEventHandlers, method, () => text); break;
+            case "unlockAchievementFailed": raise(unlockAchievementFailedEventHandlers, method, () => text); break;
+            case "incrementAchievementSucceeded": raise(incrementAchievementSucceededEventHandlers, method, () => text); break;
+            case "incrementAchievementFailed": raise(incrementAchievementFailedEventHandlers, method, () => text); break;
+            case "submitScoreSucceeded": submitScoreSucceededEventHandlers.Invoke(); break;
+            case "submitScoreFailed": raise(submitScoreFailedEventHandlers, method, () => integer(text)); break;
+            case "snapshotListUserRequestedNewSnapshot": snapshotListUserRequestedNewSnapshotEventHandlers.Invoke(); break;
+            case "snapshotListCanceled": snapshotListCanceledEventHandlers.Invoke(); break;
+            case "snapshotListUserSelectedSnapshot": raise(snapshotListUserSelectedSnapshotEventHandlers, method, () => json<SnapshotMetadata>(text)); break;
+            case "loadSnapshotSucceeded": raise(loadSnapshotSucceededEventHandlers, method, () => json<Snapshot>(text)); break;
+            case "loadSnapshotFailed": raise(loadSnapshotFailedEventHandlers, method, () => text); break;
+            case "mediationInterstitialLoaded": mediationInterstitialLoadedEventHandlers.Invoke(); break;
+            case "mediationInterstitialFailed": mediationInterstitialFailedEventHandlers.Invoke(); break;
+            case "mediationBannerLoaded": mediationBannerLoadedEventHandlers.Invoke(); break;
+            case "mediationInterstitialClicked": raise(mediationInterstitialClickedEventHandlers, method, () => text); break;
             default: Log.Warn($"platform message '{Log.Excerpt(method)}' is not one the game knows; dropped"); break;
         }
     }
 
     // The first subscription makes the receiver, so the plugin's answers have somewhere to go.
-    static void subscribe<T>(ref T handlers, T handler) where T : Delegate?
+    static void subscribe(AppEvent handlers, Action? handler)
     {
         ensureReceiver();
-        handlers = (T)Delegate.Combine(handlers, handler)!;
+        handlers.Add(handler);
     }
 
-    static void raise<T>(Action<T>? handlers, string method, Func<T> parse)
+    static void subscribe<T>(AppEvent<T> handlers, Action<T>? handler)
     {
-        if (handlers == null)
+        ensureReceiver();
+        handlers.Add(handler);
+    }
+
+    static void raise<T>(AppEvent<T> handlers, string method, Func<T> parse)
+    {
+        if (!handlers.HasHandlers)
         {
             return;
         }
@@ -139,7 +179,7 @@ public sealed class QuorvikManager : Component
             Log.Warn($"platform message '{method}' dropped: {e.Message}");
             return;
         }
-        handlers(value);
+        handlers.Invoke(value);
     }
 
     static int integer(string text) =>
@@ -173,44 +213,5 @@ public sealed class QuorvikManager : Component
     {
         var list = json<List<GiftRequest>>(text);
         return list.Contains(null!) ? throw new FormatException("the gift list has an empty entry") : list;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal Action<string>? pushNotificationReceivedEvent;
-        internal Action<string>? pushRegistrationCompleteEvent;
-        internal Action<string>? referrerReceivedEvent;
-        internal Action<string>? googleAppInvitationFinishedEvent;
-        internal Action<bool>? mailStatusChangedEvent;
-        internal Action<Quaternion>? gyroChangedEvent;
-        internal Action<int>? gyroOrientationChangedEvent;
-        internal Action<bool>? connectivityChangedEvent;
-        internal Action<string>? authenticationSucceededEvent;
-        internal Action<int>? authenticationFailedEvent;
-        internal Action? userSignedOutEvent;
-        internal Action<Quest>? questCompletedEvent;
-        internal Action<Quest>? questListLauncherAcceptedQuestEvent;
-        internal Action<QuestMilestone>? questClaimedRewardsForQuestMilestoneEvent;
-        internal Action? requestReceivedEvent;
-        internal Action<List<GiftRequest>>? giftsLoadedEvent;
-        internal Action<string>? revealAchievementSucceededEvent;
-        internal Action<string>? revealAchievementFailedEvent;
-        internal Action<string>? unlockAchievementSucceededEvent;
-        internal Action<string>? unlockAchievementFailedEvent;
-        internal Action<string>? incrementAchievementSucceededEvent;
-        internal Action<string>? incrementAchievementFailedEvent;
-        internal Action? submitScoreSucceededEvent;
-        internal Action<int>? submitScoreFailedEvent;
-        internal Action? snapshotListUserRequestedNewSnapshotEvent;
-        internal Action? snapshotListCanceledEvent;
-        internal Action<SnapshotMetadata>? snapshotListUserSelectedSnapshotEvent;
-        internal Action<Snapshot>? loadSnapshotSucceededEvent;
-        internal Action<string>? loadSnapshotFailedEvent;
-        internal Action? mediationInterstitialLoadedEvent;
-        internal Action? mediationInterstitialFailedEvent;
-        internal Action? mediationBannerLoadedEvent;
-        internal Action<string>? mediationInterstitialClickedEvent;
     }
 }

@@ -97,7 +97,7 @@ public sealed partial class GameController
         Time.TimeScale = isSlowMotionActive ? SlowMotionTimeScale : 1f;
         if (previous == GameStatus.PAUSED)
         {
-            RaceValues.Values.gameResumed?.Invoke();
+            RaceValues.gameResumedHandlers.Invoke();
             return;
         }
         if (gameType == GameType.TIME_ATTACK)
@@ -105,7 +105,7 @@ public sealed partial class GameController
             timeAttackStartTime = Time.RaceTime;
             timeAttackLeftTime = timeAttackDuration;
         }
-        RaceValues.Values.gameStarted?.Invoke();
+        RaceValues.gameStartedHandlers.Invoke();
     }
 
     public void tutorialEnded()
@@ -136,7 +136,7 @@ public sealed partial class GameController
         Time.TimeScale = 0f;
         gameStatus = GameStatus.PAUSED;
         pause?.display();
-        RaceValues.Values.gamePaused?.Invoke();
+        RaceValues.gamePausedHandlers.Invoke();
     }
 
     /// <summary>Resumes through a full count-in; the status stays PAUSED until it ends.</summary>
@@ -204,7 +204,7 @@ public sealed partial class GameController
         }
         pendingCrashOutcome?.Cancel();
         gameStatus = GameStatus.GAMEOVER;
-        RaceValues.Values.gameEnded?.Invoke();
+        RaceValues.gameEndedHandlers.Invoke();
         hud?.stopTimeAttackTimerAnimation();
         hud?.hideUI();
         gameOver?.displayGameOverScreen();
@@ -259,7 +259,7 @@ public sealed partial class GameController
             timeAttackLeftTime = timeAttackDuration;
             timeAttackStartTime = Time.RaceTime;
         }
-        RaceValues.Values.gameRestarted?.Invoke();
+        RaceValues.gameRestartedHandlers.Invoke();
         hud?.startTimer();
         Time.TimeScale = 1f;
     }

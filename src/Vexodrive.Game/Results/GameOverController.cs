@@ -104,19 +104,19 @@ public sealed partial class GameOverController : Component
         isOpen = false;
     }
 
-    public void buttonHomeClicked() => press(RaceControls.Values.homePressed);
+    public void buttonHomeClicked() => press(RaceControls.homePressedHandlers);
 
     public void buttonRestartClicked()
     {
-        press(RaceControls.Values.restartPressed);
+        press(RaceControls.restartPressedHandlers);
         AdCalls.started?.showInterstitialPrimaryFirst();
     }
 
     /// <summary>The screen's buttons are race controls, as the input's keys are: a click, then the control's event.</summary>
-    static void press(Action? control)
+    static void press(AppEvent control)
     {
         SoundController.instance?.playFromPool(AudioType.UI_CLICK);
-        control?.Invoke();
+        control.Invoke();
     }
 
     /// <summary>The coin labels at a moment of the count-up, <paramref name="elapsed"/> seconds after it began.</summary>

@@ -39,7 +39,9 @@ public sealed partial class StoreController : Component
     public static ref bool offerMailStarted => ref Values.offerMailStarted;
 
     /// <summary>The cards were rebuilt.</summary>
-    public static event Action? offersChanged { add => Values.offersChanged += value; remove => Values.offersChanged -= value; }
+    public static event Action? offersChanged { add => offersChangedHandlers.Add(value); remove => offersChangedHandlers.Remove(value); }
+
+    internal static AppEvent offersChangedHandlers { get; } = new();
 
     /// <summary>The game's pages (settings): where the like, follow and rate offers send the player.</summary>
     public string facebookPageUrl = GamePages.socialPage;
@@ -179,7 +181,7 @@ public sealed partial class StoreController : Component
             }
         }
         layOutCards();
-        Values.offersChanged?.Invoke();
+        offersChangedHandlers.Invoke();
         MenuController.instance?.displayNextOfferIcon();
     }
 
@@ -404,6 +406,5 @@ public sealed partial class StoreController : Component
         internal bool offerTwitterStarted;
         internal bool offerRateStarted;
         internal bool offerMailStarted;
-        internal Action? offersChanged;
     }
 }

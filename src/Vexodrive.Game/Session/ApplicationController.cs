@@ -37,7 +37,9 @@ public sealed class ApplicationController : Component
     /// <summary>What opens the bonus game when a push message's ticket popup says yes; the menus set it.</summary>
     public static ref Action? openBonusGame => ref Values.openBonusGame;
 
-    public static event Action? profileChanged { add => Values.profileChanged += value; remove => Values.profileChanged -= value; }
+    public static event Action? profileChanged { add => profileChangedHandlers.Add(value); remove => profileChangedHandlers.Remove(value); }
+
+    internal static AppEvent profileChangedHandlers { get; } = new();
 
     /// <summary>Address of the signed-in player's picture, as the profile gives it; null before a sign-in.</summary>
     public static ref string? playerImageURL => ref Values.playerImageURL;
@@ -46,7 +48,9 @@ public sealed class ApplicationController : Component
     public static ref Texture? playerImageTexture => ref Values.playerImageTexture;
 
     /// <summary>A new player picture is in <see cref="playerImageTexture"/>.</summary>
-    public static event Action? profileImageChanged { add => Values.profileImageChanged += value; remove => Values.profileImageChanged -= value; }
+    public static event Action? profileImageChanged { add => profileImageChangedHandlers.Add(value); remove => profileImageChangedHandlers.Remove(value); }
+
+    internal static AppEvent profileImageChangedHandlers { get; } = new();
 
     /// <summary>The live instance; created (and kept across scenes) on first use when no scene made one.</summary>
     public static ApplicationController instance => App.Current.Instances.FindOrCreate<ApplicationController>();
@@ -150,7 +154,7 @@ public sealed class ApplicationController : Component
         }
         isLoggedIn = true;
         DataController.instance.rejectedSignIn = false;
-        Values.profileChanged?.Invoke();
+        profileChangedHandlers.Invoke();
         playerImageURL = PGS.GetLocalPlayerInfo()?.avatarUrl;
         if (!string.IsNullOrWhiteSpace(playerImageURL))
         {
@@ -166,7 +170,7 @@ public sealed class ApplicationController : Component
             return;
         }
         playerImageTexture = picture;
-        Values.profileImageChanged?.Invoke();
+        profileImageChangedHandlers.Invoke();
     }
 
     public void authenticationFailed(int error)
@@ -185,7 +189,7 @@ public sealed class ApplicationController : Component
     {
         isLoggedIn = false;
         DataController.instance.rejectedSignIn = true;
-        Values.profileChanged?.Invoke();
+        profileChangedHandlers.Invoke();
     }
 
     void onProfileChanged() => SyncedData.live.SyncWithWeb(SyncType.USER);
@@ -357,9 +361,7 @@ public sealed class ApplicationController : Component
         internal bool isFirstLaunch;
         internal bool isLoggedIn;
         internal Action? openBonusGame;
-        internal Action? profileChanged;
         internal string? playerImageURL;
         internal Texture? playerImageTexture;
-        internal Action? profileImageChanged;
     }
 }

@@ -22,23 +22,41 @@ public static class RaceControls
     /// <summary><c>--hold-gas</c> holds the gas: nobody reads the help pages, each presses its own button as it opens.</summary>
     public static ref bool isGasHeldByScript => ref Values.isGasHeldByScript;
 
-    public static event Action? slowmotionPressed { add => Values.slowmotionPressed += value; remove => Values.slowmotionPressed -= value; }
+    public static event Action? slowmotionPressed { add => slowmotionPressedHandlers.Add(value); remove => slowmotionPressedHandlers.Remove(value); }
 
-    public static event Action? nitroPressed { add => Values.nitroPressed += value; remove => Values.nitroPressed -= value; }
+    internal static AppEvent slowmotionPressedHandlers { get; } = new();
 
-    public static event Action? nitroReleased { add => Values.nitroReleased += value; remove => Values.nitroReleased -= value; }
+    public static event Action? nitroPressed { add => nitroPressedHandlers.Add(value); remove => nitroPressedHandlers.Remove(value); }
 
-    public static event Action? pausePressed { add => Values.pausePressed += value; remove => Values.pausePressed -= value; }
+    internal static AppEvent nitroPressedHandlers { get; } = new();
 
-    public static event Action? resumePressed { add => Values.resumePressed += value; remove => Values.resumePressed -= value; }
+    public static event Action? nitroReleased { add => nitroReleasedHandlers.Add(value); remove => nitroReleasedHandlers.Remove(value); }
 
-    public static event Action? settingsPressed { add => Values.settingsPressed += value; remove => Values.settingsPressed -= value; }
+    internal static AppEvent nitroReleasedHandlers { get; } = new();
 
-    public static event Action? restartPressed { add => Values.restartPressed += value; remove => Values.restartPressed -= value; }
+    public static event Action? pausePressed { add => pausePressedHandlers.Add(value); remove => pausePressedHandlers.Remove(value); }
 
-    public static event Action? homePressed { add => Values.homePressed += value; remove => Values.homePressed -= value; }
+    internal static AppEvent pausePressedHandlers { get; } = new();
 
-    public static event Action? highScoresPressed { add => Values.highScoresPressed += value; remove => Values.highScoresPressed -= value; }
+    public static event Action? resumePressed { add => resumePressedHandlers.Add(value); remove => resumePressedHandlers.Remove(value); }
+
+    internal static AppEvent resumePressedHandlers { get; } = new();
+
+    public static event Action? settingsPressed { add => settingsPressedHandlers.Add(value); remove => settingsPressedHandlers.Remove(value); }
+
+    internal static AppEvent settingsPressedHandlers { get; } = new();
+
+    public static event Action? restartPressed { add => restartPressedHandlers.Add(value); remove => restartPressedHandlers.Remove(value); }
+
+    internal static AppEvent restartPressedHandlers { get; } = new();
+
+    public static event Action? homePressed { add => homePressedHandlers.Add(value); remove => homePressedHandlers.Remove(value); }
+
+    internal static AppEvent homePressedHandlers { get; } = new();
+
+    public static event Action? highScoresPressed { add => highScoresPressedHandlers.Add(value); remove => highScoresPressedHandlers.Remove(value); }
+
+    internal static AppEvent highScoresPressedHandlers { get; } = new();
 
     /// <summary>Clears both pedals; a key still held counts again only once it is pressed anew, like a touch.</summary>
     public static void clearPedals()
@@ -56,14 +74,5 @@ public static class RaceControls
         internal bool isBrakePressed;
         internal bool isAutopilotDriving;
         internal bool isGasHeldByScript;
-        internal Action? slowmotionPressed;
-        internal Action? nitroPressed;
-        internal Action? nitroReleased;
-        internal Action? pausePressed;
-        internal Action? resumePressed;
-        internal Action? settingsPressed;
-        internal Action? restartPressed;
-        internal Action? homePressed;
-        internal Action? highScoresPressed;
     }
 }

@@ -58,25 +58,43 @@ public static class RaceValues
     public static ref float multiplayerRealFinishTime => ref Values.multiplayerRealFinishTime;
     public static ref bool isRecording => ref Values.isRecording;
 
-    public static event Action? gameStarted { add => Values.gameStarted += value; remove => Values.gameStarted -= value; }
+    public static event Action? gameStarted { add => gameStartedHandlers.Add(value); remove => gameStartedHandlers.Remove(value); }
 
-    public static event Action? gamePaused { add => Values.gamePaused += value; remove => Values.gamePaused -= value; }
+    internal static AppEvent gameStartedHandlers { get; } = new();
 
-    public static event Action? gameResumed { add => Values.gameResumed += value; remove => Values.gameResumed -= value; }
+    public static event Action? gamePaused { add => gamePausedHandlers.Add(value); remove => gamePausedHandlers.Remove(value); }
 
-    public static event Action? gameEnded { add => Values.gameEnded += value; remove => Values.gameEnded -= value; }
+    internal static AppEvent gamePausedHandlers { get; } = new();
 
-    public static event Action? gameRestarted { add => Values.gameRestarted += value; remove => Values.gameRestarted -= value; }
+    public static event Action? gameResumed { add => gameResumedHandlers.Add(value); remove => gameResumedHandlers.Remove(value); }
 
-    public static event Action? extraTimeStarted { add => Values.extraTimeStarted += value; remove => Values.extraTimeStarted -= value; }
+    internal static AppEvent gameResumedHandlers { get; } = new();
 
-    public static event Action? extraTimeEnded { add => Values.extraTimeEnded += value; remove => Values.extraTimeEnded -= value; }
+    public static event Action? gameEnded { add => gameEndedHandlers.Add(value); remove => gameEndedHandlers.Remove(value); }
+
+    internal static AppEvent gameEndedHandlers { get; } = new();
+
+    public static event Action? gameRestarted { add => gameRestartedHandlers.Add(value); remove => gameRestartedHandlers.Remove(value); }
+
+    internal static AppEvent gameRestartedHandlers { get; } = new();
+
+    public static event Action? extraTimeStarted { add => extraTimeStartedHandlers.Add(value); remove => extraTimeStartedHandlers.Remove(value); }
+
+    internal static AppEvent extraTimeStartedHandlers { get; } = new();
+
+    public static event Action? extraTimeEnded { add => extraTimeEndedHandlers.Add(value); remove => extraTimeEndedHandlers.Remove(value); }
+
+    internal static AppEvent extraTimeEndedHandlers { get; } = new();
 
     /// <summary>The HUD's count-in began (the race start, a resume, a continue).</summary>
-    public static event Action? screenTimerBegan { add => Values.screenTimerBegan += value; remove => Values.screenTimerBegan -= value; }
+    public static event Action? screenTimerBegan { add => screenTimerBeganHandlers.Add(value); remove => screenTimerBeganHandlers.Remove(value); }
+
+    internal static AppEvent screenTimerBeganHandlers { get; } = new();
 
     /// <summary>The HUD's count-in ran out.</summary>
-    public static event Action? screenTimerEnded { add => Values.screenTimerEnded += value; remove => Values.screenTimerEnded -= value; }
+    public static event Action? screenTimerEnded { add => screenTimerEndedHandlers.Add(value); remove => screenTimerEndedHandlers.Remove(value); }
+
+    internal static AppEvent screenTimerEndedHandlers { get; } = new();
 
     /// <summary>The multiplayer clock: the race clock since the cars were made ready.</summary>
     public static float multiplayerGameTime => Time.RaceTime - multiplayerGameStartTime;
@@ -118,13 +136,13 @@ public static class RaceValues
     public static void extraTimeRoadStarted()
     {
         isInExtraTime = true;
-        Values.extraTimeStarted?.Invoke();
+        extraTimeStartedHandlers.Invoke();
     }
 
     public static void extraTimeRoadEnded()
     {
         isInExtraTime = false;
-        Values.extraTimeEnded?.Invoke();
+        extraTimeEndedHandlers.Invoke();
     }
 
     internal static ClassValues Values => App.Current.State.Get<ClassValues>();
@@ -170,14 +188,5 @@ public static class RaceValues
         public float multiplayerOpponentFinishTime;
         public float multiplayerRealFinishTime;
         public bool isRecording = true;
-        internal Action? gameStarted;
-        internal Action? gamePaused;
-        internal Action? gameResumed;
-        internal Action? gameEnded;
-        internal Action? gameRestarted;
-        internal Action? extraTimeStarted;
-        internal Action? extraTimeEnded;
-        internal Action? screenTimerBegan;
-        internal Action? screenTimerEnded;
     }
 }

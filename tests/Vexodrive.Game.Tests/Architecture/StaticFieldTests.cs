@@ -17,6 +17,7 @@ public class StaticFieldTests
     {
         ["Vexodrive.Engine.Core.App.current"] = "thread-static: each thread's current app, the door to all the rest",
         ["Vexodrive.Engine.Core.AppState.slotCount"] = "numbers the state types of the process (Interlocked), never app data",
+        ["Vexodrive.Engine.Core.AppEventHandlers.count"] = "numbers the class-level events of the process (Interlocked), never app data",
         ["Vexodrive.Engine.Logging.Log.<EchoToConsole>k__BackingField"] = "the console is the process's, and so is echoing to it",
         ["Vexodrive.Game.Audio.SoundBank.synthesized"] = "thread-safe cache of clips that are pure functions of the code",
     };

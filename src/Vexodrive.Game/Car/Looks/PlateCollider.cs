@@ -16,7 +16,9 @@ public sealed class PlateCollider : Component
     const float halfWidth = 0.26f;
     const float halfHeight = 0.057f;
 
-    public static event Action? plateClicked { add => Values.plateClicked += value; remove => Values.plateClicked -= value; }
+    public static event Action? plateClicked { add => plateClickedHandlers.Add(value); remove => plateClickedHandlers.Remove(value); }
+
+    internal static AppEvent plateClickedHandlers { get; } = new();
 
     public float clickStartedTime = -1f;
 
@@ -32,7 +34,7 @@ public sealed class PlateCollider : Component
             clickStartedTime = -1f;
             if (tap)
             {
-                Values.plateClicked?.Invoke();
+                plateClickedHandlers.Invoke();
             }
         }
     }
@@ -68,12 +70,5 @@ public sealed class PlateCollider : Component
             max = Vector2.Max(max, screen);
         }
         return pointer.X >= min.X && pointer.X <= max.X && pointer.Y >= min.Y && pointer.Y <= max.Y;
-    }
-
-    static ClassValues Values => App.Current.State.Get<ClassValues>();
-
-    sealed class ClassValues
-    {
-        internal Action? plateClicked;
     }
 }
