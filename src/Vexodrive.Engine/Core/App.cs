@@ -137,7 +137,17 @@ public sealed class App : IDisposable
 
     public LocalizationTable Localization { get; } = new();
 
-    public WebClient Web { get; } = new();
+    public WebClient Web { get; private set; } = new();
+
+    /// <summary>
+    /// Sends the app's web requests through this handler from now on (a test's in-process server: its answers are
+    /// there when the request starts, so a sequence reads them at a known frame).
+    /// </summary>
+    public void UseWebHandler(HttpMessageHandler handler)
+    {
+        Web.Dispose();
+        Web = new WebClient(handler);
+    }
 
     /// <summary>Gameplay randomness: traffic, anything a replay must draw again identically.</summary>
     public RandomGenerator Random { get; }

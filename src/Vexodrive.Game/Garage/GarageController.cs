@@ -153,6 +153,7 @@ public sealed partial class GarageController : Component
             looks.showPlate(DataController.instance.getPlateForCar(car.model));
         }
         CarAddons.fit(currentCar, car);
+        GarageFlareController.attach(currentCar, car, looks);
         updateStats();
         clearLists();
         updateUpgradePanel();

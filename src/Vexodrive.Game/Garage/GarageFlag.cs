@@ -13,8 +13,8 @@ namespace Vexodrive.Game.Garage;
 public sealed class GarageFlag : Component
 {
     public const int flagLayer = 10;
-    const int Columns = 28;
-    const int Rows = 16;
+    const int Columns = 40;
+    const int Rows = 24;
     const float Cell = 0.5f;
     const float Distance = 7f;
     static readonly Color dark = new(0.1f, 0.11f, 0.14f);

@@ -253,8 +253,9 @@ public sealed class SyncedDataTests
     public void A_sync_answer_past_its_size_limit_is_not_read_and_nothing_changes()
     {
         var padding = new string(' ', SyncedData.maxSyncAnswerBytes);
-        using var server = new LoopbackSyncServer($$"""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"{{padding}}}""");
-        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        var server = new StandInServer($$"""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"{{padding}}}""");
+        using var game = new PlayerDataHost(null, "--server", StandInServer.BaseAddress);
+        server.Serve(game.Host.App);
         var settings = SyncedData.live;
         var lines = new List<string>();
         game.Host.App.Log.LineWritten += lines.Add;
@@ -283,8 +284,9 @@ public sealed class SyncedDataTests
     [Fact]
     public void A_sync_posts_the_player_to_the_server_and_applies_its_answer()
     {
-        using var server = new LoopbackSyncServer("""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"}""");
-        using var game = new PlayerDataHost(null, "--server", server.BaseAddress + "/");
+        var server = new StandInServer("""{"settings": {"countryName": "Netherlands"}, "userID": 42, "pass": "pw"}""");
+        using var game = new PlayerDataHost(null, "--server", StandInServer.BaseAddress);
+        server.Serve(game.Host.App);
         var settings = SyncedData.live;
         game.Data.username = "Tester";
 
@@ -304,8 +306,9 @@ public sealed class SyncedDataTests
     [Fact]
     public void A_failing_server_leaves_everything_as_it_was()
     {
-        using var server = new LoopbackSyncServer("oops", status: 500);
-        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        var server = new StandInServer("oops", status: 500);
+        using var game = new PlayerDataHost(null, "--server", StandInServer.BaseAddress);
+        server.Serve(game.Host.App);
         var settings = SyncedData.live;
 
         StepUntilDone(game, settings.SyncWithWeb(SyncType.SETTINGS));
@@ -331,14 +334,7 @@ public sealed class SyncedDataTests
         Assert.True(sync.IsDone);
     }
 
-    static void StepUntilDone(PlayerDataHost game, Sequence sync)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!sync.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            game.Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(sync.IsDone, "the sync never finished");
-    }
+    // The stand-in answers in-process, so the sync ends within its frames; a few seconds of them is plenty.
+    static void StepUntilDone(PlayerDataHost game, Sequence sync) =>
+        Assert.True(game.Host.RunUntil(() => sync.IsDone, 300), "the sync never finished");
 }

@@ -30,13 +30,14 @@ public class BatchEmailSenderTests
 
         public Sending(int userId = 42)
         {
-            Server = new LoopbackSyncServer((path, _) => path switch
+            Server = new StandInServer((path, _) => path switch
             {
                 BatchEmailSender.getBatchPath => (batchStatus, batchAnswer),
                 BatchEmailSender.checkBatchPath => (200, checkAnswers.TryDequeue(out var a) ? a : NotYet),
                 _ => (404, ""),
             });
-            Game = new PlayerDataHost(null, "--server", Server.BaseAddress);
+            Game = new PlayerDataHost(null, "--server", StandInServer.BaseAddress);
+            Server.Serve(Game.Host.App);
             PlatformBridge.install(plugin);
             // As a platform does: the mail program opened (or not) is said back between frames.
             plugin.answers["shareOnMailEncrypted"] = _ =>
@@ -50,7 +51,7 @@ public class BatchEmailSenderTests
             startCoins = Game.Data.coins;
         }
 
-        public LoopbackSyncServer Server { get; }
+        public StandInServer Server { get; }
 
         public PlayerDataHost Game { get; }
 
@@ -62,17 +63,16 @@ public class BatchEmailSenderTests
 
         public void Start(params string[] addresses) => BatchEmailSender.sendEmailBatch(ApplicationController.instance, addresses);
 
-        /// <summary>Runs the frame loop until the sender is done and its popup shows.</summary>
+        /// <summary>Runs the frame loop until the sender is done and its popup shows; the checks wait seconds of frames.</summary>
         public void RunToEnd()
         {
-            Assert.True(Game.Host.StepUntil(() => !BatchEmailSender.isRunning, 30), "the batch never ended");
+            Assert.True(Game.Host.RunUntil(() => !BatchEmailSender.isRunning, 60 * 30), "the batch never ended");
             Game.Host.Step(2);
         }
 
         public void Dispose()
         {
             Game.Dispose();
-            Server.Dispose();
         }
     }
 
@@ -109,7 +109,7 @@ public class BatchEmailSenderTests
     {
         using var sending = new Sending();
         sending.Start();
-        Assert.True(sending.Game.Host.StepUntil(() => sending.Checks == 1));
+        Assert.True(sending.Game.Host.RunUntil(() => sending.Checks == 1, 600));
         Assert.True(LoadingController.isOpen);
         // The next check waits its three seconds of frame-loop time, however fast the server answered.
         sending.Game.Host.StepSeconds(BatchEmailSender.checkIntervalSeconds * 0.8f);
@@ -155,7 +155,7 @@ public class BatchEmailSenderTests
         Assert.Equal(Term("mailnotopened"), sending.PopupMessage);
         Assert.Equal(sending.startCoins, sending.Game.Data.coins);
         Assert.Equal(0, sending.Game.Data.batchEmailCountForToday);
-        Assert.True(sending.Game.Host.StepUntil(() => sending.Checks == 1));
+        Assert.True(sending.Game.Host.RunUntil(() => sending.Checks == 1, 600));
         var handedBack = HttpUtility.ParseQueryString(sending.Server.Requests.Single(r => r.Path == BatchEmailSender.checkBatchPath).Body);
         Assert.Equal("0", handedBack["sent"]);
         Assert.False(LoadingController.isOpen);
@@ -193,7 +193,7 @@ public class BatchEmailSenderTests
         Assert.Equal(Term("checkconnection"), sending.PopupMessage);
         Assert.False(BatchEmailSender.isRunning);
         // It asked for a full sync instead, to get an identity.
-        Assert.True(sending.Game.Host.StepUntil(() => sending.Server.Requests.Any(r => r.Path == SyncedData.syncCommand)));
+        Assert.True(sending.Game.Host.RunUntil(() => sending.Server.Requests.Any(r => r.Path == SyncedData.syncCommand), 600));
     }
 
     [Fact]

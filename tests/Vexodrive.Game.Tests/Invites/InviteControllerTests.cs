@@ -171,8 +171,9 @@ public class InviteControllerTests
     [Fact]
     public void Typed_addresses_go_to_the_server_with_the_batch_and_a_bad_list_is_explained_without_asking_it()
     {
-        using var server = new LoopbackSyncServer((path, _) => (200, path == BatchEmailSender.getBatchPath ? "null" : "{}"));
-        using var invite = new InviteScreen(args: ["--server", server.BaseAddress]);
+        var server = new StandInServer((path, _) => (200, path == BatchEmailSender.getBatchPath ? "null" : "{}"));
+        using var invite = new InviteScreen(args: ["--server", StandInServer.BaseAddress]);
+        server.Serve(invite.Menu.Host.App);
         DataController.instance.user_id = 7;
         DataController.instance.pass = "pw";
         var host = invite.Menu.Host;
@@ -201,7 +202,7 @@ public class InviteControllerTests
 
         invite.Screen.setAddresses("ann@example.org, bo@example.net");
         invite.Menu.Tap(invite.Screen.emailButton);
-        Assert.True(host.StepUntil(() => server.Requests.Any(r => r.Path == BatchEmailSender.getBatchPath)));
+        Assert.True(host.RunUntil(() => server.Requests.Any(r => r.Path == BatchEmailSender.getBatchPath), 60));
         var body = server.Requests.First(r => r.Path == BatchEmailSender.getBatchPath).Body;
         Assert.Equal("uid=7&pass=pw&emails=ann%40example.org%2Cbo%40example.net", body);
     }

@@ -1,0 +1,52 @@
+using System.Net;
+using System.Text;
+using Vexodrive.Engine.Core;
+
+namespace Vexodrive.Tests.Shared;
+
+/// <summary>
+/// A stand-in game server inside the test: the app's web requests go to it through the web client's handler and
+/// are answered as the test says before the request call returns, so the game reads each answer at a known frame
+/// with no wall-clock wait. Tests where the bytes on the wire matter use a loopback server instead.
+/// </summary>
+public sealed class StandInServer : HttpMessageHandler
+{
+    /// <summary>Never resolved: the handler answers before any connection is made.</summary>
+    public const string BaseAddress = "http://stand-in.test";
+
+    readonly Func<string, string, (int status, string answer)> answer;
+
+    public StandInServer(string answer, int status = 200)
+        : this((_, _) => (status, answer))
+    {
+    }
+
+    /// <summary>A server whose answer to each request (path, form body) the test writes.</summary>
+    public StandInServer(Func<string, string, (int status, string answer)> answer) => this.answer = answer;
+
+    /// <summary>Path and form body of every request served, in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
+
+    /// <summary>Answers the app's requests from now on.</summary>
+    public StandInServer Serve(App app)
+    {
+        app.UseWebHandler(this);
+        return this;
+    }
+
+    protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var path = request.RequestUri!.AbsolutePath;
+        var body = request.Content?.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult() ?? "";
+        Requests.Enqueue((path, body));
+        var (status, text) = answer(path, body);
+        return new HttpResponseMessage((HttpStatusCode)status)
+        {
+            Content = new ByteArrayContent(Encoding.UTF8.GetBytes(text)),
+            RequestMessage = request,
+        };
+    }
+
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+        Task.FromResult(Send(request, cancellationToken));
+}
