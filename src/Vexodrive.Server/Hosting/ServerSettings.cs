@@ -122,8 +122,8 @@ public sealed class ServerLimits
     /// <summary>Seconds a client has to send its request headers.</summary>
     public int HeadersTimeoutSeconds { get; init; } = 10;
 
-    /// <summary>Seconds an idle kept-alive connection stays open.</summary>
-    public int KeepAliveTimeoutSeconds { get; init; } = 60;
+    /// <summary>Seconds an idle kept-alive connection stays open (and holds one of the connections' places).</summary>
+    public int KeepAliveTimeoutSeconds { get; init; } = 20;
 
     /// <summary>Slowest body upload accepted, in bytes a second, after a grace of <see cref="BodyGraceSeconds"/>.</summary>
     public int MinBodyBytesPerSecond { get; init; } = 500;
