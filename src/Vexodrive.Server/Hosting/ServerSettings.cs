@@ -67,11 +67,14 @@ public sealed class ServerSettings
     /// <summary>Where the game's own lines from bot races go (they are not the server's log); null drops them.</summary>
     public string? BotRaceLog { get; init; }
 
-    /// <summary>Servable player runs kept per room, the newest; older ones are pruned in the background (bot runs always stay).</summary>
-    public int RunsKeptPerRoom { get; init; } = 500;
+    /// <summary>
+    /// Servable runs kept per room, the newest; older ones are pruned in the background (bot runs and the runs best
+    /// scores stand on always stay). Some 36 KB each: the default keeps a room's opponents varied in about 7 MB.
+    /// </summary>
+    public int RunsKeptPerRoom { get; init; } = 200;
 
-    /// <summary>Seconds between two prunings of old runs and matches.</summary>
-    public int PruneEverySeconds { get; init; } = 60;
+    /// <summary>Seconds between two prunings of old runs and matches; a busy server stores some 10 MB of runs a second, which a pass must catch up with.</summary>
+    public int PruneEverySeconds { get; init; } = 10;
 
     /// <summary>Matches older than this many hours are pruned (a save of one comes within minutes).</summary>
     public int MatchesKeptHours { get; init; } = 24;
