@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["server"] = ServerBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
+    ["botwinrate"] = BotWinRateBenchmark.Run,
 };
 
 // The server benchmark's bare endpoint runs as a process of its own, on the game server's cores.

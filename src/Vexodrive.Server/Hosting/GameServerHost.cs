@@ -190,6 +190,8 @@ public sealed partial class GameServerHost : IAsyncDisposable
         app.MapPost("/cmd/savegame2", SaveGameCommand.HandleAsync);
         app.MapPost("/cmd/getbatch", InviteBatchCommands.GetBatchAsync);
         app.MapPost("/cmd/checkbatch", InviteBatchCommands.CheckBatchAsync);
+        app.MapPost("/cmd/submitscore", LeaderboardCommands.SubmitAsync);
+        app.MapPost("/cmd/leaderboard", LeaderboardCommands.BoardAsync);
         app.MapMethods("/bundle/scene/{file}", ["GET", "HEAD"], (string file, BundleLibrary library) => library.Find(file) is { } bundle
             ? Results.Bytes(bundle.Content, BundleLibrary.ContentType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue(bundle.ETag), enableRangeProcessing: true)
             : Results.NotFound());

@@ -67,10 +67,11 @@ public static class RunChecker
     }
 
     /// <summary>
-    /// The verdict on a run in <paramref name="room"/>; with <paramref name="trafficSeed"/> (the match's seed) the run is
-    /// also followed through the traffic it met.
+    /// The verdict on a run in <paramref name="room"/> (null: a single-player race, which starts on the centre line and
+    /// has no finish); with <paramref name="trafficSeed"/> (the match's seed) the run is also followed through the
+    /// traffic it met.
     /// </summary>
-    public static Verdict Check(byte[]? positions, byte[]? events, MultiPlayerCarData car, CarStats? model, MultiPlayerGameType room, int? trafficSeed = null,
+    public static Verdict Check(byte[]? positions, byte[]? events, MultiPlayerCarData car, CarStats? model, MultiPlayerGameType? room, int? trafficSeed = null,
         (byte[] Positions, byte[]? Events)? opponent = null)
     {
         if (positions == null || positions.Length == 0)
@@ -98,7 +99,7 @@ public static class RunChecker
         }
         var samples = RecordedRun.ReadPositions(positions);
         var recorded = events == null ? [] : RecordedRun.ReadEvents(events);
-        var fault = CheckStart(samples);
+        var fault = CheckStart(samples, room == null ? 0f : GameController.startLaneX);
         if (fault != null)
         {
             return Verdict.Fault(fault);
@@ -126,7 +127,7 @@ public static class RunChecker
             : RecordedRun.ReadEvents(events).OfType<IngameDataFinished>().Select(static f => (float?)f.Time).FirstOrDefault();
 
     // Both cars stand on their start lanes when the clock starts; the first sample follows within a few frames.
-    static string? CheckStart(List<CarPositionData> samples)
+    static string? CheckStart(List<CarPositionData> samples, float laneX)
     {
         var first = samples[0];
         if (!float.IsFinite(first.Time) || !float.IsFinite(first.PosX) || !float.IsFinite(first.PosZ))
@@ -135,7 +136,7 @@ public static class RunChecker
         }
         var rolled = CarController.startSpeed * Constants.speedFactor * MathF.Max(first.Time, 0f);
         if (first.Time < 0f || first.Time > FirstSampleBy
-            || MathF.Abs(MathF.Abs(first.PosX) - GameController.startLaneX) > StartLineSlack || MathF.Abs(first.PosZ) > rolled + StartLineSlack)
+            || MathF.Abs(MathF.Abs(first.PosX) - laneX) > StartLineSlack || MathF.Abs(first.PosZ) > rolled + StartLineSlack)
         {
             return "the first sample is not on the start line at the clock's start";
         }
@@ -250,7 +251,7 @@ public static class RunChecker
         return previous.PosZ - before.PosZ <= (RealignBelowSpeed * Constants.speedFactor * (previous.Time - before.Time)) + SideSlack;
     }
 
-    static string? CheckEvents(List<IngameData?> events, List<CarPositionData> samples, MultiPlayerGameType room, DrivingLimits limits)
+    static string? CheckEvents(List<IngameData?> events, List<CarPositionData> samples, MultiPlayerGameType? room, DrivingLimits limits)
     {
         var lastTime = 0f;
         var multiplier = 1;
@@ -287,9 +288,11 @@ public static class RunChecker
                     break;
                 case IngameDataFinished when finished:
                     return "the run finishes twice";
+                case IngameDataFinished when room == null:
+                    return "a race without a target has no finish";
                 case IngameDataFinished when !FinishesAtTarget(e.Time, samples, room):
                     return "the finish does not lie at the room's target";
-                case IngameDataFinished when !room.isScoreRace && e.Time < limits.EarliestAt(room.TargetDistance * 1000f) / ReachTolerance:
+                case IngameDataFinished when !room!.isScoreRace && e.Time < limits.EarliestAt(room.TargetDistance * 1000f) / ReachTolerance:
                     return "the run finishes sooner than the car can drive the distance from a standing start";
                 case IngameDataFinished:
                     finished = true;

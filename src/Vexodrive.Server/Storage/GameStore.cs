@@ -228,6 +228,82 @@ public sealed class GameStore(Database database)
         ("@time", run.FinishTime is { } time ? (double)time : null), ("@at", Now)))!.Value;
 
     /// <summary>
+    /// Keeps a single-player run as the player's best for its level and mode when it beats the best kept so far: the
+    /// run is stored (not servable, marked kept so that retention leaves it) and the previous best's run is let go.
+    /// False when it is no better.
+    /// </summary>
+    public Task<bool> SaveBestScoreAsync(string level, string mode, long score, SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var best = await Sql.ScalarAsync(c, t, "SELECT score FROM best_scores WHERE user_id = @user AND level = @level AND mode = @mode", cancel,
+            ("@user", (long)run.UserId), ("@level", level), ("@mode", mode));
+        if (best >= score)
+        {
+            return false;
+        }
+        var previous = await Sql.ScalarAsync(c, t, "SELECT run_id FROM best_scores WHERE user_id = @user AND level = @level AND mode = @mode", cancel,
+            ("@user", (long)run.UserId), ("@level", level), ("@mode", mode));
+        var runId = await InsertRunAsync(c, t, run, cancel);
+        await Sql.ExecuteAsync(c, t, "UPDATE runs SET kept = 1 WHERE id = @id", cancel, ("@id", runId));
+        if (previous is { } old)
+        {
+            await Sql.ExecuteAsync(c, t, "UPDATE best_scores SET score = @score, run_id = @run, created_at = @at WHERE user_id = @user AND level = @level AND mode = @mode", cancel,
+                ("@score", score), ("@run", runId), ("@at", Now), ("@user", (long)run.UserId), ("@level", level), ("@mode", mode));
+            await Sql.ExecuteAsync(c, t, "UPDATE runs SET kept = 0 WHERE id = @id", cancel, ("@id", old));
+        }
+        else
+        {
+            await Sql.ExecuteAsync(c, t, "INSERT INTO best_scores (user_id, level, mode, score, run_id, created_at) VALUES (@user, @level, @mode, @score, @run, @at)", cancel,
+                ("@user", (long)run.UserId), ("@level", level), ("@mode", mode), ("@score", score), ("@run", runId), ("@at", Now));
+        }
+        return true;
+    }, cancel);
+
+    /// <summary>The best scores of a level and mode, highest first (earlier first among equals), and the player's own line.</summary>
+    public Task<(List<BoardEntry> Top, BoardEntry? Own)> BestScoresAsync(string level, string mode, int userId, int count, CancellationToken cancel) =>
+        BoardAsync("SELECT b.user_id, u.name, b.score AS figure, u.is_bot, b.created_at AS tie FROM best_scores b JOIN users u ON u.id = b.user_id WHERE b.level = @a AND b.mode = @b",
+            [("@a", level), ("@b", mode)], userId, count, cancel);
+
+    /// <summary>The players with the most wins in a room, most first, and the player's own line.</summary>
+    public Task<(List<BoardEntry> Top, BoardEntry? Own)> RoomWinsAsync(int roomId, int userId, int count, CancellationToken cancel) =>
+        BoardAsync("SELECT w.user_id, u.name, w.wins AS figure, u.is_bot, w.user_id AS tie FROM room_wins w JOIN users u ON u.id = w.user_id WHERE w.room_id = @a",
+            [("@a", roomId)], userId, count, cancel);
+
+    // A board from rows of (user_id, name, figure, is bot, tie): the top lines, and the player's rank among all.
+    async Task<(List<BoardEntry> Top, BoardEntry? Own)> BoardAsync(string rows, (string, object?)[] parameters, int userId, int count, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var top = new List<BoardEntry>();
+        await using (var command = Sql.Command(connection, null, $"SELECT * FROM ({rows}) x ORDER BY x.figure DESC, x.tie, x.user_id LIMIT @n", [.. parameters, ("@n", (long)count)]))
+        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        {
+            while (await reader.ReadAsync(cancel))
+            {
+                top.Add(new BoardEntry(top.Count + 1, Int(reader, 0), reader.GetString(1), Long(reader, 2), Int(reader, 3) == 1));
+            }
+        }
+        if (top.FirstOrDefault(e => e.UserId == userId) is { } listed)
+        {
+            return (top, listed);
+        }
+        BoardEntry? own = null;
+        await using (var command = Sql.Command(connection, null, $"SELECT * FROM ({rows}) x WHERE x.user_id = @me", [.. parameters, ("@me", (long)userId)]))
+        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        {
+            if (await reader.ReadAsync(cancel))
+            {
+                own = new BoardEntry(0, Int(reader, 0), reader.GetString(1), Long(reader, 2), Int(reader, 3) == 1);
+            }
+        }
+        if (own != null)
+        {
+            var ahead = await Sql.ScalarAsync(connection, null, $"SELECT COUNT(*) FROM ({rows}) x WHERE x.figure > @value", cancel,
+                [.. parameters, ("@value", own.Value)]) ?? 0;
+            own = own with { Rank = (int)ahead + 1 };
+        }
+        return (top, own);
+    }
+
+    /// <summary>
     /// Keeps friends' addresses the player gave, each once; false (nothing kept) when the player's list would grow
     /// past <paramref name="limit"/>.
     /// </summary>

@@ -24,3 +24,6 @@ public sealed record InviteBatch(long Id, string RefCode, string Emails, string 
 
 /// <summary>The batch the server queues itself when a player gave addresses and no operator batch waits: its text and reward.</summary>
 public sealed record InviteTemplate(string Subject, string Content, int Coins, int PerDay);
+
+/// <summary>One line of a leaderboard: the place, the player and the figure (a best score, or wins in a room).</summary>
+public sealed record BoardEntry(int Rank, int UserId, string Name, long Value, bool IsBot);

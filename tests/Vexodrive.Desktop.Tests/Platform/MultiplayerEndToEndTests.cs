@@ -110,7 +110,7 @@ public class MultiplayerEndToEndTests
 
         Assert.True(MultiplayerUIController.instance!.didWin, "a new player's starter car lost to the gentlest bot");
         Assert.Equal(coins + cheapest.Bet, DataController.instance.coins);
-        // Read on the game's thread: the waits below may go on on another.
+        // Read before the waits: a continuation after an await may run on a thread without the game's app.
         var run = RaceRecording.pack()!.Value;
         var verdict = RunChecker.Check(run.Positions, run.Events, MultiplayerConnection.CarData, CarStats.LoadCatalogue().Single(c => c.model == CarData.starterModel),
             cheapest, MultiplayerConnection.GameData!.Seed);

@@ -25,7 +25,7 @@ public class WebRequestTests
     [Fact]
     public void A_sequence_waits_for_a_download_and_then_reads_its_text()
     {
-        using var server = new LocalServer((request, _) => (200, $"level list for {request.Url!.AbsolutePath}"));
+        using var server = Serve(request => (200, $"level list for {request.Path}"));
         using var host = TestHost.Create();
         var owner = new GameObject("downloader").AddComponent<SequenceOwner>();
         WebRequest? finished = null;
@@ -39,7 +39,7 @@ public class WebRequestTests
 
         IEnumerator Download()
         {
-            var request = App.Current.Web.Get(server.BaseUrl + "levels");
+            var request = App.Current.Web.Get(server.BaseAddress + "/levels");
             yield return request;
             finished = request;
         }
@@ -50,15 +50,15 @@ public class WebRequestTests
     {
         string? received = null;
         string? contentType = null;
-        using var server = new LocalServer((request, body) =>
+        using var server = Serve(request =>
         {
-            received = body;
-            contentType = request.ContentType;
+            received = request.Body;
+            contentType = request.Headers.GetValueOrDefault("Content-Type");
             return (200, "saved");
         });
         using var host = TestHost.Create();
 
-        var post = host.App.Web.PostForm(server.BaseUrl + "cmd/savegame2", [new("user", "ann & bob"), new("score", "1250")]);
+        var post = host.App.Web.PostForm(server.BaseAddress + "/cmd/savegame2", [new("user", "ann & bob"), new("score", "1250")]);
         StepUntil(host, () => post.IsDone);
 
         Assert.False(post.IsError);
@@ -70,10 +70,10 @@ public class WebRequestTests
     [Fact]
     public void A_server_error_ends_the_request_with_a_failure_flag_and_keeps_the_body()
     {
-        using var server = new LocalServer((_, _) => (404, "no such room"));
+        using var server = Serve(_ => (404, "no such room"));
         using var host = TestHost.Create();
 
-        var request = host.App.Web.Get(server.BaseUrl + "rooms/9");
+        var request = host.App.Web.Get(server.BaseAddress + "/rooms/9");
         StepUntil(host, () => request.IsDone);
 
         Assert.True(request.IsError);
@@ -101,9 +101,9 @@ public class WebRequestTests
     public void A_server_that_is_not_there_fails_the_request()
     {
         string url;
-        using (var gone = new LocalServer((_, _) => (200, "")))
+        using (var gone = Serve(_ => (200, "")))
         {
-            url = gone.BaseUrl + "cmd/findgame2";
+            url = gone.BaseAddress + "/cmd/findgame2";
         }
         using var host = TestHost.Create();
 
@@ -117,11 +117,11 @@ public class WebRequestTests
     [Fact]
     public void A_server_that_never_answers_fails_the_request_when_the_timeout_runs_out()
     {
-        using var server = new LocalServer((_, _) => null);
+        using var server = Serve(_ => null);
         using var host = TestHost.Create();
         using var client = new WebClient(timeout: TimeSpan.FromMilliseconds(300));
 
-        var request = client.Get(server.BaseUrl + "slow");
+        var request = client.Get(server.BaseAddress + "/slow");
         StepUntil(host, () => request.IsDone);
 
         Assert.True(request.IsError);
@@ -135,10 +135,10 @@ public class WebRequestTests
     {
         using var host = new HeadlessHost();
         var big = new string('x', 300 * 1024);
-        using var server = new LocalServer((request, _) => (200, request.Url!.AbsolutePath == "/small" ? "fits" : big), chunked);
+        using var server = Serve(request => (200, request.Path == "/small" ? "fits" : big), chunked);
 
-        var tooLarge = host.App.Web.Get(server.BaseUrl + "big", maxAnswerBytes: 256 * 1024);
-        var small = host.App.Web.Get(server.BaseUrl + "small", maxAnswerBytes: 256 * 1024);
+        var tooLarge = host.App.Web.Get(server.BaseAddress + "/big", maxAnswerBytes: 256 * 1024);
+        var small = host.App.Web.Get(server.BaseAddress + "/small", maxAnswerBytes: 256 * 1024);
         StepUntil(host, () => tooLarge.IsDone && small.IsDone);
 
         Assert.True(tooLarge.IsError);
@@ -168,25 +168,25 @@ public class WebRequestTests
     {
         var elsewhere = new List<string>();
         var posts = 0;
-        using var other = new LocalServer((request, body) =>
+        using var other = Serve(request =>
         {
             lock (elsewhere)
             {
-                elsewhere.Add(request.HttpMethod + " " + body);
+                elsewhere.Add(request.Method + " " + request.Body);
             }
             return (200, "elsewhere");
         });
-        using var server = new LocalServer((request, _) =>
+        using var server = Serve(request =>
         {
-            if (request.Url!.AbsolutePath == "/moved")
+            if (request.Path == "/moved")
             {
                 return (200, "landed");
             }
-            if (request.HttpMethod == "POST")
+            if (request.Method == "POST")
             {
                 Interlocked.Increment(ref posts);
             }
-            return (status, to == "same" ? "/moved" : other.BaseUrl + "moved");
+            return (status, to == "same" ? "/moved" : other.BaseAddress + "/moved");
         });
         using var host = new HeadlessHost();
         var web = host.App.Web;
@@ -195,15 +195,15 @@ public class WebRequestTests
         string text;
         if (kind == "download")
         {
-            var download = web.Download(server.BaseUrl + "file", 1024);
+            var download = web.Download(server.BaseAddress + "/file", 1024);
             StepUntil(host, () => download.IsDone);
             (error, text) = (download.IsError ? download.Error : null, Encoding.UTF8.GetString(download.Bytes));
         }
         else
         {
             var request = kind == "post"
-                ? web.PostForm(server.BaseUrl + "cmd/savegame2", [new("user_id", "41"), new("pass", "secret")])
-                : web.Get(server.BaseUrl + "promo/banner.png");
+                ? web.PostForm(server.BaseAddress + "/cmd/savegame2", [new("user_id", "41"), new("pass", "secret")])
+                : web.Get(server.BaseAddress + "/promo/banner.png");
             StepUntil(host, () => request.IsDone);
             (error, text) = (request.IsError ? request.Error : null, request.Text);
         }
@@ -221,4 +221,8 @@ public class WebRequestTests
         }
         Assert.Equal(kind == "post" ? 1 : 0, posts);
     }
+
+    // The engine's own client against a real socket: every one of these is about what goes over the wire.
+    static LoopbackServer Serve(Func<LoopbackServer.Request, (int Status, string Body)?> answer, bool chunked = false) =>
+        LoopbackServer.Answering(request => answer(request) is { } a ? LoopbackServer.Reply.Text(a.Status, a.Body, chunked) : null);
 }

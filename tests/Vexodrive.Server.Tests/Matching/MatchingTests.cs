@@ -1,6 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using Vexodrive.Server.Bots;
+using Vexodrive.Server.Commands;
 using Vexodrive.Server.Matching;
 using Vexodrive.Server.Runs;
 using Vexodrive.Server.Storage;
@@ -157,6 +158,69 @@ public abstract class MatchingTests : ServerSuite
         var expected = finds / (double)owners.Count;
         var chiSquare = counts.Values.Sum(c => (c - expected) * (c - expected) / expected);
         Assert.True(chiSquare < 18.47, $"shares {string.Join(", ", counts.Values)} are not even (chi-square {chiSquare:0.0})");
+    }
+
+    [SkippableFact]
+    public async Task Best_scores_are_kept_from_checked_single_player_runs_and_ranked_with_the_players_place()
+    {
+        var (server, _) = await StartAsync();
+        var players = new List<GameClient>();
+        async Task<System.Text.Json.Nodes.JsonNode> Submit(GameClient player, (byte[] Positions, byte[] Events) run) =>
+            System.Text.Json.Nodes.JsonNode.Parse((await player.PostAsync("/cmd/submitscore",
+            [
+                .. player.Identity, ("version", GameClient.Text(GameVersion.code)), ("level", "village"), ("mode", "ENDLESS_FOURLANES"),
+                ("car_data", WireJson.Write(TestRuns.Car)), ("car_positions", Convert.ToBase64String(run.Positions)), ("ingame_data", Convert.ToBase64String(run.Events)),
+            ])).Body)!;
+        for (var i = 0; i < LeaderboardCommands.TopCount + 2; i++)
+        {
+            var player = NewClient(server);
+            await player.RegisterAsync("Driver" + i);
+            players.Add(player);
+            Assert.True((bool)(await Submit(player, TestRuns.Drive(20f + i, x: 0f)))["accepted"]!);
+        }
+        var slowest = players[0];
+        var lower = await Submit(slowest, TestRuns.Drive(10f, x: 0f));
+        var forged = TestRuns.Drive(40f, x: 0f);
+        var cheat = await Submit(slowest, (RecordedRun.PackPositions([.. RecordedRun.ReadPositions(forged.Positions).Select(s => s with { Score = s.Score * 100f })]), forged.Events));
+        var board = System.Text.Json.Nodes.JsonNode.Parse((await slowest.PostAsync("/cmd/leaderboard", [.. slowest.Identity, ("level", "village"), ("mode", "ENDLESS_FOURLANES")])).Body)!;
+        var otherBoard = System.Text.Json.Nodes.JsonNode.Parse((await slowest.PostAsync("/cmd/leaderboard", [.. slowest.Identity, ("level", "desert"), ("mode", "ENDLESS_FOURLANES")])).Body)!;
+        var unknown = await slowest.PostAsync("/cmd/leaderboard", [.. slowest.Identity, ("level", "moon"), ("mode", "ENDLESS_FOURLANES")]);
+
+        Assert.True((bool)lower["accepted"]!);
+        Assert.False((bool)cheat["accepted"]!);
+        Assert.Contains("score grows faster", (string)cheat["reason"]!, StringComparison.Ordinal);
+        var top = board["top"]!.AsArray();
+        Assert.Equal(LeaderboardCommands.TopCount, top.Count);
+        Assert.Equal("Driver" + (LeaderboardCommands.TopCount + 1), (string)top[0]!["name"]!);
+        Assert.Equal(Enumerable.Range(1, LeaderboardCommands.TopCount), top.Select(e => (int)e!["rank"]!));
+        Assert.True(top.Zip(top.Skip(1)).All(p => (long)p.First!["value"]! >= (long)p.Second!["value"]!));
+        // The slowest's best is still its first run, twelfth of twelve, below the top ten.
+        Assert.Equal(LeaderboardCommands.TopCount + 2, (int)board["own"]!["rank"]!);
+        Assert.Equal((long)RecordedRun.ReadPositions(TestRuns.Drive(20f, x: 0f).Positions)[^1].Score, (long)board["own"]!["value"]!);
+        Assert.Empty(otherBoard["top"]!.AsArray());
+        Assert.Null(otherBoard["own"]);
+        Assert.Equal(HttpStatusCode.BadRequest, unknown.Status);
+    }
+
+    [SkippableFact]
+    public async Task The_wins_board_of_a_room_counts_the_wins_the_server_decided()
+    {
+        var (server, player) = await StartAsync();
+        await player.RegisterAsync("Winner");
+        var gentle = BotSeeder.Profiles[0];
+        var run = BotRace.Run(DistanceRoom, gentle, 5, true, 100f);
+        await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), gentle.Name, gentle.Rating,
+            new SavedRun(0, 0, DistanceRoom.RoomID, 5, true, GameVersion.code, false, true, WireJson.Write(run.Car), run.Positions, run.Events, true, "",
+                RunChecker.FinishTime(run.Events)), default);
+        var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
+        var race = TestRuns.Race(DistanceRoom, game.Seed, game.IsPlayer1);
+        await player.PostAsync("/cmd/savegame2", SaveFields(player, game, race.Positions, race.Events, false, race.Car));
+
+        var board = System.Text.Json.Nodes.JsonNode.Parse((await player.PostAsync("/cmd/leaderboard", [.. player.Identity, ("room_id", GameClient.Text(DistanceRoom.RoomID))])).Body)!;
+
+        Assert.Equal("Winner", (string)board["top"]![0]!["name"]!);
+        Assert.Equal(1, (long)board["own"]!["value"]!);
+        Assert.Equal(1, (int)board["own"]!["rank"]!);
     }
 
     static (string, string)[] SaveFields(GameClient client, GameData game, byte[]? positions, byte[]? events, bool didWin, MultiPlayerCarData? car = null)

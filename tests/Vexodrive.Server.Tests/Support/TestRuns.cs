@@ -20,7 +20,7 @@ public static class TestRuns
     /// <paramref name="speed"/>; speed points as a 60 fps game earns them, two near passes, nitro on and off, and a
     /// finish when it reaches <paramref name="finishZ"/>.
     /// </summary>
-    public static (byte[] Positions, byte[] Events) Drive(float seconds = 30f, float speed = 150f, float? finishZ = null)
+    public static (byte[] Positions, byte[] Events) Drive(float seconds = 30f, float speed = 150f, float? finishZ = null, float x = 1.75f)
     {
         var samples = new List<CarPositionData>();
         var events = new List<IngameData> { new IngameDataNitroChanged(2f, true), new IngameDataNitroChanged(3f, false), new IngameDataMultiplierChanged(4f, 2), new IngameDataMultiplierChanged(5f, 3) };
@@ -38,7 +38,7 @@ public static class TestRuns
             z += v * Constants.speedFactor * 0.1f;
             score += v > 60f ? 6f * v * v * v * 0.000001f : 0f;
             score += events.OfType<IngameDataMultiplierChanged>().Where(m => m.Time > t - 0.1f && m.Time <= t).Sum(m => (m.Multiplier - 1) * 100f);
-            samples.Add(new CarPositionData(t, 1.75f, z, 0f, score));
+            samples.Add(new CarPositionData(t, x, z, 0f, score));
             if (finishZ is { } target && z >= target && events[^1] is not IngameDataFinished)
             {
                 events.Add(new IngameDataFinished(t));

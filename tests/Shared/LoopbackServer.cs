@@ -3,26 +3,38 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Vexodrive.Game.Tests.Support;
+namespace Vexodrive.Tests.Shared;
 
 /// <summary>
-/// A real HTTP/1.1 server on 127.0.0.1 for tests that need control over every byte: the Date it claims, a body
-/// that stops part-way until the test lets it go on, a connection cut short. One request per connection.
+/// A real HTTP/1.1 server on 127.0.0.1 for tests where the bytes on the wire matter: the Date it claims, a body
+/// that stops part-way until the test lets it go on, a connection cut short, a chunked body, a redirect, no answer
+/// at all. One request per connection. Tests of game logic get their answers in-process (<see cref="StandInServer"/>).
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly Func<string, Reply> handler;
+    readonly Answer handler;
     readonly CancellationTokenSource stopping = new();
     int requests;
 
+    /// <summary>A server whose reply to each path the test writes.</summary>
     public LoopbackServer(Func<string, Reply> handler)
+        : this(new Answer(request => handler(request.Path)))
+    {
+    }
+
+    LoopbackServer(Answer handler)
     {
         this.handler = handler;
         listener.Start();
         BaseAddress = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
         _ = Task.Run(AcceptLoop);
     }
+
+    /// <summary>A server whose reply to each request the test writes; null leaves the request unanswered.</summary>
+    public static LoopbackServer Answering(Func<Request, Reply?> handler) => new(new Answer(handler));
+
+    delegate Reply? Answer(Request request);
 
     public string BaseAddress { get; }
 
@@ -71,12 +83,38 @@ public sealed class LoopbackServer : IDisposable
                 }
                 head.Append((char)one[0]);
             }
-            var path = head.ToString().Split(' ')[1];
+            var lines = head.ToString().Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+            var start = lines[0].Split(' ');
+            var headers = lines.Skip(1).Select(l => l.Split(':', 2)).Where(p => p.Length == 2)
+                .ToDictionary(p => p[0].Trim(), p => p[1].Trim(), StringComparer.OrdinalIgnoreCase);
+            var body = new byte[headers.TryGetValue("Content-Length", out var length) ? int.Parse(length, CultureInfo.InvariantCulture) : 0];
+            try
+            {
+                await stream.ReadExactlyAsync(body, stopping.Token);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or EndOfStreamException)
+            {
+                return;
+            }
             Interlocked.Increment(ref requests);
-            var reply = handler(path);
+            if (handler(new Request(start[0], start[1], headers, Encoding.UTF8.GetString(body))) is not { } reply)
+            {
+                try
+                {
+                    await Task.Delay(Timeout.Infinite, stopping.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                return;
+            }
             var text = new StringBuilder();
             text.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} X\r\nConnection: close\r\n");
-            text.Append(CultureInfo.InvariantCulture, $"Content-Length: {reply.ContentLength ?? reply.Body.Length}\r\n");
+            text.Append(reply.Chunked ? "Transfer-Encoding: chunked\r\n" : string.Create(CultureInfo.InvariantCulture, $"Content-Length: {reply.ContentLength ?? reply.Body.Length}\r\n"));
+            if (reply.Location != null)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"Location: {reply.Location}\r\n");
+            }
             text.Append(CultureInfo.InvariantCulture, $"Date: {(reply.Date ?? DateTimeOffset.UtcNow).ToString("R", CultureInfo.InvariantCulture)}\r\n");
             foreach (var (name, value) in reply.Headers)
             {
@@ -86,6 +124,18 @@ public sealed class LoopbackServer : IDisposable
             try
             {
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(text.ToString()), stopping.Token);
+                if (reply.Chunked)
+                {
+                    for (var at = 0; at < reply.Body.Length; at += 16 * 1024)
+                    {
+                        var chunk = reply.Body.AsMemory(at, Math.Min(16 * 1024, reply.Body.Length - at));
+                        await stream.WriteAsync(Encoding.ASCII.GetBytes(chunk.Length.ToString("x", CultureInfo.InvariantCulture) + "\r\n"), stopping.Token);
+                        await stream.WriteAsync(chunk, stopping.Token);
+                        await stream.WriteAsync("\r\n"u8.ToArray(), stopping.Token);
+                    }
+                    await stream.WriteAsync("0\r\n\r\n"u8.ToArray(), stopping.Token);
+                    return;
+                }
                 var first = reply.PauseAfter ?? reply.Body.Length;
                 if (reply.DripEvery is { } drip)
                 {
@@ -115,8 +165,22 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
+    /// <summary>What reached the server: method, path, headers and the body as text.</summary>
+    public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
+
     public sealed class Reply
     {
+        /// <summary>A reply of this status with a text body, or for a redirect (3xx) the text as its Location.</summary>
+        public static Reply Text(int status, string text, bool chunked = false) => status is >= 300 and < 400
+            ? new Reply { Status = status, Location = text }
+            : new Reply { Status = status, Body = Encoding.UTF8.GetBytes(text), Chunked = chunked };
+
+        /// <summary>Where a redirect points.</summary>
+        public string? Location { get; init; }
+
+        /// <summary>The body in chunks without a length, as a streaming server sends it.</summary>
+        public bool Chunked { get; init; }
+
         public int Status { get; init; } = 200;
 
         public byte[] Body { get; init; } = [];
