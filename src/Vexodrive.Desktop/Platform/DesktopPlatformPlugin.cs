@@ -7,6 +7,7 @@ using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
@@ -22,7 +23,9 @@ namespace Vexodrive.Desktop.Platform;
 /// </summary>
 sealed class DesktopPlatformPlugin : IPlatformPlugin
 {
-    const float ConnectivityCheckSeconds = 10f;
+    // The liveness route asks the server's database nothing; once a minute, and only while a screen watches, it is a
+    // small part of what a player's finds and saves cost.
+    const float ConnectivityCheckSeconds = 60f;
     // Google+ is gone and app invitations need the phone's store: those buttons stay hidden on a desktop.
     static readonly SharingMethod[] supportedMethods = [SharingMethod.FACEBOOKINVITE, SharingMethod.TWITTER, SharingMethod.EMAIL, SharingMethod.WHATSAPP, SharingMethod.OTHERS];
     static readonly Quaternion flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -311,7 +314,8 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     {
         if (connectivityCheck == null)
         {
-            if (Time.RealtimeSinceStartup < nextConnectivityCheck || GameServer.commandUrl(ServerClock.healthPath) is not { } url)
+            if (Time.RealtimeSinceStartup < nextConnectivityCheck || !MultiplayerConnection.connectivityWatched
+                || GameServer.commandUrl(ServerClock.healthPath) is not { } url)
             {
                 return;
             }

@@ -73,6 +73,17 @@ public sealed class MultiplayerConnection : Component
 
     public static ref Texture? OpponentCarTopPicture => ref Values.opponentCarTopPicture;
 
+    /// <summary>
+    /// Whether a screen shows or acts on connectivity now: the menus (the multiplayer entry, the rooms and matching)
+    /// and a multiplayer race. A single-player race asks nobody.
+    /// </summary>
+    public static bool connectivityWatched => App.Current.Scenes.ActiveScene.Name switch
+    {
+        SceneNames.Menu => true,
+        SceneNames.Race => RaceSelections.gameType == GameType.MULTIPLAYER,
+        _ => false,
+    };
+
     /// <summary>The current opponent's car; null when there is no match.</summary>
     public static MultiPlayerCarData? OpponentCarData => GameData?.Opponent?.CarData;
 
