@@ -23,9 +23,6 @@ namespace Vexodrive.Desktop.Platform;
 /// </summary>
 sealed class DesktopPlatformPlugin : IPlatformPlugin
 {
-    // The liveness route asks the server's database nothing; once a minute, and only while a screen watches, it is a
-    // small part of what a player's finds and saves cost.
-    const float ConnectivityCheckSeconds = 60f;
     // Google+ is gone and app invitations need the phone's store: those buttons stay hidden on a desktop.
     static readonly SharingMethod[] supportedMethods = [SharingMethod.FACEBOOKINVITE, SharingMethod.TWITTER, SharingMethod.EMAIL, SharingMethod.WHATSAPP, SharingMethod.OTHERS];
     static readonly Quaternion flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -36,7 +33,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     readonly Func<string> defaultName;
     readonly Action<string> openLink;
     WebRequest? connectivityCheck;
-    float nextConnectivityCheck;
+    float lastConnectivityCheck = float.NegativeInfinity;
     bool? connected;
     bool gyroRunning;
     Vector3 lastTilt = new(float.NaN);
@@ -314,7 +311,8 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     {
         if (connectivityCheck == null)
         {
-            if (Time.RealtimeSinceStartup < nextConnectivityCheck || !MultiplayerConnection.connectivityWatched
+            // The liveness route asks the server's database nothing, and only a screen that watches connectivity has it asked.
+            if (MultiplayerConnection.connectivityCheckSeconds is not { } interval || Time.RealtimeSinceStartup < lastConnectivityCheck + interval
                 || GameServer.commandUrl(ServerClock.healthPath) is not { } url)
             {
                 return;
@@ -328,7 +326,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         }
         var answered = !connectivityCheck.IsError;
         connectivityCheck = null;
-        nextConnectivityCheck = Time.RealtimeSinceStartup + ConnectivityCheckSeconds;
+        lastConnectivityCheck = Time.RealtimeSinceStartup;
         if (answered != connected)
         {
             connected = answered;
