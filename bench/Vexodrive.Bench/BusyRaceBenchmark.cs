@@ -114,6 +114,8 @@ static class BusyRaceBenchmark
         {
             (fps[q], bare[q], ratios[q]) = (new double[RenderRuns], new double[RenderRuns], new double[RenderRuns]);
         }
+        // What the speed effects cost: the lowest level once more with them off, in the same turn as with them on.
+        var speedEffectsCost = new double[RenderRuns];
         for (var run = 0; run < RenderRuns; run++)
         {
             for (var q = 0; q < Levels; q++)
@@ -122,6 +124,8 @@ static class BusyRaceBenchmark
                 bare[q][run] = DrawBare(geometry);
                 ratios[q][run] = fps[q][run] / bare[q][run];
             }
+            var still = DrawRace(fonts, 0, scales[0], null, out _, speedEffects: false);
+            speedEffectsCost[run] = (1000.0 / fps[0][run]) - (1000.0 / still);
         }
         // A run of its own for the passes: making the driver finish each one slows the frame down.
         var passes = new FinishingPassTimer();
@@ -135,6 +139,7 @@ static class BusyRaceBenchmark
             Print($"busyrace_bare_fps_q{q}", Median(bare[q]), "F1");
             Print($"busyrace_render_ratio_q{q}", Median(ratios[q]), "F3");
         }
+        Print("busyrace_speed_effects_q0_ms", Median(speedEffectsCost), "F2");
         Print("busyrace_render_runs", RenderRuns, "0");
         foreach (var (name, ms) in passes.PerFrame())
         {
@@ -175,9 +180,9 @@ static class BusyRaceBenchmark
     /// last frame drew, for the bare loop.
     /// </summary>
     static double DrawRace(FontLibrary fonts, int quality, float scale, FinishingPassTimer? passes, out BareGeometry geometry,
-        int width = Width, int height = Height)
+        int width = Width, int height = Height, bool speedEffects = true)
     {
-        var (app, renderer, ui) = OpenDrawnRace(fonts, quality, width, height);
+        var (app, renderer, ui) = OpenDrawnRace(fonts, quality, width, height, speedEffects);
         renderer.RenderScale = scale;
         // The race needs its count-in and a few seconds to fill the road before it is as busy as it gets; that
         // part needs no pictures, only the last stretch before the measured frames is drawn.
@@ -314,7 +319,7 @@ static class BusyRaceBenchmark
         return (double)bytes / DrawnBytesFrames;
     }
 
-    static (App App, SceneRenderer Renderer, UiRenderer Ui) OpenDrawnRace(FontLibrary fonts, int quality, int width, int height)
+    static (App App, SceneRenderer Renderer, UiRenderer Ui) OpenDrawnRace(FontLibrary fonts, int quality, int width, int height, bool speedEffects = true)
     {
         var app = new App(Options());
         GameSetup.Install(app);
@@ -325,6 +330,7 @@ static class BusyRaceBenchmark
         Screen.Width = width;
         Screen.Height = height;
         StartRace(app, quality);
+        DataController.instance.speedEffects = speedEffects;
         return (app, renderer, ui);
     }
 

@@ -213,7 +213,7 @@ sealed class DesktopHost : IDisposable
             ui!.Draw(App.Ui);
             TakeScreenshots();
             Raylib.EndDrawing();
-            ReportFirstFrameOfScene();
+            MemoryTrim.AfterFrame(FramesRun, ReportFirstFrameOfScene());
             audio!.Pump();
             App.EndFrame();
             FramesRun++;
@@ -225,15 +225,17 @@ sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The start-up benchmark (and a player reading the log) sees when each scene is first on screen.</summary>
-    void ReportFirstFrameOfScene()
+    /// <summary>The start-up benchmark (and a player reading the log) sees when each scene is first on screen; true on that frame.</summary>
+    bool ReportFirstFrameOfScene()
     {
         var scene = App.Scenes.ActiveScene;
-        if (scene != drawnScene)
+        if (scene == drawnScene)
         {
-            drawnScene = scene;
-            Log.Info($"first frame of scene '{scene.Name}' drawn");
+            return false;
         }
+        drawnScene = scene;
+        Log.Info($"first frame of scene '{scene.Name}' drawn");
+        return true;
     }
 
     void HandleWindowKeys()

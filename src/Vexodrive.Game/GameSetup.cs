@@ -18,6 +18,7 @@ using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Traffic;
 using Vexodrive.Game.Traffic.Models;
+using Vexodrive.Game.Ui;
 using Vexodrive.Game.World;
 using Vexodrive.Game.World.Levels;
 using Vexodrive.Game.World.Themes;
@@ -79,6 +80,10 @@ public static class GameSetup
     {
         // The run-long component follows the server clock and the sign-in whatever the first scene is.
         _ = ApplicationController.instance;
+        if (DataController.instance.showFrameRate)
+        {
+            FrameRateCounter.show(true);
+        }
         RaceChoiceOptions.Apply(app.Options);
         if (GameServer.baseAddress != null)
         {

@@ -16,6 +16,7 @@ sealed class OffscreenScene : IDisposable
     RenderTexture2D target;
     RenderTexture2D smoothed;
     bool hasTarget;
+    bool hasSmoothed;
 
     public OffscreenScene()
     {
@@ -30,9 +31,7 @@ sealed class OffscreenScene : IDisposable
         {
             Release();
             target = Raylib.LoadRenderTexture(width, height);
-            smoothed = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
             hasTarget = true;
         }
         Raylib.BeginTextureMode(target);
@@ -48,6 +47,13 @@ sealed class OffscreenScene : IDisposable
         var stretched = width != windowWidth || height != windowHeight;
         if (smoothEdges && stretched)
         {
+            // Only a smaller picture that is smoothed needs a second one, of its size.
+            if (!hasSmoothed)
+            {
+                smoothed = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+                hasSmoothed = true;
+            }
             Raylib.BeginTextureMode(smoothed);
             Smooth(target, width, height);
             Raylib.EndTextureMode();
@@ -83,8 +89,12 @@ sealed class OffscreenScene : IDisposable
         if (hasTarget)
         {
             Raylib.UnloadRenderTexture(target);
-            Raylib.UnloadRenderTexture(smoothed);
             hasTarget = false;
+        }
+        if (hasSmoothed)
+        {
+            Raylib.UnloadRenderTexture(smoothed);
+            hasSmoothed = false;
         }
     }
 }

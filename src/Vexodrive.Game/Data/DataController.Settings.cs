@@ -232,6 +232,13 @@ public sealed partial class DataController
         }
     }
 
+    /// <summary>The frame-rate counter in the corner; off until the player switches it on.</summary>
+    public bool showFrameRate
+    {
+        get => Prefs.GetBool("showFrameRate", false);
+        set => Prefs.SetBool("showFrameRate", value);
+    }
+
     public bool shouldDisplayTutorialForControls
     {
         get => tutorialControlsCache ??= Prefs.GetBool(ControlsTutorialKey, true);

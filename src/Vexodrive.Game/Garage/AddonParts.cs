@@ -45,7 +45,7 @@ public static class AddonParts
                 // A lip along the lid's trailing edge, resting on it at its ends; its middle sinks into the lid's crown.
                 var lipZ = onRoof ? z : MathF.Max(rearZ + 0.08f, z - 0.12f);
                 var lip = span * 0.8f;
-                var ends = MathF.Min(body.surfaceAt(-lip * 0.45f, lipZ, 0.08f), body.surfaceAt(lip * 0.45f, lipZ, 0.08f));
+                var ends = MathF.Min(body.surfaceAt(-lip * 0.45f, lipZ), body.surfaceAt(lip * 0.45f, lipZ));
                 painted.AddBox(new Vector3(0f, ends + 0.025f, lipZ), new Vector3(lip, 0.07f, 0.18f), white);
                 break;
             case 2:

@@ -12,6 +12,7 @@ namespace Vexodrive.Game.Garage;
 public sealed class CarBodyOutline
 {
     readonly List<Vector3> points = new();
+    readonly int[] triangles = [];
 
     public Vector3 min { get; }
 
@@ -39,6 +40,7 @@ public sealed class CarBodyOutline
         }
         min = lo;
         max = hi;
+        triangles = mesh.Triangles;
     }
 
     public float length => max.Z - min.Z;
@@ -59,18 +61,41 @@ public sealed class CarBodyOutline
         return top == float.MinValue ? max.Y * 0.7f : top;
     }
 
-    /// <summary>The top of the body's surface around a point seen from above (where a strut's foot stands).</summary>
-    public float surfaceAt(float x, float z, float reach = 0.12f)
+    /// <summary>
+    /// The top of the body's surface straight under a point seen from above (where a strut's foot stands): the
+    /// highest of its faces the vertical line there crosses, or the highest point nearby when it misses them all.
+    /// </summary>
+    public float surfaceAt(float x, float z)
     {
         var top = float.MinValue;
-        foreach (var p in points)
+        var at = new Vector2(x, z);
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
-            if (MathF.Abs(p.X - x) < reach && MathF.Abs(p.Z - z) < reach)
+            var a = points[triangles[i]];
+            var b = points[triangles[i + 1]];
+            var c = points[triangles[i + 2]];
+            if (heightOver(at, a, b, c) is { } y)
             {
-                top = MathF.Max(top, p.Y);
+                top = MathF.Max(top, y);
             }
         }
-        return top == float.MinValue ? topBetween(z - reach, z + reach) : top;
+        return top == float.MinValue ? topBetween(z - 0.15f, z + 0.15f) : top;
+    }
+
+    // The height of the triangle over a point of the ground plane, when the point lies under it.
+    static float? heightOver(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var v0 = new Vector2(b.X - a.X, b.Z - a.Z);
+        var v1 = new Vector2(c.X - a.X, c.Z - a.Z);
+        var v2 = new Vector2(p.X - a.X, p.Y - a.Z);
+        var d = (v0.X * v1.Y) - (v1.X * v0.Y);
+        if (MathF.Abs(d) < 1e-9f)
+        {
+            return null;
+        }
+        var u = ((v2.X * v1.Y) - (v1.X * v2.Y)) / d;
+        var v = ((v0.X * v2.Y) - (v2.X * v0.Y)) / d;
+        return u < 0f || v < 0f || u + v > 1f ? null : a.Y + (u * (b.Y - a.Y)) + (v * (c.Y - a.Y));
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;
@@ -58,19 +59,18 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         updateLevelPreviews();
         updateNextButton();
         frame.show();
-        var last = levelFromID(DataController.instance.lastSelectedLevel);
+        var last = levelFromID(nextLevel);
         frame.focus.focus(last?.containerGO ?? levels[0].containerGO);
     }
 
     public void hide() => frame.hide();
 
+    /// <summary>The level Next goes on with: the one chosen last, else the level every player owns from the start.</summary>
+    static string nextLevel => DataController.instance.lastSelectedLevel is { Length: > 0 } last ? last : RaceSelections.defaultSelectedLevel;
+
     public void buttonNextClicked()
     {
-        var last = DataController.instance.lastSelectedLevel;
-        if (last.Length == 0)
-        {
-            return;
-        }
+        var last = nextLevel;
         if (levelFromID(last) is { } level && (!level.isUnlocked || !level.isDownloaded))
         {
             // The remembered level's content is gone from the cache: fetch it as a click on its card would.
@@ -141,12 +141,26 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         Notice.bought(table.Get(level.nameTerm), level.price);
     }
 
+    /// <summary>Real seconds a download's progress shows at the least, so a quick one is seen to happen.</summary>
+    public const float minProgressSeconds = 0.6f;
+
     IEnumerator download(LevelData level)
     {
+        var began = Time.RealtimeSinceStartup;
         var running = LevelDownload.start(level.id);
         level.downloader = running;
         updateLevelPreviews();
         yield return running;
+        if (!running.isError)
+        {
+            // The card fills up to 100 % before the level is taken, however fast the bytes came.
+            while (Time.RealtimeSinceStartup - began < minProgressSeconds)
+            {
+                showProgress(level, Math.Max(running.progress, (Time.RealtimeSinceStartup - began) / minProgressSeconds));
+                yield return null;
+            }
+            showProgress(level, 1f);
+        }
         if (running.isError)
         {
             var table = App.Current.Localization;
@@ -180,6 +194,7 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
     public void updateLevelPreviews()
     {
         var last = DataController.instance.lastSelectedLevel;
+        var highlighted = nextLevel;
         foreach (var level in levels)
         {
             var downloading = level.downloader != null;
@@ -201,9 +216,8 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
             {
                 showProgress(level, level.downloader!.progress);
             }
-            var selected = level.id == last;
-            level.selectedBG.Active = selected;
-            if (selected)
+            level.selectedBG.Active = level.id == highlighted;
+            if (level.id == last)
             {
                 RaceSelections.selectedLevel = level.id;
             }
@@ -217,10 +231,10 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         level.downloadLabel.setLiteral("%" + ((int)(progress * 100f)).ToString(CultureInfo.InvariantCulture));
     }
 
+    // A card's click goes on at once and Next goes on with the highlighted level, so Next never looks switched off.
     public void updateNextButton()
     {
-        var ready = DataController.instance.lastSelectedLevel.Length > 0;
-        frame.setNextReady(ready);
-        nextButtonText.ShadowEnabled = ready;
+        frame.setNextReady(true);
+        nextButtonText.ShadowEnabled = true;
     }
 }

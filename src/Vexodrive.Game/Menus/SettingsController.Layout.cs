@@ -72,7 +72,11 @@ public sealed partial class SettingsController
         // Scenery detail waits for the next race while edge smoothing follows at once: the player is told which.
         qualityNote = UiKit.termLabel(panel, "qualityNote", "quality_note", 18f, TextAlignment.TopLeft, UiKit.mutedTextColor);
         qualityNote.Wrap = true;
-        UiKit.place(qualityNote, new Vector2(0f, 1f), new Vector2(0f, 1f), right + new Vector2(20f, -3 * (RowHeight + RowGap)), new Vector2(ColumnWidth - 40f, 2 * RowHeight));
+        UiKit.place(qualityNote, new Vector2(0f, 1f), new Vector2(0f, 1f), right + new Vector2(20f, -4 * (RowHeight + RowGap)), new Vector2(ColumnWidth - 40f, RowHeight + RowGap));
+
+        frameRateToggle = new Checkbox { Name = "frameRateToggle" };
+        frameRateToggle.changed += frameRateChanged;
+        addRow("frameRate", "show_framerate", right, 3, frameRateToggle, d => frameRateToggle.isChecked = !frameRateToggle.isChecked, () => frameRateToggle.isChecked = !frameRateToggle.isChecked);
 
         resetButton = UiKit.termButton(panel, "resetButton", "resetgame", UiKit.dangerButton, new Vector2(220f, 56f));
         resetButton.Clicked += buttonResetGameClicked;

@@ -44,6 +44,7 @@ public sealed partial class SettingsController : Component
     public Group screen = null!;
     public Checkbox sfxToggle = null!;
     public Checkbox speedEffectsToggle = null!;
+    public Checkbox frameRateToggle = null!;
     public Checkbox musicToggle = null!;
     public Slider sensitivitySlider = null!;
     public SelectBox controlList = null!;
@@ -125,6 +126,15 @@ public sealed partial class SettingsController : Component
         if (!loading)
         {
             DataController.instance.sfxVolume = on ? 1f : 0f;
+        }
+    }
+
+    public void frameRateChanged(bool on)
+    {
+        if (!loading)
+        {
+            DataController.instance.showFrameRate = on;
+            FrameRateCounter.show(on);
         }
     }
 
@@ -323,6 +333,7 @@ public sealed partial class SettingsController : Component
             sfxToggle.isChecked = data.sfxVolume > 0f;
             musicToggle.isChecked = data.musicVolume > 0f;
             speedEffectsToggle.isChecked = data.speedEffects;
+            frameRateToggle.isChecked = data.showFrameRate;
             sensitivitySlider.Value = data.sensitivity;
             sensitivityChanged(sensitivitySlider.Value);
             if (controlOptions.TryGetValue(data.controlMode, out var control))

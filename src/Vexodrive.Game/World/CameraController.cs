@@ -123,6 +123,8 @@ public sealed partial class CameraController : Component, IRaceCamera
                 ? eye.LocalPosition - new Vector3(0f, currentCameraSettings.height, currentCameraSettings.offsetZ)
                 : data?.hoodCameraOffset ?? Vector3.Zero;
         }
+        // From inside a cab the tinted windscreen would darken the whole road: the hood view looks out without it.
+        car?.GetComponent<CarAppearance>()?.glassRenderer?.GameObject.SetActive(currentCameraSettings.mode != CameraMode.HOOD);
         if (currentCameraSettings.fog)
         {
             showSky(true);

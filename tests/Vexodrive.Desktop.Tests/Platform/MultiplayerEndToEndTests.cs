@@ -110,14 +110,15 @@ public class MultiplayerEndToEndTests
 
         Assert.True(MultiplayerUIController.instance!.didWin, "a new player's starter car lost to the gentlest bot");
         Assert.Equal(coins + cheapest.Bet, DataController.instance.coins);
+        // Read before the waits: a continuation after an await may run on a thread without the game's app.
+        var run = RaceRecording.pack()!.Value;
+        var verdict = RunChecker.Check(run.Positions, run.Events, MultiplayerConnection.CarData, CarStats.LoadCatalogue().Single(c => c.model == CarData.starterModel),
+            cheapest, MultiplayerConnection.GameData!.Seed);
         // The server, deciding from the two recordings, agrees.
         for (var i = 0; i < 100 && (await server.Store.FindUserAsync(id, default))!.Decided == 0; i++)
         {
             await Task.Delay(100);
         }
-        var run = RaceRecording.pack()!.Value;
-        var verdict = RunChecker.Check(run.Positions, run.Events, MultiplayerConnection.CarData, CarStats.LoadCatalogue().Single(c => c.model == CarData.starterModel),
-            cheapest, MultiplayerConnection.GameData!.Seed);
         Assert.True(1 == (await server.Store.FindUserAsync(id, default))!.Wins, verdict.Reason);
     }
 

@@ -56,6 +56,10 @@ public sealed class AddonFitTests
                 var gap = body.FirstFacingHit(foot + new Vector3(0f, 0.12f, 0f), -Vector3.UnitY);
                 Assert.True(gap is >= 0f and <= 0.2f, $"{model}: spoiler {i} has a foot at {foot} {gap?.ToString() ?? "over nothing"} above the body");
             }
+            // It shows: its top stands clear of the body under its middle, not buried in the lid or the roof.
+            var middle = new Vector3(0f, body.Max.Y + 1f, (points.Min(p => p.Z) + points.Max(p => p.Z)) / 2f);
+            var surface = middle.Y - (body.FirstFacingHit(middle, -Vector3.UnitY) ?? float.PositiveInfinity);
+            Assert.True(points.Max(p => p.Y) > surface + 0.02f, $"{model}: spoiler {i} tops out at {points.Max(p => p.Y)}, inside the body's surface at {surface}");
             // It stands on the tail, not towering over the roof.
             Assert.True(points.Max(p => p.Y) <= body.Max.Y + 0.45f, $"{model}: spoiler {i} rises to {points.Max(p => p.Y)} over a roof at {body.Max.Y}");
             Assert.True(points.Min(p => p.Z) >= body.Min.Z - 0.05f, $"{model}: spoiler {i} hangs off the tail");

@@ -110,10 +110,31 @@ public class LevelMenuControllerTests
         }
         Assert.Equal("2,500", levels.levelFromID("desert")!.priceText.Text);
         Assert.Equal(App.Current.Localization.Get("download"), levels.levelFromID("winter")!.downloadLabel.Text);
-        // Nothing chosen yet: Next is off and its text at 30 %.
-        Assert.False(levels.nextButton.Interactable);
-        Assert.Equal(0.3f, levels.nextButtonText.Color.A, 3);
-        Assert.False(levels.nextButtonText.ShadowEnabled);
+        // Nothing chosen yet: Next still looks pressable and goes on with the level every player owns.
+        Assert.True(levels.nextButton.Interactable);
+        Assert.Equal(1f, levels.nextButtonText.Color.A, 3);
+        menu.Tap(levels.nextButton);
+        Assert.Equal(MenuState.MODESELECT, MenuController.menuState);
+        Assert.Equal(RaceSelections.defaultSelectedLevel, RaceSelections.selectedLevel);
+    }
+
+    [Fact]
+    public void A_quick_download_still_shows_its_progress_filling_before_the_level_is_taken()
+    {
+        using var server = new BundleServer(null);
+        using var menu = new MenuHost(SceneNames.Menu, null, "--server", server.BaseAddress);
+        var levels = openLevels(menu);
+        var winter = levels.levelFromID("winter")!;
+
+        menu.Tap(winter.containerGO);
+        var shown = new List<string>();
+        Assert.True(menu.Host.StepUntil(() =>
+        {
+            shown.Add(winter.downloadLabel.Text);
+            return MenuController.menuState == MenuState.MODESELECT;
+        }, 10));
+        Assert.Contains("%100", shown);
+        Assert.True(shown.Count(t => t.StartsWith('%')) >= (int)(LevelMenuController.minProgressSeconds * 60f * 0.8f), "the progress was not seen");
     }
 
     [Fact]

@@ -328,4 +328,30 @@ public sealed class SettingsControllerTests
         using var again = new MenuHost(dataDir: dataDir);
         Assert.Equal("Deutsch", again.Host.App.Localization.CurrentLanguage);
     }
+
+    [Fact]
+    public void The_frame_rate_counter_switches_on_in_the_settings_counts_real_frames_and_stays_on_across_scenes_and_launches()
+    {
+        using var folder = new TempDirectory();
+        using (var menu = new MenuHost(dataDir: folder.Path))
+        {
+            var settings = Open(menu);
+            Assert.False(settings.frameRateToggle.isChecked);
+            menu.Tap(settings.frameRateToggle);
+            Assert.True(DataController.instance.showFrameRate);
+            menu.Host.StepSeconds(1.2f);
+            var counter = FrameRateCounter.instance;
+            Assert.True(FrameRateCounter.instance.back.ActiveInHierarchy);
+            Assert.Equal("60 FPS", counter.label.Text);
+
+            menu.Load(SceneNames.Race);
+            menu.Host.Step(2);
+            Assert.True(FrameRateCounter.instance.back.ActiveInHierarchy);
+            App.Current.Preferences.Flush(TimeSpan.FromSeconds(5));
+        }
+        using var again = new Data.PlayerDataHost(folder.Path, "--scene", SceneNames.Menu);
+        GameSetup.Start(again.Host.App);
+        again.Host.Step(2);
+        Assert.True(FrameRateCounter.instance.back.ActiveInHierarchy);
+    }
 }

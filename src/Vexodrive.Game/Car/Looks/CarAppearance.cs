@@ -25,6 +25,9 @@ public sealed class CarAppearance : Component
     public ShaderKind bodyKind = ShaderKind.CarPaint;
     public MeshRenderer? bodyRenderer;
 
+    /// <summary>Every pane of the car, one renderer; the hood view looks out of the truck's cab without it.</summary>
+    public MeshRenderer? glassRenderer;
+
     /// <summary>The body's own spoiler, when its design has one; hidden while a bolt-on spoiler stands there.</summary>
     public MeshRenderer? factorySpoiler;
 

@@ -66,6 +66,9 @@ public static class CarBuilder
                 case VehicleBlueprint.FactorySpoiler:
                     looks.factorySpoiler = r;
                     break;
+                case VehicleBlueprint.Glass:
+                    looks.glassRenderer = r;
+                    break;
                 case VehicleBlueprint.StopLeft or VehicleBlueprint.StopRight or VehicleBlueprint.StopMiddle:
                     r.Visible = false;
                     looks.stopLamps.Add(r);

@@ -42,6 +42,9 @@ public sealed class CameraViewFramingTests
         Vector3 Ray(float x, float y) => Vector3.Normalize(lens.ViewportToWorldPoint(new Vector3(x, y, 1f)) - lens.Transform.Position);
         var eye = lens.Transform.Position;
 
+        // No pane stands between the hood view's eye and the road (from a cab the tinted windscreen would darken it).
+        var glass = race.Car.GetComponent<Vexodrive.Game.Car.Looks.CarAppearance>()!.glassRenderer!.GameObject;
+        Assert.Equal(mode != CameraMode.HOOD, glass.ActiveSelf);
         if (mode == CameraMode.HOOD)
         {
             // Nothing of the car blocks the middle of the picture: the bonnet (scoop included) stays below it and
