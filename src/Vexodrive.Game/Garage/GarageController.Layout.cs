@@ -1,11 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Data;
-using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Garage;

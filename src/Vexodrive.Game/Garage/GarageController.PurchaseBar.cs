@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 
 namespace Vexodrive.Game.Garage;

@@ -4,7 +4,6 @@ using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Tweens;
-using Vexodrive.Engine.UI;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Shared;

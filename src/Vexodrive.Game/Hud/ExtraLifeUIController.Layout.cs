@@ -83,23 +83,6 @@ public sealed partial class ExtraLifeUIController
         container.Active = false;
     }
 
-    /// <summary>
-    /// "Tickets left: N"; with none, Continue cannot be pressed and the line says in red where tickets come from.
-    /// </summary>
-    void showTickets(int tickets)
-    {
-        if (tickets > 0)
-        {
-            ticketsLabel.setTerm("continue_tickets", tickets);
-        }
-        else
-        {
-            ticketsLabel.term = "continue_notickets";
-        }
-        ticketsLabel.Color = tickets > 0 ? ticketColor : UiKit.dangerColor;
-        continueButton.Interactable = tickets > 0;
-    }
-
     /// <summary>Pops in from a little smaller; fades out and then takes itself off the screen.</summary>
     void buildAnimations()
     {

@@ -125,6 +125,23 @@ public sealed partial class ExtraLifeUIController : Component
         secondsLabel.Text = MathF.Ceiling(MathF.Max(timerLeft, 0f)).ToString("0", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// "Tickets left: N"; with none, Continue cannot be pressed and the line says in red where tickets come from.
+    /// </summary>
+    void showTickets(int tickets)
+    {
+        if (tickets > 0)
+        {
+            ticketsLabel.setTerm("continue_tickets", tickets);
+        }
+        else
+        {
+            ticketsLabel.term = "continue_notickets";
+        }
+        ticketsLabel.Color = tickets > 0 ? ticketColor : UiKit.dangerColor;
+        continueButton.Interactable = tickets > 0;
+    }
+
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
     sealed class ClassValues

@@ -131,21 +131,6 @@ public sealed partial class InGameController
         timerLabel.Active = false;
     }
 
-    void setDistanceWidgetsActive(bool active)
-    {
-        distanceBG.Active = active;
-        distanceIcon.Active = active;
-        distanceText.Active = active;
-        distanceUnitText.Active = active;
-    }
-
-    void setTimeWidgetsActive(bool active)
-    {
-        timeLeftBG.Active = active;
-        clockIcon.Active = active;
-        timeLeftText.Active = active;
-    }
-
     Image glass(bool isLeft)
     {
         var image = container.Add(new Image

@@ -363,6 +363,21 @@ public sealed partial class InGameController : Component
         }
     }
 
+    void setDistanceWidgetsActive(bool active)
+    {
+        distanceBG.Active = active;
+        distanceIcon.Active = active;
+        distanceText.Active = active;
+        distanceUnitText.Active = active;
+    }
+
+    void setTimeWidgetsActive(bool active)
+    {
+        timeLeftBG.Active = active;
+        clockIcon.Active = active;
+        timeLeftText.Active = active;
+    }
+
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
     sealed class ClassValues

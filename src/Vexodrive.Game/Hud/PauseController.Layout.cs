@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Ui;
 
@@ -15,8 +14,6 @@ public sealed partial class PauseController
     const float ColumnTop = 112f;
     const float ResultsLeft = 36f;
     const float ResultsWidth = 500f;
-    const float RowHeight = 52f;
-    const float RowStep = 60f;
     const float ControlsLeft = 572f;
     const float ControlsWidth = 372f;
     const float ControlStep = 40f;
@@ -50,8 +47,8 @@ public sealed partial class PauseController
     /// <summary>The rows of the controls list, in order: key caption and what it does.</summary>
     public readonly List<(Label keys, TermLabel action)> controlRows = new();
 
-    readonly List<Image> rows = new();
     readonly KeyboardFocus keys = new();
+    FigureRows figures = null!;
 
     void build()
     {
@@ -63,23 +60,24 @@ public sealed partial class PauseController
         UiKit.cardTitle(panel, "pause", 46f, 22f, new Vector2(PanelWidth - 80f, 58f));
         UiKit.accentBar(panel, 82f);
 
-        scorePointsLabel = resultRow("score", "score");
-        distancePointsLabel = resultRow("distance", "distance");
-        nearpassPointsLabel = resultRow("nearPasses", "nearpasses");
-        highspeedPointsLabel = resultRow("highSpeed", "highspeedtime");
-        wronglanePointsLabel = resultRow("wrongLane", "wronglanetime");
-        wrongLaneRow = rows[^1];
-        scoredRows.AddRange(rows.Where(r => r != rows[1]));
+        figures = new FigureRows(panel, ResultsLeft, ResultsWidth, captionWidth: 260f, valueFontSize: 30f, valueRight: 22f, valueWidth: 220f);
+        scorePointsLabel = figures.add("score", "score").value;
+        distancePointsLabel = figures.add("distance", "distance").value;
+        nearpassPointsLabel = figures.add("nearPasses", "nearpasses").value;
+        highspeedPointsLabel = figures.add("highSpeed", "highspeedtime").value;
+        (wrongLaneRow, wronglanePointsLabel) = figures.add("wrongLane", "wronglanetime");
+        scoredRows.AddRange(figures.rows.Where(r => r != figures.rows[1]));
 
         buildControls();
 
         var buttons = panel.Add(new Widget { Name = "buttons" });
         var rowWidth = (4f * ButtonWidth) + (3f * ButtonGap);
         UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonsBottom), new Vector2(rowWidth, ButtonHeight));
-        resumeButton = button(buttons, "resume", "resume", UiKit.yellowButton, 0, buttonResumeClicked);
-        restartButton = button(buttons, "restart", "restart", UiKit.grayButton, 1, buttonRestartClicked);
-        settingsButton = button(buttons, "settings", "settings", UiKit.grayButton, 2, buttonSettingsClicked);
-        homeButton = button(buttons, "home", "home", UiKit.grayButton, 3, buttonHomeClicked);
+        resumeButton = button(buttons, "resume", "resume", UiKit.yellowButton, buttonResumeClicked);
+        restartButton = button(buttons, "restart", "restart", UiKit.grayButton, buttonRestartClicked);
+        settingsButton = button(buttons, "settings", "settings", UiKit.grayButton, buttonSettingsClicked);
+        homeButton = button(buttons, "home", "home", UiKit.grayButton, buttonHomeClicked);
+        UiKit.placeInRow([resumeButton, restartButton, settingsButton, homeButton], ButtonGap);
 
         arrangeRows();
         container.Active = false;
@@ -108,38 +106,15 @@ public sealed partial class PauseController
     /// <summary>Stacks the shown result rows under the title and fits the card around the taller column.</summary>
     void arrangeRows()
     {
-        var y = ColumnTop;
-        foreach (var row in rows)
-        {
-            if (!row.Active)
-            {
-                continue;
-            }
-            row.AnchoredPosition = new Vector2(ResultsLeft, -y);
-            y += RowStep;
-        }
+        var y = figures.arrange(ColumnTop) + FigureRows.rowGap;
         var controlsBottom = ColumnTop + 40f + (RaceControlKeys.list.Length * ControlStep);
         var bottom = MathF.Max(y, controlsBottom);
         panel.SizeDelta = new Vector2(PanelWidth, bottom + 24f + ButtonHeight + ButtonsBottom);
     }
 
-    /// <summary>A row with the figure's name and its value; returns the value label.</summary>
-    Label resultRow(string name, string term)
-    {
-        var row = UiKit.row(panel, name + "Row");
-        UiKit.place(row, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ResultsLeft, -ColumnTop - (rows.Count * RowStep)), new Vector2(ResultsWidth, RowHeight));
-        rows.Add(row);
-        var caption = UiKit.termLabel(row, "name", term, UiKit.bodySize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
-        UiKit.place(caption, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(260f, RowHeight));
-        var value = UiKit.label(row, "value", "", 30f, TextAlignment.MiddleRight);
-        UiKit.place(value, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(220f, RowHeight));
-        return value;
-    }
-
-    Button button(Widget parent, string name, string term, ButtonStyle style, int index, Action action)
+    Button button(Widget parent, string name, string term, ButtonStyle style, Action action)
     {
         var b = UiKit.upperCaption(UiKit.termButton(parent, name, term, style, new Vector2(ButtonWidth, ButtonHeight)), 25f);
-        UiKit.place(b, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(index * (ButtonWidth + ButtonGap), 0f), new Vector2(ButtonWidth, ButtonHeight));
         b.Clicked += action;
         keys.add(b, action);
         return b;

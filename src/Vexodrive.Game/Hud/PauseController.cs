@@ -1,9 +1,7 @@
 using System.Globalization;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.UI;
 using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
-using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Results;
@@ -11,8 +10,6 @@ public sealed partial class GameOverController
 {
     const float PanelWidth = 780f;
     const float RowInset = 32f;
-    const float RowHeight = 52f;
-    const float RowStep = 60f;
     const float RowsTop = 132f;
     const float TotalHeight = 64f;
     const float ButtonsHeight = 64f;
@@ -51,7 +48,7 @@ public sealed partial class GameOverController
 
     public Button restartButton = null!;
 
-    readonly List<Image> rows = new();
+    FigureRows figures = null!;
     Image separator = null!;
     Image totalRow = null!;
 
@@ -73,12 +70,13 @@ public sealed partial class GameOverController
         UiKit.atTop(newHighScore, 84f, new Vector2(PanelWidth - 80f, 44f));
         newHighScore.Active = false;
 
+        figures = new FigureRows(panel, RowInset, width: null, captionWidth: 250f, valueFontSize: 28f, valueRight: 266f, valueWidth: 180f);
         (scoreLabel, scoreCoinsLabel) = figureRow("score", "score");
         (distanceLabel, distanceCoinsLabel) = figureRow("distance", "distance");
         (nearPassLabel, nearPassCoinsLabel) = figureRow("nearPasses", "nearpasses");
         (highSpeedLabel, highSpeedCoinsLabel) = figureRow("highSpeed", "highspeedtime");
         (wrongLaneLabel, wrongLaneCoinsLabel) = figureRow("wrongLane", "wronglanetime");
-        wrongLaneRow = rows[^1];
+        wrongLaneRow = figures.rows[^1];
 
         separator = panel.Add(new Image { Name = "separator", Color = UiKit.panelEdgeColor, RaycastTarget = false });
         totalRow = panel.Add(new Image { Name = "totalRow", Color = Color.Clear, RaycastTarget = false });
@@ -94,9 +92,8 @@ public sealed partial class GameOverController
         var buttons = panel.Add(new Widget { Name = "buttons" });
         UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonsBottom), new Vector2(520f, ButtonsHeight));
         homeButton = UiKit.upperCaption(UiKit.termButton(buttons, "home", "home", UiKit.grayButton, new Vector2(240f, ButtonsHeight)), 26f);
-        UiKit.place(homeButton, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(240f, ButtonsHeight));
         restartButton = UiKit.upperCaption(UiKit.termButton(buttons, "restart", "restart", UiKit.yellowButton, new Vector2(240f, ButtonsHeight)), 26f);
-        UiKit.place(restartButton, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(240f, ButtonsHeight));
+        UiKit.placeInRow([homeButton, restartButton], 40f);
         // The input's home and restart handlers play the click.
         homeButton.Clicked += buttonHomeClicked;
         restartButton.Clicked += buttonRestartClicked;
@@ -110,17 +107,7 @@ public sealed partial class GameOverController
     /// <summary>Stacks the shown rows under the title and fits the card around them.</summary>
     void arrangeRows()
     {
-        var y = RowsTop;
-        foreach (var row in rows)
-        {
-            if (!row.Active)
-            {
-                continue;
-            }
-            row.AnchoredPosition = new Vector2(0f, -y);
-            y += RowStep;
-        }
-        y += 4f;
+        var y = figures.arrange(RowsTop) + FigureRows.rowGap + 4f;
         separator.AnchorMin = new Vector2(0f, 1f);
         separator.AnchorMax = new Vector2(1f, 1f);
         separator.Pivot = new Vector2(0.5f, 1f);
@@ -132,18 +119,12 @@ public sealed partial class GameOverController
         panel.SizeDelta = new Vector2(PanelWidth, y);
     }
 
-    /// <summary>A row with the figure's name, its value and its coins; returns the value and coin labels.</summary>
+    /// <summary>A figure's row with its coins added; returns the value and coin labels.</summary>
     (Label value, Label coins) figureRow(string name, string term)
     {
-        var row = UiKit.row(panel, name + "Row");
-        UiKit.stretchedAtTop(row, RowsTop + (rows.Count * RowStep), RowHeight, RowInset);
-        rows.Add(row);
-        var caption = UiKit.termLabel(row, "name", term, UiKit.bodySize, TextAlignment.MiddleLeft, UiKit.mutedTextColor);
-        UiKit.place(caption, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(250f, RowHeight));
-        var value = UiKit.label(row, "value", "", 28f, TextAlignment.MiddleRight);
-        UiKit.place(value, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(450f, 0f), new Vector2(180f, RowHeight));
+        var (row, value) = figures.add(name, term);
         var coins = UiKit.label(row, "coins", "", 28f, TextAlignment.MiddleRight, UiKit.accentColor);
-        UiKit.place(coins, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(200f, RowHeight));
+        UiKit.place(coins, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(200f, FigureRows.rowHeight));
         coin(row, 28f);
         return (value, coins);
     }

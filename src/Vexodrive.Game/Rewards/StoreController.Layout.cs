@@ -1,10 +1,8 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.UI;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Menus;
-using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Rewards;
@@ -76,13 +74,7 @@ public sealed partial class StoreController
         var room = cardsArea.SizeDelta.Y;
         cardsArea.LocalScale = new Vector2(Math.Min(1f, room / Math.Max(height, 1f)));
         var top = Math.Max(0f, (room - height) * 0.5f);
-        for (var i = 0; i < cards.Count; i++)
-        {
-            var (row, column) = (i / columns, i % columns);
-            var inRow = Math.Min(columns, cards.Count - (row * columns));
-            var x = (column - ((inRow - 1) * 0.5f)) * (FreeOffer.width + Gap);
-            UiKit.place(cards[i].containerImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -top - (row * (FreeOffer.height + Gap))), new Vector2(FreeOffer.width, FreeOffer.height));
-        }
+        UiKit.placeInGrid(cards.Select(c => c.containerImage), columns, new Vector2(FreeOffer.width, FreeOffer.height), new Vector2(Gap), top);
         var focused = focus.focused;
         focus.clear();
         foreach (var card in cards)
@@ -102,24 +94,5 @@ public sealed partial class StoreController
         var room = canvas.Root.Size - new Vector2(2f * ScreenMargin, TopBarHeight + (2f * ScreenMargin));
         panel.LocalScale = new Vector2(Math.Min(1f, Math.Min(room.X / panelSize.X, room.Y / panelSize.Y)));
         panel.AnchoredPosition = new Vector2(0f, -TopBarHeight * 0.5f);
-    }
-
-    protected override void Update()
-    {
-        if (!container.Active)
-        {
-            return;
-        }
-        fitPanel();
-        if (!Overlays.hasKeys(this) || LoadingController.isOpen)
-        {
-            return;
-        }
-        if (BackKey.claim())
-        {
-            hide(false);
-            return;
-        }
-        focus.handleKeys();
     }
 }

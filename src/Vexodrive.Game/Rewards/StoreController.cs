@@ -397,6 +397,25 @@ public sealed partial class StoreController : Component
         PopupController.addButton(table.Get("ok"), null, PopupButtonColor.YELLOW);
     }
 
+    protected override void Update()
+    {
+        if (!container.Active)
+        {
+            return;
+        }
+        fitPanel();
+        if (!Overlays.hasKeys(this) || LoadingController.isOpen)
+        {
+            return;
+        }
+        if (BackKey.claim())
+        {
+            hide(false);
+            return;
+        }
+        focus.handleKeys();
+    }
+
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
     sealed class ClassValues

@@ -185,14 +185,12 @@ public sealed class PopupController : Component
 
     void layoutButtons()
     {
-        var count = activeButtons.Count;
-        var width = count > 2 ? 176f : ButtonWidth;
-        var total = (count * width) + ((count - 1) * ButtonGap);
-        for (var i = 0; i < count; i++)
+        var width = activeButtons.Count > 2 ? 176f : ButtonWidth;
+        foreach (var button in activeButtons)
         {
-            var x = (-total * 0.5f) + (width * 0.5f) + (i * (width + ButtonGap));
-            UiKit.place(activeButtons[i].buttonSprite, new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(width, ButtonHeight));
+            button.buttonSprite.SizeDelta = new Vector2(width, ButtonHeight);
         }
+        UiKit.placeInRow(activeButtons.Select(b => b.buttonSprite), ButtonGap);
     }
 
     /// <summary>Sizes the card around the message, which wraps within a fixed width.</summary>

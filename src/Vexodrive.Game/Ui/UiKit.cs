@@ -12,7 +12,7 @@ namespace Vexodrive.Game.Ui;
 /// widget model. Sizes are canvas units of a 1280×720 reference that scales with the window (blending width and
 /// height, so a 4:3 window gets a little more room upwards rather than smaller text).
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     public static readonly Vector2 referenceResolution = new(1280f, 720f);
 
