@@ -17,6 +17,10 @@ public sealed class GarageCameraController : Component
     public const float minTilt = 0f;
     public const float maxTilt = 60f;
 
+    /// <summary>The studio camera's own lens, and the wider one the auto-turn eases into.</summary>
+    public const float studioLens = 45f;
+    public const float turnLens = 60f;
+
     public Transform target = null!;
     public Camera camera = null!;
 
@@ -120,7 +124,7 @@ public sealed class GarageCameraController : Component
     void autoTurn(float dt)
     {
         x = Mathf.Lerp(x, cameraRotateSpeed * 0.02f, dt * 3f);
-        camera.FieldOfView = Mathf.Lerp(camera.FieldOfView, 60f, dt);
+        camera.FieldOfView = Mathf.Lerp(camera.FieldOfView, turnLens, dt);
         var centre = vehicleRoot?.Position ?? Vector3.Zero;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x * Mathf.Deg2Rad);
         var from = target.Position - centre;
@@ -180,10 +184,11 @@ public sealed class GarageCameraController : Component
 
     /// <summary>
     /// The start screen's view of the turntable car: all of it, three-quarters from the front, low in the picture
-    /// under the game's name and behind the buttons (further back for the truck).
+    /// under the game's name and behind the buttons (further back for the truck). The distances are for the
+    /// auto-turn's wider lens, so the car keeps its size once the turn has eased in.
     /// </summary>
     public (float tilt, float turn, float distance, Vector3 target) playNowView() =>
-        minDistance >= 5f ? (7f, 214f, 11f, new Vector3(0f, 3f, 0f)) : (8f, 214f, 6.6f, new Vector3(0f, 1.6f, 0f));
+        minDistance >= 5f ? (7f, 214f, 7.9f, new Vector3(0f, 3f, 0f)) : (8f, 214f, 4.75f, new Vector3(0f, 1.6f, 0f));
 
     /// <summary>Stands the camera at the start screen's view at once.</summary>
     public void standAtPlayNow()
@@ -192,6 +197,7 @@ public sealed class GarageCameraController : Component
         (tilt, turn, distance, targetDistance) = (view.tilt, view.turn, view.distance, view.distance);
         target.LocalPosition = view.target;
         cameraType = CameraType.PLAYNOW;
+        camera.FieldOfView = turnLens;
         place();
     }
 
@@ -241,6 +247,11 @@ public sealed class GarageCameraController : Component
         if (rotate && framing == null)
         {
             autoTurn(dt);
+        }
+        else if (!rotate)
+        {
+            // The garage's framings are made for the studio lens: give back what the auto-turn widened.
+            camera.FieldOfView = Mathf.Lerp(camera.FieldOfView, studioLens, dt * 3f);
         }
         place();
     }

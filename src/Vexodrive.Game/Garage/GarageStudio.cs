@@ -112,7 +112,7 @@ public sealed class GarageStudio : Component
 
         var cameraGo = new GameObject("GarageCamera", Transform);
         var camera = cameraGo.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
+        camera.FieldOfView = GarageCameraController.studioLens;
         camera.NearClip = 0.1f;
         camera.FarClip = 60f;
         camera.ClearColor = wallHigh;
