@@ -108,12 +108,25 @@ public sealed partial class HouseAdsView : Component
         closeButton.Clicked += close;
         actionButton.Clicked += follow;
         fullScreen.Active = false;
+        App.Localization.LanguageChanged += retellBanners;
     }
 
     protected override void OnDestroy()
     {
+        App.Localization.LanguageChanged -= retellBanners;
         Overlays.close(this);
         closeStage();
+    }
+
+    // A banner is written in the language of the moment it came: it says the same again in the new one.
+    void retellBanners()
+    {
+        var promotions = HousePromotions.current();
+        foreach (var (slot, shown) in bannerPromotions.ToList())
+        {
+            var again = promotions.Find(p => p.kind == shown.kind && p.target == shown.target) ?? promotions[0];
+            fillBanner(slot, banners[slot], again);
+        }
     }
 
     public void showInterstitial(HousePromotion promotion, Action closed)

@@ -10,7 +10,8 @@ namespace Vexodrive.Game.Menus;
 /// <summary>
 /// The game's key art, drawn live by its own renderer: a car on an open four-lane road at dusk, lit from the front,
 /// the road running back between street lamps to a glowing horizon and dark hills. The splash and the loader put
-/// their titles over it. It is built on the scene's second frame, so the first one (the title alone) shows at once.
+/// their titles over it. It is built on the scene's second frame, so the first one (the title alone) shows at once,
+/// and not at all once the player asked to skip the start-up waits.
 /// </summary>
 public sealed class KeyArtStage : Component
 {
@@ -30,9 +31,10 @@ public sealed class KeyArtStage : Component
 
     public static KeyArtStage build(Transform parent) => new GameObject("KeyArt", parent).AddComponent<KeyArtStage>();
 
+    // A player who has already pressed to skip is on the way to the menu: the picture would only hold it up.
     protected override void Update()
     {
-        if (++frames == 2)
+        if (++frames == 2 && !LoaderScreen.skipRequested)
         {
             buildStage();
         }

@@ -135,7 +135,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         self.setCarPicture(MultiplayerConnection.SelfCarPicture);
         opponent.root.Active = false;
         potValue.Text = "";
-        roomName.Text = MultiplayerConnection.SelectedRoomType?.Name ?? "";
+        roomName.Text = MultiplayerConnection.SelectedRoomType is { } room ? RoomNames.of(room) : "";
         showChoice(true);
         screen.Active = true;
         SharedMenusController.instance?.displayCenterBG();

@@ -155,7 +155,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         }
         var band = card.Add(new Image { Name = "band", Color = colour with { A = 0.85f }, CornerRadius = 14f, RaycastTarget = false });
         UiKit.stretchedAtTop(band, 0f, 56f, 0f);
-        var name = UiKit.label(band, "name", gameType.Name, UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
+        var name = UiKit.label(band, "name", RoomNames.of(gameType), UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
         name.ShadowEnabled = true;
         UiKit.stretch(name, 6f);
         name.OffsetMax = new Vector2(-44f, name.OffsetMax.Y);
@@ -174,7 +174,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         if (locked)
         {
             var shade = UiKit.stretch(card.Add(new Image { Name = "locked", Color = UiKit.dimColor, CornerRadius = 14f, RaycastTarget = false }));
-            var text = UiKit.label(shade, "lockedText", table.Format("roomnotunlockedshort", gameType.Level), UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor);
+            var text = UiKit.label(shade, "lockedText", table.Format("roomnotunlockedshort", RoomNames.levelOf(gameType)), UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor);
             UiKit.place(text, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(250f, 40f));
         }
         return card;

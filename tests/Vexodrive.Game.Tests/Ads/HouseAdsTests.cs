@@ -185,6 +185,22 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
+    public void A_banner_switches_language_with_the_game()
+    {
+        using var game = start();
+        var banner = HouseAdsView.instance.banners[1];
+        var title = (Engine.UI.Label)banner.Find("title")!;
+        var action = (Engine.UI.Label)banner.Find("text")!;
+        var english = (title.Text, action.Text);
+
+        game.Host.App.Localization.CurrentLanguage = "Deutsch";
+        game.Host.Step();
+
+        Assert.NotEqual(english, (title.Text, action.Text));
+        Assert.Contains(HousePromotions.current(), p => p.title == title.Text && p.action == action.Text);
+    }
+
+    [Fact]
     public void The_banner_shows_at_the_start_and_goes_when_removed()
     {
         using var game = start();

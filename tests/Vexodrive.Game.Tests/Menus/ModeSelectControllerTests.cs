@@ -73,4 +73,24 @@ public class ModeSelectControllerTests
         Assert.Equal("timeattack", DataController.instance.lastSelectedGameMode);
         Assert.Equal(GameType.TIME_ATTACK, RaceSelections.gameType);
     }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Deutsch")]
+    public void Every_mode_cards_text_stays_above_its_best_score(string language)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        menu.Host.App.Localization.CurrentLanguage = language;
+        DataController.instance.highscoreForTwoWay = 123456;
+        var modes = MenuController.instance!.modes;
+        modes.display();
+        menu.Host.Step();
+        foreach (var mode in modes.gameModes)
+        {
+            var text = (Engine.UI.Label)mode.go.Find("text")!;
+            var scale = text.Canvas!.ScaleFactor;
+            var textBottom = text.ScreenRect.Y + (text.PreferredHeight * scale);
+            Assert.True(textBottom <= mode.highScoreLabel.ScreenRect.Y, $"{mode.id}: '{text.Text}' runs into '{mode.highScoreLabel.Text}'");
+        }
+    }
 }

@@ -43,6 +43,16 @@ public sealed class StartupScreensTests
         Assert.InRange(seen.Y, 0.1f, 0.6f);
     }
 
+    [Fact]
+    public void A_skip_pressed_on_the_first_frame_leaves_the_key_art_unbuilt_so_the_menu_comes_sooner()
+    {
+        using var menu = new MenuHost(scene: SceneNames.Loader);
+        var stage = Vexodrive.Engine.Core.GameObject.FindObjectOfType<KeyArtStage>()!;
+        // The press lands on the frame the picture would be built on.
+        menu.Host.Tap(Key.Space);
+        Assert.Null(stage.camera);
+    }
+
     public static TheoryData<string, Action<HeadlessHost>> Skips => new()
     {
         { "a key", h => h.Tap(Key.Space) },

@@ -166,6 +166,21 @@ public class RoomsAndMatchingTests
         Assert.Equal(coins, data.coins);
     }
 
+    [Theory]
+    [InlineData("English", "Village Warm-up", "Unlock City first")]
+    [InlineData("Deutsch", "Dorf zum Aufwärmen", "Zuerst Stadt freischalten")]
+    public void Room_cards_speak_the_players_language_with_the_levels_own_names(string language, string firstRoom, string cityLocked)
+    {
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
+        using var menu = new Menu(server.BaseAddress);
+        menu.Host.App.Localization.CurrentLanguage = language;
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        Assert.Equal(firstRoom, ((Label)rooms.rooms[0].Card.Find("name")!).Text);
+        Assert.Equal(cityLocked, ((Label)rooms.rooms.First(r => r.GameType.Level == "city").Card.Find("lockedText")!).Text);
+    }
+
     [Fact]
     public void A_locked_room_unlocks_its_level_for_its_price_and_the_cards_are_rebuilt()
     {
