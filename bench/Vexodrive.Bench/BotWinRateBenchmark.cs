@@ -31,6 +31,7 @@ static class BotWinRateBenchmark
                 Urls = "http://127.0.0.1:0",
                 Database = Path.Combine(folder, "server.db"),
                 BotRaceThreads = 4,
+                RequestsPerSecondPerUser = 1_000,
                 LogLevel = LogLevel.Warning,
             });
             await server.BotsReady;

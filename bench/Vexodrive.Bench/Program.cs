@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["render"] = RenderBenchmark.Run,
     ["busyrace"] = BusyRaceBenchmark.Run,
     ["server"] = ServerBenchmark.Run,
+    ["soak"] = ServerBenchmark.RunSoak,
     ["prefs"] = PreferenceStoreBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
     ["botwinrate"] = BotWinRateBenchmark.Run,

@@ -36,12 +36,22 @@ static class ServerBenchmark
     const float RunSeconds = 180f;
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
 
-    public static void Run() => RunAsync().GetAwaiter().GetResult();
+    public static void Run() => RunAsync(soakSeconds: 0).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The soak: the mix at 500 requests a second for ten minutes (VEXODRIVE_SOAK_SECONDS) against the server with
+    /// its default settings, printing the database's size and the server's memory as it goes: retention keeps the
+    /// database within bounds.
+    /// </summary>
+    public static void RunSoak() => RunAsync(int.TryParse(Environment.GetEnvironmentVariable("VEXODRIVE_SOAK_SECONDS"), CultureInfo.InvariantCulture, out var s) ? s : 600)
+        .GetAwaiter().GetResult();
+
+    const int SoakRate = 500;
 
     /// <summary>The bare endpoint's process: answers the find's bytes and the save's "ok" after reading the body, nothing else.</summary>
     public static void RunBare(string[] args) => BareAsync(int.Parse(args[0], CultureInfo.InvariantCulture), args[1]).GetAwaiter().GetResult();
 
-    static async Task RunAsync()
+    static async Task RunAsync(int soakSeconds)
     {
         var serverCores = Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_SERVER_CORES") ?? "0-3";
         PinThisProcess(Environment.GetEnvironmentVariable("VEXODRIVE_BENCH_CLIENT_CORES") ?? "4-9");
@@ -72,10 +82,18 @@ static class ServerBenchmark
             await load.PrepareGamesAsync(rooms.Count * 4);
             await load.SaveAllAsync();
             var restMb = ResidentMb(server);
+            if (soakSeconds > 0)
+            {
+                await SoakAsync(server, load, soakSeconds, () => DatabaseMbAsync(folder.FullName, string.IsNullOrEmpty(admin) ? null : database));
+                return;
+            }
 
             var mix = await StepAsync(load.MixRequest, rate => load.PrepareGamesAsync(rate * StepSeconds / 2 + 100));
             var saves = await StepAsync(load.SaveRequest, rate => load.PrepareGamesAsync(rate * StepSeconds + 100));
             var busyMb = ResidentMb(server);
+            // A minute after the load, the server should be back near its resting memory.
+            await Task.Delay(TimeSpan.FromMinutes(1));
+            var afterMb = ResidentMb(server);
             var findBytes = load.LastFindAnswer;
             server.Kill(entireProcessTree: true);
             await server.WaitForExitAsync();
@@ -102,6 +120,7 @@ static class ServerBenchmark
             Print("server_find_answer_bytes", findBytes.Length);
             Print("server_rss_rest_mb", restMb);
             Print("server_rss_loaded_mb", busyMb);
+            Print("server_rss_minute_after_mb", afterMb);
         }
         finally
         {
@@ -111,6 +130,38 @@ static class ServerBenchmark
     }
 
     sealed record StepResult(int Rate, double P99);
+
+    static async Task SoakAsync(Process server, Load load, int seconds, Func<Task<double>> databaseMb)
+    {
+        var worst = 0.0;
+        var errors = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            await load.PrepareGamesAsync(SoakRate * 10 / 2 + 100);
+            var (p99, failed, _) = await OfferAsync(SoakRate, load.MixRequest, 10);
+            worst = Math.Max(worst, p99);
+            errors += failed;
+            Console.Error.WriteLine(FormattableString.Invariant($"  {clock.Elapsed.TotalSeconds:0} s: database {await databaseMb():0.0} MB, server {ResidentMb(server):0} MB"));
+        }
+        Print("server_soak_seconds", clock.Elapsed.TotalSeconds);
+        Print("server_soak_database_mb", await databaseMb());
+        Print("server_soak_rss_mb", ResidentMb(server));
+        Print("server_soak_worst_p99_ms", worst);
+        Print("server_soak_errors", errors);
+    }
+
+    static async Task<double> DatabaseMbAsync(string folder, string? postgres)
+    {
+        if (postgres == null)
+        {
+            return Directory.EnumerateFiles(folder, "server.db*").Sum(f => new FileInfo(f).Length) / (1024.0 * 1024.0);
+        }
+        await using var connection = new NpgsqlConnection(postgres);
+        await connection.OpenAsync();
+        await using var size = new NpgsqlCommand("SELECT pg_database_size(current_database())", connection);
+        return Convert.ToInt64(await size.ExecuteScalarAsync(), CultureInfo.InvariantCulture) / (1024.0 * 1024.0);
+    }
 
     /// <summary>Offers rising rates until one fails; the last that held, with its p99.</summary>
     static async Task<StepResult> StepAsync(Func<int, Func<Task<bool>>> request, Func<int, Task> prepare)
@@ -140,9 +191,9 @@ static class ServerBenchmark
     }
 
     /// <summary>Sends <paramref name="rate"/> requests a second for a step, on schedule whatever the answers take (an open loop).</summary>
-    static async Task<(double P99, int Errors, int Sent)> OfferAsync(int rate, Func<int, Func<Task<bool>>> request)
+    static async Task<(double P99, int Errors, int Sent)> OfferAsync(int rate, Func<int, Func<Task<bool>>> request, int seconds = StepSeconds)
     {
-        var total = rate * StepSeconds;
+        var total = rate * seconds;
         var latencies = new double[total];
         var errors = 0;
         var pending = new List<Task>(total);

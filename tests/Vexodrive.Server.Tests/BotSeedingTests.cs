@@ -14,7 +14,7 @@ public class BotSeedingTests
     {
         using var temp = new TempDirectory();
         var log = new LineCapture();
-        var settings = new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("server.db"), BotsPerRoom = 1, LoggerProvider = log };
+        var settings = new ServerSettings { Urls = "http://127.0.0.1:0", Database = temp.File("server.db"), BotsPerRoom = 1, RunsPerBot = 1, LoggerProvider = log };
         var rooms = MultiPlayerGameType.LoadAuthored();
         await using (var server = await GameServerHost.StartAsync(settings))
         {
@@ -53,6 +53,7 @@ public class BotSeedingTests
             Urls = "http://127.0.0.1:0",
             Database = temp.File("server.db"),
             BotsPerRoom = 1,
+            RunsPerBot = 1,
             LoggerProvider = new LineCapture(),
             BotRacesWaitFor = mayBegin.Task,
         };
@@ -73,7 +74,7 @@ public class BotSeedingTests
         var (database, drop) = await TestDatabases.CreatePostgresAsync();
         try
         {
-            var settings = new ServerSettings { Urls = "http://127.0.0.1:0", Database = database, BotsPerRoom = 2, BotRaceThreads = 2, LoggerProvider = new LineCapture() };
+            var settings = new ServerSettings { Urls = "http://127.0.0.1:0", Database = database, BotsPerRoom = 2, RunsPerBot = 2, BotRaceThreads = 2, LoggerProvider = new LineCapture() };
             var servers = await Task.WhenAll(GameServerHost.StartAsync(settings), GameServerHost.StartAsync(settings));
             try
             {
@@ -86,7 +87,7 @@ public class BotSeedingTests
                     var lineUp = BotSeeder.LineUp(r, settings.BotsPerRoom).Select(p => p.Name).Order().ToList();
                     Assert.Equal(lineUp, counts.Where(c => c.Key.RoomId == rooms[r].RoomID).Select(c => c.Key.Name).Order().ToList());
                 }
-                Assert.All(counts.Values, c => Assert.Equal(1, c));
+                Assert.All(counts.Values, c => Assert.Equal(settings.RunsPerBot, c));
             }
             finally
             {

@@ -76,7 +76,7 @@ public sealed partial class FloodTests
                 }
                 return socket;
             }));
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 200 }) { BaseAddress = uri, Timeout = TimeSpan.FromSeconds(5) };
+            var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 200 }) { BaseAddress = uri, Timeout = TimeSpan.FromSeconds(5) };
             var burst = Task.WhenAll(Enumerable.Range(0, Burst).Select(async _ =>
             {
                 try
@@ -94,15 +94,19 @@ public sealed partial class FloodTests
             await Task.WhenAny(burst, Task.Delay(2000));
             Array.ForEach(halfOpen, s => s.Dispose());
             var statuses = await burst;
+            // Its kept-alive connections would hold their places until the server's idle timeout: the flood's clients go too.
+            http.Dispose();
+            // Once the flood is over, a new client (none of the burst's connections the full queue left hanging) is served.
+            using var later = new HttpClient { BaseAddress = uri, Timeout = TimeSpan.FromSeconds(10) };
             var live = HttpStatusCode.ServiceUnavailable;
-            for (var attempt = 0; attempt < 300 && live != HttpStatusCode.OK && !server.HasExited; attempt++)
+            for (var attempt = 0; attempt < 60 && live != HttpStatusCode.OK && !server.HasExited; attempt++)
             {
                 try
                 {
-                    using var answer = await http.GetAsync("/health/live");
+                    using var answer = await later.GetAsync("/health/live");
                     live = answer.StatusCode;
                 }
-                catch (HttpRequestException)
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
                     await Task.Delay(100);
                 }
@@ -119,7 +123,7 @@ public sealed partial class FloodTests
             Assert.All(statuses, s => Assert.Contains(s, new[] { 0, 200, 503 }));
             Assert.Contains(200, statuses);
             Assert.Equal(HttpStatusCode.OK, live);
-            using var after = await http.PostAsync("/cmd/sync", new FormUrlEncodedContent([new("name", "After")]));
+            using var after = await later.PostAsync("/cmd/sync", new FormUrlEncodedContent([new("name", "After")]));
             Assert.Equal(HttpStatusCode.OK, after.StatusCode);
         }
         finally

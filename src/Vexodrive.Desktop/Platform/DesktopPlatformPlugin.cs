@@ -7,6 +7,7 @@ using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 
@@ -22,7 +23,6 @@ namespace Vexodrive.Desktop.Platform;
 /// </summary>
 sealed class DesktopPlatformPlugin : IPlatformPlugin
 {
-    const float ConnectivityCheckSeconds = 10f;
     // Google+ is gone and app invitations need the phone's store: those buttons stay hidden on a desktop.
     static readonly SharingMethod[] supportedMethods = [SharingMethod.FACEBOOKINVITE, SharingMethod.TWITTER, SharingMethod.EMAIL, SharingMethod.WHATSAPP, SharingMethod.OTHERS];
     static readonly Quaternion flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -33,7 +33,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     readonly Func<string> defaultName;
     readonly Action<string> openLink;
     WebRequest? connectivityCheck;
-    float nextConnectivityCheck;
+    float lastConnectivityCheck = float.NegativeInfinity;
     bool? connected;
     bool gyroRunning;
     Vector3 lastTilt = new(float.NaN);
@@ -311,7 +311,9 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     {
         if (connectivityCheck == null)
         {
-            if (Time.RealtimeSinceStartup < nextConnectivityCheck || GameServer.commandUrl(ServerClock.healthPath) is not { } url)
+            // The liveness route asks the server's database nothing, and only a screen that watches connectivity has it asked.
+            if (MultiplayerConnection.connectivityCheckSeconds is not { } interval || Time.RealtimeSinceStartup < lastConnectivityCheck + interval
+                || GameServer.commandUrl(ServerClock.healthPath) is not { } url)
             {
                 return;
             }
@@ -324,7 +326,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
         }
         var answered = !connectivityCheck.IsError;
         connectivityCheck = null;
-        nextConnectivityCheck = Time.RealtimeSinceStartup + ConnectivityCheckSeconds;
+        lastConnectivityCheck = Time.RealtimeSinceStartup;
         if (answered != connected)
         {
             connected = answered;

@@ -73,6 +73,18 @@ public sealed class MultiplayerConnection : Component
 
     public static ref Texture? OpponentCarTopPicture => ref Values.opponentCarTopPicture;
 
+    /// <summary>
+    /// How often a screen wants connectivity checked now, in seconds; null when none shows or acts on it. A
+    /// multiplayer race ends on a lost connection, so it is checked often; the menus (the multiplayer entry, the
+    /// rooms and matching) only show it, once a minute; a single-player race asks nobody.
+    /// </summary>
+    public static float? connectivityCheckSeconds => App.Current.Scenes.ActiveScene.Name switch
+    {
+        SceneNames.Menu => 60f,
+        SceneNames.Race when RaceSelections.gameType == GameType.MULTIPLAYER => 10f,
+        _ => null,
+    };
+
     /// <summary>The current opponent's car; null when there is no match.</summary>
     public static MultiPlayerCarData? OpponentCarData => GameData?.Opponent?.CarData;
 

@@ -53,8 +53,9 @@ public sealed class BotSeeder
     public Task Ready => ready.Task;
 
     /// <summary>
-    /// Done once the room has a bot to serve (or seeding is over): the first bot of every room is raced
-    /// before any second one, so a player's first find is answered after one round of races, not all of them.
+    /// Done once the room has its gentlest bot to serve (or seeding is over): the first bot of every room is raced
+    /// before any second one, so a player's first find is answered after one round of races, not all of them, and
+    /// a new player meets the bot it is meant to meet first.
     /// </summary>
     public Task ReadyFor(int roomId) => Ready.IsCompleted ? Task.CompletedTask : room(roomId).Task;
 
@@ -99,19 +100,20 @@ public sealed class BotSeeder
     {
         var have = await store.CountBotRunsByNameAsync(cancel);
         var rooms = content.Rooms.Values.OrderBy(r => r.RoomID).ToList();
-        foreach (var r in rooms.Where(r => have.Keys.Any(k => k.RoomId == r.RoomID)))
+        // A room takes finds once its gentlest bot is in: that is whom a new player meets first.
+        foreach (var r in rooms.Where(r => have.ContainsKey((r.RoomID, Profiles[0].Name))))
         {
             room(r.RoomID).TrySetResult();
         }
-        var wanted = new List<(MultiPlayerGameType Room, int Slot, BotProfile Profile)>();
+        var wanted = new List<(MultiPlayerGameType Room, int Slot, BotProfile Profile, int Run)>();
         for (var r = 0; r < rooms.Count; r++)
         {
             var lineUp = LineUp(r, settings.BotsPerRoom);
             for (var slot = 0; slot < lineUp.Count; slot++)
             {
-                if (!have.ContainsKey((rooms[r].RoomID, lineUp[slot].Name)))
+                for (var run = have.GetValueOrDefault((rooms[r].RoomID, lineUp[slot].Name)); run < settings.RunsPerBot; run++)
                 {
-                    wanted.Add((rooms[r], slot, lineUp[slot]));
+                    wanted.Add((rooms[r], slot, lineUp[slot], run));
                 }
             }
         }
@@ -119,7 +121,7 @@ public sealed class BotSeeder
         {
             return;
         }
-        wanted = wanted.OrderBy(w => w.Slot).ToList();
+        wanted = wanted.OrderBy(w => w.Run).ThenBy(w => w.Slot).ToList();
         var began = DateTime.UtcNow;
         var made = 0;
         using var gameLog = new BotRaceLog(settings.BotRaceLog);
@@ -132,18 +134,21 @@ public sealed class BotSeeder
                 var seed = RandomNumberGenerator.GetInt32(1, int.MaxValue);
                 // A room on a streamed level races on the bundle this server serves for it, as its players do.
                 var bundle = bundles.Find(bot.Room.Level + Vexodrive.Game.World.Levels.LevelBundle.extension)?.Content;
-                var run = BotRace.Run(bot.Room, bot.Profile, seed, bot.Slot % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token, bundle);
+                var run = BotRace.Run(bot.Room, bot.Profile, seed, (bot.Slot + bot.Run) % 2 == 0, settings.BotRaceSeconds, gameLog.Write, token, bundle);
                 var verdict = RunChecker.Check(run.Positions, run.Events, run.Car, model, bot.Room, seed);
                 if (verdict.Servable)
                 {
                     var saved = new SavedRun(0, 0, bot.Room.RoomID, seed, run.IsPlayer1, GameVersion.code, false, run.Finished,
                         WireJson.Write(run.Car), run.Positions, run.Events, true, verdict.Reason, RunChecker.FinishTime(run.Events));
                     // Another instance on the same database may have raced this bot meanwhile: it is stored once.
-                    if (await store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), bot.Profile.Name, bot.Profile.Rating, saved, token))
+                    if (await store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), bot.Profile.Name, bot.Profile.Rating, saved, settings.RunsPerBot, token))
                     {
                         Interlocked.Increment(ref made);
                     }
-                    room(bot.Room.RoomID).TrySetResult();
+                    if (bot.Slot == 0)
+                    {
+                        room(bot.Room.RoomID).TrySetResult();
+                    }
                     return;
                 }
                 if (attempt == MaxAttempts)

@@ -55,8 +55,11 @@ public sealed class ServerSettings
     /// <summary>Friends' addresses the server keeps for one player at most.</summary>
     public int InviteAddressesPerPlayer { get; init; } = 200;
 
-    /// <summary>Bot runs each room is given when it has fewer (raced once, then kept in the database); 0 makes none.</summary>
+    /// <summary>Bots each room is given, of graded strength (raced once, then kept in the database); 0 makes none.</summary>
     public int BotsPerRoom { get; init; } = 4;
+
+    /// <summary>Runs each bot has in its room, each on traffic of its own, so that one lucky or unlucky race does not make the bot.</summary>
+    public int RunsPerBot { get; init; } = 3;
 
     /// <summary>Longest race clock of a bot run that has not reached its room's target.</summary>
     public float BotRaceSeconds { get; init; } = 100f;
@@ -67,11 +70,14 @@ public sealed class ServerSettings
     /// <summary>Where the game's own lines from bot races go (they are not the server's log); null drops them.</summary>
     public string? BotRaceLog { get; init; }
 
-    /// <summary>Servable player runs kept per room, the newest; older ones are pruned in the background (bot runs always stay).</summary>
-    public int RunsKeptPerRoom { get; init; } = 500;
+    /// <summary>
+    /// Servable runs kept per room, the newest; older ones are pruned in the background (bot runs and the runs best
+    /// scores stand on always stay). Some 36 KB each: the default keeps a room's opponents varied in about 7 MB.
+    /// </summary>
+    public int RunsKeptPerRoom { get; init; } = 200;
 
-    /// <summary>Seconds between two prunings of old runs and matches.</summary>
-    public int PruneEverySeconds { get; init; } = 60;
+    /// <summary>Seconds between two prunings of old runs and matches; a busy server stores some 10 MB of runs a second, which a pass must catch up with.</summary>
+    public int PruneEverySeconds { get; init; } = 10;
 
     /// <summary>Matches older than this many hours are pruned (a save of one comes within minutes).</summary>
     public int MatchesKeptHours { get; init; } = 24;
@@ -122,8 +128,8 @@ public sealed class ServerLimits
     /// <summary>Seconds a client has to send its request headers.</summary>
     public int HeadersTimeoutSeconds { get; init; } = 10;
 
-    /// <summary>Seconds an idle kept-alive connection stays open.</summary>
-    public int KeepAliveTimeoutSeconds { get; init; } = 60;
+    /// <summary>Seconds an idle kept-alive connection stays open (and holds one of the connections' places).</summary>
+    public int KeepAliveTimeoutSeconds { get; init; } = 20;
 
     /// <summary>Slowest body upload accepted, in bytes a second, after a grace of <see cref="BodyGraceSeconds"/>.</summary>
     public int MinBodyBytesPerSecond { get; init; } = 500;

@@ -19,24 +19,27 @@ public sealed class GameStore(Database database)
             ("@hash", passHash), ("@name", name), ("@push", pushToken), ("@at", Now)))!.Value, cancel);
 
     /// <summary>
-    /// Stores a bot's run under a bot player of its own (its pass hash of random bytes, so no pass logs in as it),
-    /// unless the room holds that bot already: instances starting together on one database race the same bots,
-    /// and each room keeps exactly one run of each. False when the run was not needed.
+    /// Stores a bot's run under its bot player in the room (made on its first run, its pass hash of random bytes so
+    /// that no pass logs in as it), unless the room holds <paramref name="runsPerBot"/> of its runs already: instances
+    /// starting together on one database race the same bots, and each room keeps exactly that many of each. False
+    /// when the run was not needed.
     /// </summary>
-    public Task<bool> AddBotRunAsync(byte[] passHash, string name, int rating, SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    public Task<bool> AddBotRunAsync(byte[] passHash, string name, int rating, SavedRun run, int runsPerBot, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
         if (database.IsPostgres)
         {
             await Sql.ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(@key, @room)", cancel, ("@key", BotSeedingLockKey), ("@room", run.RoomId));
         }
+        (string, object?)[] bot = [("@room", run.RoomId), ("@name", name)];
         var have = await Sql.ScalarAsync(c, t,
-            "SELECT COUNT(*) FROM runs r JOIN users u ON u.id = r.user_id WHERE u.is_bot = 1 AND r.servable = 1 AND r.room_id = @room AND u.name = @name", cancel,
-            ("@room", run.RoomId), ("@name", name));
-        if (have > 0)
+            "SELECT COUNT(*) FROM runs r JOIN users u ON u.id = r.user_id WHERE u.is_bot = 1 AND r.servable = 1 AND r.room_id = @room AND u.name = @name", cancel, bot);
+        if (have >= runsPerBot)
         {
             return false;
         }
-        var userId = await InsertBotAsync(c, t, passHash, name, rating, cancel);
+        var userId = (int?)await Sql.ScalarAsync(c, t,
+            "SELECT MIN(r.user_id) FROM runs r JOIN users u ON u.id = r.user_id WHERE u.is_bot = 1 AND r.room_id = @room AND u.name = @name", cancel, bot)
+            ?? await InsertBotAsync(c, t, passHash, name, rating, cancel);
         await InsertRunAsync(c, t, run with { UserId = userId }, cancel);
         return true;
     }, cancel);

@@ -13,9 +13,9 @@ public class DesktopPlatformPluginTests
         public readonly List<string> heard = new();
         public readonly List<string> opened = new();
 
-        public Desktop(string dataDir)
+        public Desktop(string dataDir, params string[] more)
         {
-            var options = AppOptions.Parse(["--data-dir", dataDir], out _);
+            var options = AppOptions.Parse(["--data-dir", dataDir, .. more], out _);
             Host = new HeadlessHost(options, GameSetup.Install);
             Plugin = new DesktopPlatformPlugin(dataDir, clipboard.Add, () => "Ann", opened.Add);
             PlatformBridge.install(Plugin);
@@ -168,6 +168,45 @@ public class DesktopPlatformPluginTests
         Assert.EndsWith("%E2%80%A6", desktop.opened[2], StringComparison.Ordinal);
         Assert.Equal(["mail True", "mail True", "mail False", "mail True"], desktop.heard);
         Assert.All(desktop.opened, link => Assert.True(BrowserOpener.isMailLink(link), link));
+    }
+
+    [Fact]
+    public void Connectivity_is_asked_of_the_liveness_route_only_while_a_screen_watches_it()
+    {
+        using var dataDir = new TempDirectory();
+        using var desktop = new Desktop(dataDir.Path, "--server", "http://127.0.0.1:9");
+        var asked = new List<string>();
+        desktop.Host.App.UseWebHandler(new Answering(path => asked.Add(path)));
+
+        Vexodrive.Game.Shared.RaceSelections.gameType = Vexodrive.Game.Shared.GameType.ENDLESS;
+        desktop.Host.App.Scenes.LoadScene(Vexodrive.Game.Shared.SceneNames.Race);
+        for (var i = 0; i < 30; i++)
+        {
+            desktop.Host.Step();
+            desktop.Plugin.poll();
+        }
+        var inSinglePlayerRace = asked.Count(p => p == Vexodrive.Game.Data.ServerClock.healthPath);
+        desktop.Host.App.Scenes.LoadScene(Vexodrive.Game.Shared.SceneNames.Menu);
+        for (var i = 0; i < 30; i++)
+        {
+            desktop.Host.Step();
+            desktop.Plugin.poll();
+        }
+
+        // The clock asks the same route once at start; the connectivity check adds one in the menus, none in the race.
+        Assert.Equal(inSinglePlayerRace + 1, asked.Count(p => p == Vexodrive.Game.Data.ServerClock.healthPath));
+    }
+
+    sealed class Answering(Action<string> asked) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (asked)
+            {
+                asked(request.RequestUri!.AbsolutePath);
+            }
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("{\"status\":\"live\"}") });
+        }
     }
 
     [Fact]

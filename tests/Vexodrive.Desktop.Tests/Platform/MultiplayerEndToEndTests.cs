@@ -143,7 +143,7 @@ public class MultiplayerEndToEndTests
             var ada = BotSeeder.Profiles[0];
             var bot = BotRace.Run(room, ada, 77, true, 200f);
             await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), ada.Name, ada.Rating, new SavedRun(0, 0, room.RoomID, 77, true, GameVersion.code, false, true,
-                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, "", RunChecker.FinishTime(bot.Events)), default);
+                WireJson.Write(bot.Car), bot.Positions, bot.Events, true, "", RunChecker.FinishTime(bot.Events)), 1, default);
 
             int aId;
             GameData aMatch;

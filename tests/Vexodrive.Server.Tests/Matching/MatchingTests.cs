@@ -101,7 +101,7 @@ public abstract class MatchingTests : ServerSuite
             var run = BotRace.Run(DistanceRoom, profile, seed, true, 100f);
             await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), profile.Name, profile.Rating,
                 new SavedRun(0, 0, DistanceRoom.RoomID, seed, true, GameVersion.code, false, true, WireJson.Write(run.Car), run.Positions, run.Events, true, "",
-                    RunChecker.FinishTime(run.Events)), default);
+                    RunChecker.FinishTime(run.Events)), 1, default);
         }
         var verdicts = new Dictionary<string, bool>();
 
@@ -211,7 +211,7 @@ public abstract class MatchingTests : ServerSuite
         var run = BotRace.Run(DistanceRoom, gentle, 5, true, 100f);
         await server.Store.AddBotRunAsync(RandomNumberGenerator.GetBytes(32), gentle.Name, gentle.Rating,
             new SavedRun(0, 0, DistanceRoom.RoomID, 5, true, GameVersion.code, false, true, WireJson.Write(run.Car), run.Positions, run.Events, true, "",
-                RunChecker.FinishTime(run.Events)), default);
+                RunChecker.FinishTime(run.Events)), 1, default);
         var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
         var race = TestRuns.Race(DistanceRoom, game.Seed, game.IsPlayer1);
         await player.PostAsync("/cmd/savegame2", SaveFields(player, game, race.Positions, race.Events, false, race.Car));
