@@ -13,8 +13,15 @@ public sealed class ResourceRegistry
     readonly Dictionary<string, Func<object>> assetFactories = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> assetCache = new(StringComparer.Ordinal);
     readonly Dictionary<string, PreparedAsset> preparing = new(StringComparer.Ordinal);
+    readonly List<(string prefix, Func<string, Func<GameObject>?> resolve)> objectFamilies = new();
 
     public void RegisterObject(string path, Func<GameObject> factory) => objectFactories[path] = factory;
+
+    /// <summary>
+    /// Registers every object under a prefix at once: the first time a path under it is asked for, the resolver
+    /// gets the rest of the path and names its factory (null: none), so working out what exists waits for a use.
+    /// </summary>
+    public void RegisterObjects(string prefix, Func<string, Func<GameObject>?> resolve) => objectFamilies.Add((prefix, resolve));
 
     /// <summary>Registers a shared asset (texture, mesh, clip): built once on first load, then cached.</summary>
     public void RegisterAsset<T>(string path, Func<T> factory) where T : class
@@ -37,14 +44,14 @@ public sealed class ResourceRegistry
         }
     }
 
-    public bool Exists(string path) => objectFactories.ContainsKey(path) || assetFactories.ContainsKey(path);
+    public bool Exists(string path) => TryObjectFactory(path, out _) || assetFactories.ContainsKey(path);
 
     public IEnumerable<string> ObjectPaths => objectFactories.Keys;
 
     /// <summary>Builds the object tree registered under <paramref name="path"/>; null (and a log line) when there is none.</summary>
     public GameObject? Instantiate(string path)
     {
-        if (!objectFactories.TryGetValue(path, out var factory))
+        if (!TryObjectFactory(path, out var factory))
         {
             Log.Warn($"no resource at '{path}'");
             return null;
@@ -58,6 +65,23 @@ public sealed class ResourceRegistry
             Log.Error($"building resource '{path}' failed: {e}");
             return null;
         }
+    }
+
+    bool TryObjectFactory(string path, out Func<GameObject> factory)
+    {
+        if (objectFactories.TryGetValue(path, out factory!))
+        {
+            return true;
+        }
+        foreach (var (prefix, resolve) in objectFamilies)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && resolve(path[prefix.Length..]) is { } resolved)
+            {
+                objectFactories[path] = factory = resolved;
+                return true;
+            }
+        }
+        return false;
     }
 
     public T? Load<T>(string path) where T : class

@@ -59,6 +59,26 @@ public class ResourceRegistryTests
     }
 
     [Fact]
+    public void A_family_of_objects_is_resolved_on_its_first_use_once_per_path()
+    {
+        using var host = TestHost.Create();
+        var asked = new List<string>();
+        host.App.Resources.RegisterObjects("Theme/", name =>
+        {
+            asked.Add(name);
+            return name == "coast" ? () => new GameObject("coast road") : null;
+        });
+
+        Assert.Empty(asked);
+        Assert.True(host.App.Resources.Exists("Theme/coast"));
+        Assert.Equal("coast road", host.App.Resources.Instantiate("Theme/coast")!.Name);
+        Assert.False(host.App.Resources.Exists("Theme/moon"));
+        Assert.False(host.App.Resources.Exists("Cars/coast"));
+
+        Assert.Equal(["coast", "moon"], asked);
+    }
+
+    [Fact]
     public void A_missing_or_failing_resource_gives_null_and_a_log_line()
     {
         using var host = TestHost.Create();

@@ -29,11 +29,12 @@ public class RoomsAndMatchingTests
     {
         readonly TempDirectory dataDir = new();
 
-        public Menu(string serverAddress)
+        public Menu(string serverAddress, StandInServer? inProcess = null)
         {
             var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--server", serverAddress], out var error);
             Assert.Null(error);
             Host = new HeadlessHost(options, GameSetup.Install);
+            inProcess?.Serve(Host.App);
             Host.App.Scenes.LoadScene(SceneNames.Menu);
             Host.Step();
         }
@@ -60,11 +61,8 @@ public class RoomsAndMatchingTests
     [Fact]
     public void A_room_leads_to_a_match_with_a_labelled_bot_the_stake_and_the_race_against_its_car()
     {
-        using var server = new LoopbackServer(path => new LoopbackServer.Reply
-        {
-            Body = Encoding.UTF8.GetBytes(path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null"),
-        });
-        using var menu = new Menu(server.BaseAddress);
+        var server = new StandInServer((path, _) => (200, path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null"));
+        using var menu = new Menu(StandInServer.BaseAddress, server);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
         menu.Tap(MenuController.instance!.multiplayerButton);
@@ -79,14 +77,14 @@ public class RoomsAndMatchingTests
         Assert.Equal(rooms.rooms[0].GameType.Name, matching.roomName.Text);
         menu.Tap(matching.randomButton);
 
-        Assert.True(menu.Host.StepUntil(() => matching.isOpponentShown));
+        Assert.True(menu.Host.RunUntil(() => matching.isOpponentShown, 600));
         Assert.Equal("Ada (bot)", matching.opponent.name.Text);
         Assert.Equal(900, data.coins);
         // Going back is closed once the opponent is shown.
         matching.buttonBackClicked();
         Assert.Equal(MenuState.MATCHING, MenuController.menuState);
 
-        Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.opponentController != null, 15));
+        Assert.True(menu.Host.RunUntil(() => GameController.instance != null && GameController.opponentController != null, 1200));
         Assert.Equal(GameType.MULTIPLAYER, RaceSelections.gameType);
         Assert.Equal("golf_r4", GameController.opponentController!.model);
     }

@@ -13,43 +13,59 @@ sealed class LevelThemeAttribute(string key) : Attribute
 
 /// <summary>
 /// The catalogue levels' themes as resources ("Theme/" + theme key, "Low" appended for the low-detail ones) and
-/// the winter snow. A theme class is found by its <see cref="LevelThemeAttribute"/>, so a new level adds no line here.
+/// the winter snow. A theme class is found by its <see cref="LevelThemeAttribute"/>, so a new level adds no line
+/// here; the catalogue and the classes are read when a theme is first asked for, not while the game starts.
 /// </summary>
 public static class ThemeCatalog
 {
     public const string snowEffect = "Effects/snow";
 
-    static readonly IReadOnlyDictionary<string, (Func<bool, GameObject> build, bool hasLowDetail)> builders =
-        typeof(ThemeCatalog).Assembly.GetTypes()
-            .Where(type => type.Namespace == typeof(ThemeCatalog).Namespace && type.IsDefined(typeof(LevelThemeAttribute)))
-            .ToDictionary(type => type.GetCustomAttribute<LevelThemeAttribute>()!.key, builderOf);
-
     public static void register(App app)
     {
-        foreach (var level in LevelCatalogue.all)
-        {
-            if (!builders.TryGetValue(level.theme, out var theme))
-            {
-                throw new InvalidDataException($"level '{level.id}' names the theme '{level.theme}', which no theme class builds");
-            }
-            app.Resources.RegisterObject("Theme/" + level.theme, () => theme.build(false));
-            if (theme.hasLowDetail && level.hasLowDetailTheme)
-            {
-                app.Resources.RegisterObject("Theme/" + level.theme + "Low", () => theme.build(true));
-            }
-        }
+        app.Resources.RegisterObjects("Theme/", factoryFor);
         app.Resources.RegisterObject(snowEffect, SnowFall.create);
     }
 
-    static (Func<bool, GameObject>, bool) builderOf(Type theme)
+    static Func<GameObject>? factoryFor(string name)
     {
-        var build = theme.GetMethod("build", BindingFlags.Public | BindingFlags.Static)
-            ?? throw new InvalidOperationException($"theme {theme.Name} has no build method");
-        if (build.GetParameters().Length == 1)
+        foreach (var level in LevelCatalogue.all)
         {
-            return (build.CreateDelegate<Func<bool, GameObject>>(), true);
+            var low = level.hasLowDetailTheme && name == level.theme + "Low";
+            if (name != level.theme && !low)
+            {
+                continue;
+            }
+            if (!Builders.all.TryGetValue(level.theme, out var theme))
+            {
+                throw new InvalidDataException($"level '{level.id}' names the theme '{level.theme}', which no theme class builds");
+            }
+            if (low && !theme.hasLowDetail)
+            {
+                return null;
+            }
+            return () => theme.build(low);
         }
-        var full = build.CreateDelegate<Func<GameObject>>();
-        return (_ => full(), false);
+        return null;
+    }
+
+    // Apart, so the classes are looked through on the first theme asked for.
+    static class Builders
+    {
+        internal static readonly IReadOnlyDictionary<string, (Func<bool, GameObject> build, bool hasLowDetail)> all =
+            typeof(ThemeCatalog).Assembly.GetTypes()
+                .Where(type => type.Namespace == typeof(ThemeCatalog).Namespace && type.IsDefined(typeof(LevelThemeAttribute), false))
+                .ToDictionary(type => type.GetCustomAttribute<LevelThemeAttribute>()!.key, builderOf);
+
+        static (Func<bool, GameObject>, bool) builderOf(Type theme)
+        {
+            var build = theme.GetMethod("build", BindingFlags.Public | BindingFlags.Static)
+                ?? throw new InvalidOperationException($"theme {theme.Name} has no build method");
+            if (build.GetParameters().Length == 1)
+            {
+                return (build.CreateDelegate<Func<bool, GameObject>>(), true);
+            }
+            var full = build.CreateDelegate<Func<GameObject>>();
+            return (_ => full(), false);
+        }
     }
 }
