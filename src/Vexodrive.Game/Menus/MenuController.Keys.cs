@@ -23,6 +23,10 @@ public sealed partial class MenuController
             backPressed();
             return;
         }
+        if (playNowContainer.Active)
+        {
+            fitSideIcons();
+        }
         if (playNowContainer.Active && watchVideoIcon.Active)
         {
             refreshWatchVideoCaption();

@@ -129,6 +129,37 @@ public sealed partial class MenuController
         var icon = UiKit.termButton(playNowContainer, name, term, UiKit.grayButton, new Vector2(200f, 56f));
         UiKit.place(icon, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 128f - (slot * 72f)), new Vector2(200f, 56f));
         icon.Clicked += click;
+        sideIcons.Add((icon, slot));
         return icon;
+    }
+
+    readonly List<(Button icon, int slot)> sideIcons = new();
+    float sideIconsFittedTo;
+
+    /// <summary>
+    /// The side column between the top bar and the bottom row: at 720 units high as laid out, in a flatter window
+    /// closer together and smaller, so no icon slips under the top bar.
+    /// </summary>
+    void fitSideIcons()
+    {
+        var height = playNowContainer.Canvas?.Size.Y ?? UiKit.referenceResolution.Y;
+        if (height == sideIconsFittedTo)
+        {
+            return;
+        }
+        sideIconsFittedTo = height;
+        var top = (height * 0.5f) - 84f;
+        var bottom = (-height * 0.5f) + 112f;
+        var step = MathF.Min(72f, (top - bottom) / 6f);
+        var iconHeight = MathF.Min(56f, step - 6f);
+        var first = MathF.Min(200f, top - (iconHeight * 0.5f));
+        foreach (var (icon, slot) in sideIcons)
+        {
+            UiKit.place(icon, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, first - ((slot + 1) * step)), new Vector2(200f, iconHeight));
+            if (icon.Find("label") is Label caption)
+            {
+                caption.FontSize = MathF.Min(UiKit.buttonTextSize, iconHeight * 0.6f);
+            }
+        }
     }
 }
