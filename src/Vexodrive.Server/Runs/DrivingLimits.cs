@@ -1,3 +1,4 @@
+using System.Buffers;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
@@ -12,7 +13,7 @@ namespace Vexodrive.Server.Runs;
 /// from the count-in's end, nitro burning whenever any is left (the car's own charge plus what each declared
 /// near pass refills), and no time lost to gear changes. A real run never gets ahead of it.
 /// </summary>
-public sealed class DrivingLimits
+public sealed class DrivingLimits : IDisposable
 {
     /// <summary>Steps of the bound's own simulation: finer than any frame, so it never falls behind a real race.</summary>
     public const float Step = 1f / 240f;
@@ -20,13 +21,16 @@ public sealed class DrivingLimits
     /// <summary>The count-in runs on the real clock from the clock's start; a late frame may end it a frame early.</summary>
     public const float CountInEnd = InGameController.CountInSeconds - 0.1f;
 
+    // Half an hour of steps is 1.7 MB a run: pooled, so that checking runs leaves no large objects for the collector.
     readonly float[] reach;
     readonly float[] speed;
+    readonly int steps;
 
-    DrivingLimits(float[] reach, float[] speed)
+    DrivingLimits(float[] reach, float[] speed, int steps)
     {
         this.reach = reach;
         this.speed = speed;
+        this.steps = steps;
     }
 
     /// <summary>The car's top speed with nitro: no moment of a run is faster.</summary>
@@ -36,14 +40,20 @@ public sealed class DrivingLimits
     public static DrivingLimits For(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, float until)
     {
         var steps = (int)MathF.Ceiling(MathF.Max(0f, until) / Step) + 2;
-        var reach = new float[steps];
-        var speed = new float[steps];
+        var reach = ArrayPool<float>.Shared.Rent(steps);
+        var speed = ArrayPool<float>.Shared.Rent(steps);
+        var gears = CarController.gearSpeeds;
+        var divisors = CarController.gearDivisors;
         var v = CarController.startSpeed;
         // Speed with nitro burning all the time: a bound on the speed at any moment, however the charge was saved.
         var unlimited = v;
         var z = 0f;
         var nitroLeft = car.Nitro;
         var nextPass = 0;
+        var top = car.MaxSpeed + Constants.nitroTopSpeedBonus;
+        // The gears follow the speeds step by step (the gear speeds rise), as a search from the first gear would find them.
+        var gear = gearOf(v);
+        var unlimitedGear = gear;
         for (var i = 0; i < steps; i++)
         {
             var t = i * Step;
@@ -56,17 +66,28 @@ public sealed class DrivingLimits
                 }
                 var nitro = nitroLeft > 0f;
                 nitroLeft -= nitro ? Step : 0f;
-                var gain = (nitro ? CarController.NitroAccelerationFactor : 1f) * Step * car.Acceleration / CarController.gearDivisors[gearOf(v)];
-                var top = car.MaxSpeed + (nitro ? Constants.nitroTopSpeedBonus : 0f);
-                v = v > top ? v - (CarController.CoastingLoss * Step) : MathF.Min(v + gain, top);
-                unlimited = MathF.Min(unlimited + (CarController.NitroAccelerationFactor * Step * car.Acceleration / CarController.gearDivisors[gearOf(unlimited)]),
-                    car.MaxSpeed + Constants.nitroTopSpeedBonus);
+                var gain = (nitro ? CarController.NitroAccelerationFactor : 1f) * Step * car.Acceleration / divisors[gear];
+                var cap = nitro ? top : car.MaxSpeed;
+                v = v > cap ? v - (CarController.CoastingLoss * Step) : MathF.Min(v + gain, cap);
+                while (gear + 1 < gears.Length && v > gears[gear + 1])
+                {
+                    gear++;
+                }
+                while (gear > 1 && !(v > gears[gear]))
+                {
+                    gear--;
+                }
+                unlimited = MathF.Min(unlimited + (CarController.NitroAccelerationFactor * Step * car.Acceleration / divisors[unlimitedGear]), top);
+                while (unlimitedGear + 1 < gears.Length && unlimited > gears[unlimitedGear + 1])
+                {
+                    unlimitedGear++;
+                }
             }
             z += v * Constants.speedFactor * Step;
             reach[i] = z;
             speed[i] = unlimited;
         }
-        return new DrivingLimits(reach, speed) { TopSpeed = car.MaxSpeed + Constants.nitroTopSpeedBonus };
+        return new DrivingLimits(reach, speed, steps) { TopSpeed = top };
     }
 
     /// <summary>The furthest along the road the car can be at clock <paramref name="t"/>.</summary>
@@ -78,8 +99,27 @@ public sealed class DrivingLimits
     /// <summary>The earliest clock time at which the car can have driven <paramref name="distance"/> units.</summary>
     public float EarliestAt(float distance)
     {
-        var i = Array.FindIndex(reach, r => r >= distance);
-        return i < 0 ? float.PositiveInfinity : i * Step;
+        // The reach never falls (the car never drives backwards), so the first step past the distance is found by halving.
+        int low = 0, high = steps;
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            if (reach[middle] >= distance)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle + 1;
+            }
+        }
+        return low == steps ? float.PositiveInfinity : low * Step;
+    }
+
+    public void Dispose()
+    {
+        ArrayPool<float>.Shared.Return(reach);
+        ArrayPool<float>.Shared.Return(speed);
     }
 
     /// <summary>
@@ -106,5 +146,5 @@ public sealed class DrivingLimits
         return gear;
     }
 
-    int index(float t) => Math.Clamp((int)(t / Step) + 1, 0, reach.Length - 1);
+    int index(float t) => Math.Clamp((int)(t / Step) + 1, 0, steps - 1);
 }
