@@ -114,6 +114,28 @@ public abstract class ServerFaultTests : ServerSuite
         refused.Dispose();
     }
 
+    [SkippableFact]
+    public async Task A_save_while_the_checks_are_far_behind_gets_503_with_retry_after_and_stores_nothing()
+    {
+        var (server, player) = await StartAsync(limits: new() { MaxUncheckedRuns = 0 });
+        await player.RegisterAsync();
+        var other = NewClient(server);
+        await other.RegisterAsync();
+        await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.Drive());
+        var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
+        var before = await server.Store.DescribeContentAsync(default);
+
+        using var save = await Http(server).PostAsync("/cmd/savegame2", new FormUrlEncodedContent(
+            [.. player.Identity.Select(f => KeyValuePair.Create(f.Item1, f.Item2)), new("version", "69"), new("game_id", GameClient.Text(game.GameID)),
+             new("room_id", GameClient.Text(game.RoomID)), new("seed", GameClient.Text(game.Seed)), new("is_P1", game.IsPlayer1 ? "1" : "0"),
+             new("did_win", "1"), new("did_finish", "1"), new("car_data", WireJson.Write(TestRuns.Car))]));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, save.StatusCode);
+        Assert.NotNull(save.Headers.RetryAfter);
+        Assert.Equal(before, await server.Store.DescribeContentAsync(default));
+        Assert.False((await server.Store.FindGameAsync(game.GameID, default))!.Saved);
+    }
+
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
