@@ -212,4 +212,34 @@ public sealed class SqliteFaultTests : ServerFaultTests
 public sealed class PostgresFaultTests : ServerFaultTests
 {
     protected override bool UsesPostgres => true;
+
+    [SkippableFact]
+    public async Task A_full_disk_answers_503_with_a_reason_and_readiness_says_not_ready_until_writes_go_through_again()
+    {
+        var (server, player) = await StartAsync();
+        await player.RegisterAsync();
+        var http = Http(server);
+        // The error PostgreSQL gives when it cannot extend a file on a full disk, raised by the database itself.
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+            """
+            CREATE FUNCTION disk_full() RETURNS trigger LANGUAGE plpgsql AS $$ BEGIN RAISE EXCEPTION 'could not extend file' USING ERRCODE = 'disk_full'; END $$;
+            CREATE TRIGGER users_full BEFORE INSERT ON users FOR EACH ROW EXECUTE FUNCTION disk_full();
+            CREATE TRIGGER probe_full BEFORE INSERT OR UPDATE ON store_probe FOR EACH ROW EXECUTE FUNCTION disk_full();
+            """, default), default);
+
+        var full = await NewClient(server).PostAsync("/cmd/sync", ("name", "Full"));
+        using var notReady = await http.GetAsync("/health/ready");
+        using var stillAlive = await http.GetAsync("/health/live");
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "DROP TRIGGER users_full ON users; DROP TRIGGER probe_full ON store_probe", default), default);
+        using var readyAgain = await http.GetAsync("/health/ready");
+        var afterwards = await NewClient(server).PostAsync("/cmd/sync", ("name", "Later"));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, full.Status);
+        Assert.Contains("cannot store", full.Body, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, notReady.StatusCode);
+        Assert.Contains("cannot store", await notReady.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.OK, stillAlive.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, readyAgain.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, afterwards.Status);
+    }
 }
