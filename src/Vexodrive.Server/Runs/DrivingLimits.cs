@@ -25,38 +25,48 @@ public sealed class DrivingLimits : IDisposable
     readonly float[] reach;
     readonly float[] speed;
     readonly int steps;
+    readonly MultiPlayerCarData car;
+    readonly IReadOnlyList<float> nearPasses;
+    readonly float top;
 
-    DrivingLimits(float[] reach, float[] speed, int steps)
+    // The simulation runs only as far as the questions reach: a forged run is refused within its first samples.
+    int filled;
+    float v;
+    float unlimited;
+    float z;
+    float nitroLeft;
+    int nextPass;
+    int gear;
+    int unlimitedGear;
+
+    DrivingLimits(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, int steps)
     {
-        this.reach = reach;
-        this.speed = speed;
+        this.car = car;
+        this.nearPasses = nearPasses;
         this.steps = steps;
+        reach = ArrayPool<float>.Shared.Rent(steps);
+        speed = ArrayPool<float>.Shared.Rent(steps);
+        top = car.MaxSpeed + Constants.nitroTopSpeedBonus;
+        v = CarController.startSpeed;
+        // Speed with nitro burning all the time: a bound on the speed at any moment, however the charge was saved.
+        unlimited = v;
+        nitroLeft = car.Nitro;
+        gear = gearOf(v);
+        unlimitedGear = gear;
     }
 
-    /// <summary>The car's top speed with nitro: no moment of a run is faster.</summary>
-    public float TopSpeed { get; private init; }
-
     /// <summary>The bound up to <paramref name="until"/> seconds for a car of these stats, with near passes at these times.</summary>
-    public static DrivingLimits For(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, float until)
+    public static DrivingLimits For(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, float until) =>
+        new(car, nearPasses, (int)MathF.Ceiling(MathF.Max(0f, until) / Step) + 2);
+
+    // Simulates up to and including step <paramref name="last"/>.
+    void FillTo(int last)
     {
-        var steps = (int)MathF.Ceiling(MathF.Max(0f, until) / Step) + 2;
-        var reach = ArrayPool<float>.Shared.Rent(steps);
-        var speed = ArrayPool<float>.Shared.Rent(steps);
         var gears = CarController.gearSpeeds;
         var divisors = CarController.gearDivisors;
-        var v = CarController.startSpeed;
-        // Speed with nitro burning all the time: a bound on the speed at any moment, however the charge was saved.
-        var unlimited = v;
-        var z = 0f;
-        var nitroLeft = car.Nitro;
-        var nextPass = 0;
-        var top = car.MaxSpeed + Constants.nitroTopSpeedBonus;
-        // The gears follow the speeds step by step (the gear speeds rise), as a search from the first gear would find them.
-        var gear = gearOf(v);
-        var unlimitedGear = gear;
-        for (var i = 0; i < steps; i++)
+        for (; filled <= last && filled < steps; filled++)
         {
-            var t = i * Step;
+            var t = filled * Step;
             if (t >= CountInEnd)
             {
                 while (nextPass < nearPasses.Count && nearPasses[nextPass] <= t)
@@ -69,6 +79,7 @@ public sealed class DrivingLimits : IDisposable
                 var gain = (nitro ? CarController.NitroAccelerationFactor : 1f) * Step * car.Acceleration / divisors[gear];
                 var cap = nitro ? top : car.MaxSpeed;
                 v = v > cap ? v - (CarController.CoastingLoss * Step) : MathF.Min(v + gain, cap);
+                // The gears follow the speeds step by step (the gear speeds rise), as a search from the first gear would find them.
                 while (gear + 1 < gears.Length && v > gears[gear + 1])
                 {
                     gear++;
@@ -84,21 +95,34 @@ public sealed class DrivingLimits : IDisposable
                 }
             }
             z += v * Constants.speedFactor * Step;
-            reach[i] = z;
-            speed[i] = unlimited;
+            reach[filled] = z;
+            speed[filled] = unlimited;
         }
-        return new DrivingLimits(reach, speed, steps) { TopSpeed = top };
     }
 
     /// <summary>The furthest along the road the car can be at clock <paramref name="t"/>.</summary>
-    public float ReachAt(float t) => reach[index(t)];
+    public float ReachAt(float t)
+    {
+        var i = index(t);
+        FillTo(i);
+        return reach[i];
+    }
 
     /// <summary>The fastest the car can go at clock <paramref name="t"/> (game speed units), however it used its nitro.</summary>
-    public float SpeedAt(float t) => speed[index(t)];
+    public float SpeedAt(float t)
+    {
+        var i = index(t);
+        FillTo(i);
+        return speed[i];
+    }
 
     /// <summary>The earliest clock time at which the car can have driven <paramref name="distance"/> units.</summary>
     public float EarliestAt(float distance)
     {
+        while (filled < steps && (filled == 0 || reach[filled - 1] < distance))
+        {
+            FillTo(Math.Min(steps, filled + 1024) - 1);
+        }
         // The reach never falls (the car never drives backwards), so the first step past the distance is found by halving.
         int low = 0, high = steps;
         while (low < high)
