@@ -167,6 +167,7 @@ public abstract class ServerFaultTests : ServerSuite
         Assert.Contains("http_server_request_duration_seconds_bucket", text, StringComparison.Ordinal);
         Assert.Contains("http_response_status_code=\"401\"", text, StringComparison.Ordinal);
         Assert.Contains("dotnet_gc_", text, StringComparison.Ordinal);
+        Assert.Contains("vexodrive_runs_unchecked", text, StringComparison.Ordinal);
     }
 }
 

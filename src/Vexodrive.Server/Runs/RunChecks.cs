@@ -14,16 +14,29 @@ namespace Vexodrive.Server.Runs;
 /// match. Until then a run is neither served nor counted. Runs a stopped instance left unchecked are picked up
 /// at start and, when nothing waits here, now and then later; deciding a run twice is refused by the store.
 /// </summary>
-public sealed partial class RunChecks(GameStore store, ServerContent content, ServerSettings settings, ILogger<RunChecks> log) : BackgroundService
+public sealed partial class RunChecks : BackgroundService
 {
     // Runs another instance saved are its own to check; only those left this long are taken over.
     const int LeftOverSeconds = 300;
     const int SweepBatch = 1000;
     static readonly TimeSpan SweepEvery = TimeSpan.FromMinutes(1);
 
+    readonly GameStore store;
+    readonly ServerContent content;
+    readonly ServerSettings settings;
+    readonly ILogger<RunChecks> log;
     readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>();
     readonly ConcurrentDictionary<int, TaskCompletionSource> lastOfPlayer = new();
     int waiting;
+
+    public RunChecks(GameStore store, ServerContent content, ServerSettings settings, ServerMetrics metrics, ILogger<RunChecks> log)
+    {
+        this.store = store;
+        this.content = content;
+        this.settings = settings;
+        this.log = log;
+        metrics.WatchUncheckedRuns(() => Waiting);
+    }
 
     sealed record Pending(long Run, int User, TaskCompletionSource Done);
 
