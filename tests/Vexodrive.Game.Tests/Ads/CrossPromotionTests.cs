@@ -42,6 +42,15 @@ public sealed class CrossPromotionTests
         Assert.Null(links[1].CpTexture);
         Assert.Null(links[2].CpTexture);
         Assert.All(server.Requests.Values, n => Assert.Equal(1, n));
+        // The words on a picture are painted in: it is asked for in the player's language, and again when that changes.
+        Assert.Contains("/promo/tiles/1/picture.png?lang=English", server.Targets);
+        var english = links[0].CpTexture;
+        App.Current.Localization.CurrentLanguage = "Deutsch";
+        Assert.True(menu.Host.StepUntil(() => links[0].CpTexture != english));
+        Assert.Contains("/promo/tiles/1/picture.png?lang=Deutsch", server.Targets);
+        menu.Host.Step();
+        Assert.Same(links[0].CpTexture, tiles[0].tile.Texture);
+        Assert.Equal(2, server.RequestsOf("/promo/tiles/1/picture.png"));
 
         Assert.False(MenuController.overlayOpen);
         menu.Tap(tiles[0].frame);

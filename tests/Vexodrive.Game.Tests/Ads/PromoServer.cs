@@ -8,7 +8,10 @@ using Vexodrive.Game.Tests.Support;
 
 namespace Vexodrive.Game.Tests.Ads;
 
-/// <summary>A loopback server holding promo files by path (404 for the rest), counting the requests of each path.</summary>
+/// <summary>
+/// A loopback server holding promo files by path (404 for the rest), counting the requests of each path (its query
+/// aside; the whole targets are in <see cref="Targets"/>).
+/// </summary>
 public sealed class PromoServer : IDisposable
 {
     readonly LoopbackServer server;
@@ -16,8 +19,10 @@ public sealed class PromoServer : IDisposable
     public PromoServer(Dictionary<string, byte[]> files)
     {
         Files = new ConcurrentDictionary<string, byte[]>(files);
-        server = new LoopbackServer(path =>
+        server = new LoopbackServer(target =>
         {
+            Targets.Enqueue(target);
+            var path = target.Split('?')[0];
             Requests.AddOrUpdate(path, 1, (_, n) => n + 1);
             return Files.TryGetValue(path, out var body) ? new LoopbackServer.Reply { Body = body } : new LoopbackServer.Reply { Status = 404 };
         });
@@ -26,6 +31,8 @@ public sealed class PromoServer : IDisposable
     public ConcurrentDictionary<string, byte[]> Files { get; }
 
     public ConcurrentDictionary<string, int> Requests { get; } = new();
+
+    public ConcurrentQueue<string> Targets { get; } = new();
 
     public string BaseAddress => server.BaseAddress;
 
