@@ -14,18 +14,34 @@ public sealed class StandInServer : HttpMessageHandler
     /// <summary>Never resolved: the handler answers before any connection is made.</summary>
     public const string BaseAddress = "http://stand-in.test";
 
-    readonly Func<string, string, (int status, string answer)> answer;
+    readonly Func<string, string, Reply> answer;
 
     public StandInServer(string answer, int status = 200)
         : this((_, _) => (status, answer))
     {
     }
 
-    /// <summary>A server whose answer to each request (path, form body) the test writes.</summary>
-    public StandInServer(Func<string, string, (int status, string answer)> answer) => this.answer = answer;
+    /// <summary>A server whose text answer to each request (path, form body) the test writes.</summary>
+    public StandInServer(Func<string, string, (int status, string answer)> answer)
+        : this((path, body) =>
+        {
+            var (status, text) = answer(path, body);
+            return Reply.Text(status, text);
+        })
+    {
+    }
+
+    /// <summary>A server whose reply to each request (path, form body) the test writes, bytes and all.</summary>
+    public StandInServer(Func<string, string, Reply> answer) => this.answer = answer;
 
     /// <summary>Path and form body of every request served, in order.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
+
+    /// <summary>The query of every request served ("?lang=English", or empty), in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Queries { get; } = new();
+
+    /// <summary>How many requests asked for this path.</summary>
+    public int RequestsOf(string path) => Requests.Count(r => r.Path == path);
 
     /// <summary>Answers the app's requests from now on.</summary>
     public StandInServer Serve(App app)
@@ -38,15 +54,28 @@ public sealed class StandInServer : HttpMessageHandler
     {
         var path = request.RequestUri!.AbsolutePath;
         var body = request.Content?.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult() ?? "";
+        Queries.Enqueue(request.RequestUri.Query);
         Requests.Enqueue((path, body));
-        var (status, text) = answer(path, body);
-        return new HttpResponseMessage((HttpStatusCode)status)
+        var reply = answer(path, body);
+        var response = new HttpResponseMessage((HttpStatusCode)reply.Status)
         {
-            Content = new ByteArrayContent(Encoding.UTF8.GetBytes(text)),
+            Content = new ByteArrayContent(reply.Body),
             RequestMessage = request,
         };
+        response.Headers.Date = reply.Date;
+        return response;
     }
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
         Task.FromResult(Send(request, cancellationToken));
+
+    /// <summary>A status, a body, and the moment the server claims to answer (its Date header), when it claims one.</summary>
+    public sealed record Reply(int Status, byte[] Body)
+    {
+        public static readonly Reply NotFound = new(404, []);
+
+        public DateTimeOffset? Date { get; init; }
+
+        public static Reply Text(int status, string text) => new(status, Encoding.UTF8.GetBytes(text));
+    }
 }

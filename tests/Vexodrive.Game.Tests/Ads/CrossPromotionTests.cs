@@ -14,7 +14,7 @@ public sealed class CrossPromotionTests
     [Fact]
     public void Tiles_show_the_pictures_that_arrive_open_their_links_and_hide_while_ads_are_removed()
     {
-        using var server = new PromoServer(new()
+        var server = new PromoServer(new()
         {
             ["/promo/tiles/1/picture.png"] = PromoServer.Picture(),
             ["/promo/tiles/1/link.txt"] = PromoServer.Text(" https://example.org/rooms \n"),
@@ -22,7 +22,7 @@ public sealed class CrossPromotionTests
             ["/promo/tiles/2/link.txt"] = PromoServer.Text("https://example.org/garage"),
             ["/promo/tiles/3/picture.png"] = new byte[PromoDownloads.MaxPictureBytes + 1],
         });
-        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        using var menu = new MenuHost(server.Server);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         var log = new List<string>();
@@ -31,23 +31,23 @@ public sealed class CrossPromotionTests
         var tiles = MenuController.instance!.promoTiles;
         var links = cpManager.instance!.links;
 
-        // Every download is tried once and none stops the menu.
-        // Tiles fetch their own links beside the manager's walk down the list.
-        Assert.True(menu.Host.StepUntil(() => links.All(l => l.pictureTried && l.linkTried) && server.RequestsOf("/promo/tiles/3/link.txt") == 1
-            && links[0].Link.Length > 0 && links[1].Link.Length > 0));
+        // Every download is tried once and none stops the menu; the tiles fetch their own links beside the
+        // manager's walk down the list, so all is in within a few frames.
         menu.Host.Step(3);
+        Assert.True(links.All(l => l.pictureTried && l.linkTried));
         Assert.Equal([true, false, false], tiles.Select(t => t.frame.ActiveInHierarchy));
         Assert.Equal(48, tiles[0].tile.Texture!.Width);
         Assert.Equal(["https://example.org/rooms", "https://example.org/garage", ""], links.Select(l => l.Link));
         Assert.Null(links[1].CpTexture);
         Assert.Null(links[2].CpTexture);
-        Assert.All(server.Requests.Values, n => Assert.Equal(1, n));
+        Assert.All(links.SelectMany(l => new[] { l.ImageUrl, l.TextUrl }), path => Assert.Equal(1, server.RequestsOf(path)));
+        Assert.All(server.PromoRequests, r => Assert.Equal(1, r.Count));
         // The words on a picture are painted in: it is asked for in the player's language, and again when that changes.
-        Assert.Contains("/promo/tiles/1/picture.png?lang=English", server.Targets);
+        Assert.Contains("?lang=English", server.Server.Queries);
         var english = links[0].CpTexture;
         App.Current.Localization.CurrentLanguage = "Deutsch";
         Assert.True(menu.Host.StepUntil(() => links[0].CpTexture != english));
-        Assert.Contains("/promo/tiles/1/picture.png?lang=Deutsch", server.Targets);
+        Assert.Contains("?lang=Deutsch", server.Server.Queries);
         menu.Host.Step();
         Assert.Same(links[0].CpTexture, tiles[0].tile.Texture);
         Assert.Equal(2, server.RequestsOf("/promo/tiles/1/picture.png"));
@@ -85,12 +85,14 @@ public sealed class CrossPromotionTests
         {
             files[cpManager.BannerStatusPath] = PromoServer.Text(banner);
         }
-        using var server = new PromoServer(files);
+        var server = new PromoServer(files);
         using var folder = new TempDirectory();
-        using var host = new HeadlessHost(options(folder, server.BaseAddress), GameSetup.Install);
+        using var host = new HeadlessHost(options(folder, StandInServer.BaseAddress), GameSetup.Install);
+        server.Serve(host.App);
         var manager = cpManager.create();
 
-        Assert.True(host.StepUntil(() => manager.switchesSettled));
+        // One frame to start, one for each switch.
+        Assert.True(host.RunUntil(() => manager.switchesSettled, 3));
         Assert.Equal(Protocol.GameVersion.code, manager.versionID);
         Assert.Equal((adsOn, bannersOn), (AdCalls.IsAdEnabled(), AdCalls.IsBannerEnabled()));
     }

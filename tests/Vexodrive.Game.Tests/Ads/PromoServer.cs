@@ -1,42 +1,35 @@
-using System.Collections.Concurrent;
 using System.Text;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
-using Vexodrive.Game.Garage;
 using Vexodrive.Game.Shared;
-using Vexodrive.Game.Tests.Support;
 
 namespace Vexodrive.Game.Tests.Ads;
 
-/// <summary>
-/// A loopback server holding promo files by path (404 for the rest), counting the requests of each path (its query
-/// aside; the whole targets are in <see cref="Targets"/>).
-/// </summary>
-public sealed class PromoServer : IDisposable
+/// <summary>An in-process game server (<see cref="StandInServer"/>) holding promo files by path, 404 for the rest.</summary>
+public sealed class PromoServer
 {
-    readonly LoopbackServer server;
-
     public PromoServer(Dictionary<string, byte[]> files)
     {
-        Files = new ConcurrentDictionary<string, byte[]>(files);
-        server = new LoopbackServer(target =>
-        {
-            Targets.Enqueue(target);
-            var path = target.Split('?')[0];
-            Requests.AddOrUpdate(path, 1, (_, n) => n + 1);
-            return Files.TryGetValue(path, out var body) ? new LoopbackServer.Reply { Body = body } : new LoopbackServer.Reply { Status = 404 };
-        });
+        Files = files;
+        Server = new StandInServer((path, _) => Files.TryGetValue(path, out var body) ? new StandInServer.Reply(200, body) : StandInServer.Reply.NotFound);
     }
 
-    public ConcurrentDictionary<string, byte[]> Files { get; }
+    public Dictionary<string, byte[]> Files { get; }
 
-    public ConcurrentDictionary<string, int> Requests { get; } = new();
+    public StandInServer Server { get; }
 
-    public ConcurrentQueue<string> Targets { get; } = new();
+    public int RequestsOf(string path) => Server.RequestsOf(path);
 
-    public string BaseAddress => server.BaseAddress;
+    /// <summary>How often each path under <c>/promo/</c> was asked for (the server clock's health checks reach it too).</summary>
+    public IEnumerable<(string Path, int Count)> PromoRequests => Server.Requests
+        .Where(r => r.Path.StartsWith("/promo/", StringComparison.Ordinal))
+        .GroupBy(r => r.Path, (path, requests) => (path, requests.Count()));
 
-    public int RequestsOf(string path) => Requests.TryGetValue(path, out var n) ? n : 0;
+    public PromoServer Serve(App app)
+    {
+        Server.Serve(app);
+        return this;
+    }
 
     public static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -46,6 +39,4 @@ public sealed class PromoServer : IDisposable
         texture.Fill(Color.FromBytes(30, 120, 200));
         return PngPicture.encode(texture);
     }
-
-    public void Dispose() => server.Dispose();
 }

@@ -21,7 +21,7 @@ public class PlayerPictureTests
         Texture? picture = null;
         var done = false;
         ApplicationController.instance.StartSequence(PlayerPictures.fetch(address, p => (picture, done) = (p, true)));
-        Assert.True(menu.Host.StepUntil(() => done), "the fetch never ended");
+        Assert.True(menu.Host.RunUntil(() => done, 5), "the fetch never ended");
         return picture;
     }
 
@@ -46,7 +46,7 @@ public class PlayerPictureTests
     {
         var huge = new byte[PlayerPictures.maxBytes + 1];
         PromoServer.Picture(64, 64).CopyTo(huge, 0);
-        using var server = new PromoServer(new()
+        var server = new PromoServer(new()
         {
             ["/picture/7.png"] = PromoServer.Picture(64, 64),
             ["/picture/tiny.png"] = PromoServer.Picture(8, 8),
@@ -54,12 +54,12 @@ public class PlayerPictureTests
             ["/picture/wide.png"] = PromoServer.Picture(PlayerPictures.maxSide + 1, 16),
             ["/picture/text.png"] = Encoding.UTF8.GetBytes("<html>not a picture</html>"),
         });
-        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        using var menu = new MenuHost(server.Server);
         File.WriteAllBytes(Path.Combine(menu.DataDir, "avatar.png"), PromoServer.Picture(32, 32));
         using var other = new TempDirectory();
         File.WriteAllBytes(Path.Combine(other.Path, "outside.png"), PromoServer.Picture(32, 32));
         static string folder(string path) => new Uri(path + Path.DirectorySeparatorChar).AbsoluteUri.TrimEnd('/');
-        var resolved = address.Replace("SERVER", server.BaseAddress, StringComparison.Ordinal)
+        var resolved = address.Replace("SERVER", StandInServer.BaseAddress, StringComparison.Ordinal)
             .Replace("DATA", folder(menu.DataDir), StringComparison.Ordinal)
             .Replace("OTHER", folder(other.Path), StringComparison.Ordinal);
 
@@ -69,15 +69,15 @@ public class PlayerPictureTests
         if (address.StartsWith("http://203", StringComparison.Ordinal))
         {
             // The server clock's health checks are not picture requests.
-            Assert.Equal(0, server.Requests.Where(r => r.Key.StartsWith("/picture/", StringComparison.Ordinal)).Sum(r => r.Value));
+            Assert.DoesNotContain(server.Server.Requests, r => r.Path.StartsWith("/picture/", StringComparison.Ordinal));
         }
     }
 
     [Fact]
     public void A_picture_that_came_is_kept_for_the_run_and_a_failed_one_is_asked_for_again()
     {
-        using var server = new PromoServer(new() { ["/picture/7.png"] = PromoServer.Picture(64, 64) });
-        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        var server = new PromoServer(new() { ["/picture/7.png"] = PromoServer.Picture(64, 64) });
+        using var menu = new MenuHost(server.Server);
         var first = Fetch(menu, "/picture/7.png");
         Assert.Same(first, Fetch(menu, "/picture/7.png"));
         Assert.Equal(1, server.RequestsOf("/picture/7.png"));
