@@ -43,6 +43,9 @@ public sealed class StandInServer : HttpMessageHandler
     /// <summary>Path and form body of every request served, in order.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
 
+    /// <summary>The query of every request served ("?lang=English", or empty), in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Queries { get; } = new();
+
     readonly FakeTimeProvider clock = new();
 
     /// <summary>Moves the wire's time on; what times out on it has failed before this returns.</summary>
@@ -62,6 +65,7 @@ public sealed class StandInServer : HttpMessageHandler
     {
         var path = request.RequestUri!.AbsolutePath;
         var body = request.Content?.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult() ?? "";
+        Queries.Enqueue(request.RequestUri.Query);
         Requests.Enqueue((path, body));
         var reply = answer(path, body);
         if (reply.Chunked || reply.DripEvery != null || reply.Location != null)

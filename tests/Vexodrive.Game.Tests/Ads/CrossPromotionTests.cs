@@ -43,6 +43,15 @@ public sealed class CrossPromotionTests
         Assert.All(links.SelectMany(l => new[] { l.ImageUrl, l.TextUrl }), path => Assert.Equal(1, server.RequestsOf(path)));
         // The server clock's health checks reach the same server, at their own pace.
         Assert.All(server.Requests.Where(r => r.Path.StartsWith("/promo/", StringComparison.Ordinal)).CountBy(r => r.Path), r => Assert.Equal(1, r.Value));
+        // The words on a picture are painted in: it is asked for in the player's language, and again when that changes.
+        Assert.Contains("?lang=English", server.Queries);
+        var english = links[0].CpTexture;
+        App.Current.Localization.CurrentLanguage = "Deutsch";
+        Assert.True(menu.Host.RunUntil(() => links[0].CpTexture != english, 10));
+        Assert.Contains("?lang=Deutsch", server.Queries);
+        menu.Host.Step();
+        Assert.Same(links[0].CpTexture, tiles[0].tile.Texture);
+        Assert.Equal(2, server.RequestsOf("/promo/tiles/1/picture.png"));
 
         Assert.False(MenuController.overlayOpen);
         menu.Tap(tiles[0].frame);
