@@ -14,7 +14,8 @@ public sealed class StandInServer : HttpMessageHandler
     /// <summary>Never resolved: the handler answers before any connection is made.</summary>
     public const string BaseAddress = "http://stand-in.test";
 
-    readonly Func<string, string, Reply> answer;
+    readonly Func<HttpRequestMessage, string, Reply> answer;
+    readonly HttpClient? forwardTo;
 
     public StandInServer(string answer, int status = 200)
         : this((_, _) => (status, answer))
@@ -32,7 +33,46 @@ public sealed class StandInServer : HttpMessageHandler
     }
 
     /// <summary>A server whose reply to each request (path, form body) the test writes, bytes and all.</summary>
-    public StandInServer(Func<string, string, Reply> answer) => this.answer = answer;
+    public StandInServer(Func<string, string, Reply> answer) => this.answer = (request, body) => answer(request.RequestUri!.AbsolutePath, body);
+
+    StandInServer(HttpClient realServer)
+    {
+        forwardTo = realServer;
+        answer = forward;
+    }
+
+
+    /// <summary>
+    /// A real server (at <paramref name="address"/>, in the test's process) behind the stand-in: each request is passed
+    /// on as it came and its answer awaited before the request call returns, so the real server's answers land on
+    /// known frames too.
+    /// </summary>
+    public static StandInServer Forwarding(string address) => new(new HttpClient { BaseAddress = new Uri(address) });
+
+    Reply forward(HttpRequestMessage request, string body)
+    {
+        using var passed = new HttpRequestMessage(request.Method, request.RequestUri!.PathAndQuery);
+        foreach (var (name, values) in request.Headers)
+        {
+            passed.Headers.TryAddWithoutValidation(name, values);
+        }
+        if (request.Content != null)
+        {
+            passed.Content = new StringContent(body, Encoding.UTF8);
+            passed.Content.Headers.ContentType = request.Content.Headers.ContentType;
+        }
+        using var response = forwardTo!.Send(passed);
+        return new Reply((int)response.StatusCode, response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult()) { Date = response.Headers.Date };
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            forwardTo?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
 
     /// <summary>Path and form body of every request served, in order.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
@@ -52,7 +92,7 @@ public sealed class StandInServer : HttpMessageHandler
         var path = request.RequestUri!.AbsolutePath;
         var body = request.Content?.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult() ?? "";
         Requests.Enqueue((path, body));
-        var reply = answer(path, body);
+        var reply = answer(request, body);
         var response = new HttpResponseMessage((HttpStatusCode)reply.Status)
         {
             Content = new ByteArrayContent(reply.Body),
