@@ -77,6 +77,9 @@ public sealed class StandInServer : HttpMessageHandler
     /// <summary>Path and form body of every request served, in order.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
 
+    /// <summary>The query of every request served ("?lang=English", or empty), in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Queries { get; } = new();
+
     /// <summary>How many requests asked for this path.</summary>
     public int RequestsOf(string path) => Requests.Count(r => r.Path == path);
 
@@ -91,6 +94,7 @@ public sealed class StandInServer : HttpMessageHandler
     {
         var path = request.RequestUri!.AbsolutePath;
         var body = request.Content?.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult() ?? "";
+        Queries.Enqueue(request.RequestUri.Query);
         Requests.Enqueue((path, body));
         var reply = answer(request, body);
         var response = new HttpResponseMessage((HttpStatusCode)reply.Status)

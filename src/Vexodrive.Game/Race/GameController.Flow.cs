@@ -127,7 +127,14 @@ public sealed partial class GameController
 
     public void pauseButtonClicked()
     {
-        // Only a running race pauses: a pause during a count-in or after the end would skip the start or bring back a finished race.
+        // The count-in after Resume stands for the race still paused: the pause screen comes back and the count stops.
+        if (gameStatus == GameStatus.PAUSED && !PauseController.isOpen && hud is { isCountInRunning: true })
+        {
+            hud.stopCountIn();
+            pause?.display();
+            return;
+        }
+        // Only a running race pauses: a pause during the start's count-in or after the end would skip the start or bring back a finished race.
         if (gameStatus != GameStatus.INGAME)
         {
             return;

@@ -195,7 +195,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
         app.MapMethods("/bundle/scene/{file}", ["GET", "HEAD"], (string file, BundleLibrary library) => library.Find(file) is { } bundle
             ? Results.Bytes(bundle.Content, BundleLibrary.ContentType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue(bundle.ETag), enableRangeProcessing: true)
             : Results.NotFound());
-        app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, PromoLibrary library) => library.Find(path ?? "") is { } file
+        app.MapMethods(PromoLibrary.RoutePrefix + "{**path}", ["GET", "HEAD"], (string? path, string? lang, PromoLibrary library) => library.Find(path ?? "", lang) is { } file
             ? Results.Bytes(file.Content, file.ContentType)
             : Results.NotFound());
         app.MapGet(InviteLinks.RoutePrefix + "{code}", (string code) => InviteLinks.looksLikeCode(code)

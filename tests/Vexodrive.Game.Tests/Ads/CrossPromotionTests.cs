@@ -42,6 +42,15 @@ public sealed class CrossPromotionTests
         Assert.Null(links[2].CpTexture);
         Assert.All(links.SelectMany(l => new[] { l.ImageUrl, l.TextUrl }), path => Assert.Equal(1, server.RequestsOf(path)));
         Assert.All(server.PromoRequests, r => Assert.Equal(1, r.Count));
+        // The words on a picture are painted in: it is asked for in the player's language, and again when that changes.
+        Assert.Contains("?lang=English", server.Server.Queries);
+        var english = links[0].CpTexture;
+        App.Current.Localization.CurrentLanguage = "Deutsch";
+        Assert.True(menu.Host.StepUntil(() => links[0].CpTexture != english));
+        Assert.Contains("?lang=Deutsch", server.Server.Queries);
+        menu.Host.Step();
+        Assert.Same(links[0].CpTexture, tiles[0].tile.Texture);
+        Assert.Equal(2, server.RequestsOf("/promo/tiles/1/picture.png"));
 
         Assert.False(MenuController.overlayOpen);
         menu.Tap(tiles[0].frame);
