@@ -24,11 +24,14 @@ public sealed class RaceHarness : IDisposable
         bool tutorials = false,
         bool traffic = false,
         Action<DataController>? playerData = null,
+        StandInServer? server = null,
         params string[] args)
     {
-        var options = AppOptions.Parse(["--data-dir", dataDir.Path, .. args], out var error);
+        string[] serverArgs = server == null ? [] : ["--server", StandInServer.BaseAddress];
+        var options = AppOptions.Parse(["--data-dir", dataDir.Path, .. serverArgs, .. args], out var error);
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install, FrameTime);
+        server?.Serve(Host.App);
         RaceSelections.gameType = gameType;
         RaceSelections.laneType = laneType;
         var data = DataController.instance;
