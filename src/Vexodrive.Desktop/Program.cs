@@ -22,6 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The JSON library starts on a worker while the window opens.
+        ContentFile.warmUp();
         var rules = Rules();
         var options = AppOptions.Parse(args, out var error, rules);
         error ??= OptionRule.Check(options, rules);
