@@ -88,6 +88,7 @@ sealed class DesktopHost : IDisposable
         audio?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
+        input.Dispose();
         if (windowOpen)
         {
             Raylib.CloseWindow();

@@ -43,6 +43,29 @@ public sealed class PromoRouteTests : ServerSuite
         }
     }
 
+    [SkippableFact]
+    public async Task Pictures_are_painted_in_the_language_asked_for_and_an_unknown_one_gets_the_default()
+    {
+        var (server, _) = await StartAsync();
+        var http = Http(server);
+        var terms = new Vexodrive.Engine.Localization.LocalizationTable();
+        Assert.True(terms.LoadJson(Vexodrive.Game.Menus.GameLocalization.readTable(), out _));
+
+        foreach (var path in new[] { "/promo/tiles/1/picture.png", "/promo/tiles/3/picture.png", "/promo/apps/1/image.png" })
+        {
+            var plain = await http.GetByteArrayAsync(path);
+            Assert.Equal(plain, await http.GetByteArrayAsync(path + "?lang=English"));
+            Assert.Equal(plain, await http.GetByteArrayAsync(path + "?lang=Klingon"));
+            Assert.NotEqual(plain, await http.GetByteArrayAsync(path + "?lang=Deutsch"));
+            Assert.Equal(await http.GetByteArrayAsync(path + "?lang=Deutsch"), await http.GetByteArrayAsync(path + "?lang=deutsch"));
+        }
+        terms.CurrentLanguage = "Deutsch";
+        var german = PromoArt.poster(480, 240, terms.Get("promo_multiplayer_title"), terms.Get("promo_multiplayer_line"), Color.FromBytes(46, 134, 171));
+        Assert.Equal(german, await http.GetByteArrayAsync("/promo/tiles/1/picture.png?lang=Deutsch"));
+        // A link has no words to translate.
+        Assert.Equal(await http.GetStringAsync("/promo/tiles/1/link.txt"), await http.GetStringAsync("/promo/tiles/1/link.txt?lang=Deutsch"));
+    }
+
     [SkippableTheory]
     [InlineData("/promo/tiles/0/link.txt")]
     [InlineData("/promo/tiles/17/picture.png")]
@@ -82,8 +105,16 @@ public sealed class PromoRouteTests : ServerSuite
         await File.WriteAllTextAsync(folder.File("tiles/2/link.txt"), "https://example.org/winter-cup");
         await File.WriteAllBytesAsync(folder.File("apps/1/icon.png"), PngPicture.encode(icon));
         await File.WriteAllTextAsync(folder.File("apps.json"), """[{"name": " Winter Cup ", "url": "https://example.org/winter-cup", "cpi": 1.5}]""");
+        // A tile picture for every language, and one in German only.
+        Directory.CreateDirectory(folder.File("Deutsch/tiles/1"));
+        await File.WriteAllBytesAsync(folder.File("tiles/2/picture.png"), PngPicture.encode(new Texture(30, 10)));
+        await File.WriteAllBytesAsync(folder.File("Deutsch/tiles/1/picture.png"), PngPicture.encode(new Texture(20, 10)));
         var (server, client) = await StartAsync(promoFolder: folder.Path);
         var http = Http(server);
+
+        Assert.Equal(30, PngPicture.decode(await http.GetByteArrayAsync("/promo/tiles/2/picture.png?lang=Deutsch"), "tile")!.Width);
+        Assert.Equal(20, PngPicture.decode(await http.GetByteArrayAsync("/promo/tiles/1/picture.png?lang=Deutsch"), "tile")!.Width);
+        Assert.Equal(480, PngPicture.decode(await http.GetByteArrayAsync("/promo/tiles/1/picture.png?lang=English"), "tile")!.Width);
 
         Assert.Equal("false", await http.GetStringAsync("/promo/banner.txt"));
         Assert.Equal("https://example.org/winter-cup", await http.GetStringAsync("/promo/tiles/2/link.txt"));
@@ -100,6 +131,7 @@ public sealed class PromoRouteTests : ServerSuite
         { "tiles/1/link.txt", "javascript:alert(1)"u8.ToArray() },
         { "ads-version.txt", "soon"u8.ToArray() },
         { "tiles/1/picture.png", "<html>not a picture</html>"u8.ToArray() },
+        { "Deutsch/tiles/1/picture.png", "<html>not a picture</html>"u8.ToArray() },
         { "banner.txt", new byte[PromoLibrary.MaxTextBytes + 1] },
         { "apps.json", "[{}]"u8.ToArray() },
         { "apps.json", """[{"name": "x", "url": "ftp://example.org"}]"""u8.ToArray() },

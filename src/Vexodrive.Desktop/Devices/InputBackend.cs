@@ -10,7 +10,7 @@ namespace Vexodrive.Desktop.Devices;
 /// "Horizontal" and "Vertical" axes), and a stand-in for the phone's tilt: the pad's stick when it is pushed,
 /// else Left/Right (A/D) held, which tilt smoothly, else the mouse's distance from the window's centre.
 /// </summary>
-sealed class InputBackend
+sealed class InputBackend : IDisposable
 {
     const float StickDeadZone = 0.15f;
     const float KeyTiltRate = 3f;
@@ -38,6 +38,8 @@ sealed class InputBackend
 
     readonly KeyboardReader keyboard = new();
     readonly List<KeyboardKey> pressedKeys = new();
+    readonly X11ButtonPresses buttonPresses = new();
+    readonly PointerLatch pointer = new();
     float keyTilt;
 
     /// <summary>The tilt last written, −1 (left) to 1 (right).</summary>
@@ -85,12 +87,17 @@ sealed class InputBackend
         }
 
         input.PointerPosition = Raylib.GetMousePosition();
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerHeld = pointer.Next(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            buttonPresses.Take(Raylib.IsCursorOnScreen()));
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         Tilt = TiltFrom(input, stick.X, dt);
         input.Acceleration = new Vector3(Tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (Tilt * Tilt))), 0f);
     }
+
+    public void Dispose() => buttonPresses.Dispose();
 
     static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp((v - (MathF.Sign(v) * StickDeadZone)) / (1f - StickDeadZone), -1f, 1f);
 

@@ -41,7 +41,10 @@ public static class PromoDownloads
         }
     }
 
-    /// <summary>Downloads a picture and calls <paramref name="done"/> once with it, or with null when it fails or is no picture.</summary>
+    /// <summary>
+    /// Downloads a picture in the player's language (its words are painted in) and calls <paramref name="done"/>
+    /// once with it, or with null when it fails or is no picture.
+    /// </summary>
     public static IEnumerator picture(string address, Action<Texture?> done)
     {
         var url = resolve(address);
@@ -51,6 +54,7 @@ public static class PromoDownloads
             done(null);
             yield break;
         }
+        url += (url.Contains('?', StringComparison.Ordinal) ? "&lang=" : "?lang=") + Uri.EscapeDataString(App.Current.Localization.CurrentLanguage);
         var request = App.Current.Web.Get(url, MaxPictureBytes);
         yield return request;
         var texture = request.IsError ? null : PngPicture.decode(request.Bytes, url);

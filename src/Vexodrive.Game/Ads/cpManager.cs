@@ -19,19 +19,34 @@ public sealed class PromoLink
     /// <summary>The downloaded picture, or null.</summary>
     public Texture? CpTexture;
 
+    // The language the picture was asked for in: its words are painted in.
+    string? pictureLanguage;
+
     // Each download is tried once, by the manager or by a tile that got there first; a failure leaves the entry empty.
     internal bool pictureTried;
     internal bool linkTried;
 
     internal IEnumerator loadPicture()
     {
-        if (pictureTried || CpTexture != null || ImageUrl.Length == 0)
+        var language = App.Current.Localization.CurrentLanguage;
+        if (pictureTried || (CpTexture != null && pictureLanguage == language) || ImageUrl.Length == 0)
         {
             yield break;
         }
         pictureTried = true;
-        yield return PromoDownloads.picture(ImageUrl, picture => CpTexture ??= picture);
+        // The picture in the old language stays up until the new one is there.
+        yield return PromoDownloads.picture(ImageUrl, picture =>
+        {
+            if (picture != null && App.Current.Localization.CurrentLanguage == language)
+            {
+                CpTexture = picture;
+                pictureLanguage = language;
+            }
+        });
     }
+
+    /// <summary>The language changed: the picture is asked for again in the new one.</summary>
+    internal void languageChanged() => pictureTried = false;
 
     internal IEnumerator loadLink()
     {
@@ -112,6 +127,27 @@ public sealed class cpManager : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    protected override void OnEnable() => App.Localization.LanguageChanged += languageChanged;
+
+    protected override void OnDisable() => App.Localization.LanguageChanged -= languageChanged;
+
+    void languageChanged()
+    {
+        foreach (var link in links)
+        {
+            link.languageChanged();
+        }
+        StartSequence(downloadPictures());
+    }
+
+    IEnumerator downloadPictures()
+    {
+        foreach (var link in links)
+        {
+            yield return link.loadPicture();
+        }
+    }
+
     protected override void Start()
     {
         StartSequence(downloadLinks());
@@ -129,10 +165,7 @@ public sealed class cpManager : Component
     // One after another in list order, so the first tiles fill first.
     IEnumerator downloadLinks()
     {
-        foreach (var link in links)
-        {
-            yield return link.loadPicture();
-        }
+        yield return downloadPictures();
         foreach (var link in links)
         {
             yield return link.loadLink();

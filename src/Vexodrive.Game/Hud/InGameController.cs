@@ -109,6 +109,14 @@ public sealed partial class InGameController : Component
         countIn = StartSequence(CountIn());
     }
 
+    /// <summary>The count-in stops where it is (a pause during a resume's count-in); the race has not gone on.</summary>
+    public void stopCountIn()
+    {
+        countIn?.Stop();
+        countIn = null;
+        timerLabel.Active = false;
+    }
+
     public void hideUI() => container.Active = false;
 
     public void displayUI() => container.Active = true;

@@ -137,8 +137,8 @@ public sealed partial class InputController : Component
             }
             isExitConfirmationVisible = true;
             exitConfirmationTimeout?.Cancel();
+            // No card is asked for here: the opponent's run goes on under it, in the count-in too.
             exitConfirmationTimeout = Invoke(() => isExitConfirmationVisible = false, ExitConfirmationSeconds);
-            AdCalls.started?.showInterstitialPrimaryFirst();
             return;
         }
         var car = CarController.player;
@@ -413,7 +413,8 @@ public sealed partial class InputController : Component
     {
         if (RaceSelections.gameType != GameType.MULTIPLAYER)
         {
-            isPauseButtonVisible = false;
+            // After Resume the race is still paused while it counts in, and pausing again is a player's right.
+            isPauseButtonVisible = RaceValues.gameStatus == GameStatus.PAUSED;
             isSlowMotionButtonVisible = false;
         }
         isNitroButtonVisible = false;

@@ -123,6 +123,20 @@ public sealed partial class MenuController
         crossPromotion.promoObjects.Add(promoColumn);
     }
 
+    // The column keeps its 140-unit rhythm while it fits; in a flatter window the tiles shrink into the room left.
+    void fitPromoTiles(float top, float bottom)
+    {
+        var step = MathF.Min(140f, (top - bottom) / promoTiles.Count);
+        var scale = MathF.Min(1f, (step - 14f) / 126f);
+        var middle = (top + bottom) * 0.5f;
+        for (var i = 0; i < promoTiles.Count; i++)
+        {
+            var frame = promoTiles[i].frame;
+            frame.AnchoredPosition = new Vector2(40f, middle + ((1 - i) * step));
+            frame.LocalScale = new Vector2(scale);
+        }
+    }
+
     // Six slots from under the top bar down to the bottom row, which still fit a 21:9 window.
     Button sideIcon(string name, string term, int slot, Action click)
     {
@@ -150,6 +164,7 @@ public sealed partial class MenuController
         sideIconsFittedTo = height;
         var top = (height * 0.5f) - 84f;
         var bottom = (-height * 0.5f) + 112f;
+        fitPromoTiles(top, bottom);
         var step = MathF.Min(72f, (top - bottom) / 6f);
         var iconHeight = MathF.Min(56f, step - 6f);
         var first = MathF.Min(200f, top - (iconHeight * 0.5f));

@@ -127,7 +127,14 @@ public sealed partial class GameController
 
     public void pauseButtonClicked()
     {
-        // Only a running race pauses: a pause during a count-in or after the end would skip the start or bring back a finished race.
+        // The count-in after Resume stands for the race still paused: the pause screen comes back and the count stops.
+        if (gameStatus == GameStatus.PAUSED && !PauseController.isOpen && hud is { isCountInRunning: true })
+        {
+            hud.stopCountIn();
+            pause?.display();
+            return;
+        }
+        // Only a running race pauses: a pause during the start's count-in or after the end would skip the start or bring back a finished race.
         if (gameStatus != GameStatus.INGAME)
         {
             return;
@@ -248,6 +255,9 @@ public sealed partial class GameController
         pendingCrashOutcome?.Cancel();
         pendingCrashOutcome = null;
         resetProperties();
+        // The new race is recorded from its own start, on a clock of its own.
+        RaceRecording.begin(RaceRecording.isRecorded(gameType));
+        multiplayerGameStartTime = Time.RaceTime;
         carController?.resetCar();
         hud?.displayUI();
         levelController?.resetLevel();

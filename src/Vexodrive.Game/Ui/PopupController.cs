@@ -13,7 +13,8 @@ namespace Vexodrive.Game.Ui;
 /// The shared message popup: a title, a message and one to three buttons, for questions, errors and
 /// confirmations. <see cref="display"/> replaces whatever popup is open (its buttons' actions never run) and
 /// shows the new one at the end of the frame, so the caller adds its buttons right after it.
-/// An overlay while it is open: Back closes it without an answer; Enter takes the yellow button.
+/// An overlay while it is open: Back closes it without an answer; Enter takes the focused button (the yellow one
+/// to begin with) and the arrows move the focus between the buttons.
 /// </summary>
 public sealed class PopupController : Component
 {
@@ -44,6 +45,7 @@ public sealed class PopupController : Component
     Sequence? showing;
     Tween? popIn;
     bool open;
+    readonly KeyboardFocus keys = new();
 
     /// <summary>The scene's popup, made on first use.</summary>
     public static PopupController instance => App.Current.Instances.FindOrCreate<PopupController>();
@@ -95,11 +97,25 @@ public sealed class PopupController : Component
             close();
             return;
         }
-        if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
+        keys.handleKeys();
+    }
+
+    // Enter answers with the yellow button until the player moves the focus; a lone button is the answer too.
+    void focusDefault()
+    {
+        keys.clear();
+        foreach (var button in activeButtons)
         {
-            var chosen = activeButtons.LastOrDefault(b => b.color == PopupButtonColor.YELLOW)
-                ?? (activeButtons.Count == 1 ? activeButtons[0] : null);
-            chosen?.tapHandler?.Invoke();
+            keys.add(button.buttonSprite, () => button.tapHandler?.Invoke());
+        }
+        var chosen = activeButtons.FindLastIndex(b => b.color == PopupButtonColor.YELLOW);
+        if (chosen < 0 && activeButtons.Count == 1)
+        {
+            chosen = 0;
+        }
+        if (chosen >= 0)
+        {
+            keys.focus(chosen);
         }
     }
 
@@ -119,6 +135,7 @@ public sealed class PopupController : Component
         showing = null;
         fit();
         container.Active = true;
+        focusDefault();
         UiKit.playSound(AudioType.UI_POPUP);
         popIn?.Kill();
         container.Alpha = 0f;
@@ -181,6 +198,7 @@ public sealed class PopupController : Component
             usableButtons.Add(button);
         }
         activeButtons.Clear();
+        keys.clear();
     }
 
     void layoutButtons()

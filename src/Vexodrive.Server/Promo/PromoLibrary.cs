@@ -4,6 +4,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Localization;
+using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
 using Vexodrive.Protocol;
 
@@ -12,8 +14,10 @@ namespace Vexodrive.Server.Promo;
 /// <summary>
 /// What the game's cross-promotion downloads from its server: the ads version and banner switch texts, each promo
 /// tile's target link and picture, and the exit screen's apps with their icons and billboard pictures. Built-in
-/// defaults promote the game's own features; a file of the same name in the promo folder replaces one. Everything
-/// is read and checked once at start-up, so a request only looks a fixed name up.
+/// defaults promote the game's own features; a file of the same name in the promo folder replaces one. A picture
+/// is asked for in the player's language: the built-in ones are painted in every language of the game, and an
+/// operator's picture for one language lies in a folder of that language's name ("Deutsch/tiles/1/picture.png").
+/// Everything is read and checked once at start-up, so a request only looks a fixed name up.
 /// </summary>
 public sealed partial class PromoLibrary
 {
@@ -30,35 +34,45 @@ public sealed partial class PromoLibrary
     // Above every release's version code: the house ads stay on until an operator writes a lower number.
     public const string DefaultAdsVersion = "9999";
 
-    sealed record BuiltInTile(string Headline, string Line, string Link, Color Accent);
+    // The texts on the pictures are the game's own terms, so they read in the player's language.
+    sealed record BuiltInTile(string HeadlineTerm, string LineTerm, string Link, Color Accent);
 
-    sealed record BuiltInApp(string Name, string Letters, string Headline, string Line, string Url, Color Accent);
+    sealed record BuiltInApp(string Name, string Letters, string HeadlineTerm, string LineTerm, string Url, Color Accent);
 
     static readonly BuiltInTile[] builtInTiles =
     [
-        new("MULTIPLAYER", "RACE REAL RUNS ONLINE", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
-        new("GARAGE", "PAINT - RIMS - UPGRADES", "https://vexodrive.invalid/garage", Color.FromBytes(255, 197, 49)),
-        new("DAILY BONUS", "COME BACK EVERY DAY", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
+        new("promo_multiplayer_title", "promo_multiplayer_line", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
+        new("promo_garage_title", "promo_garage_line", "https://vexodrive.invalid/garage", Color.FromBytes(255, 197, 49)),
+        new("promo_dailybonus_title", "promo_dailybonus_line", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
     ];
 
     static readonly BuiltInApp[] builtInApps =
     [
-        new("Vexodrive Online Rooms", "MP", "RACE ONLINE", "EIGHT ROOMS - REAL RUNS", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
-        new("Vexodrive Garage Guide", "GG", "TUNE YOUR RIDE", "PAINT - RIMS - UPGRADES", "https://vexodrive.invalid/garage", Color.FromBytes(214, 150, 20)),
+        new("Vexodrive Online Rooms", "MP", "promo_rooms_title", "promo_rooms_line", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
+        new("Vexodrive Garage Guide", "GG", "promo_tune_title", "promo_garage_line", "https://vexodrive.invalid/garage", Color.FromBytes(214, 150, 20)),
         // What a player leaving cares about: a reason to come back tomorrow, not hosting a server.
-        new("Vexodrive Daily Bonus", "DB", "COME BACK TOMORROW", "THE BONUS GROWS EVERY DAY", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
+        new("Vexodrive Daily Bonus", "DB", "promo_tomorrow_title", "promo_tomorrow_line", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
     ];
+
+    const string DefaultLanguage = "English";
 
     readonly Dictionary<string, PromoFile> files = new(StringComparer.Ordinal);
 
+    // Keyed "Language/name"; a language without its own picture is given the default one.
+    readonly Dictionary<string, PromoFile> localized = new(StringComparer.OrdinalIgnoreCase);
+
     // Painted once per process: the pictures are a pure function of the code, and tests start many servers.
-    static readonly Lazy<Dictionary<string, PromoFile>> builtInFiles = new(PaintBuiltIn);
+    static readonly Lazy<(Dictionary<string, PromoFile> Files, Dictionary<string, PromoFile> Localized, IReadOnlyList<string> Languages)> builtInFiles = new(PaintBuiltIn);
 
     public PromoLibrary(string? folder)
     {
-        foreach (var (name, file) in builtInFiles.Value)
+        foreach (var (name, file) in builtInFiles.Value.Files)
         {
             files[name] = file;
+        }
+        foreach (var (key, file) in builtInFiles.Value.Localized)
+        {
+            localized[key] = file;
         }
         var apps = builtInApps.Select((app, i) => ExitApp(app.Name, app.Url, i + 1)).ToList();
         if (folder != null)
@@ -68,26 +82,50 @@ public sealed partial class PromoLibrary
         ExitApps = apps;
     }
 
-    static Dictionary<string, PromoFile> PaintBuiltIn()
+    static (Dictionary<string, PromoFile>, Dictionary<string, PromoFile>, IReadOnlyList<string>) PaintBuiltIn()
     {
         var painted = new Dictionary<string, PromoFile>(StringComparer.Ordinal)
         {
             [AdsVersionFile] = text(DefaultAdsVersion),
             [BannerFile] = text("true"),
         };
+        var localized = new Dictionary<string, PromoFile>(StringComparer.OrdinalIgnoreCase);
+        var terms = new LocalizationTable();
+        if (!terms.LoadJson(GameLocalization.readTable(), out var error))
+        {
+            throw new InvalidDataException($"the game's localization table does not parse: {error}");
+        }
         for (var i = 0; i < builtInTiles.Length; i++)
         {
-            var tile = builtInTiles[i];
-            painted[TileLink(i + 1)] = text(tile.Link);
-            painted[TilePicture(i + 1)] = picture(PromoArt.poster(480, 240, tile.Headline, tile.Line, tile.Accent));
+            painted[TileLink(i + 1)] = text(builtInTiles[i].Link);
         }
         for (var i = 0; i < builtInApps.Length; i++)
         {
-            var app = builtInApps[i];
-            painted[AppIcon(i + 1)] = picture(PromoArt.badge(128, app.Letters, app.Accent));
-            painted[AppImage(i + 1)] = picture(PromoArt.poster(512, 256, app.Headline, app.Line, app.Accent));
+            painted[AppIcon(i + 1)] = picture(PromoArt.badge(128, builtInApps[i].Letters, builtInApps[i].Accent));
         }
-        return painted;
+        foreach (var language in terms.Languages)
+        {
+            terms.CurrentLanguage = language;
+            var into = language == DefaultLanguage ? painted : new Dictionary<string, PromoFile>(StringComparer.Ordinal);
+            for (var i = 0; i < builtInTiles.Length; i++)
+            {
+                var tile = builtInTiles[i];
+                into[TilePicture(i + 1)] = picture(PromoArt.poster(480, 240, terms.Get(tile.HeadlineTerm), terms.Get(tile.LineTerm), tile.Accent));
+            }
+            for (var i = 0; i < builtInApps.Length; i++)
+            {
+                var app = builtInApps[i];
+                into[AppImage(i + 1)] = picture(PromoArt.poster(512, 256, terms.Get(app.HeadlineTerm), terms.Get(app.LineTerm), app.Accent));
+            }
+            if (into != painted)
+            {
+                foreach (var (name, file) in into)
+                {
+                    localized[language + "/" + name] = file;
+                }
+            }
+        }
+        return (painted, localized, terms.Languages.ToArray());
     }
 
     /// <summary>The exit screen's apps for the settings record; their pictures are addresses on this server.</summary>
@@ -101,8 +139,22 @@ public sealed partial class PromoLibrary
 
     public static string AppImage(int slot) => $"apps/{slot}/image.png";
 
-    /// <summary>The file a request path names ("tiles/1/picture.png"), or null for anything else.</summary>
-    public PromoFile? Find(string path) => FileName().IsMatch(path) && files.TryGetValue(path, out var file) ? file : null;
+    /// <summary>
+    /// The file a request path names ("tiles/1/picture.png"), in <paramref name="language"/> where there is one,
+    /// or null for anything else.
+    /// </summary>
+    public PromoFile? Find(string path, string? language = null)
+    {
+        if (!FileName().IsMatch(path))
+        {
+            return null;
+        }
+        if (language is { Length: > 0 and <= 40 } && localized.TryGetValue(language + "/" + path, out var translated))
+        {
+            return translated;
+        }
+        return files.TryGetValue(path, out var file) ? file : null;
+    }
 
     static JsonObject ExitApp(string name, string url, int slot) => new()
     {
@@ -122,40 +174,62 @@ public sealed partial class PromoLibrary
         }
         foreach (var name in KnownNames())
         {
-            var path = Path.Combine(folder, name.Replace('/', Path.DirectorySeparatorChar));
-            if (!File.Exists(path))
+            if (ReadFile(folder, name) is not { } file)
             {
                 continue;
             }
-            var isPicture = name.EndsWith(".png", StringComparison.Ordinal);
-            var length = new FileInfo(path).Length;
-            if (length > (isPicture ? MaxPictureBytes : MaxTextBytes))
+            files[name] = file;
+            // The operator's picture stands in every language that has none of its own from the operator.
+            foreach (var language in builtInFiles.Value.Languages)
             {
-                throw new InvalidDataException($"promo file '{name}' is {length} bytes; the game reads at most {(isPicture ? MaxPictureBytes : MaxTextBytes)}");
+                localized.Remove(language + "/" + name);
             }
-            var bytes = File.ReadAllBytes(path);
-            if (isPicture)
+        }
+        foreach (var language in builtInFiles.Value.Languages)
+        {
+            foreach (var name in KnownNames().Where(n => n.EndsWith(".png", StringComparison.Ordinal)))
             {
-                if (PngPicture.decode(bytes, name) == null)
+                if (ReadFile(folder, language + "/" + name) is { } file)
                 {
-                    throw new InvalidDataException($"promo file '{name}' is not a PNG the game can read (8-bit grey, RGB or RGBA, not interlaced)");
+                    localized[language + "/" + name] = file;
                 }
-                files[name] = picture(bytes);
-                continue;
             }
-            var content = Encoding.UTF8.GetString(bytes).Trim();
-            if (name.EndsWith("link.txt", StringComparison.Ordinal) && !WebAddress.isWeb(content))
-            {
-                throw new InvalidDataException($"promo file '{name}' must hold one http:// or https:// address");
-            }
-            if (name == AdsVersionFile && !float.TryParse(content, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-            {
-                throw new InvalidDataException($"promo file '{name}' must hold a version number such as 70");
-            }
-            files[name] = text(content);
         }
         var appsPath = Path.Combine(folder, AppsFile);
         return File.Exists(appsPath) ? ReadApps(appsPath) : null;
+    }
+
+    /// <summary>The checked file at <paramref name="name"/> under the folder, or null when there is none.</summary>
+    static PromoFile? ReadFile(string folder, string name)
+    {
+        var path = Path.Combine(folder, name.Replace('/', Path.DirectorySeparatorChar));
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var isPicture = name.EndsWith(".png", StringComparison.Ordinal);
+        var length = new FileInfo(path).Length;
+        if (length > (isPicture ? MaxPictureBytes : MaxTextBytes))
+        {
+            throw new InvalidDataException($"promo file '{name}' is {length} bytes; the game reads at most {(isPicture ? MaxPictureBytes : MaxTextBytes)}");
+        }
+        var bytes = File.ReadAllBytes(path);
+        if (isPicture)
+        {
+            return PngPicture.decode(bytes, name) != null
+                ? picture(bytes)
+                : throw new InvalidDataException($"promo file '{name}' is not a PNG the game can read (8-bit grey, RGB or RGBA, not interlaced)");
+        }
+        var content = Encoding.UTF8.GetString(bytes).Trim();
+        if (name.EndsWith("link.txt", StringComparison.Ordinal) && !WebAddress.isWeb(content))
+        {
+            throw new InvalidDataException($"promo file '{name}' must hold one http:// or https:// address");
+        }
+        if (name == AdsVersionFile && !float.TryParse(content, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        {
+            throw new InvalidDataException($"promo file '{name}' must hold a version number such as 70");
+        }
+        return text(content);
     }
 
     static List<JsonObject> ReadApps(string path)

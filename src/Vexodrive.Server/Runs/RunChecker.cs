@@ -105,7 +105,7 @@ public static class RunChecker
             return Verdict.Fault(fault);
         }
         var nearPasses = recorded.OfType<IngameDataMultiplierChanged>().Where(static m => float.IsFinite(m.Time)).Select(static m => m.Time).Order().ToList();
-        var limits = DrivingLimits.For(car, nearPasses, MathF.Min(samples[^1].Time, MaxRaceSeconds));
+        using var limits = DrivingLimits.For(car, nearPasses, MathF.Min(samples[^1].Time, MaxRaceSeconds));
         var untouchable = new List<(float From, float To)>();
         fault = CheckSamples(samples, recorded, car, limits, untouchable) ?? CheckEvents(recorded, samples, room, limits) ?? CheckScore(samples, recorded, limits);
         var touched = false;

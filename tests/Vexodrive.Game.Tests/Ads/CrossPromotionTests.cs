@@ -14,15 +14,15 @@ public sealed class CrossPromotionTests
     [Fact]
     public void Tiles_show_the_pictures_that_arrive_open_their_links_and_hide_while_ads_are_removed()
     {
-        using var server = new PromoServer(new()
+        var server = StandInServer.Holding(new()
         {
-            ["/promo/tiles/1/picture.png"] = PromoServer.Picture(),
-            ["/promo/tiles/1/link.txt"] = PromoServer.Text(" https://example.org/rooms \n"),
-            ["/promo/tiles/2/picture.png"] = PromoServer.Text("<html>gone</html>"),
-            ["/promo/tiles/2/link.txt"] = PromoServer.Text("https://example.org/garage"),
+            ["/promo/tiles/1/picture.png"] = ServedFiles.Picture(),
+            ["/promo/tiles/1/link.txt"] = ServedFiles.Text(" https://example.org/rooms \n"),
+            ["/promo/tiles/2/picture.png"] = ServedFiles.Text("<html>gone</html>"),
+            ["/promo/tiles/2/link.txt"] = ServedFiles.Text("https://example.org/garage"),
             ["/promo/tiles/3/picture.png"] = new byte[PromoDownloads.MaxPictureBytes + 1],
         });
-        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        using var menu = new MenuHost(server);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         var log = new List<string>();
@@ -31,17 +31,27 @@ public sealed class CrossPromotionTests
         var tiles = MenuController.instance!.promoTiles;
         var links = cpManager.instance!.links;
 
-        // Every download is tried once and none stops the menu.
-        // Tiles fetch their own links beside the manager's walk down the list.
-        Assert.True(menu.Host.StepUntil(() => links.All(l => l.pictureTried && l.linkTried) && server.RequestsOf("/promo/tiles/3/link.txt") == 1
-            && links[0].Link.Length > 0 && links[1].Link.Length > 0));
+        // Every download is tried once and none stops the menu; the tiles fetch their own links beside the
+        // manager's walk down the list, so all is in within a few frames.
         menu.Host.Step(3);
+        Assert.True(links.All(l => l.pictureTried && l.linkTried));
         Assert.Equal([true, false, false], tiles.Select(t => t.frame.ActiveInHierarchy));
         Assert.Equal(48, tiles[0].tile.Texture!.Width);
         Assert.Equal(["https://example.org/rooms", "https://example.org/garage", ""], links.Select(l => l.Link));
         Assert.Null(links[1].CpTexture);
         Assert.Null(links[2].CpTexture);
-        Assert.All(server.Requests.Values, n => Assert.Equal(1, n));
+        Assert.All(links.SelectMany(l => new[] { l.ImageUrl, l.TextUrl }), path => Assert.Equal(1, server.RequestsOf(path)));
+        // The server clock's health checks reach the same server, at their own pace.
+        Assert.All(server.Requests.Where(r => r.Path.StartsWith("/promo/", StringComparison.Ordinal)).CountBy(r => r.Path), r => Assert.Equal(1, r.Value));
+        // The words on a picture are painted in: it is asked for in the player's language, and again when that changes.
+        Assert.Contains("?lang=English", server.Queries);
+        var english = links[0].CpTexture;
+        App.Current.Localization.CurrentLanguage = "Deutsch";
+        Assert.True(menu.Host.RunUntil(() => links[0].CpTexture != english, 10));
+        Assert.Contains("?lang=Deutsch", server.Queries);
+        menu.Host.Step();
+        Assert.Same(links[0].CpTexture, tiles[0].tile.Texture);
+        Assert.Equal(2, server.RequestsOf("/promo/tiles/1/picture.png"));
 
         Assert.False(MenuController.overlayOpen);
         menu.Tap(tiles[0].frame);
@@ -70,18 +80,20 @@ public sealed class CrossPromotionTests
         var files = new Dictionary<string, byte[]>();
         if (adsVersion != null)
         {
-            files[cpManager.AdsStatusPath] = PromoServer.Text(adsVersion);
+            files[cpManager.AdsStatusPath] = ServedFiles.Text(adsVersion);
         }
         if (banner != null)
         {
-            files[cpManager.BannerStatusPath] = PromoServer.Text(banner);
+            files[cpManager.BannerStatusPath] = ServedFiles.Text(banner);
         }
-        using var server = new PromoServer(files);
+        var server = StandInServer.Holding(files);
         using var folder = new TempDirectory();
-        using var host = new HeadlessHost(options(folder, server.BaseAddress), GameSetup.Install);
+        using var host = new HeadlessHost(options(folder, StandInServer.BaseAddress), GameSetup.Install);
+        server.Serve(host.App);
         var manager = cpManager.create();
 
-        Assert.True(host.StepUntil(() => manager.switchesSettled));
+        // One frame to start, one for each switch.
+        Assert.True(host.RunUntil(() => manager.switchesSettled, 3));
         Assert.Equal(Protocol.GameVersion.code, manager.versionID);
         Assert.Equal((adsOn, bannersOn), (AdCalls.IsAdEnabled(), AdCalls.IsBannerEnabled()));
     }

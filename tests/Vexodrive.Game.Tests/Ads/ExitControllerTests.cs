@@ -17,14 +17,14 @@ public sealed class ExitControllerTests
     [Fact]
     public void Back_opens_the_exit_screen_with_the_apps_whose_icons_arrive_and_keys_and_taps_work_it()
     {
-        using var server = new PromoServer(new() { ["/icons/a.png"] = PromoServer.Picture(64, 64) });
-        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        var server = StandInServer.Holding(new() { ["/icons/a.png"] = ServedFiles.Picture(64, 64) });
+        using var menu = new MenuHost(server);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         SyncedData.live.exitApps = [app("alpha", "/icons/a.png"), app("beta", "/icons/missing.png")];
         menu.Load(SceneNames.Menu);
         var exit = ExitController.instance!;
-        Assert.True(menu.Host.StepUntil(() => server.RequestsOf("/icons/missing.png") == 1 && exit.slots[0].Active));
+        Assert.True(menu.Host.RunUntil(() => server.RequestsOf("/icons/missing.png") == 1 && exit.slots[0].Active, 10));
         menu.Host.Step(3);
 
         menu.Host.Tap(Key.Escape);
@@ -61,8 +61,8 @@ public sealed class ExitControllerTests
     [Fact]
     public void With_no_apps_the_area_is_hidden_and_a_changed_list_fills_the_slots()
     {
-        using var server = new PromoServer(new() { ["/icons/a.png"] = PromoServer.Picture(), ["/icons/b.png"] = PromoServer.Picture() });
-        using var menu = new MenuHost(args: ["--server", server.BaseAddress]);
+        var server = StandInServer.Holding(new() { ["/icons/a.png"] = ServedFiles.Picture(), ["/icons/b.png"] = ServedFiles.Picture() });
+        using var menu = new MenuHost(server);
         var settings = SyncedData.live;
         settings.exitApps = [];
         menu.Load(SceneNames.Menu);
@@ -77,7 +77,7 @@ public sealed class ExitControllerTests
         var newer = Json.Read<SyncedData>(Json.Write(settings))!;
         newer.exitApps = [app("alpha", "/icons/a.png"), app("beta", "/icons/b.png")];
         settings.SetValuesWithObject(newer);
-        Assert.True(menu.Host.StepUntil(() => exit.slots[0].Active && exit.slots[1].Active));
+        Assert.True(menu.Host.RunUntil(() => exit.slots[0].Active && exit.slots[1].Active, 10));
         Assert.Equal([true, true, false], exit.slots.Select(s => s.ActiveInHierarchy));
         Assert.Equal(["alpha", "beta", ""], exit.slotNames.Select(n => n.Text));
     }

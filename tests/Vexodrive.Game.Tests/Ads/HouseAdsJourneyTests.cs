@@ -19,18 +19,19 @@ public sealed class HouseAdsJourneyTests
     public void A_new_player_passes_the_consent_meets_cards_and_banners_where_the_screens_call_them_and_a_watched_showcase_pays()
     {
         // The game's server lets ads and banners through.
-        using var server = new PromoServer(new()
+        var server = StandInServer.Holding(new()
         {
-            [cpManager.AdsStatusPath] = PromoServer.Text("1000"),
-            [cpManager.BannerStatusPath] = PromoServer.Text("true"),
+            [cpManager.AdsStatusPath] = ServedFiles.Text("1000"),
+            [cpManager.BannerStatusPath] = ServedFiles.Text("true"),
         });
         using var folder = new TempDirectory();
-        using var game = new PlayerDataHost(folder.Path, "--server", server.BaseAddress);
+        using var game = new PlayerDataHost(folder.Path, "--server", StandInServer.BaseAddress);
         var host = game.Host;
+        server.Serve(host.App);
         GameSetup.Start(host.App);
         host.Step();
-        // The switches come over the wire while the consent waits; the frames outrun them otherwise.
-        Assert.True(host.StepUntil(() => cpManager.instance is { switchesSettled: true }, 20));
+        // The loader after the splash starts the manager; its switches are in before the consent is answered.
+        Assert.True(host.RunUntil(() => cpManager.instance is { switchesSettled: true }, 600));
         host.Click(PrivacyPolicy.instance!.continueButton);
         Assert.True(host.RunUntil(() => host.App.Scenes.ActiveScene.Name == SceneNames.Menu, 3000));
         ((HouseAdsNetwork)AdCalls.instance.primary).interstitialGap = gap;

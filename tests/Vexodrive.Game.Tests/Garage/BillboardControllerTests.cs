@@ -17,14 +17,14 @@ public sealed class BillboardControllerTests
 
     sealed class Garage : IDisposable
     {
-        public readonly PromoServer server = new(new() { ["/img/a.png"] = PromoServer.Picture(64, 32), ["/img/b.png"] = PromoServer.Picture(32, 16) });
+        public readonly StandInServer server = StandInServer.Holding(new() { ["/img/a.png"] = ServedFiles.Picture(64, 32), ["/img/b.png"] = ServedFiles.Picture(32, 16) });
         public readonly MenuHost menu;
         public readonly ScriptedPlatformPlugin plugin = new();
         public readonly BillboardController billboard;
 
         public Garage(string image = "/img/a.png")
         {
-            menu = new MenuHost(args: ["--server", server.BaseAddress]);
+            menu = new MenuHost(server);
             PlatformBridge.install(plugin);
             SyncedData.live.exitApps = [new ExitApp { name = LongName, image = image, icon = "/img/b.png", url = "https://example.org/rooms" }];
             menu.Load(SceneNames.Menu);
@@ -42,7 +42,6 @@ public sealed class BillboardControllerTests
         public void Dispose()
         {
             menu.Dispose();
-            server.Dispose();
         }
     }
 
@@ -70,7 +69,7 @@ public sealed class BillboardControllerTests
     public void A_real_tap_on_the_board_opens_the_page_in_the_garage_but_not_under_a_popup_or_the_store_or_from_another_screen()
     {
         using var garage = new Garage();
-        Assert.True(garage.menu.Host.StepUntil(() => garage.billboard.pictureMaterial.Texture != null));
+        Assert.True(garage.menu.Host.RunUntil(() => garage.billboard.pictureMaterial.Texture != null, 10));
         Assert.True(garage.billboard.isShown);
         Assert.Equal(LongName[..25], garage.billboard.billboardName);
 
@@ -106,7 +105,7 @@ public sealed class BillboardControllerTests
     {
         using var garage = new Garage();
         var billboard = garage.billboard;
-        Assert.True(garage.menu.Host.StepUntil(() => billboard.pictureMaterial.Texture != null));
+        Assert.True(garage.menu.Host.RunUntil(() => billboard.pictureMaterial.Texture != null, 10));
         Assert.Equal(64, billboard.pictureMaterial.Texture!.Width);
 
         billboard.refresh();
@@ -116,15 +115,15 @@ public sealed class BillboardControllerTests
         var settings = SyncedData.live;
         settings.exitApps[0].image = "/img/b.png";
         billboard.refresh();
-        Assert.True(garage.menu.Host.StepUntil(() => billboard.pictureMaterial.Texture?.Width == 32));
+        Assert.True(garage.menu.Host.RunUntil(() => billboard.pictureMaterial.Texture?.Width == 32, 10));
         Assert.Equal(2, billboard.imageDownloads);
 
         // A picture that fails is asked for again on the next refresh, since nothing of it was kept.
         settings.exitApps[0].image = "/img/missing.png";
         billboard.refresh();
-        Assert.True(garage.menu.Host.StepUntil(() => garage.server.RequestsOf("/img/missing.png") == 1 && !billboard.imageLoading));
+        Assert.True(garage.menu.Host.RunUntil(() => garage.server.RequestsOf("/img/missing.png") == 1 && !billboard.imageLoading, 10));
         billboard.refresh();
-        Assert.True(garage.menu.Host.StepUntil(() => garage.server.RequestsOf("/img/missing.png") == 2));
+        Assert.True(garage.menu.Host.RunUntil(() => garage.server.RequestsOf("/img/missing.png") == 2, 10));
         Assert.Null(billboard.pictureMaterial.Texture);
         Assert.True(billboard.isShown);
 

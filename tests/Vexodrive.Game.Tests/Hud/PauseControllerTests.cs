@@ -171,3 +171,32 @@ public class PauseControllerTests
         Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
     }
 }
+
+public class PauseAgainTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(120)]
+    public void Escape_soon_after_resume_pauses_again(int framesAfterResume)
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.StepSeconds(1f);
+        race.Host.Tap(Key.Escape);
+        Assert.True(PauseController.isOpen);
+
+        race.Host.Tap(Key.Escape);
+        Assert.False(PauseController.isOpen);
+        race.Step(framesAfterResume);
+        race.Host.Tap(Key.Escape);
+
+        Assert.True(PauseController.isOpen);
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
+        race.StepSeconds(3f);
+        Assert.True(PauseController.isOpen, "the count-in went on behind the pause screen");
+        Assert.Equal(GameStatus.PAUSED, RaceValues.gameStatus);
+    }
+}

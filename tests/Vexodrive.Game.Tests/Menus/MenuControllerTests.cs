@@ -285,3 +285,29 @@ public class MenuControllerTests
         }
     }
 }
+
+public class StartScreenFitTests
+{
+    [Theory]
+    [InlineData(720)]
+    [InlineData(400)]
+    public void The_promo_tiles_and_the_side_column_lie_between_the_top_bar_and_the_bottom_row(int height)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        menu.Host.App.ScreenHeight = height;
+        menu.Host.Step(3);
+        var controller = MenuController.instance!;
+        var bar = SharedMenusController.instance!.containerGO.ScreenRect;
+        var row = controller.settingsButton.ScreenRect;
+
+        var column = controller.promoTiles.Select(t => t.frame.ScreenRect)
+            .Concat(new[] { controller.bonusGameIcon, controller.dailyBonusIcon, controller.adIcon }.Select(b => b.ScreenRect));
+        Assert.All(column, rect =>
+        {
+            Assert.True(rect.Y >= bar.Y + bar.Height, $"{rect} reaches under the top bar ({bar})");
+            Assert.True(rect.Y + rect.Height <= row.Y, $"{rect} reaches into the bottom row ({row})");
+        });
+        var tiles = controller.promoTiles.Select(t => t.frame.ScreenRect).ToList();
+        Assert.All(tiles.Zip(tiles.Skip(1)), pair => Assert.True(pair.First.Y + pair.First.Height <= pair.Second.Y, "tiles overlap"));
+    }
+}

@@ -16,12 +16,20 @@ public sealed class MenuHost : IDisposable
     readonly TempDirectory? ownDataDir;
 
     public MenuHost(string scene = "menutest", string? dataDir = null, params string[] args)
+        : this((StandInServer?)null, scene, dataDir, args)
+    {
+    }
+
+    /// <summary>A menu whose game server is the in-process stand-in, answering from before the first frame.</summary>
+    public MenuHost(StandInServer? server, string scene = "menutest", string? dataDir = null, params string[] args)
     {
         ownDataDir = dataDir == null ? new TempDirectory() : null;
         DataDir = dataDir ?? ownDataDir!.Path;
-        var options = AppOptions.Parse(["--data-dir", DataDir, "--show", "none", .. args], out var error);
+        string[] serverArgs = server == null ? [] : ["--server", StandInServer.BaseAddress];
+        var options = AppOptions.Parse(["--data-dir", DataDir, "--show", "none", .. serverArgs, .. args], out var error);
         Assert.Null(error);
         Host = new HeadlessHost(options, GameSetup.Install);
+        server?.Serve(Host.App);
         // The settings only ask whether the race scene is the one loaded; an empty one stands in for it.
         Host.App.Scenes.Register(SceneNames.Race, _ => { });
         // The game's start makes the run-long component before any menu (sign-in, platform rewards).

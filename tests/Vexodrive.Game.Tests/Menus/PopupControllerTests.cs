@@ -117,10 +117,14 @@ public sealed class PopupControllerTests
     }
 
     [Theory]
-    [InlineData(Key.Back, new string[0])]
-    [InlineData(Key.Escape, new string[0])]
-    [InlineData(Key.Enter, new[] { "yes" })]
-    public void Back_closes_without_an_answer_and_Enter_takes_the_yellow_button(Key key, string[] expected)
+    [InlineData(new[] { Key.Back }, new string[0])]
+    [InlineData(new[] { Key.Escape }, new string[0])]
+    [InlineData(new[] { Key.Enter }, new[] { "yes" })]
+    [InlineData(new[] { Key.Right, Key.Enter }, new[] { "no" })]
+    [InlineData(new[] { Key.Left, Key.Enter }, new[] { "no" })]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Enter }, new[] { "yes" })]
+    [InlineData(new[] { Key.Right, Key.Escape }, new string[0])]
+    public void Back_closes_without_an_answer_and_Enter_takes_the_focused_button_the_yellow_one_first(Key[] keys, string[] expected)
     {
         using var menu = new MenuHost();
         var ran = new List<string>();
@@ -129,7 +133,10 @@ public sealed class PopupControllerTests
         PopupController.addButton("No", () => ran.Add("no"), PopupButtonColor.GRAY);
         menu.Host.Step();
 
-        menu.Host.Tap(key);
+        foreach (var key in keys)
+        {
+            menu.Host.Tap(key);
+        }
 
         Assert.False(PopupController.isOpen);
         Assert.Equal(expected, ran);

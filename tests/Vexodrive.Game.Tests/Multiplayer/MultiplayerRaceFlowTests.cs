@@ -91,12 +91,21 @@ public class MultiplayerRaceFlowTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_exit_buttons_second_press_within_3_seconds_leaves_and_the_first_says_the_stake_is_lost(bool byKey)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void The_exit_buttons_second_press_within_3_seconds_leaves_and_the_first_says_the_stake_is_lost(bool byKey, bool duringCountIn)
     {
         using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 50f, 60f)));
-        race.CountIn();
+        // A card would be ready at once: the exit question must not ask for one, the opponent's run does not wait.
+        var network = (HouseAdsNetwork)AdCalls.instance.primary;
+        network.interstitialGap = 0f;
+        network.loadInterstitial();
+        if (!duringCountIn)
+        {
+            race.CountIn();
+        }
         var input = Vexodrive.Game.Input.InputController.instance!;
         void press()
         {
@@ -114,6 +123,7 @@ public class MultiplayerRaceFlowTests
 
         press();
         race.Step();
+        Assert.False(HouseAdsView.covering);
         Assert.True(input.exitConfirmation.ActiveInHierarchy);
         Assert.Contains(App.Current.Localization.Get("leavelosesstake"), ((Vexodrive.Game.Ui.TermLabel)input.exitConfirmation).Text, StringComparison.Ordinal);
         race.StepSeconds(1.5f);

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Vexodrive.Engine.Hosting;
+using Vexodrive.Game;
+using Vexodrive.Game.Car;
+using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
+using Vexodrive.Game.Race;
+using Vexodrive.Game.Shared;
+using Vexodrive.Game.Ui;
+using Vexodrive.Server.Runs;
+
+namespace Vexodrive.Server.Tests.Runs;
+
+/// <summary>The recording of a single-player race, as the game sends it with a best score, passes the server's checks.</summary>
+public sealed class SinglePlayerRunTests
+{
+    static readonly List<CarStats> catalogue = CarStats.LoadCatalogue();
+
+    public enum Interruption
+    {
+        None,
+        PauseAndResume,
+        RestartFromPause,
+        ContinueWithTicket,
+    }
+
+    public static TheoryData<GameType, LaneType, string, Interruption, int> Races() => new()
+    {
+        { GameType.ENDLESS, LaneType.FOURLANES, CarData.starterModel, Interruption.PauseAndResume, 500 },
+        { GameType.ENDLESS, LaneType.TWOLANES, CarData.starterModel, Interruption.ContinueWithTicket, 501 },
+        { GameType.ENDLESS, LaneType.TWOLANES, "viper_gts", Interruption.RestartFromPause, 505 },
+        { GameType.TIME_ATTACK, LaneType.FOURLANES, CarData.starterModel, Interruption.None, 502 },
+        { GameType.TIME_ATTACK, LaneType.FOURLANES, "viper_gts", Interruption.RestartFromPause, 511 },
+        { GameType.TIME_ATTACK, LaneType.TWOLANES, "viper_gts", Interruption.ContinueWithTicket, 509 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void An_autopilot_race_paused_restarted_or_continued_is_plausible_to_its_end(GameType gameType, LaneType laneType, string car, Interruption interruption, int seed)
+    {
+        using var dataDir = new TempDirectory();
+        var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--autopilot", "--seed", seed.ToString(CultureInfo.InvariantCulture)], out _);
+        using var host = new HeadlessHost(options, GameSetup.Install);
+        var data = DataController.instance;
+        data.shouldDisplayTutorialForHighSpeed = data.shouldDisplayTutorialForSlowMotion = data.shouldDisplayTutorialForNitro = false;
+        data.tickets = 5;
+        RaceSelections.gameType = gameType;
+        RaceSelections.laneType = laneType;
+        RaceSelections.selectedCar = car;
+        host.App.Scenes.LoadScene(SceneNames.Race);
+        Assert.True(host.RunUntil(() => RaceValues.gameStatus == GameStatus.INGAME, 600));
+        host.StepSeconds(8f);
+        if (interruption is Interruption.PauseAndResume or Interruption.RestartFromPause)
+        {
+            GameController.instance!.pauseButtonClicked();
+            host.StepSeconds(2f);
+            if (interruption == Interruption.PauseAndResume)
+            {
+                PauseController.instance!.buttonResumeClicked();
+            }
+            else
+            {
+                PauseController.instance!.buttonRestartClicked();
+                host.Step();
+                PauseController.instance!.buttonRestartYesClicked();
+            }
+        }
+        var continued = false;
+        var extraLife = ExtraLifeUIController.instance;
+        // Four minutes of race clock; an endless race the autopilot survives is as good as over by then.
+        for (var frame = 0; frame < 60 * 240 && RaceValues.gameStatus != GameStatus.GAMEOVER; frame++)
+        {
+            host.Step();
+            if (interruption == Interruption.ContinueWithTicket && extraLife != null && Overlays.isOpen(extraLife))
+            {
+                host.StepSeconds(1f);
+                extraLife.buttonContinueClicked();
+                continued = true;
+            }
+        }
+        CarController.player!.recordLastSample();
+        var run = RaceRecording.pack()!.Value;
+
+        var verdict = RunChecker.Check(run.Positions, run.Events, CarCatalogue.describe(car), catalogue.Single(c => c.model == car), room: null);
+
+        Assert.True(verdict.Counts, verdict.Reason);
+        Assert.Equal(interruption == Interruption.ContinueWithTicket, continued);
+        var samples = RecordedRun.ReadPositions(run.Positions);
+        // The recording is the race from its own start (a restart's too) to its last moment.
+        Assert.InRange(samples[0].Time, 0f, 0.2f);
+        Assert.Equal(RaceValues.selfScore, samples[^1].Score);
+    }
+}
