@@ -16,7 +16,7 @@ public sealed partial class GameOverController
     public void prepareValues()
     {
         var seconds = App.Current.Localization.Get("seconds");
-        scoreLabel.Text = RaceValues.getFinalScore().ToString("N0", Invariant);
+        scoreLabel.Text = RaceValues.getFinalScorePoints().ToString("N0", Invariant);
         distanceLabel.Text = RaceValues.getFinalDistance().ToString("0.0", Invariant) + " KM";
         nearPassLabel.Text = RaceValues.getFinalNearPass().ToString("0", Invariant);
         highSpeedLabel.Text = RaceValues.getFinalHighSpeed() + " " + seconds;
@@ -62,7 +62,7 @@ public sealed partial class GameOverController
     static bool storeHighScore()
     {
         var best = storedHighScore();
-        var score = (int)RaceValues.finalScore;
+        var score = RaceValues.getFinalScorePoints();
         if (!best.HasValue || score <= best.Value)
         {
             return false;
@@ -92,7 +92,7 @@ public sealed partial class GameOverController
         // A streamed level not downloaded raced on the default level, and that is the board it counts on.
         var level = LevelBundles.themeFor(RaceSelections.selectedLevel) == null ? RaceSelections.defaultSelectedLevel : RaceSelections.selectedLevel;
         if (ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, level) is not { } board
-            || !DataController.instance.keepBestScoreOn(board, (int)RaceValues.finalScore))
+            || !DataController.instance.keepBestScoreOn(board, RaceValues.getFinalScorePoints()))
         {
             return;
         }
