@@ -38,6 +38,36 @@ public sealed class SinglePlayerRunTests
     [MemberData(nameof(Races))]
     public void An_autopilot_race_paused_restarted_or_continued_is_plausible_to_its_end(GameType gameType, LaneType laneType, string car, Interruption interruption, int seed)
     {
+        var (positions, events, described, continued, score) = Race(gameType, laneType, car, interruption, seed);
+
+        var verdict = RunChecker.Check(positions, events, described, catalogue.Single(c => c.model == car), room: null);
+
+        Assert.True(verdict.Counts, verdict.Reason);
+        Assert.Equal(interruption == Interruption.ContinueWithTicket, continued);
+        var samples = RecordedRun.ReadPositions(positions);
+        // The recording is the race from its own start (a restart's too) to its last moment.
+        Assert.InRange(samples[0].Time, 0f, 0.2f);
+        Assert.Equal(score, samples[^1].Score);
+    }
+
+    [Fact]
+    public void Near_passes_declared_faster_than_the_traffic_places_cars_are_refused()
+    {
+        var (positions, events, car, _, _) = Race(GameType.TIME_ATTACK, LaneType.FOURLANES, CarData.starterModel, Interruption.None, 502);
+        var recorded = RecordedRun.ReadEvents(events).Cast<IngameData>().ToList();
+        // A run of passes at the start, each worth its multiplier's hundreds, as a forged best would claim them.
+        var claimed = Enumerable.Range(2, 40).Select(m => (IngameData)new IngameDataMultiplierChanged(0.05f, m)).ToList();
+        var bonus = claimed.Sum(e => (((IngameDataMultiplierChanged)e).Multiplier - 1) * RaceValues.nearPassScore);
+        var forged = RecordedRun.PackPositions([.. RecordedRun.ReadPositions(positions).Select(s => s.Time > 0.05f ? s with { Score = s.Score + bonus } : s)]);
+
+        var verdict = RunChecker.Check(forged, RecordedRun.PackEvents([.. claimed.Concat(recorded).OrderBy(e => e.Time)]), car, catalogue.Single(c => c.model == CarData.starterModel), room: null);
+
+        Assert.False(verdict.Counts);
+        Assert.Contains("more than the traffic has placed cars", verdict.Reason, StringComparison.Ordinal);
+    }
+
+    static (byte[] Positions, byte[] Events, MultiPlayerCarData Car, bool Continued, float Score) Race(GameType gameType, LaneType laneType, string car, Interruption interruption, int seed)
+    {
         using var dataDir = new TempDirectory();
         var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--autopilot", "--seed", seed.ToString(CultureInfo.InvariantCulture)], out _);
         using var host = new HeadlessHost(options, GameSetup.Install);
@@ -80,14 +110,6 @@ public sealed class SinglePlayerRunTests
         }
         CarController.player!.recordLastSample();
         var run = RaceRecording.pack()!.Value;
-
-        var verdict = RunChecker.Check(run.Positions, run.Events, CarCatalogue.describe(car), catalogue.Single(c => c.model == car), room: null);
-
-        Assert.True(verdict.Counts, verdict.Reason);
-        Assert.Equal(interruption == Interruption.ContinueWithTicket, continued);
-        var samples = RecordedRun.ReadPositions(run.Positions);
-        // The recording is the race from its own start (a restart's too) to its last moment.
-        Assert.InRange(samples[0].Time, 0f, 0.2f);
-        Assert.Equal(RaceValues.selfScore, samples[^1].Score);
+        return (run.Positions, run.Events, CarCatalogue.describe(car), continued, RaceValues.selfScore);
     }
 }
