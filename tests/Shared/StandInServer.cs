@@ -17,6 +17,7 @@ public sealed class StandInServer : HttpMessageHandler
     public const string BaseAddress = "http://stand-in.test";
 
     readonly Func<string, string, ServerReply> answer;
+    readonly HttpClient? forwardTo;
 
     public StandInServer(string answer, int status = 200)
         : this((_, _) => (status, answer))
@@ -35,6 +36,19 @@ public sealed class StandInServer : HttpMessageHandler
 
     /// <summary>A server whose reply to each request (path, form body) the test writes.</summary>
     public StandInServer(Func<string, string, ServerReply> answer) => this.answer = answer;
+
+    StandInServer(HttpClient realServer)
+    {
+        forwardTo = realServer;
+        answer = (_, _) => ServerReply.NotFound;
+    }
+
+    /// <summary>
+    /// A real server (at <paramref name="address"/>, in the test's process) behind the stand-in: each request is passed
+    /// on as it came and its answer awaited before the request call returns, so the real server's answers land on
+    /// known frames too.
+    /// </summary>
+    public static StandInServer Forwarding(string address) => new(new HttpClient { BaseAddress = new Uri(address) });
 
     /// <summary>A server holding files by path, 404 for the rest; the test may change them as it goes.</summary>
     public static StandInServer Holding(Dictionary<string, byte[]> files) =>
@@ -67,7 +81,7 @@ public sealed class StandInServer : HttpMessageHandler
         var body = request.Content?.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult() ?? "";
         Queries.Enqueue(request.RequestUri.Query);
         Requests.Enqueue((path, body));
-        var reply = answer(path, body);
+        var reply = forwardTo != null ? forward(forwardTo, request, body) : answer(path, body);
         if (reply.Chunked || reply.DripEvery != null || reply.Location != null)
         {
             throw new NotSupportedException("chunks, drips and redirects are the wire's; serve them from a loopback server");
@@ -84,6 +98,36 @@ public sealed class StandInServer : HttpMessageHandler
                 : response.Headers.TryAddWithoutValidation(name, value);
         }
         return response;
+    }
+
+    static ServerReply forward(HttpClient realServer, HttpRequestMessage request, string body)
+    {
+        using var passed = new HttpRequestMessage(request.Method, request.RequestUri!.PathAndQuery);
+        foreach (var (name, values) in request.Headers)
+        {
+            passed.Headers.TryAddWithoutValidation(name, values);
+        }
+        if (request.Content != null)
+        {
+            passed.Content = new StringContent(body, System.Text.Encoding.UTF8);
+            passed.Content.Headers.ContentType = request.Content.Headers.ContentType;
+        }
+        using var response = realServer.Send(passed);
+        return new ServerReply
+        {
+            Status = (int)response.StatusCode,
+            Body = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult(),
+            Date = response.Headers.Date,
+        };
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            forwardTo?.Dispose();
+        }
+        base.Dispose(disposing);
     }
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
