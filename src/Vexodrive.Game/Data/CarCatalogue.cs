@@ -19,7 +19,7 @@ public static class CarCatalogue
     /// <summary>The cars with every car and item index set to its position.</summary>
     public static List<CarData> Load()
     {
-        var cars = ContentFile.Read<List<CarData>>(fileName);
+        var cars = ContentFile.Read(fileName, ContentJson.Default.ListCarData);
         for (var i = 0; i < cars.Count; i++)
         {
             cars[i].index = i;
