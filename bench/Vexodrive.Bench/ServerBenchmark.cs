@@ -75,6 +75,8 @@ static class ServerBenchmark
             var address = $"http://127.0.0.1:{port}";
             var clients = Enumerable.Range(0, Addresses).Select(i => NewClient(address, i)).ToArray();
             await WaitUntilAnsweringAsync(clients[0], "/health");
+            // Capacity is measured once the server is ready: its rooms' bots are raced at start on the same cores.
+            await WaitUntilReadyAsync(clients[0]);
             var rooms = MultiPlayerGameType.LoadAuthored();
             var players = await RegisterAsync(clients);
             var load = new Load(clients, players, rooms);
@@ -91,6 +93,15 @@ static class ServerBenchmark
             var mix = await StepAsync(load.MixRequest, rate => load.PrepareGamesAsync(rate * StepSeconds / 2 + 100));
             var saves = await StepAsync(load.SaveRequest, rate => load.PrepareGamesAsync(rate * StepSeconds + 100));
             var busyMb = ResidentMb(server);
+            // Saved runs are checked after their answers: how many the load left waiting, and how fast they are worked off.
+            var waiting = new Func<Task<long?>>(() => UncheckedRunsAsync(string.IsNullOrEmpty(admin) ? $"Data Source={database};Mode=ReadOnly" : database, postgres: !string.IsNullOrEmpty(admin)));
+            var backlog = await waiting();
+            var drain = Stopwatch.StartNew();
+            while (await waiting() is > 0 && drain.Elapsed < TimeSpan.FromMinutes(5))
+            {
+                await Task.Delay(100);
+            }
+            var checksPerSecond = backlog is > 0 ? backlog.Value / drain.Elapsed.TotalSeconds : double.NaN;
             // A minute after the load, the server should be back near its resting memory.
             await Task.Delay(TimeSpan.FromMinutes(1));
             var afterMb = ResidentMb(server);
@@ -118,6 +129,8 @@ static class ServerBenchmark
             Print("server_capacity_bare_rps", bare.Rate);
             Print("server_capacity_ratio", bare.Rate > 0 ? (double)mix.Rate / bare.Rate : 0);
             Print("server_find_answer_bytes", findBytes.Length);
+            Print("server_unchecked_after_saves", backlog ?? double.NaN);
+            Print("server_run_checks_per_s", checksPerSecond);
             Print("server_rss_rest_mb", restMb);
             Print("server_rss_loaded_mb", busyMb);
             Print("server_rss_minute_after_mb", afterMb);
@@ -457,6 +470,46 @@ static class ServerBenchmark
             }
         }
         throw new InvalidOperationException("the server never answered");
+    }
+
+    /// <summary>Saved runs waiting for their check; null for a server that checks them while it answers.</summary>
+    static async Task<long?> UncheckedRunsAsync(string connectionString, bool postgres)
+    {
+        const string Count = "SELECT COUNT(*) FROM runs WHERE checked = 0";
+        try
+        {
+            if (postgres)
+            {
+                await using var connection = new NpgsqlConnection(connectionString);
+                await connection.OpenAsync();
+                await using var command = new NpgsqlCommand(Count, connection);
+                return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+            }
+            await using var sqlite = new Microsoft.Data.Sqlite.SqliteConnection(connectionString);
+            await sqlite.OpenAsync();
+            await using var query = sqlite.CreateCommand();
+            query.CommandText = Count;
+            return Convert.ToInt64(await query.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+        }
+        catch (System.Data.Common.DbException)
+        {
+            return null;
+        }
+    }
+
+    static async Task WaitUntilReadyAsync(HttpClient http)
+    {
+        for (var attempt = 0; attempt < 1200; attempt++)
+        {
+            using var response = await http.GetAsync("/health/ready");
+            // A server without the route (an older build) is ready when it answers.
+            if (response.StatusCode != HttpStatusCode.ServiceUnavailable)
+            {
+                return;
+            }
+            await Task.Delay(500);
+        }
+        throw new InvalidOperationException("the server never became ready");
     }
 
     static int FreePort()

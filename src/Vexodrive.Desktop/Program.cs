@@ -1,9 +1,11 @@
+using System.Collections;
 using Raylib_cs;
 using Vexodrive.Desktop.Platform;
 using Vexodrive.Desktop.Scenes;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Logging;
+using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Storage;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
@@ -22,6 +24,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The JSON library starts on a worker while the window opens.
+        ContentFile.warmUp();
         var rules = Rules();
         var options = AppOptions.Parse(args, out var error, rules);
         error ??= OptionRule.Check(options, rules);
@@ -91,10 +95,17 @@ public static class Program
         {
             if (scene.Name == SceneNames.Menu)
             {
-                server.GameStarted();
+                app.Sequences.Start(OnceDrawn(server));
             }
         };
         GameSetup.Start(app);
+    }
+
+    // The bot races would share the cores with the start screen's first frame; they begin once it is drawn.
+    static IEnumerator OnceDrawn(EmbeddedServer server)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        server.GameStarted();
     }
 
     /// <summary>The game's scenes plus the desktop's own test scene.</summary>

@@ -65,7 +65,7 @@ public static class CarShowroom
 
     static float LineUpCars(float z, Func<string, bool> shown, bool broadside, int[]? addons)
     {
-        var cars = CarCatalogue.Load();
+        var cars = CarCatalogue.cars;
         var x = 0f;
         for (var i = 0; i < cars.Count; i++)
         {

@@ -95,6 +95,8 @@ public static class GameSetup
         {
             // Only a normal start asks: a scene picked on the command line is a developer's or a test's.
             PrivacyPolicy.openUnlessAgreed();
+            // The loader waits for the ad switches: asked for now, the answer comes while the splash shows.
+            cpManager.create();
         }
         var first = chosen ?? SceneNames.Splash;
         if (chosen == null)

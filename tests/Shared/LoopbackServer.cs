@@ -18,7 +18,7 @@ public sealed class LoopbackServer : IDisposable
     int requests;
 
     /// <summary>A server whose reply to each path the test writes.</summary>
-    public LoopbackServer(Func<string, Reply> handler)
+    public LoopbackServer(Func<string, ServerReply> handler)
         : this(new Answer(request => handler(request.Path)))
     {
     }
@@ -32,9 +32,9 @@ public sealed class LoopbackServer : IDisposable
     }
 
     /// <summary>A server whose reply to each request the test writes; null leaves the request unanswered.</summary>
-    public static LoopbackServer Answering(Func<Request, Reply?> handler) => new(new Answer(handler));
+    public static LoopbackServer Answering(Func<Request, ServerReply?> handler) => new(new Answer(handler));
 
-    delegate Reply? Answer(Request request);
+    delegate ServerReply? Answer(Request request);
 
     public string BaseAddress { get; }
 
@@ -151,7 +151,9 @@ public sealed class LoopbackServer : IDisposable
                 await stream.FlushAsync(stopping.Token);
                 if (reply.PauseAfter != null)
                 {
-                    await reply.Resume.Task.WaitAsync(stopping.Token);
+                    await reply.Resumed.WaitAsync(stopping.Token);
+                    // The test resumes from its own thread; the socket is written from the pool, not from there.
+                    await Task.Yield();
                     if (!reply.CutAfterPause)
                     {
                         await stream.WriteAsync(reply.Body.AsMemory(first), stopping.Token);
@@ -167,40 +169,4 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>What reached the server: method, path, headers and the body as text.</summary>
     public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
-
-    public sealed class Reply
-    {
-        /// <summary>A reply of this status with a text body, or for a redirect (3xx) the text as its Location.</summary>
-        public static Reply Text(int status, string text, bool chunked = false) => status is >= 300 and < 400
-            ? new Reply { Status = status, Location = text }
-            : new Reply { Status = status, Body = Encoding.UTF8.GetBytes(text), Chunked = chunked };
-
-        /// <summary>Where a redirect points.</summary>
-        public string? Location { get; init; }
-
-        /// <summary>The body in chunks without a length, as a streaming server sends it.</summary>
-        public bool Chunked { get; init; }
-
-        public int Status { get; init; } = 200;
-
-        public byte[] Body { get; init; } = [];
-
-        /// <summary>A Content-Length other than the body's (a truncated answer).</summary>
-        public int? ContentLength { get; init; }
-
-        public DateTimeOffset? Date { get; init; }
-
-        public Dictionary<string, string> Headers { get; init; } = new();
-
-        /// <summary>Send this many body bytes, then wait for <see cref="Resume"/>.</summary>
-        public int? PauseAfter { get; init; }
-
-        /// <summary>Send the body one byte at a time with this pause after each, as a server that barely answers.</summary>
-        public TimeSpan? DripEvery { get; init; }
-
-        /// <summary>After the pause, close instead of sending the rest.</summary>
-        public bool CutAfterPause { get; init; }
-
-        public TaskCompletionSource Resume { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
 }

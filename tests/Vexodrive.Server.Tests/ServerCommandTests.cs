@@ -154,6 +154,7 @@ public abstract class ServerCommandTests : ServerSuite
 
         var save = await Save(second, game, run.Positions, run.Events, didWin: true, run.Car);
         var twice = await Save(second, game, run.Positions, run.Events, didWin: true, run.Car);
+        await server.RunsCheckedAsync(second.UserId);
         var served = await first.FindGameDataAsync(DistanceRoom.RoomID);
 
         Assert.Equal((HttpStatusCode.OK, "ok"), save);
@@ -178,6 +179,7 @@ public abstract class ServerCommandTests : ServerSuite
         var race = TestRuns.Race(ScoreRoom, game!.Seed, game.IsPlayer1);
 
         var save = await Save(second, game, race.Positions, race.Events, didWin: false, race.Car);
+        await server.RunsCheckedAsync(second.UserId);
         var served = await first.FindGameDataAsync(ScoreRoom.RoomID);
 
         Assert.True(race.Positions.Length > 200 * CarPositionData.LENGTH, "a real race records about ten samples a second");
@@ -302,6 +304,7 @@ public abstract class ServerCommandTests : ServerSuite
         var run = TestRuns.Race(DistanceRoom, game!.Seed, game.IsPlayer1);
 
         Assert.Equal(HttpStatusCode.OK, (await Save(second, game, run.Positions, run.Events, didWin: false, run.Car)).Status);
+        await two.RunsCheckedAsync(second.UserId);
         var served = await first.FindGameDataAsync(DistanceRoom.RoomID);
 
         Assert.Equal(run.Positions, served!.MultiplayerData.OpponentPositions);

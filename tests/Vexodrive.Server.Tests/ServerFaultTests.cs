@@ -114,6 +114,28 @@ public abstract class ServerFaultTests : ServerSuite
         refused.Dispose();
     }
 
+    [SkippableFact]
+    public async Task A_save_while_the_checks_are_far_behind_gets_503_with_retry_after_and_stores_nothing()
+    {
+        var (server, player) = await StartAsync(limits: new() { MaxUncheckedRuns = 0 });
+        await player.RegisterAsync();
+        var other = NewClient(server);
+        await other.RegisterAsync();
+        await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.Drive());
+        var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
+        var before = await server.Store.DescribeContentAsync(default);
+
+        using var save = await Http(server).PostAsync("/cmd/savegame2", new FormUrlEncodedContent(
+            [.. player.Identity.Select(f => KeyValuePair.Create(f.Item1, f.Item2)), new("version", "69"), new("game_id", GameClient.Text(game.GameID)),
+             new("room_id", GameClient.Text(game.RoomID)), new("seed", GameClient.Text(game.Seed)), new("is_P1", game.IsPlayer1 ? "1" : "0"),
+             new("did_win", "1"), new("did_finish", "1"), new("car_data", WireJson.Write(TestRuns.Car))]));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, save.StatusCode);
+        Assert.NotNull(save.Headers.RetryAfter);
+        Assert.Equal(before, await server.Store.DescribeContentAsync(default));
+        Assert.False((await server.Store.FindGameAsync(game.GameID, default))!.Saved);
+    }
+
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
@@ -145,6 +167,7 @@ public abstract class ServerFaultTests : ServerSuite
         Assert.Contains("http_server_request_duration_seconds_bucket", text, StringComparison.Ordinal);
         Assert.Contains("http_response_status_code=\"401\"", text, StringComparison.Ordinal);
         Assert.Contains("dotnet_gc_", text, StringComparison.Ordinal);
+        Assert.Contains("vexodrive_runs_unchecked", text, StringComparison.Ordinal);
     }
 }
 
@@ -190,4 +213,34 @@ public sealed class SqliteFaultTests : ServerFaultTests
 public sealed class PostgresFaultTests : ServerFaultTests
 {
     protected override bool UsesPostgres => true;
+
+    [SkippableFact]
+    public async Task A_full_disk_answers_503_with_a_reason_and_readiness_says_not_ready_until_writes_go_through_again()
+    {
+        var (server, player) = await StartAsync();
+        await player.RegisterAsync();
+        var http = Http(server);
+        // The error PostgreSQL gives when it cannot extend a file on a full disk, raised by the database itself.
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t,
+            """
+            CREATE FUNCTION disk_full() RETURNS trigger LANGUAGE plpgsql AS $$ BEGIN RAISE EXCEPTION 'could not extend file' USING ERRCODE = 'disk_full'; END $$;
+            CREATE TRIGGER users_full BEFORE INSERT ON users FOR EACH ROW EXECUTE FUNCTION disk_full();
+            CREATE TRIGGER probe_full BEFORE INSERT OR UPDATE ON store_probe FOR EACH ROW EXECUTE FUNCTION disk_full();
+            """, default), default);
+
+        var full = await NewClient(server).PostAsync("/cmd/sync", ("name", "Full"));
+        using var notReady = await http.GetAsync("/health/ready");
+        using var stillAlive = await http.GetAsync("/health/live");
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "DROP TRIGGER users_full ON users; DROP TRIGGER probe_full ON store_probe", default), default);
+        using var readyAgain = await http.GetAsync("/health/ready");
+        var afterwards = await NewClient(server).PostAsync("/cmd/sync", ("name", "Later"));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, full.Status);
+        Assert.Contains("cannot store", full.Body, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, notReady.StatusCode);
+        Assert.Contains("cannot store", await notReady.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.OK, stillAlive.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, readyAgain.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, afterwards.Status);
+    }
 }

@@ -85,7 +85,7 @@ public abstract class ServerStorageTests : ServerSuite
     }
 
     [SkippableFact]
-    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_best_scores_and_marked_runs_and_prunes_the_rest()
+    public async Task Retention_keeps_each_rooms_newest_servable_runs_the_bots_best_scores_marked_and_unchecked_runs_and_prunes_the_rest_and_every_refused_run()
     {
         var (server, player) = await StartAsync(runsKeptPerRoom: 3);
         await player.RegisterAsync();
@@ -101,6 +101,8 @@ public abstract class ServerStorageTests : ServerSuite
             "INSERT INTO best_scores (user_id, level, mode, score, run_id, created_at) VALUES (@user, 'city', 'endless', 900, @run, 1)", default,
             ("@user", (long)other.UserId), ("@run", best)), default);
         var implausible = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.With(run.Positions, run.Events, 20, s => s with { PosZ = s.PosZ + 200f }));
+        var waiting = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run);
+        await server.Database.WriteAsync((c, t) => Sql.ExecuteAsync(c, t, "UPDATE runs SET checked = 0, servable = 0 WHERE id = @id", default, ("@id", waiting)), default);
         var older = new List<long>();
         for (var i = 0; i < 4; i++)
         {
@@ -112,6 +114,10 @@ public abstract class ServerStorageTests : ServerSuite
         {
             newest.Add(await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, run));
         }
+        var refusedLately = await TestRuns.SeedAsync(server.Store, other.UserId, DistanceRoom, TestRuns.With(run.Positions, run.Events, 20, s => s with { PosZ = s.PosZ + 200f }));
+        // A single-player run no best score stands on any more (a better one replaced it).
+        var beatenBest = await server.Store.AddRunAsync(new SavedRun(0, other.UserId, 0, 0, true, GameVersion.code, false, false, WireJson.Write(TestRuns.Car),
+            run.Positions, run.Events, false, "plausible"), default);
 
         var pruned = await server.Retention.PruneOnceAsync(default);
         await using var probe = await server.Database.OpenAsync(default);
@@ -125,10 +131,45 @@ public abstract class ServerStorageTests : ServerSuite
             }
         }
 
-        Assert.Equal(older.Count + 1, pruned);
-        Assert.Equal([botRun, marked, best, otherRoom, .. newest], left);
+        Assert.Equal(older.Count + 3, pruned);
+        Assert.Equal([botRun, marked, best, waiting, otherRoom, .. newest], left);
         Assert.DoesNotContain(implausible, left);
+        Assert.DoesNotContain(refusedLately, left);
+        Assert.DoesNotContain(beatenBest, left);
         Assert.NotNull(await player.FindGameDataAsync(DistanceRoom.RoomID));
+    }
+
+    [SkippableFact]
+    public async Task A_saved_run_is_neither_served_nor_counted_before_its_check_and_one_left_unchecked_is_checked_at_the_next_start()
+    {
+        var (first, player) = await StartAsync();
+        await player.RegisterAsync();
+        var other = NewClient(first);
+        await other.RegisterAsync();
+        await TestRuns.SeedAsync(first.Store, other.UserId, DistanceRoom, TestRuns.Drive(), seed: 3);
+        var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
+        var race = TestRuns.Race(DistanceRoom, game.Seed, game.IsPlayer1);
+        // Stored as a save stores it, but never handed to this instance's checks: as if it stopped right after the save.
+        var saved = await first.Store.SaveRunAsync(new SavedRun(game.GameID, player.UserId, DistanceRoom.RoomID, game.Seed, game.IsPlayer1, GameVersion.code, true, true,
+            WireJson.Write(race.Car), race.Positions, race.Events, true, "", 1f), default);
+        var playersRuns = new RunFilter(DistanceRoom.RoomID, (0, int.MaxValue), other.UserId, Only: player.UserId);
+
+        var servedBefore = await first.Store.CountRunsAsync(playersRuns, default);
+        var decidedBefore = (await first.Store.FindUserAsync(player.UserId, default))!.Decided;
+        var (second, _) = await StartAsync();
+        for (var wait = 0; wait < 200 && await second.Store.FindUncheckedRunAsync(saved!.Value, default) != null; wait++)
+        {
+            await Task.Delay(50);
+        }
+        var left = await second.Store.FindUncheckedRunAsync(saved!.Value, default);
+        var again = await second.Store.DecideRunAsync(new UncheckedRun(saved.Value, player.UserId, DistanceRoom.RoomID, game.Seed, "", null, null, 0, other.UserId),
+            new RunDecision(true, "", 1f, true), default);
+
+        Assert.Equal((0L, 0), (servedBefore, decidedBefore));
+        Assert.Null(left);
+        Assert.False(again);
+        Assert.Equal(1, await second.Store.CountRunsAsync(playersRuns, default));
+        Assert.Equal(1, (await second.Store.FindUserAsync(player.UserId, default))!.Decided);
     }
 
     [SkippableFact]

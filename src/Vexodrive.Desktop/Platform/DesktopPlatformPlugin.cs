@@ -7,6 +7,7 @@ using Vexodrive.Engine.Serialization;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Leaderboards;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
@@ -164,7 +165,8 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
                 return null;
             case "showLeaderboard":
             case "showLeaderboards":
-                PlatformServicesScreen.show("leaderboards", [.. GamesServiceEntries.leaderboards.Where(games.bestScores.ContainsKey).Select(id => GamesServiceEntries.title(id) + "   " + GamesServiceEntries.scoreText(id, games.bestScores[id]))]);
+                // One best-scores screen on the desktop: the game's, with the game server's lists beside this computer's.
+                BestScoresScreen.display();
                 return null;
             case "showQuestList":
             case "showStateChangedPopup":

@@ -28,8 +28,6 @@ sealed class LocalGamesService
 
     public IReadOnlyDictionary<string, AchievementState> achievements => state.achievements;
 
-    public IReadOnlyDictionary<string, long> bestScores => state.bestScores;
-
     public IReadOnlyDictionary<string, long> events => state.events;
 
     /// <summary>Adds to an event's count; answers the quests the steps completed, each once.</summary>

@@ -70,11 +70,19 @@ sealed unsafe class GpuResources : IDisposable
         {
             entry = new TextureEntry { Version = int.MinValue };
         }
-        if (entry.Version != texture.Version)
+        var wantsMipmaps = entry.Gpu.Mipmaps > 1 || (inWorld && texture.Filtered && texture.Repeat);
+        if (entry.Version != texture.Version || wantsMipmaps != entry.Gpu.Mipmaps > 1)
         {
             if (entry.Version == int.MinValue)
             {
-                entry.Gpu = Load(texture);
+                entry.Gpu = Load(texture, wantsMipmaps);
+            }
+            else if (wantsMipmaps)
+            {
+                // The driver's own mipmap pass compiles a program of its own on a software rasterizer, which took
+                // a few hundred milliseconds on a scene's first frame; the levels are made here instead.
+                Raylib.UnloadTexture(entry.Gpu);
+                entry.Gpu = Load(texture, mipmaps: true);
             }
             else
             {
@@ -82,17 +90,8 @@ sealed unsafe class GpuResources : IDisposable
                 {
                     Raylib.UpdateTexture(entry.Gpu, p);
                 }
-                if (entry.Gpu.Mipmaps > 1)
-                {
-                    Raylib.GenTextureMipmaps(ref entry.Gpu);
-                }
             }
             entry.Version = texture.Version;
-        }
-        if (inWorld && entry.Gpu.Mipmaps == 1 && texture.Filtered && texture.Repeat)
-        {
-            Raylib.GenTextureMipmaps(ref entry.Gpu);
-            Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         }
         entry.LastUsed = Frame;
         textures[texture] = entry;
@@ -163,15 +162,16 @@ sealed unsafe class GpuResources : IDisposable
         targets.Clear();
     }
 
-    static Texture2D Load(EngineTexture texture)
+    static Texture2D Load(EngineTexture texture, bool mipmaps)
     {
+        var (pixels, levels) = mipmaps ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : (texture.Pixels, 1);
         Texture2D gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = pixels)
         {
-            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        Raylib.SetTextureFilter(gpu, texture.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureFilter(gpu, !texture.Filtered ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

@@ -141,12 +141,13 @@ public sealed class App : IDisposable
 
     /// <summary>
     /// Sends the app's web requests through this handler from now on (a test's in-process server: its answers are
-    /// there when the request starts, so a sequence reads them at a known frame).
+    /// there when the request starts, so a sequence reads them at a known frame), with the wire's time on
+    /// <paramref name="clock"/> when the test keeps it.
     /// </summary>
-    public void UseWebHandler(HttpMessageHandler handler)
+    public void UseWebHandler(HttpMessageHandler handler, TimeProvider? clock = null)
     {
         Web.Dispose();
-        Web = new WebClient(handler);
+        Web = new WebClient(handler, clock: clock, inProcess: true);
     }
 
     /// <summary>Gameplay randomness: traffic, anything a replay must draw again identically.</summary>

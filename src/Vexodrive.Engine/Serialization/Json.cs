@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Vexodrive.Engine.Serialization;
 
@@ -19,12 +20,19 @@ public static class Json
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Parses JSON text; null (and the reason) when it does not parse as a <typeparamref name="T"/>.</summary>
-    public static T? Read<T>(string text, out string? error)
+    public static T? Read<T>(string text, out string? error) => Parse(() => JsonSerializer.Deserialize<T>(text, Options), out error);
+
+    public static T? Read<T>(string text) => Read<T>(text, out _);
+
+    /// <summary>Parses JSON text by a shape described at build time (made with these settings); null and the reason when it does not parse.</summary>
+    public static T? Read<T>(string text, JsonTypeInfo<T> shape, out string? error) => Parse(() => JsonSerializer.Deserialize(text, shape), out error);
+
+    static T? Parse<T>(Func<T?> parse, out string? error)
     {
         try
         {
             error = null;
-            return JsonSerializer.Deserialize<T>(text, Options);
+            return parse();
         }
         catch (JsonException e)
         {
@@ -37,6 +45,4 @@ public static class Json
             return default;
         }
     }
-
-    public static T? Read<T>(string text) => Read<T>(text, out _);
 }

@@ -10,15 +10,31 @@ public sealed class WebClient : IDisposable
     public const int DefaultMaxAnswerBytes = 1 << 20;
 
     readonly HttpClient http;
+    readonly bool inProcess;
 
-    public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    /// <param name="clock">The wire's time, for the pace of downloads and the callers' own request timeouts.</param>
+    /// <param name="inProcess">
+    /// The handler answers inside the process (a test's stand-in server): downloads are read on the caller's thread,
+    /// so one the handler has answered whole is done when it starts.
+    /// </param>
+    public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null, TimeProvider? clock = null, bool inProcess = false)
     {
         http = new HttpClient(new SameOriginRedirects(handler ?? new SocketsHttpHandler()), disposeHandler: true);
         http.Timeout = timeout ?? TimeSpan.FromSeconds(30);
+#pragma warning disable RS0030 // The network answers in wall time, whatever the frame clocks do: the one wall clock of the web.
+        Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
+        this.inProcess = inProcess;
     }
 
     /// <summary>How slow a download may get before it fails.</summary>
     public DownloadPace DownloadPace { get; set; } = DownloadPace.Default;
+
+    /// <summary>
+    /// Wall time as the network sees it: a request's timeout runs on it, so a frame clock that stands (a paused
+    /// game, a long frame) does not stretch it.
+    /// </summary>
+    public TimeProvider Clock { get; }
 
     public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, int maxAnswerBytes = DefaultMaxAnswerBytes)
     {
@@ -46,7 +62,7 @@ public sealed class WebClient : IDisposable
         {
             return new WebDownload(url, new ArgumentException($"'{url}' is not an http(s) address"));
         }
-        return new WebDownload(url, http, maximumBytes, DownloadPace);
+        return new WebDownload(url, http, maximumBytes, DownloadPace, Clock, onWorker: !inProcess);
     }
 
     public void Dispose() => http.Dispose();

@@ -17,11 +17,11 @@ public sealed class WebDownload : IPendingOperation
     long expected = -1;
     string? entityTag;
 
-    internal WebDownload(string url, HttpClient http, long maximumBytes, DownloadPace pace)
+    internal WebDownload(string url, HttpClient http, long maximumBytes, DownloadPace pace, TimeProvider clock, bool onWorker)
     {
         Url = url;
 #pragma warning disable RS0030 // A real worker: the body arrives off the frame loop, which polls its progress.
-        receiving = Task.Run(() => Receive(http, url, maximumBytes, pace));
+        receiving = onWorker ? Task.Run(() => Receive(http, url, maximumBytes, pace, clock)) : Receive(http, url, maximumBytes, pace, clock);
 #pragma warning restore RS0030
     }
 
@@ -64,7 +64,7 @@ public sealed class WebDownload : IPendingOperation
         }
     }
 
-    async Task<byte[]> Receive(HttpClient http, string url, long maximumBytes, DownloadPace pace)
+    async Task<byte[]> Receive(HttpClient http, string url, long maximumBytes, DownloadPace pace, TimeProvider clock)
     {
         using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
@@ -84,9 +84,8 @@ public sealed class WebDownload : IPendingOperation
         using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
         using var bytes = new MemoryStream(length is { } known ? (int)known : ChunkSize);
         var chunk = new byte[ChunkSize];
-        using var stall = new CancellationTokenSource(pace.StallTimeout);
         // The pace is wall time on the wire, as the stall timer is; the game's frame clocks do not see the socket.
-        var clock = TimeProvider.System;
+        using var stall = new CancellationTokenSource(pace.StallTimeout, clock);
         var stretchStart = clock.GetTimestamp();
         long stretchBytes = 0;
         int read;

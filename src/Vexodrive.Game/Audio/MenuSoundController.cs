@@ -22,6 +22,8 @@ public sealed class MenuSoundController : Component
     public AudioPool[] pool = [];
 
     readonly Dictionary<AudioType, AudioPool> pools = new();
+    readonly List<(AudioSource Source, string Path)> musicBeingMade = new();
+    readonly HashSet<AudioSource> musicWanted = new();
     readonly WaitForEndOfFrame afterDrawing = WaitForEndOfFrame.Instance;
     Sequence? miniGameFade;
     bool duplicate;
@@ -42,8 +44,8 @@ public sealed class MenuSoundController : Component
         }
         App.Instances.Hold(this);
         GameObject.DontDestroyOnLoad(GameObject);
-        menuMusicSource = Channel("MenuMusic", SoundBank.load(SoundBank.menuMusicPath));
-        miniGameMusicSource = Channel("MiniGameMusic", SoundBank.load(SoundBank.miniGameMusicPath));
+        menuMusicSource = Channel("MenuMusic", SoundBank.menuMusicPath);
+        miniGameMusicSource = Channel("MiniGameMusic", SoundBank.miniGameMusicPath);
         pool = SoundBank.makePools(SoundBank.menuEffects);
         foreach (var p in pool)
         {
@@ -77,6 +79,24 @@ public sealed class MenuSoundController : Component
         App.Instances.Release(this);
     }
 
+    protected override void Update()
+    {
+        for (var i = musicBeingMade.Count - 1; i >= 0; i--)
+        {
+            var (source, path) = musicBeingMade[i];
+            if (!SoundBank.isLoadable(path))
+            {
+                continue;
+            }
+            musicBeingMade.RemoveAt(i);
+            source.Clip = SoundBank.load(path);
+            if (musicWanted.Remove(source))
+            {
+                source.Play();
+            }
+        }
+    }
+
     public void playFromPool(AudioType audioType)
     {
         if (pools.TryGetValue(audioType, out var p))
@@ -89,13 +109,10 @@ public sealed class MenuSoundController : Component
     public void startMenuMusic()
     {
         menuMusicSource.Volume = DataController.instance.musicVolume;
-        if (!menuMusicSource.IsPlaying)
-        {
-            menuMusicSource.Play();
-        }
+        play(menuMusicSource);
     }
 
-    public void stopMenuMusic() => menuMusicSource.Stop();
+    public void stopMenuMusic() => stop(menuMusicSource);
 
     public void startMiniGameMusic()
     {
@@ -103,7 +120,9 @@ public sealed class MenuSoundController : Component
         StopSequence(miniGameFade);
         miniGameFade = null;
         miniGameMusicSource.Volume = DataController.instance.musicVolume;
-        miniGameMusicSource.Play();
+        musicWanted.Remove(miniGameMusicSource);
+        miniGameMusicSource.Stop();
+        play(miniGameMusicSource);
     }
 
     public void stopMiniGameMusic(bool shouldFade)
@@ -116,7 +135,7 @@ public sealed class MenuSoundController : Component
         }
         else
         {
-            miniGameMusicSource.Stop();
+            stop(miniGameMusicSource);
         }
     }
 
@@ -130,7 +149,7 @@ public sealed class MenuSoundController : Component
             var elapsed = Time.UnscaledTime - began;
             if (elapsed >= miniGameFadeDuration)
             {
-                miniGameMusicSource.Stop();
+                stop(miniGameMusicSource);
                 miniGameFade = null;
                 yield break;
             }
@@ -152,11 +171,37 @@ public sealed class MenuSoundController : Component
         miniGameMusicSource.Volume = volume;
     }
 
-    AudioSource Channel(string name, AudioClip? clip)
+    // Music still being made on a worker joins its channel when it is there; one asked to play meanwhile starts then.
+    void play(AudioSource source)
+    {
+        if (source.Clip == null && musicBeingMade.Exists(m => m.Source == source))
+        {
+            musicWanted.Add(source);
+        }
+        else if (!source.IsPlaying)
+        {
+            source.Play();
+        }
+    }
+
+    void stop(AudioSource source)
+    {
+        musicWanted.Remove(source);
+        source.Stop();
+    }
+
+    AudioSource Channel(string name, string clipPath)
     {
         var source = new GameObject(name, Transform).AddComponent<AudioSource>();
         source.Loop = true;
-        source.Clip = clip;
+        if (SoundBank.isLoadable(clipPath))
+        {
+            source.Clip = SoundBank.load(clipPath);
+        }
+        else
+        {
+            musicBeingMade.Add((source, clipPath));
+        }
         return source;
     }
 }

@@ -80,8 +80,8 @@ public static class SoundBank
     static readonly ReadOnlyDictionary<string, Func<AudioClip>> recipes = Recipes().AsReadOnly();
 
     // Clips are pure functions of this file, so one synthesis serves every app of the process (each test
-    // makes a new app); only the first load of a clip pays for it.
-    static readonly ConcurrentDictionary<string, AudioClip> synthesized = new(StringComparer.Ordinal);
+    // makes a new app); only the first load of a clip pays for it, and a load meanwhile waits for that one.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> synthesized = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> paths => recipes.Keys;
 
@@ -90,25 +90,40 @@ public static class SoundBank
     {
         foreach (var path in recipes.Keys)
         {
-            app.Resources.RegisterAsset(path, () => synthesized.GetOrAdd(path, static p => recipes[p]()));
+            app.Resources.RegisterAsset(path, () => synthesize(path));
         }
     }
 
-    /// <summary>What the menu scene plays: its music and the clips of its effects.</summary>
-    public static IEnumerable<string> menuClipPaths =>
-        new[] { menuMusicPath, miniGameMusicPath }.Concat(menuEffects.SelectMany(clipPaths)).Distinct();
+    /// <summary>The clips of the menu scene's effects, which its first frame loads.</summary>
+    public static IEnumerable<string> menuClipPaths => menuEffects.SelectMany(clipPaths).Distinct();
+
+    /// <summary>The menu's and the bonus game's music: long to make, so the menu starts them once they are made.</summary>
+    public static IReadOnlyList<string> menuMusicPaths => [menuMusicPath, miniGameMusicPath];
+
+    /// <summary>Whether the clip is made, or no one is making it yet (a load then makes it at once).</summary>
+    public static bool isLoadable(string path) => !synthesized.TryGetValue(path, out var clip) || clip.IsValueCreated;
 
     /// <summary>
     /// Synthesizes clips on worker threads, so that a scene loading later finds them made instead of making
-    /// them in its first frame. Loading a clip that is still being made waits for it.
+    /// them in its first frame; the task ends when all of them are made, by it or by an earlier one. Loading a
+    /// clip that is still being made waits for it.
     /// </summary>
     public static Task prepare(IEnumerable<string> clipPaths)
     {
-        var known = clipPaths.Where(p => recipes.ContainsKey(p) && !synthesized.ContainsKey(p)).ToArray();
+        var known = clipPaths.Where(p => recipes.ContainsKey(p) && !(synthesized.TryGetValue(p, out var clip) && clip.IsValueCreated)).ToArray();
+        foreach (var path in known)
+        {
+            _ = lazyClip(path);
+        }
 #pragma warning disable RS0030 // A real worker: the recipes are pure functions of the code, made before a scene needs them.
-        return known.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(known, path => synthesized.GetOrAdd(path, static p => recipes[p]())));
+        return known.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(known, path => synthesize(path)));
 #pragma warning restore RS0030
     }
+
+    static AudioClip synthesize(string path) => lazyClip(path).Value;
+
+    static Lazy<AudioClip> lazyClip(string path) =>
+        synthesized.GetOrAdd(path, static p => new Lazy<AudioClip>(() => recipes[p](), LazyThreadSafetyMode.ExecutionAndPublication));
 
     public static string engineSoundPath(int id) => enginePathPrefix + id.ToString(CultureInfo.InvariantCulture);
 

@@ -213,13 +213,25 @@ public sealed partial class CarController : Component
         if (carType == CarType.PLAYER)
         {
             playerStep();
-            var t = Transform;
-            RaceRecording.recordData(t.Position.X, t.Position.Z, Mathf.ToEuler(t.Rotation).X, RaceValues.selfScore);
+            recordSample();
         }
         else
         {
             UpdateOpponent();
         }
+    }
+
+    /// <summary>The race's last moment as a sample of its own, for a recording packed as the race ends.</summary>
+    public void recordLastSample()
+    {
+        RaceRecording.takeNextSample();
+        recordSample();
+    }
+
+    void recordSample()
+    {
+        var t = Transform;
+        RaceRecording.recordData(t.Position.X, t.Position.Z, Mathf.ToEuler(t.Rotation).X, RaceValues.selfScore);
     }
 
     void setExhaust(bool on)

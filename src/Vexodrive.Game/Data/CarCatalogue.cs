@@ -13,10 +13,13 @@ public static class CarCatalogue
     /// <summary>The first catalogue car of the model, or null.</summary>
     public static CarData? withModel(string model) => cars.Find(car => car.model == model);
 
+    /// <summary>The car of <paramref name="model"/> as the game server is sent it; the bare model when the catalogue has none.</summary>
+    public static MultiPlayerCarData describe(string model) => withModel(model)?.describe() ?? new MultiPlayerCarData { CarModel = model };
+
     /// <summary>The cars with every car and item index set to its position.</summary>
     public static List<CarData> Load()
     {
-        var cars = ContentFile.Read<List<CarData>>(fileName);
+        var cars = ContentFile.Read(fileName, ContentJson.Default.ListCarData);
         for (var i = 0; i < cars.Count; i++)
         {
             cars[i].index = i;

@@ -132,4 +132,18 @@ public sealed class CarData : CarStats
         var sum = (price / firstShare) + ((float)(level * price) / stepShare);
         return (int)MathF.Floor(sum / 100f) * 100;
     }
+
+    /// <summary>What the game server is sent of the car (a match, a best score): model, stored looks, upgraded stats in this order.</summary>
+    public MultiPlayerCarData describe() => new()
+    {
+        CarModel = model,
+        ColorID = lastSelectedColor.index,
+        DecalID = lastSelectedDecal.index,
+        TireID = lastSelectedTire.index,
+        MaxSpeed = upgradedMaxSpeed,
+        Braking = upgradedBraking,
+        Handling = upgradedHandling,
+        Acceleration = upgradedAcceleration,
+        Nitro = upgradedNitro,
+    };
 }

@@ -29,7 +29,7 @@ public sealed partial class DataController
     public int getPurchasedCarCount()
     {
         var count = 0;
-        foreach (var car in CarCatalogue.Load())
+        foreach (var car in CarCatalogue.cars)
         {
             count += isCarPurchased(car.model) ? 1 : 0;
         }

@@ -9,6 +9,7 @@ public sealed partial class DataController
     const string TwoWayKey = "highscoreForTwoWay";
     const string TimeAttackKey = "highscoreForTimeAttack";
     const string MaxDistanceKey = "highscoreForMaxDistance";
+    const string BoardKeyPrefix = "highscoreOnBoard.";
     const string DistanceTimeKey = "highScoreMultiplayer";
     const string WinsKey = "wins";
     const string CodesKey = "codeCount";
@@ -41,6 +42,19 @@ public sealed partial class DataController
         get => Prefs.GetInt(TimeAttackKey, 0);
         set => Prefs.UpdateInt(TimeAttackKey, 0, stored => Math.Max(value, stored));
     }
+
+    /// <summary>The best score of one level and mode (a game server's board) on this computer; 0 before any.</summary>
+    public int bestScoreOn(ScoreBoard board) => Prefs.GetInt(boardKey(board), 0);
+
+    /// <summary>Keeps <paramref name="score"/> as the board's best when it beats the one kept; true when it did.</summary>
+    public bool keepBestScoreOn(ScoreBoard board, int score)
+    {
+        var beaten = score > bestScoreOn(board);
+        Prefs.UpdateInt(boardKey(board), 0, stored => Math.Max(score, stored));
+        return beaten;
+    }
+
+    static string boardKey(ScoreBoard board) => BoardKeyPrefix + board.level + "." + board.mode;
 
     /// <summary>Longest distance driven in one race; a set keeps the larger value.</summary>
     public float highscoreForMaxDistance

@@ -5,7 +5,7 @@ public static class GameModeCatalogue
 {
     public const string fileName = "modes.json";
 
-    static readonly IReadOnlyList<GameModeInfo> modes = ContentFile.Read<List<GameModeInfo>>(fileName).AsReadOnly();
+    static readonly IReadOnlyList<GameModeInfo> modes = ContentFile.Read(fileName, ContentJson.Default.ListGameModeInfo).AsReadOnly();
 
     public static IReadOnlyList<GameModeInfo> all => modes;
 

@@ -42,9 +42,6 @@ public static class GamesServiceEntries
 
     public static string leaderboardFor(string modeId) => "vexodrive.best." + modeId;
 
-    /// <summary>The best-score lists in the order a player meets them: the modes, then the distance.</summary>
-    public static IEnumerable<string> leaderboards => scoredModes.Select(leaderboardFor).Append(distanceLeaderboard);
-
     /// <summary>The stored bests as the best-score lists should hold them (distance in metres).</summary>
     public static IEnumerable<(string leaderboard, long score)> storedBests(DataController data) =>
     [
@@ -83,10 +80,4 @@ public static class GamesServiceEntries
         }
         return id;
     }
-
-    /// <summary>A score as its list shows it: kilometres for the distance, otherwise points in the mode cards' plain digits.</summary>
-    public static string scoreText(string leaderboard, long score) =>
-        leaderboard == distanceLeaderboard
-            ? (score / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " km"
-            : score.ToString(CultureInfo.InvariantCulture);
 }

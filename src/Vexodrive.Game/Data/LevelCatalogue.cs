@@ -5,7 +5,7 @@ public static class LevelCatalogue
 {
     public const string fileName = "levels.json";
 
-    static readonly IReadOnlyList<LevelInfo> levels = ContentFile.Read<List<LevelInfo>>(fileName).AsReadOnly();
+    static readonly IReadOnlyList<LevelInfo> levels = ContentFile.Read(fileName, ContentJson.Default.ListLevelInfo).AsReadOnly();
 
     static readonly IReadOnlyList<string> levelIds = levels.Select(l => l.id).ToList().AsReadOnly();
 

@@ -90,7 +90,7 @@ public sealed class SyncedData
     public static SyncedData live => Values.live ??= LoadDefaults();
 
     /// <summary>The settings authored with the game.</summary>
-    public static SyncedData LoadDefaults() => ContentFile.Read<SyncedData>(defaultsFileName);
+    public static SyncedData LoadDefaults() => ContentFile.Read(defaultsFileName, ContentJson.Default.SyncedData);
 
     /// <summary>
     /// Takes every value the newer object has (a null list or text keeps the current one) and, once the

@@ -285,29 +285,11 @@ public sealed partial class GarageController : Component
         }
         UiKit.playSound(AudioType.UI_CLICK);
         RaceSelections.selectedCar = car.model;
-        var description = describe(car);
+        var description = car.describe();
         Values.confirmedCar = description;
         carConfirmedHandlers.Invoke(description);
         hide();
         nextConfirmed?.Invoke();
-    }
-
-    /// <summary>What the multiplayer client sends of a car: model, stored looks, upgraded stats in this order.</summary>
-    public static MultiPlayerCarData describe(CarData car)
-    {
-        var data = DataController.instance;
-        return new MultiPlayerCarData
-        {
-            CarModel = car.model,
-            ColorID = car.lastSelectedColor.index,
-            DecalID = car.lastSelectedDecal.index,
-            TireID = car.lastSelectedTire.index,
-            MaxSpeed = car.upgradedMaxSpeed,
-            Braking = car.upgradedBraking,
-            Handling = car.upgradedHandling,
-            Acceleration = car.upgradedAcceleration,
-            Nitro = car.upgradedNitro,
-        };
     }
 
     /// <summary>Buys the next level of a stat ("maxSpeed", "acceleration", "handling", "braking", else nitro).</summary>

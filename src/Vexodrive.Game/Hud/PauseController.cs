@@ -38,8 +38,7 @@ public sealed partial class PauseController : Component
         arrangeRows();
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;
-        // Rounded, as the game-over screen shows the same score.
-        scorePointsLabel.Text = RaceValues.finalScore.ToString("N0", culture);
+        scorePointsLabel.Text = RaceValues.getFinalScorePoints().ToString("N0", culture);
         // A free ride's HUD shows the distance in hundredths; the pause screen says the same.
         distancePointsLabel.Text = RaceValues.finalDistance.ToString(freeRide ? "0.00" : "0.0", culture) + " KM";
         nearpassPointsLabel.Text = RaceValues.finalNearPassCount.ToString("0", culture);

@@ -141,7 +141,7 @@ public sealed class KeyArtStage : Component
         car.Transform.SetParent(Transform, worldPositionStays: false);
         // Turned a little toward the viewer, in the second lane from the left.
         car.Transform.SetLocalPositionAndRotation(new Vector3(0.3f, 0f, 0f), Mathf.Euler(0f, -14f, 0f));
-        var data = CarCatalogue.Load().Find(c => c.model == heroModel);
+        var data = CarCatalogue.withModel(heroModel);
         if (car.GetComponent<CarAppearance>() is { } looks && data != null)
         {
             looks.setColor(data.availableColors[Math.Min(heroColor, data.availableColors.Length - 1)]);

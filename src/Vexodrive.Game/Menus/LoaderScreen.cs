@@ -36,8 +36,18 @@ public sealed class LoaderScreen : Component
     /// <summary>The catalogue, the player's data and the menu's sounds are made: the menu can open without a wait.</summary>
     public bool menuReady => started && (menuSounds?.IsCompleted ?? true);
 
-    /// <summary>Starts making what the menu will need (the splash calls this as it opens).</summary>
-    public static void prepareMenu() => Values.menuSounds ??= SoundBank.prepare(SoundBank.menuClipPaths);
+    /// <summary>
+    /// Starts making what the menu will need (the splash calls this as it opens). Its music is made too, but
+    /// not waited for: the menu starts it once it is there.
+    /// </summary>
+    public static void prepareMenu()
+    {
+        if (Values.menuSounds == null)
+        {
+            Values.menuSounds = SoundBank.prepare(SoundBank.menuClipPaths);
+            _ = SoundBank.prepare(SoundBank.menuMusicPaths);
+        }
+    }
 
     static Task? menuSounds => Values.menuSounds;
 

@@ -1,6 +1,7 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Leaderboards;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
@@ -101,10 +102,11 @@ public sealed partial class MenuController
         PGS.ShowQuestList();
     }
 
+    /// <summary>The best scores are the game server's lists beside this computer's, whatever games service the platform has.</summary>
     public void buttonHighScoresClicked()
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        PGS.ShowLeaderboards();
+        BestScoresScreen.display();
     }
 
     public void buttonAchievementsClicked()

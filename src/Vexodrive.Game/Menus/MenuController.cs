@@ -6,6 +6,7 @@ using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Garage;
+using Vexodrive.Game.Leaderboards;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
@@ -77,6 +78,7 @@ public sealed partial class MenuController : Component
         topBar = new GameObject(nameof(SharedMenusController)).AddComponent<SharedMenusController>();
         buildBadges();
         ExitController.create(Transform);
+        BestScoresScreen.create(Transform);
         garage = GarageController.create(null);
         garage.nextConfirmed = () =>
         {

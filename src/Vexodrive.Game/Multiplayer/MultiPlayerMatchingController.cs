@@ -127,7 +127,7 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
     {
         displayedFrame = Time.FrameCount;
         MenuController.menuState = MenuState.MATCHING;
-        MultiplayerConnection.CarData = carDataOf(RaceSelections.selectedCar);
+        MultiplayerConnection.CarData = CarCatalogue.describe(RaceSelections.selectedCar);
         var data = DataController.instance;
         self.fill(MultiplayerUIController.playerName(), SyncedData.live.countryName, data.wins, MultiplayerConnection.CarData);
         self.setPicture(ApplicationController.playerImageTexture);
@@ -148,13 +148,6 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         screen.Active = false;
         SharedMenusController.instance?.hideCenterBG();
         MultiplayerMenus.showFlag(false);
-    }
-
-    /// <summary>The car sent to the server: the model's last chosen looks and its upgraded stats, as the garage hands it over.</summary>
-    public static MultiPlayerCarData carDataOf(string model)
-    {
-        var car = CarCatalogue.withModel(model);
-        return car == null ? new MultiPlayerCarData { CarModel = model } : GarageController.describe(car);
     }
 
     public void buttonRandomOpponentClicked()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Logging;
@@ -10,10 +9,6 @@ using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
-
-// A request waits for a server that answers in wall time, whatever the frame clock does (a headless run steps it
-// faster than any answer can come): its timeout is the one wall clock this folder reads.
-#pragma warning disable RS0030
 
 namespace Vexodrive.Game.Multiplayer;
 
@@ -139,8 +134,9 @@ public sealed class MultiplayerConnection : Component
             rematchResult(false, null);
             yield break;
         }
-        var sent = Stopwatch.GetTimestamp();
-        while (!request.IsDone && Stopwatch.GetElapsedTime(sent).TotalSeconds < requestTimeout)
+        var clock = App.Current.Web.Clock;
+        var sent = clock.GetTimestamp();
+        while (!request.IsDone && clock.GetElapsedTime(sent).TotalSeconds < requestTimeout)
         {
             yield return null;
         }
@@ -202,10 +198,11 @@ public sealed class MultiplayerConnection : Component
             GameNotFoundHandlers.Invoke();
             yield break;
         }
-        var sent = Stopwatch.GetTimestamp();
+        var clock = App.Current.Web.Clock;
+        var sent = clock.GetTimestamp();
         while (!request.IsDone)
         {
-            if (Stopwatch.GetElapsedTime(sent).TotalSeconds >= requestTimeout)
+            if (clock.GetElapsedTime(sent).TotalSeconds >= requestTimeout)
             {
                 Log.Warn($"find game: no answer within {requestTimeout:0.#} s");
                 Values.findGame = null;

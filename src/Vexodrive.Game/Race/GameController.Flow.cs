@@ -255,6 +255,9 @@ public sealed partial class GameController
         pendingCrashOutcome?.Cancel();
         pendingCrashOutcome = null;
         resetProperties();
+        // The new race is recorded from its own start, on a clock of its own.
+        RaceRecording.begin(RaceRecording.isRecorded(gameType));
+        multiplayerGameStartTime = Time.RaceTime;
         carController?.resetCar();
         hud?.displayUI();
         levelController?.resetLevel();

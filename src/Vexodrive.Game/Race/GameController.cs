@@ -163,7 +163,7 @@ public sealed partial class GameController : Component
         crashParticle = RaceResources.Load(CrashParticle.resourcePath);
         hitParticle = RaceResources.Load(CrashParticle.hitResourcePath);
         gameStatus = GameStatus.STARTING;
-        RaceRecording.begin(gameType == GameType.MULTIPLAYER);
+        RaceRecording.begin(RaceRecording.isRecorded(gameType));
         nextIngameData = null;
         // A streamed level races on the theme its downloaded bundle names; without it, on the default level.
         var levelName = LevelBundles.themeFor(RaceSelections.selectedLevel);

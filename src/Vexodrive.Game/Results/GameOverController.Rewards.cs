@@ -1,8 +1,10 @@
 using Vexodrive.Engine.Core;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Leaderboards;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.World.Levels;
 using static Vexodrive.Game.Data.AchievementConstants;
 
 namespace Vexodrive.Game.Results;
@@ -14,7 +16,7 @@ public sealed partial class GameOverController
     public void prepareValues()
     {
         var seconds = App.Current.Localization.Get("seconds");
-        scoreLabel.Text = RaceValues.getFinalScore().ToString("N0", Invariant);
+        scoreLabel.Text = RaceValues.getFinalScorePoints().ToString("N0", Invariant);
         distanceLabel.Text = RaceValues.getFinalDistance().ToString("0.0", Invariant) + " KM";
         nearPassLabel.Text = RaceValues.getFinalNearPass().ToString("0", Invariant);
         highSpeedLabel.Text = RaceValues.getFinalHighSpeed() + " " + seconds;
@@ -60,7 +62,7 @@ public sealed partial class GameOverController
     static bool storeHighScore()
     {
         var best = storedHighScore();
-        var score = (int)RaceValues.finalScore;
+        var score = RaceValues.getFinalScorePoints();
         if (!best.HasValue || score <= best.Value)
         {
             return false;
@@ -79,6 +81,26 @@ public sealed partial class GameOverController
             data.highscoreForOneWay = score;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A new best of this level and mode on this computer goes to the game server's board with the run that made
+    /// it, for the server to check; whatever it answers, this computer's list stays as it is.
+    /// </summary>
+    static void submitBestScore()
+    {
+        // A streamed level not downloaded raced on the default level, and that is the board it counts on.
+        var level = LevelBundles.themeFor(RaceSelections.selectedLevel) == null ? RaceSelections.defaultSelectedLevel : RaceSelections.selectedLevel;
+        if (ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, level) is not { } board
+            || !DataController.instance.keepBestScoreOn(board, RaceValues.getFinalScorePoints()))
+        {
+            return;
+        }
+        CarController.player?.recordLastSample();
+        if (RaceRecording.pack() is { } run)
+        {
+            LeaderboardClient.Instance.submit(board, CarCatalogue.describe(RaceSelections.selectedCar), run.Positions, run.Events);
+        }
     }
 
     /// <summary>Every tier the race reached goes on the pending list, which is then handed on.</summary>

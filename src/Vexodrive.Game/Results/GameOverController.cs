@@ -80,6 +80,7 @@ public sealed partial class GameOverController : Component
         SoundController.instance?.playFromPool(AudioType.COIN_COUNTING);
         newHighScore.Active = false;
         isNewHighScore = storeHighScore();
+        submitBestScore();
         if (DataController.instance.shouldDisplayInterstitials(SyncedData.live))
         {
             AdCalls.started?.showInterstitialPrimaryFirst();

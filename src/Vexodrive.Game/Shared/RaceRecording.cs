@@ -4,9 +4,10 @@ using Vexodrive.Engine.Timing;
 namespace Vexodrive.Game.Shared;
 
 /// <summary>
-/// The player's run of a multiplayer race as it is recorded: position samples (five floats each, in stream
-/// order) and race events on the multiplayer clock. The car, the scoring and the race append to it; the
-/// result screen packs it for the upload. Nothing is recorded outside a multiplayer race. A run whose traffic
+/// The player's run as it is recorded: position samples (five floats each, in stream order) and race events on
+/// the race's own clock (the multiplayer clock, which every race but free ride starts). The car, the scoring and
+/// the race append to it; a multiplayer race's result screen packs it for the upload, as the game over does for a
+/// best score. Only races the game server can check are recorded: multiplayer, endless and time attack. A run whose traffic
 /// the replayed opponent touched (<see cref="RaceValues.isRecording"/> off) is still recorded whole: the server
 /// decides the race from it, and sees for itself that it may not be served to others.
 /// </summary>
@@ -16,23 +17,24 @@ public static class RaceRecording
 
     public static List<float> multiplayerDataCar => Values.multiplayerDataCar;
 
-    public static List<IngameData> multiplayerDataEvents => Values.multiplayerDataEvents;
-
     /// <summary>Race-clock time of the last sample.</summary>
     public static ref float lastPositionSend => ref Values.lastPositionSend;
 
-    /// <summary>Set by the race for a multiplayer race; the hooks do nothing otherwise.</summary>
-    public static ref bool isMultiplayerRace => ref Values.isMultiplayerRace;
+    /// <summary>Set by the race for a race that is recorded; the hooks do nothing otherwise.</summary>
+    public static ref bool isRecordedRace => ref Values.isRecordedRace;
 
-    static bool recording => isMultiplayerRace;
+    static bool recording => isRecordedRace;
 
-    /// <summary>A new race scene: recording on, both buffers empty.</summary>
-    public static void begin(bool multiplayer)
+    /// <summary>Whether a race of <paramref name="gameType"/> is recorded: free ride has no score to check.</summary>
+    public static bool isRecorded(GameType gameType) => gameType is GameType.MULTIPLAYER or GameType.ENDLESS or GameType.TIME_ATTACK;
+
+    /// <summary>A new race (a new scene or a restart): recording on when <paramref name="recorded"/>, both buffers empty.</summary>
+    public static void begin(bool recorded)
     {
-        isMultiplayerRace = multiplayer;
+        isRecordedRace = recorded;
         RaceValues.isRecording = true;
         Values.multiplayerDataCar.Clear();
-        Values.multiplayerDataEvents.Clear();
+        Values.events.Clear();
         lastPositionSend = float.NegativeInfinity;
     }
 
@@ -52,51 +54,58 @@ public static class RaceRecording
         list.Add(score);
     }
 
-    // Each hook checks before it builds its event: a single-player race allocates nothing for them.
-    public static void recordCrash(CollisionType collisionType, int aiIndex, bool carCrashed)
+    /// <summary>The next sample is taken whatever the interval, unless one was taken at this moment already: a race's end comes between samples.</summary>
+    public static void takeNextSample()
     {
-        if (recording)
+        if (Time.RaceTime > lastPositionSend)
         {
-            Values.multiplayerDataEvents.Add(new IngameDataCrash(RaceValues.multiplayerGameTime, aiIndex, collisionType, carCrashed));
+            lastPositionSend = float.NegativeInfinity;
         }
     }
 
-    public static void recordMultiplierChange()
-    {
-        if (recording)
-        {
-            Values.multiplayerDataEvents.Add(new IngameDataMultiplierChanged(RaceValues.multiplayerGameTime, RaceValues.selfScoreMultiplier));
-        }
-    }
+    public static void recordCrash(CollisionType collisionType, int aiIndex, bool carCrashed) =>
+        record(new RecordedEvent(IngameData.CRASH, aiIndex, collisionType, carCrashed));
 
-    public static void recordNitroChanged(bool isOn)
-    {
-        if (recording)
-        {
-            Values.multiplayerDataEvents.Add(new IngameDataNitroChanged(RaceValues.multiplayerGameTime, isOn));
-        }
-    }
+    public static void recordMultiplierChange() => record(new RecordedEvent(IngameData.MULTIPLIER, RaceValues.selfScoreMultiplier, default, false));
 
-    public static void recordTargetFinished()
-    {
-        if (recording)
-        {
-            Values.multiplayerDataEvents.Add(new IngameDataFinished(RaceValues.multiplayerGameTime));
-        }
-    }
+    public static void recordNitroChanged(bool isOn) => record(new RecordedEvent(IngameData.NITRO, 0, default, isOn));
 
-    /// <summary>The two streams as uploaded; null outside a multiplayer race.</summary>
-    public static (byte[] Positions, byte[] Events)? pack() => isMultiplayerRace
-        ? (RecordedRun.PackPositions(Values.multiplayerDataCar), RecordedRun.PackEvents(Values.multiplayerDataEvents))
+    public static void recordTargetFinished() => record(new RecordedEvent(IngameData.FINISH, 0, default, false));
+
+    /// <summary>The two streams as uploaded; null when the race is not recorded.</summary>
+    public static (byte[] Positions, byte[] Events)? pack() => isRecordedRace
+        ? (RecordedRun.PackPositions(Values.multiplayerDataCar), RecordedRun.PackEvents(Values.events.ConvertAll(static e => e.data)))
         : null;
+
+    static void record(RecordedEvent e)
+    {
+        if (recording)
+        {
+            Values.events.Add(e with { time = RaceValues.multiplayerGameTime });
+        }
+    }
+
+    // Kept as values until packed: a race's events allocate nothing while it runs.
+    readonly record struct RecordedEvent(byte type, int number, CollisionType collision, bool flag)
+    {
+        public float time { get; init; }
+
+        public IngameData data => type switch
+        {
+            IngameData.CRASH => new IngameDataCrash(time, number, collision, flag),
+            IngameData.MULTIPLIER => new IngameDataMultiplierChanged(time, number),
+            IngameData.NITRO => new IngameDataNitroChanged(time, flag),
+            _ => new IngameDataFinished(time),
+        };
+    }
 
     static ClassValues Values => App.Current.State.Get<ClassValues>();
 
     sealed class ClassValues
     {
         internal readonly List<float> multiplayerDataCar = new(4096);
-        internal readonly List<IngameData> multiplayerDataEvents = new(64);
+        internal readonly List<RecordedEvent> events = new(1024);
         internal float lastPositionSend = float.NegativeInfinity;
-        internal bool isMultiplayerRace;
+        internal bool isRecordedRace;
     }
 }

@@ -104,6 +104,9 @@ public static class RaceValues
 
     public static float getFinalScore() => finalScore;
 
+    /// <summary>The score in whole points, rounded down as the HUD shows it and the best scores keep it.</summary>
+    public static int getFinalScorePoints() => (int)finalScore;
+
     public static float getFinalDistance() => finalDistance;
 
     public static int getFinalNearPass() => finalNearPassCount;

@@ -19,6 +19,9 @@ public class TrafficController : Component
     public const string resourcePath = "General/TrafficControllerLow";
 
     public const int startAICount = 5;
+
+    /// <summary>Race-clock seconds between two cars placed; the game server's check of single-player near passes counts on it.</summary>
+    public const float spawnInterval = 0.4f;
     public const int mostAICount = 14;
 
     /// <summary>After the busiest stretch the ramp starts over here, not at the quiet start.</summary>
@@ -37,7 +40,7 @@ public class TrafficController : Component
     public float[] lanePositions = [-5.03f, -1.7f, 1.7f, 5.03f];
     public int maxAICount = startAICount;
     public float nextAISpawnTime;
-    public float AISpawnInterval = 0.4f;
+    public float AISpawnInterval = spawnInterval;
     public CarController? carController;
     public float minSpawnDistance = 145f;
     public float maxSpawnDistance = 160f;

@@ -19,7 +19,7 @@ public static class Overlays
     public static Component? top => live() is { Count: > 0 } stack ? stack[^1].owner : null;
 
     /// <summary>An open overlay stops the race.</summary>
-    public static bool raceStopped => live().Exists(o => o.stopsRace);
+    public static bool raceStopped => anyStopsRace(live());
 
     /// <summary>The screen beneath every overlay may read this frame's keys: nothing is open and none closed this frame.</summary>
     public static bool screenHasKeys
@@ -31,13 +31,13 @@ public static class Overlays
         }
     }
 
-    public static bool isOpen(Component owner) => live().Exists(o => o.owner == owner);
+    public static bool isOpen(Component owner) => indexOf(live(), owner) >= 0;
 
     /// <summary>Puts <paramref name="owner"/> on top; opening one that is open already changes nothing.</summary>
     public static void open(Component owner, bool stopsRace = false)
     {
         var stack = live();
-        if (stack.Exists(o => o.owner == owner))
+        if (indexOf(stack, owner) >= 0)
         {
             return;
         }
@@ -48,8 +48,15 @@ public static class Overlays
     /// <summary>Takes <paramref name="owner"/> off wherever it lies; safe from an overlay's OnDestroy as its app shuts down.</summary>
     public static void close(Component owner)
     {
-        if (App.IsRunning && live().RemoveAll(o => o.owner == owner) > 0)
+        if (!App.IsRunning)
         {
+            return;
+        }
+        var stack = live();
+        var at = indexOf(stack, owner);
+        if (at >= 0)
+        {
+            stack.RemoveAt(at);
             changed();
         }
     }
@@ -90,16 +97,51 @@ public static class Overlays
         holdClock(values);
     }
 
-    static void holdClock(ClassValues values) => App.Current.Clock.IsHeld = values.stack.Exists(o => o.stopsRace);
+    static void holdClock(ClassValues values) => App.Current.Clock.IsHeld = anyStopsRace(values.stack);
+
+    // Plain loops: the stack is asked several times a frame, and a lambda that captures would allocate each time.
+    static int indexOf(List<(Component owner, bool stopsRace)> stack, Component owner)
+    {
+        for (var i = 0; i < stack.Count; i++)
+        {
+            if (stack[i].owner == owner)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    static bool anyStopsRace(List<(Component owner, bool stopsRace)> stack)
+    {
+        for (var i = 0; i < stack.Count; i++)
+        {
+            if (stack[i].stopsRace)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     static List<(Component owner, bool stopsRace)> live()
     {
         var values = Values;
-        if (values.stack.RemoveAll(o => o.owner.IsDestroyed) > 0)
+        var stack = values.stack;
+        var removed = false;
+        for (var i = stack.Count - 1; i >= 0; i--)
+        {
+            if (stack[i].owner.IsDestroyed)
+            {
+                stack.RemoveAt(i);
+                removed = true;
+            }
+        }
+        if (removed)
         {
             holdClock(values);
         }
-        return values.stack;
+        return stack;
     }
 
     static ClassValues Values

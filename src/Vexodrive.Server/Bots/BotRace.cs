@@ -68,7 +68,7 @@ public static class BotRace
             MultiplayerConnection.SelectedRoomType = room;
             // No opponent: the race has no car to replay, only the room's traffic.
             MultiplayerConnection.GameData = new GameData { RoomID = room.RoomID, Seed = seed, IsPlayer1 = isPlayer1, Opponent = new GameUserData() };
-            var car = MultiPlayerMatchingController.carDataOf(profile.CarModel);
+            var car = CarCatalogue.describe(profile.CarModel);
             MultiplayerConnection.CarData = car;
             host.App.Scenes.LoadScene(SceneNames.Race);
             host.Step();

@@ -52,16 +52,29 @@ public static class LeaderboardCommands
     /// Leaderboard: with <c>level</c> and <c>mode</c> the best scores, with <c>room_id</c> the wins in that room.
     /// Answers <c>{"top": [{"rank", "name", "value", "isBot"}], "own": {...} or null}</c>, the player's own line with its rank.
     /// </summary>
-    public static async Task<IResult> BoardAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter)
+    public static async Task<IResult> BoardAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter, RunChecks checks)
     {
         var cancel = context.RequestAborted;
         var form = await CommandForm.ReadAsync(context.Request, cancel);
         var user = await Credentials.AuthenticateAsync(form, store, limiter, "user_id", cancel);
+        if (form.Has("room_id"))
+        {
+            // A player who just saved a race sees it counted: its check comes first, unless the checks are far behind.
+            try
+            {
+                await checks.SettledAsync(user.Id).WaitAsync(SettleWait, cancel);
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
         var (top, own) = form.Has("room_id")
             ? await store.RoomWinsAsync(FindGameCommand.Room(form, content).RoomID, user.Id, TopCount, cancel)
             : await store.BestScoresAsync(Board(form).Level, Board(form).Mode, user.Id, TopCount, cancel);
         return JsonAnswer.Of(new { top = top.Select(Line), own = own == null ? null : Line(own) });
     }
+
+    static readonly TimeSpan SettleWait = TimeSpan.FromSeconds(2);
 
     static object Line(BoardEntry e) => new { rank = e.Rank, name = e.Name, value = e.Value, isBot = e.IsBot };
 

@@ -8,8 +8,9 @@ using Vexodrive.Server.Storage;
 namespace Vexodrive.Server.Commands;
 
 /// <summary>
-/// Save game: decides and stores the result of a match the server opened for this player and, when sent, the
-/// recorded run, with the verdict on whether it may be served to others. A match is saved once.
+/// Save game: stores the result of a match the server opened for this player and, when sent, the recorded run,
+/// and answers; the run's check then gives the verdict on whether it may be served to others and decides the match
+/// (<see cref="RunChecks"/>). A match is saved once.
 /// </summary>
 public static class SaveGameCommand
 {
@@ -18,7 +19,7 @@ public static class SaveGameCommand
 
     public const int MaxEventBytes = 256 * 1024;
 
-    public static async Task<IResult> HandleAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter)
+    public static async Task<IResult> HandleAsync(HttpContext context, GameStore store, ServerContent content, UserRateLimiter limiter, RunChecks checks)
     {
         var cancel = context.RequestAborted;
         var form = await CommandForm.ReadAsync(context.Request, cancel);
@@ -31,7 +32,7 @@ public static class SaveGameCommand
         // Read so that a malformed flag is still refused; the result is the server's own.
         form.Flag("did_win");
         var didFinish = form.Flag("did_finish");
-        var (car, model) = FindGameCommand.CarOf(form, "car_data", content);
+        var (car, _) = FindGameCommand.CarOf(form, "car_data", content);
         var positions = form.OptionalBase64("car_positions", MaxPositionBytes);
         var events = form.OptionalBase64("ingame_data", MaxEventBytes);
         var game = await store.FindGameAsync(gameId, cancel);
@@ -43,14 +44,17 @@ public static class SaveGameCommand
         {
             throw new BadInputException("'room_id', 'seed' or 'is_P1' differ from the match");
         }
-        var opponent = await store.FindRunByIdAsync(game.RunId, cancel, servableOnly: false);
-        var verdict = RunChecker.Check(positions, events, car, model, room, seed, opponent == null ? null : (opponent.Positions, opponent.Events));
-        // The client's own verdict (did_win) is kept out of it: a run wins only when its checked recording reached
-        // the target before the opponent's did. A save without a recording, or refused, never wins.
-        var finish = verdict.Counts ? RunChecker.FinishTime(events) : null;
-        var won = finish is { } time && time < (opponent?.FinishTime ?? float.PositiveInfinity);
-        var saved = await store.SaveRunAsync(new SavedRun(gameId, user.Id, room.RoomID, seed, isPlayer1, version, won, didFinish,
-            WireJson.Write(car), positions, events, verdict.Servable, verdict.Reason, finish), game.OpponentId, cancel);
-        return saved ? Results.Text("ok") : Results.Conflict("this match is saved already");
+        if (checks.IsFull)
+        {
+            throw new StoreUnavailableException(StoreFault.Busy, StoreFaults.Reason(StoreFault.Busy));
+        }
+        // The client's own verdict (did_win) is kept out of it: the check decides the match from the recordings.
+        var saved = await store.SaveRunAsync(new SavedRun(gameId, user.Id, room.RoomID, seed, isPlayer1, version, false, didFinish,
+            WireJson.Write(car), positions, events, false, "waiting for its check"), cancel);
+        if (saved is { } run)
+        {
+            checks.Add(run, user.Id);
+        }
+        return saved != null ? Results.Text("ok") : Results.Conflict("this match is saved already");
     }
 }

@@ -74,6 +74,9 @@ public sealed partial class GameServerHost : IAsyncDisposable
 
     internal RunRetention Retention => app.Services.GetRequiredService<RunRetention>();
 
+    /// <summary>Done once the runs this player saved here are checked and their matches decided.</summary>
+    public Task RunsCheckedAsync(int userId) => app.Services.GetRequiredService<RunChecks>().SettledAsync(userId);
+
     /// <summary>Writes the start-up line a standalone server's log begins with: where it listens and on which database.</summary>
     public void LogListening(ServerSettings settings) => Listening(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<GameServerHost>(),
         BaseAddress, database.IsPostgres ? "PostgreSQL" : "SQLite", settings.DatabaseAddress.Shown);
@@ -152,6 +155,8 @@ public sealed partial class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<LoadShedding>();
         builder.Services.AddSingleton<RunRetention>();
         builder.Services.AddHostedService(s => s.GetRequiredService<RunRetention>());
+        builder.Services.AddSingleton<RunChecks>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RunChecks>());
         builder.Services.AddSingleton(new UserRateLimiter(settings.RequestsPerSecondPerUser, database.IsPostgres ? store : null));
         builder.Services.AddSingleton(new BundleLibrary(content.Rooms.Values.Select(r => r.Level).Distinct(), settings.BundleFolder));
         builder.Services.AddRateLimiter(r =>

@@ -29,5 +29,9 @@ public sealed class ServerMetrics : IDisposable
 
     public void Pruned(long runs) => runsPruned.Add(runs);
 
+    /// <summary>Reports, whenever metrics are read, how many saved runs wait for their check.</summary>
+    public void WatchUncheckedRuns(Func<int> waiting) =>
+        meter.CreateObservableGauge("vexodrive.runs.unchecked", waiting, description: "Saved runs waiting for their check on this instance");
+
     public void Dispose() => meter.Dispose();
 }

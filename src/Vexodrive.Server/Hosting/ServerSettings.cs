@@ -67,6 +67,9 @@ public sealed class ServerSettings
     /// <summary>Bot races run at once at start-up.</summary>
     public int BotRaceThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>Saved runs checked at once, beside the requests (a check rebuilds the run's traffic: a few milliseconds).</summary>
+    public int RunCheckThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
     /// <summary>Where the game's own lines from bot races go (they are not the server's log); null drops them.</summary>
     public string? BotRaceLog { get; init; }
 
@@ -124,6 +127,9 @@ public sealed class ServerLimits
 
     /// <summary>Longest wait for the turn to write (SQLite) or a free connection (PostgreSQL), in milliseconds, before 503.</summary>
     public int StoreWaitMs { get; init; } = 2000;
+
+    /// <summary>Saved runs that may wait for their check; beyond, a save is answered 503 until the checks catch up.</summary>
+    public int MaxUncheckedRuns { get; init; } = 20_000;
 
     /// <summary>Seconds a client has to send its request headers.</summary>
     public int HeadersTimeoutSeconds { get; init; } = 10;

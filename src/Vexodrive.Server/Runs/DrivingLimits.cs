@@ -1,3 +1,4 @@
+using System.Buffers;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Hud;
 using Vexodrive.Game.Race;
@@ -12,7 +13,7 @@ namespace Vexodrive.Server.Runs;
 /// from the count-in's end, nitro burning whenever any is left (the car's own charge plus what each declared
 /// near pass refills), and no time lost to gear changes. A real run never gets ahead of it.
 /// </summary>
-public sealed class DrivingLimits
+public sealed class DrivingLimits : IDisposable
 {
     /// <summary>Steps of the bound's own simulation: finer than any frame, so it never falls behind a real race.</summary>
     public const float Step = 1f / 240f;
@@ -20,33 +21,52 @@ public sealed class DrivingLimits
     /// <summary>The count-in runs on the real clock from the clock's start; a late frame may end it a frame early.</summary>
     public const float CountInEnd = InGameController.CountInSeconds - 0.1f;
 
+    // Half an hour of steps is 1.7 MB a run: pooled, so that checking runs leaves no large objects for the collector.
     readonly float[] reach;
     readonly float[] speed;
+    readonly int steps;
+    readonly MultiPlayerCarData car;
+    readonly IReadOnlyList<float> nearPasses;
+    readonly float top;
 
-    DrivingLimits(float[] reach, float[] speed)
+    // The simulation runs only as far as the questions reach: a forged run is refused within its first samples.
+    int filled;
+    float v;
+    float unlimited;
+    float z;
+    float nitroLeft;
+    int nextPass;
+    int gear;
+    int unlimitedGear;
+
+    DrivingLimits(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, int steps)
     {
-        this.reach = reach;
-        this.speed = speed;
+        this.car = car;
+        this.nearPasses = nearPasses;
+        this.steps = steps;
+        reach = ArrayPool<float>.Shared.Rent(steps);
+        speed = ArrayPool<float>.Shared.Rent(steps);
+        top = car.MaxSpeed + Constants.nitroTopSpeedBonus;
+        v = CarController.startSpeed;
+        // Speed with nitro burning all the time: a bound on the speed at any moment, however the charge was saved.
+        unlimited = v;
+        nitroLeft = car.Nitro;
+        gear = gearOf(v);
+        unlimitedGear = gear;
     }
 
-    /// <summary>The car's top speed with nitro: no moment of a run is faster.</summary>
-    public float TopSpeed { get; private init; }
-
     /// <summary>The bound up to <paramref name="until"/> seconds for a car of these stats, with near passes at these times.</summary>
-    public static DrivingLimits For(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, float until)
+    public static DrivingLimits For(MultiPlayerCarData car, IReadOnlyList<float> nearPasses, float until) =>
+        new(car, nearPasses, (int)MathF.Ceiling(MathF.Max(0f, until) / Step) + 2);
+
+    // Simulates up to and including step <paramref name="last"/>.
+    void FillTo(int last)
     {
-        var steps = (int)MathF.Ceiling(MathF.Max(0f, until) / Step) + 2;
-        var reach = new float[steps];
-        var speed = new float[steps];
-        var v = CarController.startSpeed;
-        // Speed with nitro burning all the time: a bound on the speed at any moment, however the charge was saved.
-        var unlimited = v;
-        var z = 0f;
-        var nitroLeft = car.Nitro;
-        var nextPass = 0;
-        for (var i = 0; i < steps; i++)
+        var gears = CarController.gearSpeeds;
+        var divisors = CarController.gearDivisors;
+        for (; filled <= last && filled < steps; filled++)
         {
-            var t = i * Step;
+            var t = filled * Step;
             if (t >= CountInEnd)
             {
                 while (nextPass < nearPasses.Count && nearPasses[nextPass] <= t)
@@ -56,30 +76,74 @@ public sealed class DrivingLimits
                 }
                 var nitro = nitroLeft > 0f;
                 nitroLeft -= nitro ? Step : 0f;
-                var gain = (nitro ? CarController.NitroAccelerationFactor : 1f) * Step * car.Acceleration / CarController.gearDivisors[gearOf(v)];
-                var top = car.MaxSpeed + (nitro ? Constants.nitroTopSpeedBonus : 0f);
-                v = v > top ? v - (CarController.CoastingLoss * Step) : MathF.Min(v + gain, top);
-                unlimited = MathF.Min(unlimited + (CarController.NitroAccelerationFactor * Step * car.Acceleration / CarController.gearDivisors[gearOf(unlimited)]),
-                    car.MaxSpeed + Constants.nitroTopSpeedBonus);
+                var gain = (nitro ? CarController.NitroAccelerationFactor : 1f) * Step * car.Acceleration / divisors[gear];
+                var cap = nitro ? top : car.MaxSpeed;
+                v = v > cap ? v - (CarController.CoastingLoss * Step) : MathF.Min(v + gain, cap);
+                // The gears follow the speeds step by step (the gear speeds rise), as a search from the first gear would find them.
+                while (gear + 1 < gears.Length && v > gears[gear + 1])
+                {
+                    gear++;
+                }
+                while (gear > 1 && !(v > gears[gear]))
+                {
+                    gear--;
+                }
+                unlimited = MathF.Min(unlimited + (CarController.NitroAccelerationFactor * Step * car.Acceleration / divisors[unlimitedGear]), top);
+                while (unlimitedGear + 1 < gears.Length && unlimited > gears[unlimitedGear + 1])
+                {
+                    unlimitedGear++;
+                }
             }
             z += v * Constants.speedFactor * Step;
-            reach[i] = z;
-            speed[i] = unlimited;
+            reach[filled] = z;
+            speed[filled] = unlimited;
         }
-        return new DrivingLimits(reach, speed) { TopSpeed = car.MaxSpeed + Constants.nitroTopSpeedBonus };
     }
 
     /// <summary>The furthest along the road the car can be at clock <paramref name="t"/>.</summary>
-    public float ReachAt(float t) => reach[index(t)];
+    public float ReachAt(float t)
+    {
+        var i = index(t);
+        FillTo(i);
+        return reach[i];
+    }
 
     /// <summary>The fastest the car can go at clock <paramref name="t"/> (game speed units), however it used its nitro.</summary>
-    public float SpeedAt(float t) => speed[index(t)];
+    public float SpeedAt(float t)
+    {
+        var i = index(t);
+        FillTo(i);
+        return speed[i];
+    }
 
     /// <summary>The earliest clock time at which the car can have driven <paramref name="distance"/> units.</summary>
     public float EarliestAt(float distance)
     {
-        var i = Array.FindIndex(reach, r => r >= distance);
-        return i < 0 ? float.PositiveInfinity : i * Step;
+        while (filled < steps && (filled == 0 || reach[filled - 1] < distance))
+        {
+            FillTo(Math.Min(steps, filled + 1024) - 1);
+        }
+        // The reach never falls (the car never drives backwards), so the first step past the distance is found by halving.
+        int low = 0, high = steps;
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            if (reach[middle] >= distance)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle + 1;
+            }
+        }
+        return low == steps ? float.PositiveInfinity : low * Step;
+    }
+
+    public void Dispose()
+    {
+        ArrayPool<float>.Shared.Return(reach);
+        ArrayPool<float>.Shared.Return(speed);
     }
 
     /// <summary>
@@ -106,5 +170,5 @@ public sealed class DrivingLimits
         return gear;
     }
 
-    int index(float t) => Math.Clamp((int)(t / Step) + 1, 0, reach.Length - 1);
+    int index(float t) => Math.Clamp((int)(t / Step) + 1, 0, steps - 1);
 }

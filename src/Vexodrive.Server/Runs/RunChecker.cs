@@ -1,6 +1,7 @@
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
+using Vexodrive.Game.Traffic;
 using Vexodrive.Protocol;
 
 namespace Vexodrive.Server.Runs;
@@ -52,6 +53,8 @@ public static class RunChecker
     const float RealignBelowSpeed = 20f;
     const int MaxTrafficIndex = 10_000;
     const int MaxMultiplier = 1_000;
+    // Near passes a single-player race may have beyond one per traffic car placed by then.
+    const int NearPassSlack = 2;
 
     /// <summary>
     /// Whether the run may be served to others, why not, and whether it passed the checks and so may win (a run
@@ -105,7 +108,7 @@ public static class RunChecker
             return Verdict.Fault(fault);
         }
         var nearPasses = recorded.OfType<IngameDataMultiplierChanged>().Where(static m => float.IsFinite(m.Time)).Select(static m => m.Time).Order().ToList();
-        var limits = DrivingLimits.For(car, nearPasses, MathF.Min(samples[^1].Time, MaxRaceSeconds));
+        using var limits = DrivingLimits.For(car, nearPasses, MathF.Min(samples[^1].Time, MaxRaceSeconds));
         var untouchable = new List<(float From, float To)>();
         fault = CheckSamples(samples, recorded, car, limits, untouchable) ?? CheckEvents(recorded, samples, room, limits) ?? CheckScore(samples, recorded, limits);
         var touched = false;
@@ -258,6 +261,7 @@ public static class RunChecker
         var lastNearPass = float.NegativeInfinity;
         var end = samples[^1].Time + EventsAfterLastSample;
         var finished = false;
+        var nearPasses = 0;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -276,6 +280,8 @@ public static class RunChecker
                     return $"event {i} names no traffic car or side";
                 case IngameDataMultiplierChanged change when change.Multiplier is < 1 or > MaxMultiplier:
                     return $"event {i} sets an impossible multiplier";
+                case IngameDataMultiplierChanged change when room == null && ++nearPasses > CarsPlacedBy(change.Time) + NearPassSlack:
+                    return $"event {i} is near pass {nearPasses}, more than the traffic has placed cars by {change.Time:0.00} s";
                 case IngameDataMultiplierChanged change:
                     // Each near pass raises the multiplier by one; four seconds without one let it fall back to one first.
                     var expected = (change.Time > lastNearPass + RaceValues.nearPassMaximumDuration + 0.1f ? 1 : multiplier) + 1;
@@ -303,6 +309,10 @@ public static class RunChecker
         }
         return null;
     }
+
+    // A single-player race's traffic is random, so it cannot be rebuilt; but it places at most one car per spawn interval
+    // from the start, and each car can be passed closely once on its way.
+    static int CarsPlacedBy(float time) => (int)(time / TrafficController.spawnInterval) + 1;
 
     // Speed points come once a frame, at most the car's speed cubed over a million; each near pass its multiplier's hundreds.
     static string? CheckScore(List<CarPositionData> samples, List<IngameData?> events, DrivingLimits limits)

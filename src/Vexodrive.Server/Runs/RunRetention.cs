@@ -8,7 +8,7 @@ namespace Vexodrive.Server.Runs;
 /// <summary>
 /// Keeps the stored runs within bounds: now and then, in small batches so that no save waits long behind it,
 /// every room keeps its newest <see cref="ServerSettings.RunsKeptPerRoom"/> servable runs and whatever
-/// <see cref="GameStore.KeptRun"/> protects, and matches past their age without a run go. Any instance may
+/// <see cref="GameStore.KeptRun"/> protects (refused runs go once checked), and matches past their age without a run go. Any instance may
 /// prune; two doing it at once only share the work.
 /// </summary>
 public sealed partial class RunRetention(GameStore store, ServerContent content, ServerSettings settings, ServerMetrics metrics, ILogger<RunRetention> log) : BackgroundService
@@ -42,7 +42,8 @@ public sealed partial class RunRetention(GameStore store, ServerContent content,
     public async Task<long> PruneOnceAsync(CancellationToken cancel)
     {
         long runs = 0;
-        foreach (var room in content.Rooms.Keys)
+        // Room 0 holds the single-player runs best scores stand on; a beaten best's run is pruned from there.
+        foreach (var room in content.Rooms.Keys.Append(0).Distinct())
         {
             int removed;
             do

@@ -185,24 +185,68 @@ public sealed class GameStore(Database database)
     }
 
     /// <summary>
-    /// Stores a game's save once, with the result the server decided: the player's and the opponent's ratings move,
-    /// and a win counts for the player and its room. False (and nothing stored) when that game was saved already.
+    /// Stores a game's save once, its run waiting for its check (<see cref="DecideRunAsync"/> decides the match):
+    /// the stored run's id, or null (and nothing stored) when that game was saved already.
     /// </summary>
-    public Task<bool> SaveRunAsync(SavedRun run, int opponentId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    public Task<long?> SaveRunAsync(SavedRun run, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
         var claimed = await Sql.ExecuteAsync(c, t, "UPDATE games SET saved = 1 WHERE id = @id AND saved = 0", cancel, ("@id", (long)run.GameId));
+        return claimed == 0 ? (long?)null : await InsertRunAsync(c, t, run with { Servable = false, DidWin = false, FinishTime = null, Checked = false }, cancel);
+    }, cancel);
+
+    /// <summary>A saved run still waiting for its check, with its match; null once it is checked (or gone).</summary>
+    public async Task<UncheckedRun?> FindUncheckedRunAsync(long runId, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var command = Sql.Command(connection, null,
+            """
+            SELECT r.id, r.user_id, r.room_id, r.seed, r.car_data, r.positions, r.events, g.run_id, g.opponent_id
+            FROM runs r JOIN games g ON g.id = r.game_id WHERE r.id = @id AND r.checked = 0
+            """, ("@id", runId));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel)
+            ? new UncheckedRun(Long(reader, 0), Int(reader, 1), Int(reader, 2), Int(reader, 3), reader.GetString(4),
+                reader.IsDBNull(5) ? null : (byte[])reader.GetValue(5), reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6), Long(reader, 7), Int(reader, 8))
+            : null;
+    }
+
+    /// <summary>Runs waiting for their check, oldest first, after <paramref name="after"/> and saved before <paramref name="savedBefore"/> (Unix seconds).</summary>
+    public async Task<List<(long Run, int User)>> UncheckedRunsAsync(long after, long savedBefore, int count, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var command = Sql.Command(connection, null,
+            "SELECT id, user_id FROM runs WHERE checked = 0 AND id > @after AND created_at < @before ORDER BY id LIMIT @n",
+            ("@after", after), ("@before", savedBefore), ("@n", (long)count));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var runs = new List<(long, int)>();
+        while (await reader.ReadAsync(cancel))
+        {
+            runs.Add((Long(reader, 0), Int(reader, 1)));
+        }
+        return runs;
+    }
+
+    /// <summary>
+    /// Stores a checked run's verdict once, with the result the server decided: the player's and the opponent's
+    /// ratings move, and a win counts for the player and its room. False (nothing changed) when it was decided already.
+    /// </summary>
+    public Task<bool> DecideRunAsync(UncheckedRun run, RunDecision decision, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
+    {
+        var claimed = await Sql.ExecuteAsync(c, t,
+            "UPDATE runs SET checked = 1, servable = @servable, reason = @reason, finish_time = @time, did_win = @win WHERE id = @id AND checked = 0", cancel,
+            ("@servable", decision.Servable ? 1 : 0), ("@reason", decision.Reason), ("@time", decision.FinishTime is { } time ? (double)time : null),
+            ("@win", decision.Won ? 1 : 0), ("@id", run.Id));
         if (claimed == 0)
         {
             return false;
         }
-        await InsertRunAsync(c, t, run, cancel);
         var rating = (int)(await Sql.ScalarAsync(c, t, "SELECT rating FROM users WHERE id = @id", cancel, ("@id", (long)run.UserId)) ?? Rating.Start);
-        var opponentRating = (int)(await Sql.ScalarAsync(c, t, "SELECT rating FROM users WHERE id = @id", cancel, ("@id", (long)opponentId)) ?? Rating.Start);
-        var change = Rating.Change(rating, opponentRating, run.DidWin);
+        var opponentRating = (int)(await Sql.ScalarAsync(c, t, "SELECT rating FROM users WHERE id = @id", cancel, ("@id", (long)run.OpponentId)) ?? Rating.Start);
+        var change = Rating.Change(rating, opponentRating, decision.Won);
         await Sql.ExecuteAsync(c, t, "UPDATE users SET rating = rating + @change, decided = decided + 1, wins = wins + @win WHERE id = @id", cancel,
-            ("@change", change), ("@win", run.DidWin ? 1 : 0), ("@id", (long)run.UserId));
-        await Sql.ExecuteAsync(c, t, "UPDATE users SET rating = rating - @change WHERE id = @id", cancel, ("@change", change), ("@id", (long)opponentId));
-        if (run.DidWin)
+            ("@change", change), ("@win", decision.Won ? 1 : 0), ("@id", (long)run.UserId));
+        await Sql.ExecuteAsync(c, t, "UPDATE users SET rating = rating - @change WHERE id = @id", cancel, ("@change", change), ("@id", (long)run.OpponentId));
+        if (decision.Won)
         {
             var counted = await Sql.ExecuteAsync(c, t, "UPDATE room_wins SET wins = wins + 1 WHERE user_id = @user AND room_id = @room", cancel,
                 ("@user", (long)run.UserId), ("@room", run.RoomId));
@@ -222,13 +266,13 @@ public sealed class GameStore(Database database)
 
     static async Task<long> InsertRunAsync(DbConnection c, DbTransaction t, SavedRun run, CancellationToken cancel) => (await Sql.ScalarAsync(c, t,
         """
-        INSERT INTO runs (game_id, user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, finish_time, created_at)
-        VALUES (@game, @user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @time, @at) RETURNING id
+        INSERT INTO runs (game_id, user_id, room_id, seed, is_p1, version, did_win, did_finish, car_data, positions, events, servable, reason, finish_time, checked, created_at)
+        VALUES (@game, @user, @room, @seed, @p1, @version, @win, @finish, @car, @positions, @events, @servable, @reason, @time, @checked, @at) RETURNING id
         """, cancel,
         ("@game", run.GameId > 0 ? run.GameId : null), ("@user", (long)run.UserId), ("@room", run.RoomId), ("@seed", run.Seed), ("@p1", run.IsPlayer1 ? 1 : 0),
         ("@version", run.Version), ("@win", run.DidWin ? 1 : 0), ("@finish", run.DidFinish ? 1 : 0), ("@car", run.CarData),
         ("@positions", run.Positions), ("@events", run.Events), ("@servable", run.Servable ? 1 : 0), ("@reason", run.Reason),
-        ("@time", run.FinishTime is { } time ? (double)time : null), ("@at", Now)))!.Value;
+        ("@time", run.FinishTime is { } time ? (double)time : null), ("@checked", run.Checked ? 1 : 0), ("@at", Now)))!.Value;
 
     /// <summary>
     /// Keeps a single-player run as the player's best for its level and mode when it beats the best kept so far: the
@@ -463,22 +507,19 @@ public sealed class GameStore(Database database)
 
     /// <summary>
     /// Removes, in one bounded batch, a room's runs older than its newest <paramref name="keptPerRoom"/> servable
-    /// ones, except those <see cref="KeptRun"/> protects; answers how many went.
+    /// ones and the runs it may never serve (refused, or the single-player runs of room 0), except those
+    /// <see cref="KeptRun"/> protects; answers how many went.
     /// </summary>
     public Task<int> PruneRunsAsync(int roomId, int keptPerRoom, int batch, CancellationToken cancel) => database.WriteAsync(async (c, t) =>
     {
         var threshold = await Sql.ScalarAsync(c, t, "SELECT id FROM runs WHERE room_id = @room AND servable = 1 ORDER BY id DESC LIMIT 1 OFFSET @skip", cancel,
             ("@room", roomId), ("@skip", (long)Math.Max(0, keptPerRoom - 1)));
-        if (threshold == null)
-        {
-            return 0;
-        }
         return await Sql.ExecuteAsync(c, t,
             $"""
             DELETE FROM runs WHERE id IN (
                 SELECT r.id FROM runs r JOIN users u ON u.id = r.user_id
-                WHERE r.room_id = @room AND r.id < @threshold AND NOT ({KeptRun}) ORDER BY r.id LIMIT @batch)
-            """, cancel, ("@room", roomId), ("@threshold", threshold.Value), ("@batch", (long)batch));
+                WHERE r.room_id = @room AND (r.servable = 0 OR r.id < @threshold) AND NOT ({KeptRun}) ORDER BY r.id LIMIT @batch)
+            """, cancel, ("@room", roomId), ("@threshold", threshold ?? 0), ("@batch", (long)batch));
     }, cancel);
 
     /// <summary>Removes, in one bounded batch, matches opened before <paramref name="before"/> (Unix seconds) whose run is gone or that were never saved.</summary>
@@ -490,9 +531,10 @@ public sealed class GameStore(Database database)
 
     /// <summary>
     /// The one rule of which runs outlive retention, over <c>r</c> (runs) and <c>u</c> (its player): a bot's
-    /// run (a room's starting opponents, raced once), a run a best score stands on, and any run marked kept.
+    /// run (a room's starting opponents, raced once), a run a best score stands on, any run marked kept, and a run
+    /// still waiting for its check.
     /// </summary>
-    internal const string KeptRun = "u.is_bot = 1 OR r.kept = 1 OR EXISTS (SELECT 1 FROM best_scores b WHERE b.run_id = r.id)";
+    internal const string KeptRun = "u.is_bot = 1 OR r.kept = 1 OR r.checked = 0 OR EXISTS (SELECT 1 FROM best_scores b WHERE b.run_id = r.id)";
 
     public async Task<long> DatabaseBytesAsync(CancellationToken cancel)
     {

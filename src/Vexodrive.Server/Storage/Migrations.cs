@@ -122,6 +122,11 @@ public static class Migrations
             """,
             "CREATE INDEX best_scores_board ON best_scores (level, mode, score)",
         ],
+        [
+            // A save is stored at once and its run checked afterwards: until then it is neither served nor counted.
+            "ALTER TABLE runs ADD COLUMN checked INTEGER NOT NULL DEFAULT 1",
+            "CREATE INDEX runs_unchecked ON runs (id) WHERE checked = 0",
+        ],
     ];
 
     /// <summary>The schema version this server needs.</summary>

@@ -11,10 +11,17 @@ public sealed record GameRow(int Id, int UserId, int RoomId, int Seed, bool IsPl
 
 /// <summary>
 /// What a save stores: the result the server decided and, when sent, the recording with the verdict on it and the
-/// clock time it reached the room's target (null when it never did or was refused).
+/// clock time it reached the room's target (null when it never did or was refused). A run not <see cref="Checked"/>
+/// yet waits for its verdict: it is not servable and has decided nothing.
 /// </summary>
 public sealed record SavedRun(int GameId, int UserId, int RoomId, int Seed, bool IsPlayer1, int Version, bool DidWin, bool DidFinish,
-    string CarData, byte[]? Positions, byte[]? Events, bool Servable, string Reason, float? FinishTime = null);
+    string CarData, byte[]? Positions, byte[]? Events, bool Servable, string Reason, float? FinishTime = null, bool Checked = true);
+
+/// <summary>A saved run waiting for its check, with the match it was raced in: the opponent's run and player.</summary>
+public sealed record UncheckedRun(long Id, int UserId, int RoomId, int Seed, string CarData, byte[]? Positions, byte[]? Events, long OpponentRunId, int OpponentId);
+
+/// <summary>The check's verdict on a saved run and whether it won its match.</summary>
+public sealed record RunDecision(bool Servable, string Reason, float? FinishTime, bool Won);
 
 /// <summary>Which runs a find may draw from: the room, versions that replay alike, and whose runs are left out.</summary>
 public sealed record RunFilter(int RoomId, (int Min, int Max) Versions, int Finder, int? Only = null, long? OtherThan = null, int? NotBy = null,

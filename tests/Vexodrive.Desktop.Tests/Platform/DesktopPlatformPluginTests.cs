@@ -47,7 +47,12 @@ public class DesktopPlatformPluginTests
         desktop.Host.Step(2);
 
         PGS.ShowLeaderboards();
-        Assert.Equal(["Endless · one-way   12000", "Longest distance   1.5 km", ""], shown().Take(3));
+        var bests = Game.Leaderboards.BestScoresScreen.instance!;
+        Assert.True(Game.Leaderboards.BestScoresScreen.isOpen);
+        Assert.Equal(["12,000", "0", "0", "1.5 km"], bests.localValues.Take(4).Select(v => v.Text));
+        // No game server here: the world list says so and this computer's list stands alone.
+        Assert.Equal(Game.Leaderboards.BoardState.OFFLINE, bests.state);
+        bests.close();
         // The mode card reads the same best.
         Assert.Equal(12_000, Game.Data.DataController.instance.highscoreForOneWay);
         PGS.ShowAchievements();

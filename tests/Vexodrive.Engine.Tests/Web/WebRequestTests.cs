@@ -222,7 +222,32 @@ public class WebRequestTests
         Assert.Equal(kind == "post" ? 1 : 0, posts);
     }
 
+    [Theory]
+    [InlineData("cut", "ended prematurely")]
+    [InlineData("drip", "slower than the 1000 needed")]
+    public void A_download_cut_off_or_dripping_below_its_pace_fails_and_says_why(string fault, string said)
+    {
+        var body = new byte[4096];
+        var reply = fault == "cut"
+            ? new ServerReply { Body = body, PauseAfter = body.Length / 2, CutAfterPause = true }
+            : new ServerReply { Body = body, DripEvery = TimeSpan.FromMilliseconds(50) };
+        // The cut comes as soon as half the body is out.
+        reply.Resume();
+        using var server = LoopbackServer.Answering(_ => reply);
+        using var host = new HeadlessHost();
+        var web = host.App.Web;
+        // A drip fails within a test's patience: a third of a second at under 1000 bytes a second.
+        web.DownloadPace = new(TimeSpan.FromSeconds(5), 1000, TimeSpan.FromMilliseconds(300));
+
+        var download = web.Download(server.BaseAddress + "/level", body.Length);
+        StepUntil(host, () => download.IsDone);
+
+        Assert.True(download.IsError);
+        Assert.Contains(said, download.Error, StringComparison.Ordinal);
+        Assert.Empty(download.Bytes);
+    }
+
     // The engine's own client against a real socket: every one of these is about what goes over the wire.
     static LoopbackServer Serve(Func<LoopbackServer.Request, (int Status, string Body)?> answer, bool chunked = false) =>
-        LoopbackServer.Answering(request => answer(request) is { } a ? LoopbackServer.Reply.Text(a.Status, a.Body, chunked) : null);
+        LoopbackServer.Answering(request => answer(request) is { } a ? ServerReply.Text(a.Status, a.Body, chunked) : null);
 }

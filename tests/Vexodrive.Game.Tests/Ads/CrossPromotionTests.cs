@@ -14,15 +14,15 @@ public sealed class CrossPromotionTests
     [Fact]
     public void Tiles_show_the_pictures_that_arrive_open_their_links_and_hide_while_ads_are_removed()
     {
-        var server = new PromoServer(new()
+        var server = StandInServer.Holding(new()
         {
-            ["/promo/tiles/1/picture.png"] = PromoServer.Picture(),
-            ["/promo/tiles/1/link.txt"] = PromoServer.Text(" https://example.org/rooms \n"),
-            ["/promo/tiles/2/picture.png"] = PromoServer.Text("<html>gone</html>"),
-            ["/promo/tiles/2/link.txt"] = PromoServer.Text("https://example.org/garage"),
+            ["/promo/tiles/1/picture.png"] = ServedFiles.Picture(),
+            ["/promo/tiles/1/link.txt"] = ServedFiles.Text(" https://example.org/rooms \n"),
+            ["/promo/tiles/2/picture.png"] = ServedFiles.Text("<html>gone</html>"),
+            ["/promo/tiles/2/link.txt"] = ServedFiles.Text("https://example.org/garage"),
             ["/promo/tiles/3/picture.png"] = new byte[PromoDownloads.MaxPictureBytes + 1],
         });
-        using var menu = new MenuHost(server.Server);
+        using var menu = new MenuHost(server);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         var log = new List<string>();
@@ -41,13 +41,14 @@ public sealed class CrossPromotionTests
         Assert.Null(links[1].CpTexture);
         Assert.Null(links[2].CpTexture);
         Assert.All(links.SelectMany(l => new[] { l.ImageUrl, l.TextUrl }), path => Assert.Equal(1, server.RequestsOf(path)));
-        Assert.All(server.PromoRequests, r => Assert.Equal(1, r.Count));
+        // The server clock's health checks reach the same server, at their own pace.
+        Assert.All(server.Requests.Where(r => r.Path.StartsWith("/promo/", StringComparison.Ordinal)).CountBy(r => r.Path), r => Assert.Equal(1, r.Value));
         // The words on a picture are painted in: it is asked for in the player's language, and again when that changes.
-        Assert.Contains("?lang=English", server.Server.Queries);
+        Assert.Contains("?lang=English", server.Queries);
         var english = links[0].CpTexture;
         App.Current.Localization.CurrentLanguage = "Deutsch";
-        Assert.True(menu.Host.StepUntil(() => links[0].CpTexture != english));
-        Assert.Contains("?lang=Deutsch", server.Server.Queries);
+        Assert.True(menu.Host.RunUntil(() => links[0].CpTexture != english, 10));
+        Assert.Contains("?lang=Deutsch", server.Queries);
         menu.Host.Step();
         Assert.Same(links[0].CpTexture, tiles[0].tile.Texture);
         Assert.Equal(2, server.RequestsOf("/promo/tiles/1/picture.png"));
@@ -79,13 +80,13 @@ public sealed class CrossPromotionTests
         var files = new Dictionary<string, byte[]>();
         if (adsVersion != null)
         {
-            files[cpManager.AdsStatusPath] = PromoServer.Text(adsVersion);
+            files[cpManager.AdsStatusPath] = ServedFiles.Text(adsVersion);
         }
         if (banner != null)
         {
-            files[cpManager.BannerStatusPath] = PromoServer.Text(banner);
+            files[cpManager.BannerStatusPath] = ServedFiles.Text(banner);
         }
-        var server = new PromoServer(files);
+        var server = StandInServer.Holding(files);
         using var folder = new TempDirectory();
         using var host = new HeadlessHost(options(folder, StandInServer.BaseAddress), GameSetup.Install);
         server.Serve(host.App);

@@ -17,8 +17,8 @@ public sealed class ExitControllerTests
     [Fact]
     public void Back_opens_the_exit_screen_with_the_apps_whose_icons_arrive_and_keys_and_taps_work_it()
     {
-        var server = new PromoServer(new() { ["/icons/a.png"] = PromoServer.Picture(64, 64) });
-        using var menu = new MenuHost(server.Server);
+        var server = StandInServer.Holding(new() { ["/icons/a.png"] = ServedFiles.Picture(64, 64) });
+        using var menu = new MenuHost(server);
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         SyncedData.live.exitApps = [app("alpha", "/icons/a.png"), app("beta", "/icons/missing.png")];
@@ -69,8 +69,8 @@ public sealed class ExitControllerTests
     [Fact]
     public void With_no_apps_the_area_is_hidden_and_a_changed_list_fills_the_slots()
     {
-        var server = new PromoServer(new() { ["/icons/a.png"] = PromoServer.Picture(), ["/icons/b.png"] = PromoServer.Picture() });
-        using var menu = new MenuHost(server.Server);
+        var server = StandInServer.Holding(new() { ["/icons/a.png"] = ServedFiles.Picture(), ["/icons/b.png"] = ServedFiles.Picture() });
+        using var menu = new MenuHost(server);
         var settings = SyncedData.live;
         settings.exitApps = [];
         menu.Load(SceneNames.Menu);

@@ -19,10 +19,10 @@ public sealed class HouseAdsJourneyTests
     public void A_new_player_passes_the_consent_meets_cards_and_banners_where_the_screens_call_them_and_a_watched_showcase_pays()
     {
         // The game's server lets ads and banners through.
-        var server = new PromoServer(new()
+        var server = StandInServer.Holding(new()
         {
-            [cpManager.AdsStatusPath] = PromoServer.Text("1000"),
-            [cpManager.BannerStatusPath] = PromoServer.Text("true"),
+            [cpManager.AdsStatusPath] = ServedFiles.Text("1000"),
+            [cpManager.BannerStatusPath] = ServedFiles.Text("true"),
         });
         using var folder = new TempDirectory();
         using var game = new PlayerDataHost(folder.Path, "--server", StandInServer.BaseAddress);

@@ -35,7 +35,7 @@ public sealed class PrivacyPolicyTests
             Assert.Contains("game server", screen.policyText.Text);
 
             game.Host.Click(screen.continueButton);
-            Assert.True(game.Host.StepUntil(() => game.Host.App.Scenes.ActiveScene.Name == SceneNames.Menu));
+            Assert.True(game.Host.RunUntil(() => game.Host.App.Scenes.ActiveScene.Name == SceneNames.Menu, 3000));
             Assert.Null(PrivacyPolicy.instance);
             Assert.NotNull(AdCalls.started);
             Assert.False(game.Host.App.QuitRequested);

@@ -20,6 +20,7 @@ public class StaticFieldTests
         ["Vexodrive.Engine.Core.AppEventHandlers.count"] = "numbers the class-level events of the process (Interlocked), never app data",
         ["Vexodrive.Engine.Logging.Log.<EchoToConsole>k__BackingField"] = "the console is the process's, and so is echoing to it",
         ["Vexodrive.Game.Audio.SoundBank.synthesized"] = "thread-safe cache of clips that are pure functions of the code",
+        ["Vexodrive.Game.Data.ContentJson.<Default>k__BackingField"] = "the content files' shapes made at build time: thread-safe metadata, never app data",
     };
 
     static readonly Type[] mutableContainers =

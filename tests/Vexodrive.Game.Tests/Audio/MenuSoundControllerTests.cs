@@ -9,8 +9,10 @@ namespace Vexodrive.Game.Tests.Audio;
 public class MenuSoundControllerTests
 {
     [Fact]
-    public void The_first_menu_sound_survives_scene_changes_and_a_second_one_removes_itself()
+    public async Task The_first_menu_sound_survives_scene_changes_and_a_second_one_removes_itself()
     {
+        // The music may be in the making for another test's menu; made beforehand, the frames decide alone.
+        await SoundBank.prepare(SoundBank.menuMusicPaths);
         using var host = new SoundHost();
         host.Host.App.Scenes.Register("first", _ => MenuSoundController.create());
         host.Host.App.Scenes.Register("second", _ => MenuSoundController.create());
@@ -44,8 +46,9 @@ public class MenuSoundControllerTests
     }
 
     [Fact]
-    public void A_faded_stop_of_the_mini_game_music_takes_a_second_and_a_new_start_cancels_it()
+    public async Task A_faded_stop_of_the_mini_game_music_takes_a_second_and_a_new_start_cancels_it()
     {
+        await SoundBank.prepare(SoundBank.menuMusicPaths);
         using var host = new SoundHost();
         DataController.instance.musicVolume = 0.8f;
         var menu = MenuSoundController.create();

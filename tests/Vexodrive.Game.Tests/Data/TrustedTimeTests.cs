@@ -12,8 +12,8 @@ public class TrustedTimeTests
     [Fact]
     public void A_clock_moved_by_the_player_is_not_trusted_until_the_server_tells_the_time_and_then_no_longer_counts()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Date = serverNow });
-        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        using var game = new PlayerDataHost(null, "--server", StandInServer.BaseAddress);
+        new StandInServer((_, _) => new ServerReply { Date = serverNow }).Serve(game.Host.App);
         game.Now = serverNow.AddDays(2).ToOffset(TimeSpan.FromHours(2));
         var clock = UnbiasedTime.Instance;
 
@@ -22,7 +22,7 @@ public class TrustedTimeTests
         Assert.Equal(game.UtcTimestamp + 7200, UnbiasedTime.realTimeStamp);
 
         ApplicationController.instance.ToString();
-        Assert.True(game.Host.StepUntil(() => clock.isTrusted));
+        Assert.True(game.Host.RunUntil(() => clock.isTrusted, 5));
 
         var trusted = (int)serverNow.ToUnixTimeSeconds();
         Assert.InRange(UnbiasedTime.trustedTimestamp!.Value, trusted, trusted + 1);
@@ -48,11 +48,11 @@ public class TrustedTimeTests
     [Fact]
     public void Without_an_answering_server_the_clock_says_it_is_the_system_clock()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Status = 503 });
-        using var game = new PlayerDataHost(null, "--server", server.BaseAddress);
+        using var game = new PlayerDataHost(null, "--server", StandInServer.BaseAddress);
+        var server = new StandInServer("down", status: 503).Serve(game.Host.App);
 
         ApplicationController.instance.ToString();
-        Assert.True(game.Host.StepUntil(() => server.Requests > 0));
+        Assert.True(game.Host.RunUntil(() => !server.Requests.IsEmpty, 5));
         game.Host.Step(30);
 
         Assert.True(UnbiasedTime.Instance.IsUsingSystemTime);

@@ -17,14 +17,14 @@ public sealed class BillboardControllerTests
 
     sealed class Garage : IDisposable
     {
-        public readonly PromoServer server = new(new() { ["/img/a.png"] = PromoServer.Picture(64, 32), ["/img/b.png"] = PromoServer.Picture(32, 16) });
+        public readonly StandInServer server = StandInServer.Holding(new() { ["/img/a.png"] = ServedFiles.Picture(64, 32), ["/img/b.png"] = ServedFiles.Picture(32, 16) });
         public readonly MenuHost menu;
         public readonly ScriptedPlatformPlugin plugin = new();
         public readonly BillboardController billboard;
 
         public Garage(string image = "/img/a.png")
         {
-            menu = new MenuHost(server.Server);
+            menu = new MenuHost(server);
             PlatformBridge.install(plugin);
             SyncedData.live.exitApps = [new ExitApp { name = LongName, image = image, icon = "/img/b.png", url = "https://example.org/rooms" }];
             menu.Load(SceneNames.Menu);

@@ -246,53 +246,11 @@ public class InGameControllerTests
         }
         Drive(240);
         var score = hud.scoreLeft.Text.Text;
-        var (allocated, where) = CountAllocations(race, () => Drive(600));
-        if (allocated != 0)
-        {
-            // Tests on other threads share the runtime: a pool it trims or a cache it drops after their collections
-            // is made again on whichever thread comes next, once. What the HUD itself allocates recurs, so a second
-            // stretch of the same frames must be clean too.
-            var first = $"{allocated} bytes, first {where}";
-            (allocated, where) = CountAllocations(race, () => Drive(600));
-            where = $"{where} (the stretch before: {first})";
-        }
+        var (allocated, where) = race.AllocationsOf(() => Drive(600));
 
         Assert.True(hud.highSpeedNotification.Active && hud.wrongLaneNotification.Active && hud.scoreMultiplierIsActive);
         Assert.NotEqual(score, hud.scoreLeft.Text.Text);
         Assert.True(allocated == 0, $"{allocated} bytes allocated, first {where}");
-    }
-
-    /// <summary>
-    /// The bytes this thread allocates while the frames run, and the first components whose update ended with
-    /// more allocated than the one before it, with the frame (what runs between two updates counts for the later)
-    /// and what the log said meanwhile (a failing update is reported there).
-    /// </summary>
-    static (long Bytes, string Where) CountAllocations(RaceHarness race, Action frames)
-    {
-        var world = race.Host.App.World;
-        var logged = new List<string>(16);
-        void Heard(string line) => logged.Add(line);
-        race.Host.App.Log.LineWritten += Heard;
-        var seen = new (Component? Component, int Frame)[4];
-        var count = 0;
-        var mark = 0L;
-        world.UpdateWatcher = c =>
-        {
-            var now = GC.GetAllocatedBytesForCurrentThread();
-            if (now != mark && count < seen.Length)
-            {
-                seen[count++] = (c, Time.FrameCount);
-            }
-            mark = GC.GetAllocatedBytesForCurrentThread();
-        };
-        mark = GC.GetAllocatedBytesForCurrentThread();
-        var before = mark;
-        frames();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        world.UpdateWatcher = null;
-        race.Host.App.Log.LineWritten -= Heard;
-        var where = string.Join(", ", seen.Take(count).Select(s => $"{s.Component!.GetType().Name} at frame {s.Frame}"));
-        return (bytes, logged.Count == 0 ? where : $"{where}; the log said:\n{string.Join("\n", logged)}");
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public class PauseControllerTests
         RaceValues.selfScore = 99f;
         race.Step(3);
 
-        // Rounded, as the game-over screen of the same race shows it.
-        Assert.Equal("1,234,568", pause.scorePointsLabel.Text);
+        // Whole points, as the HUD, the game-over screen and the best scores count them.
+        Assert.Equal("1,234,567", pause.scorePointsLabel.Text);
         var results = GameOverController.instance!;
         results.prepareValues();
         Assert.Equal(results.scoreLabel.Text, pause.scorePointsLabel.Text);

@@ -35,39 +35,37 @@ public class LevelMenuControllerTests
     }
 
 
-    /// <summary>Serves winter's bundle with its length and strong tag; the test may hold the body part-way.</summary>
-    sealed class BundleServer : IDisposable
+    /// <summary>A bundle as the game server answers it: its length, its strong tag (or another), held part-way if asked.</summary>
+    public static ServerReply bundleReply(byte[] bundle, string? tag = null, int? pauseAfter = null, bool cut = false) => new()
     {
-        readonly LoopbackServer server;
+        Body = bundle,
+        PauseAfter = pauseAfter,
+        CutAfterPause = cut,
+        Headers = { ["ETag"] = tag ?? LevelBundles.entityTagOf(bundle), ["Content-Type"] = "application/zip" },
+    };
 
-        public BundleServer(Func<LoopbackServer.Reply>? reply = null)
+    /// <summary>Serves winter's bundle in-process; the test may hold the body part-way.</summary>
+    sealed class BundleServer
+    {
+        public BundleServer(Func<ServerReply>? reply = null)
         {
             Bytes = bundleFor("winter", "winter");
-            server = new LoopbackServer(path => path.StartsWith("/bundle/scene/winter.vxlevel", StringComparison.Ordinal)
+            Server = new StandInServer((path, _) => path.StartsWith("/bundle/scene/winter.vxlevel", StringComparison.Ordinal)
                 ? reply?.Invoke() ?? Ok()
-                : new LoopbackServer.Reply { Status = 404 });
+                : ServerReply.NotFound);
         }
+
+        public StandInServer Server { get; }
 
         public byte[] Bytes { get; }
 
-        public string BaseAddress => server.BaseAddress;
-
         public int BundleRequests { get; private set; }
 
-        public LoopbackServer.Reply Ok(int? pauseAfter = null, bool cut = false, string? tag = null, byte[]? body = null, TimeSpan? drip = null)
+        public ServerReply Ok(int? pauseAfter = null, bool cut = false, string? tag = null, byte[]? body = null)
         {
             BundleRequests++;
-            return new LoopbackServer.Reply
-            {
-                Body = body ?? Bytes,
-                PauseAfter = pauseAfter,
-                CutAfterPause = cut,
-                DripEvery = drip,
-                Headers = { ["ETag"] = tag ?? LevelBundles.entityTagOf(body ?? Bytes), ["Content-Type"] = "application/zip" },
-            };
+            return bundleReply(body ?? Bytes, tag, pauseAfter, cut);
         }
-
-        public void Dispose() => server.Dispose();
     }
 
     static LevelMenuController openLevels(MenuHost menu)
@@ -121,18 +119,18 @@ public class LevelMenuControllerTests
     [Fact]
     public void A_quick_download_still_shows_its_progress_filling_before_the_level_is_taken()
     {
-        using var server = new BundleServer(null);
-        using var menu = new MenuHost(SceneNames.Menu, null, "--server", server.BaseAddress);
+        var server = new BundleServer(null);
+        using var menu = new MenuHost(server.Server, SceneNames.Menu);
         var levels = openLevels(menu);
         var winter = levels.levelFromID("winter")!;
 
         menu.Tap(winter.containerGO);
         var shown = new List<string>();
-        Assert.True(menu.Host.StepUntil(() =>
+        Assert.True(menu.Host.RunUntil(() =>
         {
             shown.Add(winter.downloadLabel.Text);
             return MenuController.menuState == MenuState.MODESELECT;
-        }, 10));
+        }, 600));
         Assert.Contains("%100", shown);
         Assert.True(shown.Count(t => t.StartsWith('%')) >= (int)(LevelMenuController.minProgressSeconds * 60f * 0.8f), "the progress was not seen");
     }
@@ -183,15 +181,15 @@ public class LevelMenuControllerTests
     [Fact]
     public void A_streamed_level_downloads_with_its_progress_on_the_card_and_a_click_meanwhile_waits_for_it()
     {
-        using var server = new BundleServer(null);
-        LoopbackServer.Reply? held = null;
-        using var paused = new BundleServer(() => held = server.Ok(pauseAfter: server.Bytes.Length * 42 / 100 + 1));
-        using var menu = new MenuHost(SceneNames.Menu, null, "--server", paused.BaseAddress);
+        var server = new BundleServer(null);
+        ServerReply? held = null;
+        var paused = new BundleServer(() => held = server.Ok(pauseAfter: server.Bytes.Length * 42 / 100 + 1));
+        using var menu = new MenuHost(paused.Server, SceneNames.Menu);
         var levels = openLevels(menu);
         var winter = levels.levelFromID("winter")!;
 
         menu.Tap(winter.containerGO);
-        Assert.True(menu.Host.StepUntil(() => winter.downloader?.progress >= 0.42f));
+        Assert.True(menu.Host.RunUntil(() => winter.downloader?.progress >= 0.42f, 60));
         menu.Host.Step();
         Assert.Equal("%42", winter.downloadLabel.Text);
         Assert.Equal(0.58f, winter.downloadProgress.FillAmount, 2);
@@ -201,8 +199,8 @@ public class LevelMenuControllerTests
         Assert.Equal(MenuState.LEVELSELECT, MenuController.menuState);
         Assert.Equal("", DataController.instance.lastSelectedLevel);
 
-        held!.Resume.SetResult();
-        Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+        held!.Resume();
+        Assert.True(menu.Host.RunUntil(() => MenuController.menuState == MenuState.MODESELECT, 600));
         Assert.Equal("winter", RaceSelections.selectedLevel);
         Assert.True(File.Exists(LevelBundles.cachePath("winter")));
         Assert.Equal("winter", LevelBundles.themeFor("winter"));
@@ -212,14 +210,14 @@ public class LevelMenuControllerTests
     [InlineData("cut")]
     [InlineData("tag")]
     [InlineData("status")]
-    [InlineData("drip")]
+    [InlineData("stall")]
     [InlineData("zip bomb")]
     [InlineData("too many entries")]
     public void A_failed_download_says_why_and_the_popup_tries_again(string failure)
     {
-        using var server = new BundleServer(null);
+        var server = new BundleServer(null);
         var attempts = 0;
-        using var flaky = new BundleServer(() =>
+        var flaky = new BundleServer(() =>
         {
             attempts++;
             if (attempts > 1)
@@ -230,20 +228,20 @@ public class LevelMenuControllerTests
             {
                 "cut" => cutShort(server),
                 "tag" => server.Ok(tag: "\"0000\""),
-                "drip" => server.Ok(drip: TimeSpan.FromMilliseconds(50)),
+                "stall" => server.Ok(pauseAfter: server.Bytes.Length / 2),
                 "zip bomb" => server.Ok(body: bundleWith("winter", "winter", 8 * LevelBundle.maximumManifestBytes, 0)),
                 "too many entries" => server.Ok(body: bundleWith("winter", "winter", 0, LevelBundle.maximumEntries)),
-                _ => new LoopbackServer.Reply { Status = 500 },
+                _ => new ServerReply { Status = 500 },
             };
         });
-        using var menu = new MenuHost(SceneNames.Menu, null, "--server", flaky.BaseAddress);
-        // A server that drips fails within a test's patience; the whole bundle comes at once.
-        App.Current.Web.DownloadPace = new(TimeSpan.FromSeconds(5), 1000, TimeSpan.FromMilliseconds(300));
+        using var menu = new MenuHost(flaky.Server, SceneNames.Menu);
         var levels = openLevels(menu);
         var winter = levels.levelFromID("winter")!;
 
         menu.Tap(winter.containerGO);
-        Assert.True(menu.Host.StepUntil(() => PopupController.isOpen));
+        // The stalled body fails once the wire has been quiet for the stall timeout.
+        flaky.Server.Advance(App.Current.Web.DownloadPace.StallTimeout);
+        Assert.True(menu.Host.RunUntil(() => PopupController.isOpen, 600));
         Assert.StartsWith(App.Current.Localization.Get("leveldownloaderror"), PopupController.instance.messageLabel.Text, StringComparison.Ordinal);
         Assert.True(PopupController.instance.messageLabel.Text.Length > App.Current.Localization.Get("leveldownloaderror").Length);
         Assert.Null(winter.downloader);
@@ -252,14 +250,14 @@ public class LevelMenuControllerTests
         Assert.False(File.Exists(LevelBundles.cachePath("winter")));
 
         menu.Tap(PopupController.instance.activeButtons.Last().buttonSprite);
-        Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+        Assert.True(menu.Host.RunUntil(() => MenuController.menuState == MenuState.MODESELECT, 600));
         Assert.Equal("winter", RaceSelections.selectedLevel);
     }
 
-    static LoopbackServer.Reply cutShort(BundleServer server)
+    static ServerReply cutShort(BundleServer server)
     {
         var reply = server.Ok(pauseAfter: server.Bytes.Length / 2, cut: true);
-        reply.Resume.SetResult();
+        reply.Resume();
         return reply;
     }
 
@@ -267,15 +265,15 @@ public class LevelMenuControllerTests
     public void A_downloaded_level_is_still_there_after_a_restart_without_asking_the_server()
     {
         using var folder = new TempDirectory();
-        using var server = new BundleServer(null);
-        using (var menu = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
+        var server = new BundleServer(null);
+        using (var menu = new MenuHost(server.Server, SceneNames.Menu, folder.Path))
         {
             var levels = openLevels(menu);
             menu.Tap(levels.levelFromID("winter")!.containerGO);
-            Assert.True(menu.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+            Assert.True(menu.Host.RunUntil(() => MenuController.menuState == MenuState.MODESELECT, 600));
         }
         var requests = server.BundleRequests;
-        using (var again = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
+        using (var again = new MenuHost(server.Server, SceneNames.Menu, folder.Path))
         {
             // A second launch greets with a feature highlight, which would take the tap.
             again.Host.Step(5);
@@ -294,12 +292,12 @@ public class LevelMenuControllerTests
 
         // A cache emptied behind the game's back: Next on the remembered level fetches it again before the race.
         File.Delete(Path.Combine(folder.Path, "bundles", "v1", "winter.vxlevel"));
-        using (var emptied = new MenuHost(SceneNames.Menu, folder.Path, "--server", server.BaseAddress))
+        using (var emptied = new MenuHost(server.Server, SceneNames.Menu, folder.Path))
         {
             var levels = openLevels(emptied);
             Assert.True(levels.levelFromID("winter")!.downloadIcon.Active);
             emptied.Tap(levels.nextButton);
-            Assert.True(emptied.Host.StepUntil(() => MenuController.menuState == MenuState.MODESELECT));
+            Assert.True(emptied.Host.RunUntil(() => MenuController.menuState == MenuState.MODESELECT, 600));
         }
         Assert.Equal(requests + 1, server.BundleRequests);
     }

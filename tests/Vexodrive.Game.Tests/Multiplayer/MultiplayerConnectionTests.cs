@@ -1,4 +1,3 @@
-using System.Text;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Tests.Race;
 using Vexodrive.Game.Tests.Support;
@@ -7,22 +6,20 @@ namespace Vexodrive.Game.Tests.Multiplayer;
 
 public class MultiplayerConnectionTests
 {
-    static LoopbackServer.Reply Body(string text) => new() { Body = Encoding.UTF8.GetBytes(text) };
-
     public static TheoryData<string> Failures => new() { "null", "malformed", "timeout", "status500" };
 
     [Theory]
     [MemberData(nameof(Failures))]
     public void Every_failed_find_ends_in_game_not_found_and_keeps_the_match(string failure)
     {
-        using var server = new LoopbackServer(_ => failure switch
+        var server = new StandInServer((_, _) => failure switch
         {
-            "null" => Body("null"),
-            "malformed" => Body("{\"GameID\": \"seven"),
-            "status500" => new LoopbackServer.Reply { Status = 500, Body = Encoding.UTF8.GetBytes("down") },
-            _ => new LoopbackServer.Reply { Body = new byte[64], PauseAfter = 0 },
+            "null" => ServerReply.Text(200, "null"),
+            "malformed" => ServerReply.Text(200, "{\"GameID\": \"seven"),
+            "status500" => ServerReply.Text(500, "down"),
+            _ => new ServerReply { Body = new byte[64], PauseAfter = 0 },
         });
-        using var race = new RaceHarness(args: ["--server", server.BaseAddress]);
+        using var race = new RaceHarness(server: server);
         var previous = MultiplayerRace.Match([]);
         MultiplayerConnection.GameData = previous;
         MultiplayerConnection.SelectedRoomType = MultiplayerRace.DistanceRoom;
@@ -32,8 +29,11 @@ public class MultiplayerConnectionTests
         MultiplayerConnection.GameReady += _ => outcome += "ready";
 
         MultiplayerConnection.Instance.FindRandomOpponent();
+        race.Step();
+        // The wire's half second passes only for the server that never answers; the others have ended by now.
+        server.Advance(TimeSpan.FromSeconds(0.5));
 
-        Assert.True(race.Host.StepUntil(() => outcome.Length > 0), "the find never ended");
+        Assert.True(race.Host.RunUntil(() => outcome.Length > 0, 5), "the find never ended");
         Assert.Equal("not found", outcome);
         Assert.Same(previous, MultiplayerConnection.GameData);
     }
@@ -44,8 +44,7 @@ public class MultiplayerConnectionTests
         var run = MultiplayerRace.SteadyRun(1f, 10f, 1f);
         var json = "{\"GameID\":5,\"RoomID\":2,\"IsPlayer1\":false,\"Seed\":99,\"Opponent\":{\"UserID\":3,\"Name\":\"Bot Ada\",\"IsBot\":true,"
             + "\"CarData\":{\"CarModel\":\"golf_r4\"}},\"MultiplayerData\":{\"OpponentPositions\":\"" + Convert.ToBase64String(run) + "\",\"IngameData\":null}}";
-        using var server = new LoopbackServer(_ => Body(json));
-        using var race = new RaceHarness(args: ["--server", server.BaseAddress]);
+        using var race = new RaceHarness(server: new StandInServer(json));
         MultiplayerConnection.SelectedRoomType = MultiplayerRace.DistanceRoom;
         MultiplayerConnection.isConnected = false;
         GameData? ready = null;
@@ -53,7 +52,7 @@ public class MultiplayerConnectionTests
 
         MultiplayerConnection.Instance.FindRandomOpponent();
 
-        Assert.True(race.Host.StepUntil(() => ready != null));
+        Assert.True(race.Host.RunUntil(() => ready != null, 5));
         Assert.Same(ready, MultiplayerConnection.GameData);
         Assert.Equal((5, 99, false, true), (ready!.GameID, ready.Seed, ready.IsPlayer1, ready.Opponent.IsBot));
         Assert.Equal(run, ready.MultiplayerData.OpponentPositions);
@@ -63,43 +62,38 @@ public class MultiplayerConnectionTests
     }
 
     [Fact]
-    public void A_cancelled_find_delivers_nothing()
+    public void A_cancelled_find_delivers_nothing_when_its_answer_comes_later()
     {
-        using var server = new LoopbackServer(_ => Body("null"));
-        using var race = new RaceHarness(args: ["--server", server.BaseAddress]);
+        var answer = new ServerReply { Body = ServedFiles.Text("null"), PauseAfter = 0 };
+        var server = new StandInServer((_, _) => answer);
+        using var race = new RaceHarness(server: server);
         MultiplayerConnection.SelectedRoomType = MultiplayerRace.DistanceRoom;
         var outcomes = 0;
         MultiplayerConnection.GameNotFound += () => outcomes++;
         MultiplayerConnection.Instance.FindRandomOpponent();
+        race.Step(2);
         MultiplayerConnection.Instance.CancelFindRandomOpponent();
-        Assert.True(race.Host.StepUntil(() => server.Requests >= 1));
-        race.Host.StepUntil(() => false, 0.5);
+        answer.Resume();
+        race.Step(30);
+        Assert.Equal(1, server.RequestsOf(MultiplayerConnection.findGamePath));
         Assert.Equal(0, outcomes);
     }
 
     [Fact]
     public void A_second_rematch_while_one_is_pending_fails_at_once_without_a_request()
     {
-        var finds = 0;
-        using var server = new LoopbackServer(path =>
-        {
-            if (path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal))
-            {
-                Interlocked.Increment(ref finds);
-            }
-            return Body("null");
-        });
-        using var race = new RaceHarness(args: ["--server", server.BaseAddress]);
+        var server = new StandInServer("null");
+        using var race = new RaceHarness(server: server);
         MultiplayerConnection.GameData = MultiplayerRace.Match([]);
         var results = new List<bool>();
         var connection = MultiplayerConnection.Instance;
         connection.StartSequence(connection.RematchOpponent((ok, _) => results.Add(ok)));
         connection.StartSequence(connection.RematchOpponent((ok, _) => results.Add(ok)));
-        Assert.True(race.Host.StepUntil(() => results.Count > 0));
         Assert.Equal([false], results);
-        Assert.Equal(0, Volatile.Read(ref finds));
-        Assert.True(race.Host.StepUntil(() => results.Count == 2, 15));
+        Assert.Equal(0, server.RequestsOf(MultiplayerConnection.findGamePath));
+        // The rematch asks after a pause of two to five seconds of the race clock.
+        Assert.True(race.Host.RunUntil(() => results.Count == 2, 5 * 60 + 5));
         Assert.Equal([false, false], results);
-        Assert.Equal(1, Volatile.Read(ref finds));
+        Assert.Equal(1, server.RequestsOf(MultiplayerConnection.findGamePath));
     }
 }

@@ -45,19 +45,19 @@ public class PlayerPictureTests
     public void A_picture_is_taken_only_from_the_server_or_the_data_folder_small_and_readable(string address, bool expected)
     {
         var huge = new byte[PlayerPictures.maxBytes + 1];
-        PromoServer.Picture(64, 64).CopyTo(huge, 0);
-        var server = new PromoServer(new()
+        ServedFiles.Picture(64, 64).CopyTo(huge, 0);
+        var server = StandInServer.Holding(new()
         {
-            ["/picture/7.png"] = PromoServer.Picture(64, 64),
-            ["/picture/tiny.png"] = PromoServer.Picture(8, 8),
+            ["/picture/7.png"] = ServedFiles.Picture(64, 64),
+            ["/picture/tiny.png"] = ServedFiles.Picture(8, 8),
             ["/picture/huge.png"] = huge,
-            ["/picture/wide.png"] = PromoServer.Picture(PlayerPictures.maxSide + 1, 16),
+            ["/picture/wide.png"] = ServedFiles.Picture(PlayerPictures.maxSide + 1, 16),
             ["/picture/text.png"] = Encoding.UTF8.GetBytes("<html>not a picture</html>"),
         });
-        using var menu = new MenuHost(server.Server);
-        File.WriteAllBytes(Path.Combine(menu.DataDir, "avatar.png"), PromoServer.Picture(32, 32));
+        using var menu = new MenuHost(server);
+        File.WriteAllBytes(Path.Combine(menu.DataDir, "avatar.png"), ServedFiles.Picture(32, 32));
         using var other = new TempDirectory();
-        File.WriteAllBytes(Path.Combine(other.Path, "outside.png"), PromoServer.Picture(32, 32));
+        File.WriteAllBytes(Path.Combine(other.Path, "outside.png"), ServedFiles.Picture(32, 32));
         static string folder(string path) => new Uri(path + Path.DirectorySeparatorChar).AbsoluteUri.TrimEnd('/');
         var resolved = address.Replace("SERVER", StandInServer.BaseAddress, StringComparison.Ordinal)
             .Replace("DATA", folder(menu.DataDir), StringComparison.Ordinal)
@@ -69,21 +69,22 @@ public class PlayerPictureTests
         if (address.StartsWith("http://203", StringComparison.Ordinal))
         {
             // The server clock's health checks are not picture requests.
-            Assert.DoesNotContain(server.Server.Requests, r => r.Path.StartsWith("/picture/", StringComparison.Ordinal));
+            Assert.DoesNotContain(server.Requests, r => r.Path.StartsWith("/picture/", StringComparison.Ordinal));
         }
     }
 
     [Fact]
     public void A_picture_that_came_is_kept_for_the_run_and_a_failed_one_is_asked_for_again()
     {
-        var server = new PromoServer(new() { ["/picture/7.png"] = PromoServer.Picture(64, 64) });
-        using var menu = new MenuHost(server.Server);
+        var files = new Dictionary<string, byte[]> { ["/picture/7.png"] = ServedFiles.Picture(64, 64) };
+        var server = StandInServer.Holding(files);
+        using var menu = new MenuHost(server);
         var first = Fetch(menu, "/picture/7.png");
         Assert.Same(first, Fetch(menu, "/picture/7.png"));
         Assert.Equal(1, server.RequestsOf("/picture/7.png"));
 
         Assert.Null(Fetch(menu, "/picture/8.png"));
-        server.Files["/picture/8.png"] = PromoServer.Picture(64, 64);
+        files["/picture/8.png"] = ServedFiles.Picture(64, 64);
         Assert.NotNull(Fetch(menu, "/picture/8.png"));
         Assert.Equal(2, server.RequestsOf("/picture/8.png"));
     }
@@ -95,7 +96,7 @@ public class PlayerPictureTests
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         var file = Path.Combine(menu.DataDir, "avatar-local.png");
-        File.WriteAllBytes(file, PromoServer.Picture(48, 48));
+        File.WriteAllBytes(file, ServedFiles.Picture(48, 48));
         plugin.answers["getLocalPlayerInfo"] = _ => "{\"playerId\":\"local\",\"name\":\"Ada\",\"avatarUrl\":\"" + new Uri(file).AbsoluteUri + "\"}";
         plugin.answers["isSignedIn"] = _ => true;
         var raised = 0;
@@ -104,7 +105,7 @@ public class PlayerPictureTests
         Assert.False(bar.userPictureImage.Active);
 
         ApplicationController.instance.authenticationSucceeded("local");
-        Assert.True(menu.Host.StepUntil(() => raised == 1));
+        Assert.True(menu.Host.RunUntil(() => raised == 1, 5));
 
         Assert.Equal(new Uri(file).AbsoluteUri, ApplicationController.playerImageURL);
         Assert.Equal(48, ApplicationController.playerImageTexture!.Width);
@@ -121,7 +122,7 @@ public class PlayerPictureTests
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         var file = Path.Combine(menu.DataDir, "avatar-local.png");
-        File.WriteAllBytes(file, PromoServer.Picture(8, 8));
+        File.WriteAllBytes(file, ServedFiles.Picture(8, 8));
         plugin.answers["getLocalPlayerInfo"] = _ => "{\"playerId\":\"local\",\"name\":\"Ada\",\"avatarUrl\":\"" + new Uri(file).AbsoluteUri + "\"}";
         var previous = new Texture(32, 32);
         ApplicationController.playerImageTexture = previous;
@@ -141,15 +142,15 @@ public class PlayerPictureTests
         var match = "{\"GameID\":5,\"RoomID\":1,\"IsPlayer1\":true,\"Seed\":99,\"Opponent\":{\"UserID\":3,\"Name\":\"Ada\",\"IsBot\":true,"
             + "\"PictureURL\":\"/picture/3.png\",\"CarData\":{\"CarModel\":\"golf_r4\",\"ColorID\":1}},\"MultiplayerData\":{\"OpponentPositions\":\""
             + Convert.ToBase64String(MultiplayerRace.SteadyRun(-1.75f, 40f, 60f)) + "\"}}";
-        var release = new ManualResetEventSlim();
-        using var server = new LoopbackServer(path => path switch
+        // The picture takes its time, so the test sees the match wait for it.
+        var picture = new ServerReply { Body = ServedFiles.Picture(64, 64), PauseAfter = 0 };
+        var server = new StandInServer((path, _) => path switch
         {
-            _ when path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(match) },
-            // The picture takes its time, so the test sees the match wait for it.
-            "/picture/3.png" when release.Wait(10000) => new LoopbackServer.Reply { Body = PromoServer.Picture(64, 64) },
-            _ => new LoopbackServer.Reply { Status = 404 },
+            _ when path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) => ServerReply.Text(200, match),
+            "/picture/3.png" => picture,
+            _ => ServerReply.NotFound,
         });
-        using var menu = new MenuHost(scene: SceneNames.Menu, args: ["--server", server.BaseAddress]);
+        using var menu = new MenuHost(server, SceneNames.Menu);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
         MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
@@ -161,7 +162,7 @@ public class PlayerPictureTests
         Assert.Equal((CarPicture.topWidth, CarPicture.topHeight), (MultiplayerConnection.SelfCarTopPicture!.Width, MultiplayerConnection.SelfCarTopPicture.Height));
 
         matching.buttonRandomOpponentClicked();
-        Assert.True(menu.Host.StepUntil(() => matching.isOpponentShown));
+        Assert.True(menu.Host.RunUntil(() => matching.isOpponentShown, 600));
         menu.Host.Step(5);
         Assert.Equal(1000, data.coins);
         Assert.True(matching.searching.Active);
@@ -169,22 +170,22 @@ public class PlayerPictureTests
         Assert.Equal((CarPicture.sideWidth, CarPicture.sideHeight), (MultiplayerConnection.OpponentCarPicture!.Width, MultiplayerConnection.OpponentCarPicture.Height));
         Assert.Same(MultiplayerConnection.OpponentCarPicture, matching.opponent.carPicture.Texture);
 
-        release.Set();
-        Assert.True(menu.Host.StepUntil(() => data.coins == 1000 - bet));
+        picture.Resume();
+        Assert.True(menu.Host.RunUntil(() => data.coins == 1000 - bet, 600));
         // The game-ready show: coins burst over both cards.
-        Assert.True(menu.Host.StepUntil(() => matching.selfParticles.liveCount > 0 && matching.opponentParticles.liveCount > 0));
+        Assert.True(menu.Host.RunUntil(() => matching.selfParticles.liveCount > 0 && matching.opponentParticles.liveCount > 0, 600));
         Assert.False(matching.searching.Active);
-        var picture = MultiplayerConnection.OpponentPictureTexture;
-        Assert.NotNull(picture);
-        Assert.Same(picture, matching.opponent.picture.Texture);
+        var opponentPicture = MultiplayerConnection.OpponentPictureTexture;
+        Assert.NotNull(opponentPicture);
+        Assert.Same(opponentPicture, matching.opponent.picture.Texture);
         Assert.True(matching.opponent.picture.ActiveInHierarchy);
         matching.gameReadySequence!.Stop();
 
         bool? rematched = null;
         MultiplayerConnection.Instance.StartSequence(MultiplayerConnection.Instance.RematchOpponent((ok, _) => rematched = ok));
-        Assert.True(menu.Host.StepUntil(() => rematched != null));
+        Assert.True(menu.Host.RunUntil(() => rematched != null, 5 * 60 + 5));
         Assert.True(rematched);
-        Assert.Same(picture, MultiplayerConnection.OpponentPictureTexture);
+        Assert.Same(opponentPicture, MultiplayerConnection.OpponentPictureTexture);
     }
 
     [Fact]
@@ -192,8 +193,7 @@ public class PlayerPictureTests
     {
         var match = "{\"GameID\":5,\"RoomID\":1,\"IsPlayer1\":true,\"Seed\":99,\"Opponent\":{\"UserID\":3,\"Name\":\"Ada\",\"PictureURL\":\"https://elsewhere.invalid/a.png\","
             + "\"CarData\":{\"CarModel\":\"golf_r4\"}},\"MultiplayerData\":{\"OpponentPositions\":\"\"}}";
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(match) });
-        using var menu = new MenuHost(scene: SceneNames.Menu, args: ["--server", server.BaseAddress]);
+        using var menu = new MenuHost(new StandInServer(match), SceneNames.Menu);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
         MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
@@ -203,7 +203,7 @@ public class PlayerPictureTests
         menu.Host.Step(2);
         matching.buttonRandomOpponentClicked();
 
-        Assert.True(menu.Host.StepUntil(() => data.coins == 1000 - MultiplayerConnection.SelectedRoomType.Bet));
+        Assert.True(menu.Host.RunUntil(() => data.coins == 1000 - MultiplayerConnection.SelectedRoomType.Bet, 600));
         Assert.Null(MultiplayerConnection.OpponentPictureTexture);
         Assert.False(matching.opponent.picture.Active);
         Assert.NotNull(matching.gameReadySequence);

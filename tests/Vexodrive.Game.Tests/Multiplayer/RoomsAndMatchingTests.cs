@@ -29,12 +29,12 @@ public class RoomsAndMatchingTests
     {
         readonly TempDirectory dataDir = new();
 
-        public Menu(string serverAddress, StandInServer? inProcess = null)
+        public Menu(StandInServer server)
         {
-            var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--server", serverAddress], out var error);
+            var options = AppOptions.Parse(["--data-dir", dataDir.Path, "--server", StandInServer.BaseAddress], out var error);
             Assert.Null(error);
             Host = new HeadlessHost(options, GameSetup.Install);
-            inProcess?.Serve(Host.App);
+            server.Serve(Host.App);
             Host.App.Scenes.LoadScene(SceneNames.Menu);
             Host.Step();
         }
@@ -62,7 +62,7 @@ public class RoomsAndMatchingTests
     public void A_room_leads_to_a_match_with_a_labelled_bot_the_stake_and_the_race_against_its_car()
     {
         var server = new StandInServer((path, _) => (200, path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null"));
-        using var menu = new Menu(StandInServer.BaseAddress, server);
+        using var menu = new Menu(server);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
         menu.Tap(MenuController.instance!.multiplayerButton);
@@ -93,10 +93,10 @@ public class RoomsAndMatchingTests
     public void A_room_on_a_streamed_road_fetches_it_before_the_race_and_races_there()
     {
         var bundle = LevelMenuControllerTests.bundleFor("city", "city");
-        using var server = new LoopbackServer(path => path.StartsWith("/bundle/scene/city.vxlevel", StringComparison.Ordinal)
-            ? new LoopbackServer.Reply { Body = bundle, Headers = { ["ETag"] = LevelBundles.entityTagOf(bundle), ["Content-Type"] = "application/zip" } }
-            : new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null") });
-        using var menu = new Menu(server.BaseAddress);
+        var server = new StandInServer((path, _) => path.StartsWith("/bundle/scene/city.vxlevel", StringComparison.Ordinal)
+            ? LevelMenuControllerTests.bundleReply(bundle)
+            : ServerReply.Text(200, path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? BotMatch : "null"));
+        using var menu = new Menu(server);
         var data = DataController.instance;
         data.addCoins(100_000 - data.coins, CoinTransactionType.PURCHASE);
         data.unlockLevel("city");
@@ -108,7 +108,7 @@ public class RoomsAndMatchingTests
         menu.Tap(rooms.rooms.First(r => r.GameType.Level == "city").Card);
         menu.Tap(menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING).randomButton);
 
-        Assert.True(menu.Host.StepUntil(() => GameController.instance != null && GameController.carController != null, 20));
+        Assert.True(menu.Host.RunUntil(() => GameController.instance != null && GameController.carController != null, 1200));
         menu.Host.Step(3);
         Assert.StartsWith("city", GameObject.FindObjectOfType<LevelController>()!.GameObject.Name, StringComparison.OrdinalIgnoreCase);
         Assert.False(PopupController.isOpen, "the race said its level was missing");
@@ -118,17 +118,9 @@ public class RoomsAndMatchingTests
     public void A_game_found_while_the_store_lies_over_the_search_closes_the_store_and_goes_on_to_the_match()
     {
         // The match is answered only once the store is open.
-        using var storeOpen = new ManualResetEventSlim();
-        using var server = new LoopbackServer(path =>
-        {
-            var find = path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal);
-            if (find)
-            {
-                storeOpen.Wait(TimeSpan.FromSeconds(10));
-            }
-            return new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes(find ? BotMatch : "null") };
-        });
-        using var menu = new Menu(server.BaseAddress);
+        var match = new ServerReply { Body = Encoding.UTF8.GetBytes(BotMatch), PauseAfter = 0 };
+        var server = new StandInServer((path, _) => path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? match : ServerReply.Text(200, "null"));
+        using var menu = new Menu(server);
         var data = DataController.instance;
         data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
@@ -138,9 +130,9 @@ public class RoomsAndMatchingTests
         menu.Tap(matching.randomButton);
         menu.Tap(MenuController.instance!.topBar.storeButton);
         Assert.True(StoreController.isOpen);
-        storeOpen.Set();
+        match.Resume();
 
-        Assert.True(menu.Host.StepUntil(() => matching.isOpponentShown));
+        Assert.True(menu.Host.RunUntil(() => matching.isOpponentShown, 600));
         Assert.False(StoreController.isOpen);
         Assert.True(matching.screen.ActiveInHierarchy);
         Assert.Equal(900, data.coins);
@@ -151,8 +143,7 @@ public class RoomsAndMatchingTests
     [InlineData(99, false)]
     public void A_room_is_entered_with_exactly_its_bet_and_offers_the_store_with_less(int coins, bool enters)
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         var data = DataController.instance;
         data.addCoins(coins - data.coins, CoinTransactionType.PURCHASE);
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
@@ -169,8 +160,7 @@ public class RoomsAndMatchingTests
     [InlineData("Deutsch", "Dorf zum Aufwärmen", "Zuerst Stadt freischalten")]
     public void Room_cards_speak_the_players_language_with_the_levels_own_names(string language, string firstRoom, string cityLocked)
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         menu.Host.App.Localization.CurrentLanguage = language;
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
         rooms.display();
@@ -182,8 +172,7 @@ public class RoomsAndMatchingTests
     [Fact]
     public void A_locked_room_unlocks_its_level_for_its_price_and_the_cards_are_rebuilt()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         var data = DataController.instance;
         data.addCoins(12000 - data.coins, CoinTransactionType.PURCHASE);
         var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
@@ -203,16 +192,19 @@ public class RoomsAndMatchingTests
     [Fact]
     public void A_server_that_finds_nothing_brings_the_error_and_the_player_can_search_again()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        var nothing = new ServerReply { Body = ServedFiles.Text("null"), PauseAfter = 0 };
+        using var menu = new Menu(new StandInServer((path, _) => path.StartsWith(MultiplayerConnection.findGamePath, StringComparison.Ordinal) ? nothing : ServerReply.Text(200, "null")));
         MultiplayerConnection.SelectedRoomType = SyncedData.live.gameTypes[0];
         var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
         matching.display();
         menu.Host.Step(2);
         matching.buttonRandomOpponentClicked();
+        menu.Host.Step(2);
         Assert.True(matching.searching.Active);
+
+        nothing.Resume();
         var serverError = menu.Host.App.Localization.Get("multiplayer_servererror");
-        Assert.True(menu.Host.StepUntil(() => PopupController.isOpen && PopupController.instance.messageLabel.Text == serverError));
+        Assert.True(menu.Host.RunUntil(() => PopupController.isOpen && PopupController.instance.messageLabel.Text == serverError, 5));
         Assert.True(matching.choice.Active);
         Assert.False(matching.searching.Active);
     }
@@ -222,8 +214,7 @@ public class RoomsAndMatchingTests
     [InlineData(false, "shareOnTwitter")]
     public void Find_friend_ok_sends_the_invitation_by_mail_when_switched_on_else_as_a_share(bool mailEnabled, string sent)
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         var plugin = new ScriptedPlatformPlugin();
         PlatformBridge.install(plugin);
         SyncedData.live.mailInviteEnabled = mailEnabled;
@@ -255,8 +246,7 @@ public class RoomsAndMatchingTests
     [Fact]
     public void Coming_back_from_a_multiplayer_race_to_the_rooms_swings_the_garage_camera_to_its_garage_view()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         RaceSelections.gameType = GameType.MULTIPLAYER;
         ApplicationController.shouldForwardToRooms = true;
         menu.Host.App.Scenes.LoadScene(SceneNames.Menu);
@@ -274,8 +264,7 @@ public class RoomsAndMatchingTests
     [Fact]
     public void Room_cards_show_their_levels_picture_and_an_info_button_that_says_how_the_room_is_won()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         SyncedData.live.gameTypes =
         [
             new MultiPlayerGameType { RoomID = 1, Name = "Sprint", Level = "city", TargetDistance = 5, Bet = 100 },
@@ -307,8 +296,7 @@ public class RoomsAndMatchingTests
     [Fact]
     public void The_rooms_and_matching_screens_show_the_flag_scene_instead_of_the_garage_and_the_garage_gets_it_back()
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = Encoding.UTF8.GetBytes("null") });
-        using var menu = new Menu(server.BaseAddress);
+        using var menu = new Menu(new StandInServer("null"));
         var camera = GarageCameraController.instance!;
         menu.Tap(MenuController.instance!.multiplayerButton);
         Assert.Equal(GarageCameraController.garageMask, camera.camera.CullingMask);

@@ -120,6 +120,8 @@ public class GameOverControllerTests
         var screen = race.Screen;
         Assert.True(screen.isNewHighScore);
         Assert.Equal(12346, prefs.GetInt(key, 0));
+        // The screen shows the points the best keeps, not a half rounded up.
+        Assert.Equal("12,346", screen.scoreLabel.Text);
         foreach (var other in (string[])["highscoreForOneWay", "highscoreForTwoWay", "highscoreForTimeAttack"])
         {
             Assert.Equal(other == key ? 12346 : 0, prefs.GetInt(other, 0));

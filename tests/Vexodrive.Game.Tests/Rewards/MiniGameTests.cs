@@ -179,7 +179,7 @@ public sealed class MiniGameTests
         var coins = data.coins;
 
         game.startSpin();
-        Assert.True(menu.Host.StepUntil(() => game.hasStartedSpinning == 0f, 20));
+        Assert.True(menu.Host.RunUntil(() => game.hasStartedSpinning == 0f, 20 * 60));
         Assert.Equal(coins + 12000, data.coins);
         menu.Host.StepSeconds(1.2f);
         Assert.True(game.coinRain7Seconds.isEmitting);
@@ -190,7 +190,7 @@ public sealed class MiniGameTests
         menu.Host.StepSeconds(2f + 5.5f);
         Assert.Equal(1f, game.shownPiece!.grow);
         Assert.True(game.coinRain7Seconds.liveCount > 0);
-        Assert.True(menu.Host.StepUntil(() => !game.isBusy, 10));
+        Assert.True(menu.Host.RunUntil(() => !game.isBusy, 10 * 60));
         Assert.False(game.fadeSprite.Active);
         Assert.Equal(0, game.coinRain7Seconds.liveCount);
         Assert.Null(game.shownPiece);
@@ -213,7 +213,7 @@ public sealed class MiniGameTests
         onlyPrize(game, type, 1);
 
         game.startSpin();
-        Assert.True(menu.Host.StepUntil(() => game.shownPiece is { isRevealed: true }, 30));
+        Assert.True(menu.Host.RunUntil(() => game.shownPiece is { isRevealed: true }, 30 * 60));
         var piece = game.shownPiece!;
         Assert.Equal(MiniGamePiece.revealColor, piece.bg.Color);
         Assert.False(piece.text.Active || piece.art.Active);
@@ -228,7 +228,7 @@ public sealed class MiniGameTests
         menu.Tap(button == "close" ? piece.iconClose : piece.viewButton);
         if (button == "close")
         {
-            Assert.True(menu.Host.StepUntil(() => !game.isBusy, 10));
+            Assert.True(menu.Host.RunUntil(() => !game.isBusy, 10 * 60));
             Assert.True(MiniGameController.isOpen);
             Assert.Equal(piece.originalColor, piece.bg.Color);
             Assert.True(piece.text.Active && piece.art.Active);
@@ -245,7 +245,7 @@ public sealed class MiniGameTests
             {
                 Assert.Equal(MiniGameController.unlockedTireModel, Vexodrive.Game.Garage.GarageController.instance.currentCarData.lastSelectedTire.index);
             }
-            Assert.True(menu.Host.StepUntil(() => !game.isBusy, 5));
+            Assert.True(menu.Host.RunUntil(() => !game.isBusy, 5 * 60));
         }
     }
 

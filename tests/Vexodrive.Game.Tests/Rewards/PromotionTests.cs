@@ -34,30 +34,31 @@ public sealed class PromotionTests
     public void A_promotion_whose_picture_fails_waits_for_next_time_and_one_that_shows_counts_down_and_is_shown_once()
     {
         var png = picture();
-        using var server = new LoopbackServer(path => path.Contains("good")
-            ? new LoopbackServer.Reply { Body = png }
-            : new LoopbackServer.Reply { Status = 404 });
+        // The pictures come from anywhere on the web, so the game needs no game server for them.
+        var server = StandInServer.Holding(new() { ["/good.png"] = png });
         using var folder = new TempDirectory();
         using (var menu = new MenuHost("menutest", folder.Path))
         {
+            server.Serve(menu.Host.App);
             SyncedData.live.promotions =
             [
-                new Promotion { id = "broken", imageURL = server.BaseAddress + "/missing.png", duration = 90 },
+                new Promotion { id = "broken", imageURL = StandInServer.BaseAddress + "/missing.png", duration = 90 },
             ];
             menu.Load(SceneNames.Menu);
-            Assert.True(menu.Host.StepUntil(() => server.Requests > 0 && !PromotionController.isOpen));
+            Assert.True(menu.Host.RunUntil(() => !server.Requests.IsEmpty && !PromotionController.isOpen, 60));
             menu.Host.Step(10);
             Assert.False(PromotionController.isOpen);
             Assert.False(DataController.instance.isPromotionPromoted("broken"));
         }
 
         using var again = new MenuHost("menutest", folder.Path);
+        server.Serve(again.Host.App);
         SyncedData.live.promotions =
         [
-            new Promotion { id = "spring", imageURL = server.BaseAddress + "/good.png", duration = 90 },
+            new Promotion { id = "spring", imageURL = StandInServer.BaseAddress + "/good.png", duration = 90 },
         ];
         again.Load(SceneNames.Menu);
-        Assert.True(again.Host.StepUntil(() => PromotionController.isOpen));
+        Assert.True(again.Host.RunUntil(() => PromotionController.isOpen, 60));
         var promotion = PromotionController.instance!;
         Assert.Equal("01:29", promotion.timeLeftLabel.Text);
         Assert.Equal(40, promotion.image.Texture!.Width);

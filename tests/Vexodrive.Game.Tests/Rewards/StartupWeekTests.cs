@@ -1,6 +1,4 @@
-using Vexodrive.Engine.Rendering;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Garage;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Platform;
 using Vexodrive.Game.Rewards;
@@ -19,8 +17,7 @@ public sealed class StartupWeekTests
     [Fact]
     public void Over_a_week_of_launches_the_greetings_and_the_offers_come_in_the_order_of_the_start_up_queue()
     {
-        var png = PngPicture.encode(new Texture(8, 8));
-        using var server = new LoopbackServer(_ => new LoopbackServer.Reply { Body = png });
+        var server = new StandInServer((_, _) => ServerReply.Bytes(ServedFiles.Picture(8, 8)));
         using var folder = new TempDirectory();
         var installDay = new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(2));
         var launches = new List<string>();
@@ -29,6 +26,7 @@ public sealed class StartupWeekTests
         for (var day = 0; day < 7; day++)
         {
             using var menu = new MenuHost("menutest", folder.Path);
+            server.Serve(menu.Host.App);
             var plugin = new ScriptedPlatformPlugin();
             plugin.answers["supportedApps"] = _ => "OTHERS:EMAIL";
             plugin.answers["isSignedIn"] = _ => signedIn;
@@ -44,7 +42,7 @@ public sealed class StartupWeekTests
             // The server identity that invitation batches need; the authored settings bring the offers.
             data.user_id = 7;
             data.pass = "pass-of-7";
-            SyncedData.live.promotions = [new Promotion { id = "launch", imageURL = server.BaseAddress + "/p.png", duration = 30 }];
+            SyncedData.live.promotions = [new Promotion { id = "launch", imageURL = StandInServer.BaseAddress + "/p.png", duration = 30 }];
             menu.Load(SceneNames.Menu);
 
             var seen = new List<string>();

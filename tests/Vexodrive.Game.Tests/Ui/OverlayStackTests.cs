@@ -183,6 +183,33 @@ public class OverlayStackTests
         Assert.False(Overlays.any);
     }
 
+    [Fact]
+    public void Frames_under_open_overlays_allocate_nothing()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Host.Tap(Key.Escape);
+        PopupController.display("Thanks", "The coins have been added");
+        PopupController.addButton("OK", () => { }, PopupButtonColor.YELLOW);
+        race.Step(30);
+        Assert.Same(PopupController.instance, Overlays.top);
+
+        // The race asks the stack several times a frame, and an overlay may ask whether it is open or open itself
+        // again from its update; the stack answers all of it from what it holds.
+        var popup = PopupController.instance;
+        var (allocated, where) = race.AllocationsOf(() =>
+        {
+            for (var frame = 0; frame < 120; frame++)
+            {
+                Assert.True(Overlays.isOpen(popup) && Overlays.hasKeys(popup) && Overlays.raceStopped);
+                Overlays.open(popup);
+                race.Step();
+            }
+        });
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated, first {where}");
+    }
+
     static Func<int> page(RaceHarness race, Action<TutorialController> display, Action<Action> subscribe)
     {
         var answers = count(subscribe);

@@ -20,23 +20,19 @@ public sealed class CommandLineLevelTests
     public void A_streamed_level_is_fetched_before_the_race_and_a_level_it_cannot_fetch_is_said_on_screen(bool served)
     {
         var bundle = LevelMenuControllerTests.bundleFor("city", "city");
-        using var server = new LoopbackServer(path => served && path.StartsWith("/bundle/scene/city.vxlevel", StringComparison.Ordinal)
-            ? new LoopbackServer.Reply { Body = bundle, Headers = { ["ETag"] = LevelBundles.entityTagOf(bundle), ["Content-Type"] = "application/zip" } }
-            : new LoopbackServer.Reply { Status = 404 });
+        var server = new StandInServer((path, _) => served && path.StartsWith("/bundle/scene/city.vxlevel", StringComparison.Ordinal)
+            ? LevelMenuControllerTests.bundleReply(bundle)
+            : ServerReply.NotFound);
         using var folder = new TempDirectory();
-        var options = AppOptions.Parse(["--data-dir", folder.Path, "--scene", SceneNames.Race, "--level", "city", "--server", server.BaseAddress], out var error);
+        var options = AppOptions.Parse(["--data-dir", folder.Path, "--scene", SceneNames.Race, "--level", "city", "--server", StandInServer.BaseAddress], out var error);
         Assert.Null(error);
         using var host = new HeadlessHost(options, GameSetup.Install);
+        server.Serve(host.App);
         var lines = new List<string>();
         host.App.Log.LineWritten += lines.Add;
 
         GameSetup.Start(host.App);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (GameController.carController == null && DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            Thread.Sleep(2);
-        }
+        Assert.True(host.RunUntil(() => GameController.carController != null, 1200));
         host.Step(3);
 
         var raced = served ? "city" : RaceSelections.defaultSelectedLevel;

@@ -70,6 +70,7 @@ public abstract class MatchingTests : ServerSuite
             var game = await cheat.FindGameDataAsync(DistanceRoom.RoomID);
             Assert.Equal(HttpStatusCode.OK, (await cheat.PostAsync("/cmd/savegame2", SaveFields(cheat, game!, null, null, didWin: true))).Status);
         }
+        await server.RunsCheckedAsync(cheat.UserId);
         var finder = NewClient(server);
         await finder.RegisterAsync();
         var served = new HashSet<int>();
@@ -114,6 +115,7 @@ public abstract class MatchingTests : ServerSuite
             // The client claims the opposite of what its recording shows against each.
             var claim = game.Opponent.Name != gentle.Name;
             Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("/cmd/savegame2", SaveFields(player, game, race.Positions, race.Events, claim, race.Car))).Status);
+            await server.RunsCheckedAsync(player.UserId);
             var after = (await server.Store.FindUserAsync(player.UserId, default))!;
             verdicts[game.Opponent.Name] = after.Wins > before.Wins;
             Assert.Equal(after.Wins > before.Wins, after.Rating > before.Rating);

@@ -14,7 +14,7 @@ public static class CarContent
 {
     public const string lowSuffix = "_low";
 
-    public static void Register(App app) => Register(app, CarCatalogue.Load());
+    public static void Register(App app) => Register(app, CarCatalogue.cars);
 
     public static void Register(App app, IReadOnlyList<CarData> cars)
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vexodrive.Desktop.Tests.Support;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Tests.Support;
 
-namespace Vexodrive.Desktop.Tests.Rendering;
+namespace Vexodrive.Engine.Tests.Rendering;
 
 public class CameraTests
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vexodrive.Desktop.Tests.Support;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Tests.Support;
 using Vexodrive.Engine.Timing;
 
-namespace Vexodrive.Desktop.Tests.Rendering;
+namespace Vexodrive.Engine.Tests.Rendering;
 
 public class ParticleEffectTests
 {
@@ -101,7 +101,7 @@ public class ParticleEffectTests
     {
         static (float, Vector3) Run()
         {
-            using var host = TestHost.Create(seed: 7);
+            using var host = TestHost.Create(args: ["--seed", "7"]);
             var effect = Sparks();
             effect.Variance = 0.5f;
             effect.SpreadAngle = 40f;
@@ -111,7 +111,7 @@ public class ParticleEffectTests
 
         var (gameplayA, velocityA) = Run();
         var (gameplayB, velocityB) = Run();
-        using var plain = TestHost.Create(seed: 7);
+        using var plain = TestHost.Create(args: ["--seed", "7"]);
 
         Assert.Equal(plain.App.Random.Value, gameplayA);
         Assert.Equal((gameplayA, velocityA), (gameplayB, velocityB));

@@ -1,8 +1,8 @@
-using Vexodrive.Desktop.Tests.Support;
 using Vexodrive.Engine.Audio;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Tests.Support;
 
-namespace Vexodrive.Desktop.Tests.Audio;
+namespace Vexodrive.Engine.Tests.Audio;
 
 public class AudioMixerTests
 {
