@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Hud;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
