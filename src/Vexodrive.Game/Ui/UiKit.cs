@@ -155,6 +155,16 @@ public static partial class UiKit
     public static Label label(Widget parent, string name, string text, float fontSize, TextAlignment alignment, Color? color = null) =>
         parent.Add(new Label { Name = name, Text = text, FontSize = fontSize, Alignment = alignment, Color = color ?? textColor, RichText = false });
 
+    /// <summary>Shows <paramref name="text"/> on the label's one line, cut short with "…" where it would run past its width (a name a player chose).</summary>
+    public static void fitText(Label label, string text)
+    {
+        label.Text = text;
+        for (var length = text.Length - 1; length > 0 && label.PreferredWidth > label.SizeDelta.X; length--)
+        {
+            label.Text = text[..length].TrimEnd() + "…";
+        }
+    }
+
     /// <summary>A label showing a localization term, kept in the current language.</summary>
     public static TermLabel termLabel(Widget parent, string name, string term, float fontSize, TextAlignment alignment, Color? color = null) =>
         parent.Add(new TermLabel(term) { Name = name, FontSize = fontSize, Alignment = alignment, Color = color ?? textColor, RichText = false });

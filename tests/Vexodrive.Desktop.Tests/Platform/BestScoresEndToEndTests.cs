@@ -108,7 +108,8 @@ public sealed class BestScoresEndToEndTests
         Assert.Equal(SubmissionState.ACCEPTED, LeaderboardClient.lastSubmission);
         var aceBest = DataController.instance.bestScoreOn(timeAttack);
 
-        using var rookie = new Player(StandInServer.Forwarding(server.BaseAddress), "Rookie", "--hold-gas");
+        const string rookieName = "Rookie who chose a name far longer than any list has room for";
+        using var rookie = new Player(StandInServer.Forwarding(server.BaseAddress), rookieName, "--hold-gas");
         rookie.Race();
         Assert.Equal(SubmissionState.ACCEPTED, LeaderboardClient.lastSubmission);
         var rookieBest = DataController.instance.bestScoreOn(timeAttack);
@@ -123,9 +124,14 @@ public sealed class BestScoresEndToEndTests
         // The answer was handed over as the request was made: the world list is there a frame later.
         rookie.Host.Step();
         Assert.Equal(BoardState.SHOWN, screen.state);
-        Assert.Equal(["Ace", "Rookie"], screen.answer!.top.Select(l => l.name));
+        Assert.Equal(["Ace", rookieName], screen.answer!.top.Select(l => l.name));
         Assert.Equal([true, true, false], screen.worldRows.Take(3).Select(r => r.root.Active));
         Assert.Equal(["1.", "Ace"], [screen.worldRows[0].rank.Text, screen.worldRows[0].name.Text]);
+        // A long name is cut short in its cell rather than running under the score.
+        var cut = screen.worldRows[1].name;
+        Assert.EndsWith("…", cut.Text, StringComparison.Ordinal);
+        Assert.StartsWith(cut.Text[..^1], rookieName, StringComparison.Ordinal);
+        Assert.InRange(cut.PreferredWidth, 0f, cut.SizeDelta.X);
         Assert.InRange(screen.answer.top[0].value, aceBest * 0.98, aceBest);
         Assert.Equal(2, screen.answer.own!.rank);
         Assert.StartsWith("Your rank: 2  ·  ", screen.ownLabel.Text, StringComparison.Ordinal);
