@@ -181,7 +181,7 @@ public sealed partial class BestScoresScreen : Component
                 continue;
             }
             row.rank.Text = line.rank.ToString(Invariant) + ".";
-            row.name.Text = line.isBot ? line.name + " · " + table.Get("bot") : line.name;
+            UiKit.fitText(row.name, line.isBot ? line.name + " · " + table.Get("bot") : line.name);
             row.value.Text = Points(line.value);
             var mine = answer!.own is { } self && self.rank == line.rank && self.name == line.name;
             row.root.Color = mine ? UiKit.rowFocusColor : UiKit.rowColor;

@@ -109,7 +109,8 @@ public sealed class LeaderboardClient : Component
             return null;
         }
         var answer = Json.Read<BoardAnswer>(request.Text, out var error);
-        if (answer?.top == null)
+        // A line without a name is no line the screen could show.
+        if (answer?.top == null || answer.top.Exists(static line => line?.name == null) || answer.own is { name: null })
         {
             Log.Info("best scores: the board's answer does not read: " + (error ?? request.Text));
             return null;
