@@ -76,6 +76,8 @@ public sealed partial class BestScoresScreen : Component
         Overlays.open(this);
         focus.focus(0);
         UiKit.playSound(AudioType.UI_POPUP);
+        // A best that got no answer before may reach the list it is about to show.
+        LeaderboardClient.Instance.resendUnsent();
         load();
     }
 
