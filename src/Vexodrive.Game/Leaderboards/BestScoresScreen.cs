@@ -72,12 +72,12 @@ public sealed partial class BestScoresScreen : Component
         var chosen = ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, RaceSelections.selectedLevel);
         levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, RaceSelections.selectedLevel));
         modeIndex = chosen is { } c ? Math.Max(0, IndexOf(ScoreBoard.modes, c.mode)) : 0;
+        // A best that got no answer before may reach the list about to be shown (kept at once, the list asks after it).
+        LeaderboardClient.Instance.resendUnsent();
         container.Active = true;
         Overlays.open(this);
         focus.focus(0);
         UiKit.playSound(AudioType.UI_POPUP);
-        // A best that got no answer before may reach the list it is about to show.
-        LeaderboardClient.Instance.resendUnsent();
         load();
     }
 
