@@ -73,7 +73,7 @@ public sealed partial class BestScoresScreen : Component
         levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, RaceSelections.selectedLevel));
         modeIndex = chosen is { } c ? Math.Max(0, IndexOf(ScoreBoard.modes, c.mode)) : 0;
         // A best that got no answer before may reach the list about to be shown (kept at once, the list asks after it).
-        LeaderboardClient.Instance.resendUnsent();
+        LeaderboardClient.instance.resendUnsent();
         container.Active = true;
         Overlays.open(this);
         focus.focus(0);

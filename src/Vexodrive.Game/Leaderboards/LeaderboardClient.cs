@@ -48,7 +48,7 @@ public sealed class LeaderboardClient : Component
     const int MaxAnswerBytes = 64 * 1024;
 
     /// <summary>The single live instance, made on first use; it survives scene loads, so a best sent as the race is left still gets its answer.</summary>
-    public static LeaderboardClient Instance => App.Current.Instances.FindOrCreate<LeaderboardClient>();
+    public static LeaderboardClient instance => App.Current.Instances.FindOrCreate<LeaderboardClient>();
 
     /// <summary>Whether the game server can be asked: one is set and the player has the identity its sync gives.</summary>
     public static bool canReach => GameServer.baseAddress != null && DataController.instance.user_id > 0;
