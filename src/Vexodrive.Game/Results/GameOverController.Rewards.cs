@@ -101,7 +101,7 @@ public sealed partial class GameOverController
         CarController.player?.recordLastSample();
         if (RaceRecording.pack() is { } run)
         {
-            LeaderboardClient.Instance.submit(board, CarCatalogue.describe(RaceSelections.selectedCar), run.Positions, run.Events);
+            LeaderboardClient.instance.submit(board, CarCatalogue.describe(RaceSelections.selectedCar), run.Positions, run.Events);
         }
     }
 
