@@ -354,7 +354,7 @@ public sealed class InviteController : Component
         container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
         UiKit.dimmer(container);
         panel = UiKit.panel(container, "panel", new Vector2(1040f, 650f));
-        UiKit.accentBar(panel, 0f);
+        UiKit.accentBar(panel, 14f);
         UiKit.cardTitle(panel, "invitetitle", UiKit.titleSize + 6f, 28f, new Vector2(900f, 48f));
         var description = UiKit.termLabel(panel, "description", "invitedescription", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
         description.Wrap = true;

@@ -141,7 +141,7 @@ public static partial class UiKit
     /// <summary>A rounded card centred in the parent, with a thin lighter rim.</summary>
     public static Image panel(Widget parent, string name, Vector2 size)
     {
-        var rim = parent.Add(new Image { Name = name, Color = panelEdgeColor, CornerRadius = panelRadius + 2f });
+        var rim = parent.Add(new Image { Name = name, Color = panelEdgeColor, CornerRadius = panelRadius + 2f, FitMargin = 8f });
         place(rim, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
         var face = stretch(rim.Add(new Image { Name = "face", Color = panelColor, CornerRadius = panelRadius, RaycastTarget = false }), 2f);
         face.Name = "face";
