@@ -178,6 +178,30 @@ public class RoomsAndMatchingTests
     [Theory]
     [InlineData(720)]
     [InlineData(400)]
+    public void The_matching_cards_and_choice_lie_between_the_title_and_the_rooms_name(int height)
+    {
+        using var menu = new Menu(new StandInServer("null"));
+        menu.Host.App.ScreenHeight = height;
+        var data = DataController.instance;
+        data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        menu.Tap(rooms.rooms[0].Card);
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        Assert.Equal(MenuState.MATCHING, MenuController.menuState);
+
+        var title = matching.screen.Find("accent")!.ScreenRect;
+        var below = matching.roomName.ScreenRect;
+        foreach (var widget in new Widget[] { matching.self.root, matching.randomButton, matching.friendButton })
+        {
+            Assert.True(widget.ScreenRect.Y >= title.YMax - 0.5f && widget.ScreenRect.YMax <= below.Y + 0.5f, $"{widget.Name} ({widget.ScreenRect}) leaves the room between {title} and {below}");
+        }
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(400)]
     public void The_room_cards_lie_between_the_title_and_Back(int height)
     {
         using var menu = new Menu(new StandInServer("null"));
