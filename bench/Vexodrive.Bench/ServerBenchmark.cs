@@ -131,6 +131,9 @@ static class ServerBenchmark
             Print("server_find_answer_bytes", findBytes.Length);
             Print("server_unchecked_after_saves", backlog ?? double.NaN);
             Print("server_run_checks_per_s", checksPerSecond);
+            var (checkMs, runSeconds) = HonestCheck();
+            Print("server_check_ms_honest_run", checkMs);
+            Print("server_check_honest_run_seconds", runSeconds);
             Print("server_rss_rest_mb", restMb);
             Print("server_rss_loaded_mb", busyMb);
             Print("server_rss_minute_after_mb", afterMb);
@@ -470,6 +473,28 @@ static class ServerBenchmark
             }
         }
         throw new InvalidOperationException("the server never answered");
+    }
+
+    /// <summary>
+    /// What checking one honest upload costs on one core of this process: the strongest bot's race through a
+    /// distance room's traffic, checked against its opponent as a save's run is. The load's own recording is refused
+    /// within its first samples, so this is the figure that says how many real saves a core checks a second.
+    /// </summary>
+    static (double Ms, double RunSeconds) HonestCheck()
+    {
+        var room = MultiPlayerGameType.LoadAuthored().First(r => r.TargetDistance > 0);
+        var profile = Vexodrive.Server.Bots.BotSeeder.Profiles[^1];
+        var run = Vexodrive.Server.Bots.BotRace.Run(room, profile, 4242, true, 180f);
+        var model = CarStats.LoadCatalogue().Single(c => c.model == profile.CarModel);
+        Vexodrive.Server.Runs.RunChecker.Verdict Check() => Vexodrive.Server.Runs.RunChecker.Check(run.Positions, run.Events, run.Car, model, room, 4242, (run.Positions, run.Events));
+        Check();
+        const int Times = 20;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < Times; i++)
+        {
+            Check();
+        }
+        return (clock.Elapsed.TotalMilliseconds / Times, RecordedRun.ReadPositions(run.Positions)[^1].Time);
     }
 
     /// <summary>Saved runs waiting for their check; null for a server that checks them while it answers.</summary>

@@ -57,7 +57,7 @@ public static class GameSetup
         GameLocalization.register(app);
         MenuScreens.register(app);
         RaceScreenPreview.register(app);
-        HouseAdsView.useArt(app, CarPictureStage.open, (id, width, height) => LevelMenuController.drawPreview(id, grey: false, width, height));
+        HouseAdsView.useArt(app, CarPictureStage.open, (id, width, height) => LevelPreviewPainter.draw(id, grey: false, width, height));
         HouseAdsView.hideBannersWhile(app, () => SettingsController.isOpen);
         HouseAdsView.keepBannersClearOf(app, () => PauseController.instance?.panel);
         HouseAdsView.keepBannersClearOf(app, () => GameOverController.instance?.panel);

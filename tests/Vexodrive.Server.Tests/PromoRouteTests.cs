@@ -32,6 +32,7 @@ public sealed class PromoRouteTests : ServerSuite
 
         var apps = (await client.RegisterAsync())["settings"]!["exitApps"]!.AsArray();
         Assert.Equal(3, apps.Count);
+        Assert.Equal(["promo_app_rooms", "promo_app_garage", "promo_app_dailybonus"], apps.Select(a => (string)a!["term"]!));
         foreach (var app in apps)
         {
             Assert.StartsWith("https://", (string)app!["url"]!, StringComparison.Ordinal);

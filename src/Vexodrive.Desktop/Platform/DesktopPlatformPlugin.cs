@@ -234,7 +234,7 @@ sealed class DesktopPlatformPlugin : IPlatformPlugin
     {
         var count = Math.Min(games.events.GetValueOrDefault(quest.eventId), quest.target);
         var done = count >= quest.target ? "★  " : "☆  ";
-        return done + GamesServiceEntries.title(quest.id) + "   " + count.ToString("N0", CultureInfo.InvariantCulture) + " / " + quest.target.ToString("N0", CultureInfo.InvariantCulture);
+        return done + GamesServiceEntries.title(quest.id) + "   " + GamesServiceEntries.progress(quest, count);
     }
 
     // A desktop has no quest screen to claim from: a milestone reached is claimed for the player at once.

@@ -32,6 +32,7 @@ public class Widget
     bool active = true;
     bool interactable = true;
     bool clipsChildren;
+    float? fitMargin;
 
     // Layout results, written by the owning canvas.
     Vector2 size;
@@ -186,6 +187,23 @@ public class Widget
                 }
             }
             return true;
+        }
+    }
+
+    /// <summary>
+    /// When set, the widget shrinks (evenly, about its pivot) as far as it must to stay this many units inside its
+    /// parent: a card laid out for a 16:9 window still shows whole in a flat one. Null: never shrunk.
+    /// </summary>
+    public float? FitMargin
+    {
+        get => fitMargin;
+        set
+        {
+            if (fitMargin != value)
+            {
+                fitMargin = value;
+                MarkLayoutDirty();
+            }
         }
     }
 
@@ -430,10 +448,16 @@ public class Widget
     internal void Layout(UiRect parentRect, Matrix3x2 parentToScreen, Vector2 parentScale, float parentRotation, float parentAlpha, UiRect? clip)
     {
         size = RectIn(parentRect, out var pivotPosition).Size;
-        var local = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(pivotPosition);
+        var scale = localScale;
+        if (fitMargin is { } margin && size.X > 0f && size.Y > 0f)
+        {
+            var room = parentRect.Size - new Vector2(2f * margin);
+            scale *= Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 0f, 1f);
+        }
+        var local = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(pivotPosition);
         toScreen = local * parentToScreen;
         invertible = Matrix3x2.Invert(toScreen, out fromScreen);
-        screenScale = new Vector2(MathF.Abs(parentScale.X * localScale.X), MathF.Abs(parentScale.Y * localScale.Y));
+        screenScale = new Vector2(MathF.Abs(parentScale.X * scale.X), MathF.Abs(parentScale.Y * scale.Y));
         var centre = Vector2.Transform((Half - pivot) * size, toScreen);
         var px = new Vector2(MathF.Max(0f, size.X * screenScale.X), MathF.Max(0f, size.Y * screenScale.Y));
         screenRect = new UiRect(centre.X - (px.X * 0.5f), centre.Y - (px.Y * 0.5f), px.X, px.Y);

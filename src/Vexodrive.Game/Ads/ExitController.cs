@@ -81,6 +81,11 @@ public sealed class ExitController : Component
         }
         container.Active = true;
         Overlays.open(this);
+        // The language may have changed since the slots were filled.
+        for (var i = 0; i < slotCount; i++)
+        {
+            slotNames[i].Text = slotApps[i]?.shownName(App.Localization) ?? "";
+        }
         focus.focus(cancelButton);
         UiKit.playSound(AudioType.UI_POPUP);
     }
@@ -106,7 +111,7 @@ public sealed class ExitController : Component
             slotApps[i] = app;
             slots[i].Active = false;
             slotIcons[i].Texture = null;
-            slotNames[i].Text = app?.name ?? "";
+            slotNames[i].Text = app?.shownName(App.Localization) ?? "";
             if (app != null)
             {
                 var slot = i;

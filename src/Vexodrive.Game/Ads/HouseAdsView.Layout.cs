@@ -42,13 +42,14 @@ public sealed partial class HouseAdsView
         stats = topLeft(card.Add(new Group { Name = "stats" }), columnX, 262f, new Vector2(columnWidth, 102f));
         for (var i = 0; i < statFills.Length; i++)
         {
-            var row = topLeft(stats.Add(new Group { Name = "stat" + i }), 0f, i * 26f, new Vector2(columnWidth, 22f));
+            var row = topLeft(stats.Add(new Group { Name = "stat" + i }), 0f, 0f, new Vector2(columnWidth, 22f));
             topLeft(UiKit.termLabel(row, "name", statTerms[i], 18f, TextAlignment.MiddleLeft, UiKit.textColor), 0f, 0f, new Vector2(140f, 22f));
             var track = topLeft(row.Add(new Image { Name = "track", Color = UiKit.controlColor, CornerRadius = 5f, RaycastTarget = false }), 150f, 5f, new Vector2(columnWidth - 150f, 12f));
             statFills[i] = track.Add(new Image { Name = "fill", Color = UiKit.accentColor, CornerRadius = 5f, RaycastTarget = false });
             statFills[i].AnchorMin = Vector2.Zero;
             statFills[i].SizeDelta = Vector2.Zero;
         }
+        UiKit.placeInColumn(stats.Children, 0f, 4f);
 
         countdown = UiKit.place(UiKit.label(card, "countdown", "", UiKit.bodySize, TextAlignment.Middle), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(700f, 34f));
         var progress = UiKit.place(card.Add(new Image { Name = "progress", Color = UiKit.panelEdgeColor, CornerRadius = 3f, RaycastTarget = false }), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(cardSize.X - 64f, 6f));

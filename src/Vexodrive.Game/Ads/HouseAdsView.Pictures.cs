@@ -77,16 +77,17 @@ public sealed partial class HouseAdsView
         UiKit.stretch(art.Add(new Image { Name = "floor", Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false }));
         var rooms = SyncedData.live.gameTypes.Take(4).ToList();
         var tile = new Vector2(((frameSize.X - (2 * frameInset)) - 36f) / 2f, ((frameSize.Y - (2 * frameInset)) - 36f) / 2f);
-        for (var i = 0; i < rooms.Count; i++)
+        var faces = new List<Widget>(rooms.Count);
+        foreach (var room in rooms)
         {
-            var room = rooms[i];
-            var position = new Vector2(12f + (i % 2 * (tile.X + 12f)), -(12f + (i / 2 * (tile.Y + 12f))));
-            var face = UiKit.place(art.Add(new Image { Name = "room" + room.RoomID, Color = Color.FromBytes(room.Color.R, room.Color.G, room.Color.B), CornerRadius = 12f, RaycastTarget = false }), new Vector2(0f, 1f), new Vector2(0f, 1f), position, tile);
+            var face = art.Add(new Image { Name = "room" + room.RoomID, Color = Color.FromBytes(room.Color.R, room.Color.G, room.Color.B), CornerRadius = 12f, RaycastTarget = false });
+            faces.Add(face);
             span(face.Add(new Image { Name = "shade", Color = new Color(0f, 0f, 0f, 0.28f), CornerRadius = 12f, RaycastTarget = false }), Vector2.Zero, new Vector2(1f, 0.42f));
             UiKit.place(UiKit.label(face, "name", room.Name, 20f, TextAlignment.Middle, UiKit.textColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(tile.X - 16f, 30f));
             coin(face, new Vector2(-34f, -(tile.Y * 0.5f) + 26f), 22f);
             UiKit.place(UiKit.label(face, "stake", room.Bet.ToString("N0", CultureInfo.InvariantCulture), 22f, TextAlignment.MiddleLeft, UiKit.textColor), new Vector2(0.5f), new Vector2(0f, 0.5f), new Vector2(-16f, -(tile.Y * 0.5f) + 26f), new Vector2(100f, 30f));
         }
+        UiKit.placeInGrid(faces, 2, tile, new Vector2(12f), top: 12f);
     }
 
     /// <summary>A week of day cards with coin stacks that grow from day to day.</summary>

@@ -69,14 +69,16 @@ public sealed class PrivacyPolicy : Component
         summary = UiKit.stretch(card.Add(new Group { Name = "summary" }));
         var intro = UiKit.atTop(UiKit.termLabel(summary, "intro", "privacy_summary", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor), 100f, new Vector2(800f, 70f));
         intro.Wrap = true;
+        var rows = new Widget[points.Length];
         for (var i = 0; i < points.Length; i++)
         {
-            var row = UiKit.atTop(UiKit.row(summary, "point" + i), 186f + (i * 70f), new Vector2(800f, 60f));
+            var row = rows[i] = UiKit.atTop(UiKit.row(summary, "point" + i), 0f, new Vector2(800f, 60f));
             var badge = UiKit.place(row.Add(new Image { Name = "badge", Texture = UiKit.circleTexture(64), Color = UiKit.accentColor, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 40f));
             UiKit.stretch(UiKit.label(badge, "symbol", points[i].symbol, 24f, TextAlignment.Middle, UiKit.darkTextColor));
             var line = UiKit.place(UiKit.termLabel(row, "text", points[i].term, 21f, TextAlignment.MiddleLeft, UiKit.textColor), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(716f, 56f));
             line.Wrap = true;
         }
+        UiKit.placeInColumn(rows, 186f, 10f);
 
         policyText = UiKit.atTop(UiKit.label(card, "policy", "", 19f, TextAlignment.TopLeft, UiKit.textColor), 100f, new Vector2(820f, 290f));
         policyText.Wrap = true;

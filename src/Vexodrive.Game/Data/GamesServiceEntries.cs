@@ -31,6 +31,15 @@ public static class GamesServiceEntries
         new("vexodrive.quest.nearpasses", nearPassesEvent, 100, 750, "quest_nearpasses"),
     ];
 
+    /// <summary>How far a quest has come, as a player reads it: distances in km, counts in whole numbers.</summary>
+    public static string progress(GamesServiceQuest quest, long count)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        return quest.eventId == metresEvent
+            ? (count / 1000.0).ToString("0.0", culture) + " / " + (quest.target / 1000.0).ToString("0.#", culture) + " km"
+            : count.ToString("N0", culture) + " / " + quest.target.ToString("N0", culture);
+    }
+
     public static string leaderboardFor(string modeId) => "vexodrive.best." + modeId;
 
     /// <summary>The stored bests as the best-score lists should hold them (distance in metres).</summary>

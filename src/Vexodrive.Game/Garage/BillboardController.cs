@@ -97,7 +97,7 @@ public sealed class BillboardController : Component
         {
             return;
         }
-        var name = app.name ?? "";
+        var name = app.shownName(App.Localization);
         billboardName = name.Length > maxNameLength ? name[..maxNameLength] : name;
         paintName(billboardName);
         var hash = Hashing.Md5Hex(app.image ?? "");

@@ -122,7 +122,7 @@ public sealed partial class GarageController
     void buildCarCard()
     {
         carCard = screen.Add(new Image { Name = "carCard", Color = UiKit.panelColor with { A = 0.88f }, CornerRadius = UiKit.panelRadius });
-        UiKit.place(carCard, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -154f), new Vector2(400f, 330f));
+        UiKit.place(carCard, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -CarCardTop), new Vector2(400f, CarCardHeight));
         carName = UiKit.label(carCard, "carName", "", 34f, TextAlignment.MiddleLeft, UiKit.accentColor);
         UiKit.place(carName, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, -14f), new Vector2(290f, 44f));
         carCount = UiKit.label(carCard, "carCount", "", UiKit.captionSize - 2f, TextAlignment.MiddleRight, UiKit.mutedTextColor);
@@ -149,6 +149,40 @@ public sealed partial class GarageController
         UiKit.place(extraLifeIcon, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(22f, 12f), new Vector2(200f, 30f));
         testDriveBadge = UiKit.label(carCard, "testDrive", "", UiKit.captionSize - 4f, TextAlignment.MiddleRight, UiKit.accentColor);
         UiKit.place(testDriveBadge, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 12f), new Vector2(200f, 30f));
+    }
+
+    const float CarCardTop = 154f;
+    const float TabsTop = 82f;
+    const float CarCardHeight = 330f;
+    const float CarCardHeaderHeight = 96f;
+    (float height, bool listUp) carCardFittedTo;
+
+    /// <summary>
+    /// The car card between the top row and the tabs (or the open list): at 720 units high as laid out; in a flatter
+    /// window smaller, and where even that would not fit, only its name and state, so it never lies on the tabs.
+    /// </summary>
+    void fitCarCard()
+    {
+        var height = screen.Canvas?.Size.Y ?? UiKit.referenceResolution.Y;
+        var listUp = listPanel.Active;
+        if (carCardFittedTo == (height, listUp))
+        {
+            return;
+        }
+        carCardFittedTo = (height, listUp);
+        var below = listUp ? listPanel.OffsetMax.Y : TabsTop;
+        var room = height - below - CarCardTop - 8f;
+        var whole = room >= CarCardHeight * 0.75f;
+        for (var i = 0; i < UpgradeStat.all.Length; i++)
+        {
+            carCard.Find("stat" + i)!.Active = whole;
+            carCard.Find("track" + i)!.Active = whole;
+            statValues[i].Active = whole;
+        }
+        extraLifeIcon.Active = whole;
+        var cardHeight = whole ? CarCardHeight : CarCardHeaderHeight;
+        carCard.SizeDelta = new Vector2(carCard.SizeDelta.X, cardHeight);
+        carCard.LocalScale = new Vector2(Math.Clamp(room / cardHeight, 0.5f, 1f));
     }
 
     static Image fill(Image track, string name, Color colour)
@@ -224,7 +258,7 @@ public sealed partial class GarageController
     {
         const float w = 118f;
         var b = otherObjects.Add(new Button { Name = name, CornerRadius = UiKit.buttonRadius, Color = UiKit.controlColor });
-        UiKit.place(b, Vector2.Zero, Vector2.Zero, new Vector2(x, 22f), new Vector2(w, 60f));
+        UiKit.place(b, Vector2.Zero, Vector2.Zero, new Vector2(x, TabsTop - 60f), new Vector2(w, 60f));
         var mark = b.Add(new Image { Name = "selected", Color = UiKit.accentColor, CornerRadius = 2f, RaycastTarget = false, Active = false });
         UiKit.place(mark, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(w - 28f, 4f));
         var caption = UiKit.stretch(UiKit.termLabel(b, "icon", term, UiKit.captionSize - 3f, TextAlignment.Middle, normalTabColor), 4f);

@@ -68,6 +68,7 @@ public sealed partial class GarageController
 
     protected override void Update()
     {
+        fitCarCard();
         // As the hint says, ← → turn the car, unless the focused stop uses them (the car card, a list's cursor).
         cameraController.keysTurn = screen.Active && !plateEditorOpen && (focus.focusedWidget == viewStop || !focus.focusedChanges);
         if (plateEditorOpen)

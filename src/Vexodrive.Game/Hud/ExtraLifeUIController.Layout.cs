@@ -13,7 +13,7 @@ public sealed partial class ExtraLifeUIController
     public const int sortOrder = 230;
 
     const float PanelWidth = 600f;
-    const float PanelHeight = 470f;
+    const float PanelHeight = 500f;
     const float RingSize = 156f;
     const float ButtonWidth = 240f;
     const float ButtonHeight = 64f;
@@ -72,7 +72,7 @@ public sealed partial class ExtraLifeUIController
         UiKit.atTop(offer, 258f, new Vector2(PanelWidth - 80f, 60f));
         ticketsLabel = UiKit.termLabel(panel, "tickets", "continue_tickets", UiKit.captionSize, TextAlignment.Middle, ticketColor);
         ticketsLabel.Wrap = true;
-        UiKit.atTop(ticketsLabel, 314f, new Vector2(PanelWidth - 60f, 54f));
+        UiKit.atTop(ticketsLabel, 316f, new Vector2(PanelWidth - 60f, 64f));
 
         var buttons = panel.Add(new Widget { Name = "buttons" });
         UiKit.place(buttons, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2((2f * ButtonWidth) + 24f, ButtonHeight));

@@ -232,6 +232,9 @@ public sealed partial class InGameController
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(138f, -4f), new Vector2(SpeedWidth - 146f, 30f));
     }
 
+    /// <summary>How far down from the top the right-hand stack (score place and speed) reaches, in canvas units.</summary>
+    public float topRightDepth => -speedBG.AnchoredPosition.Y + BarHeight;
+
     /// <summary>The speed moves down out of the way when the right score place is in use.</summary>
     void placeSpeed()
     {

@@ -31,6 +31,9 @@ public sealed partial class InputController
     /// <summary>The pause button sits under the HUD's speed box in the top-right corner.</summary>
     static readonly Vector2 pausePosition = new(-22f, -112f);
 
+    // Between the HUD's top row (94 units deep) and the pause button.
+    const float PauseGap = 18f;
+
     static readonly Color pedalPressedColor = Color.White with { A = 0.4f };
     static readonly Color chargeTrackColor = new(1f, 1f, 1f, 0.18f);
     static readonly Color specialFaceColor = new(0.06f, 0.08f, 0.12f, 0.6f);
@@ -102,6 +105,17 @@ public sealed partial class InputController
         UiKit.place(confirmation, Vector2.One, Vector2.One, pausePosition - new Vector2(0f, PauseSize + 8f), new Vector2(460f, 32f));
         exitConfirmation = confirmation;
         refreshControls();
+    }
+
+    /// <summary>
+    /// The exit button keeps the pause button's gap under the HUD's right-hand stack, which in a race to a distance
+    /// reaches lower (<paramref name="stackDepth"/> units from the top); its question stays under it.
+    /// </summary>
+    public void placeExitButton(float stackDepth)
+    {
+        var position = new Vector2(pausePosition.X, -(stackDepth + PauseGap));
+        exitButton.AnchoredPosition = position;
+        exitConfirmation.AnchoredPosition = position - new Vector2(0f, PauseSize + 8f);
     }
 
     ControlModeMapping buildMapping(ControlMode mode, AccelerationMode acceleration)

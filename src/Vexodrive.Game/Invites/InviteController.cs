@@ -354,7 +354,7 @@ public sealed class InviteController : Component
         container = UiKit.stretch(canvas.Root.Add(new Group { Name = "container" }));
         UiKit.dimmer(container);
         panel = UiKit.panel(container, "panel", new Vector2(1040f, 650f));
-        UiKit.accentBar(panel, 0f);
+        UiKit.accentBar(panel, 14f);
         UiKit.cardTitle(panel, "invitetitle", UiKit.titleSize + 6f, 28f, new Vector2(900f, 48f));
         var description = UiKit.termLabel(panel, "description", "invitedescription", UiKit.captionSize, TextAlignment.Middle, UiKit.mutedTextColor);
         description.Wrap = true;
@@ -424,16 +424,7 @@ public sealed class InviteController : Component
     }
 
     /// <summary>The shown share buttons side by side, centred.</summary>
-    void layoutShareRow()
-    {
-        var shown = appIcons.Where(i => i.button.Active && i.button != emailButton).ToList();
-        const float width = 136f, gap = 12f;
-        var left = -((shown.Count * width) + ((shown.Count - 1) * gap)) / 2f;
-        for (var i = 0; i < shown.Count; i++)
-        {
-            UiKit.place(shown[i].button, new Vector2(0.5f), new Vector2(0f, 0.5f), new Vector2(left + (i * (width + gap)), 0f), new Vector2(width, 56f));
-        }
-    }
+    void layoutShareRow() => UiKit.placeInRow(appIcons.Select(i => i.button).Where(b => b != emailButton), 12f);
 
     /// <summary>A key drawn in white: a round bow with a hole, a shaft and two teeth.</summary>
     static Texture keyTexture()

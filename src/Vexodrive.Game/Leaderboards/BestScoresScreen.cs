@@ -72,6 +72,8 @@ public sealed partial class BestScoresScreen : Component
         var chosen = ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, RaceSelections.selectedLevel);
         levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, RaceSelections.selectedLevel));
         modeIndex = chosen is { } c ? Math.Max(0, IndexOf(ScoreBoard.modes, c.mode)) : 0;
+        // A best that got no answer before may reach the list about to be shown (kept at once, the list asks after it).
+        LeaderboardClient.instance.resendUnsent();
         container.Active = true;
         Overlays.open(this);
         focus.focus(0);
@@ -181,7 +183,7 @@ public sealed partial class BestScoresScreen : Component
                 continue;
             }
             row.rank.Text = line.rank.ToString(Invariant) + ".";
-            row.name.Text = line.isBot ? line.name + " · " + table.Get("bot") : line.name;
+            UiKit.fitText(row.name, line.isBot ? line.name + " · " + table.Get("bot") : line.name);
             row.value.Text = Points(line.value);
             var mine = answer!.own is { } self && self.rank == line.rank && self.name == line.name;
             row.root.Color = mine ? UiKit.rowFocusColor : UiKit.rowColor;

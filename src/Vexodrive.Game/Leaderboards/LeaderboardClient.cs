@@ -38,7 +38,8 @@ public enum SubmissionState
 /// <summary>
 /// The client of the game server's best-score lists: a new best is sent with its recording, which the server checks
 /// before it keeps it, and a board is asked for its top ten and the player's rank. Nothing waits for an answer: the
-/// frame loop polls it. Without a server or before the first sync gave the player an identity, nothing is sent.
+/// frame loop polls it. Without a server or before the first sync gave the player an identity, nothing is sent; a
+/// best the server gave no answer to is sent again, while the game runs, with the next best and as the best scores open.
 /// </summary>
 public sealed class LeaderboardClient : Component
 {
@@ -47,7 +48,7 @@ public sealed class LeaderboardClient : Component
     const int MaxAnswerBytes = 64 * 1024;
 
     /// <summary>The single live instance, made on first use; it survives scene loads, so a best sent as the race is left still gets its answer.</summary>
-    public static LeaderboardClient Instance => App.Current.Instances.FindOrCreate<LeaderboardClient>();
+    public static LeaderboardClient instance => App.Current.Instances.FindOrCreate<LeaderboardClient>();
 
     /// <summary>Whether the game server can be asked: one is set and the player has the identity its sync gives.</summary>
     public static bool canReach => GameServer.baseAddress != null && DataController.instance.user_id > 0;
@@ -76,7 +77,10 @@ public sealed class LeaderboardClient : Component
         {
             return false;
         }
-        var request = post(submitPath,
+        // A newer best of the board makes one still unsent pointless.
+        Values.unsent.Remove(board);
+        resendUnsent();
+        return send(board,
         [
             .. identity(),
             new("version", GameVersion.code.ToString(CultureInfo.InvariantCulture)),
@@ -86,12 +90,31 @@ public sealed class LeaderboardClient : Component
             new("car_positions", Convert.ToBase64String(positions)),
             new("ingame_data", Convert.ToBase64String(events)),
         ]);
+    }
+
+    /// <summary>Sends again the bests whose sending got no answer from the server, this run of the game, when it can be reached.</summary>
+    public void resendUnsent()
+    {
+        if (!canReach)
+        {
+            return;
+        }
+        foreach (var (board, fields) in Values.unsent.ToList())
+        {
+            Values.unsent.Remove(board);
+            send(board, fields);
+        }
+    }
+
+    bool send(ScoreBoard board, List<KeyValuePair<string, string>> fields)
+    {
+        var request = post(submitPath, fields);
         if (request == null)
         {
             return false;
         }
         lastSubmission = SubmissionState.SENDING;
-        StartSequence(answerOf(board, request));
+        StartSequence(answerOf(board, fields, request));
         return true;
     }
 
@@ -109,7 +132,8 @@ public sealed class LeaderboardClient : Component
             return null;
         }
         var answer = Json.Read<BoardAnswer>(request.Text, out var error);
-        if (answer?.top == null)
+        // A line without a name is no line the screen could show.
+        if (answer?.top == null || answer.top.Exists(static line => line?.name == null) || answer.own is { name: null })
         {
             Log.Info("best scores: the board's answer does not read: " + (error ?? request.Text));
             return null;
@@ -118,13 +142,19 @@ public sealed class LeaderboardClient : Component
     }
 
     // A best the server did not keep stays on this computer's list; the log says why, the player is not troubled.
-    static IEnumerator answerOf(ScoreBoard board, WebRequest request)
+    static IEnumerator answerOf(ScoreBoard board, List<KeyValuePair<string, string>> fields, WebRequest request)
     {
         yield return request;
         if (request.IsError)
         {
             lastSubmission = SubmissionState.FAILED;
-            Log.Info($"best score for {board.level} {board.mode} not sent: {request.Error}");
+            // No answer, or the server's trouble rather than the run's, is worth another try; a refused form is not.
+            var retried = request.StatusCode is 0 or 429 or >= 500;
+            if (retried)
+            {
+                Values.unsent.TryAdd(board, fields);
+            }
+            Log.Info($"best score for {board.level} {board.mode} not sent ({request.Error}){(retried ? "; it is sent again later" : "")}");
             yield break;
         }
         var answer = Json.Read<SubmitAnswer>(request.Text);
@@ -156,5 +186,6 @@ public sealed class LeaderboardClient : Component
     sealed class ClassValues
     {
         internal SubmissionState lastSubmission;
+        internal readonly Dictionary<ScoreBoard, List<KeyValuePair<string, string>>> unsent = new();
     }
 }

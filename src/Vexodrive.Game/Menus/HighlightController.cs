@@ -54,10 +54,15 @@ public sealed class HighlightController : Component
 
     public static bool isOpen => App.Current.Instances.Held<HighlightController>() is { } c && c.container.Active;
 
-    /// <summary>Highlights <paramref name="highlighted"/> with a circle of <paramref name="radius"/> canvas units.</summary>
+    /// <summary>
+    /// Highlights <paramref name="highlighted"/> with a circle of <paramref name="radius"/> canvas units, or wider
+    /// where the button is: a circle narrower than a wide button cut its caption.
+    /// </summary>
     public static void show(Widget highlighted, float radius, string titleText, string descriptionText)
     {
         var controller = instance;
+        var scale = highlighted.Canvas?.ScaleFactor ?? 1f;
+        radius = MathF.Max(radius, (highlighted.ScreenRect.Width * 0.5f / MathF.Max(scale, 1e-3f)) + 6f);
         controller.StopSequence(controller.closingIn);
         controller.closingIn = controller.StartSequence(controller.closeIn(highlighted, radius, titleText, descriptionText));
     }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Vexodrive.Engine.Core;
-using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.UI;
-using Vexodrive.Game.Data;
 using Vexodrive.Game.Ui;
 
 namespace Vexodrive.Game.Menus;
@@ -13,12 +11,6 @@ public sealed partial class LevelMenuController
     const float CardHeight = 330f;
     const float CardGap = 18f;
     const float PictureHeight = 196f;
-
-    // A level the catalogue does not know is drawn in greys.
-    static readonly LevelPreview unknownPreview = new(Color.FromBytes(90, 100, 120), Color.FromBytes(70, 80, 90), Color.FromBytes(60, 64, 70));
-
-    readonly Dictionary<string, Texture> previews = new();
-    readonly Dictionary<string, Texture> greyPreviews = new();
 
     MenuScreenFrame frame = null!;
 
@@ -98,48 +90,5 @@ public sealed partial class LevelMenuController
         var soon = UiKit.termLabel(level.developmentInfo, "label", "indevelopment", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
         UiKit.stretch(soon, 8f);
         soon.Wrap = true;
-    }
-
-    Texture previewOf(string id) => previews.TryGetValue(id, out var t) ? t : previews[id] = drawPreview(id, grey: false);
-
-    Texture greyPreviewOf(string id) => greyPreviews.TryGetValue(id, out var t) ? t : greyPreviews[id] = drawPreview(id, grey: true);
-
-    /// <summary>A picture of the level: its sky, its land at the horizon and a road running into the distance.</summary>
-    public static Texture drawPreview(string id, bool grey, int width = 96, int height = 64)
-    {
-        var (sky, land, ground) = LevelCatalogue.find(id)?.preview ?? unknownPreview;
-        var road = Color.FromBytes(52, 54, 60);
-        var texture = new Texture(width, height, "level preview " + id + (grey ? " grey" : "")) { Repeat = false };
-        var horizon = height * 0.58f;
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                Color c;
-                // Texture rows run top-down: the last row is the near ground.
-                var up = height - y - 0.5f;
-                if (up > horizon)
-                {
-                    c = Color.Lerp(sky, Color.Lerp(sky, Color.White, 0.45f), 1f - ((up - horizon) / (height - horizon)));
-                }
-                else
-                {
-                    var depth = up / horizon;
-                    var halfRoad = Mathf.Lerp(width * 0.34f, width * 0.03f, depth);
-                    var fromCentre = MathF.Abs(x + 0.5f - (width * 0.5f));
-                    c = fromCentre < halfRoad
-                        ? (fromCentre < halfRoad * 0.06f && ((int)(depth * 10f) % 2 == 0) ? UiKit.accentColor : road)
-                        : Color.Lerp(ground, land, depth);
-                }
-                if (grey)
-                {
-                    var luma = (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
-                    c = new Color(luma * 0.7f, luma * 0.7f, luma * 0.75f, 1f);
-                }
-                texture.SetPixel(x, y, c);
-            }
-        }
-        texture.MarkChanged();
-        return texture;
     }
 }

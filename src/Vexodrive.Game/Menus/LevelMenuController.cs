@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Ads;
 using Vexodrive.Game.Data;
@@ -17,6 +18,10 @@ namespace Vexodrive.Game.Menus;
 public sealed partial class LevelMenuController : Component, IMenuScreen
 {
     public readonly List<LevelData> levels = new();
+
+    // Each card's picture is painted once, in colour and in grey.
+    readonly Dictionary<string, Texture> previews = new();
+    readonly Dictionary<string, Texture> greyPreviews = new();
 
     public static LevelMenuController? instance => MenuController.instance?.levels;
 
@@ -189,6 +194,10 @@ public sealed partial class LevelMenuController : Component, IMenuScreen
         MenuController.instance?.modes.display();
         AdCalls.started?.showInterstitialPrimaryFirst();
     }
+
+    Texture previewOf(string id) => previews.TryGetValue(id, out var t) ? t : previews[id] = LevelPreviewPainter.draw(id, grey: false);
+
+    Texture greyPreviewOf(string id) => greyPreviews.TryGetValue(id, out var t) ? t : greyPreviews[id] = LevelPreviewPainter.draw(id, grey: true);
 
     /// <summary>Each card's look for its case; then the remembered level gets the highlight and becomes the race's level.</summary>
     public void updateLevelPreviews()

@@ -147,7 +147,7 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         if (pictureLevels.Contains(gameType.Level))
         {
             var picture = levelPictures.TryGetValue(gameType.Level, out var kept) ? kept
-                : levelPictures[gameType.Level] = LevelMenuController.drawPreview(gameType.Level, grey: false, (int)cardSize.X / 2, (int)cardSize.Y / 2);
+                : levelPictures[gameType.Level] = LevelPreviewPainter.draw(gameType.Level, grey: false, (int)cardSize.X / 2, (int)cardSize.Y / 2);
             // Under the band and inside the rounded corners, dimmed so the figures stay readable.
             var background = UiKit.stretch(card.Add(new Image { Name = "background", Texture = picture, Color = new Color(0.6f, 0.6f, 0.6f, 0.4f), RaycastTarget = false }));
             background.OffsetMin = new Vector2(5f, 5f);

@@ -10,6 +10,8 @@ namespace Vexodrive.Game.Multiplayer;
 public sealed partial class MultiplayerUIController
 {
     const float progressHeight = 300f;
+    const float PanelWidth = 390f;
+    const float ValueWidth = 124f;
     static readonly Color opponentColor = Color.FromBytes(120, 190, 255);
 
     public Canvas canvas = null!;
@@ -90,16 +92,18 @@ public sealed partial class MultiplayerUIController
     {
         var panel = overlay.Add(new Image { Name = name, Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false });
         // Top left: the HUD's speed and distance keep the top right and the middle.
-        UiKit.place(panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -15f), new Vector2(330f, 58f));
+        UiKit.place(panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -15f), new Vector2(PanelWidth, 58f));
         var stripe = panel.Add(new Image { Name = "stripe", Color = accent, CornerRadius = 3f, RaycastTarget = false });
         UiKit.place(stripe, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(6f, 42f));
         avatar = panel.Add(new Image { Name = "avatar", RaycastTarget = false });
         UiKit.place(avatar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(42f, 42f));
         avatar.Active = false;
-        nameLabel = UiKit.label(panel, "name", "", UiKit.captionSize, TextAlignment.MiddleLeft, accent);
-        UiKit.place(nameLabel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(124f, 40f));
+        // The name ends where the widest value ("8.00 KM", "300000") begins; a longer one is cut there.
+        var nameRoom = UiKit.place(panel.Add(new Widget { Name = "nameRoom", ClipsChildren = true }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+            new Vector2(72f, 0f), new Vector2(PanelWidth - 72f - 58f - ValueWidth - 6f, 40f));
+        nameLabel = UiKit.stretch(UiKit.label(nameRoom, "name", "", UiKit.captionSize, TextAlignment.MiddleLeft, accent));
         value = UiKit.label(panel, "value", "0", 28f, TextAlignment.MiddleRight, UiKit.textColor);
-        UiKit.place(value, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(140f, 40f));
+        UiKit.place(value, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(ValueWidth, 40f));
         multiplier = UiKit.label(panel, "multiplier", "", UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor);
         UiKit.place(multiplier, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 40f));
         return panel;

@@ -10,6 +10,7 @@ using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
 using Vexodrive.Game.Data;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Input;
 using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
@@ -60,6 +61,9 @@ public sealed partial class MultiplayerUIController : Component
 
     /// <summary>Seconds after the race scene loads during which the player's own car is marked too.</summary>
     public const float selfMarkerSeconds = 3f;
+
+    // The HUD's top row (distance, score, speed) and a little air, in canvas units from the top.
+    const float hudTopDepth = 102f;
 
     float loadedAt;
 
@@ -140,6 +144,10 @@ public sealed partial class MultiplayerUIController : Component
             selfCarMarker.root.Active = opponentCarMarker.root.Active = false;
             return;
         }
+        if (InGameController.instance is { } hud)
+        {
+            InputController.instance?.placeExitButton(hud.topRightDepth);
+        }
         var selfShown = CarController.player != null && Time.UnscaledTime - loadedAt < selfMarkerSeconds;
         placeCarMarker(selfCarMarker, camera, CarController.player, selfShown);
         placeCarMarker(opponentCarMarker, camera, CarController.opponent, CarController.opponent != null);
@@ -171,10 +179,15 @@ public sealed partial class MultiplayerUIController : Component
             turn = position.Z > zFar ? 180f : 180f - (MathF.Atan2(v.X - 0.5f, v.Y - 0.5f) * Mathf.Rad2Deg);
         }
         var root = marker.root;
-        root.AnchorMin = root.AnchorMax = new Vector2(Mathf.Clamp01(v.X), v.Y);
+        var scale = Math.Clamp(30f / MathF.Max(v.Z, 1e-3f), 0.6f, 1f);
+        // Held under the HUD's top row: a pin far down the road would sit on the distance, score or speed.
+        var above = root.SizeDelta.Y * scale * MathF.Max(0f, MathF.Cos(turn * Mathf.Deg2Rad));
+        var canvasHeight = root.Canvas?.Size.Y ?? 0f;
+        var y = canvasHeight > 0f ? MathF.Min(v.Y, 1f - ((hudTopDepth + above) / canvasHeight)) : v.Y;
+        root.AnchorMin = root.AnchorMax = new Vector2(Mathf.Clamp01(v.X), y);
         root.Rotation = turn;
         marker.picture.Rotation = marker.initial.Rotation = -turn;
-        root.LocalScale = new Vector2(Math.Clamp(30f / MathF.Max(v.Z, 1e-3f), 0.6f, 1f));
+        root.LocalScale = new Vector2(scale);
         root.AnchoredPosition = position.Z < zNear ? new Vector2(0f, 45f * MathF.Sin(MathF.Max(MathF.Abs(turn) - 45f, 0f) * Mathf.Deg2Rad)) : Vector2.Zero;
     }
 

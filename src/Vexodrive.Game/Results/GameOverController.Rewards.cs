@@ -92,14 +92,16 @@ public sealed partial class GameOverController
         // A streamed level not downloaded raced on the default level, and that is the board it counts on.
         var level = LevelBundles.themeFor(RaceSelections.selectedLevel) == null ? RaceSelections.defaultSelectedLevel : RaceSelections.selectedLevel;
         if (ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, level) is not { } board
-            || !DataController.instance.keepBestScoreOn(board, RaceValues.getFinalScorePoints()))
+            || !DataController.instance.keepBestScoreOn(board, RaceValues.getFinalScorePoints())
+            // The autopilot's runs are the machine's, not the player's: they stay off the world's lists.
+            || RaceControls.isAutopilotDriving)
         {
             return;
         }
         CarController.player?.recordLastSample();
         if (RaceRecording.pack() is { } run)
         {
-            LeaderboardClient.Instance.submit(board, CarCatalogue.describe(RaceSelections.selectedCar), run.Positions, run.Events);
+            LeaderboardClient.instance.submit(board, CarCatalogue.describe(RaceSelections.selectedCar), run.Positions, run.Events);
         }
     }
 

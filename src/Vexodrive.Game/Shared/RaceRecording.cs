@@ -103,7 +103,8 @@ public static class RaceRecording
 
     sealed class ClassValues
     {
-        internal readonly List<float> multiplayerDataCar = new(4096);
+        // Five and a half minutes of samples before the list grows mid-race, still short of the large-object heap.
+        internal readonly List<float> multiplayerDataCar = new(16_384);
         internal readonly List<RecordedEvent> events = new(1024);
         internal float lastPositionSend = float.NegativeInfinity;
         internal bool isRecordedRace;

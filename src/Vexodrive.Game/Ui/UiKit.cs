@@ -141,7 +141,7 @@ public static partial class UiKit
     /// <summary>A rounded card centred in the parent, with a thin lighter rim.</summary>
     public static Image panel(Widget parent, string name, Vector2 size)
     {
-        var rim = parent.Add(new Image { Name = name, Color = panelEdgeColor, CornerRadius = panelRadius + 2f });
+        var rim = parent.Add(new Image { Name = name, Color = panelEdgeColor, CornerRadius = panelRadius + 2f, FitMargin = 8f });
         place(rim, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
         var face = stretch(rim.Add(new Image { Name = "face", Color = panelColor, CornerRadius = panelRadius, RaycastTarget = false }), 2f);
         face.Name = "face";
@@ -154,6 +154,16 @@ public static partial class UiKit
 
     public static Label label(Widget parent, string name, string text, float fontSize, TextAlignment alignment, Color? color = null) =>
         parent.Add(new Label { Name = name, Text = text, FontSize = fontSize, Alignment = alignment, Color = color ?? textColor, RichText = false });
+
+    /// <summary>Shows <paramref name="text"/> on the label's one line, cut short with "…" where it would run past its width (a name a player chose).</summary>
+    public static void fitText(Label label, string text)
+    {
+        label.Text = text;
+        for (var length = text.Length - 1; length > 0 && label.PreferredWidth > label.SizeDelta.X; length--)
+        {
+            label.Text = text[..length].TrimEnd() + "…";
+        }
+    }
 
     /// <summary>A label showing a localization term, kept in the current language.</summary>
     public static TermLabel termLabel(Widget parent, string name, string term, float fontSize, TextAlignment alignment, Color? color = null) =>

@@ -19,13 +19,16 @@ public static class OpponentDraw
         var target = finder.Decided == 0 ? await store.LowestRatingAsync(room, cancel) ?? finder.Rating : finder.Rating;
         foreach (var notBy in last is { } repeat ? new int?[] { repeat, null } : [null])
         {
-            foreach (var band in Bands.Select(static b => (int?)b).Append(null))
+            // The nearest rating among the runs tells the first band that has any, in one question instead of one a band.
+            var filter = room with { NotBy = notBy };
+            if (await store.NearestRatingGapAsync(filter, target, cancel) is not { } gap)
             {
-                var filter = room with { NotBy = notBy, Ratings = band is { } b ? (target - b, target + b) : null };
-                if (await DrawAsync(store, filter, cancel) is { } run)
-                {
-                    return run;
-                }
+                continue;
+            }
+            var band = Bands.Select(static b => (int?)b).FirstOrDefault(b => gap <= b);
+            if (await DrawAsync(store, filter with { Ratings = band is { } b ? (target - b, target + b) : null }, cancel) is { } run)
+            {
+                return run;
             }
         }
         return null;

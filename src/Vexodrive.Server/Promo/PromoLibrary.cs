@@ -37,7 +37,7 @@ public sealed partial class PromoLibrary
     // The texts on the pictures are the game's own terms, so they read in the player's language.
     sealed record BuiltInTile(string HeadlineTerm, string LineTerm, string Link, Color Accent);
 
-    sealed record BuiltInApp(string Name, string Letters, string HeadlineTerm, string LineTerm, string Url, Color Accent);
+    sealed record BuiltInApp(string Name, string NameTerm, string Letters, string HeadlineTerm, string LineTerm, string Url, Color Accent);
 
     static readonly BuiltInTile[] builtInTiles =
     [
@@ -48,10 +48,10 @@ public sealed partial class PromoLibrary
 
     static readonly BuiltInApp[] builtInApps =
     [
-        new("Vexodrive Online Rooms", "MP", "promo_rooms_title", "promo_rooms_line", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
-        new("Vexodrive Garage Guide", "GG", "promo_tune_title", "promo_garage_line", "https://vexodrive.invalid/garage", Color.FromBytes(214, 150, 20)),
+        new("Vexodrive Online Rooms", "promo_app_rooms", "MP", "promo_rooms_title", "promo_rooms_line", "https://vexodrive.invalid/multiplayer", Color.FromBytes(46, 134, 171)),
+        new("Vexodrive Garage Guide", "promo_app_garage", "GG", "promo_tune_title", "promo_garage_line", "https://vexodrive.invalid/garage", Color.FromBytes(214, 150, 20)),
         // What a player leaving cares about: a reason to come back tomorrow, not hosting a server.
-        new("Vexodrive Daily Bonus", "DB", "promo_tomorrow_title", "promo_tomorrow_line", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
+        new("Vexodrive Daily Bonus", "promo_app_dailybonus", "DB", "promo_tomorrow_title", "promo_tomorrow_line", "https://vexodrive.invalid/daily-bonus", Color.FromBytes(63, 163, 77)),
     ];
 
     const string DefaultLanguage = "English";
@@ -74,7 +74,7 @@ public sealed partial class PromoLibrary
         {
             localized[key] = file;
         }
-        var apps = builtInApps.Select((app, i) => ExitApp(app.Name, app.Url, i + 1)).ToList();
+        var apps = builtInApps.Select((app, i) => ExitApp(app.Name, app.Url, i + 1, app.NameTerm)).ToList();
         if (folder != null)
         {
             apps = LoadFolder(folder) ?? apps;
@@ -156,12 +156,14 @@ public sealed partial class PromoLibrary
         return files.TryGetValue(path, out var file) ? file : null;
     }
 
-    static JsonObject ExitApp(string name, string url, int slot) => new()
+    // A built-in app also names the game's term for its name, so the game shows it in the player's language.
+    static JsonObject ExitApp(string name, string url, int slot, string term = "") => new()
     {
         ["image"] = RoutePrefix + AppImage(slot),
         ["icon"] = RoutePrefix + AppIcon(slot),
         ["cpi"] = 0,
         ["name"] = name,
+        ["term"] = term,
         ["url"] = url,
     };
 

@@ -65,11 +65,14 @@ public sealed class Database : IAsyncDisposable
     readonly CancellationTokenSource closing = new();
     Task checkpoints = Task.CompletedTask;
 
-    // A commit that fills the WAL would otherwise copy it back into the file (and sync it) itself, while every
-    // other write waits: here a passive checkpoint runs beside the writer, now and then, and holds it up for nothing.
+    // Commits never copy the WAL back into the file themselves (the writers' automatic checkpoint is off): that
+    // copy and its disk sync held up every write behind it, 40-100 ms at a time once the WAL had filled. A passive
+    // checkpoint runs beside the writer instead, often enough that the WAL stays small and is begun afresh.
+    static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
+
     async Task CheckpointAsync()
     {
-        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        using var timer = new PeriodicTimer(CheckpointEvery);
         try
         {
             while (await timer.WaitForNextTickAsync(closing.Token))
@@ -81,7 +84,7 @@ public sealed class Database : IAsyncDisposable
                 }
                 catch (SqliteException)
                 {
-                    // A busy or full store: the next tick tries again, and commits still checkpoint past 10,000 pages.
+                    // A busy or full store: the next tick tries again.
                 }
             }
         }
@@ -253,7 +256,8 @@ public sealed class Database : IAsyncDisposable
         done.ForEach(u => u.Complete());
     }
 
-    const string WriterPragmas = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 10000";
+    // After a checkpoint has caught up, a WAL begun afresh is also cut back to 64 MB on the disk.
+    const string WriterPragmas = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864";
 
     async Task<DbConnection> OpenWriterAsync(CancellationToken cancel)
     {

@@ -123,6 +123,15 @@ public sealed class GameStore(Database database)
         return (int?)await Sql.ScalarAsync(connection, null, $"SELECT MIN(u.rating) FROM runs r JOIN users u ON u.id = r.user_id WHERE {where}", cancel, parameters);
     }
 
+    /// <summary>How far the rating nearest <paramref name="target"/> lies among the players of the runs the filter lets through; null when there are none.</summary>
+    public async Task<long?> NearestRatingGapAsync(RunFilter filter, int target, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var (where, parameters) = Where(filter);
+        return await Sql.ScalarAsync(connection, null, $"SELECT MIN(ABS(u.rating - @target)) FROM runs r JOIN users u ON u.id = r.user_id WHERE {where}", cancel,
+            [.. parameters, ("@target", target)]);
+    }
+
     /// <summary>Whom the player met in its last match (any room); null before its first.</summary>
     public async Task<int?> LastOpponentAsync(int userId, CancellationToken cancel)
     {

@@ -48,13 +48,13 @@ public sealed class BestScoresEndToEndTests
         public int Submissions => Server.RequestsOf(LeaderboardClient.submitPath);
 
         /// <summary>A time-attack race on the village from the menu to its game over, and one frame for the best's answer.</summary>
-        public void Race(Action? duringRace = null)
+        public void Race(Action? duringRace = null, string car = CarData.starterModel)
         {
             Host.App.MakeCurrent();
             RaceSelections.gameType = GameType.TIME_ATTACK;
             RaceSelections.laneType = LaneType.FOURLANES;
             RaceSelections.selectedLevel = timeAttack.level;
-            RaceSelections.selectedCar = CarData.starterModel;
+            RaceSelections.selectedCar = car;
             Host.App.Scenes.LoadScene(SceneNames.Race);
             Assert.True(Host.RunUntil(() => RaceValues.gameStatus == GameStatus.INGAME, 600), "the count-in never ended");
             duringRace?.Invoke();
@@ -103,12 +103,22 @@ public sealed class BestScoresEndToEndTests
     {
         using var temp = new TempDirectory();
         await using var server = await StartServerAsync(temp);
-        using var ace = new Player(StandInServer.Forwarding(server.BaseAddress), "Ace", "--autopilot");
-        ace.Race();
+        // Both hold the gas until the clock runs out, Ace in a faster car.
+        using var ace = new Player(StandInServer.Forwarding(server.BaseAddress), "Ace", "--hold-gas");
+        ace.Race(car: "viper_gts");
         Assert.Equal(SubmissionState.ACCEPTED, LeaderboardClient.lastSubmission);
         var aceBest = DataController.instance.bestScoreOn(timeAttack);
+        // A run the autopilot drove is the machine's: it is kept here but sent nowhere.
+        using (var machine = new Player(StandInServer.Forwarding(server.BaseAddress), "Machine", "--autopilot"))
+        {
+            machine.Race();
+            Assert.True(DataController.instance.bestScoreOn(timeAttack) > aceBest);
+            Assert.Equal(0, machine.Submissions);
+            Assert.Equal(SubmissionState.NONE, LeaderboardClient.lastSubmission);
+        }
 
-        using var rookie = new Player(StandInServer.Forwarding(server.BaseAddress), "Rookie", "--hold-gas");
+        const string rookieName = "Rookie who chose a name far longer than any list has room for";
+        using var rookie = new Player(StandInServer.Forwarding(server.BaseAddress), rookieName, "--hold-gas");
         rookie.Race();
         Assert.Equal(SubmissionState.ACCEPTED, LeaderboardClient.lastSubmission);
         var rookieBest = DataController.instance.bestScoreOn(timeAttack);
@@ -123,10 +133,15 @@ public sealed class BestScoresEndToEndTests
         // The answer was handed over as the request was made: the world list is there a frame later.
         rookie.Host.Step();
         Assert.Equal(BoardState.SHOWN, screen.state);
-        Assert.Equal(["Ace", "Rookie"], screen.answer!.top.Select(l => l.name));
+        Assert.Equal(["Ace", rookieName], screen.answer!.top.Select(l => l.name));
         Assert.Equal([true, true, false], screen.worldRows.Take(3).Select(r => r.root.Active));
         Assert.Equal(["1.", "Ace"], [screen.worldRows[0].rank.Text, screen.worldRows[0].name.Text]);
-        Assert.InRange(screen.answer.top[0].value, aceBest * 0.98, aceBest);
+        // A long name is cut short in its cell rather than running under the score.
+        var cut = screen.worldRows[1].name;
+        Assert.EndsWith("…", cut.Text, StringComparison.Ordinal);
+        Assert.StartsWith(cut.Text[..^1], rookieName, StringComparison.Ordinal);
+        Assert.InRange(cut.PreferredWidth, 0f, cut.SizeDelta.X);
+        Assert.Equal(aceBest, screen.answer.top[0].value);
         Assert.Equal(2, screen.answer.own!.rank);
         Assert.StartsWith("Your rank: 2  ·  ", screen.ownLabel.Text, StringComparison.Ordinal);
         Assert.False(screen.worldState.Active);

@@ -59,7 +59,7 @@ public class DesktopPlatformPluginTests
         Assert.Contains("★  The champion · bronze", shown());
         Assert.Contains("★  Close shave · silver", shown());
         PGS.ShowQuestList();
-        Assert.Equal(["☆  Race 10 times   2 / 10", "☆  Drive 25 km in all (metres)   1,900 / 25,000", "★  Make 100 near passes   100 / 100"], shown().Take(3));
+        Assert.Equal(["☆  Race 10 times   2 / 10", "☆  Drive 25 km in all   1.9 / 25 km", "★  Make 100 near passes   100 / 100"], shown().Take(3));
         // The quest reached pays its prize once, with the race's coins.
         Assert.Equal(870 + 1548 + 750, Game.Data.DataController.instance.coins - coins);
         Assert.False(PGS.IsSignedIn);

@@ -44,6 +44,29 @@ public class CanvasTests
     }
 
     [Theory]
+    // A 600-unit card in a 720 window fits; at 400 it shrinks about its centre to stay 8 units inside, the
+    // child with it; a card that is too wide shrinks by its width.
+    [InlineData(1280, 720, 600f, 600f, 340f, 60f, 600f)]
+    [InlineData(1280, 400, 600f, 600f, 448f, 8f, 384f)]
+    [InlineData(600, 720, 700f, 300f, 8f, 234.85715f, 584f)]
+    public void A_widget_that_fits_its_parent_shrinks_only_when_it_must(int width, int height, float cardWidth, float cardHeight, float x, float y, float shown)
+    {
+        using var host = TestHost.Create();
+        var canvas = UiScene.NewCanvas();
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.ReferenceResolution = new Vector2(width, height);
+        var card = canvas.Root.Add(new Widget { SizeDelta = new(cardWidth, cardHeight), FitMargin = 8f });
+        var child = card.Add(new Widget { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+
+        Screen.Width = width;
+        Screen.Height = height;
+
+        var scale = shown / (cardWidth > width ? cardWidth : cardHeight);
+        AssertRect(new UiRect(x, y, cardWidth * scale, cardHeight * scale), card.ScreenRect);
+        AssertRect(card.ScreenRect, child.ScreenRect);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 0.5f, 1f)]
     [InlineData(2560, 1440, 0.5f, 2f)]
     [InlineData(1280, 1440, 0f, 1f)]

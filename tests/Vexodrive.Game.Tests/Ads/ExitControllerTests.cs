@@ -34,6 +34,14 @@ public sealed class ExitControllerTests
         Assert.Equal([true, false, false], exit.slots.Select(s => s.ActiveInHierarchy));
         Assert.Equal("alpha", exit.slotNames[0].Text);
         Assert.Equal(64, exit.slotIcons[0].Texture!.Width);
+        // A built-in app's name is the game's own term, read in the language of the moment the screen opens.
+        SyncedData.live.exitApps[0].term = "promo_app_dailybonus";
+        App.Current.Localization.CurrentLanguage = "Deutsch";
+        menu.Host.Tap(Key.Escape);
+        menu.Host.Tap(Key.Escape);
+        Assert.Equal("Vexodrive Tagesbonus", exit.slotNames[0].Text);
+        Assert.Equal("beta", exit.slotNames[1].Text);
+        App.Current.Localization.CurrentLanguage = "English";
 
         menu.Tap(exit.slots[0]);
         Assert.Equal(["https://example.org/alpha"], plugin.calls.Where(c => c.method == "openUrl").Select(c => c.args[0]));

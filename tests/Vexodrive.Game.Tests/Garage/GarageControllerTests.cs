@@ -426,3 +426,35 @@ public class GarageControllerTests
         Assert.Equal(MenuState.CARSELECT, MenuController.menuState);
     }
 }
+
+public class GarageFitTests
+{
+    [Theory]
+    [InlineData(720, false)]
+    [InlineData(720, true)]
+    [InlineData(400, false)]
+    [InlineData(400, true)]
+    public void The_car_card_keeps_off_the_tabs_and_the_open_list_and_shows_its_name(int height, bool listOpen)
+    {
+        using var g = new GarageHost(coins: 1_000);
+        g.Host.App.ScreenHeight = height;
+        if (listOpen)
+        {
+            g.tap(g.Garage.tiresTab.button);
+        }
+        g.Host.StepSeconds(GarageCameraController.framingSeconds + 0.2f);
+        var garage = g.Garage;
+        Assert.Equal(listOpen, garage.listPanel.ActiveInHierarchy);
+
+        var card = garage.carCard.ScreenRect;
+        var below = listOpen ? garage.listPanel.ScreenRect : garage.tiresTab.button.ScreenRect;
+        Assert.True(card.YMax <= below.Y, $"the car card ({card}) lies on {(listOpen ? "the list" : "the tabs")} ({below})");
+        Assert.True(garage.carName.ActiveInHierarchy && garage.carName.ScreenRect.YMax <= card.YMax);
+        // At the reference height nothing is left out.
+        if (height == 720)
+        {
+            Assert.True(garage.extraLifeIcon.ActiveInHierarchy);
+            Assert.Equal(Vector2.One, garage.carCard.LocalScale);
+        }
+    }
+}

@@ -24,10 +24,12 @@ public sealed class HighlightControllerTests
         Assert.Equal([false, false, true, false], new[] { highlight.arrowTLGO, highlight.arrowTRGO, highlight.arrowBLGO, highlight.arrowBRGO }.Select(a => a.Active));
         Assert.True(highlight.boxGO.Active);
         Assert.Equal(Vector2.Zero, highlight.box.Pivot);
-        Assert.Equal(new Vector2(160f, 93f), highlight.box.AnchoredPosition);
+        // The 320-unit button is wider than the 50-unit circle asked for: the circle takes its width, so its caption shows whole.
+        const float radius = 166f;
+        Assert.Equal(new Vector2(radius + 110f, radius + 43f), highlight.box.AnchoredPosition);
         var circle = preview.loadingButton.ScreenRect.Center;
         Assert.True(highlight.box.ScreenRect.X > circle.X && highlight.box.ScreenRect.YMax < circle.Y);
-        Assert.Equal(50f / 720f, highlight.maskMaterial.GetFloat(HighlightController.radiusProperty), 5);
+        Assert.Equal(radius / 720f, highlight.maskMaterial.GetFloat(HighlightController.radiusProperty), 5);
     }
 
     [Fact]

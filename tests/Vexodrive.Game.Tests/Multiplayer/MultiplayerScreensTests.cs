@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.UI;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Car;
+using Vexodrive.Game.Hud;
 using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Session;
 using Vexodrive.Game.Shared;
@@ -15,11 +17,13 @@ public class MultiplayerScreensTests
     static readonly Texture playerPicture = new(64, 64, "player");
     static readonly Texture opponentPicture = new(64, 64, "opponent");
 
-    static RaceHarness StartWithPictures() =>
+    static readonly MultiPlayerGameType scoreRoom = new() { RoomID = 1, Name = "Test Score", Level = "village", TargetPoint = 20000, TargetDistance = 0, Bet = 100 };
+
+    static RaceHarness StartWithPictures(MultiPlayerGameType? room = null) =>
         new(GameType.MULTIPLAYER, playerData: _ =>
         {
             MultiplayerConnection.GameData = MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 20f, 60f));
-            MultiplayerConnection.SelectedRoomType = MultiplayerRace.DistanceRoom;
+            MultiplayerConnection.SelectedRoomType = room ?? MultiplayerRace.DistanceRoom;
             ApplicationController.playerImageTexture = playerPicture;
             MultiplayerConnection.OpponentPictureTexture = opponentPicture;
             MultiplayerConnection.SelfCarTopPicture = new Texture(20, 40, "self top");
@@ -51,21 +55,22 @@ public class MultiplayerScreensTests
         Assert.Equal(0f, ui.opponentCarMarker.root.Rotation + ui.opponentCarMarker.picture.Rotation, 0.001f);
     }
 
-    public static TheoryData<string, float, float> Places => new()
+    public static TheoryData<string, float, float, bool> Places => new()
     {
-        // where the opponent is from the player, the turn expected (degrees) and its tolerance
-        { "just ahead in sight", 0f, 0.001f },
-        { "far down the road", float.NaN, 0.001f },
-        { "off the right edge", 90f, 40f },
-        { "off the left edge", -90f, 40f },
-        { "behind the camera's near line", 0f, 25f },
+        // where the opponent is from the player, the turn expected (degrees) and its tolerance, and the room
+        { "just ahead in sight", 0f, 0.001f, false },
+        { "far down the road", float.NaN, 0.001f, false },
+        { "far down the road", float.NaN, 0.001f, true },
+        { "off the right edge", 90f, 40f, false },
+        { "off the left edge", -90f, 40f, false },
+        { "behind the camera's near line", 0f, 25f, false },
     };
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void A_car_out_of_sight_is_marked_at_the_edge_turned_toward_it(string place, float turn, float tolerance)
+    public void A_car_out_of_sight_is_marked_at_the_edge_turned_toward_it(string place, float turn, float tolerance, bool toAScore)
     {
-        using var race = StartWithPictures();
+        using var race = StartWithPictures(toAScore ? scoreRoom : null);
         race.CountIn();
         var ui = MultiplayerUIController.instance!;
         var camera = CameraController.instance!.cam!;
@@ -95,6 +100,44 @@ public class MultiplayerScreensTests
         if (place == "behind the camera's near line")
         {
             Assert.True(marker.AnchorMin.Y < 0.15f, $"a car behind is marked at the bottom edge, not at {marker.AnchorMin.Y}");
+        }
+        // The pin shows whole and never covers the HUD's top row: the distance (in a race to a score), the speed.
+        var hud = InGameController.instance!;
+        var pin = MarkerRect(ui.opponentCarMarker);
+        Assert.True(pin.Y >= 0f, $"the pin ({pin}) is cut by the top edge");
+        Assert.All(new Widget[] { hud.distanceBG, hud.speedBG }.Where(w => w.ActiveInHierarchy),
+            widget => Assert.Equal(0f, pin.Intersect(widget.ScreenRect).Width * pin.Intersect(widget.ScreenRect).Height));
+    }
+
+    /// <summary>The pin's disc and tip together, as drawn.</summary>
+    static UiRect MarkerRect(MultiplayerUIController.CarMarker marker)
+    {
+        var rects = marker.root.Children.Select(c => c.ScreenRect).ToList();
+        var x = rects.Min(r => r.X);
+        var y = rects.Min(r => r.Y);
+        return new UiRect(x, y, rects.Max(r => r.XMax) - x, rects.Max(r => r.YMax) - y);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_exit_button_and_the_name_panels_keep_clear_of_the_hud_and_of_their_values(bool toAScore)
+    {
+        using var race = StartWithPictures(toAScore ? scoreRoom : null);
+        race.CountIn();
+        race.Step();
+        var ui = MultiplayerUIController.instance!;
+        var hud = InGameController.instance!;
+        var exit = Vexodrive.Game.Input.InputController.instance!.exitButton.ScreenRect;
+
+        Assert.True(exit.Y >= hud.speedBG.ScreenRect.YMax, $"the exit button ({exit}) lies on the speed ({hud.speedBG.ScreenRect})");
+        // The widest values a room shows; a name is cut where they begin.
+        foreach (var (name, value) in new[] { (ui.selfName, ui.selfValue), (ui.opponentName, ui.opponentValue) })
+        {
+            value.Text = toAScore ? "300000" : "8.00 KM";
+            var valueStart = value.ScreenRect.XMax - (value.PreferredWidth * value.ScreenRect.Width / value.Size.X);
+            Assert.True(name.Parent!.ScreenRect.XMax <= valueStart, $"{name.Text} runs into {value.Text}");
+            Assert.True(name.Parent.ClipsChildren);
         }
     }
 

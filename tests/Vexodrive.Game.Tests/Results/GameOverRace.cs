@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vexodrive.Game.Data;
 using Vexodrive.Game.Results;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Tests.Race;
@@ -8,9 +9,9 @@ namespace Vexodrive.Game.Tests.Results;
 /// <summary>A race on the real race scene that is driven to its results screen with chosen figures.</summary>
 public sealed class GameOverRace : IDisposable
 {
-    public GameOverRace(GameType gameType = GameType.ENDLESS, LaneType laneType = LaneType.FOURLANES, params string[] args)
+    public GameOverRace(GameType gameType = GameType.ENDLESS, LaneType laneType = LaneType.FOURLANES, StandInServer? server = null, Action<DataController>? playerData = null)
     {
-        Harness = new RaceHarness(gameType, laneType, args: args);
+        Harness = new RaceHarness(gameType, laneType, playerData: playerData, server: server);
         Harness.CountIn();
     }
 

@@ -84,9 +84,8 @@ public sealed class StartupWeekTests
         var table = menu.Host.App.Localization;
         var data = DataController.instance;
         var quietFrames = 0;
-        // The promotion's picture comes over the network, so the limit is wall time; it only matters on a busy machine.
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < until && (quietFrames < 30 || !data.isPromotionPromoted("launch")))
+        // The promotion's picture is answered in-process, so twenty seconds of frames is far more than the greetings take.
+        for (var frame = 0; frame < 20 * 60 && (quietFrames < 30 || !data.isPromotionPromoted("launch")); frame++)
         {
             menu.Host.Step();
             quietFrames++;
