@@ -114,17 +114,23 @@ static class BusyRaceBenchmark
         {
             (fps[q], bare[q], ratios[q]) = (new double[RenderRuns], new double[RenderRuns], new double[RenderRuns]);
         }
-        // What the speed effects cost: the lowest level once more with them off, in the same turn as with them on.
+        // What the speed effects cost: the lowest level once more with them off, right beside the run with them on
+        // and in turn before and after it, so that a change of the machine's load between the two cancels out.
         var speedEffectsCost = new double[RenderRuns];
         for (var run = 0; run < RenderRuns; run++)
         {
+            var stillFirst = run % 2 == 1;
+            var still = stillFirst ? DrawRace(fonts, 0, scales[0], null, out _, speedEffects: false) : 0.0;
             for (var q = 0; q < Levels; q++)
             {
                 fps[q][run] = DrawRace(fonts, q, scales[q], null, out var geometry);
+                if (q == 0 && !stillFirst)
+                {
+                    still = DrawRace(fonts, 0, scales[0], null, out _, speedEffects: false);
+                }
                 bare[q][run] = DrawBare(geometry);
                 ratios[q][run] = fps[q][run] / bare[q][run];
             }
-            var still = DrawRace(fonts, 0, scales[0], null, out _, speedEffects: false);
             speedEffectsCost[run] = (1000.0 / fps[0][run]) - (1000.0 / still);
         }
         // A run of its own for the passes: making the driver finish each one slows the frame down.

@@ -18,6 +18,7 @@ public sealed class StandInServer : HttpMessageHandler
 
     readonly Func<string, string, ServerReply> answer;
     readonly HttpClient? forwardTo;
+    readonly FakeTimeProvider clock = new();
 
     public StandInServer(string answer, int status = 200)
         : this((_, _) => (status, answer))
@@ -59,8 +60,6 @@ public sealed class StandInServer : HttpMessageHandler
 
     /// <summary>The query of every request served ("?lang=English", or empty), in order.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<string> Queries { get; } = new();
-
-    readonly FakeTimeProvider clock = new();
 
     /// <summary>Moves the wire's time on; what times out on it has failed before this returns.</summary>
     public void Advance(TimeSpan by) => ServerReply.RunOnInline(() => clock.Advance(by));

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Rendering;
+using Vexodrive.Engine.Timing;
 using Vexodrive.Game.Shared;
 
 namespace Vexodrive.Game.Ads;
@@ -160,6 +161,29 @@ public sealed class cpManager : Component
         {
             switchesSettled = true;
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> once the switches are settled, or at the race time <paramref name="latest"/> if
+    /// they are not by then; the wait lives on this object, so a scene change does not cut it short.
+    /// </summary>
+    public void whenSettled(float latest, Action then)
+    {
+        if (switchesSettled)
+        {
+            then();
+            return;
+        }
+        StartSequence(settledBy(latest, then));
+    }
+
+    IEnumerator settledBy(float latest, Action then)
+    {
+        while (!switchesSettled && Time.RaceTime < latest)
+        {
+            yield return null;
+        }
+        then();
     }
 
     // One after another in list order, so the first tiles fill first.

@@ -93,13 +93,21 @@ public sealed class LoaderScreen : Component
         {
             yield return null;
         }
-        // The ads start by the remote switches; a slow server only holds them up for the rest of the wait.
+        // The ads start by the remote switches; a slow server only holds them up for the rest of the wait. A player
+        // who skipped it gets the menu meanwhile, and the ads start as the switches come.
         var giveUp = Time.RaceTime + secondWait;
-        while (cpManager.instance is { switchesSettled: false } && Time.RaceTime < giveUp)
+        while (cpManager.instance is { switchesSettled: false } && Time.RaceTime < giveUp && !(skipRequested && menuReady))
         {
             yield return null;
         }
-        startAds();
+        if (cpManager.instance is { } manager)
+        {
+            manager.whenSettled(giveUp, startAds);
+        }
+        else
+        {
+            startAds();
+        }
         yield return waitOrSkip(secondWait);
         skipRequested = false;
         Values.menuSounds = null;

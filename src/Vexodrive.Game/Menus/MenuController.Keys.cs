@@ -25,6 +25,7 @@ public sealed partial class MenuController
         }
         if (playNowContainer.Active)
         {
+            adIcon.Active = adIconShown;
             fitSideIcons();
         }
         if (playNowContainer.Active && watchVideoIcon.Active)

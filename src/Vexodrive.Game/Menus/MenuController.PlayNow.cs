@@ -24,7 +24,7 @@ public sealed partial class MenuController
         freeCarIcon.Active = displayInvite != null;
         watchVideoIcon.Active = rewardVideo != null;
         crossPromotion.CallCrossPromoAd();
-        adIcon.Active = AdCalls.started != null && App.Current.Preferences.GetInt(AdCalls.RemoveAdsKey, 0) != 1;
+        adIcon.Active = adIconShown;
         topBar.display();
         topBar.signInActive = true;
         topBar.hideCenterBG();
@@ -37,6 +37,9 @@ public sealed partial class MenuController
     }
 
     public void showBackdrop(bool shown) => backdrop.Active = shown;
+
+    // The ads may start a moment after the start screen shows (a skipped loader and a slow server).
+    static bool adIconShown => AdCalls.started != null && App.Current.Preferences.GetInt(AdCalls.RemoveAdsKey, 0) != 1;
 
     void hidePlayNow()
     {

@@ -247,6 +247,29 @@ public class WebRequestTests
         Assert.Empty(download.Bytes);
     }
 
+    [Fact]
+    public void An_in_process_download_is_in_as_it_starts_and_its_stall_runs_on_the_wires_clock()
+    {
+        using var host = new HeadlessHost();
+        var held = new ServerReply { Body = new byte[100], PauseAfter = 40 };
+        var server = new StandInServer((path, _) => path == "/held" ? held : ServerReply.Bytes([1, 2, 3])).Serve(host.App);
+        var web = host.App.Web;
+
+        var whole = web.Download(StandInServer.BaseAddress + "/whole", 1024);
+        var stalled = web.Download(StandInServer.BaseAddress + "/held", 1024);
+
+        Assert.True(whole.IsDone);
+        Assert.Equal([1, 2, 3], whole.Bytes);
+        Assert.Equal((40L, false), (stalled.BytesReceived, stalled.IsDone));
+        // The frames go by as fast as they like; only the wire's time runs the stall out.
+        host.Step(10 * 60);
+        server.Advance(web.DownloadPace.StallTimeout - TimeSpan.FromSeconds(1));
+        Assert.False(stalled.IsDone);
+        server.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(stalled.IsDone);
+        Assert.Equal($"nothing arrived for {web.DownloadPace.StallTimeout.TotalSeconds:0} s", stalled.Error);
+    }
+
     // The engine's own client against a real socket: every one of these is about what goes over the wire.
     static LoopbackServer Serve(Func<LoopbackServer.Request, (int Status, string Body)?> answer, bool chunked = false) =>
         LoopbackServer.Answering(request => answer(request) is { } a ? ServerReply.Text(a.Status, a.Body, chunked) : null);

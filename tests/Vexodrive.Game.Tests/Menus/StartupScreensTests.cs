@@ -1,5 +1,6 @@
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Input;
+using Vexodrive.Game.Ads;
 using Vexodrive.Game.Audio;
 using Vexodrive.Game.Menus;
 using Vexodrive.Game.Shared;
@@ -75,6 +76,26 @@ public sealed class StartupScreensTests
         Assert.True(menu.Host.RunUntil(() => scenes.ActiveScene.Name == SceneNames.Menu, 10), $"{what} left the loader waiting");
         // The skip is used up: the next time the loader shows, it waits again.
         Assert.False(LoaderScreen.skipRequested);
+    }
+
+    [Fact]
+    public async Task A_skip_does_not_wait_for_the_ad_switches_and_the_ads_start_as_they_come()
+    {
+        await SoundBank.prepare(SoundBank.menuClipPaths);
+        var held = new ServerReply { Body = "1000"u8.ToArray(), PauseAfter = 0 };
+        var server = new StandInServer((path, _) => path == cpManager.AdsStatusPath ? held : ServerReply.NotFound);
+        using var menu = new MenuHost(server, scene: SceneNames.Loader);
+        var scenes = menu.Host.App.Scenes;
+        menu.Host.Step(2);
+
+        menu.Host.Tap(Key.Enter);
+
+        Assert.True(menu.Host.RunUntil(() => scenes.ActiveScene.Name == SceneNames.Menu, 10));
+        Assert.False(cpManager.instance!.switchesSettled);
+        Assert.Null(AdCalls.started);
+        held.Resume();
+        Assert.True(menu.Host.RunUntil(() => AdCalls.started != null, 10));
+        Assert.True(cpManager.instance.switchesSettled);
     }
 
     [Fact]
