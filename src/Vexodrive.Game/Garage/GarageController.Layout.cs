@@ -133,9 +133,10 @@ public sealed partial class GarageController
         {
             var top = 96f + (i * 38f);
             var name = UiKit.termLabel(carCard, "stat" + i, UpgradeStat.all[i].term, UiKit.captionSize - 2f, TextAlignment.MiddleLeft, UiKit.textColor);
-            UiKit.place(name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, -top), new Vector2(140f, 30f));
+            // Room for the longest stat name ("Beschleunigung") before its bar.
+            UiKit.place(name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, -top), new Vector2(156f, 30f));
             var track = carCard.Add(new Image { Name = "track" + i, Color = UiKit.rowColor, CornerRadius = 5f, RaycastTarget = false });
-            UiKit.place(track, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(160f, -top - 10f), new Vector2(160f, 12f));
+            UiKit.place(track, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(182f, -top - 10f), new Vector2(138f, 12f));
             upgradeBars[i] = fill(track, "upgraded", UiKit.accentColor);
             baseBars[i] = fill(track, "base", baseBarColor);
             upgradeHighlights[i] = track.Add(new Image { Name = "highlight", Color = Color.White with { A = 0.7f }, CornerRadius = 5f, RaycastTarget = false, Active = false });

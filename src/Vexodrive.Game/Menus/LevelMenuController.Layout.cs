@@ -19,6 +19,8 @@ public sealed partial class LevelMenuController
     public TermLabel nextButtonText = null!;
     public Button backButton = null!;
 
+    Widget stage = null!;
+
     void build()
     {
         frame = new MenuScreenFrame(Transform, "levels", "levelselect", 40f, buttonBackClicked, buttonNextClicked);
@@ -28,9 +30,10 @@ public sealed partial class LevelMenuController
         backButton = frame.backButton;
         nextButtonText.ShadowColor = new Color(1f, 1f, 1f, 0.45f);
         nextButtonText.ShadowOffset = new Vector2(0f, -2f);
+        stage = frame.addStage(new Vector2((levels.Count * (CardWidth + CardGap)) - CardGap + 12f, CardHeight + 12f));
         for (var i = 0; i < levels.Count; i++)
         {
-            buildCard(levels[i], new Vector2(MenuScreenFrame.rowX(i, levels.Count, CardWidth, CardGap), -14f));
+            buildCard(levels[i], new Vector2(MenuScreenFrame.rowX(i, levels.Count, CardWidth, CardGap), 0f));
         }
         foreach (var level in levels)
         {
@@ -42,9 +45,9 @@ public sealed partial class LevelMenuController
 
     void buildCard(LevelData level, Vector2 position)
     {
-        level.selectedBG = containerGO.Add(new Image { Name = level.id + "Selected", Color = UiKit.accentColor, CornerRadius = 22f, RaycastTarget = false });
+        level.selectedBG = stage.Add(new Image { Name = level.id + "Selected", Color = UiKit.accentColor, CornerRadius = 22f, RaycastTarget = false });
         UiKit.place(level.selectedBG, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(CardWidth + 12f, CardHeight + 12f));
-        var card = containerGO.Add(new Button { Name = level.id, Color = UiKit.panelColor, CornerRadius = 16f });
+        var card = stage.Add(new Button { Name = level.id, Color = UiKit.panelColor, CornerRadius = 16f });
         UiKit.place(card, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(CardWidth, CardHeight));
         card.PressedTint = new Color(0.85f, 0.85f, 0.85f);
         var id = level.id;

@@ -41,7 +41,8 @@ public sealed partial class MenuController
         var glyph = UiKit.place(UiKit.label(icon, "mark", mark, 30f, TextAlignment.Middle, UiKit.textColor), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f));
         glyph.RaycastTarget = false;
         var badge = icon.Add(new Image { Name = "coinBadge", Color = UiKit.panelColor, CornerRadius = 12f, RaycastTarget = false });
-        UiKit.place(badge, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(96f, 26f));
+        // Beside the icon, not on its corner: in a flat window the column closes up and the corner met the icon above.
+        UiKit.place(badge, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(96f, 26f));
         var coins = UiKit.stretch(UiKit.label(badge, "coins", "", 18f, TextAlignment.Middle, SharedMenusController.gainColor));
         return (icon, coins);
     }

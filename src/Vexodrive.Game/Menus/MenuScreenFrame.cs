@@ -16,6 +16,7 @@ public sealed class MenuScreenFrame
     const float ButtonHeight = 60f;
 
     int displayedFrame = -1;
+    readonly float buttonsY;
 
     public MenuScreenFrame(Transform owner, string name, string titleTerm, float buttonsY, Action back, Action next)
     {
@@ -24,6 +25,7 @@ public sealed class MenuScreenFrame
         var title = UiKit.cardTitle(container, titleTerm, UiKit.titleSize, 100f, new Vector2(600f, 48f));
         title.Color = UiKit.textColor;
         UiKit.accentBar(container, 152f);
+        this.buttonsY = buttonsY;
         backButton = bottomButton("back", UiKit.grayButton, -130f, buttonsY, back);
         nextButton = bottomButton("next", UiKit.yellowButton, 130f, buttonsY, next);
         nextText = (TermLabel)nextButton.Find("label")!;
@@ -39,6 +41,18 @@ public sealed class MenuScreenFrame
     public TermLabel nextText { get; }
 
     public KeyboardFocus focus { get; } = new();
+
+    /// <summary>
+    /// A stage of <paramref name="size"/> centred between the title's bar and the bottom buttons, for the screen's
+    /// row of cards: it shrinks as a whole where a flat window leaves less room.
+    /// </summary>
+    public Widget addStage(Vector2 size)
+    {
+        var room = container.Add(new Widget { Name = "stageRoom", AnchorMin = Vector2.Zero, AnchorMax = Vector2.One });
+        room.OffsetMin = new Vector2(0f, buttonsY + ButtonHeight + 8f);
+        room.OffsetMax = new Vector2(0f, -160f);
+        return UiKit.place(room.Add(new Widget { Name = "stage", FitMargin = 0f }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+    }
 
     /// <summary>The x of item <paramref name="index"/> of a centred row of <paramref name="count"/>.</summary>
     public static float rowX(int index, int count, float width, float gap) =>

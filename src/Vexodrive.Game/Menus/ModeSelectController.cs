@@ -27,6 +27,7 @@ public sealed class ModeSelectController : Component, IMenuScreen
     public TermLabel nextButtonText = null!;
     public Button backButton = null!;
     MenuScreenFrame frame = null!;
+    Widget stage = null!;
 
     /// <summary>Asks the ad component for an interstitial; the ads feature fills it in.</summary>
     public Action? showInterstitialPrimaryFirst;
@@ -40,9 +41,10 @@ public sealed class ModeSelectController : Component, IMenuScreen
         nextButton = frame.nextButton;
         nextButtonText = frame.nextText;
         backButton = frame.backButton;
+        stage = frame.addStage(new Vector2((gameModes.Length * (EntryWidth + EntryGap)) - EntryGap + 12f, EntryHeight + 12f));
         for (var i = 0; i < gameModes.Length; i++)
         {
-            buildEntry(gameModes[i], new Vector2(MenuScreenFrame.rowX(i, gameModes.Length, EntryWidth, EntryGap), -10f));
+            buildEntry(gameModes[i], new Vector2(MenuScreenFrame.rowX(i, gameModes.Length, EntryWidth, EntryGap), 0f));
         }
         foreach (var mode in gameModes)
         {
@@ -136,9 +138,9 @@ public sealed class ModeSelectController : Component, IMenuScreen
 
     void buildEntry(GameModeData mode, Vector2 position)
     {
-        mode.selectedBG = containerGO.Add(new Image { Name = mode.id + "Selected", Color = UiKit.accentColor, CornerRadius = 22f, RaycastTarget = false });
+        mode.selectedBG = stage.Add(new Image { Name = mode.id + "Selected", Color = UiKit.accentColor, CornerRadius = 22f, RaycastTarget = false });
         UiKit.place(mode.selectedBG, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(EntryWidth + 12f, EntryHeight + 12f));
-        var entry = containerGO.Add(new Button { Name = mode.id, Color = UiKit.panelColor, CornerRadius = 16f });
+        var entry = stage.Add(new Button { Name = mode.id, Color = UiKit.panelColor, CornerRadius = 16f });
         UiKit.place(entry, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(EntryWidth, EntryHeight));
         entry.PressedTint = new Color(0.85f, 0.85f, 0.85f);
         entry.Clicked += () => buttonModeClicked(entry);

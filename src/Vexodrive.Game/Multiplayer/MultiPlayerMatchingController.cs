@@ -63,19 +63,23 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         var title = UiKit.cardTitle(screen, "matching", UiKit.titleSize, 96f, new Vector2(600f, 48f));
         title.Color = UiKit.textColor;
         UiKit.accentBar(screen, 148f);
-        self = new PlayerCard(screen, "self", -300f, UiKit.accentColor);
-        opponent = new PlayerCard(screen, "opponent", 300f, opponentColor);
+        // The cards, the choice and the pot stand on one stage between the title's bar and the room's name, which
+        // shrinks as a whole in a flatter window.
+        var room = screen.Add(new Widget { Name = "stageRoom", AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(0f, 148f), OffsetMax = new Vector2(0f, -152f) });
+        var stage = UiKit.place(room.Add(new Widget { Name = "stage", FitMargin = 0f }), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1040f, 430f));
+        self = new PlayerCard(stage, "self", -300f, UiKit.accentColor);
+        opponent = new PlayerCard(stage, "opponent", 300f, opponentColor);
         selfParticles = UiParticles.coins(Transform, self.root, "selfParticles");
         opponentParticles = UiParticles.coins(Transform, opponent.root, "opponentParticles");
-        var versus = UiKit.label(screen, "versus", "VS", 44f, TextAlignment.Middle, UiKit.accentColor);
-        UiKit.place(versus, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(120f, 60f));
-        potValue = UiKit.label(screen, "pot", "", 36f, TextAlignment.Middle, UiKit.accentColor);
-        UiKit.place(potValue, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(220f, 50f));
+        var versus = UiKit.label(stage, "versus", "VS", 44f, TextAlignment.Middle, UiKit.accentColor);
+        UiKit.place(versus, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(120f, 60f));
+        potValue = UiKit.label(stage, "pot", "", 36f, TextAlignment.Middle, UiKit.accentColor);
+        UiKit.place(potValue, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(220f, 50f));
         roomName = UiKit.label(screen, "room", "", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor);
         UiKit.place(roomName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(700f, 36f));
 
-        choice = screen.Add(new Group { Name = "choice" });
-        UiKit.place(choice, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, -10f), new Vector2(420f, 300f));
+        choice = stage.Add(new Group { Name = "choice" });
+        UiKit.place(choice, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, 0f), new Vector2(420f, 300f));
         randomButton = UiKit.termButton(choice, "randomOpponent", "randomopponent", UiKit.yellowButton, new Vector2(360f, 64f));
         UiKit.place(randomButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(360f, 64f));
         randomButton.Clicked += buttonRandomOpponentClicked;
@@ -83,8 +87,8 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         UiKit.place(friendButton, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(360f, 64f));
         friendButton.Clicked += buttonFindFriendClicked;
 
-        searching = screen.Add(new Group { Name = "searching" });
-        UiKit.place(searching, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, -10f), new Vector2(420f, 300f));
+        searching = stage.Add(new Group { Name = "searching" });
+        UiKit.place(searching, new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, 0f), new Vector2(420f, 300f));
         var searchingText = UiKit.termLabel(searching, "searchingText", "searchingopponent", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
         UiKit.place(searchingText, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(400f, 40f));
         cancelButton = UiKit.termButton(searching, "cancelSearch", "cancel", UiKit.grayButton, new Vector2(240f, 60f));
@@ -317,7 +321,9 @@ public sealed class MultiPlayerMatchingController : Component, IMenuScreen
         public PlayerCard(Widget parent, string id, float x, Color accent)
         {
             root = UiKit.panel(parent, id, new Vector2(420f, 430f));
-            root.AnchoredPosition = new Vector2(x, -10f);
+            root.AnchoredPosition = new Vector2(x, 0f);
+            // The stage it stands on does the fitting.
+            root.FitMargin = null;
             // The default picture is a disc in the side's colour; a downloaded one covers it.
             var frame = root.Add(new Image { Name = "pictureFrame", Texture = UiKit.circleTexture(64), Color = accent with { A = 0.45f }, RaycastTarget = false });
             UiKit.place(frame, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(76f, 76f));

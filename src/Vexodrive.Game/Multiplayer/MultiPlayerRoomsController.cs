@@ -56,8 +56,10 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         var title = UiKit.cardTitle(screen, "rooms", UiKit.titleSize, 96f, new Vector2(600f, 48f));
         title.Color = UiKit.textColor;
         UiKit.accentBar(screen, 148f);
-        list = screen.Add(new Group { Name = "list" });
-        UiKit.place(list, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2((Columns * (cardSize.X + 16f)) - 16f, 456f));
+        // Between the title's bar and Back; the list shrinks to fit a flatter window.
+        var room = screen.Add(new Widget { Name = "listRoom", AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(0f, 108f), OffsetMax = new Vector2(0f, -156f) });
+        list = room.Add(new Group { Name = "list", FitMargin = 0f });
+        UiKit.place(list, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2((Columns * (cardSize.X + 16f)) - 16f, 456f));
         status = UiKit.termLabel(screen, "status", "roomsnone", UiKit.bodySize, TextAlignment.Middle, UiKit.mutedTextColor);
         UiKit.place(status, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(800f, 60f));
         backButton = UiKit.termButton(screen, "back", "back", UiKit.grayButton, new Vector2(220f, 60f));
@@ -160,6 +162,12 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         UiKit.stretch(name, 6f);
         name.OffsetMax = new Vector2(-44f, name.OffsetMax.Y);
         name.OffsetMin = new Vector2(44f, name.OffsetMin.Y);
+        // Centred on the card, a name ends 4 units before the info button (at 46 from the right edge); a long one
+        // ("Dorf zum Aufwärmen") takes a smaller size rather than running under it.
+        while (name.PreferredWidth > cardSize.X - (2f * 50f) && name.FontSize > UiKit.captionSize - 2f)
+        {
+            name.FontSize -= 1f;
+        }
         var info = UiKit.button(card, "info", "i", UiKit.grayButton, new Vector2(36f, 36f));
         UiKit.place(info, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(36f, 36f));
         info.Clicked += () => buttonInfoClicked(gameType);

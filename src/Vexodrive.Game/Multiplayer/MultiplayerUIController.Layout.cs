@@ -68,8 +68,10 @@ public sealed partial class MultiplayerUIController
         opponentCarMarker = new CarMarker(overlay, "opponentCarMarker", opponentColor);
         selfPanel = scorePanel("selfPanel", UiKit.accentColor, out selfName, out selfValue, out selfMultiplier, out selfAvatar);
         opponentPanel = scorePanel("opponentPanel", opponentColor, out opponentName, out opponentValue, out opponentMultiplier, out opponentAvatar);
-        var track = overlay.Add(new Image { Name = "progress", Color = UiKit.panelColor, CornerRadius = 8f, RaycastTarget = false });
-        UiKit.place(track, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, -20f), new Vector2(44f, progressHeight + 48f));
+        // Between the name panels and the steering buttons; shorter in a flatter window.
+        var trackRoom = overlay.Add(new Widget { Name = "progressRoom", AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0f, 1f), OffsetMin = new Vector2(24f, 110f), OffsetMax = new Vector2(68f, -145f) });
+        var track = trackRoom.Add(new Image { Name = "progress", Color = UiKit.panelColor, CornerRadius = 8f, RaycastTarget = false, FitMargin = 0f });
+        UiKit.place(track, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f, progressHeight + 48f));
         selfMarker = marker(track, "selfMarker", UiKit.accentColor, 0.25f, out selfMarkerCar);
         opponentMarker = marker(track, "opponentMarker", opponentColor, 0.75f, out opponentMarkerCar);
         connectionLost = UiKit.termLabel(canvas.Root, "connectionLost", "connectionlost", 40f, TextAlignment.Middle, UiKit.dangerColor);

@@ -688,7 +688,8 @@ public sealed class MiniGameController : Component
         bottomPin = UiKit.place(container.Add(new Image { Name = "bottomPin", Color = UiKit.accentColor, CornerRadius = 6f, RaycastTarget = false }), new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, StripY - (PieceHeight / 2f) - 40f), new Vector2(2f * PinHalfWidth, 50f));
 
 
-        UiKit.place(UiKit.termLabel(container, "title", "bonus_game", 40f, TextAlignment.Middle, UiKit.accentColor), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(800f, 56f));
+        // Top left, facing the tickets: in a flat window the pointer's head reaches up to where a centred title stood.
+        UiKit.place(UiKit.termLabel(container, "title", "bonus_game", 40f, TextAlignment.MiddleLeft, UiKit.accentColor), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(600f, 56f));
         var tickets = UiKit.place(UiKit.row(container, "tickets"), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(160f, 48f));
         UiKit.place(tickets.Add(new Image { Name = "ticketIcon", Color = UiKit.accentColor, CornerRadius = 5f, RaycastTarget = false }), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(40f, 26f));
         ticketCountLabel = UiKit.place(UiKit.label(tickets, "ticketCountLabel", "0", 26f, TextAlignment.MiddleRight), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(90f, 40f));

@@ -39,6 +39,8 @@ public sealed partial class StoreController
         // Taps beside the panel land here rather than on the screen hidden below.
         blocker = UiKit.stretch(container.Add(new Image { Name = "blocker", Color = Color.Clear }));
         panel = UiKit.panel(container, "panel", panelSize);
+        // It fits itself under the top bar (fitPanel).
+        panel.FitMargin = null;
         UiKit.cardTitle(panel, "freecoins", 36f, 22f, new Vector2(800f, 46f));
         UiKit.accentBar(panel, 74f);
         UiKit.atTop(UiKit.termLabel(panel, "subtitle", "freecoins_subtitle", 21f, TextAlignment.Middle, UiKit.mutedTextColor), 86f, new Vector2(1000f, 30f));

@@ -457,4 +457,21 @@ public class GarageFitTests
             Assert.Equal(Vector2.One, garage.carCard.LocalScale);
         }
     }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Deutsch")]
+    public void Every_stat_name_ends_before_its_bar(string language)
+    {
+        using var g = new GarageHost(coins: 1_000);
+        App.Current.Localization.CurrentLanguage = language;
+        g.Host.Step();
+        var card = g.Garage.carCard;
+        for (var i = 0; i < UpgradeStat.all.Length; i++)
+        {
+            var name = (Vexodrive.Engine.UI.Label)card.Find("stat" + i)!;
+            var track = card.Find("track" + i)!;
+            Assert.True(name.AnchoredPosition.X + name.PreferredWidth + 4f <= track.AnchoredPosition.X, $"'{name.Text}' ({name.PreferredWidth}) runs into its bar");
+        }
+    }
 }

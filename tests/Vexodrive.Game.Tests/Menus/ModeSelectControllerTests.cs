@@ -93,4 +93,33 @@ public class ModeSelectControllerTests
             Assert.True(textBottom <= mode.highScoreLabel.ScreenRect.Y, $"{mode.id}: '{text.Text}' runs into '{mode.highScoreLabel.Text}'");
         }
     }
+
+    [Theory]
+    [InlineData("levels", 720)]
+    [InlineData("levels", 400)]
+    [InlineData("modes", 720)]
+    [InlineData("modes", 400)]
+    public void The_cards_lie_between_the_title_and_Back_and_Next(string screen, int height)
+    {
+        using var menu = new MenuHost(SceneNames.Menu);
+        menu.Host.App.ScreenHeight = height;
+        var controller = MenuController.instance!;
+        Vexodrive.Engine.UI.Widget container;
+        IEnumerable<Vexodrive.Engine.UI.Widget> cards;
+        if (screen == "levels")
+        {
+            controller.levels.display();
+            (container, cards) = (controller.levels.containerGO, controller.levels.levels.Select(l => (Vexodrive.Engine.UI.Widget)l.selectedBG));
+        }
+        else
+        {
+            controller.modes.display();
+            (container, cards) = (controller.modes.containerGO, controller.modes.gameModes.Select(m => (Vexodrive.Engine.UI.Widget)m.selectedBG));
+        }
+        menu.Host.Step();
+        var title = container.Find("accent")!.ScreenRect;
+        var buttons = container.Find("back")!.ScreenRect;
+        Assert.All(cards, card => Assert.True(card.ScreenRect.Y >= title.YMax - 0.5f && card.ScreenRect.YMax <= buttons.Y + 0.5f,
+            $"{card.Name} ({card.ScreenRect}) leaves the room between {title} and {buttons}"));
+    }
 }

@@ -119,11 +119,13 @@ public class MultiplayerScreensTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_exit_button_and_the_name_panels_keep_clear_of_the_hud_and_of_their_values(bool toAScore)
+    [InlineData(false, 720)]
+    [InlineData(true, 720)]
+    [InlineData(false, 400)]
+    public void The_exit_button_and_the_name_panels_keep_clear_of_the_hud_and_of_their_values(bool toAScore, int height)
     {
         using var race = StartWithPictures(toAScore ? scoreRoom : null);
+        race.Host.App.ScreenHeight = height;
         race.CountIn();
         race.Step();
         var ui = MultiplayerUIController.instance!;
@@ -131,6 +133,9 @@ public class MultiplayerScreensTests
         var exit = Vexodrive.Game.Input.InputController.instance!.exitButton.ScreenRect;
 
         Assert.True(exit.Y >= hud.speedBG.ScreenRect.YMax, $"the exit button ({exit}) lies on the speed ({hud.speedBG.ScreenRect})");
+        var track = ui.overlay.Find("progress")!.ScreenRect;
+        var panels = new[] { ui.selfPanel.ScreenRect, ui.opponentPanel.ScreenRect };
+        Assert.True(track.Y >= panels.Max(p => p.YMax), $"the progress track ({track}) reaches up to the name panels");
         // The widest values a room shows; a name is cut where they begin.
         foreach (var (name, value) in new[] { (ui.selfName, ui.selfValue), (ui.opponentName, ui.opponentValue) })
         {

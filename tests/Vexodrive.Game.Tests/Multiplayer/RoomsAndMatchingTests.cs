@@ -157,7 +157,7 @@ public class RoomsAndMatchingTests
 
     [Theory]
     [InlineData("English", "Village Warm-up", "Unlock City first")]
-    [InlineData("Deutsch", "Dorf zum Aufwärmen", "Zuerst Stadt freischalten")]
+    [InlineData("Deutsch", "Dorf-Aufwärmen", "Zuerst Stadt freischalten")]
     public void Room_cards_speak_the_players_language_with_the_levels_own_names(string language, string firstRoom, string cityLocked)
     {
         using var menu = new Menu(new StandInServer("null"));
@@ -167,6 +167,55 @@ public class RoomsAndMatchingTests
         menu.Host.Step(2);
         Assert.Equal(firstRoom, ((Label)rooms.rooms[0].Card.Find("name")!).Text);
         Assert.Equal(cityLocked, ((Label)rooms.rooms.First(r => r.GameType.Level == "city").Card.Find("lockedText")!).Text);
+        // Every name stays clear of its info button.
+        Assert.All(rooms.rooms, r =>
+        {
+            var name = (Label)r.Card.Find("name")!;
+            Assert.True(name.ScreenRect.Center.X + (name.PreferredWidth * name.ScreenRect.Width / name.Size.X / 2f) <= r.Info!.ScreenRect.X, $"'{name.Text}' runs under the info button");
+        });
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(400)]
+    public void The_matching_cards_and_choice_lie_between_the_title_and_the_rooms_name(int height)
+    {
+        using var menu = new Menu(new StandInServer("null"));
+        menu.Host.App.ScreenHeight = height;
+        var data = DataController.instance;
+        data.addCoins(1000 - data.coins, CoinTransactionType.PURCHASE);
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        menu.Tap(rooms.rooms[0].Card);
+        var matching = menu.Screen<MultiPlayerMatchingController>(MenuState.MATCHING);
+        Assert.Equal(MenuState.MATCHING, MenuController.menuState);
+
+        var title = matching.screen.Find("accent")!.ScreenRect;
+        var below = matching.roomName.ScreenRect;
+        foreach (var widget in new Widget[] { matching.self.root, matching.randomButton, matching.friendButton })
+        {
+            Assert.True(widget.ScreenRect.Y >= title.YMax - 0.5f && widget.ScreenRect.YMax <= below.Y + 0.5f, $"{widget.Name} ({widget.ScreenRect}) leaves the room between {title} and {below}");
+        }
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(400)]
+    public void The_room_cards_lie_between_the_title_and_Back(int height)
+    {
+        using var menu = new Menu(new StandInServer("null"));
+        menu.Host.App.ScreenHeight = height;
+        var rooms = menu.Screen<MultiPlayerRoomsController>(MenuState.ROOMSELECT);
+        rooms.display();
+        menu.Host.Step(2);
+        var title = rooms.screen.Find("accent")!.ScreenRect;
+        var back = rooms.backButton.ScreenRect;
+        Assert.All(rooms.rooms, r =>
+        {
+            Assert.True(r.Card.ScreenRect.Y >= title.YMax, $"{r.Card.Name} ({r.Card.ScreenRect}) reaches over the title");
+            Assert.True(r.Card.ScreenRect.YMax <= back.Y, $"{r.Card.Name} ({r.Card.ScreenRect}) reaches Back ({back})");
+        });
     }
 
     [Fact]

@@ -298,4 +298,22 @@ public sealed class MiniGameTests
         Assert.True(slowPegs > 2, $"only {slowPegs} pegs passed slowly");
         Assert.InRange(slowTicks, (slowPegs / 2) - 1, slowPegs + 1);
     }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(400)]
+    public void The_title_and_the_tickets_keep_clear_of_the_pointer_and_the_pieces(int height)
+    {
+        using var menu = new MenuHost();
+        menu.Host.App.ScreenHeight = height;
+        var game = open(menu);
+        menu.Host.Step();
+        var container = game.container;
+        var pointer = new[] { container.Find("topPinHead")!.ScreenRect, container.Find("topPin")!.ScreenRect, container.Find("band")!.ScreenRect };
+        foreach (var name in new[] { "title", "tickets" })
+        {
+            var rect = container.Find(name)!.ScreenRect;
+            Assert.All(pointer, p => Assert.True(p.Intersect(rect).Width * p.Intersect(rect).Height == 0f, $"{name} ({rect}) lies on {p}"));
+        }
+    }
 }

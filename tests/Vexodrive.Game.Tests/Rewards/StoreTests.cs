@@ -384,4 +384,22 @@ public sealed class StoreTests
         Assert.Equal(before + coinsOf(FreeOfferType.PLUSONE), game.coins);
         Assert.DoesNotContain(FreeOfferType.PLUSONE, game.cards);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 400)]
+    [InlineData(900, 720)]
+    public void The_store_fills_the_room_under_the_top_bar_and_stays_inside_it(int width, int height)
+    {
+        using var store = new StoreMenu(everyKind);
+        store.menu.Host.App.ScreenWidth = width;
+        store.menu.Host.App.ScreenHeight = height;
+        store.open();
+        var panel = store.store.panel.ScreenRect;
+        var bar = MenuController.instance!.topBar.containerGO.ScreenRect;
+
+        Assert.True(panel.Y >= bar.YMax && panel.YMax <= height && panel.X >= 0f && panel.XMax <= width, $"the store ({panel}) leaves the window under the bar");
+        // Shrunk once to the room, not a second time by the card fitting of its own.
+        Assert.True(panel.Height >= 0.9f * (height - bar.YMax) || panel.Width >= 0.9f * width, $"the store ({panel}) is smaller than its room");
+    }
 }
