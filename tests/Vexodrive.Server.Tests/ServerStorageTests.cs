@@ -140,36 +140,41 @@ public abstract class ServerStorageTests : ServerSuite
     }
 
     [SkippableFact]
-    public async Task A_saved_run_is_neither_served_nor_counted_before_its_check_and_one_left_unchecked_is_checked_at_the_next_start()
+    public async Task A_saved_run_is_neither_served_nor_counted_before_its_check_and_runs_left_unchecked_are_checked_at_the_next_start()
     {
         var (first, player) = await StartAsync();
         await player.RegisterAsync();
         var other = NewClient(first);
         await other.RegisterAsync();
         await TestRuns.SeedAsync(first.Store, other.UserId, DistanceRoom, TestRuns.Drive(), seed: 3);
-        var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
-        var race = TestRuns.Race(DistanceRoom, game.Seed, game.IsPlayer1);
-        // Stored as a save stores it, but never handed to this instance's checks: as if it stopped right after the save.
-        var saved = await first.Store.SaveRunAsync(new SavedRun(game.GameID, player.UserId, DistanceRoom.RoomID, game.Seed, game.IsPlayer1, GameVersion.code, true, true,
-            WireJson.Write(race.Car), race.Positions, race.Events, true, "", 1f), default);
+        // Stored as a save stores them, but never handed to this instance's checks: as if it stopped right after the saves.
+        // The first one's car is no JSON (a damaged row): it is refused, not left waiting, and the one worker goes on to the next.
+        var saved = new List<long>();
+        foreach (var car in new[] { "{", WireJson.Write(TestRuns.Car) })
+        {
+            var game = (await player.FindGameDataAsync(DistanceRoom.RoomID))!;
+            var race = TestRuns.Race(DistanceRoom, game.Seed, game.IsPlayer1);
+            saved.Add((await first.Store.SaveRunAsync(new SavedRun(game.GameID, player.UserId, DistanceRoom.RoomID, game.Seed, game.IsPlayer1, GameVersion.code, true, true,
+                car, race.Positions, race.Events, true, "", 1f), default))!.Value);
+        }
         var playersRuns = new RunFilter(DistanceRoom.RoomID, (0, int.MaxValue), other.UserId, Only: player.UserId);
 
         var servedBefore = await first.Store.CountRunsAsync(playersRuns, default);
         var decidedBefore = (await first.Store.FindUserAsync(player.UserId, default))!.Decided;
-        var (second, _) = await StartAsync();
-        for (var wait = 0; wait < 200 && await second.Store.FindUncheckedRunAsync(saved!.Value, default) != null; wait++)
+        var (second, _) = await StartAsync(runCheckThreads: 1);
+        for (var wait = 0; wait < 200 && await second.Store.FindUncheckedRunAsync(saved[^1], default) != null; wait++)
         {
             await Task.Delay(50);
         }
-        var left = await second.Store.FindUncheckedRunAsync(saved!.Value, default);
-        var again = await second.Store.DecideRunAsync(new UncheckedRun(saved.Value, player.UserId, DistanceRoom.RoomID, game.Seed, "", null, null, 0, other.UserId),
+        var left = await Task.WhenAll(saved.Select(id => second.Store.FindUncheckedRunAsync(id, default)));
+        var again = await second.Store.DecideRunAsync(new UncheckedRun(saved[^1], player.UserId, DistanceRoom.RoomID, 0, "", null, null, 0, other.UserId),
             new RunDecision(true, "", 1f, true), default);
 
         Assert.Equal((0L, 0), (servedBefore, decidedBefore));
-        Assert.Null(left);
+        Assert.All(left, Assert.Null);
         Assert.False(again);
         Assert.Equal(1, await second.Store.CountRunsAsync(playersRuns, default));
-        Assert.Equal(1, (await second.Store.FindUserAsync(player.UserId, default))!.Decided);
+        Assert.Equal(2, (await second.Store.FindUserAsync(player.UserId, default))!.Decided);
     }
 
     [SkippableFact]

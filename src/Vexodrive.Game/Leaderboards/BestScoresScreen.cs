@@ -35,7 +35,7 @@ public sealed partial class BestScoresScreen : Component
 
     public static BestScoresScreen create(Transform? parent = null) => new GameObject(nameof(BestScoresScreen), parent).AddComponent<BestScoresScreen>();
 
-    /// <summary>Opens the screen of this scene, made on first use, on the board of the race last chosen.</summary>
+    /// <summary>Opens the screen of this scene, made on first use, on the board of the level and mode last chosen.</summary>
     public static void display() => (instance ?? create()).show();
 
     /// <summary>The board shown.</summary>
@@ -69,8 +69,13 @@ public sealed partial class BestScoresScreen : Component
         {
             return;
         }
-        var chosen = ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, RaceSelections.selectedLevel);
-        levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, RaceSelections.selectedLevel));
+        // The level and mode the player last chose in the menus; before any choice, the race's.
+        var data = DataController.instance;
+        var level = LevelCatalogue.exists(data.lastSelectedLevel) ? data.lastSelectedLevel : RaceSelections.selectedLevel;
+        var chosen = GameModeCatalogue.find(data.lastSelectedGameMode) is { } mode
+            ? ScoreBoard.of(mode.gameType, mode.laneType, level)
+            : ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, level);
+        levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, level));
         modeIndex = chosen is { } c ? Math.Max(0, IndexOf(ScoreBoard.modes, c.mode)) : 0;
         // A best that got no answer before may reach the list about to be shown (kept at once, the list asks after it).
         LeaderboardClient.instance.resendUnsent();

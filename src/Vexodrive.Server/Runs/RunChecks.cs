@@ -130,6 +130,11 @@ public sealed partial class RunChecks : BackgroundService
                     // Left unchecked in the store: a later sweep tries it again.
                     CheckFailed(log, pending.Run, e.Message);
                 }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // A fault of the server's own: logged, and the worker goes on with the next run.
+                    CheckCrashed(log, pending.Run, e);
+                }
                 finally
                 {
                     Finish(pending);
@@ -161,17 +166,30 @@ public sealed partial class RunChecks : BackgroundService
             return;
         }
         var opponent = await store.FindRunByIdAsync(run.OpponentRunId, cancel, servableOnly: false);
-        var car = WireJson.Read<MultiPlayerCarData>(run.CarData) ?? new MultiPlayerCarData();
-        var verdict = content.Rooms.TryGetValue(run.RoomId, out var room)
-            ? RunChecker.Check(run.Positions, run.Events, car, content.Cars.GetValueOrDefault(car.CarModel ?? ""), room, run.Seed,
-                opponent == null ? null : (opponent.Positions, opponent.Events))
-            : RunChecker.Verdict.Fault("the room is no longer played");
+        RunChecker.Verdict verdict;
+        try
+        {
+            var car = WireJson.Read<MultiPlayerCarData>(run.CarData) ?? new MultiPlayerCarData();
+            verdict = content.Rooms.TryGetValue(run.RoomId, out var room)
+                ? RunChecker.Check(run.Positions, run.Events, car, content.Cars.GetValueOrDefault(car.CarModel ?? ""), room, run.Seed,
+                    opponent == null ? null : (opponent.Positions, opponent.Events))
+                : RunChecker.Verdict.Fault("the room is no longer played");
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A recording the checker trips over is a fault of the server's own; the run is never served, and tried once.
+            CheckCrashed(log, runId, e);
+            verdict = RunChecker.Verdict.Fault("the server could not check this run");
+        }
         // The client's own verdict (did_win) is kept out of it: a run wins only when its checked recording reached
         // the target before the opponent's did. A save without a recording, or refused, never wins.
         var finish = verdict.Counts ? RunChecker.FinishTime(run.Events) : null;
         var won = finish is { } time && time < (opponent?.FinishTime ?? float.PositiveInfinity);
         await store.DecideRunAsync(run, new RunDecision(verdict.Servable, verdict.Reason, finish, won), cancel);
     }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "checking run {Run} failed")]
+    static partial void CheckCrashed(ILogger logger, long run, Exception error);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "run {Run} stays unchecked for now: {Reason}")]
     static partial void CheckFailed(ILogger logger, long run, string reason);

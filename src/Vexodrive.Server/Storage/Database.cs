@@ -67,8 +67,11 @@ public sealed class Database : IAsyncDisposable
 
     // Commits never copy the WAL back into the file themselves (the writers' automatic checkpoint is off): that
     // copy and its disk sync held up every write behind it, 40-100 ms at a time once the WAL had filled. A passive
-    // checkpoint runs beside the writer instead, often enough that the WAL stays small and is begun afresh.
+    // checkpoint runs beside the writer instead. Under steady reads the WAL is never begun afresh by itself, as some
+    // reader always holds a part of it: past 64 MB a restarting checkpoint waits briefly for the readers (holding the
+    // writer back meanwhile, as little as it has left to copy) so that the next write starts it again from the top.
     static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
+    const long RestartWalFrames = 16_384;
 
     async Task CheckpointAsync()
     {
@@ -80,7 +83,16 @@ public sealed class Database : IAsyncDisposable
                 try
                 {
                     await using var connection = await OpenAsync(closing.Token);
-                    await Sql.ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(PASSIVE)", closing.Token);
+                    await using var passive = Sql.Command(connection, null, "PRAGMA wal_checkpoint(PASSIVE)");
+                    long walFrames;
+                    await using (var reader = await passive.ExecuteReaderAsync(closing.Token))
+                    {
+                        walFrames = await reader.ReadAsync(closing.Token) ? reader.GetInt64(1) : 0;
+                    }
+                    if (walFrames >= RestartWalFrames)
+                    {
+                        await Sql.ExecuteAsync(connection, null, "PRAGMA busy_timeout = 50; PRAGMA wal_checkpoint(RESTART)", closing.Token);
+                    }
                 }
                 catch (SqliteException)
                 {
@@ -256,8 +268,9 @@ public sealed class Database : IAsyncDisposable
         done.ForEach(u => u.Complete());
     }
 
-    // After a checkpoint has caught up, a WAL begun afresh is also cut back to 64 MB on the disk.
-    const string WriterPragmas = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864";
+    // A WAL begun afresh is also cut back to 64 MB on the disk; a writer held back by a restarting checkpoint waits
+    // inside SQLite, in steps of a few milliseconds.
+    const string WriterPragmas = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864; PRAGMA busy_timeout = 2000";
 
     async Task<DbConnection> OpenWriterAsync(CancellationToken cancel)
     {

@@ -208,7 +208,10 @@ public sealed class BestScoresEndToEndTests
         Assert.False(PopupController.isOpen);
         var best = DataController.instance.bestScoreOn(timeAttack);
         Assert.True(best > 0);
+        // It opens on the level and mode last chosen in the menus.
+        (DataController.instance.lastSelectedLevel, DataController.instance.lastSelectedGameMode) = ("desert", "twoway");
         var screen = player.OpenBestScores();
+        Assert.Equal(new ScoreBoard("desert", ScoreBoard.endlessTwoWay), screen.board);
         Assert.Equal(BoardState.OFFLINE, screen.state);
         Assert.True(screen.worldState.Active);
         Assert.StartsWith("Offline", screen.worldState.Text, StringComparison.Ordinal);

@@ -38,7 +38,7 @@ public abstract class ServerSuite : IAsyncLifetime
 
     /// <summary>Starts one more server instance on this test's database; its rooms get no bots unless asked.</summary>
     protected async Task<(GameServerHost Server, GameClient Client)> StartAsync(int perAddress = 10_000, int perUser = 10_000, LineCapture? log = null, int botsPerRoom = 0, string? promoFolder = null,
-        Task? botsWaitFor = null, ServerLimits? limits = null, int runsKeptPerRoom = 500, string[]? trustedProxies = null)
+        Task? botsWaitFor = null, ServerLimits? limits = null, int runsKeptPerRoom = 500, string[]? trustedProxies = null, int runCheckThreads = 2)
     {
         var server = await GameServerHost.StartAsync(new ServerSettings
         {
@@ -52,6 +52,7 @@ public abstract class ServerSuite : IAsyncLifetime
             Limits = limits ?? new ServerLimits(),
             RunsKeptPerRoom = runsKeptPerRoom,
             TrustedProxies = trustedProxies ?? [],
+            RunCheckThreads = runCheckThreads,
             LoggerProvider = log ?? new LineCapture(),
         });
         servers.Add(server);
