@@ -160,6 +160,34 @@ public class MultiplayerRaceFlowTests
     }
 
     [Fact]
+    public void While_a_rematch_is_asked_for_its_notice_shows_over_the_result_and_Enter_cancels_it()
+    {
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 10f, 200f), isBot: true), args: "--hold-gas");
+        race.CountIn();
+        Assert.True(race.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 90));
+        var ui = MultiplayerUIController.instance!;
+        Assert.True(race.Host.RunUntil(() => ui.isResultShown, 60 * 5));
+
+        race.Host.Tap(Engine.Input.Key.Enter);
+        Assert.True(MultiplayerConnection.IsRematchRequested);
+        race.Step();
+
+        // The pointer over the notice reaches the notice, not the result card beneath it.
+        var hit = App.Current.Ui.Raycast(ui.waiting.ScreenRect.Center);
+        var onNotice = false;
+        for (var w = hit; w != null; w = w.Parent)
+        {
+            onNotice |= w == ui.waiting;
+        }
+        Assert.True(onNotice, $"the notice lies under {hit?.Name}");
+        race.Host.Tap(Engine.Input.Key.Enter);
+        race.Step();
+        Assert.False(ui.waiting.ActiveInHierarchy);
+        Assert.False(MultiplayerConnection.IsRematchRequested);
+        Assert.True(ui.isResultShown);
+    }
+
+    [Fact]
     public void After_the_house_card_over_the_result_closes_the_keys_are_back_on_Rematch()
     {
         var events = RecordedRun.PackEvents(new List<IngameData> { new IngameDataFinished(1000f / 20f) });
