@@ -87,6 +87,9 @@ static class ServerBenchmark
             if (soakSeconds > 0)
             {
                 await SoakAsync(server, load, soakSeconds, () => DatabaseMbAsync(folder.FullName, string.IsNullOrEmpty(admin) ? null : database));
+                // The server is a process of its own: left running, it would go on holding the cores and its port.
+                server.Kill(entireProcessTree: true);
+                await server.WaitForExitAsync();
                 return;
             }
 

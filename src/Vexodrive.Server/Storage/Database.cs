@@ -68,8 +68,9 @@ public sealed class Database : IAsyncDisposable
     // Commits never copy the WAL back into the file themselves (the writers' automatic checkpoint is off): that
     // copy and its disk sync held up every write behind it, 40-100 ms at a time once the WAL had filled. A passive
     // checkpoint runs beside the writer instead. Under steady reads the WAL is never begun afresh by itself, as some
-    // reader always holds a part of it: past 64 MB a restarting checkpoint waits briefly for the readers (holding the
-    // writer back meanwhile, as little as it has left to copy) so that the next write starts it again from the top.
+    // reader always holds a part of it: past 64 MB a restarting checkpoint, right after the passive one (so it has
+    // little left to copy), waits a few milliseconds for the readers in flight, holding the writer back meanwhile, so
+    // that the next write starts the WAL again from the top; when readers stay longer it gives up until the next tick.
     static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
     const long RestartWalFrames = 16_384;
 
@@ -91,7 +92,7 @@ public sealed class Database : IAsyncDisposable
                     }
                     if (walFrames >= RestartWalFrames)
                     {
-                        await Sql.ExecuteAsync(connection, null, "PRAGMA busy_timeout = 50; PRAGMA wal_checkpoint(RESTART)", closing.Token);
+                        await Sql.ExecuteAsync(connection, null, "PRAGMA busy_timeout = 10; PRAGMA wal_checkpoint(RESTART)", closing.Token);
                     }
                 }
                 catch (SqliteException)

@@ -25,6 +25,8 @@ public class MultiplayerRaceFlowTests
         Assert.True(MultiplayerConnection.GameData!.SelfFinished);
         var ui = MultiplayerUIController.instance!;
         Assert.True(ui.isResultShown);
+        race.Step();
+        Assert.Equal(0f, Vexodrive.Game.Input.InputController.instance!.controlsView.Alpha);
         Assert.Equal(wins, ui.didWin);
         Assert.Equal(wins ? coins + 500 : coins, data.coins);
         Assert.Equal(wins ? 1 : 0, data.wins);
