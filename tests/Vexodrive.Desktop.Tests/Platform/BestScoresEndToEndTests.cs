@@ -305,7 +305,9 @@ public sealed class BestScoresEndToEndTests
         player.RaceInRoom(room);
         Assert.True(MultiplayerUIController.instance!.didWin, "the autopilot lost to the gentlest bot");
 
-        // The server decided the match from both runs: the win is on its board, which steps on to the room last raced in.
+        // The server decided the match from both runs (the board waits for that only so long): the win is on its
+        // board, which steps on to the room last raced in.
+        await server.RunsCheckedAsync(DataController.instance.user_id);
         screen = player.OpenBestScores();
         player.Host.Tap(Key.PadDown);
         player.Host.Tap(Key.PadLeft);
