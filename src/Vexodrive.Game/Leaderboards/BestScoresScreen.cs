@@ -2,7 +2,6 @@ using System.Globalization;
 using Vexodrive.Engine.Core;
 using Vexodrive.Engine.Web;
 using Vexodrive.Game.Data;
-using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
 
@@ -87,10 +86,9 @@ public sealed partial class BestScoresScreen : Component
             : ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, level);
         levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, level));
         modeIndex = chosen is { } c ? Math.Max(0, IndexOf(ScoreBoard.modes, c.mode)) : 0;
-        // The room last raced in, this run of the game; else the one shown last.
+        // The rooms open on the first one on that level, so the two steppers start on the same road.
         rooms = SyncedData.live.gameTypes;
-        var raced = MultiplayerConnection.SelectedRoomType is { } last ? rooms.FindIndex(r => r.RoomID == last.RoomID) : -1;
-        roomIndex = raced >= 0 ? raced : Math.Min(roomIndex, Math.Max(0, rooms.Count - 1));
+        roomIndex = Math.Max(0, rooms.FindIndex(r => r.Level == level));
         // A best that got no answer before may reach the list about to be shown (kept at once, the list asks after it).
         LeaderboardClient.instance.resendUnsent();
         container.Active = true;

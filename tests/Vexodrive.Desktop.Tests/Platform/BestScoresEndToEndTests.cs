@@ -270,6 +270,7 @@ public sealed class BestScoresEndToEndTests
         using var temp = new TempDirectory();
         await using var server = await StartServerAsync(temp);
         var room = MultiPlayerGameType.LoadAuthored().MinBy(r => r.Bet)!;
+        Assert.Equal("village", room.Level);
         // The gentlest bot's run, the room's only one, for the player to race.
         var ada = BotSeeder.Profiles[0];
         var bot = BotRace.Run(room, ada, 77, true, 200f);
@@ -286,12 +287,15 @@ public sealed class BestScoresEndToEndTests
         player.Host.Tap(Key.Left);
         Assert.True(screen.showsRoomWins);
         Assert.Null(screen.board);
-        // The room stepper's arrow, clicked, goes on to the room raced in.
+        // It opens on the first room of the level shown; the stepper's arrow, clicked, goes round the rooms.
+        Assert.Equal(SyncedData.live.gameTypes.First(r => r.Level == "village").RoomID, screen.room!.RoomID);
+        Assert.Contains(SyncedData.live.gameTypes, r => r.RoomID == room.RoomID);
         var next = screen.placeStepper.Find("next")!.ScreenRect.Center;
-        while (screen.room!.RoomID != room.RoomID)
+        do
         {
             player.Host.Click(next.X, next.Y);
         }
+        while (screen.room!.RoomID != room.RoomID);
         player.Host.Step();
         Assert.Equal(BoardState.SHOWN, screen.state);
         Assert.Empty(screen.answer!.top);
@@ -305,13 +309,15 @@ public sealed class BestScoresEndToEndTests
         player.RaceInRoom(room);
         Assert.True(MultiplayerUIController.instance!.didWin, "the autopilot lost to the gentlest bot");
 
-        // The server decided the match from both runs (the board waits for that only so long): the win is on its
-        // board, which steps on to the room last raced in.
+        // The server decided the match from both runs (the board waits for that only so long): the win is on its board.
         await server.RunsCheckedAsync(DataController.instance.user_id);
         screen = player.OpenBestScores();
         player.Host.Tap(Key.PadDown);
         player.Host.Tap(Key.PadLeft);
-        Assert.Equal(room.RoomID, screen.room!.RoomID);
+        while (screen.room!.RoomID != room.RoomID)
+        {
+            screen.stepPlace(1);
+        }
         player.Host.Step();
         Assert.Equal(BoardState.SHOWN, screen.state);
         var line = Assert.Single(screen.answer!.top);
