@@ -9,7 +9,8 @@ namespace Vexodrive.Desktop.Platform;
 
 /// <summary>
 /// Where the desktop shows what a phone's games service would: the local player's achievements, best scores
-/// or quests, as a list over whatever screen is open. Escape, Enter or the close button shut it.
+/// or quests, as a list over whatever screen is open. It joins the overlays while open, so the screen beneath
+/// takes no keys; Escape, Enter or the close button shut it.
 /// </summary>
 sealed class PlatformServicesScreen : Component
 {
@@ -27,6 +28,7 @@ sealed class PlatformServicesScreen : Component
         var screen = GameObject.FindObjectOfType<PlatformServicesScreen>(includeInactive: true) ?? new GameObject(nameof(PlatformServicesScreen)).AddComponent<PlatformServicesScreen>();
         screen.fill(titleTerm, entries);
         screen.GameObject.SetActive(true);
+        Overlays.open(screen, stopsRace: App.Current.Scenes.ActiveScene?.Name == SceneNames.Race);
         UiKit.playSound(AudioType.UI_POPUP);
         return screen;
     }
@@ -49,8 +51,14 @@ sealed class PlatformServicesScreen : Component
         UiKit.closeButton(card).Clicked += close;
     }
 
+    protected override void OnDestroy() => Overlays.close(this);
+
     protected override void Update()
     {
+        if (!Overlays.hasKeys(this))
+        {
+            return;
+        }
         if (BackKey.claim() || Engine.Input.Devices.GetKeyDown(Engine.Input.Key.Enter))
         {
             close();
@@ -75,5 +83,6 @@ sealed class PlatformServicesScreen : Component
     {
         UiKit.playSound(AudioType.UI_CLICK);
         GameObject.SetActive(false);
+        Overlays.close(this);
     }
 }

@@ -36,6 +36,17 @@ public sealed partial class PauseController : Component
         }
         wrongLaneRow.Active = !freeRide && RaceSelections.laneType == LaneType.TWOLANES;
         arrangeRows();
+        showValues();
+        container.Active = true;
+        keys.focus(resumeButton);
+        AdCalls.started?.RequestBanner1();
+        AdCalls.started?.showInterstitialPrimaryFirst();
+    }
+
+    /// <summary>The snapshotted values and the control keys, in the current language (it can change under the screen).</summary>
+    void showValues()
+    {
+        var freeRide = RaceSelections.gameType == GameType.FREE_RIDE;
         var seconds = " " + App.Current.Localization.Get("seconds");
         var culture = CultureInfo.InvariantCulture;
         scorePointsLabel.Text = RaceValues.getFinalScorePoints().ToString("N0", culture);
@@ -50,11 +61,17 @@ public sealed partial class PauseController : Component
         {
             controlRows[i].keys.Text = controls[i].keys;
         }
-        container.Active = true;
-        keys.focus(resumeButton);
-        AdCalls.started?.RequestBanner1();
-        AdCalls.started?.showInterstitialPrimaryFirst();
     }
+
+    void languageChanged()
+    {
+        if (isOpen)
+        {
+            showValues();
+        }
+    }
+
+    protected override void OnEnable() => App.Localization.LanguageChanged += languageChanged;
 
     public void hide()
     {
@@ -134,6 +151,7 @@ public sealed partial class PauseController : Component
 
     protected override void OnDisable()
     {
+        App.Localization.LanguageChanged -= languageChanged;
         isOpen = false;
         Overlays.close(this);
         container.Active = false;

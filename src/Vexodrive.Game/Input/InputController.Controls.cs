@@ -48,7 +48,8 @@ public sealed partial class InputController
     }
 
     /// <summary>The race's dialogs and screens cover the whole window; the controls do not show through them.</summary>
-    static bool isCoveredByDialog() => Overlays.any || isSinglePlayerGameOver;
+    // A finished race's result (the game-over screen, the multiplayer result) covers the race: its buttons go.
+    static bool isCoveredByDialog() => Overlays.any || RaceValues.gameStatus == GameStatus.GAMEOVER;
 
     /// <summary>The bar covers its share of the ring in proportion to the charge, red through yellow to green.</summary>
     void showCharge(Image bar, float charge)

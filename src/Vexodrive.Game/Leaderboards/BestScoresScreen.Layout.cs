@@ -5,7 +5,7 @@ using Vexodrive.Game.Ui;
 namespace Vexodrive.Game.Leaderboards;
 
 // The card: the two steppers across the top, this computer's list on the left, the world's top ten and the
-// player's rank on the right. Sized to fit a 1280×400 window's canvas (some 537 units high).
+// player's rank on the right. The first stepper chooses the level, or the room on the room-wins board. Sized to fit a 1280×400 window's canvas (some 537 units high).
 public sealed partial class BestScoresScreen
 {
     public const int sortOrder = 460;
@@ -28,13 +28,15 @@ public sealed partial class BestScoresScreen
 
     public Group container = null!;
     public Image card = null!;
-    public Image levelStepper = null!;
+    public Image placeStepper = null!;
     public Image modeStepper = null!;
-    public TermLabel levelName = null!;
+    public TermLabel placeName = null!;
     public TermLabel modeName = null!;
     public Button closeButton = null!;
     public FigureRows localRows = null!;
     public readonly Label[] localValues = new Label[5];
+    public TermLabel localLastName = null!;
+    public TermLabel worldTitle = null!;
     public readonly List<WorldRow> worldRows = new();
     public TermLabel worldState = null!;
     public Image ownRow = null!;
@@ -51,10 +53,10 @@ public sealed partial class BestScoresScreen
         closeButton = UiKit.closeButton(card);
         closeButton.Clicked += close;
 
-        levelStepper = stepper("level", stepLevel, out levelName);
+        placeStepper = stepper("place", stepPlace, out placeName);
         modeStepper = stepper("mode", stepMode, out modeName);
-        UiKit.placeInRow([levelStepper, modeStepper], 24f, 1f, -78f);
-        focus.add(levelStepper, () => stepLevel(1), stepLevel);
+        UiKit.placeInRow([placeStepper, modeStepper], 24f, 1f, -78f);
+        focus.add(placeStepper, () => stepPlace(1), stepPlace);
         focus.add(modeStepper, () => stepMode(1), stepMode);
         focus.add(closeButton, close);
 
@@ -66,8 +68,9 @@ public sealed partial class BestScoresScreen
             localValues[i] = localRows.add(terms[i].Item1, terms[i].Item2).value;
         }
         localRows.arrange(ListTop);
+        localLastName = (TermLabel)localRows.rows[^1].Find("name")!;
 
-        heading("worldTitle", "bestscores_world", WorldLeft, WorldWidth);
+        worldTitle = heading("worldTitle", "bestscores_world", WorldLeft, WorldWidth);
         for (var i = 0; i < 10; i++)
         {
             var root = UiKit.place(UiKit.row(card, "world" + i), new Vector2(0f, 1f), new Vector2(0f, 1f),
@@ -107,7 +110,7 @@ public sealed partial class BestScoresScreen
         return button;
     }
 
-    void heading(string name, string term, float left, float width) =>
+    TermLabel heading(string name, string term, float left, float width) =>
         UiKit.place(UiKit.termLabel(card, name, term, UiKit.captionSize, TextAlignment.MiddleLeft, UiKit.accentColor), new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(left + 6f, -ColumnTop), new Vector2(width, 30f));
 

@@ -17,8 +17,9 @@ public enum BoardState
 
 /// <summary>
 /// The best scores: this computer's bests beside the game server's top ten of one level and mode, with the player's
-/// rank there. The level and the mode are stepped through with the arrows (mouse), Left/Right on the focused
-/// stepper (keyboard, pad). Without a server that answers, the list of this computer is all it shows, and says so.
+/// rank there; after the modes, the room-wins board: a room's top ten by multiplayer wins. The level (or room) and
+/// the mode are stepped through with the arrows (mouse), Left/Right on the focused stepper (keyboard, pad). Without
+/// a server that answers, the list of this computer is all it shows, and says so.
 /// </summary>
 public sealed partial class BestScoresScreen : Component
 {
@@ -26,7 +27,9 @@ public sealed partial class BestScoresScreen : Component
 
     readonly KeyboardFocus focus = new();
     WebRequest? request;
+    List<MultiPlayerGameType> rooms = [];
     int levelIndex;
+    int roomIndex;
     int modeIndex;
 
     public static BestScoresScreen? instance => App.Current.Instances.Held<BestScoresScreen>();
@@ -38,8 +41,14 @@ public sealed partial class BestScoresScreen : Component
     /// <summary>Opens the screen of this scene, made on first use, on the board of the level and mode last chosen.</summary>
     public static void display() => (instance ?? create()).show();
 
-    /// <summary>The board shown.</summary>
-    public ScoreBoard board => new(LevelCatalogue.ids[levelIndex], ScoreBoard.modes[modeIndex]);
+    /// <summary>The best-score board shown; null on the room-wins board.</summary>
+    public ScoreBoard? board => showsRoomWins ? null : new ScoreBoard(LevelCatalogue.ids[levelIndex], ScoreBoard.modes[modeIndex]);
+
+    /// <summary>The mode stepper's last choice, after the modes with a best score.</summary>
+    public bool showsRoomWins => modeIndex == ScoreBoard.modes.Count;
+
+    /// <summary>The room whose wins are shown; null on a best-score board, or when the settings name no room.</summary>
+    public MultiPlayerGameType? room => showsRoomWins && rooms.Count > 0 ? rooms[roomIndex] : null;
 
     public BoardState state { get; private set; }
 
@@ -77,6 +86,9 @@ public sealed partial class BestScoresScreen : Component
             : ScoreBoard.of(RaceSelections.gameType, RaceSelections.laneType, level);
         levelIndex = Math.Max(0, IndexOf(LevelCatalogue.ids, level));
         modeIndex = chosen is { } c ? Math.Max(0, IndexOf(ScoreBoard.modes, c.mode)) : 0;
+        // The rooms open on the first one on that level, so the two steppers start on the same road.
+        rooms = SyncedData.live.gameTypes;
+        roomIndex = Math.Max(0, rooms.FindIndex(r => r.Level == level));
         // A best that got no answer before may reach the list about to be shown (kept at once, the list asks after it).
         LeaderboardClient.instance.resendUnsent();
         container.Active = true;
@@ -98,19 +110,26 @@ public sealed partial class BestScoresScreen : Component
         Overlays.close(this);
     }
 
-    /// <summary>The next level (1) or the one before (−1), round the list.</summary>
-    public void stepLevel(int direction)
+    /// <summary>The next level (1) or the one before (−1), round the list; on the room-wins board the room.</summary>
+    public void stepPlace(int direction)
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        levelIndex = Wrap(levelIndex + direction, LevelCatalogue.ids.Count);
+        if (showsRoomWins)
+        {
+            roomIndex = rooms.Count == 0 ? 0 : Wrap(roomIndex + direction, rooms.Count);
+        }
+        else
+        {
+            levelIndex = Wrap(levelIndex + direction, LevelCatalogue.ids.Count);
+        }
         load();
     }
 
-    /// <summary>The next mode (1) or the one before (−1), round the list.</summary>
+    /// <summary>The next mode (1) or the one before (−1), round the list, the room wins last.</summary>
     public void stepMode(int direction)
     {
         UiKit.playSound(AudioType.UI_CLICK);
-        modeIndex = Wrap(modeIndex + direction, ScoreBoard.modes.Count);
+        modeIndex = Wrap(modeIndex + direction, ScoreBoard.modes.Count + 1);
         load();
     }
 
@@ -150,11 +169,21 @@ public sealed partial class BestScoresScreen : Component
 
     void load()
     {
-        levelName.term = LevelCatalogue.find(board.level)?.nameTerm ?? board.level;
-        modeName.term = GameModeCatalogue.find(board.modeId)?.nameTerm ?? board.mode;
+        if (board is { } scores)
+        {
+            placeName.term = LevelCatalogue.find(scores.level)?.nameTerm ?? scores.level;
+            modeName.term = GameModeCatalogue.find(scores.modeId)?.nameTerm ?? scores.mode;
+            request = LeaderboardClient.requestBoard(scores);
+        }
+        else
+        {
+            placeName.setLiteral(room is { } shown ? RoomNames.of(shown) : "–");
+            modeName.term = "bestscores_roomwins";
+            request = room is { } asked ? LeaderboardClient.requestRoomWins(asked.RoomID) : null;
+        }
+        worldTitle.term = showsRoomWins ? "bestscores_world_wins" : "bestscores_world";
         showLocal();
         answer = null;
-        request = LeaderboardClient.requestBoard(board);
         state = request == null ? BoardState.OFFLINE : BoardState.LOADING;
         showWorld();
     }
@@ -166,7 +195,9 @@ public sealed partial class BestScoresScreen : Component
         localValues[1].Text = Points(data.highscoreForTwoWay);
         localValues[2].Text = Points(data.highscoreForTimeAttack);
         localValues[3].Text = data.highscoreForMaxDistance.ToString("0.0", Invariant) + " km";
-        localValues[4].Text = Points(data.bestScoreOn(board));
+        // The last row is the chosen board's own: the best here, or the wins this player knows of on the room-wins board.
+        localLastName.term = showsRoomWins ? "bestscores_wins" : "bestscores_here";
+        localValues[4].Text = board is { } scores ? Points(data.bestScoreOn(scores)) : Points(data.wins);
         // The row of the shown mode stands out, so the two lists read together.
         for (var i = 0; i < ScoreBoard.modes.Count; i++)
         {
@@ -199,16 +230,16 @@ public sealed partial class BestScoresScreen : Component
         {
             BoardState.LOADING => "loading",
             BoardState.OFFLINE => "bestscores_offline",
-            _ => "bestscores_empty",
+            _ => showsRoomWins ? "bestscores_empty_wins" : "bestscores_empty",
         };
         ownRow.Active = state == BoardState.SHOWN;
         if (answer?.own is { } own)
         {
-            ownLabel.setTerm("bestscores_rank", own.rank.ToString(Invariant), Points(own.value));
+            ownLabel.setTerm(showsRoomWins ? "bestscores_rank_wins" : "bestscores_rank", own.rank.ToString(Invariant), Points(own.value));
         }
         else
         {
-            ownLabel.term = "bestscores_unranked";
+            ownLabel.term = showsRoomWins ? "bestscores_unranked_wins" : "bestscores_unranked";
         }
     }
 

@@ -37,7 +37,8 @@ public enum SubmissionState
 
 /// <summary>
 /// The client of the game server's best-score lists: a new best is sent with its recording, which the server checks
-/// before it keeps it, and a board is asked for its top ten and the player's rank. Nothing waits for an answer: the
+/// before it keeps it, and a board (a level and mode's best scores, or a room's wins) is asked for its top ten and
+/// the player's rank. Nothing waits for an answer: the
 /// frame loop polls it. Without a server or before the first sync gave the player an identity, nothing is sent; a
 /// best the server gave no answer to is sent again, while the game runs, with the next best and as the best scores open.
 /// </summary>
@@ -121,6 +122,11 @@ public sealed class LeaderboardClient : Component
     /// <summary>Asks for a board's top and the player's rank; null when the server cannot be reached.</summary>
     public static WebRequest? requestBoard(ScoreBoard board) => canReach
         ? post(boardPath, [.. identity(), new("level", board.level), new("mode", board.mode)])
+        : null;
+
+    /// <summary>Asks for a room's top by multiplayer wins and the player's rank there; null when the server cannot be reached.</summary>
+    public static WebRequest? requestRoomWins(int roomId) => canReach
+        ? post(boardPath, [.. identity(), new("room_id", roomId.ToString(CultureInfo.InvariantCulture))])
         : null;
 
     /// <summary>The board in a finished request's answer; null for a failed request or an answer that is no board.</summary>

@@ -182,8 +182,11 @@ public sealed class MultiPlayerRoomsController : Component, IMenuScreen
         if (locked)
         {
             var shade = UiKit.stretch(card.Add(new Image { Name = "locked", Color = UiKit.dimColor, CornerRadius = 14f, RaycastTarget = false }));
-            var text = UiKit.label(shade, "lockedText", table.Format("roomnotunlockedshort", RoomNames.levelOf(gameType)), UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor);
-            UiKit.place(text, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(250f, 40f));
+            // On a plate of its own: straight on the dimmed rows it read into their figures.
+            var plate = UiKit.place(shade.Add(new Image { Name = "lockedPlate", Color = UiKit.panelColor, CornerRadius = 10f, RaycastTarget = false }),
+                new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(cardSize.X - 20f, 44f));
+            var text = UiKit.label(plate, "lockedText", table.Format("roomnotunlockedshort", RoomNames.levelOf(gameType)), UiKit.captionSize, TextAlignment.Middle, UiKit.accentColor);
+            UiKit.stretch(text, 4f);
         }
         return card;
     }

@@ -78,15 +78,15 @@ public sealed partial class MultiplayerUIController
         connectionLost.ShadowEnabled = true;
         UiKit.place(connectionLost, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(700f, 60f));
         connectionLost.Active = false;
+        buildResult();
+        // Over the result, where the rematch is asked for.
         waiting = UiKit.panel(canvas.Root, "waiting", new Vector2(620f, 170f));
-        waiting.SetAsLastSibling();
         var asking = UiKit.termLabel(waiting, "label", "waitingforopponent", UiKit.bodySize, TextAlignment.Middle);
         UiKit.atTop(asking, 30f, new Vector2(580f, 40f));
         var cancel = UiKit.termButton(waiting, "cancel", "cancel", UiKit.grayButton, new Vector2(200f, 56f));
         UiKit.place(cancel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(200f, 56f));
         cancel.Clicked += () => rematchCancelled?.Invoke();
         waiting.Active = false;
-        buildResult();
         overlay.Active = false;
     }
 

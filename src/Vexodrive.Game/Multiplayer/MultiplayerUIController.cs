@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vexodrive.Engine.Core;
+using Vexodrive.Engine.Input;
 using Vexodrive.Engine.Rendering;
 using Vexodrive.Engine.Sequences;
 using Vexodrive.Engine.Timing;
@@ -94,10 +95,20 @@ public sealed partial class MultiplayerUIController : Component
         {
             refresh();
         }
-        if (result.Active && resultFocus != null && Overlays.screenHasKeys)
+        if (!result.Active || resultFocus == null || !Overlays.screenHasKeys)
         {
-            resultFocus.handleKeys();
+            return;
         }
+        // While the rematch is being asked for, Enter presses the notice's one button, Cancel, not Rematch again.
+        if (waiting.Active)
+        {
+            if (Devices.GetKeyDown(Key.Enter) || Devices.GetKeyDown(Key.PadA))
+            {
+                rematchCancelled?.Invoke();
+            }
+            return;
+        }
+        resultFocus.handleKeys();
     }
 
     void refresh()

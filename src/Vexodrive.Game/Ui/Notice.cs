@@ -14,6 +14,7 @@ public sealed class Notice : Component
     public const int sortOrder = 650;
     public const float shownSeconds = 2.5f;
     const float fadeSeconds = 0.4f;
+    const float MaxWidth = 560f;
 
 
     public Canvas canvas = null!;
@@ -34,7 +35,16 @@ public sealed class Notice : Component
     public static void show(string line)
     {
         var notice = instance;
-        notice.text.Text = line;
+        var text = notice.text;
+        text.Text = line;
+        // As wide as its line and no wider than the room between the buttons beside it (the garage's Back and
+        // Plate): a long line takes a smaller size.
+        text.FontSize = UiKit.bodySize;
+        while (text.PreferredWidth + 48f > MaxWidth && text.FontSize > UiKit.captionSize - 4f)
+        {
+            text.FontSize -= 1f;
+        }
+        notice.pill.SizeDelta = new Vector2(Math.Min(MaxWidth, text.PreferredWidth + 48f), notice.pill.SizeDelta.Y);
         notice.shownAt = Time.UnscaledTime;
         notice.pill.Active = true;
         notice.paint(1f);
@@ -45,7 +55,7 @@ public sealed class Notice : Component
         App.Instances.HoldFirst(this);
         canvas = UiKit.canvas("NoticeCanvas", sortOrder, Transform);
         pill = canvas.Root.Add(new Image { Name = "pill", Color = UiKit.panelColor, CornerRadius = 22f, RaycastTarget = false });
-        UiKit.place(pill, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(720f, 48f));
+        UiKit.place(pill, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(MaxWidth, 48f));
         text = UiKit.label(pill, "text", "", UiKit.bodySize, TextAlignment.Middle, UiKit.textColor);
         text.RaycastTarget = false;
         UiKit.stretch(text, 8f);

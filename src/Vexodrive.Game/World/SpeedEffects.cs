@@ -33,6 +33,9 @@ public sealed class SpeedEffects : Component
     const int streakCapacity = 256;
     const float streaksFrom = 0.3f;
     const float mostStreaksPerSecond = 240f;
+
+    /// <summary>The share of the streaks the lowest quality level draws: they are blended over the picture, which a slow machine pays for by the pixel.</summary>
+    public const float lowQualityStreakShare = 0.5f;
     const float streakNear = 4f;
     const float streakFar = 26f;
     const float shakeFrom = 0.55f;
@@ -93,9 +96,10 @@ public sealed class SpeedEffects : Component
             amount = Mathf.Lerp(amount, target, 1f - MathF.Exp(-amountEasing * dt));
             kick = nitro ? Mathf.MoveTowards(kick, 1f, kickRise * dt) : Mathf.MoveTowards(kick, 0f, kickFall * dt);
         }
+        var streakShare = DataController.instance.qualityLevel == 0 ? lowQualityStreakShare : 1f;
         if (nitro && !wasNitro)
         {
-            emitStreaks(nitroBurst, 0.45f);
+            emitStreaks((int)(nitroBurst * streakShare), 0.45f);
         }
         wasNitro = nitro;
         widening = (amount * widestWidening) + (smooth(kick) * nitroWidening);
@@ -104,7 +108,7 @@ public sealed class SpeedEffects : Component
         if (on && dt > 0f)
         {
             var share = Mathf.Clamp01((amount - streaksFrom) / (1f - streaksFrom));
-            streakCarry += ((share * share) + (kick * 0.6f)) * mostStreaksPerSecond * dt;
+            streakCarry += ((share * share) + (kick * 0.6f)) * mostStreaksPerSecond * streakShare * dt;
             var whole = (int)streakCarry;
             streakCarry -= whole;
             emitStreaks(whole, 0.6f);

@@ -6,16 +6,22 @@ using Vexodrive.Game;
 using Vexodrive.Game.Data;
 using Vexodrive.Game.Leaderboards;
 using Vexodrive.Game.Menus;
+using Vexodrive.Game.Multiplayer;
 using Vexodrive.Game.Platform;
+using Vexodrive.Game.Race;
 using Vexodrive.Game.Shared;
 using Vexodrive.Game.Ui;
+using Vexodrive.Protocol;
+using Vexodrive.Server.Bots;
 using Vexodrive.Server.Hosting;
+using Vexodrive.Server.Runs;
+using Vexodrive.Server.Storage;
 
 namespace Vexodrive.Desktop.Tests.Platform;
 
 /// <summary>
-/// Single-player bests on the game server: desktop games on the headless host race, send their bests at the game
-/// over, and read the world list on the best-scores screen. The real server runs in the test, its answers handed
+/// Single-player bests and room wins on the game server: desktop games on the headless host race, send their bests
+/// at the game over, and read the world lists on the best-scores screen. The real server runs in the test, its answers handed
 /// to each game through the in-process handler, so every answer lands on a known frame.
 /// </summary>
 public sealed class BestScoresEndToEndTests
@@ -60,6 +66,23 @@ public sealed class BestScoresEndToEndTests
             duringRace?.Invoke();
             Assert.True(Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 400), "the race never ended");
             Host.Step(2);
+        }
+
+        /// <summary>The rooms, the room, a random opponent, and its race to the end and the pot counted.</summary>
+        public void RaceInRoom(MultiPlayerGameType room)
+        {
+            Host.App.MakeCurrent();
+            Host.App.Scenes.LoadScene(SceneNames.Menu);
+            Assert.True(Host.RunUntil(() => MenuController.instance != null, 60));
+            Host.Step(2);
+            var rooms = (MultiPlayerRoomsController)MenuController.instance!.screens[MenuState.ROOMSELECT];
+            MenuController.instance.hideActiveScreen();
+            rooms.display();
+            rooms.roomClicked(rooms.rooms.First(r => r.GameType.RoomID == room.RoomID));
+            ((MultiPlayerMatchingController)MenuController.instance.screens[MenuState.MATCHING]).buttonRandomOpponentClicked();
+            Assert.True(Host.RunUntil(() => GameController.instance != null && RaceValues.gameStatus == GameStatus.INGAME, 60 * 30), $"no race began (menu {MenuController.menuState}, popup {PopupController.isOpen} {PopupController.instance.messageLabel.Text}, match {MultiplayerConnection.GameData?.GameID}, requests {string.Join(" ", Server.Requests.Select(r => r.Path))})");
+            Assert.True(Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 400), "the race was never decided");
+            Assert.True(Host.RunUntil(() => MultiplayerUIController.instance!.potValue.Text == "0", 60 * 30), "the pot never counted");
         }
 
         /// <summary>The menu, and its best-scores button pressed with the pointer.</summary>
@@ -152,16 +175,16 @@ public sealed class BestScoresEndToEndTests
         rookie.Host.Tap(Key.Right);
         Assert.Equal(new ScoreBoard(LevelCatalogue.ids[1], ScoreBoard.timeAttack), screen.board);
         rookie.Host.Tap(Key.PadDown);
-        rookie.Host.Tap(Key.PadRight);
-        Assert.Equal(new ScoreBoard(LevelCatalogue.ids[1], ScoreBoard.endlessOneWay), screen.board);
+        rookie.Host.Tap(Key.PadLeft);
+        Assert.Equal(new ScoreBoard(LevelCatalogue.ids[1], ScoreBoard.endlessTwoWay), screen.board);
         Assert.Equal(asked + 2, rookie.Server.RequestsOf(LeaderboardClient.boardPath));
         Assert.Equal(BoardState.SHOWN, screen.state);
         Assert.True(screen.worldState.Active, "an empty board says nobody is on it");
         Assert.Equal("No score of yours here yet", screen.ownLabel.Text);
         // And the pointer: the level stepper's left arrow goes back to the village.
-        var previous = screen.levelStepper.Find("previous")!.ScreenRect.Center;
+        var previous = screen.placeStepper.Find("previous")!.ScreenRect.Center;
         rookie.Host.Click(previous.X, previous.Y);
-        Assert.Equal(new ScoreBoard("village", ScoreBoard.endlessOneWay), screen.board);
+        Assert.Equal(new ScoreBoard("village", ScoreBoard.endlessTwoWay), screen.board);
         rookie.Host.Tap(Key.PadB);
         Assert.False(BestScoresScreen.isOpen);
     }
@@ -218,11 +241,18 @@ public sealed class BestScoresEndToEndTests
         Assert.False(screen.ownRow.Active);
         Assert.Equal(best.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), screen.localValues[2].Text);
         // Until a board's answer is read, the list says it is on its way.
-        screen.stepLevel(1);
+        screen.stepPlace(1);
         Assert.Equal(BoardState.LOADING, screen.state);
         Assert.Equal("Loading…", screen.worldState.Text);
         player.Host.Step();
         Assert.Equal(BoardState.OFFLINE, screen.state);
+        // The room wins after the modes are offline too; the last local row counts this computer's wins instead.
+        screen.stepMode(-2);
+        Assert.True(screen.showsRoomWins);
+        player.Host.Step();
+        Assert.Equal(BoardState.OFFLINE, screen.state);
+        Assert.StartsWith("Offline", screen.worldState.Text, StringComparison.Ordinal);
+        Assert.Equal("Your online wins", screen.localLastName.Text);
         screen.close();
 
         // No identity (the first sync never answered): nothing at all goes out.
@@ -232,5 +262,74 @@ public sealed class BestScoresEndToEndTests
         Assert.Equal(SubmissionState.NONE, LeaderboardClient.lastSubmission);
         Assert.Equal(BoardState.OFFLINE, stranger.OpenBestScores().state);
         Assert.Equal(0, stranger.Server.RequestsOf(LeaderboardClient.boardPath));
+    }
+
+    [Fact]
+    public async Task A_room_win_the_server_decided_shows_on_the_room_wins_board_with_the_players_rank()
+    {
+        using var temp = new TempDirectory();
+        await using var server = await StartServerAsync(temp);
+        var room = MultiPlayerGameType.LoadAuthored().MinBy(r => r.Bet)!;
+        Assert.Equal("village", room.Level);
+        // The gentlest bot's run, the room's only one, for the player to race.
+        var ada = BotSeeder.Profiles[0];
+        var bot = BotRace.Run(room, ada, 77, true, 200f);
+        await server.Store.AddBotRunAsync(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), ada.Name, ada.Rating, new SavedRun(0, 0, room.RoomID, 77, true,
+            GameVersion.code, false, true, WireJson.Write(bot.Car), bot.Positions, bot.Events, true, "", RunChecker.FinishTime(bot.Events)), 1, default);
+        using var player = new Player(StandInServer.Forwarding(server.BaseAddress), "Winner", "--autopilot");
+        Assert.True(player.Host.RunUntil(() => DataController.instance.user_id > 0, 60), "the first sync gave no identity");
+        DataController.instance.addCoins(1000, CoinTransactionType.PURCHASE);
+
+        // Nobody has won there yet. The board comes after the modes: from the first mode, one step back.
+        (DataController.instance.lastSelectedLevel, DataController.instance.lastSelectedGameMode) = ("village", "oneway");
+        var screen = player.OpenBestScores();
+        player.Host.Tap(Key.Down);
+        player.Host.Tap(Key.Left);
+        Assert.True(screen.showsRoomWins);
+        Assert.Null(screen.board);
+        // It opens on the first room of the level shown; the stepper's arrow, clicked, goes round the rooms.
+        Assert.Equal(SyncedData.live.gameTypes.First(r => r.Level == "village").RoomID, screen.room!.RoomID);
+        Assert.Contains(SyncedData.live.gameTypes, r => r.RoomID == room.RoomID);
+        var next = screen.placeStepper.Find("next")!.ScreenRect.Center;
+        do
+        {
+            player.Host.Click(next.X, next.Y);
+        }
+        while (screen.room!.RoomID != room.RoomID);
+        player.Host.Step();
+        Assert.Equal(BoardState.SHOWN, screen.state);
+        Assert.Empty(screen.answer!.top);
+        Assert.StartsWith("Nobody has won in this room yet", screen.worldState.Text, StringComparison.Ordinal);
+        Assert.Equal("No win of yours in this room yet", screen.ownLabel.Text);
+        Assert.Equal(RoomNames.of(room), screen.placeName.Text);
+        Assert.Equal("Room wins", screen.modeName.Text);
+        Assert.Equal("0", screen.localValues[4].Text);
+        player.Host.Tap(Key.Escape);
+
+        player.RaceInRoom(room);
+        Assert.True(MultiplayerUIController.instance!.didWin, "the autopilot lost to the gentlest bot");
+
+        // The server decided the match from both runs (the board waits for that only so long): the win is on its board.
+        await server.RunsCheckedAsync(DataController.instance.user_id);
+        screen = player.OpenBestScores();
+        player.Host.Tap(Key.PadDown);
+        player.Host.Tap(Key.PadLeft);
+        while (screen.room!.RoomID != room.RoomID)
+        {
+            screen.stepPlace(1);
+        }
+        player.Host.Step();
+        Assert.Equal(BoardState.SHOWN, screen.state);
+        var line = Assert.Single(screen.answer!.top);
+        Assert.Equal(("Winner", 1L, false), (line.name, line.value, line.isBot));
+        Assert.Equal(["1.", "Winner", "1"], [screen.worldRows[0].rank.Text, screen.worldRows[0].name.Text, screen.worldRows[0].value.Text]);
+        Assert.Equal(UiKit.rowFocusColor, screen.worldRows[0].root.Color);
+        Assert.Equal("Your rank: 1  ·  wins: 1", screen.ownLabel.Text);
+        Assert.Equal("World top 10 by wins", screen.worldTitle.Text);
+        Assert.Equal("1", screen.localValues[4].Text);
+        // One step on, the best scores of the first mode again.
+        player.Host.Tap(Key.PadRight);
+        Assert.Equal(new ScoreBoard("village", ScoreBoard.endlessOneWay), screen.board);
+        Assert.Equal("Your best here", screen.localLastName.Text);
     }
 }

@@ -174,6 +174,22 @@ public class PauseControllerTests
 
 public class PauseAgainTests
 {
+    [Fact]
+    public void A_language_changed_under_the_pause_screen_rewrites_its_figures()
+    {
+        using var race = new RaceHarness();
+        race.CountIn();
+        race.Race.pauseButtonClicked();
+        race.Step();
+        var pause = PauseController.instance!;
+        Assert.EndsWith(" sec", pause.highspeedPointsLabel.Text, StringComparison.Ordinal);
+
+        Vexodrive.Engine.Core.App.Current.Localization.CurrentLanguage = "Deutsch";
+        race.Step();
+        Assert.EndsWith(" s", pause.highspeedPointsLabel.Text, StringComparison.Ordinal);
+        Assert.EndsWith(" s", pause.wronglanePointsLabel.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(10)]

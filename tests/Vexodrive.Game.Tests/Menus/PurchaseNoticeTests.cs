@@ -49,6 +49,13 @@ public sealed class PurchaseNoticeTests
         Assert.True(after < before);
         Assert.StartsWith(notice, Notice.showing);
         Assert.True(topBar.coinsLabel.ActiveInHierarchy);
+        // The line lies clear of the garage's buttons under the top bar.
+        if (what != "level")
+        {
+            var pill = Notice.instance.pill.ScreenRect;
+            Assert.All(new[] { g.Garage.plateButton, g.Garage.shareIcon, g.Garage.backButton }, b =>
+                Assert.True(pill.Intersect(b.ScreenRect).Width == 0f || pill.Intersect(b.ScreenRect).Height == 0f, $"the notice ({pill}) lies on {b.Name}"));
+        }
         g.Host.StepSeconds(0.4f);
         Assert.InRange(topBar.shownCoins, after + 1, before - 1);
         g.Host.StepSeconds(1f);

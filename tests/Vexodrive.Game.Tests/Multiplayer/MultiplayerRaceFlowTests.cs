@@ -25,6 +25,8 @@ public class MultiplayerRaceFlowTests
         Assert.True(MultiplayerConnection.GameData!.SelfFinished);
         var ui = MultiplayerUIController.instance!;
         Assert.True(ui.isResultShown);
+        race.Step();
+        Assert.Equal(0f, Vexodrive.Game.Input.InputController.instance!.controlsView.Alpha);
         Assert.Equal(wins, ui.didWin);
         Assert.Equal(wins ? coins + 500 : coins, data.coins);
         Assert.Equal(wins ? 1 : 0, data.wins);
@@ -155,6 +157,34 @@ public class MultiplayerRaceFlowTests
         Assert.Equal(isBot, MultiplayerConnection.IsRematchRequested);
         Assert.Equal(!isBot, Vexodrive.Game.Ui.PopupController.isOpen
             && Vexodrive.Game.Ui.PopupController.instance.messageLabel.Text == App.Current.Localization.Get("opponentrejected"));
+    }
+
+    [Fact]
+    public void While_a_rematch_is_asked_for_its_notice_shows_over_the_result_and_Enter_cancels_it()
+    {
+        using var race = MultiplayerRace.Start(MultiplayerRace.Match(MultiplayerRace.SteadyRun(-1.75f, 10f, 200f), isBot: true), args: "--hold-gas");
+        race.CountIn();
+        Assert.True(race.Host.RunUntil(() => RaceValues.gameStatus == GameStatus.GAMEOVER, 60 * 90));
+        var ui = MultiplayerUIController.instance!;
+        Assert.True(race.Host.RunUntil(() => ui.isResultShown, 60 * 5));
+
+        race.Host.Tap(Engine.Input.Key.Enter);
+        Assert.True(MultiplayerConnection.IsRematchRequested);
+        race.Step();
+
+        // The pointer over the notice reaches the notice, not the result card beneath it.
+        var hit = App.Current.Ui.Raycast(ui.waiting.ScreenRect.Center);
+        var onNotice = false;
+        for (var w = hit; w != null; w = w.Parent)
+        {
+            onNotice |= w == ui.waiting;
+        }
+        Assert.True(onNotice, $"the notice lies under {hit?.Name}");
+        race.Host.Tap(Engine.Input.Key.Enter);
+        race.Step();
+        Assert.False(ui.waiting.ActiveInHierarchy);
+        Assert.False(MultiplayerConnection.IsRematchRequested);
+        Assert.True(ui.isResultShown);
     }
 
     [Fact]

@@ -50,6 +50,25 @@ public sealed class SpeedEffectsTests
     }
 
     [Fact]
+    public void The_lowest_quality_level_draws_half_the_streaks_and_widens_the_view_as_much()
+    {
+        (int Streaks, float Widening) atFullSpeed(int quality)
+        {
+            using var race = new RaceHarness(playerData: d => d.qualityLevel = quality, args: "--hold-gas");
+            race.CountIn();
+            race.Car.currentSpeed = SpeedEffects.fullAtSpeed;
+            race.StepSeconds(2f);
+            return (Effects.streaks.Count, Effects.widening);
+        }
+
+        var low = atFullSpeed(0);
+        var top = atFullSpeed(2);
+
+        Assert.InRange(low.Streaks, top.Streaks * 0.3f, top.Streaks * 0.7f);
+        Assert.Equal(top.Widening, low.Widening, 2);
+    }
+
+    [Fact]
     public void With_the_setting_off_the_view_keeps_the_views_lens_and_nothing_moves_on_it()
     {
         using var race = new RaceHarness(playerData: d => d.speedEffects = false, args: "--hold-gas");

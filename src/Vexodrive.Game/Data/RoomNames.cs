@@ -1,7 +1,6 @@
 using Vexodrive.Engine.Core;
-using Vexodrive.Game.Data;
 
-namespace Vexodrive.Game.Multiplayer;
+namespace Vexodrive.Game.Data;
 
 /// <summary>
 /// The rooms' names in the player's language: an authored room's English name has a term of its own; a name an
