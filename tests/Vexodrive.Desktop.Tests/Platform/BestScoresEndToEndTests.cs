@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Vexodrive.Desktop.Platform;
+using Vexodrive.Desktop.Tests.Support;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Engine.Input;
 using Vexodrive.Game;
@@ -111,21 +112,11 @@ public sealed class BestScoresEndToEndTests
         }
     }
 
-    static Task<GameServerHost> StartServerAsync(TempDirectory temp) => GameServerHost.StartAsync(new ServerSettings
-    {
-        Urls = "http://127.0.0.1:0",
-        Database = temp.File("server.db"),
-        BotsPerRoom = 0,
-        LogLevel = LogLevel.Warning,
-        RequestsPerSecondPerAddress = 100_000,
-        RequestsPerSecondPerUser = 100_000,
-    });
-
     [Fact]
     public async Task A_best_is_checked_by_the_server_and_ranked_in_the_world_list_and_a_run_below_the_local_best_sends_nothing()
     {
         using var temp = new TempDirectory();
-        await using var server = await StartServerAsync(temp);
+        await using var server = await TestGameServer.StartAsync(temp);
         // Both hold the gas until the clock runs out, Ace in a faster car.
         using var ace = new Player(StandInServer.Forwarding(server.BaseAddress), "Ace", "--hold-gas");
         ace.Race(car: "viper_gts");
@@ -193,7 +184,7 @@ public sealed class BestScoresEndToEndTests
     public async Task A_run_whose_score_was_forged_is_refused_and_stays_off_the_world_list_but_on_this_computers()
     {
         using var temp = new TempDirectory();
-        await using var server = await StartServerAsync(temp);
+        await using var server = await TestGameServer.StartAsync(temp);
         using var cheat = new Player(StandInServer.Forwarding(server.BaseAddress), "Cheat", "--hold-gas");
 
         // The score in memory made a hundred times larger, as a cheat's tool would.
@@ -219,7 +210,7 @@ public sealed class BestScoresEndToEndTests
     public async Task Offline_nothing_is_sent_and_the_screen_shows_this_computers_list_with_the_world_list_offline()
     {
         using var temp = new TempDirectory();
-        var server = await StartServerAsync(temp);
+        var server = await TestGameServer.StartAsync(temp);
         using var player = new Player(StandInServer.Forwarding(server.BaseAddress), "Away", "--hold-gas");
         Assert.True(player.Host.RunUntil(() => DataController.instance.user_id > 0, 60), "the first sync gave no identity");
         await server.DisposeAsync();
@@ -268,7 +259,7 @@ public sealed class BestScoresEndToEndTests
     public async Task A_room_win_the_server_decided_shows_on_the_room_wins_board_with_the_players_rank()
     {
         using var temp = new TempDirectory();
-        await using var server = await StartServerAsync(temp);
+        await using var server = await TestGameServer.StartAsync(temp);
         var room = MultiPlayerGameType.LoadAuthored().MinBy(r => r.Bet)!;
         Assert.Equal("village", room.Level);
         // The gentlest bot's run, the room's only one, for the player to race.

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Vexodrive.Desktop.Platform;
+using Vexodrive.Desktop.Tests.Support;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
@@ -87,15 +88,7 @@ public class InvitationEndToEndTests
     public async Task Each_player_gets_an_own_link_from_the_server_and_a_batch_pays_only_once_the_mail_program_took_it()
     {
         using var temp = new TempDirectory();
-        var server = await GameServerHost.StartAsync(new ServerSettings
-        {
-            Urls = "http://127.0.0.1:0",
-            Database = temp.File("server.db"),
-            BotsPerRoom = 0,
-            LogLevel = LogLevel.Warning,
-            RequestsPerSecondPerAddress = 100_000,
-            RequestsPerSecondPerUser = 100_000,
-        });
+        var server = await TestGameServer.StartAsync(temp);
         try
         {
             string firstLink;

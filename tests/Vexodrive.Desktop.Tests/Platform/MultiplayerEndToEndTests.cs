@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 using Vexodrive.Desktop.Platform;
+using Vexodrive.Desktop.Tests.Support;
 using Vexodrive.Engine.Hosting;
 using Vexodrive.Game;
 using Vexodrive.Game.Data;
@@ -90,14 +91,7 @@ public class MultiplayerEndToEndTests
     public async Task A_fresh_install_plays_the_cheapest_room_against_the_built_in_servers_bots_and_can_win()
     {
         using var temp = new TempDirectory();
-        await using var server = await GameServerHost.StartAsync(new ServerSettings
-        {
-            Urls = "http://127.0.0.1:0",
-            Database = temp.File("server.db"),
-            LogLevel = LogLevel.Warning,
-            RequestsPerSecondPerAddress = 100_000,
-            RequestsPerSecondPerUser = 100_000,
-        });
+        await using var server = await TestGameServer.StartAsync(temp, botsPerRoom: null);
         var cheapest = MultiPlayerGameType.LoadAuthored().MinBy(r => r.Bet)!;
         using var player = new Player(server.BaseAddress, CarData.starterModel);
         var id = DataController.instance.user_id;
@@ -126,16 +120,7 @@ public class MultiplayerEndToEndTests
     public async Task A_run_saved_by_one_game_is_raced_by_another_which_is_paid_and_a_server_gone_mid_race_ends_in_the_popup()
     {
         using var temp = new TempDirectory();
-        var server = await GameServerHost.StartAsync(new ServerSettings
-        {
-            Urls = "http://127.0.0.1:0",
-            Database = temp.File("server.db"),
-            BotsPerRoom = 0,
-            LogLevel = LogLevel.Warning,
-            // The headless games poll the server's health at their own frame pace, far faster than a window does.
-            RequestsPerSecondPerAddress = 100_000,
-            RequestsPerSecondPerUser = 100_000,
-        });
+        var server = await TestGameServer.StartAsync(temp);
         var stopped = false;
         try
         {
